@@ -1,0 +1,150 @@
+using System.Globalization;
+using System.Text;
+
+namespace Wildhold.Engine.Common;
+
+/// <summary>Severity of a log line.</summary>
+public enum LogLevel
+{
+    /// <summary>Detail for developers.</summary>
+    Debug,
+    /// <summary>Normal events, including the one-word search failures of the game rules.</summary>
+    Info,
+    /// <summary>Something was wrong but handled (bad data, missing device).</summary>
+    Warning,
+    /// <summary>Something failed and was not handled.</summary>
+    Error,
+}
+
+/// <summary>Where log lines go.</summary>
+public interface ILogSink
+{
+    /// <summary>Writes one formatted line.</summary>
+    void Write(LogLevel level, string line);
+}
+
+/// <summary>
+/// The runtime's log: each line carries a subsystem prefix ("Storage: ..."), goes to every sink.
+/// Owned by one runtime, so tests can capture a runtime's lines without touching any other.
+/// </summary>
+public sealed class Log : IDisposable
+{
+    private readonly List<ILogSink> _sinks = [];
+    private readonly HashSet<string> _onceKeys = new(StringComparer.Ordinal);
+    private readonly Lock _gate = new();
+
+    /// <summary>Lines below this level are dropped.</summary>
+    public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+
+    /// <summary>Adds a sink; lines written afterwards reach it.</summary>
+    public void AddSink(ILogSink sink)
+    {
+        lock (_gate) _sinks.Add(sink);
+    }
+
+    /// <summary>Removes a sink.</summary>
+    public void RemoveSink(ILogSink sink)
+    {
+        lock (_gate) _sinks.Remove(sink);
+    }
+
+    /// <summary>Writes a line with a subsystem prefix.</summary>
+    public void Write(LogLevel level, string subsystem, string message)
+    {
+        if (level < MinimumLevel) return;
+        string line = string.IsNullOrEmpty(subsystem) ? message : subsystem + ": " + message;
+        lock (_gate)
+        {
+            foreach (ILogSink sink in _sinks) sink.Write(level, line);
+        }
+    }
+
+    /// <summary>Writes an info line.</summary>
+    public void Info(string subsystem, string message) => Write(LogLevel.Info, subsystem, message);
+
+    /// <summary>Writes a warning line.</summary>
+    public void Warning(string subsystem, string message) => Write(LogLevel.Warning, subsystem, message);
+
+    /// <summary>Writes an error line.</summary>
+    public void Error(string subsystem, string message) => Write(LogLevel.Error, subsystem, message);
+
+    /// <summary>Writes a debug line.</summary>
+    public void Debug(string subsystem, string message) => Write(LogLevel.Debug, subsystem, message);
+
+    /// <summary>Writes the line only the first time this key is seen by this log.</summary>
+    public void Once(LogLevel level, string key, string subsystem, string message)
+    {
+        lock (_gate)
+        {
+            if (!_onceKeys.Add(key)) return;
+        }
+        Write(level, subsystem, message);
+    }
+
+    /// <summary>Closes the sinks that own files.</summary>
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            foreach (ILogSink sink in _sinks)
+                (sink as IDisposable)?.Dispose();
+            _sinks.Clear();
+        }
+    }
+}
+
+/// <summary>Writes lines to standard error, so standard output stays free for summaries and dumps.</summary>
+public sealed class ConsoleLogSink : ILogSink
+{
+    /// <inheritdoc />
+    public void Write(LogLevel level, string line) => Console.Error.WriteLine(line);
+}
+
+/// <summary>Appends lines with a timestamp to a file, flushed per line so a crash loses nothing.</summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    private readonly StreamWriter _writer;
+
+    /// <summary>Opens (or creates) the file for appending.</summary>
+    public FileLogSink(string path)
+    {
+        string? dir = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
+        {
+            AutoFlush = true,
+        };
+    }
+
+    /// <inheritdoc />
+    public void Write(LogLevel level, string line)
+    {
+        _writer.Write(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture));
+        _writer.Write(' ');
+        _writer.Write(level.ToString().ToUpperInvariant());
+        _writer.Write(' ');
+        _writer.WriteLine(line);
+    }
+
+    /// <inheritdoc />
+    public void Dispose() => _writer.Dispose();
+}
+
+/// <summary>Keeps lines in memory; tests read them.</summary>
+public sealed class MemoryLogSink : ILogSink
+{
+    private readonly List<string> _lines = [];
+    private readonly Lock _gate = new();
+
+    /// <summary>A copy of the lines so far.</summary>
+    public IReadOnlyList<string> Lines
+    {
+        get { lock (_gate) return _lines.ToArray(); }
+    }
+
+    /// <inheritdoc />
+    public void Write(LogLevel level, string line)
+    {
+        lock (_gate) _lines.Add(line);
+    }
+}

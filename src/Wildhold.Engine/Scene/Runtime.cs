@@ -1,0 +1,462 @@
+using System.Numerics;
+using System.Reflection;
+using System.Collections.Concurrent;
+using Wildhold.Engine.Common;
+
+namespace Wildhold.Engine.Scene;
+
+/// <summary>
+/// Owns one game's frame loop, time, scheduler, value animations, scenes, random generator, log and
+/// engine systems. Nothing in the engine is process-wide, so several runtimes can run side by side.
+/// Frame order: input, fixed physics steps, per-frame, scheduler and value animations, clip events,
+/// after-frame, draw, end-of-frame destruction.
+/// </summary>
+public sealed partial class Runtime : IDisposable
+{
+    private readonly SlotList _updates = new(SlotKind.Update);
+    private readonly SlotList _lateUpdates = new(SlotKind.LateUpdate);
+    private readonly SlotList _fixedUpdates = new(SlotKind.FixedUpdate);
+    private readonly List<Component> _startQueue = [];
+    private readonly List<object> _destroyQueue = [];
+    private readonly List<RuntimeSystem> _systems = [];
+    private readonly List<Action> _shutdownActions = [];
+    private readonly List<Component> _refreshBuffer = [];
+    private double _fixedAccumulator;
+    private bool _disposed;
+
+    // PERF: which lifecycle methods a type overrides is a pure function of the type.
+    private static readonly ConcurrentDictionary<Type, (bool Update, bool Late, bool Fixed)> OverrideCache = new();
+
+    /// <summary>Makes a runtime with an empty active scene.</summary>
+    public Runtime(RuntimeOptions? options = null)
+    {
+        Options = options ?? new RuntimeOptions();
+        Log = new Log();
+        if (Options.LogToConsole) Log.AddSink(new ConsoleLogSink());
+        Time = new GameTime();
+        Random = Options.Seed is int seed ? new GameRandom(seed) { Fixed = true } : new GameRandom();
+        Scheduler = new Scheduler(Time);
+        Tweens = new ValueAnimator(Time);
+        Scenes = new SceneManager(this);
+    }
+
+    /// <summary>The options the runtime was made with.</summary>
+    public RuntimeOptions Options { get; }
+
+    /// <summary>The log.</summary>
+    public Log Log { get; }
+
+    /// <summary>The clock.</summary>
+    public GameTime Time { get; }
+
+    /// <summary>The shared random generator.</summary>
+    public GameRandom Random { get; }
+
+    /// <summary>Callbacks after a delay.</summary>
+    public Scheduler Scheduler { get; }
+
+    /// <summary>Values driven from 0 to 1.</summary>
+    public ValueAnimator Tweens { get; }
+
+    /// <summary>Scenes by build index.</summary>
+    public SceneManager Scenes { get; }
+
+    /// <summary>Exceptions from components caught and logged so far.</summary>
+    public int ComponentErrors { get; private set; }
+
+    /// <summary>Adds an engine system to the frame phases.</summary>
+    public T AddSystem<T>(T system) where T : RuntimeSystem
+    {
+        _systems.Add(system);
+        _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        return system;
+    }
+
+    /// <summary>The first system of type T, or null.</summary>
+    public T? GetSystem<T>() where T : RuntimeSystem
+    {
+        foreach (RuntimeSystem s in _systems)
+        {
+            if (s is T t) return t;
+        }
+        return null;
+    }
+
+    /// <summary>Runs an action when the runtime shuts down.</summary>
+    public void OnShutdown(Action action) => _shutdownActions.Add(action);
+
+    /// <summary>Finds an object by name or path ("AdvancedPlayer/FPSCamera"), active ones only unless asked.</summary>
+    public SceneObject? Find(string nameOrPath, bool includeInactive = false) => Scenes.Find(nameOrPath, includeInactive);
+
+    /// <summary>Every live component of type T in the active and kept scenes.</summary>
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (Scene s in new[] { Scenes.Active, Scenes.Persistent })
+        {
+            foreach (SceneObject root in s.Roots)
+            {
+                if (!root.IsDestroyed) list.AddRange(root.GetComponentsInChildren<T>(includeInactive));
+            }
+        }
+        return list;
+    }
+
+    /// <summary>The first live component of type T in the active and kept scenes, or null.</summary>
+    public T? FindFirst<T>(bool includeInactive = false) where T : class
+    {
+        foreach (Scene s in new[] { Scenes.Active, Scenes.Persistent })
+        {
+            foreach (SceneObject root in s.Roots)
+            {
+                if (root.IsDestroyed) continue;
+                T? found = root.GetComponentInChildren<T>(includeInactive);
+                if (found != null) return found;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Creates a root object in the active scene.</summary>
+    public SceneObject CreateObject(string name) => new(name, Scenes.Active);
+
+    /// <summary>Runs one frame of dt real seconds; draw is called between after-frame and destruction.</summary>
+    public void Step(float dt, Action? draw = null)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (float.IsNaN(dt) || dt < 0f) dt = 0f;
+        Time.FrameCount++;
+        Time.UnscaledDeltaTime = dt;
+        Time.UnscaledTime += dt;
+        float gameDt = Math.Min(dt, Time.MaximumDeltaTime) * Time.TimeScale;
+        Time.DeltaTime = gameDt;
+        Time.Time += gameDt;
+
+        foreach (RuntimeSystem s in _systems) Guard(s, static s => s.BeginFrame());
+        Scenes.Poll();
+        RunStarts();
+
+        _fixedAccumulator += gameDt;
+        float fixedDt = Time.FixedDeltaTime;
+        // A hair of tolerance so 0.02 + 0.02 + ... counts the step it should.
+        while (_fixedAccumulator >= fixedDt - 1e-6)
+        {
+            _fixedAccumulator -= fixedDt;
+            Time.InFixedStep = true;
+            Time.DeltaTime = fixedDt;
+            Time.FixedTime += fixedDt;
+            RunList(_fixedUpdates, static c => c.FixedUpdate());
+            foreach (RuntimeSystem s in _systems) Guard(s, sys => sys.FixedStep(fixedDt));
+            Time.InFixedStep = false;
+            Time.DeltaTime = gameDt;
+            RunStarts();
+        }
+        if (_fixedAccumulator < 0) _fixedAccumulator = 0;
+
+        RunList(_updates, static c => c.Update());
+        Scheduler.Tick();
+        Tweens.Tick();
+        foreach (RuntimeSystem s in _systems) Guard(s, static s => s.AfterUpdate());
+        RunList(_lateUpdates, static c => c.LateUpdate());
+        foreach (RuntimeSystem s in _systems) Guard(s, static s => s.EndFrame());
+        if (draw != null) Guard(draw);
+        ProcessDestroyQueue();
+    }
+
+    /// <summary>Clones an object or template (deep copy, "(Clone)" appended) as a root of the active scene.</summary>
+    public SceneObject Clone(SceneObject original) => Clone(original, null, null, null);
+
+    /// <summary>Clones at a world position and rotation.</summary>
+    public SceneObject Clone(SceneObject original, Vector3 position, Quaternion rotation) => Clone(original, null, position, rotation);
+
+    /// <summary>Clones under a parent (keeping the original's local placement unless a world placement is given).</summary>
+    public SceneObject Clone(SceneObject original, Transform? parent, Vector3? position = null, Quaternion? rotation = null)
+    {
+        if (original.IsDestroyed) throw new InvalidOperationException($"Cannot clone destroyed object '{original.Name}'.");
+        var map = new CloneMap();
+        var copies = new List<(Component Source, Component Copy)>();
+        SceneObject root = CopyTree(original, null, map, copies);
+        foreach ((Component _, Component copy) in copies) map.FixFields(copy);
+        foreach ((Component source, Component copy) in copies) Guard(copy, c => c.OnCloned(source, map));
+        root.Name = original.Name + "(Clone)";
+        if (parent != null)
+        {
+            root.Transform.SetParent(parent, false);
+        }
+        else
+        {
+            MoveToScene(root, Scenes.Active);
+        }
+        if (position is Vector3 p) root.Transform.Position = p;
+        if (rotation is Quaternion r) root.Transform.Rotation = r;
+        RefreshHierarchy(root);
+        return root;
+    }
+
+    /// <summary>Destroys an object and its descendants at the end of the frame. A second call does nothing.</summary>
+    public void Destroy(SceneObject obj)
+    {
+        if (obj.IsDestroyed || obj.IsDestroyPending) return;
+        if (obj.IsTemplate)
+        {
+            obj.IsDestroyed = true;
+            return;
+        }
+        obj.IsDestroyPending = true;
+        _destroyQueue.Add(obj);
+    }
+
+    /// <summary>Destroys a component at the end of the frame.</summary>
+    public void Destroy(Component component)
+    {
+        if (component.IsDestroyed || _destroyQueue.Contains(component)) return;
+        _destroyQueue.Add(component);
+    }
+
+    /// <summary>Destroys an object now (the second copy of a single instance uses this).</summary>
+    public void DestroyImmediate(SceneObject obj) => DestroyNow(obj);
+
+    /// <summary>Shuts down: destroys every scene, stops the systems and clears class-wide instances.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        try
+        {
+            UnloadScene(Scenes.Active);
+            UnloadScene(Scenes.Persistent);
+            for (int i = _systems.Count - 1; i >= 0; i--) Guard(_systems[i], static s => s.Shutdown());
+            foreach (Action a in _shutdownActions) Guard(a);
+            DisposeParts();
+        }
+        finally
+        {
+            Log.Dispose();
+        }
+    }
+
+    /// <summary>Shuts down the runtime's own services (stores and the like), after the systems.</summary>
+    partial void DisposeParts();
+
+    internal void RefreshComponent(Component c)
+    {
+        SceneObject obj = c.SceneObject;
+        bool activeLive = !c.IsDestroyed && obj.IsLive && obj.ActiveInHierarchy;
+        if (activeLive && !c.Awoken)
+        {
+            c.Awoken = true;
+            Guard(c, static c => c.Awake());
+            activeLive = !c.IsDestroyed && obj.IsLive && obj.ActiveInHierarchy;
+        }
+        bool want = activeLive && c.Enabled;
+        if (want && !c.EnabledDelivered)
+        {
+            c.EnabledDelivered = true;
+            AddToLists(c);
+            if (!c.Started && !c.StartQueued)
+            {
+                c.StartQueued = true;
+                _startQueue.Add(c);
+            }
+            Guard(c, static c => c.OnEnable());
+        }
+        else if (!want && c.EnabledDelivered)
+        {
+            c.EnabledDelivered = false;
+            RemoveFromLists(c);
+            Guard(c, static c => c.OnDisable());
+        }
+    }
+
+    internal void RefreshHierarchy(SceneObject obj)
+    {
+        int start = _refreshBuffer.Count;
+        CollectComponents(obj, _refreshBuffer);
+        int end = _refreshBuffer.Count;
+        for (int i = start; i < end; i++) RefreshComponent(_refreshBuffer[i]);
+        _refreshBuffer.RemoveRange(start, end - start);
+    }
+
+    internal void MoveToScene(SceneObject obj, Scene? scene)
+    {
+        if (obj.Transform.Parent == null) obj.Scene?.RemoveRoot(obj);
+        SetSceneRecursive(obj, scene);
+        if (obj.Transform.Parent == null) scene?.AddRoot(obj);
+        RefreshHierarchy(obj);
+    }
+
+    internal void UnloadScene(Scene scene)
+    {
+        foreach (SceneObject root in scene.Roots.ToArray()) DestroyNow(root);
+        scene.IsLive = false;
+        scene.IsUnloaded = true;
+    }
+
+    internal void ActivateScene(Scene scene)
+    {
+        scene.IsLive = true;
+        foreach (SceneObject root in scene.Roots.ToArray())
+        {
+            if (!root.IsDestroyed) RefreshHierarchy(root);
+        }
+    }
+
+    private static void SetSceneRecursive(SceneObject obj, Scene? scene)
+    {
+        obj.Scene = scene;
+        foreach (Transform c in obj.Transform.Children) SetSceneRecursive(c.SceneObject, scene);
+    }
+
+    private static void CollectComponents(SceneObject obj, List<Component> into)
+    {
+        foreach (Component c in obj.Components) into.Add(c);
+        foreach (Transform child in obj.Transform.Children) CollectComponents(child.SceneObject, into);
+    }
+
+    private SceneObject CopyTree(SceneObject src, SceneObject? parent, CloneMap map, List<(Component, Component)> copies)
+    {
+        SceneObject dst = SceneObject.CreateDetached(this, src.Name);
+        dst.Tag = src.Tag;
+        dst.Layer = src.Layer;
+        dst.SetActiveSelfSilently(src.ActiveSelf);
+        dst.Transform.CopyLocalFrom(src.Transform);
+        if (parent != null) dst.Transform.AttachForClone(parent.Transform);
+        map.Add(src, dst);
+        map.Add(src.Transform, dst.Transform);
+        foreach (Component c in src.Components)
+        {
+            if (c.IsDestroyed) continue;
+            Component copy = c.CloneShallow(dst);
+            dst.AddClonedComponent(copy);
+            map.Add(c, copy);
+            copies.Add((c, copy));
+        }
+        foreach (Transform child in src.Transform.Children)
+        {
+            if (!child.SceneObject.IsDestroyed) CopyTree(child.SceneObject, dst, map, copies);
+        }
+        return dst;
+    }
+
+    private void RunStarts()
+    {
+        // Starting may create more components; they start in this same pass.
+        for (int i = 0; i < _startQueue.Count; i++)
+        {
+            Component c = _startQueue[i];
+            c.StartQueued = false;
+            if (c.Started || c.IsDestroyed || !c.EnabledDelivered) continue;
+            c.Started = true;
+            Guard(c, static c => c.Start());
+        }
+        _startQueue.Clear();
+    }
+
+    private void RunList(SlotList list, Action<Component> call)
+    {
+        list.BeginIteration();
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Component? c = list[i];
+            if (c == null || !c.Started || !c.EnabledDelivered) continue;
+            Guard(c, call);
+        }
+        list.EndIteration();
+    }
+
+    private void AddToLists(Component c)
+    {
+        var (u, l, f) = OverrideCache.GetOrAdd(c.GetType(), static t => (Overrides(t, "Update"), Overrides(t, "LateUpdate"), Overrides(t, "FixedUpdate")));
+        if (u) c.UpdateSlot = _updates.Add(c);
+        if (l) c.LateUpdateSlot = _lateUpdates.Add(c);
+        if (f) c.FixedUpdateSlot = _fixedUpdates.Add(c);
+    }
+
+    private void RemoveFromLists(Component c)
+    {
+        if (c.UpdateSlot >= 0) _updates.Remove(c.UpdateSlot);
+        if (c.LateUpdateSlot >= 0) _lateUpdates.Remove(c.LateUpdateSlot);
+        if (c.FixedUpdateSlot >= 0) _fixedUpdates.Remove(c.FixedUpdateSlot);
+        c.UpdateSlot = c.LateUpdateSlot = c.FixedUpdateSlot = -1;
+    }
+
+    private static bool Overrides(Type t, string method)
+    {
+        MethodInfo? m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        return m != null && m.DeclaringType != typeof(Component);
+    }
+
+    private void ProcessDestroyQueue()
+    {
+        // Destroying can queue more (OnDestroy destroying a sibling); those go in this same pass.
+        for (int i = 0; i < _destroyQueue.Count; i++)
+        {
+            switch (_destroyQueue[i])
+            {
+                case SceneObject o:
+                    DestroyNow(o);
+                    break;
+                case Component c:
+                    DestroyComponentNow(c);
+                    break;
+            }
+        }
+        _destroyQueue.Clear();
+    }
+
+    private void DestroyNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        MarkDestroyed(obj);
+        int start = _refreshBuffer.Count;
+        CollectComponents(obj, _refreshBuffer);
+        int end = _refreshBuffer.Count;
+        for (int i = start; i < end; i++) EndComponent(_refreshBuffer[i]);
+        _refreshBuffer.RemoveRange(start, end - start);
+        if (obj.Transform.Parent is Transform p) p.DetachChildForDestroy(obj.Transform);
+        else obj.Scene?.RemoveRoot(obj);
+    }
+
+    private static void MarkDestroyed(SceneObject obj)
+    {
+        obj.IsDestroyed = true;
+        obj.IsDestroyPending = false;
+        foreach (Transform c in obj.Transform.Children) MarkDestroyed(c.SceneObject);
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        EndComponent(c);
+        c.SceneObject.RemoveComponentInternal(c);
+    }
+
+    private void EndComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c.EnabledDelivered)
+        {
+            c.EnabledDelivered = false;
+            RemoveFromLists(c);
+            Guard(c, static c => c.OnDisable());
+        }
+        if (c.Awoken) Guard(c, static c => c.OnDestroy());
+        c.IsDestroyed = true;
+    }
+
+    private void Guard<T>(T target, Action<T> call)
+    {
+        try
+        {
+            call(target);
+        }
+        catch (Exception e) when (!Options.ThrowOnComponentError)
+        {
+            ComponentErrors++;
+            Log.Error("Runtime", $"{target}: {e.GetType().Name}: {e.Message}{Environment.NewLine}{e.StackTrace}");
+        }
+    }
+
+    private void Guard(Action call) => Guard(call, static a => a());
+}

@@ -1,0 +1,77 @@
+namespace Wildhold.Engine.Scene;
+
+/// <summary>
+/// The components of one frame phase. Removal leaves a hole that is closed after the current pass,
+/// so a component can disable itself or others while the list is being walked.
+/// </summary>
+internal sealed class SlotList(SlotKind kind)
+{
+    private Component?[] _items = new Component?[64];
+    private int _count;
+    private int _holes;
+    private int _iterating;
+
+    public int Count => _count;
+
+    public Component? this[int i] => _items[i];
+
+    public int Add(Component c)
+    {
+        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        _items[_count] = c;
+        return _count++;
+    }
+
+    public void Remove(int slot)
+    {
+        if (slot < 0 || slot >= _count) return;
+        _items[slot] = null;
+        _holes++;
+        if (_iterating == 0) Compact();
+    }
+
+    public void BeginIteration() => _iterating++;
+
+    public void EndIteration()
+    {
+        _iterating--;
+        if (_iterating == 0 && _holes > 0) Compact();
+    }
+
+    private void Compact()
+    {
+        int w = 0;
+        for (int r = 0; r < _count; r++)
+        {
+            Component? c = _items[r];
+            if (c == null) continue;
+            if (w != r)
+            {
+                _items[w] = c;
+                Renumber(c, w);
+            }
+            w++;
+        }
+        Array.Clear(_items, w, _count - w);
+        _count = w;
+        _holes = 0;
+    }
+
+    // A component sits in up to three lists, each with its own slot number.
+    private void Renumber(Component c, int to)
+    {
+        switch (kind)
+        {
+            case SlotKind.Update: c.UpdateSlot = to; break;
+            case SlotKind.LateUpdate: c.LateUpdateSlot = to; break;
+            case SlotKind.FixedUpdate: c.FixedUpdateSlot = to; break;
+        }
+    }
+}
+
+internal enum SlotKind
+{
+    Update,
+    LateUpdate,
+    FixedUpdate,
+}
