@@ -1,0 +1,62 @@
+using Wildhold.Game.Common;
+
+namespace Wildhold.Game.Items;
+
+public sealed partial class OruInventory
+{
+    /// <summary>The catalogue: item name to its shared entry, in ascending ordinal order of name.</summary>
+    public SortedDictionary<string, InventoryItemType> inventoryItemTypes = new(StringComparer.Ordinal);
+
+    /// <summary>Display name to item name for every craftable item, in the language's alphabetical order.</summary>
+    public SortedDictionary<string, string> itemsTranslated = new(StringComparer.Ordinal);
+
+    /// <summary>Icon pictures given with the scene, named like their items.</summary>
+    public List<ItemIcon> sprites = [];
+
+    /// <summary>Character-controller identifiers given with the scene, named like their items.</summary>
+    public List<ItemIdentifier> itemTypes = [];
+
+    /// <summary>Translations and the language's order for every shown text.</summary>
+    public GameText text = new();
+
+    /// <summary>Builds the catalogue and the translated crafting order, and matches icons and identifiers by name.</summary>
+    public void FillInventoryItemTypes()
+    {
+        inventoryItemTypes.Clear();
+        foreach (KeyValuePair<string, InventoryItemType> entry in ItemCatalogue.CreateEntries())
+            inventoryItemTypes.Add(entry.Key, entry.Value);
+
+        itemsTranslated = new SortedDictionary<string, string>(Comparer<string>.Create(text.Compare));
+        foreach ((string name, InventoryItemType type) in inventoryItemTypes)
+        {
+            if (!type.IsCraftable) continue;
+            string display = text.ItemDisplayName(name);
+            // The crafting list is keyed by display name: two items shown alike would hide one of them.
+            if (itemsTranslated.TryGetValue(display, out string? other))
+                throw new InvalidOperationException($"{ObjectName}: the items \"{other}\" and \"{name}\" both translate to \"{display}\".");
+            itemsTranslated.Add(display, name);
+        }
+
+        foreach (ItemIcon icon in sprites)
+        {
+            if (inventoryItemTypes.TryGetValue(icon.Name, out InventoryItemType? type)) type.uiSprite = icon;
+        }
+        foreach (ItemIdentifier id in itemTypes)
+        {
+            if (inventoryItemTypes.TryGetValue(id.Name, out InventoryItemType? type)) type.itemType = id;
+        }
+        foreach ((string name, int index) in ItemCatalogue.ItemSetIndices)
+            inventoryItemTypes[name].itemSetIndex = index;
+    }
+
+    /// <summary>The shared entry of an item, or null (with one log line) for a name outside the catalogue.</summary>
+    public InventoryItemType? GetItemType(string itemName)
+    {
+        if (itemName != null && inventoryItemTypes.TryGetValue(itemName, out InventoryItemType? type)) return type;
+        Runtime.Log.Once(Engine.Common.LogLevel.Warning, "unknown-item:" + itemName, LogPrefix, $"\"{itemName}\" is not an item");
+        return null;
+    }
+
+    /// <summary>True when the name is a catalogue key.</summary>
+    public bool IsItemName(string? itemName) => itemName != null && inventoryItemTypes.ContainsKey(itemName);
+}

@@ -1,0 +1,353 @@
+using System.Numerics;
+using Wildhold.Engine.Scene;
+
+namespace Wildhold.Game.Items;
+
+/// <summary>
+/// The inventory manager, on the scene object "OruInventory": the 6 × 6 grid of stacks (row 0 the
+/// quick bar, rows 1 to 5 the backpack), the item catalogue, the player records, crafting, consumables
+/// and wear. Everything that gives the player items goes through <see cref="AddInventoryItemToInventory(string, int, float)"/>.
+/// </summary>
+public sealed partial class OruInventory : Component
+{
+    /// <summary>The scene-object name other components find the manager by.</summary>
+    public const string ObjectName = "OruInventory";
+
+    /// <summary>The name of the child that parents the stacks of the quick bar and of the backpack.</summary>
+    public const string ItemsParentName = "Items";
+
+    /// <summary>Most units a stack holds.</summary>
+    public const int MaxUnits = 99;
+
+    /// <summary>Rows and columns of the grid.</summary>
+    public const int GridSize = GridCell.Size;
+
+    /// <summary>The grid, indexed [row, column]; null is an empty cell.</summary>
+    public InventoryItem?[,] inventoryArray = new InventoryItem?[GridSize, GridSize];
+
+    /// <summary>The player's scene object.</summary>
+    public SceneObject? character;
+
+    /// <summary>The character controller's item inventory; null skips the mirroring.</summary>
+    public IItemInventoryMirror? playerInventory;
+
+    /// <summary>The player's position, attributes and the sky's clock.</summary>
+    public IPlayerState player = new PlayerState();
+
+    /// <summary>The protected store that keeps the player records.</summary>
+    public IPlayerRecordStore store = new MemoryRecordStore();
+
+    /// <summary>The settings the rules read.</summary>
+    public InventorySettings settings = new();
+
+    /// <summary>Template of a stack's scene object; without one a bare object is made.</summary>
+    public SceneObject? inventoryItemPrefab;
+
+    /// <summary>The quick bar on the heads-up display; its child "Items" parents the quick-bar stacks.</summary>
+    public SceneObject? inventory;
+
+    /// <summary>The backpack page; its child "Items" parents the backpack stacks.</summary>
+    public SceneObject? inventoryPane;
+
+    /// <summary>The selection frame over the selected quick-bar cell.</summary>
+    public SceneObject? inventoryCursor;
+
+    /// <summary>Heads-up display buttons, shown for the selected item.</summary>
+    public SceneObject? attackButton, reloadButton, useButton, buildButton, eatButton, drinkButton, bandageButton, antiradButton;
+
+    /// <summary>The selected quick-bar stack.</summary>
+    public InventoryItem? currentItem;
+
+    /// <summary>The stack pressed, then dragged.</summary>
+    public InventoryItem? currentDrag;
+
+    /// <summary>Marker moved to the loaded player position.</summary>
+    public SceneObject? spawnCube;
+
+    private Transform? _quickBarItems;
+    private Transform? _backpackItems;
+
+    /// <summary>The parent of the quick-bar stacks.</summary>
+    public Transform QuickBarItems => _quickBarItems ??= FindItemsParent(inventory, nameof(inventory));
+
+    /// <summary>The parent of the backpack stacks.</summary>
+    public Transform BackpackItems => _backpackItems ??= FindItemsParent(inventoryPane, nameof(inventoryPane));
+
+    /// <summary>The centre of a cell in the local space of its "Items" parent.</summary>
+    public static Vector3 CellCentre(int row, int column) => row == 0
+        ? new Vector3(-128f + 51f * column, 0f, 0f)
+        : new Vector3(89f * column - 222.5f, 267f - 89f * row, 0f);
+
+    /// <summary>The scale of a stack object in a row.</summary>
+    public static Vector3 CellScale(int row) => row == 0 ? Vector3.One : new Vector3(1.78f, 1.78f, 1f);
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        // Fail at scene start, naming the piece, rather than on the first item picked up.
+        _ = QuickBarItems;
+        _ = BackpackItems;
+        foreach (SceneObject? button in new[] { attackButton, reloadButton, useButton, buildButton, eatButton, drinkButton, bandageButton, antiradButton })
+            button?.SetActive(false);
+        FillInventoryItemTypes();
+        if (store.HasKey(InventoryKey))
+        {
+            LoadPlayerAndInventory();
+            return;
+        }
+        if (store.HasKey(PlayerKey))
+        {
+            // The player record alone survives: keep where the player was, start the grid afresh.
+            Runtime.Log.Warning(LogPrefix, "no \"Inventory\" record beside the \"Player\" record; starting with a Rock");
+            ApplyPlayerRecord(store.GetString(PlayerKey) ?? string.Empty);
+        }
+        AddInventoryItemToInventory(Common.ItemNames.Rock, 1, 1f);
+        SavePlayerAndInventory();
+    }
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        float dt = Runtime.Time.DeltaTime;
+        TickSpoilage(dt);
+        TickTorch(dt);
+        TickJob(dt);
+    }
+
+    /// <summary>The stack in a cell, or null.</summary>
+    public InventoryItem? GetStack(int row, int column) =>
+        row is >= 0 and < GridSize && column is >= 0 and < GridSize ? inventoryArray[row, column] : null;
+
+    /// <summary>Gives the player units of an item: fills stacks of the item first, then opens one new stack.</summary>
+    public void AddInventoryItemToInventory(string itemName, int units, float condition)
+    {
+        InventoryItemType? type = GetItemType(itemName);
+        if (type == null || units <= 0) return;
+
+        for (int r = 0; r < GridSize; r++)
+        {
+            for (int c = 0; c < GridSize; c++)
+            {
+                InventoryItem? stack = inventoryArray[r, c];
+                if (stack == null || stack.ItemName != itemName) continue;
+                int held = stack.Units;
+                if (units + held <= MaxUnits)
+                {
+                    PickUp(type, units);
+                    stack.Units = held + units;
+                    stack.Condition = condition;
+                    return;
+                }
+                PickUp(type, MaxUnits - held);
+                stack.Units = MaxUnits;
+                units = units + held - MaxUnits;
+            }
+        }
+
+        if (GetFreeSpaceInInventory() == 0) return;
+        GridCell? cell = FindNewStackCell(type);
+        // Only quick-bar cells are free and the item may not go there: the units are lost.
+        if (cell is not GridCell target) return;
+        InventoryItem item = CreateStack(itemName, type, units, condition);
+        PlaceInCell(item, target);
+        PickUp(type, item.Units);
+    }
+
+    /// <summary>
+    /// Puts a new stack into a given cell (loading). False, with nothing made, when the cell lies
+    /// outside the grid or already holds a stack, or the name is not an item.
+    /// </summary>
+    public bool AddInventoryItemToInventory(string itemName, int units, float condition, int i, int j)
+    {
+        if (GetFreeSpaceInInventory() == 0) return false;
+        var cell = new GridCell(i, j);
+        InventoryItemType? type = GetItemType(itemName);
+        if (type == null || !cell.IsInGrid || inventoryArray[i, j] != null) return false;
+        InventoryItem item = CreateStack(itemName, type, units, condition);
+        PickUp(type, item.Units);
+        PlaceInCell(item, cell);
+        return true;
+    }
+
+    /// <summary>The number of empty cells among all 36.</summary>
+    public int GetFreeSpaceInInventory()
+    {
+        int free = 0;
+        for (int r = 0; r < GridSize; r++)
+        {
+            for (int c = 0; c < GridSize; c++)
+            {
+                if (inventoryArray[r, c] == null) free++;
+            }
+        }
+        return free;
+    }
+
+    /// <summary>The units of an item over all stacks.</summary>
+    public int GetUnitsInInventory(string itemName)
+    {
+        int units = 0;
+        for (int r = 0; r < GridSize; r++)
+        {
+            for (int c = 0; c < GridSize; c++)
+            {
+                InventoryItem? stack = inventoryArray[r, c];
+                if (stack != null && stack.ItemName == itemName) units += stack.Units;
+            }
+        }
+        return units;
+    }
+
+    /// <summary>All units held, as a share of 36 full stacks (0 empty, 1 full).</summary>
+    public float GetWeightOfInventory()
+    {
+        int units = 0;
+        for (int r = 0; r < GridSize; r++)
+        {
+            for (int c = 0; c < GridSize; c++)
+            {
+                if (inventoryArray[r, c] is InventoryItem stack) units += stack.Units;
+            }
+        }
+        return units / (float)(GridSize * GridSize * MaxUnits);
+    }
+
+    /// <summary>
+    /// The character controller now holds this amount of an identifier: the first stack that carries
+    /// it takes the amount, and goes when the amount is 0.
+    /// </summary>
+    public void OnAdjustItemIdentifierAmount(ItemIdentifier identifier, int amount)
+    {
+        ArgumentNullException.ThrowIfNull(identifier);
+        for (int r = 0; r < GridSize; r++)
+        {
+            for (int c = 0; c < GridSize; c++)
+            {
+                InventoryItem? stack = inventoryArray[r, c];
+                if (stack?.inventoryItemType.itemType is not ItemIdentifier id || id.Name != identifier.Name) continue;
+                stack.Units = amount;
+                // A negative amount cannot be held either; treat it as none left.
+                if (amount <= 0) RemoveStack(stack);
+                return;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The character controller used a consumable identifier. Consumables are applied by the grid's
+    /// own actions, which already took the unit, so there is nothing to do here.
+    /// </summary>
+    public void OnUseConsumableItemIdentifier(object? item, ItemIdentifier identifier, int amount)
+    {
+    }
+
+    /// <summary>
+    /// Removes a stack: empties its cell, destroys its object and drops every reference to it
+    /// (selection, drag), hiding the selection frame when it was selected.
+    /// </summary>
+    public void RemoveStack(InventoryItem stack)
+    {
+        ArgumentNullException.ThrowIfNull(stack);
+        GridCell cell = stack.coords;
+        if (cell.IsInGrid && inventoryArray[cell.x, cell.y] == stack) inventoryArray[cell.x, cell.y] = null;
+        if (currentItem == stack)
+        {
+            currentItem = null;
+            inventoryCursor?.SetActive(false);
+        }
+        if (currentDrag == stack) currentDrag = null;
+        if (!stack.SceneObject.IsDestroyed) Runtime.Destroy(stack.SceneObject);
+    }
+
+    /// <summary>
+    /// Takes units out of one stack (and out of the character controller, unit by unit, when the
+    /// item is mirrored there), removing the stack when none are left.
+    /// </summary>
+    public void TakeUnits(InventoryItem stack, int units)
+    {
+        ArgumentNullException.ThrowIfNull(stack);
+        if (units <= 0) return;
+        LoseUnits(stack, units);
+        if (stack.Units <= 0) RemoveStack(stack);
+    }
+
+    // The grid changes first: the controller may answer a removal with its adjusted-amount event,
+    // which must see the new count.
+    private void LoseUnits(InventoryItem stack, int units)
+    {
+        stack.Units -= units;
+        for (int i = 0; i < units; i++) RemoveFromController(stack.inventoryItemType);
+    }
+
+    /// <summary>Puts a stack into a cell: its coords, the row's parent, the cell's centre and scale.</summary>
+    public void PlaceInCell(InventoryItem item, GridCell cell)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        inventoryArray[cell.x, cell.y] = item;
+        item.coords = cell;
+        Transform t = item.Transform;
+        t.SetParent(cell.IsQuickBar ? QuickBarItems : BackpackItems, false);
+        t.LocalPosition = CellCentre(cell.x, cell.y);
+        t.LocalScale = CellScale(cell.x);
+    }
+
+    /// <summary>
+    /// Makes a stack's scene object, named like the item. This is where the stack's widgets (icon
+    /// picture, condition bar, units text) come in: they are the children of the stack template.
+    /// </summary>
+    private SceneObject CreateStackObject(string itemName)
+    {
+        SceneObject obj = inventoryItemPrefab != null
+            ? Runtime.Clone(inventoryItemPrefab, Vector3.Zero, Quaternion.Identity)
+            : new SceneObject(itemName, SceneObject.Scene ?? Runtime.Scenes.Active);
+        obj.Name = itemName;
+        return obj;
+    }
+
+    private InventoryItem CreateStack(string itemName, InventoryItemType type, int units, float condition)
+    {
+        SceneObject obj = CreateStackObject(itemName);
+        InventoryItem item = obj.GetComponent<InventoryItem>() ?? obj.AddComponent<InventoryItem>();
+        item.inventoryItemType = type;
+        item.Units = units;
+        item.Condition = condition;
+        item.ItemImageSprite = type.uiSprite;
+        return item;
+    }
+
+    private GridCell? FindNewStackCell(InventoryItemType type)
+    {
+        if (type.category == 2)
+        {
+            for (int c = 0; c < GridSize; c++)
+            {
+                if (inventoryArray[0, c] == null) return new GridCell(0, c);
+            }
+        }
+        for (int r = 1; r < GridSize; r++)
+        {
+            for (int c = 0; c < GridSize; c++)
+            {
+                if (inventoryArray[r, c] == null) return new GridCell(r, c);
+            }
+        }
+        return null;
+    }
+
+    private void PickUp(InventoryItemType type, int amount)
+    {
+        if (amount > 0 && type.itemType is ItemIdentifier id) playerInventory?.PickUp(id, amount);
+    }
+
+    private void RemoveFromController(InventoryItemType type)
+    {
+        if (type.itemType is ItemIdentifier id) playerInventory?.Remove(id);
+    }
+
+    private static Transform FindItemsParent(SceneObject? owner, string field)
+    {
+        if (owner == null) throw new InvalidOperationException($"{ObjectName}: '{field}' is not set.");
+        return owner.Transform.Find(ItemsParentName)
+            ?? throw new InvalidOperationException($"{ObjectName}: '{field}' ('{owner.Name}') has no child \"{ItemsParentName}\".");
+    }
+}
