@@ -1,0 +1,151 @@
+using System.Globalization;
+using Wildhold.Game.Common;
+using Wildhold.Game.Items;
+
+namespace Wildhold.Game.Tests.Items;
+
+public class CatalogueTests
+{
+    [Fact]
+    public void Catalogue_holds_65_entries_of_which_54_craftable_and_19_placeable()
+    {
+        using var f = InventoryFixture.Empty();
+        var types = f.Inventory.inventoryItemTypes;
+        Assert.Equal(65, types.Count);
+        Assert.Equal(54, types.Values.Count(t => t.itemsNeeded != null));
+        Assert.Equal(19, types.Values.Count(t => t.placeable));
+        Assert.All(types.Values.Where(t => t.category == 0), t => Assert.Null(t.itemsNeeded));
+        Assert.Null(types["Rock"].itemsNeeded);
+        Assert.Equal(54, f.Inventory.itemsTranslated.Count);
+    }
+
+    [Theory]
+    [InlineData(0, 10)]
+    [InlineData(1, 10)]
+    [InlineData(2, 10)]
+    [InlineData(3, 19)]
+    [InlineData(4, 16)]
+    public void Each_category_holds_its_share(int category, int count)
+    {
+        using var f = InventoryFixture.Empty();
+        Assert.Equal(count, f.Inventory.inventoryItemTypes.Values.Count(t => t.category == category));
+    }
+
+    [Fact]
+    public void Entries_iterate_in_ordinal_order_of_name()
+    {
+        using var f = InventoryFixture.Empty();
+        List<string> names = f.Inventory.inventoryItemTypes.Keys.ToList();
+        Assert.Equal("Anti-Rad. Pills", names[0]);
+        Assert.Equal(["Wool", "Workbench"], names[^2..]);
+        Assert.Equal(names.Order(StringComparer.Ordinal), names);
+        Assert.Null(f.Inventory.GetItemType("wood"));
+    }
+
+    [Theory]
+    [InlineData("Furnace", 3, "Wood:10 Wooden Planks:4 Stone:40", 15f, WhatNeeded.None, 1f, 0, true)]
+    [InlineData("Campfire", 3, "Wood:10 Stone:10", 5f, WhatNeeded.None, 1f, 0, true)]
+    [InlineData("Charcoal", 1, "Wood:1", 15f, WhatNeeded.Campfire, 1f, 0, false)]
+    [InlineData("Cooked Meat", 1, "Raw Meat:1", 15f, WhatNeeded.Campfire, 1f, 0, false)]
+    [InlineData("Iron", 1, "Iron Ore:1", 15f, WhatNeeded.Furnace, 1f, 0, false)]
+    [InlineData("Gunpowder", 1, "Charcoal:1 Sulfur:1", 15f, WhatNeeded.Workbench, 1f, 0, false)]
+    [InlineData("Torch", 2, "Wood:1 Cloth:1", 10f, WhatNeeded.None, 1f, 1, false)]
+    [InlineData("Wooden Club", 2, "Wood:5", 5f, WhatNeeded.None, 0.4f, 2, false)]
+    [InlineData("Stone Pickaxe", 2, "Wood:10 Stone:20", 15f, WhatNeeded.None, 0.7f, 5, false)]
+    [InlineData("Iron Pickaxe", 2, "Wood:10 Iron:20", 30f, WhatNeeded.None, 0.9f, 7, false)]
+    [InlineData("Revolver", 2, "Wood:50 Iron:100", 1800f, WhatNeeded.Workbench, 1f, 8, false)]
+    [InlineData("Revolver Ammo", 2, "Iron:6 Gunpowder:6", 150f, WhatNeeded.Workbench, 1f, 0, false)]
+    [InlineData("Iron Foundation", 3, "Sheet Iron:10 Rivets:20", 60f, WhatNeeded.Workbench, 1f, 0, true)]
+    [InlineData("Rad Suit Boots", 4, "Cloth:30 Sheet Iron:30", 60f, WhatNeeded.Workbench, 1f, 0, false)]
+    [InlineData("Rock", 2, "", 1f, WhatNeeded.None, 1f, 0, false)]
+    public void Entries_carry_their_recipe_station_and_wear(string name, int category, string recipe, float seconds,
+        WhatNeeded station, float durability, int itemSet, bool placeable)
+    {
+        using var f = InventoryFixture.Empty();
+        InventoryItemType t = f.Inventory.inventoryItemTypes[name];
+        string shown = t.itemsNeeded == null ? "" : string.Join(" ", t.itemsNeeded.Zip(t.unitsNeeded!, (i, u) => $"{i}:{u}"));
+        Assert.Equal((category, recipe, seconds, station, durability, itemSet, placeable),
+            (t.category, shown, t.timeNeeded, t.whatNeeded, t.durability, t.itemSetIndex, t.placeable));
+    }
+
+    [Fact]
+    public void Every_ingredient_is_an_item_and_every_recipe_has_units_per_ingredient()
+    {
+        using var f = InventoryFixture.Empty();
+        foreach ((string name, InventoryItemType t) in f.Inventory.inventoryItemTypes.Where(e => e.Value.itemsNeeded != null))
+        {
+            Assert.Equal(t.itemsNeeded!.Count, t.unitsNeeded!.Count);
+            Assert.All(t.itemsNeeded, i => Assert.True(f.Inventory.IsItemName(i), $"{name} needs unknown {i}"));
+            Assert.All(t.unitsNeeded, u => Assert.True(u > 0));
+        }
+    }
+
+    [Theory]
+    [InlineData("Wooden Planks", "woodenplanks")]
+    [InlineData("Anti-Rad. Pills", "anti-rad.pills")]
+    [InlineData("Rad Suit Helmet", "radsuithelmet")]
+    [InlineData("Iron", "iron")]
+    public void Translation_term_lower_cases_and_drops_spaces(string name, string term)
+    {
+        Assert.Equal(term, TranslationTerm.Of(name));
+    }
+
+    [Fact]
+    public void Translation_term_ignores_the_players_locale()
+    {
+        CultureInfo before = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = new CultureInfo("tr-TR");
+            Assert.Equal("iron", TranslationTerm.Of("IRON"));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
+    }
+
+    [Fact]
+    public void Crafting_order_follows_the_language_and_shown_names_are_upper_cased_in_it()
+    {
+        // German-like display names; the comparison puts "Äxte" among the A's as German readers expect.
+        var german = new Dictionary<string, string> { ["wood"] = "Holz", ["torch"] = "Fackel", ["charcoal"] = "Ästhetik" };
+        CultureInfo de = CultureInfo.GetCultureInfo("de-DE");
+        using var f = InventoryFixture.Empty(inv => inv.text = new GameText(
+            t => german.GetValueOrDefault(t, t), (a, b) => string.Compare(a, b, de, CompareOptions.None), de));
+        List<string> displays = f.Inventory.itemsTranslated.Keys.ToList();
+        Assert.Equal(displays.Order(StringComparer.Create(de, false)), displays);
+        Assert.True(displays.IndexOf("Ästhetik") < displays.IndexOf("campfire"));
+        Assert.Equal("Charcoal", f.Inventory.itemsTranslated["Ästhetik"]);
+        Assert.Equal("ÄSTHETIK", f.Inventory.text.ShownItem("Charcoal"));
+    }
+
+    [Fact]
+    public void Two_craftable_items_shown_alike_fail_the_fill_naming_both()
+    {
+        var text = new GameText(t => t is "nails" or "rivets" ? "Nieten" : t, string.CompareOrdinal, CultureInfo.InvariantCulture);
+        using var host = new Wildhold.Engine.Scene.HeadlessHost();
+        OruInventory inv = InventoryScene.Build(host.Runtime.Scenes.Active);
+        inv.text = text;
+        var e = Assert.Throws<InvalidOperationException>(inv.FillInventoryItemTypes);
+        Assert.Contains("\"Nails\"", e.Message, StringComparison.Ordinal);
+        Assert.Contains("\"Rivets\"", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Icons_and_identifiers_attach_by_name_and_others_are_ignored()
+    {
+        using var f = InventoryFixture.Empty(inv =>
+        {
+            inv.sprites = [new ItemIcon("Wood"), new ItemIcon("Spaceship")];
+            inv.itemTypes = [new ItemIdentifier("Stone Hatchet"), new ItemIdentifier("Revolver Ammo", "ammo")];
+        });
+        var types = f.Inventory.inventoryItemTypes;
+        Assert.Equal("Wood", types["Wood"].uiSprite?.Name);
+        Assert.Null(types["Stone"].uiSprite);
+        Assert.Equal("Stone Hatchet", types["Stone Hatchet"].itemType?.Name);
+        Assert.True(types["Revolver Ammo"].itemType!.IsAmmo);
+        Assert.Null(types["Torch"].itemType);
+        Assert.Equal("Wood", f.Put("Wood", 1, 1, 0).ItemImageSprite?.Name);
+    }
+}
