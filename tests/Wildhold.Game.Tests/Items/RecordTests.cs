@@ -1,0 +1,204 @@
+using System.Globalization;
+using System.Numerics;
+using Wildhold.Engine.Common;
+using Wildhold.Game.Common;
+using Wildhold.Game.Items;
+
+namespace Wildhold.Game.Tests.Items;
+
+public class RecordTests
+{
+    private const string GoodPlayer = "10.5;2;-3.25;90;80;70;60;50;40;5;12.5;0;1;17.5;3;7;2025";
+
+    [Fact]
+    public void A_new_game_writes_the_rock_and_a_seventeen_field_player_record()
+    {
+        using var f = new InventoryFixture();
+        Assert.Equal("0;0;Rock;1;1", f.Store.Committed[OruInventory.InventoryKey]);
+        Assert.Equal(17, f.Store.Committed[OruInventory.PlayerKey].Split(';').Length);
+    }
+
+    [Fact]
+    public void Entries_follow_the_grid_row_by_row_and_floats_use_the_shortest_round_trip_text()
+    {
+        using var f = InventoryFixture.Empty();
+        f.Put("Wood", 12, 1, 0, condition: 0.1f + 0.2f);
+        f.Put("Torch", 1, 0, 2, condition: 0.96f);
+        CultureInfo before = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
+            Assert.Equal("0;2;Torch;1;0.96|1;0;Wood;12;0.3", f.Inventory.BuildInventoryRecord());
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
+    }
+
+    [Fact]
+    public void A_saved_grid_reloads_into_the_same_cells_with_the_same_units_and_condition()
+    {
+        var store = new MemoryRecordStore();
+        List<string> saved;
+        float[] conditions;
+        using (var f = new InventoryFixture(store))
+        {
+            f.Put("Wood", 99, 5, 5);
+            f.Put("Stone Hatchet", 1, 3, 1, condition: 0.02f * 7f / 3f);
+            f.Put("Raw Meat", 7, 0, 4, condition: 1e-7f);
+            f.Inventory.SavePlayerAndInventory();
+            saved = f.Cells();
+            conditions = [f.Inventory.inventoryArray[3, 1]!.Condition, f.Inventory.inventoryArray[0, 4]!.Condition];
+        }
+        using var g = new InventoryFixture(store);
+        Assert.Equal(saved, g.Cells());
+        Assert.Equal(conditions, new[] { g.Inventory.inventoryArray[3, 1]!.Condition, g.Inventory.inventoryArray[0, 4]!.Condition });
+        Assert.Empty(g.ItemLog);
+    }
+
+    [Fact]
+    public void The_player_record_restores_position_heading_attributes_and_clock()
+    {
+        var store = new MemoryRecordStore();
+        store.SetString(OruInventory.InventoryKey, "0;0;Rock;1;1");
+        store.SetString(OruInventory.PlayerKey, GoodPlayer);
+        using var f = new InventoryFixture(store);
+        Assert.Equal(new Vector3(10.5f, 2.1f, -3.25f), f.Player.Position);
+        Assert.Equal(new Vector3(10.5f, 1.5f, -3.25f), f.Inventory.spawnCube!.Transform.LocalPosition);
+        Assert.Equal(0f, Quaternion.Dot(f.Player.Rotation, Rotation.Euler(0, 90, 0)) - 1f, 5);
+        Assert.Equal([80f, 70f, 60f, 50f, 40f, 5f, 12.5f, 0f, 1f], AttributeNames.RecordOrder.Select(f.Player.GetAttribute));
+        Assert.Equal((17.5f, 3, 7, 2025), (f.Player.Hour, f.Player.Day, f.Player.Month, f.Player.Year));
+        Assert.Empty(f.ItemLog);
+    }
+
+    [Fact]
+    public void A_player_record_round_trips_through_text()
+    {
+        using var f = InventoryFixture.Empty();
+        f.Player.MoveTo(new Vector3(1f / 3f, 100.125f, -7e-5f), Rotation.Euler(0, 271.5f, 0));
+        f.Player.SetAttribute(AttributeNames.Health, 33.3f);
+        f.Player.Hour = 23.99f;
+        string record = f.Inventory.BuildPlayerRecord();
+        var other = new PlayerState();
+        f.Inventory.player = other;
+        Assert.True(f.Inventory.ApplyPlayerRecord(record));
+        f.Inventory.player = f.Player;
+        // Saved from the applied values again (y is stored 0.1 higher once, so compare the rest).
+        string[] a = record.Split(';'), b = BuildWith(f.Inventory, other).Split(';');
+        Assert.Equal(a.Where((_, i) => i != 1), b.Where((_, i) => i != 1));
+        Assert.Equal(33.3f, other.GetAttribute(AttributeNames.Health));
+    }
+
+    private static string BuildWith(OruInventory inv, IPlayerState state)
+    {
+        IPlayerState before = inv.player;
+        inv.player = state;
+        try
+        {
+            return inv.BuildPlayerRecord();
+        }
+        finally
+        {
+            inv.player = before;
+        }
+    }
+
+    [Fact]
+    public void Without_a_player_record_loading_writes_one_and_still_loads_the_inventory()
+    {
+        var store = new MemoryRecordStore();
+        store.SetString(OruInventory.InventoryKey, "1;4;Wood;20;1");
+        using var f = new InventoryFixture(store);
+        Assert.Equal(["1,4 Wood 20"], f.Cells());
+        Assert.Equal(17, store.Committed[OruInventory.PlayerKey].Split(';').Length);
+    }
+
+    [Fact]
+    public void A_player_record_without_an_inventory_record_keeps_the_player_and_starts_with_a_rock()
+    {
+        var store = new MemoryRecordStore();
+        store.SetString(OruInventory.PlayerKey, GoodPlayer);
+        using var f = new InventoryFixture(store);
+        Assert.Equal(["0,0 Rock 1"], f.Cells());
+        Assert.Equal(new Vector3(10.5f, 2.1f, -3.25f), f.Player.Position);
+        Assert.Single(f.ItemLog);
+    }
+
+    [Fact]
+    public void Saving_an_empty_grid_keeps_the_stored_inventory()
+    {
+        var store = new MemoryRecordStore();
+        store.SetString(OruInventory.InventoryKey, "1;0;Wood;5;1");
+        using var f = new InventoryFixture(store);
+        f.Inventory.RemoveStack(f.Inventory.inventoryArray[1, 0]!);
+        f.Inventory.SavePlayerAndInventory();
+        Assert.Equal("1;0;Wood;5;1", store.Committed[OruInventory.InventoryKey]);
+    }
+
+    public static TheoryData<string, string[], int, string[]> DamagedInventories => new()
+    {
+        { "1;0;Wood;5", [], 1, ["entry 0", "4 of 5 fields"] },
+        { "1;0;Wood;5;1|2;2;Stone", ["1,0 Wood 5"], 1, ["entry 1", "3 of 5 fields"] },
+        { "1;0;Wood;5;10;1;Stone;2;1", [], 1, ["entry 0", "9 fields"] },
+        { "x;0;Wood;5;1|1;1;Stone;3;1", ["1,1 Stone 3"], 1, ["row \"x\""] },
+        { "1;0;Wood;five;1", [], 1, ["units \"five\""] },
+        { "1;0;Wood;5;0,5", [], 1, ["condition \"0,5\""] },
+        { "1;0;Wood;5;NaN", [], 1, ["condition \"NaN\""] },
+        { "1;0;Spaceship;5;1|1;1;wood;1;1|1;2;Wood;1;1", ["1,2 Wood 1"], 2, ["\"Spaceship\" is not an item", "\"wood\" is not an item"] },
+        { "6;0;Wood;5;1|0;-1;Wood;5;1", [], 2, ["(6, 0)", "(0, -1)"] },
+        { "1;0;Wood;5;1|1;0;Stone;9;1", ["1,0 Wood 5"], 1, ["entry 1", "already holds"] },
+        { "1;0;Wood;0;1|1;1;Wood;-3;1", [], 2, ["0 units", "-3 units"] },
+        { "1;0;Wood;5;1.5|1;1;Wood;5;0", [], 2, ["condition 1.5", "condition 0"] },
+        { "1;0;Wood;5;1||1;1;Stone;2;1", ["1,0 Wood 5", "1,1 Stone 2"], 1, ["entry 1", "1 of 5 fields"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedInventories))]
+    public void A_damaged_inventory_loads_every_readable_entry_and_logs_one_line_per_skipped_entry(string record, string[] loaded, int lines, string[] logged)
+    {
+        var store = new MemoryRecordStore();
+        store.SetString(OruInventory.InventoryKey, record);
+        store.SetString(OruInventory.PlayerKey, GoodPlayer);
+        using var f = new InventoryFixture(store);
+        Assert.Equal(loaded, f.Cells());
+        Assert.Equal(lines, f.ItemLog.Count);
+        foreach (string part in logged) Assert.Contains(f.ItemLog, l => l.Contains(part, StringComparison.Ordinal));
+        // Nothing saved is lost by loading: the record stays as it was until the next save.
+        Assert.Equal(record, store.GetString(OruInventory.InventoryKey));
+    }
+
+    public static TheoryData<string, int, string> DamagedPlayers => new()
+    {
+        { "", 0, "field 0" },
+        { "10.5;2", 0, "only 2 of 17" },
+        { "10.5;2;-3.25", 3, "only 3 of 17" },
+        { "10.5;2;-3.25;90;80;70;oops;50;40;5;12.5;0;1;17.5;3;7;2025", 6, "field 6 (\"oops\")" },
+        { "10.5;2;-3.25;90;80;70;60;50;40;5;12.5;0;1;17.5;3;7.5;2025", 15, "field 15" },
+        { "10.5;2;-3.25;90;80;70;60;50;40;5;12.5;0;1;17.5;3;7", 16, "only 16 of 17" },
+        { "10.5;2;-3.25;Infinity;80;70;60;50;40;5;12.5;0;1;17.5;3;7;2025", 3, "field 3" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedPlayers))]
+    public void A_damaged_player_record_applies_the_fields_before_the_first_bad_one_and_logs_it(string record, int applied, string logged)
+    {
+        var store = new MemoryRecordStore();
+        store.SetString(OruInventory.InventoryKey, "0;0;Rock;1;1");
+        store.SetString(OruInventory.PlayerKey, record);
+        using var f = new InventoryFixture(store);
+        var fresh = new PlayerState();
+        Assert.Equal(applied >= 3 ? new Vector3(10.5f, 1.5f, -3.25f) : Vector3.Zero, f.Inventory.spawnCube!.Transform.LocalPosition);
+        Assert.Equal(applied >= 4 ? new Vector3(10.5f, 2.1f, -3.25f) : fresh.Position, f.Player.Position);
+        float[] saved = [80, 70, 60, 50, 40, 5, 12.5f, 0, 1];
+        for (int i = 0; i < 9; i++)
+        {
+            string name = AttributeNames.RecordOrder[i];
+            Assert.Equal(4 + i < applied ? saved[i] : fresh.GetAttribute(name), f.Player.GetAttribute(name));
+        }
+        Assert.Equal(applied > 14 ? 3 : fresh.Day, f.Player.Day);
+        Assert.Equal(applied > 15 ? 7 : fresh.Month, f.Player.Month);
+        Assert.Equal(["0,0 Rock 1"], f.Cells());
+        Assert.Contains(logged, Assert.Single(f.ItemLog), StringComparison.Ordinal);
+    }
+}
