@@ -64,14 +64,6 @@ public sealed class TermTable
         }
     }
 
-    /// <summary>Adds or replaces one text (code-built tables).</summary>
-    public void Set(string term, string text)
-    {
-        ArgumentException.ThrowIfNullOrWhiteSpace(term);
-        ArgumentNullException.ThrowIfNull(text);
-        _texts[term] = text;
-    }
-
     // Gives null and the term and text for a good line (an empty term for a comment or blank line),
     // or the reason the line is bad.
     private static string? ReadLine(string line, out string term, out string text)
