@@ -186,6 +186,8 @@ public class KeyValueStore : IDisposable
         _dirty.Add(key);
     }
 
+    // An unreadable row reads as absent and is dropped at the next save, so it is reported once
+    // rather than at every start.
     private void Load()
     {
         bool unreadable = false;
@@ -193,21 +195,24 @@ public class KeyValueStore : IDisposable
         {
             if (!Enum.IsDefined((StoreValueType)row.Type))
             {
-                _log.Warning("Storage", $"{Name} store: key \"{row.Key}\" has an unknown type; it reads as absent.");
+                _log.Warning("Storage", $"{Name} store: key \"{row.Key}\" has an unknown type; it reads as absent and is dropped at the next save.");
                 unreadable = true;
+                _dirty.Add(row.Key);
                 continue;
             }
             var type = (StoreValueType)row.Type;
             if (!_codec.TryDecode(row.Key, type, row.Value, out string text))
             {
-                _log.Warning("Storage", $"{Name} store: the value of key \"{row.Key}\" {_codec.DecodeFailure}; it reads as absent.");
+                _log.Warning("Storage", $"{Name} store: the value of key \"{row.Key}\" {_codec.DecodeFailure}; it reads as absent and is dropped at the next save.");
                 unreadable = true;
+                _dirty.Add(row.Key);
                 continue;
             }
             if (!StoredValue.TryParse(type, text, out StoredValue value))
             {
-                _log.Warning("Storage", $"{Name} store: the value of key \"{row.Key}\" is not a valid {type}; it reads as absent.");
+                _log.Warning("Storage", $"{Name} store: the value of key \"{row.Key}\" is not a valid {type}; it reads as absent and is dropped at the next save.");
                 unreadable = true;
+                _dirty.Add(row.Key);
                 continue;
             }
             _values[row.Key] = value;
