@@ -7,7 +7,7 @@ namespace Wildhold.Engine.Storage;
 /// in memory and committed in one transaction by <see cref="Save"/> and by <see cref="Dispose"/>, so a
 /// killed process loses at most what was not yet saved and never what was. Each value keeps the type
 /// it was set as; reading it as another type gives the caller's default. Nothing here throws for a
-/// bad file: a damaged one is moved aside (see <see cref="Notice"/>).
+/// bad file: a damaged one is moved aside (see <see cref="Notice"/>). Used from the frame thread only.
 /// </summary>
 public class KeyValueStore : IDisposable
 {

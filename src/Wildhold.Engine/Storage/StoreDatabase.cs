@@ -22,7 +22,7 @@ internal sealed class StoreDatabase : IDisposable
 
     private const string SetUpFresh =
         "PRAGMA application_id = 1464355908; PRAGMA user_version = 1; " +
-        "CREATE TABLE IF NOT EXISTS entries (key TEXT NOT NULL PRIMARY KEY, type INTEGER NOT NULL, value NOT NULL) WITHOUT ROWID;";
+        "CREATE TABLE IF NOT EXISTS entries (key TEXT NOT NULL PRIMARY KEY, type INTEGER NOT NULL, value NOT NULL);";
 
     private const string Upsert =
         "INSERT INTO entries (key, type, value) VALUES ($key, $type, $value) " +
