@@ -1,37 +1,45 @@
 using System.Globalization;
+using Wildhold.Engine.Localization;
 
 namespace Wildhold.Game.Common;
 
 /// <summary>
 /// What the game shows the player: translations of terms in the current language, upper-cased, and
-/// the language's alphabetical order. Everything that turns a term into shown text goes through here,
-/// so switching to the runtime's localisation is a change in one place.
+/// the language's alphabetical order. Normally the runtime's localisation; a translator function can
+/// stand in for it (a scene opened without the shipped tables).
 /// </summary>
 public sealed class GameText
 {
     private readonly Func<string, string> _translate;
+    private readonly Func<string, string> _upper;
 
-    /// <summary>Text that shows the terms themselves, ordered and upper-cased in the invariant culture.</summary>
-    public GameText()
-        : this(static term => term, string.CompareOrdinal, CultureInfo.InvariantCulture)
+    /// <summary>The texts of the runtime's localisation, in its current language.</summary>
+    public GameText(Localizer localizer)
     {
+        ArgumentNullException.ThrowIfNull(localizer);
+        _translate = localizer.Get;
+        // Its upper-casing keeps rich-text tags and writes German capitals properly.
+        _upper = localizer.ToUpper;
+        Compare = localizer.Compare;
+        Culture = localizer.Culture;
     }
 
-    /// <summary>Text from a translator, the language's comparison of display names and its culture for upper-casing.</summary>
+    /// <summary>Texts from a translator, the language's comparison of display names and its culture for upper-casing.</summary>
     public GameText(Func<string, string> translate, Comparison<string> compare, CultureInfo culture)
     {
         _translate = translate ?? throw new ArgumentNullException(nameof(translate));
         Compare = compare ?? throw new ArgumentNullException(nameof(compare));
         Culture = culture ?? throw new ArgumentNullException(nameof(culture));
+        _upper = t => t.ToUpper(Culture);
     }
 
     /// <summary>The current language's alphabetical order of display names.</summary>
     public Comparison<string> Compare { get; }
 
-    /// <summary>The current language's culture (upper-casing of shown texts).</summary>
+    /// <summary>The current language's culture.</summary>
     public CultureInfo Culture { get; }
 
-    /// <summary>The translation of a term in the current language (the term itself when the table lacks it).</summary>
+    /// <summary>The translation of a term in the current language (the term itself when no table has it).</summary>
     public string Translate(string term)
     {
         string? text = _translate(term);
@@ -39,7 +47,7 @@ public sealed class GameText
     }
 
     /// <summary>The translation of a term, upper-cased: how every term is shown.</summary>
-    public string Shown(string term) => Translate(term).ToUpper(Culture);
+    public string Shown(string term) => _upper(Translate(term));
 
     /// <summary>The display name of an item (the translation of its term).</summary>
     public string ItemDisplayName(string itemName) => Translate(TranslationTerm.Of(itemName));

@@ -16,8 +16,11 @@ public sealed partial class OruInventory
     /// <summary>Character-controller identifiers given with the scene, named like their items.</summary>
     public List<ItemIdentifier> itemTypes = [];
 
-    /// <summary>Translations and the language's order for every shown text.</summary>
-    public GameText text = new();
+    /// <summary>Translations and the language's order for every shown text; the runtime's localisation unless set.</summary>
+    public GameText? text;
+
+    /// <summary>The shown texts in use.</summary>
+    public GameText Text => text ??= new GameText(Runtime.Localization);
 
     /// <summary>Builds the catalogue and the translated crafting order, and matches icons and identifiers by name.</summary>
     public void FillInventoryItemTypes()
@@ -26,11 +29,11 @@ public sealed partial class OruInventory
         foreach (KeyValuePair<string, InventoryItemType> entry in ItemCatalogue.CreateEntries())
             inventoryItemTypes.Add(entry.Key, entry.Value);
 
-        itemsTranslated = new SortedDictionary<string, string>(Comparer<string>.Create(text.Compare));
+        itemsTranslated = new SortedDictionary<string, string>(Comparer<string>.Create(Text.Compare));
         foreach ((string name, InventoryItemType type) in inventoryItemTypes)
         {
             if (!type.IsCraftable) continue;
-            string display = text.ItemDisplayName(name);
+            string display = Text.ItemDisplayName(name);
             // The crafting list is keyed by display name: two items shown alike would hide one of them.
             if (itemsTranslated.TryGetValue(display, out string? other))
                 throw new InvalidOperationException($"{ObjectName}: the items \"{other}\" and \"{name}\" both translate to \"{display}\".");

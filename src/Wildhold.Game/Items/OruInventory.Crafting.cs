@@ -115,19 +115,19 @@ public sealed partial class OruInventory
         if (craftItemName.Length == 0 || !inventoryItemTypes.TryGetValue(craftItemName, out InventoryItemType? type)) return;
         canCraftItem = true;
         var sb = new StringBuilder();
-        sb.Append(DarkGreen).Append(text.Shown("ininventory")).Append(EndColor).Append(' ')
+        sb.Append(DarkGreen).Append(Text.Shown("ininventory")).Append(EndColor).Append(' ')
             .Append(Number(GetUnitsInInventory(craftItemName))).Append('\n');
         if (settings.creativeMode)
         {
-            sb.Append(Orange).Append(text.Shown("creativemode")).Append(EndColor).Append('\n');
+            sb.Append(Orange).Append(Text.Shown("creativemode")).Append(EndColor).Append('\n');
         }
         else
         {
-            sb.Append(DarkGreen).Append(text.Shown("itemsneedhave")).Append(EndColor).Append('\n');
+            sb.Append(DarkGreen).Append(Text.Shown("itemsneedhave")).Append(EndColor).Append('\n');
             if (StationLine(type.whatNeeded) is (string term, bool present))
             {
                 if (!present) canCraftItem = false;
-                sb.Append(present ? White : DarkRed).Append(text.Shown(term)).Append(EndColor).Append('\n');
+                sb.Append(present ? White : DarkRed).Append(Text.Shown(term)).Append(EndColor).Append('\n');
             }
             IReadOnlyList<string> items = type.itemsNeeded ?? [];
             IReadOnlyList<int> units = type.unitsNeeded ?? [];
@@ -138,7 +138,7 @@ public sealed partial class OruInventory
                 string tag = have < need ? DarkRed : DarkGreen;
                 if (have < need) canCraftItem = false;
                 sb.Append(tag).Append(Number(craftUnits)).Append(EndColor).Append('*').Append(Number(units[i])).Append(' ')
-                    .Append(text.ShownItem(items[i])).Append(" (").Append(tag).Append(Number(need)).Append('/')
+                    .Append(Text.ShownItem(items[i])).Append(" (").Append(tag).Append(Number(need)).Append('/')
                     .Append(Number(have)).Append(EndColor).Append(")\n");
             }
         }
@@ -187,7 +187,7 @@ public sealed partial class OruInventory
         JobPanelShown = true;
         timeNeeded = type.timeNeeded;
         JobIcon = type.uiSprite;
-        JobLabel = Number(currentCraftUnits) + "*" + text.ShownItem(currentCraftItemName);
+        JobLabel = Number(currentCraftUnits) + "*" + Text.ShownItem(currentCraftItemName);
         activeJob = true;
     }
 

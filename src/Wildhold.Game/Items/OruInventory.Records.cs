@@ -26,11 +26,11 @@ public sealed partial class OruInventory
         string inventoryRecord = BuildInventoryRecord();
         if (inventoryRecord.Length > 0)
         {
-            store.SetString(InventoryKey, inventoryRecord);
-            store.Save();
+            Store.SetText(InventoryKey, inventoryRecord);
+            Store.Save();
         }
-        store.SetString(PlayerKey, BuildPlayerRecord());
-        store.Save();
+        Store.SetText(PlayerKey, BuildPlayerRecord());
+        Store.Save();
     }
 
     /// <summary>
@@ -40,9 +40,9 @@ public sealed partial class OruInventory
     /// </summary>
     public void LoadPlayerAndInventory()
     {
-        if (store.HasKey(PlayerKey)) ApplyPlayerRecord(store.GetString(PlayerKey) ?? string.Empty);
+        if (Store.HasKey(PlayerKey)) ApplyPlayerRecord(Store.GetText(PlayerKey));
         else SavePlayerAndInventory();
-        if (store.HasKey(InventoryKey)) LoadInventoryRecord(store.GetString(InventoryKey) ?? string.Empty);
+        if (Store.HasKey(InventoryKey)) LoadInventoryRecord(Store.GetText(InventoryKey));
     }
 
     /// <summary>The "Inventory" record of the grid: row 0 first, column 0 first; empty for an empty grid.</summary>

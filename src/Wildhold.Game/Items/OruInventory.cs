@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wildhold.Engine.Scene;
+using Wildhold.Engine.Storage;
 
 namespace Wildhold.Game.Items;
 
@@ -34,8 +35,8 @@ public sealed partial class OruInventory : Component
     /// <summary>The player's position, attributes and the sky's clock.</summary>
     public IPlayerState player = new PlayerState();
 
-    /// <summary>The protected store that keeps the player records.</summary>
-    public IPlayerRecordStore store = new MemoryRecordStore();
+    /// <summary>The store that keeps the player records; the runtime's protected store unless set.</summary>
+    public KeyValueStore? store;
 
     /// <summary>The settings the rules read.</summary>
     public InventorySettings settings = new();
@@ -64,6 +65,9 @@ public sealed partial class OruInventory : Component
     /// <summary>Marker moved to the loaded player position.</summary>
     public SceneObject? spawnCube;
 
+    /// <summary>The store of the player records.</summary>
+    public KeyValueStore Store => store ??= Runtime.ProtectedStore;
+
     private Transform? _quickBarItems;
     private Transform? _backpackItems;
 
@@ -90,16 +94,16 @@ public sealed partial class OruInventory : Component
         foreach (SceneObject? button in new[] { attackButton, reloadButton, useButton, buildButton, eatButton, drinkButton, bandageButton, antiradButton })
             button?.SetActive(false);
         FillInventoryItemTypes();
-        if (store.HasKey(InventoryKey))
+        if (Store.HasKey(InventoryKey))
         {
             LoadPlayerAndInventory();
             return;
         }
-        if (store.HasKey(PlayerKey))
+        if (Store.HasKey(PlayerKey))
         {
             // The player record alone survives: keep where the player was, start the grid afresh.
             Runtime.Log.Warning(LogPrefix, "no \"Inventory\" record beside the \"Player\" record; starting with a Rock");
-            ApplyPlayerRecord(store.GetString(PlayerKey) ?? string.Empty);
+            ApplyPlayerRecord(Store.GetText(PlayerKey));
         }
         AddInventoryItemToInventory(Common.ItemNames.Rock, 1, 1f);
         SavePlayerAndInventory();

@@ -117,7 +117,7 @@ public class CatalogueTests
         Assert.Equal(displays.Order(StringComparer.Create(de, false)), displays);
         Assert.True(displays.IndexOf("Ästhetik") < displays.IndexOf("campfire"));
         Assert.Equal("Charcoal", f.Inventory.itemsTranslated["Ästhetik"]);
-        Assert.Equal("ÄSTHETIK", f.Inventory.text.ShownItem("Charcoal"));
+        Assert.Equal("ÄSTHETIK", f.Inventory.Text.ShownItem("Charcoal"));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Wildhold.Engine.Common;
 using Wildhold.Engine.Scene;
+using Wildhold.Engine.Storage;
 using Wildhold.Game.Common;
 using Wildhold.Game.Items;
 
@@ -17,13 +18,12 @@ internal sealed class InventoryFixture : IDisposable
         ["campfireorfurnace"] = "Campfire or furnace", ["furnace"] = "Furnace", ["workbench"] = "Workbench",
     };
 
-    public InventoryFixture(MemoryRecordStore? store = null, float frameTime = 0.25f, Action<OruInventory>? configure = null)
+    public InventoryFixture(Action<KeyValueStore>? seed = null, float frameTime = 0.25f, Action<OruInventory>? configure = null, string? dataDirectory = null)
     {
-        Host = new HeadlessHost(new RuntimeOptions { ThrowOnComponentError = true }, frameTime);
+        Host = new HeadlessHost(new RuntimeOptions { ThrowOnComponentError = true, DataDirectory = dataDirectory }, frameTime);
         Host.Runtime.Log.AddSink(LogLines);
-        Store = store ?? new MemoryRecordStore();
+        seed?.Invoke(Store);
         Inventory = InventoryScene.Build(Host.Runtime.Scenes.Active);
-        Inventory.store = Store;
         Inventory.player = Player;
         Inventory.text = new GameText(t => English.GetValueOrDefault(t, t), string.CompareOrdinal, CultureInfo.InvariantCulture);
         configure?.Invoke(Inventory);
@@ -33,13 +33,12 @@ internal sealed class InventoryFixture : IDisposable
     /// <summary>A manager whose saved inventory is an empty record, so the grid starts empty.</summary>
     public static InventoryFixture Empty(Action<OruInventory>? configure = null, float frameTime = 0.25f)
     {
-        var store = new MemoryRecordStore();
-        store.SetString(OruInventory.InventoryKey, string.Empty);
-        return new InventoryFixture(store, frameTime, configure);
+        return new InventoryFixture(s => s.SetText(OruInventory.InventoryKey, string.Empty), frameTime, configure);
     }
 
     public HeadlessHost Host { get; }
-    public MemoryRecordStore Store { get; }
+    /// <summary>The runtime's protected store, which the manager uses.</summary>
+    public KeyValueStore Store => Host.Runtime.ProtectedStore;
     public OruInventory Inventory { get; }
     public PlayerState Player { get; } = new();
     public MemoryLogSink LogLines { get; } = new();

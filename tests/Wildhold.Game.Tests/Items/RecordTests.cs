@@ -14,8 +14,9 @@ public class RecordTests
     public void A_new_game_writes_the_rock_and_a_seventeen_field_player_record()
     {
         using var f = new InventoryFixture();
-        Assert.Equal("0;0;Rock;1;1", f.Store.Committed[OruInventory.InventoryKey]);
-        Assert.Equal(17, f.Store.Committed[OruInventory.PlayerKey].Split(';').Length);
+        Assert.Equal("0;0;Rock;1;1", f.Store.GetText(OruInventory.InventoryKey));
+        Assert.Equal(17, f.Store.GetText(OruInventory.PlayerKey).Split(';').Length);
+        Assert.False(f.Store.HasUnsavedChanges);
     }
 
     [Fact]
@@ -39,10 +40,10 @@ public class RecordTests
     [Fact]
     public void A_saved_grid_reloads_into_the_same_cells_with_the_same_units_and_condition()
     {
-        var store = new MemoryRecordStore();
+        string dir = Directory.CreateTempSubdirectory("wildhold-items-").FullName;
         List<string> saved;
         float[] conditions;
-        using (var f = new InventoryFixture(store))
+        using (var f = new InventoryFixture(dataDirectory: dir))
         {
             f.Put("Wood", 99, 5, 5);
             f.Put("Stone Hatchet", 1, 3, 1, condition: 0.02f * 7f / 3f);
@@ -51,19 +52,28 @@ public class RecordTests
             saved = f.Cells();
             conditions = [f.Inventory.inventoryArray[3, 1]!.Condition, f.Inventory.inventoryArray[0, 4]!.Condition];
         }
-        using var g = new InventoryFixture(store);
-        Assert.Equal(saved, g.Cells());
-        Assert.Equal(conditions, new[] { g.Inventory.inventoryArray[3, 1]!.Condition, g.Inventory.inventoryArray[0, 4]!.Condition });
-        Assert.Empty(g.ItemLog);
+        try
+        {
+            // A second run reads the committed file, as the next game session would.
+            using var g = new InventoryFixture(dataDirectory: dir);
+            Assert.Equal(saved, g.Cells());
+            Assert.Equal(conditions, new[] { g.Inventory.inventoryArray[3, 1]!.Condition, g.Inventory.inventoryArray[0, 4]!.Condition });
+            Assert.Empty(g.ItemLog);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     [Fact]
     public void The_player_record_restores_position_heading_attributes_and_clock()
     {
-        var store = new MemoryRecordStore();
-        store.SetString(OruInventory.InventoryKey, "0;0;Rock;1;1");
-        store.SetString(OruInventory.PlayerKey, GoodPlayer);
-        using var f = new InventoryFixture(store);
+        using var f = new InventoryFixture(s =>
+        {
+            s.SetText(OruInventory.InventoryKey, "0;0;Rock;1;1");
+            s.SetText(OruInventory.PlayerKey, GoodPlayer);
+        });
         Assert.Equal(new Vector3(10.5f, 2.1f, -3.25f), f.Player.Position);
         Assert.Equal(new Vector3(10.5f, 1.5f, -3.25f), f.Inventory.spawnCube!.Transform.LocalPosition);
         Assert.Equal(0f, Quaternion.Dot(f.Player.Rotation, Rotation.Euler(0, 90, 0)) - 1f, 5);
@@ -107,19 +117,16 @@ public class RecordTests
     [Fact]
     public void Without_a_player_record_loading_writes_one_and_still_loads_the_inventory()
     {
-        var store = new MemoryRecordStore();
-        store.SetString(OruInventory.InventoryKey, "1;4;Wood;20;1");
-        using var f = new InventoryFixture(store);
+        using var f = new InventoryFixture(s => s.SetText(OruInventory.InventoryKey, "1;4;Wood;20;1"));
         Assert.Equal(["1,4 Wood 20"], f.Cells());
-        Assert.Equal(17, store.Committed[OruInventory.PlayerKey].Split(';').Length);
+        Assert.Equal(17, f.Store.GetText(OruInventory.PlayerKey).Split(';').Length);
+        Assert.False(f.Store.HasUnsavedChanges);
     }
 
     [Fact]
     public void A_player_record_without_an_inventory_record_keeps_the_player_and_starts_with_a_rock()
     {
-        var store = new MemoryRecordStore();
-        store.SetString(OruInventory.PlayerKey, GoodPlayer);
-        using var f = new InventoryFixture(store);
+        using var f = new InventoryFixture(s => s.SetText(OruInventory.PlayerKey, GoodPlayer));
         Assert.Equal(["0,0 Rock 1"], f.Cells());
         Assert.Equal(new Vector3(10.5f, 2.1f, -3.25f), f.Player.Position);
         Assert.Single(f.ItemLog);
@@ -128,12 +135,10 @@ public class RecordTests
     [Fact]
     public void Saving_an_empty_grid_keeps_the_stored_inventory()
     {
-        var store = new MemoryRecordStore();
-        store.SetString(OruInventory.InventoryKey, "1;0;Wood;5;1");
-        using var f = new InventoryFixture(store);
+        using var f = new InventoryFixture(s => s.SetText(OruInventory.InventoryKey, "1;0;Wood;5;1"));
         f.Inventory.RemoveStack(f.Inventory.inventoryArray[1, 0]!);
         f.Inventory.SavePlayerAndInventory();
-        Assert.Equal("1;0;Wood;5;1", store.Committed[OruInventory.InventoryKey]);
+        Assert.Equal("1;0;Wood;5;1", f.Store.GetText(OruInventory.InventoryKey));
     }
 
     public static TheoryData<string, string[], int, string[]> DamagedInventories => new()
@@ -157,15 +162,16 @@ public class RecordTests
     [MemberData(nameof(DamagedInventories))]
     public void A_damaged_inventory_loads_every_readable_entry_and_logs_one_line_per_skipped_entry(string record, string[] loaded, int lines, string[] logged)
     {
-        var store = new MemoryRecordStore();
-        store.SetString(OruInventory.InventoryKey, record);
-        store.SetString(OruInventory.PlayerKey, GoodPlayer);
-        using var f = new InventoryFixture(store);
+        using var f = new InventoryFixture(s =>
+        {
+            s.SetText(OruInventory.InventoryKey, record);
+            s.SetText(OruInventory.PlayerKey, GoodPlayer);
+        });
         Assert.Equal(loaded, f.Cells());
         Assert.Equal(lines, f.ItemLog.Count);
         foreach (string part in logged) Assert.Contains(f.ItemLog, l => l.Contains(part, StringComparison.Ordinal));
         // Nothing saved is lost by loading: the record stays as it was until the next save.
-        Assert.Equal(record, store.GetString(OruInventory.InventoryKey));
+        Assert.Equal(record, f.Store.GetText(OruInventory.InventoryKey));
     }
 
     public static TheoryData<string, int, string> DamagedPlayers => new()
@@ -183,10 +189,11 @@ public class RecordTests
     [MemberData(nameof(DamagedPlayers))]
     public void A_damaged_player_record_applies_the_fields_before_the_first_bad_one_and_logs_it(string record, int applied, string logged)
     {
-        var store = new MemoryRecordStore();
-        store.SetString(OruInventory.InventoryKey, "0;0;Rock;1;1");
-        store.SetString(OruInventory.PlayerKey, record);
-        using var f = new InventoryFixture(store);
+        using var f = new InventoryFixture(s =>
+        {
+            s.SetText(OruInventory.InventoryKey, "0;0;Rock;1;1");
+            s.SetText(OruInventory.PlayerKey, record);
+        });
         var fresh = new PlayerState();
         Assert.Equal(applied >= 3 ? new Vector3(10.5f, 1.5f, -3.25f) : Vector3.Zero, f.Inventory.spawnCube!.Transform.LocalPosition);
         Assert.Equal(applied >= 4 ? new Vector3(10.5f, 2.1f, -3.25f) : fresh.Position, f.Player.Position);
