@@ -148,4 +148,17 @@ public class CatalogueTests
         Assert.Null(types["Torch"].itemType);
         Assert.Equal("Wood", f.Put("Wood", 1, 1, 0).ItemImageSprite?.Name);
     }
+
+    [Theory]
+    [InlineData("en", "Wooden Planks", "WOODEN PLANKS")]
+    [InlineData("de", "Wooden Planks", "HOLZBRETTER")]
+    public void The_shipped_tables_give_54_distinct_names_in_the_languages_order(string language, string item, string shown)
+    {
+        using var f = new InventoryFixture(s => s.SetText(OruInventory.InventoryKey, string.Empty), configure: inv => inv.text = null, language: language);
+        var localizer = f.Host.Runtime.Localization;
+        List<string> displays = f.Inventory.itemsTranslated.Keys.ToList();
+        Assert.Equal(54, displays.Count);
+        Assert.Equal(displays.Order(Comparer<string>.Create(localizer.Compare)), displays);
+        Assert.Equal(shown, f.Inventory.Text.ShownItem(item));
+    }
 }

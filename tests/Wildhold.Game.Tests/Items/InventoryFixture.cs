@@ -18,9 +18,9 @@ internal sealed class InventoryFixture : IDisposable
         ["campfireorfurnace"] = "Campfire or furnace", ["furnace"] = "Furnace", ["workbench"] = "Workbench",
     };
 
-    public InventoryFixture(Action<KeyValueStore>? seed = null, float frameTime = 0.25f, Action<OruInventory>? configure = null, string? dataDirectory = null)
+    public InventoryFixture(Action<KeyValueStore>? seed = null, float frameTime = 0.25f, Action<OruInventory>? configure = null, string? dataDirectory = null, string? language = null)
     {
-        Host = new HeadlessHost(new RuntimeOptions { ThrowOnComponentError = true, DataDirectory = dataDirectory }, frameTime);
+        Host = new HeadlessHost(new RuntimeOptions { ThrowOnComponentError = true, DataDirectory = dataDirectory, Language = language }, frameTime);
         Host.Runtime.Log.AddSink(LogLines);
         seed?.Invoke(Store);
         Inventory = InventoryScene.Build(Host.Runtime.Scenes.Active);
