@@ -184,3 +184,16 @@ public class GridTests
         Assert.Equal((r, g, b, 0.5f, shown, condition), (s.ConditionBarColor.R, s.ConditionBarColor.G, s.ConditionBarColor.B, s.ConditionBarColor.A, s.ConditionBarShown, s.ConditionBarFill));
     }
 }
+
+public class InventorySceneDataTests
+{
+    [Fact]
+    public void A_manager_without_its_quick_bar_parent_fails_at_scene_start_naming_it()
+    {
+        using var host = new Wildhold.Engine.Scene.HeadlessHost();
+        OruInventory inv = InventoryScene.Build(host.Runtime.Scenes.Active);
+        inv.inventory = host.Runtime.CreateObject("BareQuickBar");
+        var e = Assert.Throws<InvalidOperationException>(() => host.Step());
+        Assert.Contains("'inventory' ('BareQuickBar') has no child \"Items\"", e.Message, StringComparison.Ordinal);
+    }
+}
