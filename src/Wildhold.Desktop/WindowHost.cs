@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Wildhold.Engine.Common;
 using Wildhold.Engine.Scene;
@@ -17,6 +18,7 @@ internal sealed class WindowHost
     private readonly Action _draw;
     private string? _screenshotRequest;
     private bool _quit;
+    private volatile bool _signalled;
 
     private WindowHost(Runtime runtime, string dataDir)
     {
@@ -39,7 +41,21 @@ internal sealed class WindowHost
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.Width, options.Height, Title);
+        string screenshots = Path.Combine(dataDir, HostApp.ScreenshotFolder);
+        Directory.CreateDirectory(screenshots);
+        // HACK: raylib's own F12 capture writes screenshotNNN.png into the directory that is current
+        // when the window opens. Opening it from the screenshot folder keeps that copy out of the
+        // player's working directory; it is swept away after the frame, ours has the timestamped name.
+        string workingDirectory = Environment.CurrentDirectory;
+        Environment.CurrentDirectory = screenshots;
+        try
+        {
+            Raylib.InitWindow(options.Width, options.Height, Title);
+        }
+        finally
+        {
+            Environment.CurrentDirectory = workingDirectory;
+        }
         if (!Raylib.IsWindowReady())
         {
             stderr.WriteLine("wildhold: could not open a window (no display? try --headless)");
@@ -79,9 +95,12 @@ internal sealed class WindowHost
 
     private int Loop(HostOptions options)
     {
+        // Ctrl+C or a polite kill closes like the window's close button, so the stores still commit.
+        using PosixSignalRegistration interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using PosixSignalRegistration terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         _runtime.Scenes.LoadAsync(GameSetup.MenuScene);
         long frames = 0;
-        while (!_quit && !Raylib.WindowShouldClose())
+        while (!_quit && !_signalled && !Raylib.WindowShouldClose())
         {
             float dt = Raylib.GetFrameTime();
             ReadHostKeys();
@@ -100,11 +119,19 @@ internal sealed class WindowHost
                     LayerFault(layer, "input", e);
                 }
             }
+            bool screenshotFrame = _screenshotRequest != null;
             _runtime.Step(dt, _draw);
+            if (screenshotFrame) SweepRaylibScreenshots();
             if (last) _quit = true;
         }
         _runtime.Log.Info("Host", $"closing after {frames.ToString(CultureInfo.InvariantCulture)} frames");
         return HostApp.ExitOk;
+    }
+
+    private void OnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _signalled = true;
     }
 
     private void ReadHostKeys()
@@ -159,6 +186,18 @@ internal sealed class WindowHost
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _runtime.Log.Warning("Host", $"screenshot could not be written to {path}: {e.Message}");
+        }
+    }
+
+    private void SweepRaylibScreenshots()
+    {
+        try
+        {
+            foreach (string file in Directory.EnumerateFiles(_screenshotFolder, "screenshot???.png")) File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _runtime.Log.Once(LogLevel.Warning, "sweep", "Host", "could not remove raylib's extra screenshot: " + e.Message);
         }
     }
 

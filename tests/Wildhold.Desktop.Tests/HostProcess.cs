@@ -1,0 +1,63 @@
+using System.Diagnostics;
+
+namespace Wildhold.Desktop.Tests;
+
+/// <summary>Runs the built game as a child process, the way a player or a script starts it.</summary>
+internal static class HostProcess
+{
+    public sealed record Result(int ExitCode, string Stdout, string Stderr);
+
+    public static string GameDll => Path.Combine(AppContext.BaseDirectory, "Wildhold.dll");
+
+    public static Result Run(IEnumerable<string> args, int timeoutSeconds = 120)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = Path.GetTempPath(),
+        };
+        start.ArgumentList.Add(GameDll);
+        foreach (string a in args) start.ArgumentList.Add(a);
+        using Process p = Process.Start(start) ?? throw new InvalidOperationException("could not start dotnet");
+        Task<string> stdout = p.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail($"the game did not exit within {timeoutSeconds} s: {string.Join(' ', args)}");
+        }
+        p.WaitForExit();
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Runs the entry point in this process with captured output.</summary>
+    public static Result RunInProcess(params string[] args)
+    {
+        using var stdout = new StringWriter();
+        using var stderr = new StringWriter();
+        int code = HostApp.Run(args, stdout, stderr);
+        return new Result(code, stdout.ToString(), stderr.ToString());
+    }
+}
+
+/// <summary>A data directory of its own for one test, removed afterwards.</summary>
+internal sealed class TempDataDir : IDisposable
+{
+    public TempDataDir() => Directory.CreateDirectory(Path);
+
+    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "wildhold-test-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(Path, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A file still held open by a dying child; the temp folder is cleaned by the system.
+        }
+    }
+}
