@@ -72,8 +72,10 @@ public static class Rotation
     /// <summary>The angle between two rotations in degrees.</summary>
     public static float Angle(Quaternion a, Quaternion b)
     {
-        float dot = MathF.Min(MathF.Abs(Quaternion.Dot(a, b)), 1f);
-        return 2f * MathF.Acos(dot) * MathR.Rad2Deg;
+        // atan2 keeps precision for tiny angles, where acos of a dot near 1 does not.
+        Quaternion d = Quaternion.Inverse(a) * b;
+        float v = MathF.Sqrt(d.X * d.X + d.Y * d.Y + d.Z * d.Z);
+        return 2f * MathF.Atan2(v, MathF.Abs(d.W)) * MathR.Rad2Deg;
     }
 
     /// <summary>The angle between two directions in degrees.</summary>

@@ -1,0 +1,85 @@
+using Wildhold.Engine.Scene;
+
+namespace Wildhold.Engine.Tests.Core;
+
+using Scene = Wildhold.Engine.Scene.Scene;
+
+[Collection("SingleInstance")]
+public sealed class SceneLoadTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    private sealed class Counter : Component
+    {
+        public int starts;
+
+        protected internal override void Start() => starts++;
+    }
+
+    private sealed class LongLived : Component
+    {
+        public static LongLived? Instance => SingleInstance<LongLived>.Instance;
+
+        protected internal override void Awake() => SingleInstance<LongLived>.Claim(this);
+    }
+
+    private static IEnumerable<float> BuildInSteps(Scene scene, int steps)
+    {
+        for (int i = 0; i < steps; i++)
+        {
+            scene.CreateObject("Part" + i).AddComponent<Counter>();
+            yield return (i + 1f) / steps;
+        }
+    }
+
+    [Fact]
+    public void A_load_builds_over_frames_then_replaces_the_old_scene()
+    {
+        _host.Runtime.Scenes.Register(0, "Menu", s => s.CreateObject("MenuThing"));
+        _host.Runtime.Scenes.Register(1, "Game", s => BuildInSteps(s, 3));
+        _host.LoadScene(0);
+        SceneObject menuThing = _host.Runtime.Find("MenuThing")!;
+
+        SceneLoad load = _host.Runtime.Scenes.LoadAsync(1);
+        _host.Step();
+        Assert.False(load.IsDone);
+        Assert.InRange(load.Progress, 0.3f, 0.99f);
+        Assert.Null(_host.Runtime.Find("Part0")); // not live until the load is done
+        Assert.True(_host.StepUntil(() => load.IsDone, 10));
+        Assert.True(menuThing.IsDestroyed);
+        Assert.Equal(1f, load.Progress);
+        _host.Step();
+        Assert.Equal(1, _host.Runtime.Find("Part2")!.GetComponent<Counter>()!.starts);
+        Assert.Equal("Game", _host.Runtime.Scenes.Active.Name);
+    }
+
+    [Fact]
+    public void The_first_single_instance_is_kept_across_loads_and_a_second_removes_itself()
+    {
+        _host.Runtime.Scenes.Register(0, "Menu", s => s.CreateObject("Settings").AddComponent<LongLived>());
+        _host.Runtime.Scenes.Register(1, "Game", s => s.CreateObject("Other"));
+        _host.LoadScene(0);
+        LongLived first = LongLived.Instance!;
+        Assert.NotNull(first);
+
+        _host.LoadScene(1);
+        Assert.Same(first, LongLived.Instance);
+        Assert.False(first.SceneObject.IsDestroyed);
+
+        _host.LoadScene(0); // the menu makes another one, which must go at once
+        Assert.Same(first, LongLived.Instance);
+        Assert.Single(_host.Runtime.FindAll<LongLived>());
+
+        _host.Dispose();
+        Assert.Null(LongLived.Instance);
+    }
+
+    [Fact]
+    public void Loading_an_unknown_scene_is_a_clear_error()
+    {
+        var e = Assert.Throws<ArgumentException>(() => _host.Runtime.Scenes.LoadAsync(7));
+        Assert.Contains("7", e.Message);
+    }
+}
