@@ -36,6 +36,7 @@ public class WindowTests
         string shot = Path.Combine(dir.Path, "title.png");
         RunWindow(dir, shot, extra);
 
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Image image = Raylib.LoadImage(shot);
         try
         {
