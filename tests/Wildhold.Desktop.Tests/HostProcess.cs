@@ -9,20 +9,29 @@ internal static class HostProcess
 
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "Wildhold.dll");
 
-    public static Result Run(IEnumerable<string> args, int timeoutSeconds = 120)
+    public static Result Run(IEnumerable<string> args, int timeoutSeconds = 120, string? workingDirectory = null, Action? whileRunning = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = Path.GetTempPath(),
+            WorkingDirectory = workingDirectory ?? Path.GetTempPath(),
         };
         start.ArgumentList.Add(GameDll);
         foreach (string a in args) start.ArgumentList.Add(a);
         using Process p = Process.Start(start) ?? throw new InvalidOperationException("could not start dotnet");
         Task<string> stdout = p.StandardOutput.ReadToEndAsync();
         Task<string> stderr = p.StandardError.ReadToEndAsync();
+        try
+        {
+            whileRunning?.Invoke();
+        }
+        catch
+        {
+            p.Kill(entireProcessTree: true);
+            throw;
+        }
         if (!p.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))
         {
             p.Kill(entireProcessTree: true);
@@ -39,6 +48,32 @@ internal static class HostProcess
         using var stderr = new StringWriter();
         int code = HostApp.Run(args, stdout, stderr);
         return new Result(code, stdout.ToString(), stderr.ToString());
+    }
+}
+
+/// <summary>Waits for a line in a file another process writes.</summary>
+internal static class FileWait
+{
+    public static bool Contains(string path, string text, TimeSpan timeout)
+    {
+        DateTime until = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < until)
+        {
+            try
+            {
+                using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+                using var reader = new StreamReader(stream);
+                if (reader.ReadToEnd().Contains(text, StringComparison.Ordinal)) return true;
+            }
+            catch (FileNotFoundException)
+            {
+            }
+            catch (DirectoryNotFoundException)
+            {
+            }
+            Thread.Sleep(50);
+        }
+        return false;
     }
 }
 

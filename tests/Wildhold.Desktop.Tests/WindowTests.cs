@@ -75,4 +75,28 @@ public class WindowTests
         Assert.Contains("closing after 12 frames", log, StringComparison.Ordinal);
         Assert.DoesNotContain("ERROR", log, StringComparison.Ordinal);
     }
+
+    [SkippableFact]
+    public void F12_saves_a_timestamped_screenshot_and_Esc_on_the_title_screen_quits()
+    {
+        RequireDisplay();
+        using FakeKeyboard? keyboard = FakeKeyboard.Open();
+        Skip.If(keyboard == null, "the XTest extension (libXtst) is not available to press keys");
+        using var dir = new TempDataDir();
+        using var cwd = new TempDataDir();
+        string log = Path.Combine(dir.Path, "wildhold.log");
+        HostProcess.Result r = HostProcess.Run(["--data-dir", dir.Path, "--width", "640", "--height", "480"], 60, cwd.Path, () =>
+        {
+            Assert.True(FileWait.Contains(log, "loaded 'Menu' (0)", TimeSpan.FromSeconds(30)), "the menu never loaded");
+            Thread.Sleep(300);
+            keyboard!.Tap(FakeKeyboard.F12, 320, 240);
+            Assert.True(FileWait.Contains(log, "screenshot saved to", TimeSpan.FromSeconds(10)), "F12 saved nothing");
+            keyboard.Tap(FakeKeyboard.Escape, 320, 240);
+        });
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        Assert.Contains("closing after", File.ReadAllText(log), StringComparison.Ordinal);
+        string shot = Assert.Single(Directory.GetFiles(Path.Combine(dir.Path, "screenshots")));
+        Assert.Matches(@"wildhold-\d{4}-\d{2}-\d{2}_\d{2}-\d{2}-\d{2}-\d{3}\.png$", shot);
+        Assert.Empty(Directory.GetFiles(cwd.Path));
+    }
 }
