@@ -1,0 +1,71 @@
+using Wildhold.Engine.Storage;
+
+namespace Wildhold.Engine.Scene;
+
+public sealed partial class Runtime
+{
+    private KeyValueStore? _plainStore;
+    private ProtectedKeyValueStore? _protectedStore;
+    private string? _storeDirectory;
+    private bool _storeDirectoryIsTemporary;
+    private bool _storesClosed;
+
+    /// <summary>
+    /// Where the stores live: the options' data directory, or, when none was given, a private
+    /// temporary one removed at dispose, so tests and headless runs never touch the player's saves.
+    /// </summary>
+    public string StoreDirectory
+    {
+        get
+        {
+            // Components may still save while their scene unloads at dispose; only closed stores refuse.
+            ObjectDisposedException.ThrowIf(_storesClosed, this);
+            if (_storeDirectory != null) return _storeDirectory;
+            if (Options.DataDirectory is string dir)
+            {
+                _storeDirectory = Path.GetFullPath(dir);
+            }
+            else
+            {
+                _storeDirectory = Directory.CreateTempSubdirectory("wildhold-").FullName;
+                _storeDirectoryIsTemporary = true;
+            }
+            return _storeDirectory;
+        }
+    }
+
+    /// <summary>The plain store (settings, tile records), opened on first use and committed at dispose.</summary>
+    public KeyValueStore PlainStore =>
+        _storesClosed ? throw new ObjectDisposedException(nameof(Runtime)) : _plainStore ??= new KeyValueStore(Path.Combine(StoreDirectory, DataPaths.PlainStoreFileName), Log);
+
+    /// <summary>The protected store (player records), opened on first use and committed at dispose.</summary>
+    public ProtectedKeyValueStore ProtectedStore =>
+        _storesClosed ? throw new ObjectDisposedException(nameof(Runtime)) : _protectedStore ??= new ProtectedKeyValueStore(
+            Path.Combine(StoreDirectory, DataPaths.ProtectedStoreFileName),
+            Path.Combine(StoreDirectory, DataPaths.ProtectedKeyFileName),
+            Log);
+
+    partial void DisposeParts() => DisposeStores();
+
+    private void DisposeStores()
+    {
+        _storesClosed = true;
+        try
+        {
+            _plainStore?.Dispose();
+        }
+        finally
+        {
+            _protectedStore?.Dispose();
+        }
+        if (!_storeDirectoryIsTemporary || _storeDirectory == null) return;
+        try
+        {
+            Directory.Delete(_storeDirectory, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Storage", $"could not remove the temporary store directory \"{_storeDirectory}\": {e.Message}");
+        }
+    }
+}

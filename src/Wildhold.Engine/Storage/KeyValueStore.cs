@@ -1,0 +1,263 @@
+using Wildhold.Engine.Common;
+
+namespace Wildhold.Engine.Storage;
+
+/// <summary>
+/// A persistent key-value store in one SQLite file: ints, floats and texts by key. Changes are held
+/// in memory and committed in one transaction by <see cref="Save"/> and by <see cref="Dispose"/>, so a
+/// killed process loses at most what was not yet saved and never what was. Each value keeps the type
+/// it was set as; reading it as another type gives the caller's default. Nothing here throws for a
+/// bad file: a damaged one is moved aside (see <see cref="Notice"/>). Used from the frame thread only.
+/// </summary>
+public class KeyValueStore : IDisposable
+{
+    private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _dirty = new(StringComparer.Ordinal);
+    private readonly List<StoreChange> _changes = [];
+    private readonly StoreCodec _codec;
+    private readonly StoreDatabase _database;
+    private readonly Log _log;
+    private bool _disposed;
+
+    /// <summary>Opens (or creates) the plain store at path.</summary>
+    public KeyValueStore(string path, Log log)
+        : this("plain", path, log, PlainCodec.Instance, () => DateTime.Now)
+    {
+    }
+
+    private protected KeyValueStore(string name, string path, Log log, StoreCodec codec, Func<DateTime> clock)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        ArgumentNullException.ThrowIfNull(log);
+        Name = name;
+        _log = log;
+        _codec = codec;
+        _database = codec.IsUsable ? StoreDatabase.Open(path, name, log, clock) : StoreDatabase.InMemory(path);
+        Notice = JoinNotices(codec.Notice, _database.Notice);
+        Load();
+    }
+
+    /// <summary>"plain" or "protected": the store's name in log lines and in the save dump.</summary>
+    public string Name { get; }
+
+    /// <summary>The database file.</summary>
+    public string FilePath => _database.FilePath;
+
+    /// <summary>False when the file could not be used, so changes live only until the game closes.</summary>
+    public bool IsPersistent => _database.IsPersistent;
+
+    /// <summary>
+    /// A text for the menu when something was wrong with the saved data (a damaged file replaced,
+    /// values that could not be read, saving impossible); null when all was well.
+    /// </summary>
+    public string? Notice { get; private set; }
+
+    /// <summary>How many keys the store holds.</summary>
+    public int Count => _values.Count;
+
+    /// <summary>True while there are changes that <see cref="Save"/> has not committed.</summary>
+    public bool HasUnsavedChanges => _dirty.Count > 0;
+
+    /// <summary>Whether the key holds a value of any type.</summary>
+    public bool HasKey(string key)
+    {
+        ThrowIfDisposed();
+        return _values.ContainsKey(key);
+    }
+
+    /// <summary>The int under key, or defaultValue when there is none or it was not stored as an int.</summary>
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        ThrowIfDisposed();
+        return _values.TryGetValue(key, out StoredValue v) && v.Type == StoreValueType.Int ? v.Int : defaultValue;
+    }
+
+    /// <summary>The float under key, or defaultValue when there is none or it was not stored as a float.</summary>
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        ThrowIfDisposed();
+        return _values.TryGetValue(key, out StoredValue v) && v.Type == StoreValueType.Float ? v.Float : defaultValue;
+    }
+
+    /// <summary>The text under key, or defaultValue when there is none or it was not stored as a text.</summary>
+    public string GetText(string key, string defaultValue = "")
+    {
+        ThrowIfDisposed();
+        return _values.TryGetValue(key, out StoredValue v) && v.Type == StoreValueType.Text ? v.Text! : defaultValue;
+    }
+
+    /// <summary>Stores an int under key, replacing any value of any type.</summary>
+    public void SetInt(string key, int value) => Set(key, new StoredValue(StoreValueType.Int, value, 0f, null));
+
+    /// <summary>Stores a float under key, replacing any value of any type.</summary>
+    public void SetFloat(string key, float value) => Set(key, new StoredValue(StoreValueType.Float, 0, value, null));
+
+    /// <summary>Stores a text under key, replacing any value of any type.</summary>
+    public void SetText(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, new StoredValue(StoreValueType.Text, 0, 0f, value));
+    }
+
+    /// <summary>Removes the key; false when it was not there.</summary>
+    public bool DeleteKey(string key)
+    {
+        ThrowIfDisposed();
+        ArgumentNullException.ThrowIfNull(key);
+        if (!_values.Remove(key)) return false;
+        _dirty.Add(key);
+        return true;
+    }
+
+    /// <summary>Removes every listed key that is present; returns how many were.</summary>
+    public int DeleteKeys(IEnumerable<string> keys)
+    {
+        ArgumentNullException.ThrowIfNull(keys);
+        int removed = 0;
+        foreach (string key in keys)
+        {
+            if (DeleteKey(key)) removed++;
+        }
+        return removed;
+    }
+
+    /// <summary>
+    /// Commits every change since the last save in one transaction. True when the file now holds
+    /// them; false (logged once) when the store lives in memory only or the file refused, in which
+    /// case the changes stay pending for the next save.
+    /// </summary>
+    public bool Save()
+    {
+        ThrowIfDisposed();
+        if (!_database.IsPersistent)
+        {
+            _log.Once(LogLevel.Warning, "storage-memory:" + FilePath, "Storage", $"the {Name} store is kept in memory only; changes are not saved.");
+            return false;
+        }
+        if (_dirty.Count == 0) return true;
+
+        _changes.Clear();
+        foreach (string key in _dirty)
+        {
+            if (_values.TryGetValue(key, out StoredValue v))
+                _changes.Add(new StoreChange(key, v.Type, _codec.Encode(key, v.Type, v.ToText())));
+            else
+                _changes.Add(new StoreChange(key, StoreValueType.Text, null));
+        }
+        bool committed = _database.Commit(_changes, Name, _log);
+        _changes.Clear();
+        if (committed) _dirty.Clear();
+        return committed;
+    }
+
+    /// <summary>Every entry, sorted by key (ordinal), with its decoded value as invariant text.</summary>
+    public IReadOnlyList<StoreEntry> Entries()
+    {
+        ThrowIfDisposed();
+        var list = new List<StoreEntry>(_values.Count);
+        foreach ((string key, StoredValue v) in _values) list.Add(new StoreEntry(key, v.Type, v.ToText()));
+        list.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return list;
+    }
+
+    /// <summary>Commits what is pending and closes the file. A second call does nothing.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        try
+        {
+            if (_database.IsPersistent) Save();
+        }
+        finally
+        {
+            _disposed = true;
+            _database.Dispose();
+            (_codec as IDisposable)?.Dispose();
+            GC.SuppressFinalize(this);
+        }
+    }
+
+    private void Set(string key, StoredValue value)
+    {
+        ThrowIfDisposed();
+        ArgumentNullException.ThrowIfNull(key);
+        if (_values.TryGetValue(key, out StoredValue old) && old.SameAs(value)) return;
+        _values[key] = value;
+        _dirty.Add(key);
+    }
+
+    // An unreadable row reads as absent and is dropped at the next save, so it is reported once
+    // rather than at every start.
+    private void Load()
+    {
+        bool unreadable = false;
+        foreach (StoreRow row in _database.Rows)
+        {
+            if (!Enum.IsDefined((StoreValueType)row.Type))
+            {
+                _log.Warning("Storage", $"{Name} store: key \"{row.Key}\" has an unknown type; it reads as absent and is dropped at the next save.");
+                unreadable = true;
+                _dirty.Add(row.Key);
+                continue;
+            }
+            var type = (StoreValueType)row.Type;
+            if (!_codec.TryDecode(row.Key, type, row.Value, out string text))
+            {
+                _log.Warning("Storage", $"{Name} store: the value of key \"{row.Key}\" {_codec.DecodeFailure}; it reads as absent and is dropped at the next save.");
+                unreadable = true;
+                _dirty.Add(row.Key);
+                continue;
+            }
+            if (!StoredValue.TryParse(type, text, out StoredValue value))
+            {
+                _log.Warning("Storage", $"{Name} store: the value of key \"{row.Key}\" is not a valid {type}; it reads as absent and is dropped at the next save.");
+                unreadable = true;
+                _dirty.Add(row.Key);
+                continue;
+            }
+            _values[row.Key] = value;
+        }
+        if (unreadable)
+            Notice = JoinNotices(Notice, $"Some values of the {Name} save could not be read and were left out.");
+    }
+
+    private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
+
+    private static string? JoinNotices(string? a, string? b) =>
+        a == null ? b : b == null ? a : a + " " + b;
+
+    private readonly record struct StoredValue(StoreValueType Type, int Int, float Float, string? Text)
+    {
+        public string ToText() => Type switch
+        {
+            StoreValueType.Int => FloatText.Format(Int),
+            StoreValueType.Float => FloatText.Format(Float),
+            _ => Text ?? "",
+        };
+
+        // Bitwise for floats, so -0 replaces 0 and NaN equals NaN.
+        public bool SameAs(StoredValue other) =>
+            Type == other.Type && Int == other.Int
+            && BitConverter.SingleToInt32Bits(Float) == BitConverter.SingleToInt32Bits(other.Float)
+            && string.Equals(Text, other.Text, StringComparison.Ordinal);
+
+        public static bool TryParse(StoreValueType type, string text, out StoredValue value)
+        {
+            value = default;
+            switch (type)
+            {
+                case StoreValueType.Int when FloatText.TryParse(text, out int i):
+                    value = new StoredValue(type, i, 0f, null);
+                    return true;
+                case StoreValueType.Float when FloatText.TryParse(text, out float f):
+                    value = new StoredValue(type, 0, f, null);
+                    return true;
+                case StoreValueType.Text:
+                    value = new StoredValue(type, 0, 0f, text);
+                    return true;
+                default:
+                    return false;
+            }
+        }
+    }
+}

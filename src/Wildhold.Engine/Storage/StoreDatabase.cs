@@ -1,0 +1,236 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+using Wildhold.Engine.Common;
+
+namespace Wildhold.Engine.Storage;
+
+/// <summary>One raw row as read from a store's file.</summary>
+internal readonly record struct StoreRow(string Key, long Type, object Value);
+
+/// <summary>One change to commit: an upsert, or a delete when <see cref="Value"/> is null.</summary>
+internal readonly record struct StoreChange(string Key, StoreValueType Type, object? Value);
+
+/// <summary>
+/// The SQLite file behind one store. Opening never throws for a bad file: a damaged or foreign file
+/// is moved aside and a fresh one started; a file that cannot be reached at all leaves the store
+/// working in memory only. Every statement takes its input through parameters.
+/// </summary>
+internal sealed class StoreDatabase : IDisposable
+{
+    // Marks our files, so a foreign database is never mistaken for a save ("WHLD").
+    private const int ApplicationId = 0x57484C44;
+
+    private const string SetUpFresh =
+        "PRAGMA application_id = 1464355908; PRAGMA user_version = 1; " +
+        "CREATE TABLE IF NOT EXISTS entries (key TEXT NOT NULL PRIMARY KEY, type INTEGER NOT NULL, value NOT NULL);";
+
+    private const string Upsert =
+        "INSERT INTO entries (key, type, value) VALUES ($key, $type, $value) " +
+        "ON CONFLICT (key) DO UPDATE SET type = excluded.type, value = excluded.value;";
+
+    private const string Delete = "DELETE FROM entries WHERE key = $key;";
+
+    private static readonly string[] SideFiles = ["-journal", "-wal", "-shm"];
+
+    private SqliteConnection? _connection;
+
+    private StoreDatabase(string path, SqliteConnection? connection, List<StoreRow> rows, string? notice)
+    {
+        FilePath = path;
+        _connection = connection;
+        Rows = rows;
+        Notice = notice;
+    }
+
+    /// <summary>The file's path.</summary>
+    public string FilePath { get; }
+
+    /// <summary>False when the file could not be used and changes live only in memory.</summary>
+    public bool IsPersistent => _connection != null;
+
+    /// <summary>The rows found at open, sorted by key.</summary>
+    public IReadOnlyList<StoreRow> Rows { get; }
+
+    /// <summary>A text for the player when the file had to be replaced or could not be used.</summary>
+    public string? Notice { get; }
+
+    /// <summary>A store that never touches a file (the key it needs could not be had).</summary>
+    public static StoreDatabase InMemory(string path) => new(path, null, [], null);
+
+    /// <summary>Opens or creates the file at path.</summary>
+    public static StoreDatabase Open(string path, string storeName, Log log, Func<DateTime> clock)
+    {
+        string fileName = Path.GetFileName(path);
+        try
+        {
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Unavailable(path, storeName, log, e.Message);
+        }
+
+        string? damage;
+        try
+        {
+            (SqliteConnection c, List<StoreRow> rows, damage) = TryConnect(path);
+            if (damage == null) return new StoreDatabase(path, c, rows, null);
+        }
+        catch (SqliteException e) when (IsDamage(e))
+        {
+            damage = e.Message;
+        }
+        catch (SqliteException e)
+        {
+            return Unavailable(path, storeName, log, e.Message);
+        }
+
+        string aside;
+        try
+        {
+            // A journal left by the damaged file must never be rolled into the fresh one.
+            aside = AsideFile.Move(path, clock(), SideFiles);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error("Storage", $"{storeName} store file \"{path}\" is damaged ({damage}) and could not be moved aside ({e.Message}); changes are kept in memory only.");
+            return new StoreDatabase(path, null, [], $"The {storeName} save file is damaged and could not be replaced; progress will not be saved this session.");
+        }
+
+        string asideName = Path.GetFileName(aside);
+        log.Warning("Storage", $"{storeName} store file \"{path}\" is damaged ({damage}); kept it as \"{asideName}\" and started a fresh one.");
+        string notice = $"The {storeName} save file \"{fileName}\" was damaged. It was kept as \"{asideName}\" and a fresh one was started.";
+        try
+        {
+            (SqliteConnection c, List<StoreRow> rows, string? again) = TryConnect(path);
+            if (again == null) return new StoreDatabase(path, c, rows, notice);
+            c.Dispose();
+            return Unavailable(path, storeName, log, again);
+        }
+        catch (SqliteException e)
+        {
+            return Unavailable(path, storeName, log, e.Message);
+        }
+    }
+
+    /// <summary>Commits every change in one transaction; false (logged) when the file refused.</summary>
+    public bool Commit(IReadOnlyList<StoreChange> changes, string storeName, Log log)
+    {
+        if (_connection == null || changes.Count == 0) return _connection != null;
+        try
+        {
+            using SqliteTransaction tx = _connection.BeginTransaction();
+            using SqliteCommand upsert = _connection.CreateCommand();
+            upsert.Transaction = tx;
+            upsert.CommandText = Upsert;
+            SqliteParameter upKey = upsert.Parameters.Add("$key", SqliteType.Text);
+            SqliteParameter upType = upsert.Parameters.Add("$type", SqliteType.Integer);
+            SqliteParameter upValue = upsert.Parameters.Add("$value", SqliteType.Blob);
+            using SqliteCommand delete = _connection.CreateCommand();
+            delete.Transaction = tx;
+            delete.CommandText = Delete;
+            SqliteParameter delKey = delete.Parameters.Add("$key", SqliteType.Text);
+
+            foreach (StoreChange change in changes)
+            {
+                if (change.Value == null)
+                {
+                    delKey.Value = change.Key;
+                    delete.ExecuteNonQuery();
+                    continue;
+                }
+                upKey.Value = change.Key;
+                upType.Value = (long)change.Type;
+                upValue.SqliteType = change.Value is string ? SqliteType.Text : SqliteType.Blob;
+                upValue.Value = change.Value;
+                upsert.ExecuteNonQuery();
+            }
+            tx.Commit();
+            return true;
+        }
+        catch (SqliteException e)
+        {
+            log.Error("Storage", $"could not save the {storeName} store \"{FilePath}\": {e.Message}; the changes stay in memory and are tried again at the next save.");
+            return false;
+        }
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        _connection?.Dispose();
+        _connection = null;
+    }
+
+    private static StoreDatabase Unavailable(string path, string storeName, Log log, string reason)
+    {
+        log.Error("Storage", $"cannot open the {storeName} store \"{path}\" ({reason}); changes are kept in memory only.");
+        return new StoreDatabase(path, null, [], $"The {storeName} save file could not be opened; progress will not be saved this session.");
+    }
+
+    private static (SqliteConnection, List<StoreRow>, string? Damage) TryConnect(string path)
+    {
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            // A pooled connection would keep the file open after dispose, and a damaged file must be movable.
+            Pooling = false,
+        };
+        var connection = new SqliteConnection(builder.ToString());
+        try
+        {
+            connection.Open();
+            // Rollback journal with full sync: a killed process leaves a journal that the next open rolls back.
+            using (SqliteCommand pragmas = connection.CreateCommand())
+            {
+                pragmas.CommandText = "PRAGMA journal_mode = DELETE; PRAGMA synchronous = FULL;";
+                pragmas.ExecuteNonQuery();
+            }
+            using SqliteCommand command = connection.CreateCommand();
+            command.CommandText = "PRAGMA quick_check;";
+            string check = Convert.ToString(command.ExecuteScalar(), CultureInfo.InvariantCulture) ?? "";
+            if (!string.Equals(check, "ok", StringComparison.Ordinal))
+            {
+                connection.Dispose();
+                return (connection, [], "integrity check failed: " + check);
+            }
+
+            command.CommandText = "PRAGMA application_id;";
+            long appId = Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture);
+            command.CommandText = "SELECT count(*) FROM sqlite_master;";
+            long objects = Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture);
+            if (appId == 0 && objects == 0)
+            {
+                command.CommandText = SetUpFresh;
+                command.ExecuteNonQuery();
+            }
+            else if (appId != ApplicationId)
+            {
+                connection.Dispose();
+                return (connection, [], "not a Wildhold store");
+            }
+
+            var rows = new List<StoreRow>();
+            command.CommandText = "SELECT key, type, value FROM entries ORDER BY key;";
+            using SqliteDataReader reader = command.ExecuteReader();
+            while (reader.Read())
+            {
+                if (reader.IsDBNull(0) || reader.IsDBNull(1) || reader.IsDBNull(2)) continue;
+                object value = reader.GetFieldType(2) == typeof(byte[]) ? reader.GetFieldValue<byte[]>(2) : reader.GetValue(2);
+                rows.Add(new StoreRow(reader.GetString(0), reader.GetInt64(1), value));
+            }
+            return (connection, rows, null);
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    private static bool IsDamage(SqliteException e) =>
+        // SQLITE_ERROR (a broken schema), SQLITE_CORRUPT, SQLITE_FORMAT, SQLITE_NOTADB.
+        e.SqliteErrorCode is 1 or 11 or 24 or 26;
+}

@@ -1,0 +1,243 @@
+using Wildhold.Engine.Storage;
+
+namespace Wildhold.Engine.Tests.Storage;
+
+public sealed class KeyValueStoreTests : IDisposable
+{
+    private readonly StoreFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [Theory]
+    [InlineData(StoreKind.Plain)]
+    [InlineData(StoreKind.Protected)]
+    public void Saved_values_of_every_type_survive_a_reopen(StoreKind kind)
+    {
+        using (KeyValueStore store = _folder.Open(kind))
+        {
+            store.SetInt("Quality", -7);
+            store.SetFloat("Volume", 0.35f);
+            store.SetText("Terrain_001_Trees", "Tree;1;2;3|Tree;4;5;6");
+            store.SetText("Empty", "");
+            Assert.True(store.Save());
+        }
+
+        using KeyValueStore again = _folder.Open(kind);
+        Assert.Equal(-7, again.GetInt("Quality"));
+        Assert.Equal(0.35f, again.GetFloat("Volume"));
+        Assert.Equal("Tree;1;2;3|Tree;4;5;6", again.GetText("Terrain_001_Trees"));
+        Assert.True(again.HasKey("Empty"));
+        Assert.Equal("", again.GetText("Empty", "default"));
+        Assert.Equal(4, again.Count);
+        Assert.Null(again.Notice);
+    }
+
+    [Theory]
+    [InlineData(StoreKind.Plain)]
+    [InlineData(StoreKind.Protected)]
+    public void Changes_after_the_last_save_are_not_on_disk(StoreKind kind)
+    {
+        KeyValueStore store = _folder.Open(kind);
+        store.SetInt("Kept", 1);
+        store.SetInt("Changed", 1);
+        store.SetInt("Deleted", 1);
+        Assert.True(store.Save());
+        store.SetInt("Changed", 2);
+        store.DeleteKey("Deleted");
+        store.SetInt("New", 3);
+        Assert.True(store.HasUnsavedChanges);
+
+        // A second process sees only what was committed.
+        using (KeyValueStore reader = _folder.Open(kind))
+        {
+            Assert.Equal(1, reader.GetInt("Kept"));
+            Assert.Equal(1, reader.GetInt("Changed"));
+            Assert.True(reader.HasKey("Deleted"));
+            Assert.False(reader.HasKey("New"));
+        }
+
+        // An orderly close commits what was pending.
+        store.Dispose();
+        using KeyValueStore after = _folder.Open(kind);
+        Assert.Equal(2, after.GetInt("Changed"));
+        Assert.False(after.HasKey("Deleted"));
+        Assert.Equal(3, after.GetInt("New"));
+    }
+
+    public static TheoryData<StoreKind, StoreValueType, StoreValueType> WrongTypes()
+    {
+        var data = new TheoryData<StoreKind, StoreValueType, StoreValueType>();
+        foreach (StoreKind kind in Enum.GetValues<StoreKind>())
+        {
+            foreach (StoreValueType stored in Enum.GetValues<StoreValueType>())
+            {
+                foreach (StoreValueType read in Enum.GetValues<StoreValueType>())
+                {
+                    if (stored != read) data.Add(kind, stored, read);
+                }
+            }
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(WrongTypes))]
+    public void Reading_as_another_type_gives_the_default_before_and_after_reopen(StoreKind kind, StoreValueType stored, StoreValueType read)
+    {
+        using (KeyValueStore store = _folder.Open(kind))
+        {
+            switch (stored)
+            {
+                case StoreValueType.Int: store.SetInt("k", 5); break;
+                case StoreValueType.Float: store.SetFloat("k", 5f); break;
+                default: store.SetText("k", "5"); break;
+            }
+            AssertDefault(store, read);
+            store.Save();
+        }
+
+        using KeyValueStore again = _folder.Open(kind);
+        Assert.True(again.HasKey("k"));
+        AssertDefault(again, read);
+        Assert.Equal(stored, Assert.Single(again.Entries()).Type);
+
+        static void AssertDefault(KeyValueStore s, StoreValueType read)
+        {
+            switch (read)
+            {
+                case StoreValueType.Int: Assert.Equal(-1, s.GetInt("k", -1)); break;
+                case StoreValueType.Float: Assert.Equal(-1f, s.GetFloat("k", -1f)); break;
+                default: Assert.Equal("none", s.GetText("k", "none")); break;
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(StoreKind.Plain)]
+    [InlineData(StoreKind.Protected)]
+    public void Missing_keys_give_the_defaults(StoreKind kind)
+    {
+        using KeyValueStore store = _folder.Open(kind);
+        Assert.False(store.HasKey("ShowMap"));
+        Assert.Equal(0, store.GetInt("ShowMap"));
+        Assert.Equal(0f, store.GetFloat("ShowMap"));
+        Assert.Equal("", store.GetText("ShowMap"));
+        Assert.Equal(9, store.GetInt("ShowMap", 9));
+    }
+
+    [Theory]
+    [InlineData(StoreKind.Plain)]
+    [InlineData(StoreKind.Protected)]
+    public void Setting_another_type_replaces_the_value(StoreKind kind)
+    {
+        using (KeyValueStore store = _folder.Open(kind))
+        {
+            store.SetInt("k", 1);
+            store.Save();
+            store.SetText("k", "now text");
+        }
+        using KeyValueStore again = _folder.Open(kind);
+        Assert.Equal("now text", again.GetText("k"));
+        Assert.Equal(0, again.GetInt("k"));
+    }
+
+    [Theory]
+    [InlineData(StoreKind.Plain)]
+    [InlineData(StoreKind.Protected)]
+    public void Deleting_keys_removes_them_and_only_them(StoreKind kind)
+    {
+        using (KeyValueStore store = _folder.Open(kind))
+        {
+            foreach (string k in new[] { "Player", "Inventory", "Settings", "Terrain_001_Trees", "Terrain_064_Trash" })
+                store.SetText(k, k);
+            store.Save();
+            Assert.True(store.DeleteKey("Player"));
+            Assert.False(store.DeleteKey("Player"));
+            Assert.False(store.HasKey("Player"));
+            Assert.Equal(3, store.DeleteKeys(["Inventory", "Car", "Terrain_001_Trees", "Terrain_064_Trash", "Terrain_064_Trash"]));
+            store.Save();
+        }
+
+        using KeyValueStore again = _folder.Open(kind);
+        Assert.Equal(["Settings"], again.Entries().Select(e => e.Key));
+    }
+
+    public static TheoryData<float> Floats() =>
+    [
+        0.1f, 1f / 3f, -0f, 0f, float.Epsilon, -float.Epsilon, float.MaxValue, float.MinValue,
+        float.PositiveInfinity, float.NegativeInfinity, float.NaN, 16777217f, 123456.789f, 1e-38f, 0.35f,
+    ];
+
+    [Theory]
+    [MemberData(nameof(Floats))]
+    public void Floats_round_trip_bit_for_bit_in_both_stores(float value)
+    {
+        foreach (StoreKind kind in Enum.GetValues<StoreKind>())
+        {
+            using (KeyValueStore store = _folder.Open(kind))
+            {
+                store.SetFloat("f", value);
+                store.Save();
+            }
+            using KeyValueStore again = _folder.Open(kind);
+            float read = again.GetFloat("f", 42f);
+            if (float.IsNaN(value)) Assert.True(float.IsNaN(read));
+            else Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(read));
+        }
+    }
+
+    [Theory]
+    [InlineData("Robert'); DROP TABLE entries;--")]
+    [InlineData("a\"b\"c")]
+    [InlineData("semi;colon|pipe")]
+    [InlineData("' OR '1'='1")]
+    [InlineData("")]
+    [InlineData("Grüße, 森")]
+    [InlineData("line\nbreak\ttab")]
+    [InlineData("$key")]
+    public void Odd_key_names_are_stored_as_they_are(string key)
+    {
+        foreach (StoreKind kind in Enum.GetValues<StoreKind>())
+        {
+            using (KeyValueStore store = _folder.Open(kind))
+            {
+                store.SetText("neighbour", "kept");
+                store.SetText(key, key + " value");
+                store.Save();
+            }
+            using (KeyValueStore again = _folder.Open(kind))
+            {
+                Assert.Equal(key + " value", again.GetText(key));
+                Assert.Equal("kept", again.GetText("neighbour"));
+                Assert.True(again.DeleteKey(key));
+                again.Save();
+            }
+            using KeyValueStore last = _folder.Open(kind);
+            Assert.False(last.HasKey(key));
+            Assert.Equal("kept", last.GetText("neighbour"));
+        }
+    }
+
+    [Fact]
+    public void Keys_differing_only_in_case_are_different_keys()
+    {
+        using KeyValueStore store = _folder.Open(StoreKind.Plain);
+        store.SetInt("player", 1);
+        store.SetInt("Player", 2);
+        store.Save();
+        Assert.Equal(1, store.GetInt("player"));
+        Assert.Equal(2, store.GetInt("Player"));
+    }
+
+    [Fact]
+    public void Entries_are_sorted_by_key_with_decoded_values()
+    {
+        using KeyValueStore store = _folder.Open(StoreKind.Protected);
+        store.SetText("b", "x;y");
+        store.SetFloat("a", 0.1f);
+        store.SetInt("C", 3);
+        Assert.Equal(
+            [new StoreEntry("C", StoreValueType.Int, "3"), new StoreEntry("a", StoreValueType.Float, "0.1"), new StoreEntry("b", StoreValueType.Text, "x;y")],
+            store.Entries());
+    }
+}
