@@ -31,7 +31,8 @@ internal static partial class CommandLine
           --headless --frames N --dt S [--new-game]
                              run N frames of S seconds each and print
                              frames=N median_ms=... max_ms=... (wall time per frame)
-                             --new-game wipes the saved world and runs the game scene
+                             --new-game wipes the saved world and runs the game scene;
+                             without --data-dir the run uses a throwaway data directory
 
         For tests and scripted captures (window):
           --close-after N    close the window by itself after N frames

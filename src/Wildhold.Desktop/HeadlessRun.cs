@@ -8,17 +8,18 @@ namespace Wildhold.Desktop;
 /// <summary>The window's frame loop without the window: a fixed frame time, wall time per frame reported.</summary>
 internal static class HeadlessRun
 {
-    public static int Run(HostOptions options, string dataDir, TextWriter stdout, TextWriter stderr)
+    public static int Run(HostOptions options, string? dataDir, TextWriter stdout, TextWriter stderr)
     {
         int frames = options.Frames ?? throw new InvalidOperationException("--headless without --frames");
         using var host = new HeadlessHost(HostApp.RuntimeOptionsFor(options, dataDir), options.FrameTime);
         Runtime runtime = host.Runtime;
         HostApp.Prepare(runtime, dataDir);
-        runtime.Log.Info("Host", $"headless: {frames.ToString(CultureInfo.InvariantCulture)} frames of {options.FrameTime.ToString(CultureInfo.InvariantCulture)} s, data in {dataDir}");
+        runtime.Log.Info("Host", $"headless: {frames.ToString(CultureInfo.InvariantCulture)} frames of {options.FrameTime.ToString(CultureInfo.InvariantCulture)} s, data in {dataDir ?? runtime.StoreDirectory + " (temporary)"}");
 
         int scene = GameSetup.MenuScene;
         if (options.NewGame)
         {
+            SavedGame.WipeForNewGame(runtime);
             scene = GameSetup.GameScene;
         }
         runtime.Scenes.LoadAsync(scene);
@@ -34,7 +35,7 @@ internal static class HeadlessRun
         stdout.WriteLine(Summary(times));
         if (runtime.ComponentErrors > 0)
         {
-            stderr.WriteLine($"wildhold: {runtime.ComponentErrors.ToString(CultureInfo.InvariantCulture)} component errors during the run (see {HostApp.LogFileName})");
+            stderr.WriteLine($"wildhold: {runtime.ComponentErrors.ToString(CultureInfo.InvariantCulture)} component errors during the run (see the log)");
             return HostApp.ExitFailed;
         }
         return HostApp.ExitOk;

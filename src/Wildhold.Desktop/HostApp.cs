@@ -1,5 +1,6 @@
 using Wildhold.Engine.Common;
 using Wildhold.Engine.Scene;
+using Wildhold.Engine.Storage;
 using Wildhold.Game.Scenes;
 
 namespace Wildhold.Desktop;
@@ -32,7 +33,13 @@ internal static class HostApp
             return ExitOk;
         }
 
-        string dataDir = options.DataDirectory ?? DefaultDataDirectory.Get();
+        // A headless run is for measuring and scripting: without --data-dir it plays in a throwaway
+        // directory, so --new-game can never wipe the player's own save by accident.
+        if (options.Headless && options.DataDirectory == null) return HeadlessRun.Run(options, null, stdout, stderr);
+
+        string dataDir = DataPaths.Resolve(options.DataDirectory);
+        // Looking at a save must not create one.
+        if (options.DumpSave) return SaveDump.Run(dataDir, stdout, stderr);
         try
         {
             Directory.CreateDirectory(dataDir);
@@ -43,13 +50,12 @@ internal static class HostApp
             return ExitFailed;
         }
 
-        if (options.DumpSave) return SaveDump.Run(dataDir, stdout, stderr);
         if (options.Headless) return HeadlessRun.Run(options, dataDir, stdout, stderr);
         return WindowHost.Run(options, dataDir, stderr);
     }
 
-    /// <summary>The runtime every mode plays with: logging to the data directory and stderr, scenes registered.</summary>
-    public static RuntimeOptions RuntimeOptionsFor(HostOptions options, string dataDir) => new()
+    /// <summary>The runtime options every mode plays with; a null data directory keeps the stores in a temporary one.</summary>
+    public static RuntimeOptions RuntimeOptionsFor(HostOptions options, string? dataDir) => new()
     {
         DataDirectory = dataDir,
         Seed = options.Seed,
@@ -57,10 +63,10 @@ internal static class HostApp
         LogToConsole = true,
     };
 
-    /// <summary>Adds the log file and the scenes to a fresh runtime.</summary>
-    public static void Prepare(Runtime runtime, string dataDir)
+    /// <summary>Adds the log file (when there is a data directory) and the scenes to a fresh runtime.</summary>
+    public static void Prepare(Runtime runtime, string? dataDir)
     {
-        runtime.Log.AddSink(new FileLogSink(Path.Combine(dataDir, LogFileName)));
+        if (dataDir != null) runtime.Log.AddSink(new FileLogSink(Path.Combine(dataDir, LogFileName)));
         GameSetup.Register(runtime);
     }
 }

@@ -73,4 +73,16 @@ public partial class HeadlessTests
     [InlineData(new double[] { 0.0004, 0.0006 }, "frames=2 median_ms=0.001 max_ms=0.001")]
     public void Summary_takes_the_median_and_the_worst_frame(double[] frameMs, string expected) =>
         Assert.Equal(expected, HeadlessRun.Summary(frameMs));
+
+    [Fact]
+    public void Headless_new_game_without_a_data_directory_never_touches_the_default_one()
+    {
+        using var home = new TempDataDir();
+        string defaultDir = Path.Combine(home.Path, "wildhold");
+        HostProcess.Result r = HostProcess.Run(["--headless", "--frames", "3", "--dt", "0.02", "--new-game"],
+            environment: new Dictionary<string, string> { ["XDG_DATA_HOME"] = home.Path, ["HOME"] = home.Path, ["APPDATA"] = home.Path });
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Equal(3, ReadSummary(r.Stdout).Frames);
+        Assert.False(Directory.Exists(defaultDir), "the headless run wrote into the default data directory");
+    }
 }

@@ -9,7 +9,7 @@ internal static class HostProcess
 
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "Wildhold.dll");
 
-    public static Result Run(IEnumerable<string> args, int timeoutSeconds = 120, string? workingDirectory = null, Action? whileRunning = null)
+    public static Result Run(IEnumerable<string> args, int timeoutSeconds = 120, string? workingDirectory = null, Action? whileRunning = null, IDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -19,6 +19,10 @@ internal static class HostProcess
             WorkingDirectory = workingDirectory ?? Path.GetTempPath(),
         };
         start.ArgumentList.Add(GameDll);
+        if (environment != null)
+        {
+            foreach ((string name, string value) in environment) start.Environment[name] = value;
+        }
         foreach (string a in args) start.ArgumentList.Add(a);
         using Process p = Process.Start(start) ?? throw new InvalidOperationException("could not start dotnet");
         Task<string> stdout = p.StandardOutput.ReadToEndAsync();
