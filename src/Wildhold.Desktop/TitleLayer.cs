@@ -14,6 +14,7 @@ internal sealed class TitleLayer : IDesktopLayer
     private static readonly Raylib_cs.Color Zenith = new(28, 58, 112, 255);
     private static readonly Raylib_cs.Color Horizon = new(236, 178, 120, 255);
     private static readonly Raylib_cs.Color Haze = new(250, 214, 160, 255);
+    private static readonly Raylib_cs.Color HazeClear = new(250, 214, 160, 0);
     private static readonly Raylib_cs.Color Hills = new(46, 70, 52, 255);
     private static readonly Raylib_cs.Color Valley = new(24, 36, 30, 255);
     private static readonly Raylib_cs.Color TitleColor = new(255, 248, 232, 255);
@@ -39,15 +40,18 @@ internal sealed class TitleLayer : IDesktopLayer
         int h = Raylib.GetScreenHeight();
         int horizon = (int)(h * 0.72f);
         Raylib.DrawRectangleGradientV(0, 0, w, horizon, Zenith, Horizon);
-        Raylib.DrawRectangleGradientV(0, horizon - h / 20, w, h / 20, new Raylib_cs.Color(0, 0, 0, 0), Haze);
+        Raylib.DrawRectangleGradientV(0, horizon - h / 20, w, h / 20, HazeClear, Haze);
         Raylib.DrawRectangleGradientV(0, horizon, w, h - horizon, Hills, Valley);
 
         if (_title == null || _title.IsDestroyed) return;
         Font font = Raylib.GetFontDefault();
-        float titleSize = h / 7f;
+        float titleSize = PixelSize(h / 7f);
         DrawCentred(font, _title.title, titleSize, h * 0.30f, w, TitleColor);
-        DrawCentred(font, _title.hint, h / 28f, h * 0.30f + titleSize * 1.25f, w, HintColor);
+        DrawCentred(font, _title.hint, PixelSize(h / 28f), h * 0.30f + titleSize * 1.25f, w, HintColor);
     }
+
+    // The default font is a 10 px bitmap: whole multiples of it stay crisp.
+    private static float PixelSize(float wanted) => MathF.Max(10f, MathF.Round(wanted / 10f) * 10f);
 
     private static void DrawCentred(Font font, string text, float size, float y, int width, Raylib_cs.Color color)
     {
