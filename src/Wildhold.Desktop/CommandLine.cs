@@ -24,7 +24,8 @@ internal static partial class CommandLine
           --height N         window height in pixels, 240..4320 (default 720)
           --fullscreen       borderless window covering the monitor
           --seed N           make every random draw repeatable
-          --dump-save        print every stored key (store<TAB>key<TAB>value, sorted) and exit
+          --dump-save        print every stored key, sorted, as plain|protected<TAB>key<TAB>value
+                             (tabs, line breaks and backslashes written as \t \n \r \\) and exit
           --help             print this text and exit
 
         Without a window:
