@@ -1,0 +1,189 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Wildhold.Desktop;
+
+/// <summary>A command line that cannot be run; the message names the option.</summary>
+internal sealed class CommandLineException(string message) : Exception(message);
+
+/// <summary>Parses the host's options by hand: few enough that a package would be heavier than the code.</summary>
+internal static partial class CommandLine
+{
+    public const int MinWidth = 320;
+    public const int MaxWidth = 7680;
+    public const int MinHeight = 240;
+    public const int MaxHeight = 4320;
+    public const int MaxFrames = 10_000_000;
+
+    public const string HelpText = """
+        Usage: Wildhold [options]
+
+          --data-dir DIR     where saves, the log and screenshots live (default per OS, see README)
+          --language CODE    language of the texts, e.g. en or de (default: the system's)
+          --width N          window width in pixels, 320..7680 (default 1280)
+          --height N         window height in pixels, 240..4320 (default 720)
+          --fullscreen       borderless window covering the monitor
+          --seed N           make every random draw repeatable
+          --dump-save        print every stored key, sorted, as plain|protected<TAB>key<TAB>value
+                             (tabs, line breaks and backslashes written as \t \n \r \\) and exit
+          --help             print this text and exit
+
+        Without a window:
+          --headless --frames N --dt S [--new-game]
+                             run N frames of S seconds each and print
+                             frames=N median_ms=... max_ms=... (wall time per frame)
+                             --new-game wipes the saved world and runs the game scene;
+                             without --data-dir the run uses a throwaway data directory
+
+        For tests and scripted captures (window):
+          --close-after N    close the window by itself after N frames
+          --screenshot PATH  save a PNG of the last frame to PATH (needs --close-after)
+
+        In the window: Esc on the title screen quits, F12 saves a screenshot.
+        A bad option prints one line naming it and exits with code 2.
+        """;
+
+    /// <summary>Parses; throws <see cref="CommandLineException"/> naming the first bad option.</summary>
+    public static HostOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new HostOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Count; i++)
+        {
+            string name = args[i];
+            if (!seen.Add(name)) throw new CommandLineException($"option {name} given twice");
+            switch (name)
+            {
+                case "--help":
+                case "-h":
+                    o.Help = true;
+                    break;
+                case "--data-dir":
+                    o.DataDirectory = ParseDirectory(name, Value(args, ref i));
+                    break;
+                case "--language":
+                    o.Language = ParseLanguage(name, Value(args, ref i));
+                    break;
+                case "--width":
+                    o.Width = ParseInt(name, Value(args, ref i), MinWidth, MaxWidth);
+                    break;
+                case "--height":
+                    o.Height = ParseInt(name, Value(args, ref i), MinHeight, MaxHeight);
+                    break;
+                case "--fullscreen":
+                    o.Fullscreen = true;
+                    break;
+                case "--seed":
+                    o.Seed = ParseInt(name, Value(args, ref i), int.MinValue, int.MaxValue);
+                    break;
+                case "--headless":
+                    o.Headless = true;
+                    break;
+                case "--frames":
+                    o.Frames = ParseInt(name, Value(args, ref i), 1, MaxFrames);
+                    break;
+                case "--dt":
+                    o.FrameTime = ParseFrameTime(name, Value(args, ref i));
+                    break;
+                case "--new-game":
+                    o.NewGame = true;
+                    break;
+                case "--dump-save":
+                    o.DumpSave = true;
+                    break;
+                case "--close-after":
+                    o.CloseAfter = ParseInt(name, Value(args, ref i), 1, MaxFrames);
+                    break;
+                case "--screenshot":
+                    o.ScreenshotPath = ParseFile(name, Value(args, ref i));
+                    break;
+                default:
+                    throw new CommandLineException(name.StartsWith('-') ? $"unknown option {name} (see --help)" : $"unexpected argument '{name}' (see --help)");
+            }
+        }
+        CheckCombination(o, seen);
+        return o;
+    }
+
+    private static void CheckCombination(HostOptions o, HashSet<string> seen)
+    {
+        if (o.Help) return;
+        if (!o.Headless)
+        {
+            foreach (string headlessOnly in new[] { "--frames", "--dt", "--new-game" })
+            {
+                if (seen.Contains(headlessOnly)) throw new CommandLineException($"option {headlessOnly} needs --headless");
+            }
+        }
+        if (o.Headless)
+        {
+            if (o.Frames == null) throw new CommandLineException("option --headless needs --frames N");
+            foreach (string windowOnly in new[] { "--width", "--height", "--fullscreen", "--close-after", "--screenshot" })
+            {
+                if (seen.Contains(windowOnly)) throw new CommandLineException($"option {windowOnly} needs a window; it does not go with --headless");
+            }
+        }
+        if (o.ScreenshotPath != null && o.CloseAfter == null) throw new CommandLineException("option --screenshot needs --close-after N");
+        if (o.DumpSave && seen.Count > (seen.Contains("--data-dir") ? 2 : 1))
+            throw new CommandLineException("option --dump-save goes only with --data-dir");
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i)
+    {
+        string name = args[i];
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            throw new CommandLineException($"option {name} needs a value");
+        i++;
+        return args[i];
+    }
+
+    private static int ParseInt(string name, string text, int min, int max)
+    {
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value))
+            throw new CommandLineException($"option {name}: '{text}' is not a whole number");
+        if (value < min || value > max)
+            throw new CommandLineException($"option {name}: {value.ToString(CultureInfo.InvariantCulture)} is out of range {min.ToString(CultureInfo.InvariantCulture)}..{max.ToString(CultureInfo.InvariantCulture)}");
+        return value;
+    }
+
+    private static float ParseFrameTime(string name, string text)
+    {
+        if (!float.TryParse(text, NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent | NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out float value) || !float.IsFinite(value))
+            throw new CommandLineException($"option {name}: '{text}' is not a number of seconds");
+        // A frame longer than a second is no frame loop; the engine clamps game time anyway.
+        if (value <= 0f || value > 1f)
+            throw new CommandLineException($"option {name}: {text} is out of range (0, 1] seconds");
+        return value;
+    }
+
+    private static string ParseLanguage(string name, string text)
+    {
+        if (!LanguageCode().IsMatch(text))
+            throw new CommandLineException($"option {name}: '{text}' is not a language code like en or de-DE");
+        return text;
+    }
+
+    private static string ParseDirectory(string name, string text)
+    {
+        string full = ParseFile(name, text);
+        if (File.Exists(full)) throw new CommandLineException($"option {name}: '{text}' is a file, not a directory");
+        return full;
+    }
+
+    private static string ParseFile(string name, string text)
+    {
+        if (string.IsNullOrWhiteSpace(text) || text.Contains('\0', StringComparison.Ordinal))
+            throw new CommandLineException($"option {name}: '{text}' is not a usable path");
+        try
+        {
+            return Path.GetFullPath(text);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new CommandLineException($"option {name}: '{text}' is not a usable path");
+        }
+    }
+
+    [GeneratedRegex("^[A-Za-z]{2,3}([-_][A-Za-z0-9]{2,8})?$")]
+    private static partial Regex LanguageCode();
+}

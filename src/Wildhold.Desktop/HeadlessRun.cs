@@ -1,0 +1,54 @@
+using System.Diagnostics;
+using System.Globalization;
+using Wildhold.Engine.Scene;
+using Wildhold.Game.Scenes;
+
+namespace Wildhold.Desktop;
+
+/// <summary>The window's frame loop without the window: a fixed frame time, wall time per frame reported.</summary>
+internal static class HeadlessRun
+{
+    public static int Run(HostOptions options, string? dataDir, TextWriter stdout, TextWriter stderr)
+    {
+        int frames = options.Frames ?? throw new InvalidOperationException("--headless without --frames");
+        using var host = new HeadlessHost(HostApp.RuntimeOptionsFor(options, dataDir), options.FrameTime);
+        Runtime runtime = host.Runtime;
+        HostApp.Prepare(runtime, dataDir);
+        runtime.Log.Info("Host", $"headless: {frames.ToString(CultureInfo.InvariantCulture)} frames of {options.FrameTime.ToString(CultureInfo.InvariantCulture)} s, data in {dataDir ?? runtime.StoreDirectory + " (temporary)"}");
+
+        int scene = GameSetup.MenuScene;
+        if (options.NewGame)
+        {
+            SavedGame.WipeForNewGame(runtime);
+            scene = GameSetup.GameScene;
+        }
+        runtime.Scenes.LoadAsync(scene);
+
+        var times = new double[frames];
+        for (int i = 0; i < frames; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            host.Step();
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+
+        stdout.WriteLine(Summary(times));
+        if (runtime.ComponentErrors > 0)
+        {
+            stderr.WriteLine($"wildhold: {runtime.ComponentErrors.ToString(CultureInfo.InvariantCulture)} component errors during the run (see the log)");
+            return HostApp.ExitFailed;
+        }
+        return HostApp.ExitOk;
+    }
+
+    /// <summary>"frames=N median_ms=X max_ms=Y" in the invariant culture.</summary>
+    public static string Summary(IReadOnlyList<double> frameMs)
+    {
+        double[] sorted = [.. frameMs];
+        Array.Sort(sorted);
+        int n = sorted.Length;
+        double median = n == 0 ? 0 : n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
+        double max = n == 0 ? 0 : sorted[^1];
+        return string.Create(CultureInfo.InvariantCulture, $"frames={n} median_ms={median:0.000} max_ms={max:0.000}");
+    }
+}

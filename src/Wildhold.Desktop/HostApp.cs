@@ -1,0 +1,72 @@
+using Wildhold.Engine.Common;
+using Wildhold.Engine.Scene;
+using Wildhold.Engine.Storage;
+using Wildhold.Game.Scenes;
+
+namespace Wildhold.Desktop;
+
+/// <summary>Reads the command line and runs the chosen mode: window, headless or save dump.</summary>
+internal static class HostApp
+{
+    public const int ExitOk = 0;
+    public const int ExitFailed = 1;
+    public const int ExitBadOption = 2;
+
+    public const string LogFileName = "wildhold.log";
+    public const string ScreenshotFolder = "screenshots";
+
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    {
+        HostOptions options;
+        try
+        {
+            options = CommandLine.Parse(args);
+        }
+        catch (CommandLineException e)
+        {
+            stderr.WriteLine("wildhold: " + e.Message);
+            return ExitBadOption;
+        }
+        if (options.Help)
+        {
+            stdout.Write(CommandLine.HelpText);
+            return ExitOk;
+        }
+
+        // A headless run is for measuring and scripting: without --data-dir it plays in a throwaway
+        // directory, so --new-game can never wipe the player's own save by accident.
+        if (options.Headless && options.DataDirectory == null) return HeadlessRun.Run(options, null, stdout, stderr);
+
+        string dataDir = DataPaths.Resolve(options.DataDirectory);
+        // Looking at a save must not create one.
+        if (options.DumpSave) return SaveDump.Run(dataDir, stdout, stderr);
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"wildhold: cannot use data directory {dataDir}: {e.Message}");
+            return ExitFailed;
+        }
+
+        if (options.Headless) return HeadlessRun.Run(options, dataDir, stdout, stderr);
+        return WindowHost.Run(options, dataDir, stderr);
+    }
+
+    /// <summary>The runtime options every mode plays with; a null data directory keeps the stores in a temporary one.</summary>
+    public static RuntimeOptions RuntimeOptionsFor(HostOptions options, string? dataDir) => new()
+    {
+        DataDirectory = dataDir,
+        Seed = options.Seed,
+        Language = options.Language,
+        LogToConsole = true,
+    };
+
+    /// <summary>Adds the log file (when there is a data directory) and the scenes to a fresh runtime.</summary>
+    public static void Prepare(Runtime runtime, string? dataDir)
+    {
+        if (dataDir != null) runtime.Log.AddSink(new FileLogSink(Path.Combine(dataDir, LogFileName)));
+        GameSetup.Register(runtime);
+    }
+}

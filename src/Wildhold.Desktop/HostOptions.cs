@@ -1,0 +1,39 @@
+namespace Wildhold.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed class HostOptions
+{
+    public bool Help { get; set; }
+
+    /// <summary>Null takes the per-OS default.</summary>
+    public string? DataDirectory { get; set; }
+
+    /// <summary>Null takes the system locale.</summary>
+    public string? Language { get; set; }
+
+    public int Width { get; set; } = 1280;
+
+    public int Height { get; set; } = 720;
+
+    public bool Fullscreen { get; set; }
+
+    public int? Seed { get; set; }
+
+    public bool Headless { get; set; }
+
+    /// <summary>Headless: frames to run.</summary>
+    public int? Frames { get; set; }
+
+    /// <summary>Headless: seconds per frame.</summary>
+    public float FrameTime { get; set; } = 1f / 60f;
+
+    public bool NewGame { get; set; }
+
+    public bool DumpSave { get; set; }
+
+    /// <summary>Window: close by itself after this many frames (for tests and scripted captures).</summary>
+    public int? CloseAfter { get; set; }
+
+    /// <summary>Window: save a screenshot here at the last frame of <see cref="CloseAfter"/>.</summary>
+    public string? ScreenshotPath { get; set; }
+}

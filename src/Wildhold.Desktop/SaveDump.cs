@@ -1,0 +1,99 @@
+using System.Text;
+using Wildhold.Engine.Common;
+using Wildhold.Engine.Storage;
+
+namespace Wildhold.Desktop;
+
+/// <summary>Prints every key of both stores, one "store TAB key TAB value" line each, sorted by store and key.</summary>
+internal static class SaveDump
+{
+    public static int Run(string dataDir, TextWriter stdout, TextWriter stderr)
+    {
+        if (!Directory.Exists(dataDir))
+        {
+            stderr.WriteLine($"wildhold: no saved data in {dataDir} (the directory does not exist)");
+            return HostApp.ExitOk;
+        }
+
+        // The stores drop unreadable values and move damaged files aside when they open; a dump must
+        // leave the player's files exactly as they are, so it reads a private copy.
+        DirectoryInfo snapshot = Directory.CreateTempSubdirectory("wildhold-dump-");
+        using var log = new Log();
+        log.AddSink(new ConsoleLogSink());
+        try
+        {
+            var lines = new List<string>();
+            string plain = Path.Combine(snapshot.FullName, DataPaths.PlainStoreFileName);
+            if (CopyStore(dataDir, snapshot.FullName, DataPaths.PlainStoreFileName))
+            {
+                using var store = new KeyValueStore(plain, log);
+                Collect(store, lines);
+            }
+            string protectedDb = Path.Combine(snapshot.FullName, DataPaths.ProtectedStoreFileName);
+            if (CopyStore(dataDir, snapshot.FullName, DataPaths.ProtectedStoreFileName))
+            {
+                string key = Path.Combine(snapshot.FullName, DataPaths.ProtectedKeyFileName);
+                string originalKey = Path.Combine(dataDir, DataPaths.ProtectedKeyFileName);
+                if (File.Exists(originalKey)) File.Copy(originalKey, key);
+                else stderr.WriteLine($"wildhold: {DataPaths.ProtectedKeyFileName} is missing; protected values cannot be read");
+                using var store = new ProtectedKeyValueStore(protectedDb, key, log);
+                Collect(store, lines);
+            }
+            foreach (string line in lines) stdout.WriteLine(line);
+            return HostApp.ExitOk;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"wildhold: cannot read the saved data in {dataDir}: {e.Message}");
+            return HostApp.ExitFailed;
+        }
+        finally
+        {
+            try
+            {
+                snapshot.Delete(recursive: true);
+            }
+            catch (IOException)
+            {
+                // Only a copy; the temporary folder is cleaned by the system.
+            }
+        }
+    }
+
+    private static bool CopyStore(string from, string to, string fileName)
+    {
+        string source = Path.Combine(from, fileName);
+        if (!File.Exists(source)) return false;
+        File.Copy(source, Path.Combine(to, fileName));
+        // A journal left by a killed game is rolled back on open, as the game itself would.
+        string journal = source + "-journal";
+        if (File.Exists(journal)) File.Copy(journal, Path.Combine(to, fileName + "-journal"));
+        return true;
+    }
+
+    private static void Collect(KeyValueStore store, List<string> lines)
+    {
+        // Entries come sorted by key, and "plain" sorts before "protected".
+        foreach (StoreEntry entry in store.Entries())
+            lines.Add(store.Name + "\t" + Escape(entry.Key) + "\t" + Escape(entry.Value));
+    }
+
+    /// <summary>Keeps one entry on one line: backslash, tab and line breaks are written as \\, \t, \n, \r.</summary>
+    public static string Escape(string text)
+    {
+        if (text.AsSpan().IndexOfAny("\\\t\n\r") < 0) return text;
+        var sb = new StringBuilder(text.Length + 8);
+        foreach (char c in text)
+        {
+            switch (c)
+            {
+                case '\\': sb.Append("\\\\"); break;
+                case '\t': sb.Append("\\t"); break;
+                case '\n': sb.Append("\\n"); break;
+                case '\r': sb.Append("\\r"); break;
+                default: sb.Append(c); break;
+            }
+        }
+        return sb.ToString();
+    }
+}

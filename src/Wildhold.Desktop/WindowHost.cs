@@ -1,0 +1,223 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Wildhold.Engine.Common;
+using Wildhold.Engine.Scene;
+using Wildhold.Game.Scenes;
+
+namespace Wildhold.Desktop;
+
+/// <summary>The window: runs the engine's frame loop in real time and hands each frame to the layers.</summary>
+internal sealed class WindowHost
+{
+    private const string Title = "Wildhold";
+
+    private readonly Runtime _runtime;
+    private readonly List<IDesktopLayer> _layers;
+    private readonly string _screenshotFolder;
+    private readonly Action _draw;
+    private string? _screenshotRequest;
+    private bool _quit;
+    private volatile bool _signalled;
+
+    private WindowHost(Runtime runtime, string dataDir)
+    {
+        _runtime = runtime;
+        _screenshotFolder = Path.Combine(dataDir, HostApp.ScreenshotFolder);
+        _layers = CreateLayers(runtime);
+        _draw = DrawFrame;
+    }
+
+    /// <summary>
+    /// Every layer of the window in drawing order (world first, widgets last); each also reads its
+    /// input before the frame in this order. A new layer is one more line here.
+    /// </summary>
+    private static List<IDesktopLayer> CreateLayers(Runtime runtime) =>
+    [
+        new TitleLayer(),
+    ];
+
+    public static int Run(HostOptions options, string dataDir, TextWriter stderr)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        string screenshots = Path.Combine(dataDir, HostApp.ScreenshotFolder);
+        Directory.CreateDirectory(screenshots);
+        // HACK: raylib's own F12 capture writes screenshotNNN.png into the directory that is current
+        // when the window opens. Opening it from the screenshot folder keeps that copy out of the
+        // player's working directory; it is swept away after the frame, ours has the timestamped name.
+        string workingDirectory = Environment.CurrentDirectory;
+        Environment.CurrentDirectory = screenshots;
+        try
+        {
+            Raylib.InitWindow(options.Width, options.Height, Title);
+        }
+        finally
+        {
+            Environment.CurrentDirectory = workingDirectory;
+        }
+        if (!Raylib.IsWindowReady())
+        {
+            stderr.WriteLine("wildhold: could not open a window (no display? try --headless)");
+            return HostApp.ExitFailed;
+        }
+
+        Runtime? runtime = null;
+        WindowHost? host = null;
+        try
+        {
+            // Esc means pause or back inside the game, so raylib must not close on it.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(CommandLine.MinWidth, CommandLine.MinHeight);
+            if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+
+            runtime = new Runtime(HostApp.RuntimeOptionsFor(options, dataDir));
+            HostApp.Prepare(runtime, dataDir);
+            runtime.Log.Info("Host", $"window {Raylib.GetScreenWidth().ToString(CultureInfo.InvariantCulture)}x{Raylib.GetScreenHeight().ToString(CultureInfo.InvariantCulture)}, data in {dataDir}");
+            host = new WindowHost(runtime, dataDir);
+            return host.Loop(options);
+        }
+        catch (Exception e)
+        {
+            string message = $"wildhold: stopped by {e.GetType().Name}: {e.Message}";
+            if (runtime != null) runtime.Log.Error("Host", message + Environment.NewLine + e.StackTrace);
+            else stderr.WriteLine(message);
+            return HostApp.ExitFailed;
+        }
+        finally
+        {
+            // Layers own GPU resources, so they go before the window; the runtime commits the stores last.
+            host?.DisposeLayers();
+            Raylib.CloseWindow();
+            runtime?.Dispose();
+        }
+    }
+
+    private int Loop(HostOptions options)
+    {
+        // Ctrl+C or a polite kill closes like the window's close button, so the stores still commit.
+        using PosixSignalRegistration interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using PosixSignalRegistration terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        _runtime.Scenes.LoadAsync(GameSetup.MenuScene);
+        long frames = 0;
+        while (!_quit && !_signalled && !Raylib.WindowShouldClose())
+        {
+            float dt = Raylib.GetFrameTime();
+            ReadHostKeys();
+            frames++;
+            bool last = options.CloseAfter is int n && frames >= n;
+            if (last && options.ScreenshotPath != null) _screenshotRequest = options.ScreenshotPath;
+
+            foreach (IDesktopLayer layer in _layers)
+            {
+                try
+                {
+                    layer.BeforeFrame(_runtime, dt);
+                }
+                catch (Exception e)
+                {
+                    LayerFault(layer, "input", e);
+                }
+            }
+            bool screenshotFrame = _screenshotRequest != null;
+            _runtime.Step(dt, _draw);
+            if (screenshotFrame) SweepRaylibScreenshots();
+            if (last) _quit = true;
+        }
+        _runtime.Log.Info("Host", $"closing after {frames.ToString(CultureInfo.InvariantCulture)} frames");
+        return HostApp.ExitOk;
+    }
+
+    private void OnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _signalled = true;
+    }
+
+    private void ReadHostKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F12)) _screenshotRequest = Screenshot.NewPath(_screenshotFolder, DateTime.Now);
+        if (!Raylib.IsKeyPressed(KeyboardKey.Escape)) return;
+        int scene = _runtime.Scenes.Active.BuildIndex;
+        if (scene == GameSetup.MenuScene && _runtime.Scenes.Pending == null)
+        {
+            _quit = true;
+            return;
+        }
+        _runtime.FindFirst<BackToMenu>()?.BackButtonOnClick();
+    }
+
+    private void DrawFrame()
+    {
+        Raylib.BeginDrawing();
+        try
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            foreach (IDesktopLayer layer in _layers)
+            {
+                try
+                {
+                    layer.Draw(_runtime);
+                }
+                catch (Exception e)
+                {
+                    LayerFault(layer, "draw", e);
+                }
+            }
+            if (_screenshotRequest is string path)
+            {
+                _screenshotRequest = null;
+                SaveScreenshot(path);
+            }
+        }
+        finally
+        {
+            Raylib.EndDrawing();
+        }
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        try
+        {
+            if (Screenshot.Save(path)) _runtime.Log.Info("Host", "screenshot saved to " + path);
+            else _runtime.Log.Warning("Host", "screenshot could not be written to " + path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _runtime.Log.Warning("Host", $"screenshot could not be written to {path}: {e.Message}");
+        }
+    }
+
+    private void SweepRaylibScreenshots()
+    {
+        try
+        {
+            foreach (string file in Directory.EnumerateFiles(_screenshotFolder, "screenshot???.png")) File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _runtime.Log.Once(LogLevel.Warning, "sweep", "Host", "could not remove raylib's extra screenshot: " + e.Message);
+        }
+    }
+
+    // A broken layer must not take the window down; one line per distinct fault keeps the log readable.
+    private void LayerFault(IDesktopLayer layer, string phase, Exception e) =>
+        _runtime.Log.Once(LogLevel.Error, $"{layer.GetType().Name}/{phase}/{e.GetType().Name}/{e.Message}", "Host",
+            $"{layer.GetType().Name} {phase}: {e.GetType().Name}: {e.Message}{Environment.NewLine}{e.StackTrace}");
+
+    private void DisposeLayers()
+    {
+        foreach (IDesktopLayer layer in _layers)
+        {
+            try
+            {
+                layer.Dispose();
+            }
+            catch (Exception e)
+            {
+                _runtime.Log.Error("Host", $"{layer.GetType().Name} dispose: {e.Message}");
+            }
+        }
+    }
+}

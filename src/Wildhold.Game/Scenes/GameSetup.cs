@@ -1,0 +1,28 @@
+using Wildhold.Engine.Scene;
+
+namespace Wildhold.Game.Scenes;
+
+/// <summary>The game's scenes by build index: what every host registers before it loads the menu.</summary>
+public static class GameSetup
+{
+    /// <summary>Build index of the menu scene, the first one loaded.</summary>
+    public const int MenuScene = 0;
+
+    /// <summary>Build index of the game scene.</summary>
+    public const int GameScene = 1;
+
+    /// <summary>Build index of the multiplayer scene.</summary>
+    public const int MultiplayerScene = 2;
+
+    /// <summary>Registers the menu, game and multiplayer scenes with the runtime's scene manager.</summary>
+    public static void Register(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        SceneManager scenes = runtime.Scenes;
+        scenes.Register(MenuScene, "Menu", Scenes.MenuScene.Build);
+        // The world (ground, player, tiles) is assembled by its own builders as they are written;
+        // until then the game scene loads empty.
+        scenes.Register(GameScene, "Game", static _ => { });
+        scenes.Register(MultiplayerScene, "Multiplayer", Scenes.MultiplayerScene.Build);
+    }
+}

@@ -1,0 +1,102 @@
+using System.Diagnostics;
+
+namespace Wildhold.Desktop.Tests;
+
+/// <summary>Runs the built game as a child process, the way a player or a script starts it.</summary>
+internal static class HostProcess
+{
+    public sealed record Result(int ExitCode, string Stdout, string Stderr);
+
+    public static string GameDll => Path.Combine(AppContext.BaseDirectory, "Wildhold.dll");
+
+    public static Result Run(IEnumerable<string> args, int timeoutSeconds = 120, string? workingDirectory = null, Action? whileRunning = null, IDictionary<string, string>? environment = null)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = workingDirectory ?? Path.GetTempPath(),
+        };
+        start.ArgumentList.Add(GameDll);
+        if (environment != null)
+        {
+            foreach ((string name, string value) in environment) start.Environment[name] = value;
+        }
+        foreach (string a in args) start.ArgumentList.Add(a);
+        using Process p = Process.Start(start) ?? throw new InvalidOperationException("could not start dotnet");
+        Task<string> stdout = p.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = p.StandardError.ReadToEndAsync();
+        try
+        {
+            whileRunning?.Invoke();
+        }
+        catch
+        {
+            p.Kill(entireProcessTree: true);
+            throw;
+        }
+        if (!p.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail($"the game did not exit within {timeoutSeconds} s: {string.Join(' ', args)}");
+        }
+        p.WaitForExit();
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Runs the entry point in this process with captured output.</summary>
+    public static Result RunInProcess(params string[] args)
+    {
+        using var stdout = new StringWriter();
+        using var stderr = new StringWriter();
+        int code = HostApp.Run(args, stdout, stderr);
+        return new Result(code, stdout.ToString(), stderr.ToString());
+    }
+}
+
+/// <summary>Waits for a line in a file another process writes.</summary>
+internal static class FileWait
+{
+    public static bool Contains(string path, string text, TimeSpan timeout)
+    {
+        DateTime until = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < until)
+        {
+            try
+            {
+                using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+                using var reader = new StreamReader(stream);
+                if (reader.ReadToEnd().Contains(text, StringComparison.Ordinal)) return true;
+            }
+            catch (FileNotFoundException)
+            {
+            }
+            catch (DirectoryNotFoundException)
+            {
+            }
+            Thread.Sleep(50);
+        }
+        return false;
+    }
+}
+
+/// <summary>A data directory of its own for one test, removed afterwards.</summary>
+internal sealed class TempDataDir : IDisposable
+{
+    public TempDataDir() => Directory.CreateDirectory(Path);
+
+    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "wildhold-test-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(Path, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A file still held open by a dying child; the temp folder is cleaned by the system.
+        }
+    }
+}

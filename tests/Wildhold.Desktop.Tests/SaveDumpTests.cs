@@ -1,0 +1,104 @@
+using System.Security.Cryptography;
+using Wildhold.Engine.Scene;
+
+namespace Wildhold.Desktop.Tests;
+
+public class SaveDumpTests
+{
+    private static void WriteSave(string dataDir, Action<Runtime> write)
+    {
+        using var runtime = new Runtime(new RuntimeOptions { DataDirectory = dataDir, ThrowOnComponentError = true });
+        write(runtime);
+    }
+
+    private static Dictionary<string, string> Fingerprint(string dir) =>
+        Directory.GetFiles(dir, "*", SearchOption.AllDirectories)
+            .ToDictionary(f => Path.GetRelativePath(dir, f), f => Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(f))));
+
+    [Fact]
+    public void Dump_lists_both_stores_sorted_with_protected_values_decoded()
+    {
+        using var dir = new TempDataDir();
+        WriteSave(dir.Path, r =>
+        {
+            r.PlainStore.SetText("Terrain_002_Trees", "1;2;3|4;5;6");
+            r.PlainStore.SetFloat("SoundVolume", 0.7f);
+            r.PlainStore.SetInt("ShowMap", 1);
+            r.PlainStore.SetText("Odd", "a\tb\nc\\d");
+            r.ProtectedStore.SetText("Player", "100;90;80");
+            r.ProtectedStore.SetText("Inventory", "Rock;0;0;1;1");
+        });
+
+        HostProcess.Result result = HostProcess.RunInProcess("--dump-save", "--data-dir", dir.Path);
+
+        Assert.Equal(0, result.ExitCode);
+        Assert.Equal(
+            [
+                "plain\tOdd\ta\\tb\\nc\\\\d",
+                "plain\tShowMap\t1",
+                "plain\tSoundVolume\t0.7",
+                "plain\tTerrain_002_Trees\t1;2;3|4;5;6",
+                "protected\tInventory\tRock;0;0;1;1",
+                "protected\tPlayer\t100;90;80",
+            ],
+            result.Stdout.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public void Dump_leaves_the_files_as_they_were_even_when_they_are_damaged()
+    {
+        using var dir = new TempDataDir();
+        WriteSave(dir.Path, r =>
+        {
+            r.PlainStore.SetInt("ShowMap", 1);
+            r.ProtectedStore.SetText("Player", "100;90;80");
+        });
+        // A damaged plain store would be moved aside by the game; the dump only reports it.
+        File.WriteAllText(Path.Combine(dir.Path, "plain.db"), "this is no database");
+        Dictionary<string, string> before = Fingerprint(dir.Path);
+
+        HostProcess.Result result = HostProcess.RunInProcess("--dump-save", "--data-dir", dir.Path);
+
+        Assert.Equal(0, result.ExitCode);
+        Assert.Equal(["protected\tPlayer\t100;90;80"], result.Stdout.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(before, Fingerprint(dir.Path));
+    }
+
+    [Fact]
+    public void Dump_of_a_missing_directory_prints_nothing_and_creates_nothing()
+    {
+        using var dir = new TempDataDir();
+        string missing = Path.Combine(dir.Path, "never-played");
+        HostProcess.Result result = HostProcess.RunInProcess("--dump-save", "--data-dir", missing);
+        Assert.Equal(0, result.ExitCode);
+        Assert.Equal("", result.Stdout);
+        Assert.Contains("no saved data", result.Stderr, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(missing));
+    }
+
+    [Fact]
+    public void Headless_new_game_wipes_the_player_and_every_tile_but_keeps_the_settings()
+    {
+        using var dir = new TempDataDir();
+        WriteSave(dir.Path, r =>
+        {
+            r.PlainStore.SetFloat("SoundVolume", 0.25f);
+            r.PlainStore.SetText("Terrain_001_RadiationArea", "x");
+            r.PlainStore.SetText("Terrain_064_PlayersBuildings", "y");
+            r.PlainStore.SetText("Terrain_033_Trash", "z");
+            r.PlainStore.SetText("Terrain_065_Trees", "not a tile of this world");
+            r.ProtectedStore.SetText("Player", "p");
+            r.ProtectedStore.SetText("Inventory", "i");
+            r.ProtectedStore.SetText("Car", "c");
+            r.ProtectedStore.SetText("Other", "kept");
+        });
+
+        HostProcess.Result run = HostProcess.RunInProcess("--headless", "--frames", "2", "--dt", "0.02", "--new-game", "--data-dir", dir.Path);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+
+        HostProcess.Result dump = HostProcess.RunInProcess("--dump-save", "--data-dir", dir.Path);
+        Assert.Equal(
+            ["plain\tSoundVolume\t0.25", "plain\tTerrain_065_Trees\tnot a tile of this world", "protected\tOther\tkept"],
+            dump.Stdout.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+    }
+}
