@@ -23,12 +23,16 @@ internal readonly record struct SkyInputs(
 /// <summary>
 /// Turns the clock and weather into light. The sun travels one tilted circle a day: it rises due
 /// east at the sunrise hour, stands due south at its noon altitude halfway to sunset, sets due west,
-/// and passes as far below the northern horizon at the middle of the night. The moon runs the same
+/// and passes lowest, 30° below the northern horizon, at the middle of the night. The moon runs the same
 /// circle, lagging the sun by its phase (a full moon rises at sunset).
 /// </summary>
 internal static class SkyModel
 {
     private const double SynodicMonthDays = 29.530588853;
+
+    // How far the sun sinks below the northern horizon at the middle of the night. Shallower than
+    // the noon height, as at a mid latitude in summer, so dusk and dawn last about an hour.
+    private const float MidnightDepth = 30f;
 
     // A new moon every astronomer agrees on: 6 January 2000, 18:14.
     private static readonly DateTime ReferenceNewMoon = new(2000, 1, 6, 18, 14, 0, DateTimeKind.Unspecified);
@@ -152,21 +156,21 @@ internal static class SkyModel
     /// <summary>The point of the daily circle at an hour, as a unit vector from the ground.</summary>
     private static Vector3 ArcDirection(double hour, float rise, float set, float noonAltitude)
     {
+        // Two half circles meeting at the horizon: east to west over the south by day, west to east
+        // under the north by night.
         double dayLength = set - rise;
-        double theta;
         if (hour >= rise && hour < set)
         {
-            theta = Math.PI * (hour - rise) / dayLength;
+            float t = (float)(Math.PI * (hour - rise) / dayLength);
+            float a = noonAltitude * MathR.Deg2Rad;
+            float s = MathF.Sin(t);
+            return Vector3.Normalize(new Vector3(MathF.Cos(t), s * MathF.Sin(a), -s * MathF.Cos(a)));
         }
-        else
-        {
-            double sinceSet = hour >= set ? hour - set : hour + 24.0 - set;
-            theta = Math.PI + Math.PI * sinceSet / (24.0 - dayLength);
-        }
-        float t = (float)theta;
-        float a = noonAltitude * MathR.Deg2Rad;
-        float s = MathF.Sin(t);
-        return Vector3.Normalize(new Vector3(MathF.Cos(t), s * MathF.Sin(a), -s * MathF.Cos(a)));
+        double sinceSet = hour >= set ? hour - set : hour + 24.0 - set;
+        float n = (float)(Math.PI * sinceSet / (24.0 - dayLength));
+        float d = MidnightDepth * MathR.Deg2Rad;
+        float sn = MathF.Sin(n);
+        return Vector3.Normalize(new Vector3(-MathF.Cos(n), -sn * MathF.Sin(d), sn * MathF.Cos(d)));
     }
 
     private static float Altitude(Vector3 dir) => MathF.Asin(Math.Clamp(dir.Y, -1f, 1f)) * MathR.Rad2Deg;
