@@ -177,6 +177,23 @@ public sealed class SkyDomeTests
         Assert.Equal(60f, scene.Sky.DayLengthInMinutes);
     }
 
+    [Fact]
+    public void Advancing_the_clock_and_reading_the_light_allocates_nothing()
+    {
+        using var scene = new SkyScene(frameTime: 1f / 60f);
+        SkyDome sky = scene.Sky;
+        float sink = 0f;
+        for (int i = 0; i < 10; i++) sink += sky.Lighting.LightIntensity; // warm up
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10_000; i++)
+        {
+            sky.Cycle.AddHours(0.01);
+            sink += sky.Lighting.AmbientColor.R + (sky.IsDay ? 1f : 0f);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(sink > 0f);
+    }
+
     private static DateTime RoundToMinute(DateTime t) =>
         new((t.Ticks + TimeSpan.TicksPerMinute / 2) / TimeSpan.TicksPerMinute * TimeSpan.TicksPerMinute);
 }
