@@ -30,6 +30,7 @@ public sealed class Animator : Component, IAnimated
     private Vector3 _lookPosition;
     private Transform?[] _bones = new Transform?[7];
     private AnimatorBones? _bonesFor;
+    private AnimatorBones _bonesNames = AnimatorBones.Humanoid;
     private float _speed = 1f;
 
     /// <summary>Multiplies the speed of every state (default 1; 0 freezes the character).</summary>
@@ -45,8 +46,16 @@ public sealed class Animator : Component, IAnimated
     /// <summary>The state entered when the animator is enabled with no state; null takes the first added.</summary>
     public string? DefaultState { get; set; }
 
-    /// <summary>The bone names the inverse-kinematics pass moves.</summary>
-    public AnimatorBones Bones { get; set; } = AnimatorBones.Humanoid;
+    /// <summary>The bone names the inverse-kinematics pass moves; found on first use, and again after each set.</summary>
+    public AnimatorBones Bones
+    {
+        get => _bonesNames;
+        set
+        {
+            _bonesNames = value ?? AnimatorBones.Humanoid;
+            _bonesFor = null;
+        }
+    }
 
     /// <summary>Called in every inverse-kinematics pass, after the components that implement <see cref="IAnimatorIKHandler"/>.</summary>
     public event Action<Animator>? IKPass;
