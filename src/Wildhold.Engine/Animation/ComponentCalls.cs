@@ -13,7 +13,7 @@ internal sealed class ComponentCalls
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> MethodCache = new();
 
     private readonly SceneObject _owner;
-    private readonly Dictionary<string, Action<AnimationEvent>[]> _byName = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<AnimationEvent, bool>[]> _byName = new(StringComparer.Ordinal);
     private Component[] _snapshot = [];
     private IAnimationEventReceiver[] _receivers = [];
     private IAnimatorIKHandler[] _ikHandlers = [];
@@ -39,15 +39,14 @@ internal sealed class ComponentCalls
             r.OnAnimationEvent(e);
             heard = true;
         }
-        if (!_byName.TryGetValue(e.FunctionName, out Action<AnimationEvent>[]? calls))
+        if (!_byName.TryGetValue(e.FunctionName, out Func<AnimationEvent, bool>[]? calls))
         {
             calls = Build(e.FunctionName);
             _byName[e.FunctionName] = calls;
         }
-        foreach (Action<AnimationEvent> call in calls)
+        foreach (Func<AnimationEvent, bool> call in calls)
         {
-            call(e);
-            heard = true;
+            if (call(e)) heard = true;
         }
         if (!heard)
         {
@@ -68,9 +67,9 @@ internal sealed class ComponentCalls
         _byName.Clear();
     }
 
-    private Action<AnimationEvent>[] Build(string name)
+    private Func<AnimationEvent, bool>[] Build(string name)
     {
-        var list = new List<Action<AnimationEvent>>();
+        var list = new List<Func<AnimationEvent, bool>>();
         foreach (Component c in _snapshot)
         {
             MethodInfo? m = MethodCache.GetOrAdd((c.GetType(), name), static key => Find(key.Item1, key.Item2));
@@ -78,8 +77,9 @@ internal sealed class ComponentCalls
             Action<AnimationEvent> call = Bind(c, m);
             list.Add(e =>
             {
-                if (!c.IsActiveAndEnabled) return;
+                if (!c.IsActiveAndEnabled) return false;
                 call(e);
+                return true;
             });
         }
         return [.. list];
