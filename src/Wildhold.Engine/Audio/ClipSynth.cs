@@ -18,6 +18,22 @@ public static class ClipSynth
         return h == 0 ? 1u : h;
     }
 
+    /// <summary>
+    /// A fast sine of a phase in turns (1 is a full cycle), within about 0.1 % of the exact value;
+    /// plenty for synthesized sounds and several times cheaper than MathF.Sin.
+    /// </summary>
+    public static float Sine(double turns) => SineOfFraction((float)(turns - Math.Floor(turns)));
+
+    // The same for a phase already in [0, 1).
+    private static float SineOfFraction(float f)
+    {
+        float x = (f * 2f - 1f) * MathF.PI; // -pi..pi, where sin is -sin of the phase
+        const float b = 4f / MathF.PI, c = -4f / (MathF.PI * MathF.PI);
+        float y = b * x + c * x * MathF.Abs(x);
+        y = 0.225f * (y * MathF.Abs(y) - y) + y;
+        return -y;
+    }
+
     /// <summary>An empty buffer of the given seconds.</summary>
     public static float[] Buffer(int sampleRate, float seconds) => new float[Math.Max(1, (int)(sampleRate * seconds))];
 
@@ -35,9 +51,10 @@ public static class ClipSynth
         {
             float t = i / (float)sampleRate;
             float f = f0 + (f1 - f0) * i / buf.Length;
-            if (vibratoHz > 0f) f *= 1f + vibratoDepth * MathF.Sin(2f * MathF.PI * vibratoHz * t);
+            if (vibratoHz > 0f) f *= 1f + vibratoDepth * Sine(vibratoHz * t);
             phase += f / sampleRate;
-            buf[i] += MathF.Sin((float)(2 * Math.PI * phase)) * gain;
+            if (phase >= 1.0) phase -= Math.Floor(phase);
+            buf[i] += SineOfFraction((float)phase) * gain;
         }
     }
 
@@ -49,7 +66,7 @@ public static class ClipSynth
         {
             float t = i / (float)sampleRate;
             float f = f0 + (f1 - f0) * i / buf.Length;
-            if (vibratoHz > 0f) f *= 1f + vibratoDepth * MathF.Sin(2f * MathF.PI * vibratoHz * t);
+            if (vibratoHz > 0f) f *= 1f + vibratoDepth * Sine(vibratoHz * t);
             phase += f / sampleRate;
             phase -= Math.Floor(phase);
             buf[i] += (float)(2 * phase - 1) * gain;
@@ -60,11 +77,17 @@ public static class ClipSynth
     public static void Envelope(Span<float> buf, int sampleRate, float attack, float decay)
     {
         int a = Math.Max(1, (int)(attack * sampleRate));
-        float k = decay > 0f ? 1f / (decay * sampleRate) : 0f;
+        float step = decay > 0f ? MathF.Exp(-1f / (decay * sampleRate)) : 1f;
+        float e = 1f;
         for (int i = 0; i < buf.Length; i++)
         {
-            float e = i < a ? i / (float)a : MathF.Exp(-(i - a) * k);
+            if (i < a)
+            {
+                buf[i] *= i / (float)a;
+                continue;
+            }
             buf[i] *= e;
+            e *= step;
         }
     }
 

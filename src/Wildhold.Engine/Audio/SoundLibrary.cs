@@ -93,30 +93,61 @@ public sealed class SoundLibrary
     public static SoundLibrary Build(int sampleRate = 22050)
     {
         if (sampleRate < 8000) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "Sound library needs at least 8000 Hz.");
-        var lib = new SoundLibrary(sampleRate);
         int sr = sampleRate;
-        lib.Add(ButtonClick, MakeClick(sr));
-        lib.Add(Chop, MakeChop(sr));
-        lib.Add(StoneHit, MakeStoneHit(sr));
-        lib.Add(FleshHit, MakeFleshHit(sr));
-        for (int i = 1; i <= FootstepVariants; i++) lib._footsteps.Add(lib.Add(FootstepPrefix + i, MakeFootstep(sr, i)));
-        for (int i = 0; i < GeigerRates.Count; i++) lib._geiger.Add(lib.Add(GeigerPrefix + (i + 1), MakeGeiger(sr, GeigerRates[i], i)));
-        for (int i = 1; i <= ThunderVariants; i++) lib._thunder.Add(lib.Add(ThunderPrefix + i, MakeThunder(sr, i)));
-        lib.Add(AmbienceDay, MakeDayAmbience(sr));
-        lib.Add(AmbienceNight, MakeNightAmbience(sr));
-        lib.Add(ZombieGroan, MakeGroan(sr, 95f, 1.3f, 1));
-        lib.Add(ZombieGroan2, MakeGroan(sr, 70f, 1.6f, 2));
-        lib.Add(BoarCall, MakeBoar(sr));
-        lib.Add(RabbitCall, MakeRabbit(sr));
-        lib.Add(DeerCall, MakeDeer(sr));
-        lib.Add(WolfHowl, MakeWolf(sr));
-        lib.Add(BearGrowl, MakeBear(sr));
-        lib.Add(DoorOpen, MakeCreak(sr, 0.9f, 28f, 55f, 1));
-        lib.Add(DoorClose, MakeDoorClose(sr));
-        lib.Add(CampfireCrackle, MakeCampfire(sr));
-        lib.Add(Eat, MakeEat(sr));
-        lib.Add(Drink, MakeDrink(sr));
-        lib.Add(Hurt, MakeHurt(sr));
+        var jobs = new List<(string Name, Func<float[]> Make)>
+        {
+            (ButtonClick, () => MakeClick(sr)),
+            (Chop, () => MakeChop(sr)),
+            (StoneHit, () => MakeStoneHit(sr)),
+            (FleshHit, () => MakeFleshHit(sr)),
+        };
+        for (int i = 1; i <= FootstepVariants; i++)
+        {
+            int v = i;
+            jobs.Add((FootstepPrefix + v, () => MakeFootstep(sr, v)));
+        }
+        for (int i = 0; i < GeigerRates.Count; i++)
+        {
+            int band = i;
+            jobs.Add((GeigerPrefix + (band + 1), () => MakeGeiger(sr, GeigerRates[band], band)));
+        }
+        for (int i = 1; i <= ThunderVariants; i++)
+        {
+            int v = i;
+            jobs.Add((ThunderPrefix + v, () => MakeThunder(sr, v)));
+        }
+        jobs.AddRange(
+        [
+            (AmbienceDay, () => MakeDayAmbience(sr)),
+            (AmbienceNight, () => MakeNightAmbience(sr)),
+            (ZombieGroan, () => MakeGroan(sr, 95f, 1.3f, 1)),
+            (ZombieGroan2, () => MakeGroan(sr, 70f, 1.6f, 2)),
+            (BoarCall, () => MakeBoar(sr)),
+            (RabbitCall, () => MakeRabbit(sr)),
+            (DeerCall, () => MakeDeer(sr)),
+            (WolfHowl, () => MakeWolf(sr)),
+            (BearGrowl, () => MakeBear(sr)),
+            (DoorOpen, () => MakeCreak(sr, 0.9f, 28f, 55f, 1)),
+            (DoorClose, () => MakeDoorClose(sr)),
+            (CampfireCrackle, () => MakeCampfire(sr)),
+            (Eat, () => MakeEat(sr)),
+            (Drink, () => MakeDrink(sr)),
+            (Hurt, () => MakeHurt(sr)),
+        ]);
+
+        // Every clip has its own seeded noise, so building them side by side gives the same samples.
+        var samples = new float[jobs.Count][];
+        Parallel.For(0, jobs.Count, i => samples[i] = jobs[i].Make());
+
+        var lib = new SoundLibrary(sampleRate);
+        for (int i = 0; i < jobs.Count; i++)
+        {
+            string name = jobs[i].Name;
+            AudioClip clip = lib.Add(name, samples[i]);
+            if (name.StartsWith(FootstepPrefix, StringComparison.Ordinal)) lib._footsteps.Add(clip);
+            else if (name.StartsWith(GeigerPrefix, StringComparison.Ordinal)) lib._geiger.Add(clip);
+            else if (name.StartsWith(ThunderPrefix, StringComparison.Ordinal)) lib._thunder.Add(clip);
+        }
         return lib;
     }
 
@@ -229,7 +260,7 @@ public sealed class SoundLibrary
         for (int i = 0; i < b.Length; i++)
         {
             float t = i / (float)sr;
-            float swell = 0.6f + 0.4f * MathF.Sin(t * (2.1f + variant * 0.4f)) * MathF.Sin(t * 5.3f);
+            float swell = 0.6f + 0.4f * Sine(t * (2.1f + variant * 0.4f) / (2f * MathF.PI)) * Sine(t * 5.3f / (2f * MathF.PI));
             b[i] *= swell;
         }
         float[] crack = Buffer(sr, 0.25f);
@@ -252,7 +283,7 @@ public sealed class SoundLibrary
         for (int i = 0; i < b.Length; i++)
         {
             float t = i / (float)sr;
-            b[i] *= 0.5f + 0.3f * MathF.Sin(2f * MathF.PI * t / 3f) + 0.2f * MathF.Sin(2f * MathF.PI * t / 1.5f + 1f);
+            b[i] *= 0.5f + 0.3f * Sine(t / 3f) + 0.2f * Sine(t / 1.5f + 1f / (2f * MathF.PI));
         }
         Normalize(b, 0.25f);
         // Birds: short rising and falling chirps at seeded moments.
@@ -276,27 +307,15 @@ public sealed class SoundLibrary
         AddNoise(b, ref n, 1f);
         LowPass(b, sr, 200f);
         Normalize(b, 0.12f);
-        // Crickets: a 4.4 kHz tone gated into trills of pulses.
-        float[] cricket = Buffer(sr, loop + fade);
-        AddTone(cricket, sr, 4400f, 4400f, 1f);
-        for (int i = 0; i < cricket.Length; i++)
+        // Crickets: two tones (4.4 and 3.9 kHz) gated into trills of pulses, made in one pass.
+        for (int i = 0; i < b.Length; i++)
         {
             float t = i / (float)sr;
-            float trill = MathF.Sin(2f * MathF.PI * t / 0.9f) > 0.2f ? 1f : 0f;
-            float pulse = MathF.Max(0f, MathF.Sin(2f * MathF.PI * 28f * t));
-            cricket[i] *= trill * pulse * pulse;
+            float first = Sine(t / 0.9f) > 0.2f ? MathF.Max(0f, Sine(28f * t)) : 0f;
+            float t2 = t + 0.37f;
+            float second = Sine(t2 / 1.3f) > 0.4f ? MathF.Max(0f, Sine(22f * t2)) : 0f;
+            b[i] += 0.08f * first * first * Sine(4400.0 * t) + 0.05f * second * Sine(3900.0 * t);
         }
-        Mix(b, cricket, 0, 0.08f);
-        float[] second = Buffer(sr, loop + fade);
-        AddTone(second, sr, 3900f, 3900f, 1f);
-        for (int i = 0; i < second.Length; i++)
-        {
-            float t = i / (float)sr + 0.37f;
-            float trill = MathF.Sin(2f * MathF.PI * t / 1.3f) > 0.4f ? 1f : 0f;
-            float pulse = MathF.Max(0f, MathF.Sin(2f * MathF.PI * 22f * t));
-            second[i] *= trill * pulse;
-        }
-        Mix(b, second, 0, 0.05f);
         return MakeLoop(b, (int)(fade * sr));
     }
 
@@ -390,7 +409,7 @@ public sealed class SoundLibrary
         for (int i = 0; i < b.Length; i++)
         {
             float t = i / (float)sr;
-            b[i] *= 0.6f + 0.4f * MathF.Sin(2f * MathF.PI * 13f * t);
+            b[i] *= 0.6f + 0.4f * Sine(13f * t);
         }
         Fade(b, sr, 0.1f, 0.4f);
         Normalize(b, 0.8f);
