@@ -21,10 +21,11 @@ internal sealed class AudioAnimationBench : IBenchmark
         double buildMs = sw.Elapsed.TotalMilliseconds / builds;
         Print("sound library build", buildMs, "ms");
 
-        double empty = FrameMicros(0, out _);
+        double empty = FrameMicros(0, out long emptyBytes);
         double full = FrameMicros(500, out long bytes);
         Print("frame with 500 animated mobs", full, "us", full / Math.Max(empty, 1e-3));
-        Print("steady-state allocation per frame", bytes, "bytes");
+        Print("allocation per frame, empty scene", emptyBytes, "bytes");
+        Print("allocation per frame, 500 animated mobs", bytes, "bytes");
     }
 
     private static double FrameMicros(int mobs, out long bytesPerFrame)
