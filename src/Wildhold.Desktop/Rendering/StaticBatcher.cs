@@ -57,6 +57,7 @@ internal sealed class StaticBatcher : IDisposable
                 chunk.Signature += (RuntimeHelpers.GetHashCode(r) * -7046029254386353131L) ^ (RuntimeHelpers.GetHashCode(mesh) + mesh.Version * 7109453100751455733L);
             }
         }
+        bool rebuilt = false;
         foreach (Chunk c in _list)
         {
             long sig = c.Signature + c.Members.Count;
@@ -64,7 +65,10 @@ internal sealed class StaticBatcher : IDisposable
             c.BuiltSignature = sig;
             Build(c);
             Rebuilds++;
+            rebuilt = true;
         }
+        // Chunks of one material next to each other: the drawing loop then switches material state rarely.
+        if (rebuilt) _list.Sort(static (a, b) => string.CompareOrdinal(a.Material?.Name, b.Material?.Name) is int n && n != 0 ? n : RuntimeHelpers.GetHashCode(a.Material).CompareTo(RuntimeHelpers.GetHashCode(b.Material)));
     }
 
     public void Dispose()

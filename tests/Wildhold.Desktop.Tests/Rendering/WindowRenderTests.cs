@@ -23,14 +23,7 @@ public class WindowRenderTests
     [SkippableFact]
     public void Test_scene_shows_sky_ground_fog_lights_shadow_and_the_corner_view()
     {
-        string? display = Environment.GetEnvironmentVariable("DISPLAY");
-        bool ci = string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
-        if (string.IsNullOrEmpty(display))
-        {
-            Assert.False(ci, "CI=true but there is no DISPLAY: run the window tests under xvfb-run.");
-            Skip.If(true, "No DISPLAY; window tests need X (xvfb-run).");
-        }
-
+        RequireDisplay();
         using var host = new HeadlessHost();
         Runtime rt = host.Runtime;
         (Camera main, Camera map, MeshRenderer[] fogBoxes, MeshRenderer litNear, MeshRenderer litFar) = BuildScene(rt);
@@ -91,6 +84,65 @@ public class WindowRenderTests
             layer.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    [SkippableFact]
+    public void Demo_scene_draws_sky_ground_and_map_with_every_renderer_in_use()
+    {
+        RequireDisplay();
+        using var host = new HeadlessHost();
+        Runtime rt = host.Runtime;
+        rt.Rendering.SetScreenSize(W, H);
+        Wildhold.Game.Scenes.RenderDemoScene.Build(rt.Scenes.Active);
+        Camera map = rt.Find("MapCamera")!.GetComponent<Camera>()!;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(W, H, "Wildhold render demo");
+        var layer = new WorldRenderLayer();
+        Image shot = default;
+        bool haveShot = false;
+        try
+        {
+            for (int f = 0; f < 90; f++)
+            {
+                layer.BeforeFrame(rt, 1 / 60f);
+                Raylib.BeginDrawing();
+                rt.Step(1 / 60f, () => layer.Draw(rt));
+                if (f == 89)
+                {
+                    shot = Raylib.LoadImageFromScreen();
+                    haveShot = true;
+                    string dir = Environment.GetEnvironmentVariable("WILDHOLD_SHOT_DIR") ?? Path.GetTempPath();
+                    Raylib.ExportImage(shot, Path.Combine(dir, "wildhold-render-demo.png"));
+                }
+                Raylib.EndDrawing();
+            }
+            RenderStats stats = layer.LastStats;
+            Assert.Equal(2, stats.Cameras);
+            Assert.True(stats.Shadows);
+            Assert.True(stats.Chunks > 0 && stats.DynamicRenderers > 0 && stats.Particles > 0, stats.ToString());
+            EColor top = Pixel(shot, 200, 2), bottom = Pixel(shot, 640, H - 3);
+            Assert.True(top.B > top.R && top.B > 0.6f, $"sky {top}");
+            Assert.True(bottom.G > bottom.B, $"ground {bottom}");
+            ViewRect r = map.PixelRect;
+            EColor mapMiddle = Pixel(shot, (int)(r.X + r.Width / 2), H - (int)(r.Y + r.Height / 2));
+            Assert.True(mapMiddle.G > mapMiddle.B, $"map shows the ground from above: {mapMiddle}");
+        }
+        finally
+        {
+            if (haveShot) Raylib.UnloadImage(shot);
+            layer.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static void RequireDisplay()
+    {
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        bool ci = string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+        if (!string.IsNullOrEmpty(display)) return;
+        Assert.False(ci, "CI=true but there is no DISPLAY: run the window tests under xvfb-run.");
+        Skip.If(true, "No DISPLAY; window tests need X (xvfb-run).");
     }
 
     private static (Camera, Camera, MeshRenderer[], MeshRenderer, MeshRenderer) BuildScene(Runtime rt)
