@@ -11,6 +11,7 @@ public abstract class Renderer : Component
 {
     private Material? _material;
     private bool _isStatic;
+    private bool _ownsMaterial;
 
     // Bookkeeping of the render world: the slot in its list, and a stamp the batcher compares.
     internal int WorldIndex = -1;
@@ -23,6 +24,7 @@ public abstract class Renderer : Component
         {
             if (ReferenceEquals(_material, value)) return;
             _material = value;
+            _ownsMaterial = false;
             NotifyStaticChange();
         }
     }
@@ -49,6 +51,24 @@ public abstract class Renderer : Component
         }
     }
 
+    /// <summary>
+    /// This renderer's own copy of its material, made on first use (a white one when it has none), so
+    /// a tint or texture offset set through it changes this renderer alone and not every object that
+    /// shares the material. Clones make their own copy again.
+    /// </summary>
+    public Material OwnMaterial
+    {
+        get
+        {
+            if (_ownsMaterial && _material != null) return _material;
+            Material copy = _material?.Copy() ?? new Material();
+            copy.Name = (_material?.Name ?? "Material") + " (Instance)";
+            Material = copy;
+            _ownsMaterial = true;
+            return copy;
+        }
+    }
+
     /// <summary>Whether it darkens what lies behind it from the sun.</summary>
     public bool CastShadows { get; set; } = true;
 
@@ -68,7 +88,11 @@ public abstract class Renderer : Component
     protected internal override void OnDisable() => Runtime.Rendering.Remove(this);
 
     /// <inheritdoc />
-    protected internal override void OnCloned(Component source, CloneMap map) => WorldIndex = -1;
+    protected internal override void OnCloned(Component source, CloneMap map)
+    {
+        WorldIndex = -1;
+        _ownsMaterial = false;
+    }
 
     /// <summary>Tells the render world that a static renderer's drawing changed.</summary>
     protected void NotifyStaticChange()

@@ -132,6 +132,29 @@ public class CullingTests
     }
 
     [Fact]
+    public void Own_material_edits_touch_one_renderer_and_clones_copy_again()
+    {
+        using var host = new HeadlessHost();
+        Runtime rt = host.Runtime;
+        var spruce = new Material("Spruce");
+        MeshRenderer a = Put(rt, "A", Vector3.Zero), b = Put(rt, "B", Vector3.One);
+        a.Material = spruce;
+        b.Material = spruce;
+        Material own = a.OwnMaterial;
+        own.MainTextureOffset = new Vector2(0.25f, 0);
+        Assert.Same(own, a.OwnMaterial);
+        Assert.Same(own, a.Material);
+        Assert.Equal(Vector2.Zero, spruce.MainTextureOffset);
+        Assert.Same(spruce, b.Material);
+
+        MeshRenderer c = rt.Clone(a.SceneObject).GetComponent<MeshRenderer>()!;
+        Assert.Same(own, c.Material); // shared until edited
+        c.OwnMaterial.Color = Color.Red;
+        Assert.Equal(Color.White, own.Color);
+        Assert.Equal(new Vector2(0.25f, 0), c.Material!.MainTextureOffset);
+    }
+
+    [Fact]
     public void Point_lights_that_reach_the_view_are_collected_nearest_first_up_to_the_limit()
     {
         using var host = new HeadlessHost();
