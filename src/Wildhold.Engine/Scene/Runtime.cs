@@ -146,7 +146,7 @@ public sealed partial class Runtime : IDisposable
             Time.DeltaTime = fixedDt;
             Time.FixedTime += fixedDt;
             RunList(_fixedUpdates, static c => c.FixedUpdate());
-            foreach (RuntimeSystem s in _systems) Guard(s, sys => sys.FixedStep(fixedDt));
+            foreach (RuntimeSystem s in _systems) Guard(s, fixedDt, static (sys, dt) => sys.FixedStep(dt));
             Time.InFixedStep = false;
             Time.DeltaTime = gameDt;
             RunStarts();
@@ -459,4 +459,18 @@ public sealed partial class Runtime : IDisposable
     }
 
     private void Guard(Action call) => Guard(call, static a => a());
+
+    // PERF: passes the argument through instead of capturing it, so the frame loop allocates nothing.
+    private void Guard<T, TArg>(T target, TArg arg, Action<T, TArg> call)
+    {
+        try
+        {
+            call(target, arg);
+        }
+        catch (Exception e) when (!Options.ThrowOnComponentError)
+        {
+            ComponentErrors++;
+            Log.Error("Runtime", $"{target}: {e.GetType().Name}: {e.Message}{Environment.NewLine}{e.StackTrace}");
+        }
+    }
 }
