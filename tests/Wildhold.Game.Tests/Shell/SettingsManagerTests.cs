@@ -1,0 +1,156 @@
+using Wildhold.Engine.Rendering;
+using Wildhold.Engine.Scene;
+using Wildhold.Game.Shell;
+
+namespace Wildhold.Game.Tests.Shell;
+
+[CollectionDefinition("SingleInstance", DisableParallelization = true)]
+public sealed class SingleInstanceCollection;
+
+[Collection("SingleInstance")]
+public sealed class SettingsManagerTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("wildhold-settings-").FullName;
+    private HeadlessHost? _host;
+
+    public void Dispose()
+    {
+        _host?.Dispose();
+        Directory.Delete(_dir, true);
+    }
+
+    private HeadlessHost NewHost()
+    {
+        _host?.Dispose();
+        _host = new HeadlessHost(new RuntimeOptions { DataDirectory = _dir, ThrowOnComponentError = true });
+        return _host;
+    }
+
+    private static SettingsManager StartManager(HeadlessHost host)
+    {
+        var m = host.Runtime.CreateObject("SettingsManager").AddComponent<SettingsManager>();
+        host.Step();
+        return m;
+    }
+
+    [Fact]
+    public void First_run_writes_every_default_and_saves()
+    {
+        SettingsManager m = StartManager(NewHost());
+        Assert.True(m.changed);
+        Assert.False(_host!.Runtime.PlainStore.HasUnsavedChanges);
+
+        // A fresh process sees all 25 keys with the table's defaults.
+        HeadlessHost again = NewHost();
+        var store = again.Runtime.PlainStore;
+        Assert.Equal(25, SettingsManager.All.Count(s => store.HasKey(s.Key)));
+        Assert.Equal(3, store.GetInt("DayLength"));
+        Assert.Equal(4, store.GetInt("RenderDistance"));
+        Assert.Equal(0.66f, store.GetFloat("ForestDensity"));
+        Assert.Equal(1, store.GetInt("SpawnZombies"));
+        Assert.Equal(0.5f, store.GetFloat("MusicVolume"));
+
+        SettingsManager second = StartManager(again);
+        Assert.False(second.changed);
+        Assert.False(again.Runtime.PlainStore.HasUnsavedChanges);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    [InlineData(2, false)]
+    [InlineData(-1, false)]
+    public void Only_one_reads_as_on(int stored, bool expected)
+    {
+        HeadlessHost host = NewHost();
+        host.Runtime.PlainStore.SetInt("ShowFog", stored);
+        host.Runtime.PlainStore.Save();
+        SettingsManager m = StartManager(host);
+        Assert.Equal(expected, m.showFog);
+        Assert.Equal(expected, m.GetBoolSettings("FogToggle"));
+        Assert.Equal(stored, host.Runtime.PlainStore.GetInt("ShowFog"));
+    }
+
+    [Fact]
+    public void Widget_changes_are_written_and_saved_at_once()
+    {
+        HeadlessHost host = NewHost();
+        SettingsManager m = StartManager(host);
+        m.SetFloatSettings("ForestDensitySlider", 0.25f);
+        Assert.False(host.Runtime.PlainStore.HasUnsavedChanges);
+        m.SetBoolSettings("MapToggle", true);
+        m.SetIntSettings("DayLengthDropdown", 7);
+        Assert.Equal(0.25f, m.forestDensity);
+        Assert.True(m.showMap);
+        Assert.Equal(7, m.GetIntSettings("DayLengthDropdown"));
+
+        var store = NewHost().Runtime.PlainStore;
+        Assert.Equal(0.25f, store.GetFloat("ForestDensity"));
+        Assert.Equal(1, store.GetInt("ShowMap"));
+        Assert.Equal(7, store.GetInt("DayLength"));
+    }
+
+    [Theory]
+    [InlineData("NoSuchWidget")]
+    [InlineData("ForestDensitySlider")] // right name, wrong kind of widget
+    public void A_name_that_matches_no_setting_of_that_kind_is_ignored(string name)
+    {
+        HeadlessHost host = NewHost();
+        SettingsManager m = StartManager(host);
+        m.SetBoolSettings(name, true);
+        Assert.False(m.GetBoolSettings(name));
+        Assert.Equal(0.66f, host.Runtime.PlainStore.GetFloat("ForestDensity"));
+        Assert.Equal(0, m.GetIntSettings(name));
+    }
+
+    [Theory]
+    [InlineData(0, 0, false, 0, 0, ShadowQuality.Disable)]
+    [InlineData(1, 1, true, 1, 2, ShadowQuality.HardOnly)]
+    [InlineData(2, 2, false, 2, 4, ShadowQuality.Disable)]
+    [InlineData(5, 3, false, 0, 8, ShadowQuality.Disable)]
+    [InlineData(-1, 9, false, 0, 0, ShadowQuality.Disable)] // out of range: full resolution, no multisampling
+    public void Graphics_settings_reach_the_renderer(int texture, int aa, bool shadows, int limit, int samples, ShadowQuality quality)
+    {
+        HeadlessHost host = NewHost();
+        host.Runtime.PlainStore.SetInt("TextureQuality", texture);
+        host.Runtime.PlainStore.SetInt("AntiAliasing", aa);
+        host.Runtime.PlainStore.SetInt("ShowShadows", shadows ? 1 : 0);
+        StartManager(host);
+        QualitySettings q = host.Runtime.Rendering.Quality;
+        Assert.Equal(limit, q.MasterTextureLimit);
+        Assert.Equal(samples, q.AntiAliasing);
+        Assert.Equal(quality, q.Shadows);
+        Assert.Equal(texture, host.Runtime.PlainStore.GetInt("TextureQuality"));
+    }
+
+    [Fact]
+    public void The_shadows_toggle_changes_the_renderer_at_once()
+    {
+        HeadlessHost host = NewHost();
+        SettingsManager m = StartManager(host);
+        Assert.Equal(ShadowQuality.Disable, host.Runtime.Rendering.Quality.Shadows);
+        m.SetBoolSettings("ShadowsToggle", true);
+        Assert.Equal(ShadowQuality.HardOnly, host.Runtime.Rendering.Quality.Shadows);
+    }
+
+    [Theory]
+    [InlineData(0, 50f)]
+    [InlineData(4, 250f)]
+    [InlineData(9, 500f)]
+    public void Render_distance_gives_the_far_plane(int index, float far) =>
+        Assert.Equal(far, SettingsManager.FarPlaneFor(index));
+
+    [Fact]
+    public void A_second_manager_removes_itself_and_the_first_stays()
+    {
+        HeadlessHost host = NewHost();
+        SettingsManager first = StartManager(host);
+        SceneObject other = host.Runtime.CreateObject("SettingsManager2");
+        other.AddComponent<SettingsManager>();
+        Assert.True(other.IsDestroyed);
+        Assert.Same(first, SettingsManager.Instance);
+        host.Dispose();
+        _host = null;
+        Assert.Null(SettingsManager.Instance);
+    }
+}
