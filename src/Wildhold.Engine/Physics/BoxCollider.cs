@@ -36,8 +36,8 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    /// <summary>The box in world space, as of the last sync.</summary>
-    public Obb WorldBox => Box;
+    /// <summary>The box in world space.</summary>
+    public Obb WorldBox { get { SyncOrUpdate(); return Box; } }
 
     internal override void UpdateWorldShape()
     {

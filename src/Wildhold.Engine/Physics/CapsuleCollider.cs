@@ -63,14 +63,14 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
-    /// <summary>The lower end of the core segment in world space, as of the last sync.</summary>
-    public Vector3 WorldPoint0 => SegA;
+    /// <summary>The lower end of the core segment in world space.</summary>
+    public Vector3 WorldPoint0 { get { SyncOrUpdate(); return SegA; } }
 
-    /// <summary>The upper end of the core segment in world space, as of the last sync.</summary>
-    public Vector3 WorldPoint1 => SegB;
+    /// <summary>The upper end of the core segment in world space.</summary>
+    public Vector3 WorldPoint1 { get { SyncOrUpdate(); return SegB; } }
 
-    /// <summary>The radius in world space, as of the last sync.</summary>
-    public float WorldRadius => SegR;
+    /// <summary>The radius in world space.</summary>
+    public float WorldRadius { get { SyncOrUpdate(); return SegR; } }
 
     internal override void UpdateWorldShape() =>
         CapsuleShape.Place(this, _center, _radius, _height, _direction, out SegA, out SegB, out SegR, out WorldBounds);

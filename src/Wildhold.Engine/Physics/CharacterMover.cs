@@ -247,10 +247,15 @@ public sealed class CharacterMover : Collider
             pos.Y -= moved;
             flags |= CollisionFlags.Below;
             AddHit(g, -Vector3.UnitY, MathF.Max(0f, down - moved));
-            if (g.Normal.Y >= minWalkY)
+            Vector3 surface = SurfaceNormal(g, pos);
+            // A step is a ledge no higher than the step offset above where the feet were; resting the
+            // rounded bottom on a higher edge would let the mover ratchet up walls frame by frame.
+            float feet = startY + MathF.Min(offA.Y, offB.Y) - SegR;
+            if (lifted > 0f && g.Point.Y > feet + _stepOffset + _skinWidth) steppedBadly = true;
+            if (surface.Y >= minWalkY)
             {
                 grounded = true;
-                groundNormal = g.Normal;
+                groundNormal = surface;
             }
             else
             {
@@ -328,6 +333,24 @@ public sealed class CharacterMover : Collider
             remaining = left;
         }
         return pos;
+    }
+
+    // A rounded bottom resting on a ledge's edge gets a slanted contact normal even when the face under it
+    // is flat; the face itself decides whether the mover stands.
+    private static Vector3 SurfaceNormal(in RaycastHit hit, Vector3 pos)
+    {
+        if (hit.Collider == null || hit.Normal.Y > 0.999f) return hit.Normal;
+        Vector3 inward = new(pos.X - hit.Point.X, 0f, pos.Z - hit.Point.Z);
+        float l = inward.Length();
+        inward = l > 1e-6f ? inward / l * 0.01f : Vector3.Zero;
+        Vector3 best = hit.Normal;
+        // Probe just either side of the contact: one of them lies on the face that carries the mover.
+        for (int side = -1; side <= 1; side += 2)
+        {
+            Vector3 from = hit.Point + inward * side + new Vector3(0f, 0.05f, 0f);
+            if (hit.Collider.RaycastShape(from, -Vector3.UnitY, 0.1f, out _, out Vector3 n) && n.Y > best.Y) best = n;
+        }
+        return best;
     }
 
     private bool Sweep(Vector3 pos, Vector3 offA, Vector3 offB, Vector3 dir, float distance, out RaycastHit hit) =>

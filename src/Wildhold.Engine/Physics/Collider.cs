@@ -133,7 +133,8 @@ public abstract class Collider : Component
     /// <summary>Called when the shape's parameters changed (size, radius, mesh).</summary>
     private protected void ShapeChanged() => World?.ShapeChanged(this);
 
-    private void SyncOrUpdate()
+    /// <summary>Makes the cached world shape current before it is read.</summary>
+    private protected void SyncOrUpdate()
     {
         if (World != null) World.SyncTransforms();
         else UpdateWorldShape();

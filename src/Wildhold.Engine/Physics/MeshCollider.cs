@@ -33,6 +33,8 @@ public sealed class MeshCollider : Collider
         {
             _mesh = value;
             _cookedVersion = -1;
+            // Cook now so a broken mesh fails where it is given, not in some later query.
+            if (value != null) Cook();
             ShapeChanged();
         }
     }

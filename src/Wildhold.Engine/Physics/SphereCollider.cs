@@ -35,11 +35,11 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    /// <summary>The centre in world space, as of the last sync.</summary>
-    public Vector3 WorldCenter => SegA;
+    /// <summary>The centre in world space.</summary>
+    public Vector3 WorldCenter { get { SyncOrUpdate(); return SegA; } }
 
-    /// <summary>The radius in world space, as of the last sync.</summary>
-    public float WorldRadius => SegR;
+    /// <summary>The radius in world space.</summary>
+    public float WorldRadius { get { SyncOrUpdate(); return SegR; } }
 
     internal override void UpdateWorldShape()
     {
