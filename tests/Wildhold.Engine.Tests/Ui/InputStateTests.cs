@@ -1,0 +1,104 @@
+using System.Numerics;
+using Wildhold.Engine.Scene;
+using Wildhold.Engine.Ui;
+
+namespace Wildhold.Engine.Tests.Ui;
+
+public class InputStateTests
+{
+    [Fact]
+    public void Pressed_and_released_hold_for_exactly_one_frame()
+    {
+        using var host = new HeadlessHost();
+        InputState input = host.Runtime.Input;
+        input.SetKey(Key.E, true);
+        host.Step();
+        Assert.True(input.GetKeyDown(Key.E));
+        Assert.True(input.GetKey(Key.E));
+        host.Step();
+        Assert.False(input.GetKeyDown(Key.E));
+        Assert.True(input.GetKey(Key.E));
+        input.SetKey(Key.E, false);
+        host.Step();
+        Assert.True(input.GetKeyUp(Key.E));
+        host.Step();
+        Assert.False(input.GetKeyUp(Key.E));
+        Assert.False(input.GetKey(Key.None));
+        Assert.False(input.GetKey((Key)9999));
+    }
+
+    [Theory]
+    [InlineData(new[] { Key.W }, 0f, 1f)]
+    [InlineData(new[] { Key.S }, 0f, -1f)]
+    [InlineData(new[] { Key.W, Key.S }, 0f, 0f)]
+    [InlineData(new Key[0], 0.5f, 0.5f)]
+    [InlineData(new Key[0], 0.1f, 0f)]
+    [InlineData(new[] { Key.W }, 0.8f, 1f)]
+    [InlineData(new[] { Key.Down }, -0.2f, -1f)]
+    public void The_vertical_axis_combines_keys_and_the_stick(Key[] keys, float stick, float expected)
+    {
+        using var host = new HeadlessHost();
+        InputState input = host.Runtime.Input;
+        foreach (Key k in keys) input.SetKey(k, true);
+        input.SetGamepadConnected(true);
+        input.SetGamepadAxis(GamepadAxis.LeftY, stick);
+        host.Step();
+        Assert.Equal(expected, input.Vertical, 4);
+    }
+
+    [Fact]
+    public void Mouse_movement_look_and_text_are_per_frame()
+    {
+        using var host = new HeadlessHost(frameTime: 0.1f);
+        InputState input = host.Runtime.Input;
+        input.SetMousePosition(new Vector2(100, 100));
+        host.Step();
+        Assert.Equal(Vector2.Zero, input.MouseDelta);
+        input.SetMousePosition(new Vector2(110, 95));
+        input.AddText("a\bb");
+        input.LookSensitivity = new Vector2(2, 1);
+        host.Step();
+        Assert.Equal(new Vector2(10, -5), input.MouseDelta);
+        Assert.Equal("ab", input.TextThisFrame);
+        Vector2 look = input.Look;
+        Assert.Equal(10 * input.MouseDegreesPerPixel * 2, look.X, 4);
+        Assert.Equal(-5 * input.MouseDegreesPerPixel, look.Y, 4);
+        host.Step();
+        Assert.Equal(Vector2.Zero, input.MouseDelta);
+        Assert.Equal("", input.TextThisFrame);
+
+        // Captured-cursor movement given directly wins over the position change.
+        input.AddMouseDelta(new Vector2(3, 4));
+        host.Step();
+        Assert.Equal(new Vector2(3, 4), input.MouseDelta);
+    }
+
+    [Fact]
+    public void A_held_key_repeats_after_a_delay()
+    {
+        using var host = new HeadlessHost(frameTime: 0.1f);
+        InputState input = host.Runtime.Input;
+        input.SetKey(Key.Backspace, true);
+        var repeats = new List<int>();
+        for (int frame = 0; frame < 10; frame++)
+        {
+            host.Step();
+            if (input.GetKeyRepeat(Key.Backspace)) repeats.Add(frame);
+        }
+        // Down at frame 0 (0 s); repeats once 0.5 s have passed, then every frame of 0.1 s.
+        Assert.Equal([0, 5, 6, 7, 8, 9], repeats);
+    }
+
+    [Fact]
+    public void Pausing_the_game_does_not_stop_widget_events()
+    {
+        using var ui = new UiFixture();
+        Button b = WidgetBuilder.CreateButton(ui.Root, "Resume", "RESUME", Vector2.Zero, new Vector2(200, 50));
+        int clicks = 0;
+        b.OnClick.AddListener(() => clicks++);
+        ui.Runtime.Time.TimeScale = 0;
+        ui.Step();
+        ui.Click(new Vector2(640, 360));
+        Assert.Equal(1, clicks);
+    }
+}
