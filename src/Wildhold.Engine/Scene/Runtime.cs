@@ -132,7 +132,7 @@ public sealed partial class Runtime : IDisposable
         Time.DeltaTime = gameDt;
         Time.Time += gameDt;
 
-        foreach (RuntimeSystem s in _systems) Guard(s, static s => s.BeginFrame());
+        RunSystems(static s => s.BeginFrame());
         Scenes.Poll();
         RunStarts();
 
@@ -146,7 +146,7 @@ public sealed partial class Runtime : IDisposable
             Time.DeltaTime = fixedDt;
             Time.FixedTime += fixedDt;
             RunList(_fixedUpdates, static c => c.FixedUpdate());
-            foreach (RuntimeSystem s in _systems) Guard(s, fixedDt, static (sys, dt) => sys.FixedStep(dt));
+            for (int i = 0; i < _systems.Count; i++) Guard(_systems[i], fixedDt, static (sys, dt) => sys.FixedStep(dt));
             Time.InFixedStep = false;
             Time.DeltaTime = gameDt;
             RunStarts();
@@ -156,9 +156,9 @@ public sealed partial class Runtime : IDisposable
         RunList(_updates, static c => c.Update());
         Scheduler.Tick();
         Tweens.Tick();
-        foreach (RuntimeSystem s in _systems) Guard(s, static s => s.AfterUpdate());
+        RunSystems(static s => s.AfterUpdate());
         RunList(_lateUpdates, static c => c.LateUpdate());
-        foreach (RuntimeSystem s in _systems) Guard(s, static s => s.EndFrame());
+        RunSystems(static s => s.EndFrame());
         if (draw != null) Guard(draw);
         ProcessDestroyQueue();
     }
@@ -336,6 +336,12 @@ public sealed partial class Runtime : IDisposable
             if (!child.SceneObject.IsDestroyed) CopyTree(child.SceneObject, dst, map, copies);
         }
         return dst;
+    }
+
+    // By index: a handler may create a lazily made service, which adds a system mid-phase.
+    private void RunSystems(Action<RuntimeSystem> call)
+    {
+        for (int i = 0; i < _systems.Count; i++) Guard(_systems[i], call);
     }
 
     private void RunStarts()

@@ -179,7 +179,7 @@ public static class WidgetGalleryScene
     private static Texture2D MakeIconTexture()
     {
         const int n = 64;
-        var tex = new Texture2D("GalleryIcon", n, n);
+        var tex = new Texture2D(n, n, "GalleryIcon");
         for (int y = 0; y < n; y++)
         {
             for (int x = 0; x < n; x++)
