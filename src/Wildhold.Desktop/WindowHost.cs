@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Wildhold.Desktop.Audio;
+using Wildhold.Desktop.Rendering;
+using Wildhold.Desktop.Ui;
 using Wildhold.Engine.Common;
 using Wildhold.Engine.Scene;
 using Wildhold.Game.Scenes;
@@ -34,7 +37,10 @@ internal sealed class WindowHost
     /// </summary>
     private static List<IDesktopLayer> CreateLayers(Runtime runtime) =>
     [
+        new WorldRenderLayer(),
         new TitleLayer(),
+        new WidgetLayer(),
+        new DesktopAudioLayer(runtime),
     ];
 
     public static int Run(HostOptions options, string dataDir, TextWriter stderr)
