@@ -6,7 +6,7 @@ namespace Wildhold.Engine.Navigation;
 /// A plain start-to-end path. Start and end snap to the nearest walkable nodes of the graph that holds
 /// the start; the first and last waypoints are the requested points brought onto those nodes' cells.
 /// </summary>
-public sealed class ABPath : Path
+public sealed class ABPath : NavPath
 {
     internal ABPath() { }
 
@@ -22,10 +22,10 @@ public sealed class ABPath : Path
     /// <summary>The last waypoint: the requested end on the end node's cell.</summary>
     public Vector3 EndPoint { get; internal set; }
 
-    /// <summary>The start node's index in <see cref="Path.Graph"/>, or -1.</summary>
+    /// <summary>The start node's index in <see cref="NavPath.Graph"/>, or -1.</summary>
     public int StartNode { get; internal set; } = -1;
 
-    /// <summary>The end node's index in <see cref="Path.Graph"/>, or -1.</summary>
+    /// <summary>The end node's index in <see cref="NavPath.Graph"/>, or -1.</summary>
     public int EndNode { get; internal set; } = -1;
 
     internal override void Reset()

@@ -11,6 +11,6 @@ public enum PathState
     Returned,
     /// <summary>Cancelled before its result came; its callback is never called.</summary>
     Cancelled,
-    /// <summary>Back in the pool: it must not be read any more.</summary>
+    /// <summary>Back in the pool: its result may be cleared for another request at any time.</summary>
     Pooled,
 }

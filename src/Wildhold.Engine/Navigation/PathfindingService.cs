@@ -153,7 +153,7 @@ public sealed class PathfindingService : RuntimeSystem
     /// order of the requests, unless the request is cancelled first. The path is the service's until
     /// the callback returns; claim it there to keep it.
     /// </summary>
-    public ABPath StartPath(Vector3 start, Vector3 end, Action<Path>? callback)
+    public ABPath StartPath(Vector3 start, Vector3 end, Action<NavPath>? callback)
     {
         ThrowIfShutDown();
         ABPath p = _pool.Count > 0 ? _pool.Pop() : NewPath();
@@ -172,7 +172,7 @@ public sealed class PathfindingService : RuntimeSystem
     /// Cancels a request that has not been answered: its callback is never called. False when the path
     /// is not waiting (already answered, cancelled, or handed out again under another request id).
     /// </summary>
-    public bool Cancel(Path path, long requestId)
+    public bool Cancel(NavPath path, long requestId)
     {
         if (path.RequestId != requestId || path.State != PathState.Queued || path.Owner != this) return false;
         path.State = PathState.Cancelled;
@@ -180,8 +180,8 @@ public sealed class PathfindingService : RuntimeSystem
         return true;
     }
 
-    /// <summary>Cancels a waiting request (see <see cref="Cancel(Path, long)"/>).</summary>
-    public bool Cancel(Path path) => Cancel(path, path.RequestId);
+    /// <summary>Cancels a waiting request (see <see cref="Cancel(NavPath, long)"/>).</summary>
+    public bool Cancel(NavPath path) => Cancel(path, path.RequestId);
 
     /// <summary>Searches and answers the waiting requests now, ignoring the frame budget.</summary>
     public void FlushPaths() => ProcessQueue(float.PositiveInfinity);
@@ -221,10 +221,10 @@ public sealed class PathfindingService : RuntimeSystem
         if (_shutDown) throw new InvalidOperationException("The path-finding service has shut down with its runtime.");
     }
 
-    internal void ReturnToPool(Path path)
+    internal void ReturnToPool(NavPath path)
     {
-        if (path is not ABPath ab || !ab.IsDone) return;
-        ab.Reset();
+        if (path is not ABPath ab || ab.State is not (PathState.Returned or PathState.Cancelled)) return;
+        // The result stays readable until the path is handed out again; it is cleared then.
         ab.State = PathState.Pooled;
         _pool.Push(ab);
     }
@@ -266,7 +266,7 @@ public sealed class PathfindingService : RuntimeSystem
 
     private void Deliver(ABPath p, ref ExceptionDispatchInfo? failure)
     {
-        Action<Path>? callback = p.Callback;
+        Action<NavPath>? callback = p.Callback;
         p.Callback = null;
         if (callback == null) return;
         try

@@ -13,18 +13,18 @@ public sealed class Seeker : Component
 {
     private ABPath? _current;
     private long _currentId;
-    private Action<Path>? _requestCallback;
-    private Action<Path>? _onComplete;
+    private Action<NavPath>? _requestCallback;
+    private Action<NavPath>? _onComplete;
 
     /// <summary>Called with every result of this seeker's requests, after the request's own callback.</summary>
-    public event Action<Path>? PathCallback;
+    public event Action<NavPath>? PathCallback;
 
     /// <summary>
     /// Asks for a path from start to end; the result comes later, on the frame thread. A request still
     /// waiting is cancelled first. The returned path is only valid until its callback returns unless
     /// claimed there.
     /// </summary>
-    public ABPath StartPath(Vector3 start, Vector3 end, Action<Path>? callback = null)
+    public ABPath StartPath(Vector3 start, Vector3 end, Action<NavPath>? callback = null)
     {
         CancelCurrentPathRequest();
         _onComplete ??= OnComplete;
@@ -61,10 +61,10 @@ public sealed class Seeker : Component
         PathCallback = null;
     }
 
-    private void OnComplete(Path p)
+    private void OnComplete(NavPath p)
     {
         if (p.RequestId != _currentId) return;
-        Action<Path>? own = _requestCallback;
+        Action<NavPath>? own = _requestCallback;
         _requestCallback = null;
         own?.Invoke(p);
         PathCallback?.Invoke(p);

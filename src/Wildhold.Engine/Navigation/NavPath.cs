@@ -6,14 +6,15 @@ namespace Wildhold.Engine.Navigation;
 /// One path request and its result. Paths are pooled by their <see cref="PathfindingService"/>: a path is
 /// valid during its callback, and after that only while someone holds a claim on it
 /// (<see cref="Claim"/>). When the last claim is released it goes back to the pool and will be handed
-/// out again for another request, so a path that was not claimed must not be kept.
+/// out again for another request (its old result is cleared then), so a path that was not claimed must
+/// not be kept.
 /// </summary>
-public abstract class Path
+public abstract class NavPath
 {
     private readonly List<object> _claims = [];
     private readonly List<int> _nodes = [];
 
-    private protected Path() { }
+    private protected NavPath() { }
 
     /// <summary>The waypoints to walk, start first.</summary>
     public List<Vector3> VectorPath { get; } = [];
@@ -31,7 +32,7 @@ public abstract class Path
     public PathState State { get; internal set; }
 
     /// <summary>True once the result came (or the request was cancelled).</summary>
-    public bool IsDone => State is PathState.Returned or PathState.Cancelled;
+    public bool IsDone => State is PathState.Returned or PathState.Cancelled or PathState.Pooled;
 
     /// <summary>A number unique to this request; a pooled path that is handed out again gets a new one.</summary>
     public long RequestId { get; internal set; }
@@ -45,7 +46,7 @@ public abstract class Path
     /// <summary>How many claims are held on the path.</summary>
     public int ClaimCount => _claims.Count;
 
-    internal Action<Path>? Callback { get; set; }
+    internal Action<NavPath>? Callback { get; set; }
 
     internal PathfindingService? Owner { get; set; }
 
