@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Wildhold.Engine.Navigation;
 
 /// <summary>
@@ -32,7 +30,8 @@ internal sealed class GridSearch
         EnsureCapacity(graph.NodeCount);
         NextStamp();
         int width = graph.ScannedWidth;
-        float size = graph.ScannedNodeSize * heuristicScale;
+        float step = graph.ScannedNodeSize;
+        float size = step * heuristicScale;
         int gx = goal % width, gz = goal / width;
 
         _heapCount = 0;
@@ -50,15 +49,15 @@ internal sealed class GridSearch
             }
             int links = graph.ConnectionsFast(n);
             if (links == 0) continue;
-            Vector3 pn = graph.PositionFast(n);
             float gn = _g[n];
             for (int d = 0; d < 4; d++)
             {
                 if ((links & (1 << d)) == 0) continue;
                 int m = graph.NeighbourFast(n, d);
                 if (_closed[m] == _stamp) continue;
-                // Real 3D length: never less than the node size, so the grid-step heuristic stays consistent.
-                float ng = gn + Vector3.Distance(pn, graph.PositionFast(m));
+                // Every step costs one node size, heights aside: climbing is already limited by the
+                // graph's links, and a flat cost keeps the grid-step heuristic exact on open ground.
+                float ng = gn + step;
                 if (_seen[m] != _stamp)
                 {
                     Open(m, ng, Heuristic(m, width, gx, gz, size), n);
