@@ -287,6 +287,10 @@ public sealed class PathfindingService : RuntimeSystem
     private void Search(ABPath p, float heuristicScale)
     {
         Vector3 start = p.OriginalStartPoint, end = p.OriginalEndPoint;
+        p.Error = false;
+        p.ErrorLog = string.Empty;
+        p.Graph = null;
+        p.StartNode = p.EndNode = -1;
         if (!IsFinite(start) || !IsFinite(end))
         {
             p.Fail($"Start {start} or end {end} is not a finite point");
