@@ -3,6 +3,7 @@ using System.Numerics;
 using Wildhold.Engine.Common;
 using Wildhold.Engine.Navigation;
 using Wildhold.Engine.Physics;
+using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 
 namespace Wildhold.Game.Creatures;
@@ -46,18 +47,11 @@ public sealed class TerrainGridGraph : Component
     internal static string CenterText(Vector3 v) =>
         string.Create(CultureInfo.InvariantCulture, $"({v.X:F1}, {v.Y:F1}, {v.Z:F1})");
 
-    // HACK: a tile's ground collider carries the same mesh its renderer draws, so the colliders'
-    // bounds stand for the visible bounds until renderers are part of this engine build.
+    // The visible bounds are the renderers'; an object with none falls back to its own position.
     private Bounds VisibleBounds()
     {
-        List<Collider> shapes = SceneObject.GetComponentsInChildren<Collider>();
-        if (shapes.Count == 0)
-        {
-            Runtime.Log.Warning("Navigation", $"'{SceneObject.Name}' has nothing visible; its grid is centred on the object.");
-            return new Bounds(Transform.Position, Vector3.Zero);
-        }
-        Bounds b = shapes[0].Bounds;
-        for (int i = 1; i < shapes.Count; i++) b.Encapsulate(shapes[i].Bounds);
-        return b;
+        if (RenderWorld.GetCombinedBounds(SceneObject, out Bounds b)) return b;
+        Runtime.Log.Warning("Navigation", $"'{SceneObject.Name}' has nothing visible; its grid is centred on the object.");
+        return new Bounds(Transform.Position, Vector3.Zero);
     }
 }

@@ -45,6 +45,8 @@ internal sealed class CreatureWorld : IDisposable
         obj.Layer = Layers.Terrain;
         obj.Tag = "Terrain";
         obj.AddComponent<MeshCollider>().Mesh = mesh;
+        // Ground is seen as well as walked on; the tile grid centres itself on what is seen.
+        obj.AddComponent<MeshRenderer>().Mesh = mesh;
         return obj;
     }
 
