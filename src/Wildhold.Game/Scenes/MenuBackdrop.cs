@@ -32,23 +32,16 @@ public static class MenuBackdrop
             float near = horizon + Height * (0.02f - 0.05f * MathF.Sin(u * 5.3f + 2.1f) - 0.015f * MathF.Sin(u * 17.9f));
             for (int y = 0; y < Height; y++)
             {
-                Color c;
-                if (y < far)
-                {
-                    float t = y / horizon;
-                    c = Color.Lerp(Zenith, Horizon, t * t);
-                    // A bright band of haze just above the hills.
-                    float haze = Math.Clamp(1f - (horizon - y) / (Height * 0.12f), 0f, 1f);
-                    c = Color.Lerp(c, Haze, haze * 0.8f);
-                }
-                else if (y < near)
-                {
-                    c = Color.Lerp(FarHills, Hills, Math.Clamp((y - far) / (Height * 0.2f), 0f, 1f));
-                }
-                else
-                {
-                    c = Color.Lerp(Hills, Valley, Math.Clamp((y - near) / (Height - near), 0f, 1f));
-                }
+                float t = y / horizon;
+                Color sky = Color.Lerp(Zenith, Horizon, t * t);
+                // A bright band of haze just above the hills.
+                float haze = Math.Clamp(1f - (horizon - y) / (Height * 0.12f), 0f, 1f);
+                sky = Color.Lerp(sky, Haze, haze * 0.8f);
+                Color farHill = Color.Lerp(FarHills, Hills, Math.Clamp((y - far) / (Height * 0.2f), 0f, 1f));
+                Color nearHill = Color.Lerp(Hills, Valley, Math.Clamp((y - near) / (Height - near), 0f, 1f));
+                // Ridges cover a pixel by the part of it below their line, so the edges stay smooth when stretched.
+                Color c = Color.Lerp(sky, farHill, Math.Clamp(y + 1 - far, 0f, 1f));
+                c = Color.Lerp(c, nearHill, Math.Clamp(y + 1 - near, 0f, 1f));
                 tex.SetPixel(x, y, c);
             }
         }

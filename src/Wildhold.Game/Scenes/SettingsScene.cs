@@ -31,7 +31,7 @@ public static class SettingsScene
     public static readonly Vector2 WindowSize = new(960, 660);
 
     private const float ScrollWidth = 900f;
-    private const float ScrollHeight = 520f;
+    private const float ScrollHeight = 500f;
     private const float RowHeight = 44f;
     // The scroll view's bar (16) and the grid's side padding (4 + 4).
     private const float RowWidth = ScrollWidth - 24f;
@@ -102,7 +102,7 @@ public static class SettingsScene
         title.RectTransform.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(600, 56));
         title.Wrap = false;
 
-        ScrollRect scroll = WidgetBuilder.CreateScrollView(window, ScrollObject, new Vector2(0, -5), new Vector2(ScrollWidth, ScrollHeight), RowHeight, out RectTransform content);
+        ScrollRect scroll = WidgetBuilder.CreateScrollView(window, ScrollObject, new Vector2(0, 5), new Vector2(ScrollWidth, ScrollHeight), RowHeight, out RectTransform content);
         scroll.ScrollSensitivity = RowHeight + 4f;
         foreach ((string heading, string[] widgets) in Groups)
         {
