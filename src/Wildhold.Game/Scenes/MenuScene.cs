@@ -73,6 +73,7 @@ public static class MenuScene
 
         screen.noticeWindow = BuildNotice(root, text, screen, out Text noticeText);
         screen.noticeText = noticeText;
+        screen.noticeIntro = text.Translate("notice.storeReset");
     }
 
     /// <summary>
@@ -137,7 +138,7 @@ public static class MenuScene
         title.Wrap = false;
         message = WidgetBuilder.CreateText(panel.SceneObject, "Message", string.Empty, new Vector2(0, 10), new Vector2(700, 180), 18, TextAnchor.MiddleCenter, Light);
         message.Wrap = true;
-        // The store's own words name the file kept aside; the heading says it in the player's language.
+        // The store's own words name the file kept aside; they follow a sentence in the player's language.
         message.RichText = false;
         Button ok = WidgetBuilder.CreateButton(panel.SceneObject, "OkButton", text.Shown("menu.ok"), new Vector2(0, -130), new Vector2(220, 50), 22);
         ok.OnClick.AddListener(ButtonClick.Click);

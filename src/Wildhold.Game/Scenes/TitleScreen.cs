@@ -31,6 +31,9 @@ public sealed class TitleScreen : Component
     /// <summary>The text of the notice.</summary>
     public Text? noticeText;
 
+    /// <summary>What the notice says before the stores' own words (which name the files), in the player's language.</summary>
+    public string noticeIntro = string.Empty;
+
     /// <summary>The window showing now.</summary>
     public SceneObject? Showing { get; private set; }
 
@@ -43,7 +46,7 @@ public sealed class TitleScreen : Component
         string? notice = StoreNotice(Runtime);
         if (notice != null && noticeWindow != null && Runtime.Find(NoticeSeenObject) == null)
         {
-            if (noticeText != null) noticeText.Value = notice;
+            if (noticeText != null) noticeText.Value = noticeIntro.Length == 0 ? notice : noticeIntro + "\n\n" + notice;
             Show(noticeWindow);
         }
     }
