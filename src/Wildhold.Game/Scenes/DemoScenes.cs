@@ -1,4 +1,6 @@
+using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
+using Wildhold.Game.Shell;
 
 namespace Wildhold.Game.Scenes;
 
@@ -25,5 +27,11 @@ public static class DemoScenes
     {
         build(scene);
         scene.CreateObject(MultiplayerScene.BackObject).AddComponent<BackToMenu>();
+        // The graphics settings show in the sandbox as they will in the game.
+        foreach (SceneObject root in scene.Roots)
+        {
+            if (root.GetComponent<Camera>() is Camera cam && cam == scene.Runtime.Rendering.MainCamera) root.AddComponent<AimAssist>();
+            if (root.GetComponent<Light>() is { Flare: Flare flare }) root.AddComponent<LensFlare>().flare = flare;
+        }
     };
 }
