@@ -20,6 +20,10 @@ public sealed class Transform
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
+    // Raised whenever this transform's world placement may have changed (its own or an ancestor's
+    // change); the physics world listens so it re-indexes only colliders that actually moved.
+    internal event Action? Moved;
+
     /// <summary>The object this transform places.</summary>
     public SceneObject SceneObject { get; }
 
@@ -304,10 +308,12 @@ public sealed class Transform
             // Already dirty means every descendant is too, but the version still has to move for readers
             // that have not refreshed yet.
             Version++;
+            Moved?.Invoke();
             return;
         }
         _dirty = true;
         Version++;
+        Moved?.Invoke();
         foreach (Transform c in _children) c.MarkDirtyFromParent();
     }
 
@@ -316,6 +322,7 @@ public sealed class Transform
         if (_dirty) return;
         _dirty = true;
         Version++;
+        Moved?.Invoke();
         foreach (Transform c in _children) c.MarkDirtyFromParent();
     }
 

@@ -1,0 +1,363 @@
+using System.Numerics;
+using Wildhold.Engine.Common;
+using Wildhold.Engine.Rendering;
+using Wildhold.Engine.Scene;
+
+namespace Wildhold.Engine.Physics;
+
+/// <summary>
+/// A collision shape made of a mesh's triangles (a tile's ground, for example), placed by its object's
+/// transform. Triangles are two-sided. The shape follows the mesh: assigning a mesh, switching the
+/// collider off and on, or any edit that moves the mesh's <see cref="Mesh.Version"/> (such as assigning
+/// <see cref="Mesh.Vertices"/>) makes the collision world take the new form at the next sync. Each mesh
+/// collider keeps its own triangle hierarchy; an edit that keeps the triangle list only refits it.
+/// Two mesh colliders never touch each other.
+/// </summary>
+public sealed class MeshCollider : Collider
+{
+    private Mesh? _mesh;
+    private TriangleBvh? _bvh;
+    private int _cookedVersion;
+    private Matrix4x4 _l2w = Matrix4x4.Identity, _w2l = Matrix4x4.Identity, _normalToWorld = Matrix4x4.Identity;
+    private bool _identity = true;
+    private float _localScaleBound = 1f;
+
+    /// <summary>A mesh collider without a mesh (it collides with nothing until one is given).</summary>
+    public MeshCollider() : base(ShapeKind.Mesh) { }
+
+    /// <summary>The mesh whose triangles form the shape. Meshes are shared assets: clones share it.</summary>
+    public Mesh? Mesh
+    {
+        get => _mesh;
+        set
+        {
+            _mesh = value;
+            _cookedVersion = -1;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>Triangles in the cooked shape (0 without a mesh).</summary>
+    public int TriangleCount => _bvh?.TriangleCount ?? 0;
+
+    internal bool NeedsCook => _mesh == null ? _bvh != null : _bvh == null || !ReferenceEquals(_bvh.Mesh, _mesh) || _cookedVersion != _mesh.Version;
+
+    /// <inheritdoc />
+    protected internal override void OnEnable()
+    {
+        // Switching off and on always takes the mesh as it is now.
+        _cookedVersion = -1;
+        base.OnEnable();
+    }
+
+    private protected override void OnClonedCollider(Component source, CloneMap map)
+    {
+        _bvh = null;
+        _cookedVersion = -1;
+    }
+
+    internal override void UpdateWorldShape()
+    {
+        if (NeedsCook) Cook();
+        _l2w = Transform.LocalToWorld;
+        _identity = _l2w.IsIdentity;
+        if (!Matrix4x4.Invert(_l2w, out _w2l)) _w2l = Matrix4x4.Identity;
+        _normalToWorld = Matrix4x4.Transpose(_w2l);
+        _localScaleBound = MathF.Sqrt(
+            _w2l.M11 * _w2l.M11 + _w2l.M12 * _w2l.M12 + _w2l.M13 * _w2l.M13 +
+            _w2l.M21 * _w2l.M21 + _w2l.M22 * _w2l.M22 + _w2l.M23 * _w2l.M23 +
+            _w2l.M31 * _w2l.M31 + _w2l.M32 * _w2l.M32 + _w2l.M33 * _w2l.M33);
+        if (_bvh == null || _bvh.TriangleCount == 0)
+        {
+            WorldBounds = new Bounds(Transform.Position, Vector3.Zero);
+            return;
+        }
+        WorldBounds = Bounds.FromMinMax(_bvh.RootMin, _bvh.RootMax).Transformed(_l2w);
+    }
+
+    private void Cook()
+    {
+        if (_mesh == null)
+        {
+            _bvh = null;
+            return;
+        }
+        if (_bvh != null && _bvh.CanRefit(_mesh)) _bvh.Refit();
+        else _bvh = TriangleBvh.Build(_mesh);
+        _cookedVersion = _mesh.Version;
+    }
+
+    private void WorldTriangle(int t, out Vector3 a, out Vector3 b, out Vector3 c)
+    {
+        _bvh!.GetTriangle(t, out a, out b, out c);
+        if (_identity) return;
+        a = Vector3.Transform(a, _l2w);
+        b = Vector3.Transform(b, _l2w);
+        c = Vector3.Transform(c, _l2w);
+    }
+
+    private Vector3 LocalPoint(Vector3 p) => _identity ? p : Vector3.Transform(p, _w2l);
+
+    private Vector3 LocalDir(Vector3 d) => _identity ? d : Vector3.TransformNormal(d, _w2l);
+
+    private void LocalBox(Vector3 min, Vector3 max, out Vector3 lmin, out Vector3 lmax)
+    {
+        if (_identity)
+        {
+            lmin = min;
+            lmax = max;
+            return;
+        }
+        Bounds b = Bounds.FromMinMax(min, max).Transformed(_w2l);
+        lmin = b.Min;
+        lmax = b.Max;
+    }
+
+    // ---- queries ---------------------------------------------------------------------------------
+
+    internal override bool RaycastShape(Vector3 o, Vector3 d, float maxT, out float t, out Vector3 n)
+    {
+        t = 0f;
+        n = default;
+        if (_bvh == null) return false;
+        var v = new RayVisitor { Bvh = _bvh, O = LocalPoint(o), D = LocalDir(d), Best = -1 };
+        float best = _bvh.QueryRay(v.O, v.D, maxT, 0f, ref v);
+        if (v.Best < 0) return false;
+        t = best;
+        n = v.Normal;
+        if (!_identity) n = Geometry.SafeNormal(Vector3.TransformNormal(n, _normalToWorld), -d);
+        if (Vector3.Dot(n, d) > 0f) n = -n;
+        return true;
+    }
+
+    /// <summary>Ray against this collider only, returning the index of the triangle hit (for tools and tests).</summary>
+    internal bool RaycastTriangle(Vector3 o, Vector3 d, float maxT, out int triangle)
+    {
+        triangle = -1;
+        if (_bvh == null) return false;
+        var v = new RayVisitor { Bvh = _bvh, O = LocalPoint(o), D = LocalDir(d), Best = -1 };
+        _bvh.QueryRay(v.O, v.D, maxT, 0f, ref v);
+        triangle = v.Best;
+        return triangle >= 0;
+    }
+
+    /// <summary>Ray against every triangle with no hierarchy (the comparison path of the benchmarks).</summary>
+    internal bool RaycastBruteForce(Vector3 o, Vector3 d, float maxT, out float t)
+    {
+        t = maxT;
+        bool any = false;
+        if (_bvh == null) return false;
+        Vector3 lo = LocalPoint(o), ld = LocalDir(d);
+        for (int i = 0; i < _bvh.TriangleCount; i++)
+        {
+            _bvh.GetTriangle(i, out Vector3 a, out Vector3 b, out Vector3 c);
+            if (Geometry.RayTriangle(lo, ld, a, b, c, t, out float tt, out _))
+            {
+                t = tt;
+                any = true;
+            }
+        }
+        return any;
+    }
+
+    internal override bool SweepSphereShape(Vector3 o, float r, Vector3 d, float maxT, out float t, out Vector3 n, out Vector3 point)
+    {
+        t = 0f;
+        n = default;
+        point = default;
+        if (_bvh == null) return false;
+        var v = new SweepVisitor { Owner = this, O = o, R = r, D = d, Best = -1 };
+        float best = _bvh.QueryRay(LocalPoint(o), LocalDir(d), maxT, r * _localScaleBound, ref v);
+        if (v.Best < 0) return false;
+        t = best;
+        n = v.Normal;
+        point = v.Point;
+        return true;
+    }
+
+    internal override float ClosestSegment(Vector3 a, Vector3 b, out Vector3 onSeg, out Vector3 onShape)
+    {
+        onSeg = a;
+        onShape = a;
+        if (_bvh == null) return float.MaxValue;
+        // PERF: no bound on the distance, so every triangle is a candidate; used by ClosestPoint only.
+        float best = float.MaxValue;
+        for (int i = 0; i < _bvh.TriangleCount; i++)
+        {
+            WorldTriangle(i, out Vector3 ta, out Vector3 tb, out Vector3 tc);
+            float d2 = Geometry.ClosestSegmentTriangle(a, b, ta, tb, tc, out Vector3 s, out Vector3 q);
+            if (d2 < best)
+            {
+                best = d2;
+                onSeg = s;
+                onShape = q;
+            }
+        }
+        return best;
+    }
+
+    internal override bool OverlapSegment(Vector3 a, Vector3 b, float r)
+    {
+        if (_bvh == null) return false;
+        var v = new SegmentVisitor { Owner = this, A = a, B = b, R = r, Mode = 0 };
+        QuerySegmentBox(a, b, r, ref v);
+        return v.Found;
+    }
+
+    internal override bool PenetrationSegment(Vector3 a, Vector3 b, float r, out Vector3 normal, out float depth, out Vector3 point)
+    {
+        normal = default;
+        depth = 0f;
+        point = default;
+        if (_bvh == null) return false;
+        var v = new SegmentVisitor { Owner = this, A = a, B = b, R = r, Mode = 1 };
+        QuerySegmentBox(a, b, r, ref v);
+        if (!v.Found) return false;
+        normal = v.Normal;
+        depth = v.Depth;
+        point = v.Point;
+        return depth > 0f;
+    }
+
+    internal override bool OverlapObb(in Obb box)
+    {
+        if (_bvh == null) return false;
+        var v = new BoxVisitor { Owner = this, Box = box, Mode = 0 };
+        Bounds wb = box.WorldBounds();
+        LocalBox(wb.Min, wb.Max, out Vector3 lmin, out Vector3 lmax);
+        _bvh.QueryBox(lmin, lmax, ref v);
+        return v.Found;
+    }
+
+    internal override bool PenetrationObb(in Obb box, out Vector3 normal, out float depth, out Vector3 point)
+    {
+        normal = default;
+        depth = 0f;
+        point = box.Center;
+        if (_bvh == null) return false;
+        var v = new BoxVisitor { Owner = this, Box = box, Mode = 1 };
+        Bounds wb = box.WorldBounds();
+        LocalBox(wb.Min, wb.Max, out Vector3 lmin, out Vector3 lmax);
+        _bvh.QueryBox(lmin, lmax, ref v);
+        if (!v.Found) return false;
+        normal = v.Normal;
+        depth = v.Depth;
+        point = v.Point;
+        return depth > 0f;
+    }
+
+    private void QuerySegmentBox(Vector3 a, Vector3 b, float r, ref SegmentVisitor v)
+    {
+        Vector3 g = new(r);
+        LocalBox(Vector3.Min(a, b) - g, Vector3.Max(a, b) + g, out Vector3 lmin, out Vector3 lmax);
+        _bvh!.QueryBox(lmin, lmax, ref v);
+    }
+
+    private struct RayVisitor : ITriangleVisitor
+    {
+        public TriangleBvh Bvh;
+        public Vector3 O, D, Normal;
+        public int Best;
+
+        public float Visit(int triangle, float maxT)
+        {
+            Bvh.GetTriangle(triangle, out Vector3 a, out Vector3 b, out Vector3 c);
+            if (!Geometry.RayTriangle(O, D, a, b, c, maxT, out float t, out Vector3 n)) return maxT;
+            Best = triangle;
+            Normal = n;
+            return t;
+        }
+    }
+
+    private struct SweepVisitor : ITriangleVisitor
+    {
+        public MeshCollider Owner;
+        public Vector3 O, D, Normal, Point;
+        public float R;
+        public int Best;
+
+        public float Visit(int triangle, float maxT)
+        {
+            Owner.WorldTriangle(triangle, out Vector3 a, out Vector3 b, out Vector3 c);
+            if (!Geometry.SweepSphereTriangle(O, R, D, maxT, a, b, c, out float t, out Vector3 n, out Vector3 p)) return maxT;
+            if (Best >= 0 && t == maxT && Vector3.Dot(n, D) >= Vector3.Dot(Normal, D)) return maxT;
+            Best = triangle;
+            Normal = n;
+            Point = p;
+            return t;
+        }
+    }
+
+    private struct SegmentVisitor : ITriangleVisitor
+    {
+        public MeshCollider Owner;
+        public Vector3 A, B, Normal, Point;
+        public float R, Depth;
+        public int Mode; // 0: any overlap, 1: deepest penetration
+        public bool Found;
+
+        public float Visit(int triangle, float maxT)
+        {
+            Owner.WorldTriangle(triangle, out Vector3 a, out Vector3 b, out Vector3 c);
+            float d2 = Geometry.ClosestSegmentTriangle(A, B, a, b, c, out Vector3 s, out Vector3 q);
+            if (d2 > R * R) return 0f;
+            if (Mode == 0)
+            {
+                Found = true;
+                return -1f;
+            }
+            Vector3 n;
+            float depth;
+            if (d2 > 1e-10f)
+            {
+                float d = MathF.Sqrt(d2);
+                n = (s - q) / d;
+                depth = R - d;
+            }
+            else
+            {
+                // The core line crosses the triangle: push out on the side of the segment's middle.
+                n = Geometry.TriangleNormalFacing(a, b, c, (A + B) * 0.5f - a);
+                float da = Vector3.Dot(A - a, n), db = Vector3.Dot(B - a, n);
+                depth = R - MathF.Min(da, db);
+            }
+            if (depth > Depth)
+            {
+                Found = true;
+                Depth = depth;
+                Normal = n;
+                Point = q;
+            }
+            return 0f;
+        }
+    }
+
+    private struct BoxVisitor : ITriangleVisitor
+    {
+        public MeshCollider Owner;
+        public Obb Box;
+        public Vector3 Normal, Point;
+        public float Depth;
+        public int Mode;
+        public bool Found;
+
+        public float Visit(int triangle, float maxT)
+        {
+            Owner.WorldTriangle(triangle, out Vector3 a, out Vector3 b, out Vector3 c);
+            if (!Geometry.ObbTriangle(Box, a, b, c, out Vector3 n, out float depth)) return 0f;
+            if (Mode == 0)
+            {
+                Found = true;
+                return -1f;
+            }
+            if (depth > Depth)
+            {
+                Found = true;
+                Depth = depth;
+                Normal = n;
+                Point = Geometry.ClosestPointTriangle(Box.Center, a, b, c);
+            }
+            return 0f;
+        }
+    }
+}
