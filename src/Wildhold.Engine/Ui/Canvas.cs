@@ -1,0 +1,70 @@
+using System.Numerics;
+using Wildhold.Engine.Scene;
+
+namespace Wildhold.Engine.Ui;
+
+/// <summary>
+/// The root of a widget tree, laid out on a reference area of 1280 x 720 that is scaled to the window.
+/// The scale is the smaller of window width / 1280 and window height / 720, so the whole reference
+/// area always fits and a widget keeps its reference coordinates (cell centres, a trash point) at any
+/// window size; the canvas's own rectangle is the window divided by that scale, so anchored edges
+/// follow the real window edges. The canvas's world space is the screen: pixels, origin at the
+/// bottom-left, y up. Put it on a root object.
+/// </summary>
+public sealed class Canvas : Component
+{
+    /// <summary>The reference width.</summary>
+    public const float ReferenceWidth = 1280f;
+
+    /// <summary>The reference height.</summary>
+    public const float ReferenceHeight = 720f;
+
+    /// <summary>Canvases draw in ascending order (higher on top).</summary>
+    public int SortingOrder { get; set; }
+
+    /// <summary>Screen pixels per reference pixel, set from the window size.</summary>
+    public float ScaleFactor { get; private set; } = 1f;
+
+    /// <summary>The canvas's layout data.</summary>
+    public RectTransform RectTransform => RectTransform.Of(SceneObject);
+
+    /// <summary>The scale used for a window size.</summary>
+    public static float ScaleFor(float width, float height) => MathF.Min(width / ReferenceWidth, height / ReferenceHeight);
+
+    /// <inheritdoc />
+    protected internal override void Awake() => RectTransform.PositionDriven = true;
+
+    /// <inheritdoc />
+    protected internal override void OnEnable()
+    {
+        Runtime.Ui.Register(this);
+        Fit(Runtime.Ui.ScreenSize);
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnDisable() => Runtime.Ui.Unregister(this);
+
+    internal void Fit(Vector2 screen)
+    {
+        float s = ScaleFor(screen.X, screen.Y);
+        ScaleFactor = s;
+        RectTransform rt = RectTransform;
+        Vector2 size = screen / s;
+        if (rt.SizeDelta != size || rt.AnchorMin != rt.AnchorMax) rt.Set(new(0.5f), new(0.5f), new(0.5f), Vector2.Zero, size);
+        var center = new Vector3(screen * 0.5f, 0);
+        var scale = new Vector3(s, s, 1);
+        if (Transform.Parent == null)
+        {
+            if (Transform.LocalPosition != center) Transform.LocalPosition = center;
+            if (Transform.LocalScale != scale) Transform.LocalScale = scale;
+        }
+        else
+        {
+            if (Transform.Position != center) Transform.Position = center;
+            Vector3 ps = Transform.Parent.LossyScale;
+            var local = new Vector3(s / ps.X, s / ps.Y, 1);
+            if (Transform.LocalScale != local) Transform.LocalScale = local;
+        }
+        rt.Sync();
+    }
+}

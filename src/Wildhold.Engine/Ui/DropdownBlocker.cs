@@ -1,0 +1,11 @@
+using Wildhold.Engine.Scene;
+
+namespace Wildhold.Engine.Ui;
+
+/// <summary>The invisible cover behind an open dropdown list: a click on it closes the list.</summary>
+internal sealed class DropdownBlocker : Component, IPointerClickHandler
+{
+    public Dropdown? Owner;
+
+    public void OnPointerClick(PointerEventData eventData) => Owner?.Hide();
+}
