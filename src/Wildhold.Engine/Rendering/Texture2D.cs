@@ -3,23 +3,20 @@ using Wildhold.Engine.Common;
 namespace Wildhold.Engine.Rendering;
 
 /// <summary>
-/// A picture held in memory as RGBA8 pixels, row 0 at the top. Shared as an asset (clones keep the
-/// same texture). Drawing code uploads it once and again whenever <see cref="Version"/> moves.
+/// A picture in memory: RGBA, 8 bits per channel, row 0 at the top. Textures are assets: clones and
+/// materials share them. Edit <see cref="Pixels"/> and call <see cref="MarkChanged"/> so the GPU copy follows.
 /// </summary>
 public sealed class Texture2D
 {
-    /// <summary>A texture of the given size, filled with transparent black.</summary>
-    public Texture2D(string name, int width, int height)
+    /// <summary>A transparent texture of the given size.</summary>
+    public Texture2D(int width, int height, string name = "Texture")
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"Texture '{name}' needs a positive size, got {width}x{height}.");
-        Name = name ?? string.Empty;
         Width = width;
         Height = height;
+        Name = name;
         Pixels = new byte[width * height * 4];
     }
-
-    /// <summary>The texture's name (an icon's item name, for example).</summary>
-    public string Name { get; set; }
 
     /// <summary>Width in pixels.</summary>
     public int Width { get; }
@@ -27,28 +24,30 @@ public sealed class Texture2D
     /// <summary>Height in pixels.</summary>
     public int Height { get; }
 
-    /// <summary>RGBA8 pixels, row by row from the top; call <see cref="MarkChanged"/> after writing directly.</summary>
+    /// <summary>Four bytes per pixel (r, g, b, a), row by row from the top.</summary>
     public byte[] Pixels { get; }
 
-    /// <summary>Goes up by one with every change, so uploaded copies know when to refresh.</summary>
+    /// <summary>A name for logs and the debugger.</summary>
+    public string Name { get; set; }
+
+    /// <summary>Goes up with every change of the pixels, so GPU copies can refresh.</summary>
     public int Version { get; private set; }
 
-    /// <summary>Records a change made straight into <see cref="Pixels"/>.</summary>
+    /// <summary>Marks the pixels edited.</summary>
     public void MarkChanged() => Version++;
 
-    /// <summary>Sets one pixel (x from the left, y from the top); out-of-range pixels are ignored.</summary>
-    public void SetPixel(int x, int y, Color color)
+    /// <summary>Sets one pixel; points outside the texture are ignored.</summary>
+    public void SetPixel(int x, int y, Color c)
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
         int i = (y * Width + x) * 4;
-        Pixels[i] = Color.ToByte(color.R);
-        Pixels[i + 1] = Color.ToByte(color.G);
-        Pixels[i + 2] = Color.ToByte(color.B);
-        Pixels[i + 3] = Color.ToByte(color.A);
-        Version++;
+        Pixels[i] = Color.ToByte(c.R);
+        Pixels[i + 1] = Color.ToByte(c.G);
+        Pixels[i + 2] = Color.ToByte(c.B);
+        Pixels[i + 3] = Color.ToByte(c.A);
     }
 
-    /// <summary>One pixel (x from the left, y from the top); transparent black outside.</summary>
+    /// <summary>One pixel; points outside read as transparent black.</summary>
     public Color GetPixel(int x, int y)
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return Color.Clear;
@@ -57,9 +56,9 @@ public sealed class Texture2D
     }
 
     /// <summary>Fills every pixel with one colour.</summary>
-    public void Fill(Color color)
+    public void Fill(Color c)
     {
-        byte r = Color.ToByte(color.R), g = Color.ToByte(color.G), b = Color.ToByte(color.B), a = Color.ToByte(color.A);
+        byte r = Color.ToByte(c.R), g = Color.ToByte(c.G), b = Color.ToByte(c.B), a = Color.ToByte(c.A);
         for (int i = 0; i < Pixels.Length; i += 4)
         {
             Pixels[i] = r;
@@ -67,9 +66,8 @@ public sealed class Texture2D
             Pixels[i + 2] = b;
             Pixels[i + 3] = a;
         }
-        Version++;
     }
 
     /// <inheritdoc />
-    public override string ToString() => $"Texture2D '{Name}' {Width}x{Height}";
+    public override string ToString() => $"Texture2D '{Name}' ({Width}x{Height})";
 }

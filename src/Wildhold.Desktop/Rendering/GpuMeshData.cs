@@ -1,0 +1,109 @@
+using System.Numerics;
+using Wildhold.Engine.Common;
+using EMesh = Wildhold.Engine.Rendering.Mesh;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Wildhold.Desktop.Rendering;
+
+/// <summary>
+/// Vertex data in GL space being gathered for one GPU mesh (one engine mesh, or many merged into a
+/// chunk), uploaded with Raylib's 16-bit indices.
+/// </summary>
+internal sealed class GpuMeshData
+{
+    public const int MaxVertices = ushort.MaxValue;
+
+    public readonly List<Vector3> Positions = [];
+    public readonly List<Vector3> Normals = [];
+    public readonly List<Vector2> Uvs = [];
+    public readonly List<uint> Colors = [];
+    public readonly List<int> Indices = [];
+
+    public int VertexCount => Positions.Count;
+
+    public void Clear()
+    {
+        Positions.Clear();
+        Normals.Clear();
+        Uvs.Clear();
+        Colors.Clear();
+        Indices.Clear();
+    }
+
+    /// <summary>Appends an engine mesh moved by an engine matrix, converted to GL space.</summary>
+    public void Append(EMesh mesh, Matrix4x4 transform)
+    {
+        Matrix4x4 nm = Matrix4x4.Invert(transform, out Matrix4x4 inv) ? Matrix4x4.Transpose(inv) : transform;
+        bool mirrored = transform.GetDeterminant() < 0;
+        int baseIndex = Positions.Count;
+        Vector3[] v = mesh.Vertices;
+        for (int i = 0; i < v.Length; i++)
+        {
+            Positions.Add(GlSpace.ToGl(Vector3.Transform(v[i], transform)));
+            Vector3 n = i < mesh.Normals.Length ? Vector3.TransformNormal(mesh.Normals[i], nm) : Vector3.UnitY;
+            Normals.Add(GlSpace.ToGl(MathR.NormalizedOrZero(n)));
+            Uvs.Add(i < mesh.UV.Length ? mesh.UV[i] : Vector2.Zero);
+            Colors.Add(i < mesh.Colors.Length ? Pack(mesh.Colors[i]) : 0xFFFFFFFFu);
+        }
+        int[] t = mesh.Triangles;
+        for (int i = 0; i + 2 < t.Length; i += 3)
+        {
+            // The GL mirror flips winding; a mirroring transform flips it back.
+            Indices.Add(baseIndex + t[i]);
+            if (mirrored)
+            {
+                Indices.Add(baseIndex + t[i + 1]);
+                Indices.Add(baseIndex + t[i + 2]);
+            }
+            else
+            {
+                Indices.Add(baseIndex + t[i + 2]);
+                Indices.Add(baseIndex + t[i + 1]);
+            }
+        }
+    }
+
+    /// <summary>Makes and uploads the GPU mesh; meshes past 16-bit indices are expanded into plain triangles.</summary>
+    public unsafe RlMesh Upload(bool dynamic)
+    {
+        bool indexed = Positions.Count <= MaxVertices;
+        int vc = indexed ? Positions.Count : Indices.Count;
+        var m = new RlMesh(vc, Indices.Count / 3);
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocTexCoords();
+        m.AllocColors();
+        Span<Vector3> pos = m.VerticesAs<Vector3>(), nor = m.NormalsAs<Vector3>();
+        Span<Vector2> uv = m.TexCoordsAs<Vector2>();
+        Span<uint> col = m.ColorsAs<uint>();
+        if (indexed)
+        {
+            for (int i = 0; i < vc; i++)
+            {
+                pos[i] = Positions[i];
+                nor[i] = Normals[i];
+                uv[i] = Uvs[i];
+                col[i] = Colors[i];
+            }
+            m.AllocIndices();
+            Span<ushort> idx = m.IndicesAs<ushort>();
+            for (int i = 0; i < Indices.Count; i++) idx[i] = (ushort)Indices[i];
+        }
+        else
+        {
+            for (int i = 0; i < vc; i++)
+            {
+                int s = Indices[i];
+                pos[i] = Positions[s];
+                nor[i] = Normals[s];
+                uv[i] = Uvs[s];
+                col[i] = Colors[s];
+            }
+        }
+        Raylib_cs.Raylib.UploadMesh(ref m, dynamic);
+        return m;
+    }
+
+    private static uint Pack(Color c) =>
+        Color.ToByte(c.R) | (uint)Color.ToByte(c.G) << 8 | (uint)Color.ToByte(c.B) << 16 | (uint)Color.ToByte(c.A) << 24;
+}

@@ -1,0 +1,479 @@
+using System.Numerics;
+using Raylib_cs;
+using Wildhold.Engine.Common;
+using Wildhold.Engine.Rendering;
+using Wildhold.Engine.Scene;
+using EColor = Wildhold.Engine.Common.Color;
+using EMaterial = Wildhold.Engine.Rendering.Material;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Wildhold.Desktop.Rendering;
+
+/// <summary>
+/// Draws the runtime's world: every enabled camera in depth order into its pixel rectangle, with sun,
+/// sky ambient and up to eight point lights, fog, the sun's shadow map, transparency after solids,
+/// rain streaks and lens flares. Static renderers are merged into chunks (see <see cref="StaticBatcher"/>).
+/// Needs an open window; GPU resources are made on the first draw.
+/// </summary>
+public sealed class WorldRenderLayer : IDesktopLayer
+{
+    private const int ShadowSlot = 10;
+
+    private readonly GpuResources _gpu = new();
+    private readonly StaticBatcher _batcher = new();
+    private readonly List<Camera> _cameras = [];
+    private readonly List<Renderer> _visible = [];
+    private readonly List<Light> _points = [];
+    private readonly List<Renderer> _transparent = [];
+    private readonly List<StaticBatcher.Chunk> _transparentChunks = [];
+    private float[] _sortKeys = new float[256];
+    private int[] _sortItems = new int[256];
+    private readonly Vector4[] _lightPosRange = new Vector4[WorldShaders.MaxPointLights];
+    private readonly Vector3[] _lightColor = new Vector3[WorldShaders.MaxPointLights];
+
+    private bool _loaded;
+    private Shader _lit;
+    private Shader _depth;
+    private RlMaterial _mat;
+    private RlMaterial _depthMat;
+    private Locations _loc;
+    private uint _shadowFbo;
+    private uint _shadowTex;
+    private int _shadowSize;
+    private bool _shadowFailed;
+    private Matrix4x4 _lightVP;
+    private EMaterial? _lastMaterial;
+    private int _drawCalls;
+    private int _dynamic;
+    private int _chunkDraws;
+    private int _particleCount;
+    private bool _shadowsDrawn;
+
+    /// <summary>
+    /// Window hints the renderer needs, to be called by the host before the window is created.
+    /// Raylib offers one multisample level; any count above 0 asks for 4 × multisampling.
+    /// </summary>
+    public static void PrepareWindow(int antiAliasing)
+    {
+        if (antiAliasing > 0) Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+    }
+
+    /// <summary>Shadow map side in texels.</summary>
+    public int ShadowMapSize { get; set; } = 2048;
+
+    /// <summary>What the last frame cost.</summary>
+    public RenderStats LastStats { get; private set; }
+
+    /// <summary>Chunks rebuilt so far.</summary>
+    public int ChunkRebuilds => _batcher.Rebuilds;
+
+    /// <inheritdoc />
+    public void BeforeFrame(Runtime runtime, float dt)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Rendering.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <inheritdoc />
+    public void Draw(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        EnsureLoaded();
+        RenderWorld world = runtime.Rendering;
+        _drawCalls = _dynamic = _chunkDraws = _particleCount = 0;
+        _shadowsDrawn = false;
+        _batcher.Sync(world);
+        world.GetCamerasInDrawOrder(_cameras);
+        DrawShadowMap(world);
+        foreach (Camera cam in _cameras) DrawCamera(world, cam);
+        LastStats = new RenderStats(_cameras.Count, _drawCalls, _dynamic, _chunkDraws, _particleCount, _shadowsDrawn);
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        if (!_loaded) return;
+        _batcher.Dispose();
+        _gpu.Dispose();
+        if (_shadowTex != 0) Rlgl.UnloadTexture(_shadowTex);
+        if (_shadowFbo != 0) Rlgl.UnloadFramebuffer(_shadowFbo);
+        Raylib.UnloadShader(_lit);
+        Raylib.UnloadShader(_depth);
+        _loaded = false;
+    }
+
+    private unsafe void EnsureLoaded()
+    {
+        if (_loaded) return;
+        _lit = Raylib.LoadShaderFromMemory(WorldShaders.LitVertex, WorldShaders.LitFragment);
+        _depth = Raylib.LoadShaderFromMemory(WorldShaders.DepthVertex, WorldShaders.DepthFragment);
+        _loc = new Locations(_lit);
+        _lit.Locs[(int)ShaderLocationIndex.MapBrdf] = _loc.ShadowMap;
+        _mat = Raylib.LoadMaterialDefault();
+        _mat.Shader = _lit;
+        _depthMat = Raylib.LoadMaterialDefault();
+        _depthMat.Shader = _depth;
+        _loaded = true;
+    }
+
+    private void DrawCamera(RenderWorld world, Camera cam)
+    {
+        int sw = world.ScreenWidth, sh = world.ScreenHeight;
+        int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
+        ViewRect px = cam.GetPixelRect(sw, sh);
+        if (px.Width < 1 || px.Height < 1) return;
+        float sx = (float)rw / sw, sy = (float)rh / sh;
+        int vx = (int)(px.X * sx), vy = (int)(px.Y * sy), vw = Math.Max(1, (int)(px.Width * sx)), vh = Math.Max(1, (int)(px.Height * sy));
+        RenderSettings look = world.Settings;
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(vx, vy, vw, vh);
+        EColor horizon = look.Fog ? look.FogColor : look.SkyHorizonColor;
+        switch (cam.ClearFlags)
+        {
+            case CameraClearFlags.Sky:
+                ClearTo(horizon);
+                // The 2D pass works in screen pixels from the top-left corner.
+                Raylib.DrawRectangleGradientV((int)px.X, (int)(sh - px.YMax), (int)px.Width, (int)px.Height, ToRl(look.SkyColor), ToRl(horizon));
+                Rlgl.DrawRenderBatchActive();
+                break;
+            case CameraClearFlags.SolidColor:
+                ClearTo(cam.BackgroundColor);
+                break;
+            case CameraClearFlags.DepthOnly:
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
+        Rlgl.Viewport(vx, vy, vw, vh);
+        Matrix4x4 view = GlSpace.ToGl(cam.WorldToCameraMatrix);
+        Matrix4x4 proj = GlProjection(cam, px.Width / px.Height);
+        Rlgl.SetMatrixProjection(proj);
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        SetFrameUniforms(world, cam);
+
+        Frustum frustum = cam.Frustum;
+        Vector3 eye = cam.Transform.Position;
+        _transparentChunks.Clear();
+        foreach (StaticBatcher.Chunk c in _batcher.Chunks)
+        {
+            if (c.Parts.Count == 0 || !cam.IsVisible(c.Bounds, c.Layer)) continue;
+            if (c.Material is { IsTransparent: true })
+            {
+                _transparentChunks.Add(c);
+                continue;
+            }
+            DrawChunk(c);
+        }
+        world.Cull(cam, _visible, includeStatic: false);
+        _transparent.Clear();
+        foreach (Renderer r in _visible)
+        {
+            if (r.Material is { IsTransparent: true }) _transparent.Add(r);
+            else DrawRenderer(r);
+        }
+
+        // Blended surfaces after every solid one, furthest first, without writing depth.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (StaticBatcher.Chunk c in _transparentChunks)
+        {
+            BeginBlend(c.Material!);
+            DrawChunk(c);
+            Raylib.EndBlendMode();
+        }
+        SortFarFirst(_transparent, eye);
+        for (int i = 0; i < _transparent.Count; i++)
+        {
+            Renderer r = _transparent[_sortItems[i]];
+            BeginBlend(r.Material!);
+            DrawRenderer(r);
+            Raylib.EndBlendMode();
+        }
+        DrawParticles(world, cam, frustum);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
+        Rlgl.Viewport(0, 0, rw, rh);
+        DrawFlares(world, cam, px, sh);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+    }
+
+    private static void ClearTo(EColor c)
+    {
+        Rlgl.ClearColor(EColor.ToByte(c.R), EColor.ToByte(c.G), EColor.ToByte(c.B), 255);
+        Rlgl.ClearScreenBuffers();
+    }
+
+    private static Matrix4x4 GlProjection(Camera cam, float aspect)
+    {
+        double near = Math.Max(1e-4f, cam.NearClipPlane), far = Math.Max(near + 1e-3, cam.FarClipPlane);
+        if (cam.Orthographic)
+        {
+            double h = Math.Max(1e-4f, cam.OrthographicSize);
+            return Raymath.MatrixOrtho(-h * aspect, h * aspect, -h, h, near, far);
+        }
+        return Raymath.MatrixPerspective(Math.Clamp(cam.FieldOfView, 0.01f, 179f) * MathR.Deg2Rad, aspect, near, far);
+    }
+
+    private void SetFrameUniforms(RenderWorld world, Camera cam)
+    {
+        RenderSettings look = world.Settings;
+        Light? sun = world.Sun;
+        Vector3 sunDir = sun != null ? GlSpace.ToGl(Vector3.Normalize(sun.Direction)) : -Vector3.UnitY;
+        EColor sc = sun?.EffectiveColor ?? EColor.Black;
+        float amb = Math.Max(0, look.AmbientIntensity);
+        Set(_loc.ViewPos, GlSpace.ToGl(cam.Transform.Position));
+        Set(_loc.SunDir, sunDir);
+        Set(_loc.SunColor, Rgb(sc));
+        Set(_loc.AmbientSky, Rgb(look.AmbientSkyColor) * amb);
+        Set(_loc.AmbientGround, Rgb(look.AmbientGroundColor) * amb);
+        world.CollectPointLights(cam, _points, WorldShaders.MaxPointLights);
+        for (int i = 0; i < _points.Count; i++)
+        {
+            Light l = _points[i];
+            _lightPosRange[i] = new Vector4(GlSpace.ToGl(l.Transform.Position), Math.Max(1e-3f, l.Range));
+            _lightColor[i] = Rgb(l.EffectiveColor);
+        }
+        Raylib.SetShaderValue(_lit, _loc.LightCount, _points.Count, ShaderUniformDataType.Int);
+        if (_points.Count > 0)
+        {
+            Raylib.SetShaderValueV(_lit, _loc.LightPosRange, _lightPosRange.AsSpan(0, _points.Count), ShaderUniformDataType.Vec4, _points.Count);
+            Raylib.SetShaderValueV(_lit, _loc.LightColor, _lightColor.AsSpan(0, _points.Count), ShaderUniformDataType.Vec3, _points.Count);
+        }
+        int fogMode = !look.Fog ? 0 : look.FogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
+        Raylib.SetShaderValue(_lit, _loc.FogMode, fogMode, ShaderUniformDataType.Int);
+        Set(_loc.FogParams, new Vector3(Math.Max(0, look.FogDensity), look.FogStartDistance, look.FogEndDistance));
+        Set(_loc.FogColor, Rgb(look.FogColor));
+        Raylib.SetShaderValue(_lit, _loc.ShadowsOn, _shadowsDrawn ? 1 : 0, ShaderUniformDataType.Int);
+        _lastMaterial = null;
+    }
+
+    private unsafe void ApplyMaterial(EMaterial? m)
+    {
+        if (ReferenceEquals(m, _lastMaterial) && m != null) return;
+        _lastMaterial = m;
+        EColor c = m?.Color ?? EColor.White;
+        _mat.Maps[0].Texture = _gpu.GetTexture(m?.MainTexture, QualityLimit);
+        _mat.Maps[0].Color = ToRl(c);
+        Raylib.SetShaderValue(_lit, _loc.TexOffset, m?.MainTextureOffset ?? Vector2.Zero, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_lit, _loc.TexScale, m?.MainTextureScale ?? Vector2.One, ShaderUniformDataType.Vec2);
+        Set(_loc.Emission, m == null ? Vector3.Zero : Rgb(m.EmissionColor));
+        Raylib.SetShaderValue(_lit, _loc.Lit, m == null || m.Lit ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(_lit, _loc.Fogged, m == null || m.Fogged ? 1 : 0, ShaderUniformDataType.Int);
+        float cutoff = m is { BlendMode: Wildhold.Engine.Rendering.BlendMode.Cutout } ? m.AlphaCutoff : 0.004f;
+        Raylib.SetShaderValue(_lit, _loc.AlphaCutoff, cutoff, ShaderUniformDataType.Float);
+    }
+
+    private int QualityLimit { get; set; }
+
+    private void DrawChunk(StaticBatcher.Chunk c)
+    {
+        ApplyMaterial(c.Material);
+        foreach (RlMesh part in c.Parts)
+        {
+            Raylib.DrawMesh(part, _mat, Matrix4x4.Identity);
+            _drawCalls++;
+        }
+        _chunkDraws++;
+    }
+
+    private void DrawRenderer(Renderer r)
+    {
+        if (r is not MeshRenderer { Mesh: { } mesh } mr || mesh.Vertices.Length == 0) return;
+        ApplyMaterial(mr.Material);
+        Raylib.DrawMesh(_gpu.GetMesh(mesh), _mat, GlSpace.ToGl(mr.Transform.LocalToWorld));
+        _drawCalls++;
+        _dynamic++;
+    }
+
+    private static void BeginBlend(EMaterial m) => Raylib.BeginBlendMode(m.BlendMode == Wildhold.Engine.Rendering.BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+
+    private void SortFarFirst(List<Renderer> list, Vector3 eye)
+    {
+        int n = list.Count;
+        if (_sortKeys.Length < n)
+        {
+            _sortKeys = new float[n * 2];
+            _sortItems = new int[n * 2];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            _sortKeys[i] = -Vector3.DistanceSquared(list[i].Bounds.Center, eye);
+            _sortItems[i] = i;
+        }
+        _sortKeys.AsSpan(0, n).Sort(_sortItems.AsSpan(0, n));
+    }
+
+    private void DrawParticles(RenderWorld world, Camera cam, in Frustum frustum)
+    {
+        IReadOnlyList<ParticleSystem> systems = world.ParticleSystems;
+        if (systems.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginBlendMode(Raylib_cs.BlendMode.Alpha);
+        for (int s = 0; s < systems.Count; s++)
+        {
+            ParticleSystem ps = systems[s];
+            if (!Layers.InMask(ps.SceneObject.Layer, cam.CullingMask)) continue;
+            RlColor col = ToRl(ps.StartColor);
+            float streak = ps.StreakTime, size = Math.Max(0.01f, ps.StartSize * 10f);
+            foreach (ref readonly Particle p in ps.Particles)
+            {
+                if (!frustum.Contains(p.Position)) continue;
+                Vector3 a = GlSpace.ToGl(p.Position);
+                Vector3 b = ps.RenderMode == ParticleRenderMode.Streak ? GlSpace.ToGl(p.Position - p.Velocity * streak) : a + new Vector3(0, size, 0);
+                Raylib.DrawLine3D(a, b, col);
+                _particleCount++;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
+    }
+
+    private static void DrawFlares(RenderWorld world, Camera cam, ViewRect px, int screenHeight)
+    {
+        IReadOnlyList<Light> lights = world.Lights;
+        bool any = false;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            Light l = lights[i];
+            if (l.Flare is not { } flare || l.Intensity <= 0) continue;
+            Vector3 at = l.Type == LightType.Directional ? cam.Transform.Position - l.Direction * cam.FarClipPlane * 0.9f : l.Transform.Position;
+            Vector3 s = cam.WorldToScreenPoint(at);
+            if (s.Z <= 0 || !px.Contains(s.X, s.Y)) continue;
+            if (!any) Raylib.BeginBlendMode(Raylib_cs.BlendMode.Additive);
+            any = true;
+            EColor c = flare.Color * l.Color;
+            c.A = flare.Color.A * Math.Min(1f, l.Intensity);
+            float radius = flare.Size * px.Height;
+            Raylib.DrawCircleGradient((int)s.X, (int)(screenHeight - s.Y), radius, ToRl(c), new RlColor(0, 0, 0, 0));
+        }
+        if (!any) return;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
+    }
+
+    private unsafe void DrawShadowMap(RenderWorld world)
+    {
+        QualitySettings q = world.Quality;
+        QualityLimit = q.MasterTextureLimit;
+        Light? sun = world.Sun;
+        Camera? main = world.MainCamera;
+        _mat.Maps[(int)MaterialMapIndex.Brdf].Texture = default;
+        if (q.Shadows == ShadowQuality.Disable || sun == null || sun.Shadows == LightShadows.None || main == null || _shadowFailed) return;
+        if (!EnsureShadowTarget()) return;
+
+        float half = q.ShadowDistance * 0.5f;
+        Vector3 dir = Vector3.Normalize(sun.Direction);
+        Vector3 flatForward = main.Transform.Forward with { Y = 0 };
+        Vector3 centre = main.Transform.Position + MathR.NormalizedOrZero(flatForward) * half * 0.8f;
+        // Snap the centre to whole texels so shadow edges do not crawl while the camera moves.
+        float texel = 2 * half / _shadowSize;
+        centre = new Vector3(MathF.Round(centre.X / texel) * texel, MathF.Round(centre.Y / texel) * texel, MathF.Round(centre.Z / texel) * texel);
+        float depthReach = half + 150f;
+        Vector3 eyeGl = GlSpace.ToGl(centre - dir * depthReach), targetGl = GlSpace.ToGl(centre);
+        Vector3 up = MathF.Abs(dir.Y) > 0.99f ? -Vector3.UnitZ : Vector3.UnitY;
+        Matrix4x4 view = Raymath.MatrixLookAt(eyeGl, targetGl, up);
+        Matrix4x4 proj = Raymath.MatrixOrtho(-half, half, -half, half, 0.1, depthReach * 2);
+        _lightVP = Raymath.MatrixMultiply(view, proj);
+        var box = new Bounds(centre, new Vector3(half * 2.9f, depthReach * 2, half * 2.9f));
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(_shadowFbo);
+        Rlgl.Viewport(0, 0, _shadowSize, _shadowSize);
+        Rlgl.ClearColor(255, 255, 255, 255);
+        Rlgl.ClearScreenBuffers();
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(proj);
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        foreach (StaticBatcher.Chunk c in _batcher.Chunks)
+        {
+            if (!c.CastShadows || c.Parts.Count == 0 || !c.Bounds.Intersects(box) || c.Material is { IsTransparent: true }) continue;
+            foreach (RlMesh part in c.Parts)
+            {
+                Raylib.DrawMesh(part, _depthMat, Matrix4x4.Identity);
+                _drawCalls++;
+            }
+        }
+        IReadOnlyList<Renderer> all = world.Renderers;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is not MeshRenderer { IsStatic: false, CastShadows: true, Mesh: { } mesh } r || r.Material is { IsTransparent: true }) continue;
+            if (mesh.Vertices.Length == 0 || !r.Bounds.Intersects(box)) continue;
+            Raylib.DrawMesh(_gpu.GetMesh(mesh), _depthMat, GlSpace.ToGl(r.Transform.LocalToWorld));
+            _drawCalls++;
+        }
+        Raylib.EndMode3D();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+        _mat.Maps[(int)MaterialMapIndex.Brdf].Texture = new Raylib_cs.Texture2D { Id = _shadowTex, Width = _shadowSize, Height = _shadowSize, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
+        Raylib.SetShaderValueMatrix(_lit, _loc.LightVP, _lightVP);
+        Raylib.SetShaderValue(_lit, _loc.ShadowStrength, MathR.Clamp01(sun.ShadowStrength), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_lit, _loc.ShadowTexel, 1f / _shadowSize, ShaderUniformDataType.Float);
+        bool soft = sun.Shadows == LightShadows.Soft && q.Shadows == ShadowQuality.All;
+        Raylib.SetShaderValue(_lit, _loc.ShadowSoft, soft ? 1 : 0, ShaderUniformDataType.Int);
+        _shadowsDrawn = true;
+    }
+
+    private bool EnsureShadowTarget()
+    {
+        int size = Math.Clamp(ShadowMapSize, 256, 8192);
+        if (_shadowFbo != 0 && _shadowSize == size) return true;
+        if (_shadowTex != 0) Rlgl.UnloadTexture(_shadowTex);
+        if (_shadowFbo != 0) Rlgl.UnloadFramebuffer(_shadowFbo);
+        _shadowSize = size;
+        _shadowFbo = Rlgl.LoadFramebuffer();
+        _shadowTex = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.FramebufferAttach(_shadowFbo, _shadowTex, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (Rlgl.FramebufferComplete(_shadowFbo)) return true;
+        Console.Error.WriteLine("Render: the shadow map framebuffer is incomplete on this GPU; drawing without sun shadows.");
+        _shadowFailed = true;
+        return false;
+    }
+
+    private void Set(int loc, Vector3 v) => Raylib.SetShaderValue(_lit, loc, v, ShaderUniformDataType.Vec3);
+
+    private static Vector3 Rgb(EColor c) => new(c.R, c.G, c.B);
+
+    private static RlColor ToRl(EColor c) => new(EColor.ToByte(c.R), EColor.ToByte(c.G), EColor.ToByte(c.B), EColor.ToByte(c.A));
+
+    private readonly struct Locations(Shader s)
+    {
+        public readonly int ViewPos = Raylib.GetShaderLocation(s, "viewPos");
+        public readonly int SunDir = Raylib.GetShaderLocation(s, "sunDir");
+        public readonly int SunColor = Raylib.GetShaderLocation(s, "sunColor");
+        public readonly int AmbientSky = Raylib.GetShaderLocation(s, "ambientSky");
+        public readonly int AmbientGround = Raylib.GetShaderLocation(s, "ambientGround");
+        public readonly int LightCount = Raylib.GetShaderLocation(s, "lightCount");
+        public readonly int LightPosRange = Raylib.GetShaderLocation(s, "lightPosRange");
+        public readonly int LightColor = Raylib.GetShaderLocation(s, "lightColor");
+        public readonly int Emission = Raylib.GetShaderLocation(s, "emission");
+        public readonly int Lit = Raylib.GetShaderLocation(s, "lit");
+        public readonly int Fogged = Raylib.GetShaderLocation(s, "fogged");
+        public readonly int AlphaCutoff = Raylib.GetShaderLocation(s, "alphaCutoff");
+        public readonly int FogMode = Raylib.GetShaderLocation(s, "fogMode");
+        public readonly int FogParams = Raylib.GetShaderLocation(s, "fogParams");
+        public readonly int FogColor = Raylib.GetShaderLocation(s, "fogColor");
+        public readonly int TexOffset = Raylib.GetShaderLocation(s, "texOffset");
+        public readonly int TexScale = Raylib.GetShaderLocation(s, "texScale");
+        public readonly int LightVP = Raylib.GetShaderLocation(s, "lightVP");
+        public readonly int ShadowMap = Raylib.GetShaderLocation(s, "shadowMap");
+        public readonly int ShadowsOn = Raylib.GetShaderLocation(s, "shadowsOn");
+        public readonly int ShadowStrength = Raylib.GetShaderLocation(s, "shadowStrength");
+        public readonly int ShadowTexel = Raylib.GetShaderLocation(s, "shadowTexel");
+        public readonly int ShadowSoft = Raylib.GetShaderLocation(s, "shadowSoft");
+    }
+}

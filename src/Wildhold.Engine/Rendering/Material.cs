@@ -1,0 +1,65 @@
+using System.Numerics;
+using Wildhold.Engine.Common;
+
+namespace Wildhold.Engine.Rendering;
+
+/// <summary>
+/// How a surface looks: colour, main texture with offset and scale, blending and emission. Materials
+/// are assets shared by every renderer that uses them (clones too); take a <see cref="Copy"/> to tint one alone.
+/// </summary>
+public sealed class Material
+{
+    /// <summary>The name of the main texture slot, as scene data spells it.</summary>
+    public const string MainTextureName = "_MainTex";
+
+    /// <summary>A white opaque material.</summary>
+    public Material(string name = "Material") => Name = name;
+
+    /// <summary>A name for logs and the debugger.</summary>
+    public string Name { get; set; }
+
+    /// <summary>The tint multiplied with the texture and vertex colours; alpha counts when blended.</summary>
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>The main texture, or null for plain colour.</summary>
+    public Texture2D? MainTexture { get; set; }
+
+    /// <summary>Added to texture coordinates (after the scale); 0.25 moves a four-column atlas by one column.</summary>
+    public Vector2 MainTextureOffset { get; set; }
+
+    /// <summary>Multiplies texture coordinates (tiling).</summary>
+    public Vector2 MainTextureScale { get; set; } = Vector2.One;
+
+    /// <summary>Solid, cut out, blended or additive.</summary>
+    public BlendMode BlendMode { get; set; } = BlendMode.Opaque;
+
+    /// <summary>Alpha below which a <see cref="BlendMode.Cutout"/> pixel is dropped.</summary>
+    public float AlphaCutoff { get; set; } = 0.5f;
+
+    /// <summary>Light the surface gives off by itself, unaffected by sun, shadow or night (black for none).</summary>
+    public Color EmissionColor { get; set; } = Color.Black;
+
+    /// <summary>Whether sun, sky and lamps shade the surface; unlit surfaces show their colour as it is (sky, markers).</summary>
+    public bool Lit { get; set; } = true;
+
+    /// <summary>Whether fog covers the surface.</summary>
+    public bool Fogged { get; set; } = true;
+
+    /// <summary>Blended or additive: drawn after the solid surfaces.</summary>
+    public bool IsTransparent => BlendMode is BlendMode.Transparent or BlendMode.Additive;
+
+    /// <summary>The texture in a named slot; only the main texture exists, other names give null.</summary>
+    public Texture2D? GetTexture(string name) => name == MainTextureName ? MainTexture : null;
+
+    /// <summary>Sets the texture of a named slot; names other than the main texture are ignored.</summary>
+    public void SetTexture(string name, Texture2D? texture)
+    {
+        if (name == MainTextureName) MainTexture = texture;
+    }
+
+    /// <summary>A separate material with the same settings (sharing the texture).</summary>
+    public Material Copy() => (Material)MemberwiseClone();
+
+    /// <inheritdoc />
+    public override string ToString() => $"Material '{Name}'";
+}
