@@ -1,6 +1,6 @@
 using Wildhold.Engine.Common;
 
-namespace Wildhold.Engine.Tests.Common;
+namespace Wildhold.Engine.Tests.Core;
 
 public sealed class NumbersTests
 {
