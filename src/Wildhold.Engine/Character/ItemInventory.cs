@@ -16,6 +16,9 @@ namespace Wildhold.Engine.Character;
 /// </summary>
 public sealed class ItemInventory : Component
 {
+    /// <summary>The identifiers this character knows by name (scene data), besides those of its held items.</summary>
+    public List<ItemIdentifier> itemIdentifiers = [];
+
     private Dictionary<ItemIdentifier, int> _amounts = [];
     private List<ItemIdentifier> _order = [];
     private List<HeldItem>? _held;
@@ -82,10 +85,14 @@ public sealed class ItemInventory : Component
     public int GetItemIdentifierAmount(ItemIdentifier? identifier) =>
         identifier != null && _amounts.TryGetValue(identifier, out int n) ? n : 0;
 
-    /// <summary>The identifier of that name among those carried and those of the held items, or null.</summary>
+    /// <summary>The identifier of that name among those carried, the known ones and those of the held items, or null.</summary>
     public ItemIdentifier? FindIdentifier(string name)
     {
         foreach (ItemIdentifier id in _order)
+        {
+            if (id.Name == name) return id;
+        }
+        foreach (ItemIdentifier id in itemIdentifiers)
         {
             if (id.Name == name) return id;
         }
