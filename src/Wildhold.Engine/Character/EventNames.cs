@@ -50,6 +50,9 @@ public static class EventNames
     /// <summary>On the character: brought back to life by <see cref="CharacterHealth.Revive"/>; no arguments.</summary>
     public const string Respawn = "OnRespawn";
 
+    /// <summary>On the character: the heads-up display is shown (true) or hidden (false); argument (bool).</summary>
+    public const string ShowUI = "OnShowUI";
+
     /// <summary>On the character: the pull-up (top of a ladder) animation ended; no arguments.</summary>
     public const string AnimatorPullUpComplete = "OnAnimatorPullUpComplete";
 }
