@@ -71,7 +71,7 @@ public class ItemTests
         Assert.Equal("Rock", impact.Item);
         Assert.Equal(5f, impact.Amount);
         Assert.Same(f.Player, impact.Attacker);
-        Assert.Same(box.GetComponent<Physics.BoxCollider>(), impact.Collider);
+        Assert.Same(box.GetComponent<Wildhold.Engine.Physics.BoxCollider>(), impact.Collider);
         Assert.Empty(hidden.Impacts);
     }
 
