@@ -1,3 +1,4 @@
+using Wildhold.Engine.Character;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 
@@ -41,8 +42,6 @@ public sealed class AimAssist : Component
 
     private void SetAimAssist(bool on)
     {
-        // The character controller's camera takes the flag through this interface (or an adapter
-        // component on the same object that implements it).
-        foreach (IAimAssistCamera aim in SceneObject.GetComponents<IAimAssistCamera>()) aim.AimAssist = on;
+        if (GetComponent<FirstPersonCamera>() is FirstPersonCamera aim) aim.aimAssist = on;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wildhold.Engine.Character;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 using Wildhold.Game.Shell;
@@ -11,12 +12,6 @@ public sealed class AppliersTests : IDisposable
     private readonly ShellHost _shell = new();
 
     public void Dispose() => _shell.Dispose();
-
-    /// <summary>Stands in for the character controller's camera.</summary>
-    private sealed class FakeAimCamera : Component, IAimAssistCamera
-    {
-        public bool AimAssist { get; set; }
-    }
 
     private void Store(string key, int value) => _shell.Runtime.PlainStore.SetInt(key, value);
 
@@ -31,12 +26,12 @@ public sealed class AppliersTests : IDisposable
         _shell.StartShell();
         SceneObject cam = _shell.Runtime.CreateObject("FPSCamera");
         Camera camera = cam.AddComponent<Camera>();
-        FakeAimCamera aimCam = cam.AddComponent<FakeAimCamera>();
-        aimCam.AimAssist = !aimOn;
+        FirstPersonCamera aimCam = cam.AddComponent<FirstPersonCamera>();
+        aimCam.aimAssist = !aimOn;
         cam.AddComponent<AimAssist>();
         _shell.Host.Step();
         Assert.Equal(far, camera.FarClipPlane);
-        Assert.Equal(aimOn, aimCam.AimAssist);
+        Assert.Equal(aimOn, aimCam.aimAssist);
     }
 
     [Fact]
@@ -45,12 +40,12 @@ public sealed class AppliersTests : IDisposable
         _shell.StartShell();
         SceneObject cam = _shell.Runtime.CreateObject("FPSCamera");
         Camera camera = cam.AddComponent<Camera>();
-        FakeAimCamera aimCam = cam.AddComponent<FakeAimCamera>();
+        FirstPersonCamera aimCam = cam.AddComponent<FirstPersonCamera>();
         cam.AddComponent<AimAssist>();
         _shell.Host.Step();
         SettingsManager.Instance!.SetBoolSettings("AimAssistToggle", true);
         SettingsManager.Instance.SetIntSettings("RenderDistanceDropdown", 0);
-        Assert.True(aimCam.AimAssist);
+        Assert.True(aimCam.aimAssist);
         Assert.Equal(250f, camera.FarClipPlane);
     }
 
