@@ -38,7 +38,7 @@ public static class InventoryScene
     /// <summary>Where the backpack's "Items" parent sits in the window.</summary>
     public static readonly Vector2 BackpackPosition = new(-50f, -36f);
 
-    private static readonly Color PanelColor = new(0.1f, 0.12f, 0.11f, 0.92f);
+    private static readonly Color PanelColor = new(0.1f, 0.12f, 0.11f, 0.97f);
     private static readonly Color HeaderColor = new(0.16f, 0.19f, 0.16f, 1f);
     private static readonly Color CellColor = new(1f, 1f, 1f, 0.09f);
     private static readonly Color CellEdge = new(1f, 1f, 1f, 0.18f);
@@ -224,23 +224,23 @@ public static class InventoryScene
         _ = list;
         manager.craftingGrid = content.SceneObject;
 
-        Image paper = WidgetBuilder.CreateImage(p, "RecipePanel", new Vector2(20, 20), new Vector2(400, 330), Paper);
+        Image paper = WidgetBuilder.CreateImage(p, "RecipePanel", new Vector2(20, 48), new Vector2(400, 290), Paper);
         paper.RaycastTarget = false;
-        UiText recipe = WidgetBuilder.CreateText(paper.SceneObject, "RecipeText", string.Empty, Vector2.Zero, new Vector2(380, 310), 17, TextAnchor.UpperLeft, new Color(0.12f, 0.13f, 0.11f));
+        UiText recipe = WidgetBuilder.CreateText(paper.SceneObject, "RecipeText", string.Empty, Vector2.Zero, new Vector2(380, 272), 17, TextAnchor.UpperLeft, new Color(0.12f, 0.13f, 0.11f));
         recipe.RichText = true;
         manager.recipeText = recipe;
 
-        UiText unitsCaption = WidgetBuilder.CreateText(p, "UnitsCaption", loc.GetUpper("crafting.units"), new Vector2(-100, -190), new Vector2(120, 30), 16, TextAnchor.MiddleRight, LightText);
+        UiText unitsCaption = WidgetBuilder.CreateText(p, "UnitsCaption", loc.GetUpper("crafting.units"), new Vector2(-100, -140), new Vector2(120, 30), 16, TextAnchor.MiddleRight, LightText);
         unitsCaption.Wrap = false;
-        Button minus = WidgetBuilder.CreateButton(p, "DecreaseUnitsButton", "-", new Vector2(-12, -190), new Vector2(40, 40), 22);
+        Button minus = WidgetBuilder.CreateButton(p, "DecreaseUnitsButton", "-", new Vector2(-12, -140), new Vector2(40, 40), 22);
         minus.OnClick.AddListener(manager.DecreaseUnitsButtonPressed);
-        InputField units = WidgetBuilder.CreateInputField(p, "UnitsInputField", new Vector2(52, -190), new Vector2(72, 40), "1", InputContentType.IntegerNumber, 20);
+        InputField units = WidgetBuilder.CreateInputField(p, "UnitsInputField", new Vector2(52, -140), new Vector2(72, 40), "1", InputContentType.IntegerNumber, 20);
         units.CharacterLimit = 3;
         units.OnValueChanged.AddListener(_ => manager.SetUnits());
         manager.unitsInputField = units;
-        Button plus = WidgetBuilder.CreateButton(p, "IncreaseUnitsButton", "+", new Vector2(116, -190), new Vector2(40, 40), 22);
+        Button plus = WidgetBuilder.CreateButton(p, "IncreaseUnitsButton", "+", new Vector2(116, -140), new Vector2(40, 40), 22);
         plus.OnClick.AddListener(manager.IncreaseUnitsButtonPressed);
-        Button craft = WidgetBuilder.CreateButton(p, "CraftButton", loc.GetUpper("crafting.craft"), new Vector2(20, -244), new Vector2(260, 46), 20);
+        Button craft = WidgetBuilder.CreateButton(p, "CraftButton", loc.GetUpper("crafting.craft"), new Vector2(20, -196), new Vector2(260, 46), 20);
         craft.OnClick.AddListener(manager.CraftButtonPressed);
         manager.craftButton = craft;
 
