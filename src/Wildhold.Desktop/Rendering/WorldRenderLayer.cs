@@ -199,6 +199,7 @@ public sealed class WorldRenderLayer : IDesktopLayer
             Raylib.EndBlendMode();
         }
         DrawParticles(world, cam, frustum);
+        if (cam == world.MainCamera) DrawDebugLines(world);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
@@ -337,6 +338,22 @@ public sealed class WorldRenderLayer : IDesktopLayer
         }
         Rlgl.DrawRenderBatchActive();
         Raylib.EndBlendMode();
+    }
+
+    // Developer views draw over everything, so a graph under the ground still shows.
+    private static void DrawDebugLines(RenderWorld world)
+    {
+        IReadOnlyList<DebugLine> lines = world.Debug.Lines;
+        if (lines.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        for (int i = 0; i < lines.Count; i++)
+        {
+            DebugLine l = lines[i];
+            Raylib.DrawLine3D(GlSpace.ToGl(l.From), GlSpace.ToGl(l.To), ToRl(l.Color));
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
     }
 
     private static void DrawFlares(RenderWorld world, Camera cam, ViewRect px, int screenHeight)

@@ -18,7 +18,14 @@ public sealed class RenderWorld
     private int _particleSeed = 0x5eed;
     private Camera? _mainCamera;
 
-    internal RenderWorld(Runtime runtime) => Runtime = runtime;
+    internal RenderWorld(Runtime runtime)
+    {
+        Runtime = runtime;
+        Debug = new DebugLines(() => runtime.Time.FrameCount);
+    }
+
+    /// <summary>Developer lines drawn over the world this frame.</summary>
+    public DebugLines Debug { get; }
 
     /// <summary>The runtime this world belongs to.</summary>
     public Runtime Runtime { get; }

@@ -200,10 +200,22 @@ public sealed class InputState : RuntimeSystem
         Array.Clear(_rawAxes);
     }
 
+    /// <summary>
+    /// A tape that records every frame's raw input, or plays it back in place of the host's input.
+    /// Set it before the first frame; a played tape that runs out leaves the input released.
+    /// </summary>
+    public InputTape? Tape { get; set; }
+
     /// <inheritdoc />
     protected internal override void BeginFrame()
     {
         float dt = _runtime.Time.UnscaledDeltaTime;
+        if (Tape is { IsRecording: true } rec) rec.Write(CaptureRaw(dt));
+        else if (Tape != null)
+        {
+            if (Tape.TryTake(out InputFrame frame)) ApplyRaw(frame);
+            else ReleaseAll();
+        }
         Array.Copy(_keys, _prevKeys, _keys.Length);
         Array.Copy(_rawKeys, _keys, _keys.Length);
         for (int i = 0; i < _keys.Length; i++)
@@ -242,6 +254,53 @@ public sealed class InputState : RuntimeSystem
         TextThisFrame = _pendingText.Length == 0 ? string.Empty : _pendingText.ToString();
         _pendingText.Clear();
         _firstFrame = false;
+    }
+
+    private InputFrame CaptureRaw(float dt)
+    {
+        var keys = new List<int>();
+        for (int i = 1; i < _rawKeys.Length; i++)
+        {
+            if (_rawKeys[i]) keys.Add(i);
+        }
+        int buttons = 0, pad = 0;
+        for (int i = 0; i < _rawButtons.Length; i++)
+        {
+            if (_rawButtons[i]) buttons |= 1 << i;
+        }
+        for (int i = 0; i < _rawPad.Length; i++)
+        {
+            if (_rawPad[i]) pad |= 1 << i;
+        }
+        return new InputFrame
+        {
+            FrameTime = dt,
+            Keys = keys.ToArray(),
+            Buttons = buttons,
+            Mouse = _rawMouse,
+            Delta = _rawDeltaGiven ? _rawDelta : null,
+            Scroll = _rawScroll,
+            Pad = pad,
+            PadConnected = GamepadConnected,
+            Axes = (float[])_rawAxes.Clone(),
+            Text = _pendingText.ToString(),
+        };
+    }
+
+    private void ApplyRaw(in InputFrame f)
+    {
+        Array.Clear(_rawKeys);
+        foreach (int k in f.Keys) _rawKeys[k] = true;
+        for (int i = 0; i < _rawButtons.Length; i++) _rawButtons[i] = (f.Buttons & (1 << i)) != 0;
+        GamepadConnected = f.PadConnected;
+        for (int i = 0; i < _rawPad.Length; i++) _rawPad[i] = f.PadConnected && (f.Pad & (1 << i)) != 0;
+        Array.Copy(f.Axes, _rawAxes, Math.Min(f.Axes.Length, _rawAxes.Length));
+        _rawMouse = f.Mouse;
+        _rawDeltaGiven = f.Delta.HasValue;
+        _rawDelta = f.Delta ?? Vector2.Zero;
+        _rawScroll = f.Scroll;
+        _pendingText.Clear();
+        _pendingText.Append(f.Text);
     }
 
     private float Axis(Key plus, Key plusAlt, Key minus, Key minusAlt, GamepadAxis stick)
