@@ -19,17 +19,20 @@ internal static class HeadlessRun
         int scene = GameSetup.MenuScene;
         if (options.NewGame)
         {
+            // The game scene expects the settings manager and the click sound, which the menu would have made.
+            MenuScene.CreateLongLivedObjects(runtime.Scenes.Active);
             SavedGame.WipeForNewGame(runtime);
             scene = GameSetup.GameScene;
         }
         runtime.Scenes.LoadAsync(scene);
 
-        var times = new double[frames];
-        for (int i = 0; i < frames; i++)
+        var times = new List<double>(frames);
+        // A quit asked for by the game ends the run early, as it closes the window.
+        for (int i = 0; i < frames && !runtime.QuitRequested; i++)
         {
             long start = Stopwatch.GetTimestamp();
             host.Step();
-            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
 
         stdout.WriteLine(Summary(times));

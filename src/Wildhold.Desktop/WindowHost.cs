@@ -7,6 +7,7 @@ using Wildhold.Desktop.Ui;
 using Wildhold.Engine.Common;
 using Wildhold.Engine.Scene;
 using Wildhold.Game.Scenes;
+using Wildhold.Game.Shell;
 
 namespace Wildhold.Desktop;
 
@@ -14,6 +15,7 @@ namespace Wildhold.Desktop;
 internal sealed class WindowHost
 {
     private const string Title = "Wildhold";
+    private const string AntiAliasingKey = "AntiAliasing";
 
     private readonly Runtime _runtime;
     private readonly List<IDesktopLayer> _layers;
@@ -38,15 +40,65 @@ internal sealed class WindowHost
     private static List<IDesktopLayer> CreateLayers(Runtime runtime) =>
     [
         new WorldRenderLayer(),
-        new TitleLayer(),
         new WidgetLayer(),
         new DesktopAudioLayer(runtime),
     ];
 
     public static int Run(HostOptions options, string dataDir, TextWriter stderr)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Runtime? runtime = null;
+        WindowHost? host = null;
+        bool windowOpen = false;
+        try
+        {
+            // The runtime (and so the stores) comes first: multisampling is fixed when the window is
+            // made, so the stored anti-aliasing setting must be known before. A change made on the
+            // settings screen takes effect at the next start.
+            runtime = new Runtime(HostApp.RuntimeOptionsFor(options, dataDir));
+            HostApp.Prepare(runtime, dataDir);
+            int samples = StoredMultisamples(runtime);
+
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+            WorldRenderLayer.PrepareWindow(samples);
+            if (!OpenWindow(options, dataDir))
+            {
+                stderr.WriteLine("wildhold: could not open a window (no display? try --headless)");
+                return HostApp.ExitFailed;
+            }
+            windowOpen = true;
+
+            // Esc means pause or back inside the game, so raylib must not close on it.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(CommandLine.MinWidth, CommandLine.MinHeight);
+            if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+
+            runtime.Log.Info("Host", $"window {Raylib.GetScreenWidth().ToString(CultureInfo.InvariantCulture)}x{Raylib.GetScreenHeight().ToString(CultureInfo.InvariantCulture)}, multisampling {samples.ToString(CultureInfo.InvariantCulture)}, data in {dataDir}");
+            host = new WindowHost(runtime, dataDir);
+            return host.Loop(options);
+        }
+        catch (Exception e)
+        {
+            string message = $"wildhold: stopped by {e.GetType().Name}: {e.Message}";
+            if (runtime != null) runtime.Log.Error("Host", message + Environment.NewLine + e.StackTrace);
+            else stderr.WriteLine(message);
+            return HostApp.ExitFailed;
+        }
+        finally
+        {
+            // Layers own GPU resources, so they go before the window; the runtime commits the stores last.
+            host?.DisposeLayers();
+            if (windowOpen) Raylib.CloseWindow();
+            runtime?.Dispose();
+        }
+    }
+
+    /// <summary>The multisample count of the stored "AntiAliasing" setting (off when none is stored yet).</summary>
+    private static int StoredMultisamples(Runtime runtime) =>
+        SettingsManager.MultisamplesFor(runtime.PlainStore.GetInt(AntiAliasingKey, 0));
+
+    private static bool OpenWindow(HostOptions options, string dataDir)
+    {
         string screenshots = Path.Combine(dataDir, HostApp.ScreenshotFolder);
         Directory.CreateDirectory(screenshots);
         // HACK: raylib's own F12 capture writes screenshotNNN.png into the directory that is current
@@ -62,41 +114,7 @@ internal sealed class WindowHost
         {
             Environment.CurrentDirectory = workingDirectory;
         }
-        if (!Raylib.IsWindowReady())
-        {
-            stderr.WriteLine("wildhold: could not open a window (no display? try --headless)");
-            return HostApp.ExitFailed;
-        }
-
-        Runtime? runtime = null;
-        WindowHost? host = null;
-        try
-        {
-            // Esc means pause or back inside the game, so raylib must not close on it.
-            Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetWindowMinSize(CommandLine.MinWidth, CommandLine.MinHeight);
-            if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-
-            runtime = new Runtime(HostApp.RuntimeOptionsFor(options, dataDir));
-            HostApp.Prepare(runtime, dataDir);
-            runtime.Log.Info("Host", $"window {Raylib.GetScreenWidth().ToString(CultureInfo.InvariantCulture)}x{Raylib.GetScreenHeight().ToString(CultureInfo.InvariantCulture)}, data in {dataDir}");
-            host = new WindowHost(runtime, dataDir);
-            return host.Loop(options);
-        }
-        catch (Exception e)
-        {
-            string message = $"wildhold: stopped by {e.GetType().Name}: {e.Message}";
-            if (runtime != null) runtime.Log.Error("Host", message + Environment.NewLine + e.StackTrace);
-            else stderr.WriteLine(message);
-            return HostApp.ExitFailed;
-        }
-        finally
-        {
-            // Layers own GPU resources, so they go before the window; the runtime commits the stores last.
-            host?.DisposeLayers();
-            Raylib.CloseWindow();
-            runtime?.Dispose();
-        }
+        return Raylib.IsWindowReady();
     }
 
     private int Loop(HostOptions options)
@@ -106,7 +124,7 @@ internal sealed class WindowHost
         using PosixSignalRegistration terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         _runtime.Scenes.LoadAsync(GameSetup.MenuScene);
         long frames = 0;
-        while (!_quit && !_signalled && !Raylib.WindowShouldClose())
+        while (!_quit && !_signalled && !_runtime.QuitRequested && !Raylib.WindowShouldClose())
         {
             float dt = Raylib.GetFrameTime();
             ReadHostKeys();
@@ -143,13 +161,9 @@ internal sealed class WindowHost
     private void ReadHostKeys()
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) _screenshotRequest = Screenshot.NewPath(_screenshotFolder, DateTime.Now);
-        if (!Raylib.IsKeyPressed(KeyboardKey.Escape)) return;
-        int scene = _runtime.Scenes.Active.BuildIndex;
-        if (scene == GameSetup.MenuScene && _runtime.Scenes.Pending == null)
-        {
-            _quit = true;
-            return;
-        }
+        // The menu handles Esc itself (close a window, or quit from the title); scenes without a game
+        // of their own lead back to it.
+        if (!Raylib.IsKeyPressed(KeyboardKey.Escape) || _runtime.Scenes.Pending != null) return;
         _runtime.FindFirst<BackToMenu>()?.BackButtonOnClick();
     }
 

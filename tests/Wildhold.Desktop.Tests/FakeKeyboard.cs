@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 
 namespace Wildhold.Desktop.Tests;
 
-/// <summary>Presses keys on the X display through the XTest extension, as a player's keyboard would.</summary>
+/// <summary>Presses keys and mouse buttons on the X display through the XTest extension, as a player would.</summary>
 internal sealed partial class FakeKeyboard : IDisposable
 {
     public const ulong F12 = 0xFFC9;
@@ -34,6 +34,41 @@ internal sealed partial class FakeKeyboard : IDisposable
         XFlush(_display);
     }
 
+    /// <summary>Moves the pointer to a window pixel (origin top-left) and clicks the left button.</summary>
+    public void Click(int x, int y)
+    {
+        MoveTo(x, y);
+        XTestFakeButtonEvent(_display, 1, 1, 0);
+        XFlush(_display);
+        Thread.Sleep(120);
+        XTestFakeButtonEvent(_display, 1, 0, 0);
+        XFlush(_display);
+        Thread.Sleep(200);
+    }
+
+    /// <summary>Turns the wheel over a window pixel: positive notches towards the player (the view moves down).</summary>
+    public void Scroll(int notches, int x, int y)
+    {
+        MoveTo(x, y);
+        uint button = notches > 0 ? 5u : 4u;
+        for (int i = 0; i < Math.Abs(notches); i++)
+        {
+            XTestFakeButtonEvent(_display, button, 1, 0);
+            XTestFakeButtonEvent(_display, button, 0, 0);
+            XFlush(_display);
+            // One notch per frame or so, as a hand would turn it.
+            Thread.Sleep(60);
+        }
+        Thread.Sleep(200);
+    }
+
+    private void MoveTo(int x, int y)
+    {
+        XTestFakeMotionEvent(_display, -1, x, y, 0);
+        XFlush(_display);
+        Thread.Sleep(100);
+    }
+
     public void Dispose() => XCloseDisplay(_display);
 
     [LibraryImport("libX11.so.6")]
@@ -50,6 +85,9 @@ internal sealed partial class FakeKeyboard : IDisposable
 
     [LibraryImport("libXtst.so.6")]
     private static partial int XTestFakeKeyEvent(IntPtr display, uint keycode, int isPress, ulong delay);
+
+    [LibraryImport("libXtst.so.6")]
+    private static partial int XTestFakeButtonEvent(IntPtr display, uint button, int isPress, ulong delay);
 
     [LibraryImport("libXtst.so.6")]
     private static partial int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);

@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 
 namespace Wildhold.Desktop.Tests;
 
+[Collection("SingleInstance")]
 public partial class HeadlessTests
 {
     [GeneratedRegex(@"^frames=(\d+) median_ms=(\d+\.\d{3}) max_ms=(\d+\.\d{3})$")]

@@ -1,8 +1,10 @@
 using System.Security.Cryptography;
 using Wildhold.Engine.Scene;
+using Wildhold.Game.Shell;
 
 namespace Wildhold.Desktop.Tests;
 
+[Collection("SingleInstance")]
 public class SaveDumpTests
 {
     private static void WriteSave(string dataDir, Action<Runtime> write)
@@ -97,8 +99,10 @@ public class SaveDumpTests
         Assert.True(run.ExitCode == 0, run.Stderr);
 
         HostProcess.Result dump = HostProcess.RunInProcess("--dump-save", "--data-dir", dir.Path);
+        // The settings manager wrote the other settings' defaults; those are not the point here.
+        var defaults = SettingsManager.All.Select(s => "plain\t" + s.Key + "\t").Where(p => p != "plain\tSoundVolume\t").ToArray();
         Assert.Equal(
             ["plain\tSoundVolume\t0.25", "plain\tTerrain_065_Trees\tnot a tile of this world", "protected\tOther\tkept"],
-            dump.Stdout.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+            dump.Stdout.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries).Where(l => !defaults.Any(d => l.StartsWith(d, StringComparison.Ordinal))));
     }
 }

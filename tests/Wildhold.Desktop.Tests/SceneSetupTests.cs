@@ -1,8 +1,10 @@
 using Wildhold.Engine.Scene;
 using Wildhold.Game.Scenes;
+using Wildhold.Game.Shell;
 
 namespace Wildhold.Desktop.Tests;
 
+[Collection("SingleInstance")]
 public class SceneSetupTests
 {
     private static HeadlessHost NewHost()
@@ -14,6 +16,8 @@ public class SceneSetupTests
 
     [Theory]
     [InlineData(0, "Menu", "TitleScreen")]
+    [InlineData(3, "Demo", "BackToMenu")]
+    [InlineData(4, "WidgetGallery", "BackToMenu")]
     [InlineData(1, "Game", null)]
     [InlineData(2, "Multiplayer", "BackToMenu")]
     public void Each_build_index_loads_its_scene(int buildIndex, string name, string? onlyRoot)
@@ -23,17 +27,25 @@ public class SceneSetupTests
         Engine.Scene.Scene active = host.Runtime.Scenes.Active;
         Assert.Equal(buildIndex, active.BuildIndex);
         Assert.Equal(name, active.Name);
-        Assert.Equal(onlyRoot == null ? [] : [onlyRoot], active.Roots.Select(r => r.Name).ToArray());
+        if (onlyRoot == null) Assert.Empty(active.Roots);
+        else Assert.Contains(onlyRoot, active.Roots.Select(r => r.Name));
     }
 
     [Fact]
-    public void The_title_screen_shows_the_name_and_how_to_quit()
+    public void The_menu_keeps_the_settings_manager_and_the_click_across_loads()
     {
         using HeadlessHost host = NewHost();
         host.LoadScene(GameSetup.MenuScene);
-        TitleScreen title = Assert.IsType<TitleScreen>(host.Runtime.FindFirst<TitleScreen>());
-        Assert.Equal("Wildhold", title.title);
-        Assert.Equal("Press Esc to quit", title.hint);
+        SettingsManager? manager = SettingsManager.Instance;
+        ButtonClick? click = ButtonClick.Instance;
+        Assert.NotNull(manager);
+        Assert.NotNull(click);
+        host.LoadScene(GameSetup.GameScene);
+        host.LoadScene(GameSetup.MenuScene);
+        Assert.Same(manager, SettingsManager.Instance);
+        Assert.Same(click, ButtonClick.Instance);
+        Assert.Single(host.Runtime.FindAll<SettingsManager>());
+        Assert.Single(host.Runtime.FindAll<ButtonClick>());
     }
 
     [Fact]

@@ -8,15 +8,7 @@ namespace Wildhold.Desktop.Tests;
 /// </summary>
 public class WindowTests
 {
-    private static void RequireDisplay()
-    {
-        bool display = !OperatingSystem.IsLinux()
-            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-        if (!display && Environment.GetEnvironmentVariable("CI") == "true")
-            Assert.Fail("CI=true but there is no display (DISPLAY unset): the window tests cannot run; use xvfb-run");
-        Skip.IfNot(display, "no display (DISPLAY unset)");
-    }
+    private static void RequireDisplay() => WindowDisplay.Require();
 
     private static HostProcess.Result RunWindow(TempDataDir dir, string shot, params string[] extra)
     {
@@ -98,5 +90,20 @@ public class WindowTests
         string shot = Assert.Single(Directory.GetFiles(Path.Combine(dir.Path, "screenshots")));
         Assert.Matches(@"wildhold-\d{4}-\d{2}-\d{2}_\d{2}-\d{2}-\d{2}-\d{3}\.png$", shot);
         Assert.Empty(Directory.GetFiles(cwd.Path));
+    }
+}
+
+/// <summary>Whether the window tests can run here.</summary>
+internal static class WindowDisplay
+{
+    /// <summary>Skips without a display, except under CI (CI=true), where a missing display fails the run.</summary>
+    public static void Require()
+    {
+        bool display = !OperatingSystem.IsLinux()
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        if (!display && Environment.GetEnvironmentVariable("CI") == "true")
+            Assert.Fail("CI=true but there is no display (DISPLAY unset): the window tests cannot run; use xvfb-run");
+        Skip.IfNot(display, "no display (DISPLAY unset)");
     }
 }

@@ -14,7 +14,7 @@ public static class GameSetup
     /// <summary>Build index of the multiplayer scene.</summary>
     public const int MultiplayerScene = 2;
 
-    /// <summary>Registers the menu, game and multiplayer scenes with the runtime's scene manager.</summary>
+    /// <summary>Registers the menu, game and multiplayer scenes and the demo scenes with the runtime's scene manager.</summary>
     public static void Register(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
@@ -24,5 +24,6 @@ public static class GameSetup
         // until then the game scene loads empty.
         scenes.Register(GameScene, "Game", static _ => { });
         scenes.Register(MultiplayerScene, "Multiplayer", Scenes.MultiplayerScene.Build);
+        DemoScenes.Register(runtime);
     }
 }

@@ -1,0 +1,37 @@
+using Wildhold.Engine.Rendering;
+using Wildhold.Engine.Scene;
+using Wildhold.Game.Shell;
+
+namespace Wildhold.Game.Scenes;
+
+/// <summary>The scenes the menu opens besides the game: the sandbox and the widget gallery. Esc leads back from both.</summary>
+public static class DemoScenes
+{
+    /// <summary>Build index of the sandbox scene.</summary>
+    public const int Sandbox = 3;
+
+    /// <summary>Build index of the widget gallery.</summary>
+    public const int WidgetGallery = 4;
+
+    /// <summary>Registers both scenes.</summary>
+    public static void Register(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        // The sandbox: swap in DemoScene.Build here once the character sandbox lands.
+        Action<Scene> sandbox = RenderDemoScene.Build;
+        runtime.Scenes.Register(Sandbox, "Demo", WithWayBack(sandbox));
+        runtime.Scenes.Register(WidgetGallery, "WidgetGallery", WithWayBack(WidgetGalleryScene.Build));
+    }
+
+    private static Action<Scene> WithWayBack(Action<Scene> build) => scene =>
+    {
+        build(scene);
+        scene.CreateObject(MultiplayerScene.BackObject).AddComponent<BackToMenu>();
+        // The graphics settings show in the sandbox as they will in the game.
+        foreach (SceneObject root in scene.Roots)
+        {
+            if (root.GetComponent<Camera>() is Camera cam && cam == scene.Runtime.Rendering.MainCamera) root.AddComponent<AimAssist>();
+            if (root.GetComponent<Light>() is { Flare: Flare flare }) root.AddComponent<LensFlare>().flare = flare;
+        }
+    };
+}

@@ -1,0 +1,39 @@
+using Wildhold.Engine.Scene;
+using Wildhold.Engine.Ui;
+
+namespace Wildhold.Game.Shell;
+
+/// <summary>
+/// A dropdown of the settings screen, named like its setting's widget: shows the manager's index at
+/// start without raising the change event; a pick clicks first, then is written and saved through
+/// the manager. A stored index the list cannot show is kept in the store.
+/// </summary>
+public sealed class SettingsDropdown : Component
+{
+    /// <summary>The dropdown this component sits on (the one on its own object unless set).</summary>
+    public Dropdown? dropdown;
+
+    private bool _wired;
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        dropdown ??= GetComponent<Dropdown>();
+        if (dropdown == null)
+        {
+            Runtime.Log.Warning("Settings", $"'{Name}' has a settings dropdown but no dropdown widget");
+            return;
+        }
+        if (SettingsManager.Instance is SettingsManager m) dropdown.SetValueWithoutNotify(m.GetIntSettings(Name));
+        if (_wired) return;
+        _wired = true;
+        dropdown.OnValueChanged.AddListener(SettingsDropdownOnValueChanged);
+    }
+
+    /// <summary>The player picked an entry.</summary>
+    public void SettingsDropdownOnValueChanged(int index)
+    {
+        ButtonClick.Click();
+        SettingsManager.Instance?.SetIntSettings(Name, index);
+    }
+}
