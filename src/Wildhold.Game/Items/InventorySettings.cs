@@ -11,7 +11,4 @@ public sealed class InventorySettings
 
     /// <summary>Tools, weapons and clothing never wear.</summary>
     public bool durableToolsWeaponsProtection;
-
-    /// <summary>Volume of the button click, 0 to 1.</summary>
-    public float soundVolume = 1f;
 }

@@ -1,4 +1,3 @@
-using Wildhold.Engine.Audio;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Ui;
 using Wildhold.Game.Shell;
@@ -59,21 +58,14 @@ public sealed partial class OruInventory
     /// <summary>Fills over a consumable action's two seconds.</summary>
     public Image? actionProgressImage;
 
-    /// <summary>Plays the button click; none in a silent scene.</summary>
-    public AudioSource? clickSource;
-
     /// <summary>While the window is closed the pointer looks around (the cursor is captured).</summary>
     public bool lockCursorWhilePlaying = true;
 
     private Image? _sliderIcon;
     private UiText? _sliderLabel;
 
-    /// <summary>Plays the shared button click at the sound volume.</summary>
-    public void PlayClick()
-    {
-        if (clickSource == null || clickSource.IsDestroyed) return;
-        clickSource.PlayOneShot(Runtime.Sounds.TryGet(SoundLibrary.ButtonClick), settings.soundVolume);
-    }
+    /// <summary>Plays the shared button click (at the sound volume setting); silent when the scene has none.</summary>
+    public static void PlayClick() => ButtonClick.Click();
 
     /// <summary>A category toggle turned on: lists that category's craftable items and shows the first one's recipe.</summary>
     public void CraftingCategoryOnValueChanged(Toggle toggle)
@@ -192,7 +184,6 @@ public sealed partial class OruInventory
         settings.creativeMode = s.creativeMode;
         settings.nonPerishableFood = s.nonPerishableFood;
         settings.durableToolsWeaponsProtection = s.durableToolsWeaponsProtection;
-        settings.soundVolume = s.soundVolume;
     }
 
     // Tab opens and closes the window, 1 to 6 tap the quick bar, F runs the action its button shows.

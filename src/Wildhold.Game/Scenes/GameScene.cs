@@ -52,9 +52,6 @@ public static class GameSceneBuilder
         OruInventory inventory = InventoryScene.Build(scene);
         inventory.character = player;
         inventory.sprites = ItemIcons.Create();
-        AudioSource click = inventory.SceneObject.AddComponent<AudioSource>();
-        click.SpatialBlend = 0f;
-        inventory.clickSource = click;
 
         foreach (PickupData p in Pickups) BuildPickup(scene, p);
     }
