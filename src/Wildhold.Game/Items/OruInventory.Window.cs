@@ -177,7 +177,12 @@ public sealed partial class OruInventory
     public void OnPointerDown(PointerEventData eventData)
     {
         ArgumentNullException.ThrowIfNull(eventData);
-        if (actionLock) return;
+        if (actionLock)
+        {
+            // An ignored press starts no drag, not even of a stack pressed before.
+            if (!_dragging) currentDrag = null;
+            return;
+        }
         SceneObject? pressed = eventData.PointerPressRaycast;
         // A stack's widgets are its children: the stack is the parent of what was hit.
         SceneObject? stackObject = pressed?.Transform.Parent?.SceneObject;
