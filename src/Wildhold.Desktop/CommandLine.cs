@@ -35,6 +35,11 @@ internal static partial class CommandLine
                              --new-game wipes the saved world and runs the game scene;
                              without --data-dir the run uses a throwaway data directory
 
+        Seeing a bug again (window or headless; use the same --seed):
+          --record FILE      write every frame's input and frame time to FILE
+          --replay FILE      play FILE's input and frame times instead of yours;
+                             the run ends when the recording does
+
         For tests and scripted captures (window):
           --close-after N    close the window by itself after N frames
           --screenshot PATH  save a PNG of the last frame to PATH (needs --close-after)
@@ -94,6 +99,12 @@ internal static partial class CommandLine
                 case "--close-after":
                     o.CloseAfter = ParseInt(name, Value(args, ref i), 1, MaxFrames);
                     break;
+                case "--record":
+                    o.RecordPath = ParseFile(name, Value(args, ref i));
+                    break;
+                case "--replay":
+                    o.ReplayPath = ParseFile(name, Value(args, ref i));
+                    break;
                 case "--screenshot":
                     o.ScreenshotPath = ParseFile(name, Value(args, ref i));
                     break;
@@ -108,6 +119,7 @@ internal static partial class CommandLine
     private static void CheckCombination(HostOptions o, HashSet<string> seen)
     {
         if (o.Help) return;
+        if (o.RecordPath != null && o.ReplayPath != null) throw new CommandLineException("options --record and --replay cannot be used together");
         if (!o.Headless)
         {
             foreach (string headlessOnly in new[] { "--frames", "--dt", "--new-game" })

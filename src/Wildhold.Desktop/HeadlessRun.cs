@@ -13,7 +13,7 @@ internal static class HeadlessRun
         int frames = options.Frames ?? throw new InvalidOperationException("--headless without --frames");
         using var host = new HeadlessHost(HostApp.RuntimeOptionsFor(options, dataDir), options.FrameTime);
         Runtime runtime = host.Runtime;
-        HostApp.Prepare(runtime, dataDir);
+        HostApp.Prepare(runtime, dataDir, options);
         runtime.Log.Info("Host", $"headless: {frames.ToString(CultureInfo.InvariantCulture)} frames of {options.FrameTime.ToString(CultureInfo.InvariantCulture)} s, data in {dataDir ?? runtime.StoreDirectory + " (temporary)"}");
 
         int scene = GameSetup.MenuScene;
@@ -30,6 +30,8 @@ internal static class HeadlessRun
         // A quit asked for by the game ends the run early, as it closes the window.
         for (int i = 0; i < frames && !runtime.QuitRequested; i++)
         {
+            if (HostApp.FrameTime(runtime, options.FrameTime) is not float dt) break;
+            host.FrameTime = dt;
             long start = Stopwatch.GetTimestamp();
             host.Step();
             times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);

@@ -1,6 +1,8 @@
+using System.Globalization;
 using Wildhold.Engine.Common;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Storage;
+using Wildhold.Engine.Ui;
 using Wildhold.Game.Scenes;
 
 namespace Wildhold.Desktop;
@@ -31,6 +33,19 @@ internal static class HostApp
         {
             stdout.Write(CommandLine.HelpText);
             return ExitOk;
+        }
+
+        if (options.ReplayPath != null)
+        {
+            try
+            {
+                options.ReplayTape = InputTape.Load(options.ReplayPath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                stderr.WriteLine($"wildhold: cannot replay {options.ReplayPath}: {e.Message}");
+                return ExitBadOption;
+            }
         }
 
         // A headless run is for measuring and scripting: without --data-dir it plays in a throwaway
@@ -64,9 +79,26 @@ internal static class HostApp
     };
 
     /// <summary>Adds the log file (when there is a data directory) and the scenes to a fresh runtime.</summary>
-    public static void Prepare(Runtime runtime, string? dataDir)
+    public static void Prepare(Runtime runtime, string? dataDir, HostOptions? options = null)
     {
         if (dataDir != null) runtime.Log.AddSink(new FileLogSink(Path.Combine(dataDir, LogFileName)));
         GameSetup.Register(runtime);
+        if (options?.ReplayTape is InputTape replay)
+        {
+            runtime.Input.Tape = replay;
+            runtime.Log.Info("Host", $"replaying {replay.FrameCount.ToString(CultureInfo.InvariantCulture)} recorded frames from {options.ReplayPath}");
+        }
+        else if (options?.RecordPath is string path)
+        {
+            InputTape tape = InputTape.Record(path);
+            runtime.Input.Tape = tape;
+            // Flushed when the runtime shuts down, however the run ends.
+            runtime.OnShutdown(tape.Dispose);
+            runtime.Log.Info("Host", $"recording input to {path}");
+        }
     }
+
+    /// <summary>The next frame's time: the recording's while one plays (null when it has run out), else the measured one.</summary>
+    public static float? FrameTime(Runtime runtime, float measured) =>
+        runtime.Input.Tape is { IsRecording: false } replay ? replay.PeekFrameTime : measured;
 }

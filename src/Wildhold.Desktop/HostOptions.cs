@@ -34,6 +34,15 @@ internal sealed class HostOptions
     /// <summary>Window: close by itself after this many frames (for tests and scripted captures).</summary>
     public int? CloseAfter { get; set; }
 
+    /// <summary>Record every frame's input and frame time into this file.</summary>
+    public string? RecordPath { get; set; }
+
+    /// <summary>Play the input and frame times of this recorded file instead of the player's.</summary>
+    public string? ReplayPath { get; set; }
+
+    /// <summary>The tape of <see cref="ReplayPath"/>, read and checked before anything runs.</summary>
+    public Wildhold.Engine.Ui.InputTape? ReplayTape { get; set; }
+
     /// <summary>Window: save a screenshot here at the last frame of <see cref="CloseAfter"/>.</summary>
     public string? ScreenshotPath { get; set; }
 }

@@ -55,7 +55,7 @@ internal sealed class WindowHost
             // made, so the stored anti-aliasing setting must be known before. A change made on the
             // settings screen takes effect at the next start.
             runtime = new Runtime(HostApp.RuntimeOptionsFor(options, dataDir));
-            HostApp.Prepare(runtime, dataDir);
+            HostApp.Prepare(runtime, dataDir, options);
             int samples = StoredMultisamples(runtime);
 
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -126,7 +126,11 @@ internal sealed class WindowHost
         long frames = 0;
         while (!_quit && !_signalled && !_runtime.QuitRequested && !Raylib.WindowShouldClose())
         {
-            float dt = Raylib.GetFrameTime();
+            if (HostApp.FrameTime(_runtime, Raylib.GetFrameTime()) is not float dt)
+            {
+                _runtime.Log.Info("Host", "the recording has ended");
+                break;
+            }
             ReadHostKeys();
             frames++;
             bool last = options.CloseAfter is int n && frames >= n;

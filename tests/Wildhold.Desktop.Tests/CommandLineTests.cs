@@ -65,6 +65,8 @@ public class CommandLineTests
     [InlineData("--close-after 0", "--close-after: 0 is out of range")]
     [InlineData("--width 800 --width 900", "--width given twice")]
     [InlineData("--dump-save --headless --frames 3", "--dump-save goes only with --data-dir")]
+    [InlineData("--record a.tape --replay b.tape", "--record and --replay cannot be used together")]
+    [InlineData("--replay", "--replay needs a value")]
     public void Bad_command_lines_exit_2_with_one_line_naming_the_option(string args, string expected)
     {
         HostProcess.Result r = HostProcess.RunInProcess(Split(args));

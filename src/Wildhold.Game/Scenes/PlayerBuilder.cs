@@ -1,0 +1,128 @@
+using System.Numerics;
+using Wildhold.Engine.Audio;
+using Wildhold.Engine.Character;
+using Wildhold.Engine.Common;
+using Wildhold.Engine.Physics;
+using Wildhold.Engine.Rendering;
+using Wildhold.Engine.Scene;
+using Wildhold.Game.Common;
+
+namespace Wildhold.Game.Scenes;
+
+/// <summary>
+/// Builds the player "AdvancedPlayer" (tag "Player", layer "LocalPlayer"): a movement capsule with the
+/// character controller (locomotion, input, the nine attributes of a new player, health, item
+/// inventory, the abilities jump, sprint, use, reload, equip/unequip and interact) and its camera child
+/// "FPSCamera" (render camera, audio listener, first-person look) holding the nine items.
+/// The object origin is at the feet.
+/// </summary>
+public static class PlayerBuilder
+{
+    /// <summary>The player's object name.</summary>
+    public const string PlayerName = "AdvancedPlayer";
+
+    /// <summary>The camera child's name.</summary>
+    public const string CameraName = "FPSCamera";
+
+    /// <summary>Height of the eyes above the feet, metres.</summary>
+    public const float EyeHeight = 1.62f;
+
+    /// <summary>Height of the movement capsule, metres.</summary>
+    public const float CapsuleHeight = 1.8f;
+
+    /// <summary>Radius of the movement capsule, metres.</summary>
+    public const float CapsuleRadius = 0.35f;
+
+    /// <summary>The abilities to put on the player; the game's own may stand in for the standard sprint and item use.</summary>
+    public sealed class Abilities
+    {
+        /// <summary>Makes the sprint ability (the game's stamina-aware one, for example).</summary>
+        public Func<SpeedChange> SpeedChange { get; init; } = static () => new SpeedChange();
+
+        /// <summary>Makes the item-use ability.</summary>
+        public Func<Use> Use { get; init; } = static () => new Use();
+    }
+
+    /// <summary>The attributes of a new player: name, minimum, maximum, starting value.</summary>
+    public static IReadOnlyList<(string Name, float Min, float Max, float Value)> NewPlayerAttributes { get; } =
+    [
+        (AttributeNames.Health, 0f, 100f, 100f),
+        (AttributeNames.Stamina, 0f, 100f, 100f),
+        (AttributeNames.Mind, 0f, 100f, 100f),
+        (AttributeNames.Hunger, 0f, 100f, 100f),
+        (AttributeNames.Thirst, 0f, 100f, 100f),
+        (AttributeNames.Armor, 0f, 100f, 0f),
+        (AttributeNames.Radiation, 0f, 100f, 0f),
+        (AttributeNames.AirTemperature, 0f, 1f, 1f),
+        (AttributeNames.Bleeding, 0f, 1f, 0f),
+    ];
+
+    /// <summary>Builds the player in a scene, standing at a position and facing a heading (degrees about the vertical).</summary>
+    public static SceneObject Build(Scene scene, Vector3 position, float heading = 0f, Abilities? abilities = null)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        SceneObject player = scene.CreateObject(PlayerName);
+        // Everything wakes together once it is all there, so each part finds the others.
+        player.SetActive(false);
+        player.Transform.SetPositionAndRotation(position, Rotation.Euler(0f, heading, 0f));
+        Populate(player, abilities ?? new Abilities());
+        player.SetActive(true);
+        return player;
+    }
+
+    /// <summary>Builds the player as a template (inactive, never running until cloned).</summary>
+    public static SceneObject BuildTemplate(Runtime runtime, Abilities? abilities = null)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        SceneObject player = SceneObject.CreateTemplate(runtime, PlayerName);
+        Populate(player, abilities ?? new Abilities());
+        return player;
+    }
+
+    /// <summary>Adds the nine player attributes with a new player's values.</summary>
+    public static void AddNewPlayerAttributes(AttributeManager attributes)
+    {
+        ArgumentNullException.ThrowIfNull(attributes);
+        foreach ((string name, float min, float max, float value) in NewPlayerAttributes) attributes.AddAttribute(name, min, max, value);
+    }
+
+    private static void Populate(SceneObject player, Abilities abilities)
+    {
+        player.Tag = Tags.Player;
+        player.Layer = Layers.LocalPlayer;
+
+        SceneObject camObj = player.CreateChild(CameraName, new Vector3(0f, EyeHeight, 0f));
+        camObj.Layer = Layers.LocalPlayer;
+        Camera camera = camObj.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        camera.NearClipPlane = 0.05f;
+        camera.FarClipPlane = 250f;
+        camObj.AddComponent<AudioListener>();
+        List<ItemIdentifier> identifiers = HeldItems.CreateIdentifiers();
+        HeldItems.Build(camObj, identifiers);
+
+        CharacterMover mover = player.AddComponent<CharacterMover>();
+        mover.Height = CapsuleHeight;
+        mover.Radius = CapsuleRadius;
+        mover.Center = new Vector3(0f, CapsuleHeight / 2f, 0f);
+        mover.StepOffset = 0.35f;
+        mover.SlopeLimit = 45f;
+        mover.CollisionMask = Layers.DefaultRaycastMask & ~(1 << Layers.LocalPlayer) & ~(1 << Layers.UI) & ~(1 << Layers.Sky);
+
+        AddNewPlayerAttributes(player.AddComponent<AttributeManager>());
+        player.AddComponent<CharacterHealth>();
+        player.AddComponent<CharacterInput>();
+        ItemInventory inventory = player.AddComponent<ItemInventory>();
+        inventory.itemIdentifiers.AddRange(identifiers);
+        player.AddComponent<CharacterLocomotion>();
+
+        player.AddComponent(new Jump());
+        player.AddComponent(abilities.SpeedChange());
+        player.AddComponent(abilities.Use());
+        player.AddComponent(new Reload());
+        player.AddComponent(new EquipUnequip());
+        player.AddComponent(new Interact());
+
+        camObj.AddComponent<FirstPersonCamera>();
+    }
+}
