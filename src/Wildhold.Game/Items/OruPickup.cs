@@ -17,7 +17,7 @@ namespace Wildhold.Game.Items;
 public sealed class OruPickup : Component, ITriggerHandler
 {
     /// <summary>The name of the player's event that carries a pick-up message.</summary>
-    public const string PickupEventName = "OnPickup";
+    public const string PickupEventName = Engine.Character.EventNames.Pickup;
 
     /// <summary>Item name of a single-item pickup.</summary>
     public string pickupName = string.Empty;

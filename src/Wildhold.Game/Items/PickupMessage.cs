@@ -1,3 +1,4 @@
+using Wildhold.Engine.Character;
 using Wildhold.Engine.Scene;
 
 namespace Wildhold.Game.Items;
@@ -9,13 +10,13 @@ namespace Wildhold.Game.Items;
 public static class PickupMessage
 {
     /// <summary>The player's event that carries the message.</summary>
-    public const string EventName = OruPickup.PickupEventName;
+    public const string EventName = EventNames.Pickup;
 
-    /// <summary>Sends the message on the character's event bus.</summary>
-    public static void Raise(SceneObject character, string message)
+    /// <summary>Raises "OnPickup" with the message on the character's event bus; true when something heard it.</summary>
+    public static bool Raise(SceneObject character, string message)
     {
         ArgumentNullException.ThrowIfNull(character);
         ArgumentNullException.ThrowIfNull(message);
-        character.Runtime.Log.Info("Items", message.Replace('\n', ' ').TrimEnd());
+        return EventBus.Raise(character, EventName, message) > 0;
     }
 }

@@ -1,10 +1,11 @@
 using System.Numerics;
-using Wildhold.Engine.Audio;
+using Wildhold.Engine.Character;
 using Wildhold.Engine.Common;
 using Wildhold.Engine.Physics;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Sky;
+using Wildhold.Engine.Ui;
 using Wildhold.Game.Items;
 using Scene = Wildhold.Engine.Scene.Scene;
 
@@ -12,21 +13,12 @@ namespace Wildhold.Game.Scenes;
 
 /// <summary>
 /// The game scene (build index 1): the inventory manager with its heads-up display and window, a
-/// patch of textured ground, the sun and the sky, the player, and a few pickups lying about.
+/// patch of textured ground, the sun and the sky, the player with its character controller, and a few pickups lying about.
 /// </summary>
 public static class GameSceneBuilder
 {
-    /// <summary>Name of the player's object (tag "Player", layer "LocalPlayer").</summary>
-    public const string PlayerName = "AdvancedPlayer";
-
-    /// <summary>Name of the player's camera, a child of the player.</summary>
-    public const string CameraName = "FPSCamera";
-
     /// <summary>Side of the ground patch in metres.</summary>
     public const float GroundSize = 120f;
-
-    /// <summary>Eye height of the camera above the player's feet.</summary>
-    public const float EyeHeight = 1.7f;
 
     /// <summary>The pickups lying on the ground: name, single item and units, or a list of items.</summary>
     public static readonly IReadOnlyList<PickupData> Pickups =
@@ -47,11 +39,9 @@ public static class GameSceneBuilder
         ArgumentNullException.ThrowIfNull(scene);
         BuildGround(scene);
         BuildSky(scene);
-        SceneObject player = BuildPlayer(scene);
-
         OruInventory inventory = InventoryScene.Build(scene);
-        inventory.character = player;
         inventory.sprites = ItemIcons.Create();
+        BuildPlayer(scene, inventory);
 
         foreach (PickupData p in Pickups) BuildPickup(scene, p);
     }
@@ -86,22 +76,27 @@ public static class GameSceneBuilder
         look.FogDensity = 0.01f;
     }
 
-    // The player stands at the centre, looking along +z towards the pickups.
-    private static SceneObject BuildPlayer(Scene scene)
+    // The player stands at the centre, looking along +z towards the pickups; the quick bar equips
+    // through its controller and the run and use abilities tire with it.
+    private static void BuildPlayer(Scene scene, OruInventory inventory)
     {
-        SceneObject player = scene.CreateObject(PlayerName);
-        player.Tag = Tags.Player;
-        player.Layer = Layers.LocalPlayer;
-        player.Transform.Position = new Vector3(0f, GroundHeight(0f, 0f), 0f);
-        SceneObject eye = player.CreateChild(CameraName, new Vector3(0f, EyeHeight, 0f));
-        eye.Transform.LocalRotation = Rotation.Euler(12f, 0f, 0f);
-        Camera camera = eye.AddComponent<Camera>();
-        camera.FieldOfView = 60f;
+        var abilities = new PlayerBuilder.Abilities { SpeedChange = static () => new OruSpeedChange(), Use = static () => new OruUse() };
+        SceneObject player = PlayerBuilder.Build(scene, new Vector3(0f, GroundHeight(0f, 0f) + 0.05f, 0f), 0f, abilities);
+        Camera camera = player.Transform.Find(PlayerBuilder.CameraName)!.SceneObject.GetComponent<Camera>()!;
         camera.FarClipPlane = 300f;
         scene.Runtime.Rendering.MainCamera = camera;
-        eye.AddComponent<AudioListener>();
-        return player;
+
+        PlayerControllerLink link = PlayerControllerLink.Connect(inventory, player, new SkyClock(scene.Runtime));
+        inventory.itemTypes = link.CreateCatalogueIdentifiers();
+        inventory.equipper = new CharacterEquipper(player);
+
+        CharacterLocomotion locomotion = link.Locomotion;
+        WireButton(inventory.attackButton, () => locomotion.GetAbility<Use>()?.StartAbility());
+        WireButton(inventory.reloadButton, () => locomotion.GetAbility<Reload>()?.StartAbility());
+        WireButton(inventory.useButton, () => locomotion.GetAbility<Interact>()?.StartAbility());
     }
+
+    private static void WireButton(SceneObject? button, Action onClick) => button?.GetComponent<Button>()?.OnClick.AddListener(onClick);
 
     private static void BuildPickup(Scene scene, PickupData data)
     {

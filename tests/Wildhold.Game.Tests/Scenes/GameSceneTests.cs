@@ -54,7 +54,7 @@ public class GameSceneTests
         Assert.All(inv.inventoryItemTypes.Values, t => Assert.NotNull(t.uiSprite?.Sprite));
         Assert.Same(inv.inventoryItemTypes["Rock"].uiSprite!.Sprite, inv.GetStack(0, 0)!.itemImage!.Sprite);
 
-        SceneObject player = host.Runtime.Find(GameSceneBuilder.PlayerName)!;
+        SceneObject player = host.Runtime.Find(PlayerBuilder.PlayerName)!;
         Assert.Equal((Tags.Player, Layers.LocalPlayer), (player.Tag, player.Layer));
         Assert.NotNull(host.Runtime.Find("AdvancedPlayer/FPSCamera")?.GetComponent<Camera>());
         SceneObject ground = host.Runtime.Find("Ground")!;
