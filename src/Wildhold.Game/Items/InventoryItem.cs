@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Wildhold.Engine.Common;
 using Wildhold.Engine.Scene;
+using Wildhold.Engine.Ui;
 
 namespace Wildhold.Game.Items;
 
@@ -39,6 +40,15 @@ public sealed class InventoryItem : Component
 
     private ItemIcon? _icon;
 
+    /// <summary>The condition bar (child 0 of the stack object), or null on a bare stack.</summary>
+    public Image? conditionImage;
+
+    /// <summary>The icon picture (child 1), or null on a bare stack.</summary>
+    public Image? itemImage;
+
+    /// <summary>The units count (child 2), or null on a bare stack.</summary>
+    public Text? unitsText;
+
     /// <summary>An empty stack (its units are set when it is filled).</summary>
     public InventoryItem() => StoreUnits(0);
 
@@ -59,21 +69,33 @@ public sealed class InventoryItem : Component
             StoreUnits(check);
             return check;
         }
-        set => StoreUnits(value);
+        set
+        {
+            StoreUnits(value);
+            if (unitsText != null) unitsText.Value = UnitsText;
+        }
     }
 
     /// <summary>The condition of the top unit; writing it also sets the condition bar.</summary>
     public float Condition
     {
         get => condition;
-        set => condition = value;
+        set
+        {
+            condition = value;
+            ShowConditionBar();
+        }
     }
 
     /// <summary>The icon shown for the stack.</summary>
     public ItemIcon? ItemImageSprite
     {
         get => _icon;
-        set => _icon = value;
+        set
+        {
+            _icon = value;
+            if (itemImage != null) itemImage.Sprite = value?.Sprite;
+        }
     }
 
     /// <summary>The text of the units count.</summary>
@@ -93,14 +115,49 @@ public sealed class InventoryItem : Component
     /// <summary>The item name (the stack object's name).</summary>
     public string ItemName => Name;
 
+    /// <summary>
+    /// True when an object has the widgets a stack shows itself with: a picture as child 0 (the
+    /// condition bar), a picture as child 1 (the icon) and a text as child 2 (the units).
+    /// </summary>
+    public static bool HasStackWidgets(SceneObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        Transform t = obj.Transform;
+        return t.ChildCount >= 3
+            && t.GetChild(0).SceneObject.GetComponent<Image>() != null
+            && t.GetChild(1).SceneObject.GetComponent<Image>() != null
+            && t.GetChild(2).SceneObject.GetComponent<Text>() != null;
+    }
+
+    /// <inheritdoc />
+    protected override void Awake() => FindWidgets();
+
     /// <inheritdoc />
     protected override void OnCloned(Component source, CloneMap map)
     {
+        FindWidgets();
         // A copied stack gets its own key, so two stacks never share a pattern in memory.
         int units = ((InventoryItem)source).Units;
         _unitsKey = NewKey();
         _tamperLogged = false;
         StoreUnits(units);
+    }
+
+    // The stack's widgets are its first three children; a bare stack (headless rules) has none.
+    private void FindWidgets()
+    {
+        if (!HasStackWidgets(SceneObject)) return;
+        conditionImage = Transform.GetChild(0).SceneObject.GetComponent<Image>();
+        itemImage = Transform.GetChild(1).SceneObject.GetComponent<Image>();
+        unitsText = Transform.GetChild(2).SceneObject.GetComponent<Text>();
+    }
+
+    private void ShowConditionBar()
+    {
+        if (conditionImage == null) return;
+        conditionImage.FillAmount = condition;
+        conditionImage.Color = ConditionBarColor;
+        conditionImage.Enabled = ConditionBarShown;
     }
 
     private void StoreUnits(int value)

@@ -164,22 +164,27 @@ public sealed partial class OruInventory
     /// <summary>One unit fewer; from 1 it wraps to 99.</summary>
     public void DecreaseUnitsButtonPressed()
     {
+        PlayClick();
         craftUnits = craftUnits <= 1 ? MaxUnits : craftUnits - 1;
         UnitsFieldText = Number(craftUnits);
+        ShowUnitsField();
         SetCraftItemName();
     }
 
     /// <summary>One unit more; from 99 it wraps to 1.</summary>
     public void IncreaseUnitsButtonPressed()
     {
+        PlayClick();
         craftUnits = craftUnits >= MaxUnits ? 1 : craftUnits + 1;
         UnitsFieldText = Number(craftUnits);
+        ShowUnitsField();
         SetCraftItemName();
     }
 
     /// <summary>Starts a job of the chosen item and units. A press while the button is unusable does nothing.</summary>
     public void CraftButtonPressed()
     {
+        PlayClick();
         if (!CraftButtonUsable || !inventoryItemTypes.TryGetValue(craftItemName, out InventoryItemType? type)) return;
         currentCraftItemName = craftItemName;
         currentCraftUnits = craftUnits;
@@ -194,6 +199,7 @@ public sealed partial class OruInventory
     /// <summary>Ends the running job: finished units stay, the unit in progress is dropped and costs nothing.</summary>
     public void CancelJobButtonPressed()
     {
+        PlayClick();
         currentCraftUnits = 1;
         jobCounter = 0;
         jobDelta = 0f;

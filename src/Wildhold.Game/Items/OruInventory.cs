@@ -93,7 +93,15 @@ public sealed partial class OruInventory : Component
         _ = BackpackItems;
         foreach (SceneObject? button in new[] { attackButton, reloadButton, useButton, buildButton, eatButton, drinkButton, bandageButton, antiradButton })
             button?.SetActive(false);
+        CheckTemplates();
+        ReadSettings();
         FillInventoryItemTypes();
+        LoadOrStartInventory();
+        StartWidgets();
+    }
+
+    private void LoadOrStartInventory()
+    {
         if (Store.HasKey(InventoryKey))
         {
             LoadPlayerAndInventory();
@@ -113,6 +121,8 @@ public sealed partial class OruInventory : Component
     protected override void Update()
     {
         float dt = Runtime.Time.DeltaTime;
+        ReadSettings();
+        ReadKeys();
         TickSpoilage(dt);
         TickTorch(dt);
         TickJob(dt);

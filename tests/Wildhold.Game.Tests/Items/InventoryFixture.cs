@@ -16,6 +16,7 @@ internal sealed class InventoryFixture : IDisposable
         ["wood"] = "Wood", ["stone"] = "Stone", ["cloth"] = "Cloth", ["torch"] = "Torch", ["woodenplanks"] = "Wooden Planks",
         ["ininventory"] = "In inventory", ["itemsneedhave"] = "Items need/have", ["creativemode"] = "Creative mode",
         ["campfireorfurnace"] = "Campfire or furnace", ["furnace"] = "Furnace", ["workbench"] = "Workbench",
+        ["youpickedup"] = "You picked up", ["bottledwater"] = "Bottled Water", ["rawmeat"] = "Raw Meat",
     };
 
     public InventoryFixture(Action<KeyValueStore>? seed = null, float frameTime = 0.25f, Action<OruInventory>? configure = null, string? dataDirectory = null, string? language = null)

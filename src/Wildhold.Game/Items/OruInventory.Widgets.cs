@@ -1,0 +1,242 @@
+using Wildhold.Engine.Scene;
+using Wildhold.Engine.Ui;
+using Wildhold.Game.Shell;
+using UiText = Wildhold.Engine.Ui.Text;
+
+namespace Wildhold.Game.Items;
+
+public sealed partial class OruInventory
+{
+    /// <summary>The inventory window (its pages and close button inside).</summary>
+    public SceneObject? inventoryWindow;
+
+    /// <summary>The heads-up display toggle that opens and closes the window.</summary>
+    public Toggle? inventoryWindowToggle;
+
+    /// <summary>The page toggle of the backpack page.</summary>
+    public Toggle? inventoryToggle;
+
+    /// <summary>The page toggle of the crafting page.</summary>
+    public Toggle? craftingToggle;
+
+    /// <summary>The crafting page.</summary>
+    public SceneObject? craftingPane;
+
+    /// <summary>The list of craftable items: it carries a toggle group; its parent's parent is a scroll view.</summary>
+    public SceneObject? craftingGrid;
+
+    /// <summary>Template of a list entry: a toggle whose child 1 is a picture and child 2 a text.</summary>
+    public SceneObject? craftingGridItemPrefab;
+
+    /// <summary>The list entry last chosen.</summary>
+    public Toggle? craftItemToggle;
+
+    /// <summary>The recipe panel's rich text.</summary>
+    public UiText? recipeText;
+
+    /// <summary>The units to craft.</summary>
+    public InputField? unitsInputField;
+
+    /// <summary>Starts a job; usable only when the recipe allows it.</summary>
+    public Button? craftButton;
+
+    /// <summary>Shown while a job runs.</summary>
+    public SceneObject? jobPanel;
+
+    /// <summary>What remains of the unit in progress.</summary>
+    public Image? jobBGImage;
+
+    /// <summary>What is done of the unit in progress.</summary>
+    public Image? jobFGImage;
+
+    /// <summary>The share of the whole job done; child 2 a picture, child 3 a text.</summary>
+    public Slider? jobProgressSlider;
+
+    /// <summary>Ends the running job.</summary>
+    public Button? cancelJobButton;
+
+    /// <summary>Fills over a consumable action's two seconds.</summary>
+    public Image? actionProgressImage;
+
+    /// <summary>While the window is closed the pointer looks around (the cursor is captured).</summary>
+    public bool lockCursorWhilePlaying = true;
+
+    private Image? _sliderIcon;
+    private UiText? _sliderLabel;
+
+    /// <summary>Plays the shared button click (at the sound volume setting); silent when the scene has none.</summary>
+    public static void PlayClick() => ButtonClick.Click();
+
+    /// <summary>A category toggle turned on: lists that category's craftable items and shows the first one's recipe.</summary>
+    public void CraftingCategoryOnValueChanged(Toggle toggle)
+    {
+        ArgumentNullException.ThrowIfNull(toggle);
+        if (!toggle.IsOn) return;
+        PlayClick();
+        ShowCraftingCategory(toggle.Name);
+        RebuildCraftingList();
+    }
+
+    /// <summary>
+    /// A list entry changed: when it is on, its item becomes the recipe panel's. Without a toggle the
+    /// last chosen entry is used.
+    /// </summary>
+    public void SetCraftItemName(Toggle? toggle)
+    {
+        toggle ??= craftItemToggle;
+        if (toggle == null || !toggle.IsOn) return;
+        craftItemToggle = toggle;
+        SelectCraftItem(toggle.Name);
+    }
+
+    /// <summary>The units field changed.</summary>
+    public void SetUnits()
+    {
+        if (unitsInputField == null) return;
+        string typed = unitsInputField.Text;
+        SetUnits(typed);
+        if (typed.Length > 0 && typed != "-") ShowUnitsField();
+    }
+
+    /// <summary>Shows the page chosen by the page toggles.</summary>
+    public void ShowPages()
+    {
+        bool crafting = craftingToggle is { IsOn: true } && (inventoryToggle == null || !inventoryToggle.IsOn);
+        inventoryPane?.SetActive(!crafting);
+        craftingPane?.SetActive(crafting);
+        if (crafting) SetCraftItemName();
+    }
+
+    private void ShowUnitsField() => unitsInputField?.SetTextWithoutNotify(UnitsFieldText);
+
+    private void RebuildCraftingList()
+    {
+        if (craftingGrid == null || craftingGridItemPrefab == null) return;
+        ToggleGroup? group = craftingGrid.GetComponent<ToggleGroup>();
+        Transform grid = craftingGrid.Transform;
+        for (int i = grid.ChildCount - 1; i >= 0; i--)
+        {
+            SceneObject old = grid.GetChild(i).SceneObject;
+            if (old.GetComponent<Toggle>() is Toggle t) t.Group = null;
+            // Out of the layout at once; the object itself goes at the end of the frame.
+            old.SetActive(false);
+            old.Transform.SetParent(null, false);
+            Runtime.Destroy(old);
+        }
+        craftItemToggle = null;
+        Toggle? first = null;
+        foreach (string itemName in CraftingList)
+        {
+            SceneObject entry = Runtime.Clone(craftingGridItemPrefab, grid);
+            entry.Name = itemName;
+            entry.SetActive(true);
+            Transform e = entry.Transform;
+            if (e.GetChild(1).SceneObject.GetComponent<Image>() is Image icon) icon.Sprite = inventoryItemTypes[itemName].uiSprite?.Sprite;
+            if (e.GetChild(2).SceneObject.GetComponent<UiText>() is UiText label) label.Value = Text.ShownItem(itemName);
+            Toggle toggle = entry.GetComponent<Toggle>()!;
+            toggle.SetIsOnWithoutNotify(false);
+            toggle.Group = group;
+            toggle.OnValueChanged.AddListener(_ => SetCraftItemName(toggle));
+            first ??= toggle;
+        }
+        if (first != null) first.IsOn = true;
+        if (grid.Parent?.Parent?.SceneObject.GetComponent<ScrollRect>() is ScrollRect scroll && scroll.VerticalScrollbar != null)
+            scroll.VerticalScrollbar.Value = 1f;
+    }
+
+    // Bad scene data fails when the scene starts, naming the template, not on the first item picked up.
+    private void CheckTemplates()
+    {
+        if (inventoryItemPrefab != null && !InventoryItem.HasStackWidgets(inventoryItemPrefab))
+            throw new InvalidOperationException($"{ObjectName}: the stack template '{inventoryItemPrefab.Name}' needs a picture as child 0 (condition bar), a picture as child 1 (icon) and a text as child 2 (units).");
+        if (craftingGridItemPrefab != null)
+        {
+            Transform t = craftingGridItemPrefab.Transform;
+            if (craftingGridItemPrefab.GetComponent<Toggle>() == null || t.ChildCount < 3
+                || t.GetChild(1).SceneObject.GetComponent<Image>() == null || t.GetChild(2).SceneObject.GetComponent<UiText>() == null)
+                throw new InvalidOperationException($"{ObjectName}: the crafting list template '{craftingGridItemPrefab.Name}' needs a toggle with a picture as child 1 and a text as child 2.");
+        }
+        if (craftingGrid != null && craftingGrid.GetComponent<ToggleGroup>() == null)
+            throw new InvalidOperationException($"{ObjectName}: the crafting list '{craftingGrid.Name}' has no toggle group.");
+        if (jobProgressSlider != null)
+        {
+            Transform s = jobProgressSlider.Transform;
+            if (s.ChildCount < 4 || s.GetChild(2).SceneObject.GetComponent<Image>() == null || s.GetChild(3).SceneObject.GetComponent<UiText>() == null)
+                throw new InvalidOperationException($"{ObjectName}: the job slider '{jobProgressSlider.Name}' needs a picture as child 2 and a text as child 3.");
+            _sliderIcon = s.GetChild(2).SceneObject.GetComponent<Image>();
+            _sliderLabel = s.GetChild(3).SceneObject.GetComponent<UiText>();
+        }
+    }
+
+    private void StartWidgets()
+    {
+        inventoryCursor?.SetActive(false);
+        jobPanel?.SetActive(false);
+        if (inventoryWindow != null) SetWindowOpen(inventoryWindowToggle is { IsOn: true });
+        ShowUnitsField();
+        SyncWidgets();
+    }
+
+    // The settings manager holds the player's choices; the rules here read their own copy.
+    private void ReadSettings()
+    {
+        if (SettingsManager.Instance is not SettingsManager s) return;
+        settings.creativeMode = s.creativeMode;
+        settings.nonPerishableFood = s.nonPerishableFood;
+        settings.durableToolsWeaponsProtection = s.durableToolsWeaponsProtection;
+    }
+
+    // Tab opens and closes the window, 1 to 6 tap the quick bar, F runs the action its button shows.
+    private void ReadKeys()
+    {
+        InputState input = Runtime.Input;
+        if (Runtime.Ui.IsTypingText) return;
+        if (input.GetKeyDown(Key.Tab) && inventoryWindowToggle != null) inventoryWindowToggle.IsOn = !inventoryWindowToggle.IsOn;
+        if (IsWindowOpen) return;
+        for (int c = 0; c < GridSize; c++)
+        {
+            if (input.GetKeyDown(Key.Digit1 + c) && inventoryArray[0, c] is InventoryItem stack) TapQuickBar(stack);
+        }
+        if (!input.GetKeyDown(Key.F)) return;
+        if (eatButton is { ActiveInHierarchy: true }) EatItem();
+        else if (drinkButton is { ActiveInHierarchy: true }) DrinkItem();
+        else if (bandageButton is { ActiveInHierarchy: true }) ApplyBandage();
+        else if (antiradButton is { ActiveInHierarchy: true }) ApplyAntiRad();
+    }
+
+    /// <inheritdoc />
+    protected override void LateUpdate() => SyncWidgets();
+
+    // The rules keep their results in properties; the widgets show them after every frame.
+    private void SyncWidgets()
+    {
+        if (recipeText != null) recipeText.Value = RecipeText;
+        if (craftButton != null) craftButton.Interactable = CraftButtonUsable;
+        if (jobPanel != null && jobPanel.ActiveSelf != JobPanelShown) jobPanel.SetActive(JobPanelShown);
+        Sprite? jobSprite = JobIcon?.Sprite;
+        if (jobBGImage != null)
+        {
+            jobBGImage.FillAmount = JobBackgroundFill;
+            jobBGImage.Sprite = jobSprite;
+        }
+        if (jobFGImage != null)
+        {
+            jobFGImage.FillAmount = JobForegroundFill;
+            jobFGImage.Sprite = jobSprite;
+        }
+        jobProgressSlider?.SetValueWithoutNotify(JobProgress);
+        if (_sliderIcon != null) _sliderIcon.Sprite = jobSprite;
+        if (_sliderLabel != null) _sliderLabel.Value = JobLabel;
+        if (actionProgressImage != null) actionProgressImage.FillAmount = ActionProgress;
+        SetUsable(eatButton);
+        SetUsable(drinkButton);
+        SetUsable(bandageButton);
+        SetUsable(antiradButton);
+    }
+
+    // The button of a running action takes no presses until it ends.
+    private void SetUsable(SceneObject? button)
+    {
+        if (button?.GetComponent<Button>() is Button b) b.Interactable = ActionButton != button;
+    }
+}

@@ -1,0 +1,449 @@
+using System.Numerics;
+using Wildhold.Engine.Scene;
+using Wildhold.Engine.Ui;
+using Wildhold.Game.Common;
+
+namespace Wildhold.Game.Items;
+
+public sealed partial class OruInventory
+{
+    /// <summary>How much of a stack a drag takes.</summary>
+    public enum DragType
+    {
+        /// <summary>The whole stack.</summary>
+        max = 0,
+        /// <summary>Half: the part gets units / 2 rounded down; a stack of 1 goes whole.</summary>
+        half = 1,
+        /// <summary>10 units; a stack of 10 or fewer goes whole.</summary>
+        x10 = 2,
+        /// <summary>1 unit.</summary>
+        x1 = 3,
+    }
+
+    /// <summary>Farthest a drop looks for a cell.</summary>
+    public const float NoCellDistance = 999f;
+
+    /// <summary>A stack released this close to the trash is thrown away.</summary>
+    public const float TrashRadius = 15f;
+
+    /// <summary>How much of a stack a drag takes.</summary>
+    public DragType dragType = DragType.max;
+
+    /// <summary>Offset from the pressed stack's screen position to the pointer at the press.</summary>
+    public Vector2 dragPoint;
+
+    /// <summary>The pressed stack's local position at the press.</summary>
+    public Vector3 oldVector;
+
+    /// <summary>The dragged stack's cell of origin.</summary>
+    public GridCell oldIJ;
+
+    /// <summary>The best drop cell found so far.</summary>
+    public GridCell bestIJ;
+
+    /// <summary>The best drop cell's centre.</summary>
+    public Vector3 bestVector;
+
+    /// <summary>The best drop cell's distance.</summary>
+    public float bestDistance = NoCellDistance;
+
+    /// <summary>Scratch: the pointer position, then each candidate centre.</summary>
+    public Vector3 tempVector;
+
+    /// <summary>The trash's centre, in the coordinates of a cell region.</summary>
+    public Vector3 trashVector = new(-356f, -178f, 0f);
+
+    /// <summary>The page of backpack rows shown; only page 1 (rows 1 to 5) exists.</summary>
+    public int inventoryCategory = 1;
+
+    /// <summary>The character controller's equip/unequip ability and held items; null until a controller is connected.</summary>
+    public IItemEquipper? equipper;
+
+    /// <summary>Build templates of the placeable items, named like them.</summary>
+    public List<SceneObject> placeablePrefabs = [];
+
+    /// <summary>The build ghost of the selected placeable item, or null.</summary>
+    public Transform? currentPlaceableTransform;
+
+    /// <summary>The index in <see cref="placeablePrefabs"/> of the ghost's template; -1 for none.</summary>
+    public int currentPlaceableTransformIndex = -1;
+
+    private bool _dragging;
+
+    /// <summary>True while the inventory window is open.</summary>
+    public bool IsWindowOpen => inventoryWindow is { ActiveSelf: true };
+
+    /// <summary>True while the backpack page is shown (the only time stacks can be dragged).</summary>
+    public bool IsBackpackShown => IsWindowOpen && inventoryPane is { ActiveInHierarchy: true };
+
+    /// <summary>The drag type a toggle name chooses ("max", "1/2", "x10", "x1"); null for any other name.</summary>
+    public static DragType? DragTypeOf(string toggleName) => toggleName switch
+    {
+        "max" => DragType.max,
+        "1/2" => DragType.half,
+        "x10" => DragType.x10,
+        "x1" => DragType.x1,
+        _ => null,
+    };
+
+    /// <summary>Units a drag of this type takes from a stack.</summary>
+    public static int DraggedUnits(DragType type, int units) => type switch
+    {
+        DragType.half => units <= 1 ? units : units / 2,
+        DragType.x10 => units <= 10 ? units : 10,
+        DragType.x1 => Math.Min(1, units),
+        _ => units,
+    };
+
+    // ---- window ----
+
+    /// <summary>Opens or closes the window with its toggle. Closing forgets the station the window was opened at.</summary>
+    public void InventoryWindowOnValueChanged(Toggle toggle)
+    {
+        ArgumentNullException.ThrowIfNull(toggle);
+        PlayClick();
+        SetWindowOpen(toggle.IsOn);
+    }
+
+    /// <summary>The window's close button.</summary>
+    public void CloseInventoryOnClick()
+    {
+        PlayClick();
+        if (inventoryWindowToggle != null) inventoryWindowToggle.IsOn = false;
+        else SetWindowOpen(false);
+    }
+
+    /// <summary>A drag-type toggle turned on: drags take what its name says.</summary>
+    public void InventoryDragTypeOnValueChanged(Toggle toggle)
+    {
+        ArgumentNullException.ThrowIfNull(toggle);
+        if (!toggle.IsOn) return;
+        PlayClick();
+        if (DragTypeOf(toggle.Name) is DragType type) dragType = type;
+    }
+
+    /// <summary>Opens the window on its crafting page (a station was used).</summary>
+    public void OpenCraftingPage()
+    {
+        if (inventoryWindowToggle != null) inventoryWindowToggle.IsOn = true;
+        else SetWindowOpen(true);
+        if (craftingToggle != null) craftingToggle.IsOn = true;
+        ShowPages();
+    }
+
+    private void SetWindowOpen(bool open)
+    {
+        if (inventoryWindow == null) return;
+        if (!open) CancelDrag();
+        inventoryWindow.SetActive(open);
+        Runtime.Input.CursorLocked = !open && lockCursorWhilePlaying;
+        if (open)
+        {
+            if (inventoryToggle != null) inventoryToggle.IsOn = true;
+            ShowPages();
+            inventoryCursor?.SetActive(false);
+            return;
+        }
+        campfire = null;
+        furnace = null;
+        workbench = null;
+        currentDrag = null;
+        inventoryCursor?.SetActive(currentItem != null);
+    }
+
+    // A drag can only be finished on the backpack page; a window closed mid-drag puts the stack back.
+    private void CancelDrag()
+    {
+        InventoryItem? dragged = currentDrag;
+        currentDrag = null;
+        dragPoint = Vector2.Zero;
+        if (!_dragging || dragged == null || dragged.SceneObject.IsDestroyed) return;
+        _dragging = false;
+        GridCell origin = dragged.coords;
+        InventoryItem? there = inventoryArray[origin.x, origin.y];
+        if (there != null && there != dragged && there.ItemName == dragged.ItemName)
+        {
+            there.Units += dragged.Units;
+            RemoveStack(dragged);
+            return;
+        }
+        PlaceInCell(dragged, origin);
+        RectTransform.Of(dragged.SceneObject).DrawOnTop = false;
+    }
+
+    // ---- pointer ----
+
+    /// <summary>A press on a stack: a quick-bar tap with the window closed, the start of a drag with it open.</summary>
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        ArgumentNullException.ThrowIfNull(eventData);
+        if (actionLock)
+        {
+            // An ignored press starts no drag, not even of a stack pressed before.
+            if (!_dragging) currentDrag = null;
+            return;
+        }
+        SceneObject? pressed = eventData.PointerPressRaycast;
+        // A stack's widgets are its children: the stack is the parent of what was hit.
+        SceneObject? stackObject = pressed?.Transform.Parent?.SceneObject;
+        if (stackObject == null) return;
+        if (IsWindowOpen)
+        {
+            if (!IsBackpackShown || !IsItemName(stackObject.Name)) return;
+            InventoryItem? stack = stackObject.GetComponent<InventoryItem>();
+            if (stack == null) return;
+            currentDrag = stack;
+            oldVector = stack.Transform.LocalPosition;
+            tempVector = new Vector3(eventData.PressPosition, 0f);
+            Vector3 at = stack.Transform.Position;
+            dragPoint = new Vector2(eventData.PressPosition.X - at.X, eventData.PressPosition.Y - at.Y);
+            return;
+        }
+        if (stackObject.GetComponent<InventoryItem>() is InventoryItem tapped) TapQuickBar(tapped);
+    }
+
+    /// <summary>
+    /// Selects a quick-bar stack as the item in hand (equipping it and showing the buttons that fit
+    /// it), or puts it away when it is the selected one. Items that can be neither equipped, placed
+    /// nor used are ignored.
+    /// </summary>
+    public void TapQuickBar(InventoryItem stack)
+    {
+        ArgumentNullException.ThrowIfNull(stack);
+        if (actionLock || !stack.coords.IsQuickBar || inventoryArray[stack.coords.x, stack.coords.y] != stack) return;
+        InventoryItemType type = stack.inventoryItemType;
+        bool equippable = type.itemType is ItemIdentifier id && !id.IsAmmo && equipper != null && equipper.CanStartEquipUnequip();
+        if (!equippable && !type.placeable && type.applicable.Length == 0) return;
+
+        PlayClick();
+        MoveCursorTo(stack);
+        if (currentItem == stack)
+        {
+            PutAway(stack);
+            return;
+        }
+
+        currentItem = stack;
+        inventoryCursor?.SetActive(!IsWindowOpen);
+        equipper?.StartEquipUnequip(-1);
+        attackButton?.SetActive(false);
+        reloadButton?.SetActive(false);
+        if (type.itemType is ItemIdentifier held)
+        {
+            equipper?.StartEquipUnequip(type.itemSetIndex);
+            HeldItemAction action = equipper?.FirstActionOf(held) ?? HeldItemAction.Other;
+            attackButton?.SetActive(action != HeldItemAction.Other);
+            reloadButton?.SetActive(action == HeldItemAction.Shootable);
+        }
+        eatButton?.SetActive(type.applicable == "Food");
+        drinkButton?.SetActive(type.applicable == "Drink");
+        bandageButton?.SetActive(type.applicable == "Bandage");
+        antiradButton?.SetActive(type.applicable == "AntiRad");
+        buildButton?.SetActive(type.placeable);
+        DestroyGhost();
+        MakeGhost(stack.ItemName);
+    }
+
+    /// <summary>The start of a drag: takes the part the drag type says and lifts it above everything.</summary>
+    public void OnBeginDrag(PointerEventData eventData)
+    {
+        if (!IsBackpackShown || currentDrag == null || currentDrag.SceneObject.IsDestroyed) return;
+        InventoryItem stack = currentDrag;
+        int units = stack.Units;
+        int part = DraggedUnits(dragType, units);
+        if (part < units)
+        {
+            SceneObject copy = Runtime.Clone(stack.SceneObject, stack.Transform.Parent);
+            copy.Name = stack.ItemName;
+            InventoryItem split = copy.GetComponent<InventoryItem>()!;
+            split.inventoryItemType = stack.inventoryItemType;
+            split.coords = stack.coords;
+            stack.Units = units - part;
+            split.Units = part;
+            split.Condition = 1f;
+            split.ItemImageSprite = stack.ItemImageSprite;
+            currentDrag = split;
+        }
+        Transform top = TopLevel;
+        currentDrag.Transform.SetParent(top, true);
+        currentDrag.Transform.SetAsLastSibling();
+        RectTransform.Of(currentDrag.SceneObject).DrawOnTop = true;
+        _dragging = true;
+    }
+
+    /// <summary>The dragged stack follows the pointer.</summary>
+    public void OnDrag(PointerEventData eventData)
+    {
+        ArgumentNullException.ThrowIfNull(eventData);
+        if (!IsBackpackShown || currentDrag == null || currentDrag.SceneObject.IsDestroyed) return;
+        Vector2 at = eventData.Position - dragPoint;
+        currentDrag.Transform.Position = new Vector3(at, 0f);
+        currentDrag.Transform.LocalScale = new Vector3(1.4f, 1.4f, 1f);
+    }
+
+    /// <summary>
+    /// The drop: into the nearest empty cell or onto the nearest stack of the same item (filling it to
+    /// 99 and giving the rest back), or into the trash.
+    /// </summary>
+    public void OnEndDrag(PointerEventData eventData)
+    {
+        if (!IsBackpackShown || currentDrag == null || currentDrag.SceneObject.IsDestroyed) return;
+        InventoryItem dragged = currentDrag;
+        _dragging = false;
+        RectTransform.Of(dragged.SceneObject).DrawOnTop = false;
+
+        tempVector = Vector3.Zero;
+        bestVector = Vector3.Zero;
+        bestDistance = NoCellDistance;
+        oldIJ = dragged.coords;
+        bestIJ = dragged.coords;
+        if (inventoryArray[oldIJ.x, oldIJ.y] == dragged) inventoryArray[oldIJ.x, oldIJ.y] = null;
+
+        for (int r = 0; r < GridSize; r++)
+        {
+            for (int c = 0; c < GridSize; c++)
+            {
+                InventoryItem? there = inventoryArray[r, c];
+                if (there != null && there.ItemName != dragged.ItemName) continue;
+                tempVector = CellCentre(r, c);
+                float distance = Flat(PositionIn(RegionOf(r), dragged) - tempVector).Length();
+                if (distance >= bestDistance) continue;
+                bestDistance = distance;
+                bestIJ = new GridCell(r, c);
+                bestVector = tempVector;
+            }
+        }
+
+        if (dragged.ItemName != ItemNames.Rock && Flat(PositionIn(RegionOf(bestIJ.x), dragged) - trashVector).Length() <= TrashRadius)
+        {
+            ThrowAway(dragged);
+        }
+        else
+        {
+            Drop(dragged);
+        }
+        currentDrag = null;
+        dragPoint = Vector2.Zero;
+    }
+
+    private void ThrowAway(InventoryItem dragged)
+    {
+        for (int i = dragged.Units; i > 0; i--) RemoveFromController(dragged.inventoryItemType);
+        bool wasSelected = currentItem != null && currentItem.ItemName == dragged.ItemName;
+        if (wasSelected)
+        {
+            currentItem = null;
+            inventoryCursor?.SetActive(false);
+            // The buttons belong to the selection: another selected item keeps its own.
+            HideConsumableAndBuildButtons();
+        }
+        if (currentPlaceableTransform != null && currentPlaceableTransform.SceneObject.Name == dragged.ItemName) DestroyGhost();
+        RemoveStack(dragged);
+    }
+
+    private void Drop(InventoryItem dragged)
+    {
+        bool isPart = dragged.coords == oldIJ && inventoryArray[oldIJ.x, oldIJ.y] is InventoryItem rest && rest != dragged && rest.ItemName == dragged.ItemName;
+        InventoryItem? target = inventoryArray[bestIJ.x, bestIJ.y];
+        InventoryItem? inHand;
+        if (target == null)
+        {
+            PlaceInCell(dragged, bestIJ);
+            inHand = dragged;
+        }
+        else if (target.Units + dragged.Units <= MaxUnits)
+        {
+            target.Units += dragged.Units;
+            target.Condition = dragged.Condition;
+            RemoveStack(dragged);
+            inHand = target;
+        }
+        else
+        {
+            int excess = target.Units + dragged.Units - MaxUnits;
+            target.Units = MaxUnits;
+            if (isPart)
+            {
+                inventoryArray[oldIJ.x, oldIJ.y]!.Units += excess;
+                RemoveStack(dragged);
+                inHand = target;
+            }
+            else
+            {
+                PlaceInCell(dragged, oldIJ);
+                dragged.Units = excess;
+                inHand = dragged;
+            }
+        }
+
+        if (inHand == null || inHand != currentItem) return;
+        if (bestIJ.IsQuickBar && oldIJ.IsQuickBar) MoveCursorTo(inHand);
+        else if (!bestIJ.IsQuickBar && oldIJ.IsQuickBar) PutAway(inHand);
+    }
+
+    // ---- selection helpers ----
+
+    private void PutAway(InventoryItem stack)
+    {
+        currentItem = null;
+        inventoryCursor?.SetActive(false);
+        HideConsumableAndBuildButtons();
+        if (stack.inventoryItemType.itemType is ItemIdentifier)
+        {
+            equipper?.StartEquipUnequip(-1);
+            attackButton?.SetActive(false);
+            reloadButton?.SetActive(false);
+        }
+        if (currentPlaceableTransform == null || currentPlaceableTransform.SceneObject.Name == stack.ItemName) DestroyGhost();
+    }
+
+    private void HideConsumableAndBuildButtons()
+    {
+        eatButton?.SetActive(false);
+        drinkButton?.SetActive(false);
+        bandageButton?.SetActive(false);
+        antiradButton?.SetActive(false);
+        buildButton?.SetActive(false);
+    }
+
+    private void MoveCursorTo(InventoryItem stack)
+    {
+        if (inventoryCursor == null) return;
+        Vector3 p = stack.Transform.LocalPosition;
+        inventoryCursor.Transform.LocalPosition = new Vector3(p.X, p.Y, 0f);
+    }
+
+    private void DestroyGhost()
+    {
+        if (currentPlaceableTransform != null && !currentPlaceableTransform.SceneObject.IsDestroyed)
+            Runtime.Destroy(currentPlaceableTransform.SceneObject);
+        currentPlaceableTransform = null;
+        currentPlaceableTransformIndex = -1;
+    }
+
+    private void MakeGhost(string itemName)
+    {
+        for (int i = 0; i < placeablePrefabs.Count; i++)
+        {
+            SceneObject template = placeablePrefabs[i];
+            if (template.Name != itemName) continue;
+            SceneObject ghost = Runtime.Clone(template, Vector3.Zero, Quaternion.Identity);
+            ghost.Name = template.Name;
+            currentPlaceableTransform = ghost.Transform;
+            currentPlaceableTransformIndex = i;
+            return;
+        }
+    }
+
+    // ---- geometry ----
+
+    /// <summary>The parent the dragged stack is carried in: the one that holds the quick bar.</summary>
+    private Transform TopLevel => inventory?.Transform.Parent ?? QuickBarItems;
+
+    private Transform RegionOf(int row) => row == 0 ? QuickBarItems : BackpackItems;
+
+    // The stack's place on screen, in the coordinates of a cell region.
+    private static Vector3 PositionIn(Transform region, InventoryItem stack) => region.InverseTransformPoint(stack.Transform.Position);
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, v.Y, 0f);
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Wildhold.Engine.Character;
+using Wildhold.Engine.Common;
+using Wildhold.Engine.Physics;
+using Wildhold.Engine.Rendering;
+using Wildhold.Engine.Scene;
+using Wildhold.Engine.Sky;
+using Wildhold.Engine.Ui;
+using Wildhold.Game.Items;
+using Scene = Wildhold.Engine.Scene.Scene;
+
+namespace Wildhold.Game.Scenes;
+
+/// <summary>
+/// The game scene (build index 1): the inventory manager with its heads-up display and window, a
+/// patch of textured ground, the sun and the sky, the player with its character controller, and a few pickups lying about.
+/// </summary>
+public static class GameSceneBuilder
+{
+    /// <summary>Side of the ground patch in metres.</summary>
+    public const float GroundSize = 120f;
+
+    /// <summary>The pickups lying on the ground: name, single item and units, or a list of items.</summary>
+    public static readonly IReadOnlyList<PickupData> Pickups =
+    [
+        new("Pickup Wood", new Vector3(3f, 0f, 6f), "Wood", 10),
+        new("Pickup Bottled Water", new Vector3(-3f, 0f, 7f), "Bottled Water", 3),
+        new("Pickup Stone Hatchet", new Vector3(0f, 0f, 10f), "Stone Hatchet", 1),
+        new("Pickup Supplies", new Vector3(5f, 0f, 12f), null, 0, ["Raw Meat", "Sterile Bandage", "Cloth"], [2, 1, 5]),
+    ];
+
+    /// <summary>The ground height at a point: a gentle rise and fall to stand on.</summary>
+    public static float GroundHeight(float x, float z) =>
+        0.8f * MathF.Sin(x * 0.07f) * MathF.Cos(z * 0.05f) + 0.25f * MathF.Sin(x * 0.23f + z * 0.19f);
+
+    /// <summary>Fills the game scene.</summary>
+    public static void Build(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        BuildGround(scene);
+        BuildSky(scene);
+        OruInventory inventory = InventoryScene.Build(scene);
+        inventory.sprites = ItemIcons.Create();
+        BuildPlayer(scene, inventory);
+
+        foreach (PickupData p in Pickups) BuildPickup(scene, p);
+    }
+
+    private static void BuildGround(Scene scene)
+    {
+        var material = new Material("Ground") { MainTexture = TextureFactory.Grass(256, 21), MainTextureScale = new Vector2(20, 20) };
+        Mesh mesh = MeshBuilder.HeightField(97, 97, GroundSize, GroundSize, GroundHeight, new Vector3(-GroundSize / 2, 0, -GroundSize / 2), name: "GameGround");
+        SceneObject ground = scene.CreateObject("Ground");
+        ground.Layer = Layers.Terrain;
+        ground.Tag = Tags.Terrain;
+        MeshRenderer r = ground.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+        r.IsStatic = true;
+        ground.AddComponent<MeshCollider>().Mesh = mesh;
+    }
+
+    private static void BuildSky(Scene scene)
+    {
+        SceneObject sky = scene.CreateObject("Sky");
+        SkyDome dome = sky.AddComponent<SkyDome>();
+        dome.Cycle.Hour = 10f;
+        SceneObject sun = scene.CreateObject("Sun");
+        Light light = sun.AddComponent<Light>();
+        light.Type = LightType.Directional;
+        light.Shadows = LightShadows.Soft;
+        sun.AddComponent<SkyLightDriver>();
+        RenderSettings look = scene.Runtime.Rendering.Settings;
+        look.Fog = true;
+        look.FogMode = FogMode.ExponentialSquared;
+        look.FogDensity = 0.01f;
+    }
+
+    // The player stands at the centre, looking along +z towards the pickups; the quick bar equips
+    // through its controller and the run and use abilities tire with it.
+    private static void BuildPlayer(Scene scene, OruInventory inventory)
+    {
+        var abilities = new PlayerBuilder.Abilities { SpeedChange = static () => new OruSpeedChange(), Use = static () => new OruUse() };
+        SceneObject player = PlayerBuilder.Build(scene, new Vector3(0f, GroundHeight(0f, 0f) + 0.05f, 0f), 0f, abilities);
+        Camera camera = player.Transform.Find(PlayerBuilder.CameraName)!.SceneObject.GetComponent<Camera>()!;
+        camera.FarClipPlane = 300f;
+        scene.Runtime.Rendering.MainCamera = camera;
+
+        PlayerControllerLink link = PlayerControllerLink.Connect(inventory, player, new SkyClock(scene.Runtime));
+        inventory.itemTypes = link.CreateCatalogueIdentifiers();
+        inventory.equipper = new CharacterEquipper(player);
+
+        CharacterLocomotion locomotion = link.Locomotion;
+        WireButton(inventory.attackButton, () => locomotion.GetAbility<Use>()?.StartAbility());
+        WireButton(inventory.reloadButton, () => locomotion.GetAbility<Reload>()?.StartAbility());
+        WireButton(inventory.useButton, () => locomotion.GetAbility<Interact>()?.StartAbility());
+    }
+
+    private static void WireButton(SceneObject? button, Action onClick) => button?.GetComponent<Button>()?.OnClick.AddListener(onClick);
+
+    private static void BuildPickup(Scene scene, PickupData data)
+    {
+        SceneObject obj = scene.CreateObject(data.Name);
+        obj.Transform.Position = new Vector3(data.Position.X, GroundHeight(data.Position.X, data.Position.Z), data.Position.Z);
+        obj.Transform.Rotation = Rotation.Euler(0f, data.Position.X * 37f, 0f);
+        MeshRenderer r = obj.AddComponent<MeshRenderer>();
+        r.Mesh = MeshBuilder.Box(new Vector3(0.6f, 0.4f, 0.45f), new Vector3(0f, 0.2f, 0f));
+        r.Material = new Material("Crate") { MainTexture = TextureFactory.Planks(64, data.Name.Length) };
+        BoxCollider zone = obj.AddComponent<BoxCollider>();
+        zone.Size = new Vector3(1.4f, 1.6f, 1.4f);
+        zone.Center = new Vector3(0f, 0.8f, 0f);
+        zone.IsTrigger = true;
+        // Added last: it settles on the ground from the renderer's bounds when it wakes.
+        OruPickup pickup = obj.AddComponent<OruPickup>();
+        pickup.autoDestroyTime = 0f;
+        if (data.ItemName != null)
+        {
+            pickup.pickupName = data.ItemName;
+            pickup.pickupUnits = data.Units;
+        }
+        else
+        {
+            pickup.pickupsName = [.. data.ItemNames ?? []];
+            pickup.pickupsUnits = [.. data.ItemUnits ?? []];
+        }
+    }
+
+    /// <summary>One pickup of the scene: a single item with its units, or lists of items and units.</summary>
+    public sealed record PickupData(string Name, Vector3 Position, string? ItemName, int Units, IReadOnlyList<string>? ItemNames = null, IReadOnlyList<int>? ItemUnits = null);
+}

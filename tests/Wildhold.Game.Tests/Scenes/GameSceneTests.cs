@@ -1,0 +1,88 @@
+using Wildhold.Engine.Common;
+using Wildhold.Engine.Rendering;
+using Wildhold.Engine.Scene;
+using Wildhold.Game.Items;
+using Wildhold.Game.Scenes;
+
+namespace Wildhold.Game.Tests.Scenes;
+
+public class GameSceneTests
+{
+    [Fact]
+    public void Every_item_has_its_own_drawn_icon_named_like_it()
+    {
+        List<ItemIcon> icons = ItemIcons.Create();
+        Assert.Equal(65, icons.Count);
+        Assert.Equal(ItemCatalogue.CreateEntries().Select(e => e.Key).Order(StringComparer.Ordinal), icons.Select(i => i.Name).Order(StringComparer.Ordinal));
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (ItemIcon icon in icons)
+        {
+            Texture2D t = icon.Sprite!.Texture;
+            Assert.Equal(icon.Name, icon.Sprite.Name);
+            // Drawn, not blank: a good part of the picture is covered.
+            int covered = 0;
+            for (int y = 0; y < t.Height; y++)
+                for (int x = 0; x < t.Width; x++)
+                    if (t.GetPixel(x, y).A > 0.5f) covered++;
+            Assert.True(covered > t.Width * t.Height / 6, $"{icon.Name} covers only {covered} pixels");
+            Assert.True(seen.Add(Convert.ToBase64String(t.Pixels)), $"{icon.Name} looks like another icon");
+        }
+    }
+
+    private static HeadlessHost OpenGame(MemoryLogSink log)
+    {
+        var host = new HeadlessHost(new RuntimeOptions { ThrowOnComponentError = true }, 1f / 30f);
+        host.Runtime.Log.AddSink(log);
+        host.Runtime.Scenes.Register(1, "Game", GameSceneBuilder.Build);
+        host.LoadScene(1);
+        host.Step();
+        return host;
+    }
+
+    [Fact]
+    public void The_game_scene_runs_headless_without_errors_and_starts_a_new_game_with_a_rock()
+    {
+        var log = new MemoryLogSink();
+        using HeadlessHost host = OpenGame(log);
+        host.Step(300);
+        Assert.Equal(0, host.Runtime.ComponentErrors);
+        Assert.DoesNotContain(log.Lines, l => l.Contains("error", StringComparison.OrdinalIgnoreCase));
+
+        OruInventory inv = host.Runtime.Find(OruInventory.ObjectName)!.GetComponent<OruInventory>()!;
+        Assert.Equal("Rock", inv.GetStack(0, 0)!.ItemName);
+        Assert.Equal("0;0;Rock;1;1", host.Runtime.ProtectedStore.GetText(OruInventory.InventoryKey));
+        Assert.All(inv.inventoryItemTypes.Values, t => Assert.NotNull(t.uiSprite?.Sprite));
+        Assert.Same(inv.inventoryItemTypes["Rock"].uiSprite!.Sprite, inv.GetStack(0, 0)!.itemImage!.Sprite);
+
+        SceneObject player = host.Runtime.Find(PlayerBuilder.PlayerName)!;
+        Assert.Equal((Tags.Player, Layers.LocalPlayer), (player.Tag, player.Layer));
+        Assert.NotNull(host.Runtime.Find("AdvancedPlayer/FPSCamera")?.GetComponent<Camera>());
+        SceneObject ground = host.Runtime.Find("Ground")!;
+        Assert.Equal((Tags.Terrain, Layers.Terrain), (ground.Tag, ground.Layer));
+        Assert.NotNull(host.Runtime.Sky);
+        Assert.Equal(GameSceneBuilder.Pickups.Count, host.Runtime.FindAll<OruPickup>().Count);
+    }
+
+    [Fact]
+    public void The_pickups_lie_on_the_ground()
+    {
+        var log = new MemoryLogSink();
+        using HeadlessHost host = OpenGame(log);
+        foreach (OruPickup p in host.Runtime.FindAll<OruPickup>())
+        {
+            var at = p.Transform.Position;
+            float lowest = p.GetComponent<MeshRenderer>()!.Bounds.Min.Y;
+            Assert.InRange(lowest - GameSceneBuilder.GroundHeight(at.X, at.Z), -0.15f, 0.05f);
+        }
+    }
+
+    [Fact]
+    public void A_stack_template_without_its_widgets_is_one_clear_error_naming_it()
+    {
+        using var host = new HeadlessHost(new RuntimeOptions { ThrowOnComponentError = true });
+        OruInventory inv = InventoryScene.Build(host.Runtime.Scenes.Active);
+        inv.inventoryItemPrefab = SceneObject.CreateTemplate(host.Runtime, "BareStack");
+        var e = Assert.ThrowsAny<Exception>(() => host.Step());
+        Assert.Contains("BareStack", e.ToString(), StringComparison.Ordinal);
+    }
+}
