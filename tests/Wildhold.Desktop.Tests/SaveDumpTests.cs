@@ -101,8 +101,13 @@ public class SaveDumpTests
         HostProcess.Result dump = HostProcess.RunInProcess("--dump-save", "--data-dir", dir.Path);
         // The settings manager wrote the other settings' defaults; those are not the point here.
         var defaults = SettingsManager.All.Select(s => "plain\t" + s.Key + "\t").Where(p => p != "plain\tSoundVolume\t").ToArray();
+        string[] lines = dump.Stdout.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries)
+            .Where(l => !defaults.Any(d => l.StartsWith(d, StringComparison.Ordinal))).ToArray();
+        // The new game's scene wrote a fresh player (full attributes) and an inventory of one rock.
+        string player = Assert.Single(lines, l => l.StartsWith("protected\tPlayer\t", StringComparison.Ordinal));
+        Assert.NotEqual("protected\tPlayer\tp", player);
         Assert.Equal(
-            ["plain\tSoundVolume\t0.25", "plain\tTerrain_065_Trees\tnot a tile of this world", "protected\tOther\tkept"],
-            dump.Stdout.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries).Where(l => !defaults.Any(d => l.StartsWith(d, StringComparison.Ordinal))));
+            ["plain\tSoundVolume\t0.25", "plain\tTerrain_065_Trees\tnot a tile of this world", "protected\tInventory\t0;0;Rock;1;1", "protected\tOther\tkept"],
+            lines.Where(l => l != player));
     }
 }

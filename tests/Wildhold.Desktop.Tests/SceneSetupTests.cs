@@ -18,7 +18,7 @@ public class SceneSetupTests
     [InlineData(0, "Menu", "TitleScreen")]
     [InlineData(3, "Demo", "BackToMenu")]
     [InlineData(4, "WidgetGallery", "BackToMenu")]
-    [InlineData(1, "Game", null)]
+    [InlineData(1, "Game", "OruInventory")]
     [InlineData(2, "Multiplayer", "BackToMenu")]
     public void Each_build_index_loads_its_scene(int buildIndex, string name, string? onlyRoot)
     {

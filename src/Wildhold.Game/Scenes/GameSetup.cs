@@ -20,9 +20,7 @@ public static class GameSetup
         ArgumentNullException.ThrowIfNull(runtime);
         SceneManager scenes = runtime.Scenes;
         scenes.Register(MenuScene, "Menu", Scenes.MenuScene.Build);
-        // The world (ground, player, tiles) is assembled by its own builders as they are written;
-        // until then the game scene loads empty.
-        scenes.Register(GameScene, "Game", static _ => { });
+        scenes.Register(GameScene, "Game", GameSceneBuilder.Build);
         scenes.Register(MultiplayerScene, "Multiplayer", Scenes.MultiplayerScene.Build);
         DemoScenes.Register(runtime);
     }
