@@ -24,6 +24,7 @@ internal static partial class CommandLine
           --height N         window height in pixels, 240..4320 (default 720)
           --fullscreen       borderless window covering the monitor
           --seed N           make every random draw repeatable
+          --new-game         wipe the saved world and start a new game at once (skips the title)
           --dump-save        print every stored key, sorted, as plain|protected<TAB>key<TAB>value
                              (tabs, line breaks and backslashes written as \t \n \r \\) and exit
           --help             print this text and exit
@@ -122,7 +123,7 @@ internal static partial class CommandLine
         if (o.RecordPath != null && o.ReplayPath != null) throw new CommandLineException("options --record and --replay cannot be used together");
         if (!o.Headless)
         {
-            foreach (string headlessOnly in new[] { "--frames", "--dt", "--new-game" })
+            foreach (string headlessOnly in new[] { "--frames", "--dt" })
             {
                 if (seen.Contains(headlessOnly)) throw new CommandLineException($"option {headlessOnly} needs --headless");
             }

@@ -16,15 +16,7 @@ internal static class HeadlessRun
         HostApp.Prepare(runtime, dataDir, options);
         runtime.Log.Info("Host", $"headless: {frames.ToString(CultureInfo.InvariantCulture)} frames of {options.FrameTime.ToString(CultureInfo.InvariantCulture)} s, data in {dataDir ?? runtime.StoreDirectory + " (temporary)"}");
 
-        int scene = GameSetup.MenuScene;
-        if (options.NewGame)
-        {
-            // The game scene expects the settings manager and the click sound, which the menu would have made.
-            MenuScene.CreateLongLivedObjects(runtime.Scenes.Active);
-            SavedGame.WipeForNewGame(runtime);
-            scene = GameSetup.GameScene;
-        }
-        runtime.Scenes.LoadAsync(scene);
+        runtime.Scenes.LoadAsync(HostApp.FirstScene(runtime, options));
 
         var times = new List<double>(frames);
         // A quit asked for by the game ends the run early, as it closes the window.

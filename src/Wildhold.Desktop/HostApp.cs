@@ -98,6 +98,16 @@ internal static class HostApp
         }
     }
 
+    /// <summary>The scene a run opens with: the title, or with --new-game a fresh game.</summary>
+    public static int FirstScene(Runtime runtime, HostOptions options)
+    {
+        if (!options.NewGame) return GameSetup.MenuScene;
+        // The game scene expects the settings manager and the click sound, which the menu would have made.
+        MenuScene.CreateLongLivedObjects(runtime.Scenes.Active);
+        SavedGame.WipeForNewGame(runtime);
+        return GameSetup.GameScene;
+    }
+
     /// <summary>The next frame's time: the recording's while one plays (null when it has run out), else the measured one.</summary>
     public static float? FrameTime(Runtime runtime, float measured) =>
         runtime.Input.Tape is { IsRecording: false } replay ? replay.PeekFrameTime : measured;

@@ -122,7 +122,7 @@ internal sealed class WindowHost
         // Ctrl+C or a polite kill closes like the window's close button, so the stores still commit.
         using PosixSignalRegistration interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using PosixSignalRegistration terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
-        _runtime.Scenes.LoadAsync(GameSetup.MenuScene);
+        _runtime.Scenes.LoadAsync(HostApp.FirstScene(_runtime, options));
         long frames = 0;
         while (!_quit && !_signalled && !_runtime.QuitRequested && !Raylib.WindowShouldClose())
         {

@@ -51,7 +51,6 @@ public class CommandLineTests
     [InlineData("--data-dir", "--data-dir needs a value")]
     [InlineData("--frames 10", "--frames needs --headless")]
     [InlineData("--dt 0.02", "--dt needs --headless")]
-    [InlineData("--new-game", "--new-game needs --headless")]
     [InlineData("--headless", "--headless needs --frames")]
     [InlineData("--headless --frames 0", "--frames: 0 is out of range")]
     [InlineData("--headless --frames ten", "--frames: 'ten' is not a whole number")]

@@ -29,6 +29,7 @@ internal sealed class InputMapper
     ];
 
     private bool _cursorLocked;
+    private int _settleFrames;
 
     public void Read(InputState input)
     {
@@ -54,7 +55,9 @@ internal sealed class InputMapper
         if (_cursorLocked)
         {
             Vector2 d = RL.Raylib.GetMouseDelta();
-            input.AddMouseDelta(new Vector2(d.X, -d.Y));
+            // Capturing warps the cursor to the window's centre; that jump is not the player's look.
+            if (_settleFrames > 0) _settleFrames--;
+            else input.AddMouseDelta(new Vector2(d.X, -d.Y));
         }
 
         for (int c = RL.Raylib.GetCharPressed(); c != 0; c = RL.Raylib.GetCharPressed())
@@ -82,8 +85,15 @@ internal sealed class InputMapper
     {
         if (input.CursorLocked == _cursorLocked) return;
         _cursorLocked = input.CursorLocked;
-        if (_cursorLocked) RL.Raylib.DisableCursor();
-        else RL.Raylib.EnableCursor();
+        if (_cursorLocked)
+        {
+            RL.Raylib.DisableCursor();
+            _settleFrames = 2;
+        }
+        else
+        {
+            RL.Raylib.EnableCursor();
+        }
     }
 
     private static RL.KeyboardKey[] BuildKeyMap()

@@ -38,8 +38,8 @@ public static class MathR
     {
         float r = degrees % 360f;
         if (r < 0f) r += 360f;
-        // -0.000001 % 360 + 360 rounds to 360 in floats.
-        return r >= 360f ? 0f : r;
+        // -0.000001 % 360 + 360 rounds to 360 in floats; -0 reads back as 0.
+        return r >= 360f || r == 0f ? 0f : r;
     }
 
     /// <summary>The shortest signed difference between two angles in degrees, in (-180, 180].</summary>

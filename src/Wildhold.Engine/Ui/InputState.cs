@@ -77,15 +77,19 @@ public sealed class InputState : RuntimeSystem
     /// <summary>Right (+1) and left (-1): D/A, right/left arrows, left stick.</summary>
     public float Horizontal => Axis(Key.D, Key.Right, Key.A, Key.Left, GamepadAxis.LeftX);
 
+    /// <summary>True when this frame's mouse movement came from a captured cursor (see <see cref="AddMouseDelta"/>).</summary>
+    public bool MouseCaptured { get; private set; }
+
     /// <summary>
-    /// This frame's look input in degrees (x turns right, y turns up): mouse movement plus the right
-    /// stick, each scaled by <see cref="LookSensitivity"/>.
+    /// This frame's look input in degrees (x turns right, y turns up): captured mouse movement plus
+    /// the right stick, each scaled by <see cref="LookSensitivity"/>. A free pointer moving over the
+    /// widgets never turns the view.
     /// </summary>
     public Vector2 Look
     {
         get
         {
-            Vector2 mouse = MouseDelta * MouseDegreesPerPixel;
+            Vector2 mouse = MouseCaptured ? MouseDelta * MouseDegreesPerPixel : Vector2.Zero;
             float dt = _runtime.Time.UnscaledDeltaTime;
             Vector2 stick = new Vector2(GetGamepadAxis(GamepadAxis.RightX), GetGamepadAxis(GamepadAxis.RightY)) * (StickDegreesPerSecond * dt);
             return (mouse + stick) * LookSensitivity;
@@ -247,6 +251,7 @@ public sealed class InputState : RuntimeSystem
         Vector2 previous = MousePosition;
         MousePosition = _rawMouse;
         MouseDelta = _rawDeltaGiven ? _rawDelta : (_firstFrame ? Vector2.Zero : MousePosition - previous);
+        MouseCaptured = _rawDeltaGiven;
         _rawDelta = Vector2.Zero;
         _rawDeltaGiven = false;
         MouseScroll = _rawScroll;

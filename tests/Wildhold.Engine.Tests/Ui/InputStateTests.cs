@@ -60,17 +60,20 @@ public class InputStateTests
         host.Step();
         Assert.Equal(new Vector2(10, -5), input.MouseDelta);
         Assert.Equal("ab", input.TextThisFrame);
-        Vector2 look = input.Look;
-        Assert.Equal(10 * input.MouseDegreesPerPixel * 2, look.X, 4);
-        Assert.Equal(-5 * input.MouseDegreesPerPixel, look.Y, 4);
+        // A free pointer is for the widgets: moving it does not look around.
+        Assert.Equal(Vector2.Zero, input.Look);
         host.Step();
         Assert.Equal(Vector2.Zero, input.MouseDelta);
         Assert.Equal("", input.TextThisFrame);
 
-        // Captured-cursor movement given directly wins over the position change.
+        // Captured-cursor movement given directly wins over the position change, and looks.
         input.AddMouseDelta(new Vector2(3, 4));
+        input.SetMousePosition(new Vector2(500, 500));
         host.Step();
         Assert.Equal(new Vector2(3, 4), input.MouseDelta);
+        Vector2 look = input.Look;
+        Assert.Equal(3 * input.MouseDegreesPerPixel * 2, look.X, 4);
+        Assert.Equal(4 * input.MouseDegreesPerPixel, look.Y, 4);
     }
 
     [Fact]
