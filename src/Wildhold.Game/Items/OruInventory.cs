@@ -233,17 +233,36 @@ public sealed partial class OruInventory : Component
     public void OnAdjustItemIdentifierAmount(ItemIdentifier identifier, int amount)
     {
         ArgumentNullException.ThrowIfNull(identifier);
+        // The controller reports the total it holds, which mirrors every stack of the item. Setting the
+        // first stack to that total would duplicate the other stacks' units (99 + 5 rounds, one shot:
+        // 103 + 5), so the grid takes the change instead: the first stack absorbs it, and a stack
+        // emptied by it goes, passing what is left to the next one.
+        var stacks = new List<InventoryItem>();
+        int held = 0;
         for (int r = 0; r < GridSize; r++)
         {
             for (int c = 0; c < GridSize; c++)
             {
                 InventoryItem? stack = inventoryArray[r, c];
                 if (stack?.inventoryItemType.itemType is not ItemIdentifier id || id.Name != identifier.Name) continue;
-                stack.Units = amount;
-                // A negative amount cannot be held either; treat it as none left.
-                if (amount <= 0) RemoveStack(stack);
-                return;
+                stacks.Add(stack);
+                held += stack.Units;
             }
+        }
+        int change = Math.Max(0, amount) - held;
+        if (stacks.Count == 0 || change == 0) return;
+        if (change > 0)
+        {
+            stacks[0].Units += change;
+            return;
+        }
+        foreach (InventoryItem stack in stacks)
+        {
+            int take = Math.Min(stack.Units, -change);
+            change += take;
+            if (take == stack.Units) RemoveStack(stack);
+            else stack.Units -= take;
+            if (change == 0) break;
         }
     }
 

@@ -132,21 +132,26 @@ public class GridTests
         Assert.Equal(new Dictionary<string, int> { ["Revolver Ammo"] = 105 }, mirror.Held);
     }
 
-    [Fact]
-    public void An_adjusted_amount_reaches_only_the_first_stack_and_zero_removes_it()
+    [Theory]
+    [InlineData(49, new[] { "0,1 Revolver Ammo 19", "2,0 Revolver Ammo 30" })]   // one shot: the first stack pays
+    [InlineData(12, new[] { "2,0 Revolver Ammo 12" })]                          // more than the first holds
+    [InlineData(55, new[] { "0,1 Revolver Ammo 25", "2,0 Revolver Ammo 30" })]
+    [InlineData(50, new[] { "0,1 Revolver Ammo 20", "2,0 Revolver Ammo 30" })]
+    [InlineData(0, new string[0])]
+    [InlineData(-3, new string[0])]
+    public void An_adjusted_total_changes_the_grid_by_the_difference_first_stack_first(int total, string[] expected)
     {
         var ammo = new ItemIdentifier("Revolver Ammo", "ammo");
         using var f = InventoryFixture.Empty(inv => inv.itemTypes = [ammo]);
         InventoryItem first = f.Put("Revolver Ammo", 20, 0, 1);
         f.Put("Revolver Ammo", 30, 2, 0);
         f.Inventory.currentItem = first;
-        f.Inventory.OnAdjustItemIdentifierAmount(ammo, 12);
-        Assert.Equal(["0,1 Revolver Ammo 12", "2,0 Revolver Ammo 30"], f.Cells());
-        f.Inventory.OnAdjustItemIdentifierAmount(ammo, 0);
-        Assert.Equal(["2,0 Revolver Ammo 30"], f.Cells());
-        Assert.Null(f.Inventory.currentItem);
+        f.Inventory.OnAdjustItemIdentifierAmount(ammo, total);
+        Assert.Equal(expected, f.Cells());
+        bool firstGone = expected.Length == 0 || !expected[0].StartsWith("0,1", StringComparison.Ordinal);
+        Assert.Equal(firstGone, f.Inventory.currentItem == null);
         f.Host.Step();
-        Assert.True(first.SceneObject.IsDestroyed);
+        Assert.Equal(firstGone, first.SceneObject.IsDestroyed);
     }
 
     [Fact]

@@ -70,7 +70,9 @@ public sealed class MenuTests : IDisposable
         // What was committed, as the next start sees it.
         ShellHost again = Open();
         KeyValueStore plain = again.Runtime.PlainStore;
-        Assert.All(SavedGame.PlayerKeys, k => Assert.False(again.Runtime.ProtectedStore.HasKey(k)));
+        // The old player is gone; the new game's scene has written its own first records.
+        Assert.All(SavedGame.PlayerKeys, k => Assert.NotEqual("old", again.Runtime.ProtectedStore.GetText(k, "none")));
+        Assert.Equal("0;0;Rock;1;1", again.Runtime.ProtectedStore.GetText("Inventory"));
         Assert.Equal("kept", again.Runtime.ProtectedStore.GetText("Other"));
         Assert.All(SavedGame.TileKeys(), k => Assert.False(plain.HasKey(k), k));
         Assert.Equal(64 * 7, SavedGame.TileKeys().Count());
