@@ -6,6 +6,7 @@ using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Sky;
 using Wildhold.Engine.Ui;
+using Wildhold.Game.Condition;
 using Wildhold.Game.Items;
 using Scene = Wildhold.Engine.Scene.Scene;
 
@@ -41,6 +42,7 @@ public static class GameSceneBuilder
         BuildSky(scene);
         OruInventory inventory = InventoryScene.Build(scene);
         inventory.sprites = ItemIcons.Create();
+        StatusDisplay.BuildMessage(scene.Find(InventoryScene.HudCanvasName, includeInactive: true)!);
         BuildPlayer(scene, inventory);
 
         foreach (PickupData p in Pickups) BuildPickup(scene, p);

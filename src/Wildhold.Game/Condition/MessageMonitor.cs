@@ -1,0 +1,125 @@
+using Wildhold.Engine.Character;
+using Wildhold.Engine.Scene;
+using Wildhold.Engine.Ui;
+
+namespace Wildhold.Game.Condition;
+
+/// <summary>
+/// The heads-up pickup message and the use button: a picked-up text shows at full strength for
+/// <see cref="m_ObjectVisiblityDuration"/> seconds, then fades in steps; the use button shows while an
+/// interact ability can start. The message's visible parts live on <see cref="CharacterMonitor.m_Visual"/>,
+/// so this component keeps hearing the player's events while the message is hidden.
+/// </summary>
+public sealed class MessageMonitor : CharacterMonitor
+{
+    public SceneObject? useButton;
+    public Image? m_Icon;
+    public Text? m_Text;
+    public float m_ObjectVisiblityDuration = 0.5f;
+    public float m_ObjectFadeSpeed = 0.05f;
+    public Ability? m_Ability;
+    public bool m_ShouldFade;
+    public float m_ObjectAlphaColor;
+    public ScheduleHandle m_ScheduledFade;
+    public string pickupMessageText = string.Empty;
+
+    private Action<Ability, bool>? _onAbility;
+    private Action<string>? _onPickup;
+
+    /// <inheritdoc />
+    protected override void Awake()
+    {
+        _onAbility = OnAbilityCanStart;
+        _onPickup = OnPickup;
+        m_Visual?.SetActive(false);
+        useButton?.SetActive(false);
+    }
+
+    /// <inheritdoc />
+    public override void OnAttachCharacter(SceneObject? character)
+    {
+        if (Character != null)
+        {
+            EventBus.Unregister(Character, EventNames.AbilityMessageCanStart, _onAbility!);
+            EventBus.Unregister(Character, EventNames.Pickup, _onPickup!);
+        }
+        base.OnAttachCharacter(character);
+        if (Character == null) return;
+        EventBus.Register(Character, EventNames.AbilityMessageCanStart, _onAbility!);
+        EventBus.Register(Character, EventNames.Pickup, _onPickup!);
+    }
+
+    /// <summary>An interact ability says whether it can start now; a second one is ignored while the first holds the button.</summary>
+    public void OnAbilityCanStart(Ability ability, bool canStart)
+    {
+        if (m_Ability != null && m_Ability != ability) return;
+        m_Ability = canStart ? ability : null;
+        useButton?.SetActive(canStart);
+    }
+
+    /// <summary>Shows a picked-up text at full strength; an empty text never cuts a showing one short.</summary>
+    public void OnPickup(string text)
+    {
+        if (!string.IsNullOrEmpty(text))
+        {
+            m_ShouldFade = true;
+            pickupMessageText = text;
+            m_ObjectAlphaColor = 1f;
+            Runtime.Scheduler.Cancel(m_ScheduledFade);
+            UpdateMessage();
+        }
+        else if (string.IsNullOrEmpty(pickupMessageText))
+        {
+            pickupMessageText = string.Empty;
+            UpdateMessage();
+        }
+    }
+
+    /// <summary>Puts the text on screen and schedules its fade.</summary>
+    public void UpdateMessage()
+    {
+        if (m_Text != null)
+        {
+            m_Text.Value = pickupMessageText;
+            m_Text.Enabled = pickupMessageText.Length > 0;
+        }
+        if (pickupMessageText.Length > 0)
+        {
+            m_Text?.SetAlpha(1f);
+            m_Icon?.SetAlpha(1f);
+            if (m_ShouldFade) m_ScheduledFade = Runtime.Scheduler.After(m_ObjectVisiblityDuration, FadeMessage, this);
+        }
+        RefreshVisibility();
+    }
+
+    /// <summary>One fade step: a little less alpha, hidden at none.</summary>
+    public void FadeMessage()
+    {
+        m_ObjectAlphaColor = Math.Max(m_ObjectAlphaColor - m_ObjectFadeSpeed, 0f);
+        if (m_ObjectAlphaColor == 0f)
+        {
+            m_ShouldFade = false;
+            m_ScheduledFade = ScheduleHandle.None;
+            pickupMessageText = string.Empty;
+            RefreshVisibility();
+            return;
+        }
+        m_Text?.SetAlpha(m_ObjectAlphaColor);
+        m_Icon?.SetAlpha(m_ObjectAlphaColor);
+        m_ScheduledFade = Runtime.Scheduler.After(0.01f, FadeMessage, this);
+    }
+
+    /// <inheritdoc />
+    protected override bool CanShowUI() => pickupMessageText.Length > 0 || m_ShouldFade;
+
+    /// <inheritdoc />
+    protected override void OnDestroy()
+    {
+        if (Character != null)
+        {
+            EventBus.Unregister(Character, EventNames.AbilityMessageCanStart, _onAbility!);
+            EventBus.Unregister(Character, EventNames.Pickup, _onPickup!);
+        }
+        base.OnDestroy();
+    }
+}
