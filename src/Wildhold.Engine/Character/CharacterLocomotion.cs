@@ -265,9 +265,6 @@ public sealed class CharacterLocomotion : Component
         {
             _horizontal = Vector3.Zero;
             _verticalSpeed = 0f;
-            // HACK: the mover snaps back to ground closer than two skin widths, which swallows a slow
-            // climb's first centimetres every frame; leaving the ground clears that gap at once.
-            if (motor.Y > 0f && mover.IsGrounded) motor.Y += 2f * mover.SkinWidth;
             mover.Move(motor);
             return;
         }

@@ -238,12 +238,14 @@ public sealed class CharacterMover : Collider
         Vector3 across = new(motion.X, 0f, motion.Z);
         pos = Slide(pos, across, offA, offB, minWalkY, true, ref flags);
 
-        // Down: back over the step height, plus the fall asked for, plus a hair to find the ground.
+        // Down: back over the step height, plus the fall asked for, plus a hair to find the ground. A move
+        // with a rise gets no hair: pulling it back would swallow any climb slower than a skin width a move.
         float down = lifted + MathF.Max(-motion.Y, 0f);
-        float probe = down + 2f * _skinWidth;
+        float snap = motion.Y > 0f ? 0f : _skinWidth;
+        float probe = down + _skinWidth + snap;
         if (Sweep(pos, offA, offB, -Vector3.UnitY, probe, out RaycastHit g))
         {
-            float moved = Math.Clamp(g.Distance - _skinWidth, 0f, down + _skinWidth);
+            float moved = Math.Clamp(g.Distance - _skinWidth, 0f, down + snap);
             pos.Y -= moved;
             flags |= CollisionFlags.Below;
             AddHit(g, -Vector3.UnitY, MathF.Max(0f, down - moved));
@@ -288,12 +290,6 @@ public sealed class CharacterMover : Collider
             Vector3 dir = remaining / len;
             if (!Sweep(pos, offA, offB, dir, len + _skinWidth, out RaycastHit hit))
             {
-                pos += remaining;
-                break;
-            }
-            if (hit.Distance <= 0f && Vector3.Dot(hit.Normal, dir) > 0f)
-            {
-                // Touching from the start but moving away from it: nothing holds the mover back.
                 pos += remaining;
                 break;
             }
@@ -354,7 +350,7 @@ public sealed class CharacterMover : Collider
     }
 
     private bool Sweep(Vector3 pos, Vector3 offA, Vector3 offB, Vector3 dir, float distance, out RaycastHit hit) =>
-        World!.CapsuleSweep(pos + offA, pos + offB, SegR, dir, distance, CollisionMask, QueryTriggers.Ignore, this, out hit);
+        World!.CapsuleSweep(pos + offA, pos + offB, SegR, dir, distance, CollisionMask, QueryTriggers.Ignore, this, true, out hit);
 
     private Vector3 Depenetrate(Vector3 pos, Vector3 offA, Vector3 offB)
     {

@@ -155,11 +155,24 @@ public abstract class Collider : Component
         return Geometry.RayCapsule(o, d, SegA, SegB, SegR, maxT, out t, out n);
     }
 
-    internal virtual bool SweepSphereShape(Vector3 o, float r, Vector3 d, float maxT, out float t, out Vector3 n, out Vector3 point)
+    /// <summary>
+    /// A sphere swept along d against the shape. With <paramref name="blockingOnly"/> a contact the sphere
+    /// starts in but moves away from or along (a floor under a walk) is not a hit.
+    /// </summary>
+    internal virtual bool SweepSphereShape(Vector3 o, float r, Vector3 d, float maxT, bool blockingOnly, out float t, out Vector3 n, out Vector3 point)
     {
-        if (Kind == ShapeKind.Box) return Geometry.SweepSphereObb(o, r, d, maxT, Box, out t, out n, out point);
-        return Geometry.SweepSphereCapsule(o, r, d, maxT, SegA, SegB, SegR, out t, out n, out point);
+        bool hit = Kind == ShapeKind.Box
+            ? Geometry.SweepSphereObb(o, r, d, maxT, Box, out t, out n, out point)
+            : Geometry.SweepSphereCapsule(o, r, d, maxT, SegA, SegB, SegR, out t, out n, out point);
+        // The shape is convex: once the motion does not press into it, nothing further along meets it.
+        return hit && !(blockingOnly && Unopposed(t, n, d));
     }
+
+    /// <summary>True for a starting contact whose normal does not oppose the motion d.</summary>
+    internal static bool Unopposed(float t, Vector3 n, Vector3 d) => t <= 0f && Vector3.Dot(n, d) > -UnopposedTolerance;
+
+    // Slides leave float dust in the dot product; a real press into a surface is far above this.
+    private const float UnopposedTolerance = 1e-4f;
 
     /// <summary>Squared distance between a segment and the shape's surface or inside (0 when they touch inside).</summary>
     internal virtual float ClosestSegment(Vector3 a, Vector3 b, out Vector3 onSeg, out Vector3 onShape)

@@ -162,13 +162,13 @@ public sealed class MeshCollider : Collider
         return any;
     }
 
-    internal override bool SweepSphereShape(Vector3 o, float r, Vector3 d, float maxT, out float t, out Vector3 n, out Vector3 point)
+    internal override bool SweepSphereShape(Vector3 o, float r, Vector3 d, float maxT, bool blockingOnly, out float t, out Vector3 n, out Vector3 point)
     {
         t = 0f;
         n = default;
         point = default;
         if (_bvh == null) return false;
-        var v = new SweepVisitor { Owner = this, O = o, R = r, D = d, Best = -1 };
+        var v = new SweepVisitor { Owner = this, O = o, R = r, D = d, Best = -1, BlockingOnly = blockingOnly };
         float best = _bvh.QueryRay(LocalPoint(o), LocalDir(d), maxT, r * _localScaleBound, ref v);
         if (v.Best < 0) return false;
         t = best;
@@ -277,11 +277,14 @@ public sealed class MeshCollider : Collider
         public Vector3 O, D, Normal, Point;
         public float R;
         public int Best;
+        public bool BlockingOnly;
 
         public float Visit(int triangle, float maxT)
         {
             Owner.WorldTriangle(triangle, out Vector3 a, out Vector3 b, out Vector3 c);
             if (!Geometry.SweepSphereTriangle(O, R, D, maxT, a, b, c, out float t, out Vector3 n, out Vector3 p)) return maxT;
+            // Each triangle is convex, so a touched one the motion leaves is out of the way for good.
+            if (BlockingOnly && Unopposed(t, n, D)) return maxT;
             if (Best >= 0 && t == maxT && Vector3.Dot(n, D) >= Vector3.Dot(Normal, D)) return maxT;
             Best = triangle;
             Normal = n;

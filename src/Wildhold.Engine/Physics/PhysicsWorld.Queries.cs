@@ -141,14 +141,18 @@ public sealed partial class PhysicsWorld
         Vector3 d = CheckDirection(direction, nameof(direction));
         SyncTransforms();
         hit = default;
-        return CapsuleSweep(point0, point1, radius, d, maxDistance, layerMask, triggers, null, out hit);
+        return CapsuleSweep(point0, point1, radius, d, maxDistance, layerMask, triggers, null, false, out hit);
     }
 
-    internal bool CapsuleSweep(Vector3 p0, Vector3 p1, float radius, Vector3 d, float maxDistance, int mask, QueryTriggers triggers, Component? ignoreBody, out RaycastHit hit)
+    /// <summary>
+    /// A capsule sweep; with <paramref name="blockingOnly"/> (movers) contacts the capsule starts in but does
+    /// not press into are passed over.
+    /// </summary>
+    internal bool CapsuleSweep(Vector3 p0, Vector3 p1, float radius, Vector3 d, float maxDistance, int mask, QueryTriggers triggers, Component? ignoreBody, bool blockingOnly, out RaycastHit hit)
     {
         Vector3 mid = (p0 + p1) * 0.5f;
         float half = Vector3.Distance(p0, p1) * 0.5f;
-        var v = new CapsuleFirst { P0 = p0, P1 = p1, R = radius, D = d, Mask = mask, Ignore = ignoreBody, Spheres = SphereCount(half, radius) };
+        var v = new CapsuleFirst { P0 = p0, P1 = p1, R = radius, D = d, Mask = mask, Ignore = ignoreBody, Spheres = SphereCount(half, radius), BlockingOnly = blockingOnly };
         float maxT = RunRay(mid, d, maxDistance, radius + half, triggers, ref v);
         hit = v.Hit;
         if (v.Hit.Collider == null) return false;
@@ -400,7 +404,7 @@ public sealed partial class PhysicsWorld
         public float Visit(Collider c, float maxT)
         {
             if (!Layers.InMask(c.SceneObject.Layer, Mask)) return maxT;
-            if (!c.SweepSphereShape(O, R, D, maxT, out float t, out Vector3 n, out Vector3 p)) return maxT;
+            if (!c.SweepSphereShape(O, R, D, maxT, false, out float t, out Vector3 n, out Vector3 p)) return maxT;
             if (Hit.Collider != null && t >= Hit.Distance) return maxT;
             Hit = new RaycastHit { Point = p, Normal = n, Distance = t, Collider = c };
             return t;
@@ -417,7 +421,7 @@ public sealed partial class PhysicsWorld
         public readonly float Visit(Collider c, float maxT)
         {
             if (!Layers.InMask(c.SceneObject.Layer, Mask)) return maxT;
-            if (c.SweepSphereShape(O, R, D, maxT, out float t, out Vector3 n, out Vector3 p)) Hits.Add(new RaycastHit { Point = p, Normal = n, Distance = t, Collider = c });
+            if (c.SweepSphereShape(O, R, D, maxT, false, out float t, out Vector3 n, out Vector3 p)) Hits.Add(new RaycastHit { Point = p, Normal = n, Distance = t, Collider = c });
             return maxT;
         }
     }
@@ -432,7 +436,7 @@ public sealed partial class PhysicsWorld
         public float Visit(Collider c, float maxT)
         {
             if (!Layers.InMask(c.SceneObject.Layer, Mask)) return maxT;
-            if (c.SweepSphereShape(O, R, D, maxT, out float t, out Vector3 n, out Vector3 p)) InsertSorted(Results, ref Count, new RaycastHit { Point = p, Normal = n, Distance = t, Collider = c });
+            if (c.SweepSphereShape(O, R, D, maxT, false, out float t, out Vector3 n, out Vector3 p)) InsertSorted(Results, ref Count, new RaycastHit { Point = p, Normal = n, Distance = t, Collider = c });
             return maxT;
         }
     }
@@ -442,6 +446,7 @@ public sealed partial class PhysicsWorld
         public Vector3 P0, P1, D;
         public float R;
         public int Mask, Spheres;
+        public bool BlockingOnly;
         public Component? Ignore;
         public RaycastHit Hit;
 
@@ -453,7 +458,7 @@ public sealed partial class PhysicsWorld
             {
                 float f = Spheres == 1 ? 0.5f : k / (float)(Spheres - 1);
                 Vector3 o = Vector3.Lerp(P0, P1, f);
-                if (!c.SweepSphereShape(o, R, D, maxT, out float t, out Vector3 n, out Vector3 p)) continue;
+                if (!c.SweepSphereShape(o, R, D, maxT, BlockingOnly, out float t, out Vector3 n, out Vector3 p)) continue;
                 // At equal distance the sphere pressing hardest against the motion is the real contact.
                 if (Hit.Collider != null && (t > Hit.Distance || (t == Hit.Distance && Vector3.Dot(n, D) >= Vector3.Dot(Hit.Normal, D)))) continue;
                 Hit = new RaycastHit { Point = p, Normal = n, Distance = t, Collider = c };
