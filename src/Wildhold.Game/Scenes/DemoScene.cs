@@ -240,12 +240,13 @@ public static class DemoScene
         scene.Runtime.Rendering.MainCamera = eye;
 
         // "Player" is the object the map marks.
-        SceneObject marker = player.CreateChild("Player", new Vector3(0f, 2.6f, 0f));
+        // A flat arrow pointing the way the player faces, centred on the player.
+        SceneObject marker = player.CreateChild("Player", new Vector3(0f, 2.6f, -1.2f));
         marker.Layer = MapMarkerLayer;
         marker.Transform.LocalRotation = Rotation.Euler(90f, 0f, 0f);
         marker.Transform.LocalScale = new Vector3(1f, 1f, 0.3f);
         MeshRenderer arrow = marker.AddComponent<MeshRenderer>();
-        arrow.Mesh = MeshBuilder.Cone(0.9f, 2.2f, 3);
+        arrow.Mesh = MeshBuilder.Cone(1.2f, 2.4f, 3);
         arrow.Material = new Material("Map marker") { Color = new Color(1f, 0.2f, 0.15f), Lit = false, Fogged = false };
         arrow.CastShadows = false;
         return player;
@@ -253,7 +254,8 @@ public static class DemoScene
 
     private static DemoWalker BuildWalker(Scene scene)
     {
-        var markerMat = new Material("Marker") { Color = new Color(1f, 0.85f, 0.1f), EmissionColor = new Color(0.5f, 0.4f, 0f) };
+        // Blue, so the navigation view's yellow path stands apart from them.
+        var markerMat = new Material("Marker") { Color = new Color(0.25f, 0.55f, 1f), EmissionColor = new Color(0.05f, 0.15f, 0.4f) };
         var targets = new List<Transform>();
         for (int i = 0; i < WalkerMarkers.Length; i++)
         {
