@@ -140,6 +140,31 @@ public class DemoWindowTests
         }
     }
 
+    [SkippableFact]
+    public void Esc_in_the_sandbox_leads_back_to_the_title()
+    {
+        WindowDisplay.Require();
+        using FakeKeyboard? keys = FakeKeyboard.Open();
+        Skip.If(keys == null, "the XTest extension (libXtst) is not available to press keys");
+        using var dir = new TempDataDir();
+        Tape tape = OpenSandbox();
+        tape.Idle(600);
+        string tapePath = Path.Combine(dir.Path, "sandbox.tape");
+        tape.Save(tapePath);
+        string log = Path.Combine(dir.Path, "wildhold.log");
+        HostProcess.Result r = HostProcess.Run(["--data-dir", dir.Path, "--width", "1280", "--height", "720", "--replay", tapePath], 120, null, () =>
+        {
+            Assert.True(FileWait.Contains(log, "loaded 'Demo' (3)", TimeSpan.FromSeconds(30)), "the sandbox never loaded");
+            Thread.Sleep(300);
+            keys!.Tap(FakeKeyboard.Escape, Width / 2, Height / 2);
+        });
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        string text = File.ReadAllText(log);
+        int demo = text.IndexOf("loaded 'Demo' (3)", StringComparison.Ordinal);
+        Assert.True(text.IndexOf("loaded 'Menu' (0)", demo, StringComparison.Ordinal) > demo, "Esc did not lead back to the menu");
+        Assert.DoesNotContain("ERROR", text, StringComparison.Ordinal);
+    }
+
     /// <summary>A tape that waits for the menu, clicks its demo button and waits for the sandbox.</summary>
     private static Tape OpenSandbox()
     {

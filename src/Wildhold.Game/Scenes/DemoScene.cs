@@ -185,7 +185,7 @@ public static class DemoScene
         for (int i = 0; i < 3; i++)
         {
             SceneObject zone = scene.CreateObject("Trigger Zone");
-            zone.Transform.Position = OnGround(new Vector3(-10f + i * 4.5f, 0f, -14f), 0f);
+            zone.Transform.Position = OnHighestGround(new Vector3(-10f + i * 4.5f, 0f, -14f), 1.5f);
             BoxCollider trigger = zone.AddComponent<BoxCollider>();
             trigger.Size = new Vector3(3f, 2.5f, 3f);
             trigger.Center = new Vector3(0f, 1.25f, 0f);
@@ -339,6 +339,17 @@ public static class DemoScene
     private const int MapMarkerLayer = Layers.IgnoreRaycast;
 
     private static Vector3 OnGround(Vector3 p, float lift) => p with { Y = GroundHeight(p.X, p.Z) + lift };
+
+    // A flat pad on bumpy ground: at the height of its highest corner, so no part of it sinks in.
+    private static Vector3 OnHighestGround(Vector3 p, float halfSide)
+    {
+        float y = GroundHeight(p.X, p.Z);
+        for (int cx = -1; cx <= 1; cx++)
+        {
+            for (int cz = -1; cz <= 1; cz++) y = MathF.Max(y, GroundHeight(p.X + cx * halfSide, p.Z + cz * halfSide));
+        }
+        return p with { Y = y };
+    }
 
     private static SceneObject Solid(Scene scene, string name, Mesh mesh, Material? material, Vector3 position, Vector3 size, Quaternion rotation)
     {
