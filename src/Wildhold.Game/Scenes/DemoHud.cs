@@ -45,7 +45,8 @@ public sealed class DemoHud : Component
     {
         if (status == null) return;
         SkyDome? sky = Runtime.Sky;
-        int minutes = sky != null ? (int)(sky.Cycle.ExactHour * 60.0) : -1;
+        // PERF: the clock in five-minute steps; a sandbox minute is a twelfth of a second, and each change is a new string.
+        int slot = sky != null ? (int)(sky.Cycle.ExactHour * 12.0) : -1;
         int lit = 0;
         foreach (DemoTriggerZone z in _zones)
         {
@@ -56,27 +57,26 @@ public sealed class DemoHud : Component
         int points = walker?.PathPoints.Count ?? 0;
         int reached = walker?.MarkersReached ?? 0;
         int boxes = placer?.Count ?? 0;
-        long key = HashCode.Combine(minutes, sky?.Cycle.Day ?? 0, lit, held, impacts, points, reached, boxes);
+        long key = HashCode.Combine(slot, sky?.Cycle.Day ?? 0, lit, held, impacts, points, reached, boxes);
         if (key == _shown) return;
         _shown = key;
-        status.Value = Compose(sky, lit, held, impacts, points, reached, boxes);
+        status.Value = Compose(sky, slot, lit, held, impacts, points, reached, boxes);
     }
 
-    private string Compose(SkyDome? sky, int lit, int held, int impacts, int points, int reached, int boxes)
+    private string Compose(SkyDome? sky, int slot, int lit, int held, int impacts, int points, int reached, int boxes)
     {
         CultureInfo c = CultureInfo.InvariantCulture;
         StringBuilder sb = _sb.Clear();
         if (sky != null)
         {
-            double h = sky.Cycle.ExactHour;
-            int hh = (int)h, mm = (int)((h - hh) * 60.0);
+            int hh = slot / 12, mm = slot % 12 * 5;
             sb.Append(c, $"DAY {sky.Cycle.Day}  {hh:00}:{mm:00}  {(sky.IsDay ? "DAY" : "NIGHT")}").Append('\n');
         }
         string item = held >= 0 && _inventory?.ActiveItem is HeldItem hi ? hi.SceneObject.Name : "nothing";
         sb.Append("HOLDING: ").Append(item).Append('\n');
         if (board != null)
         {
-            sb.Append(c, $"IMPACT BOARD: {impacts} hits");
+            sb.Append(c, $"IMPACT BOARD: {impacts} {(impacts == 1 ? "hit" : "hits")}");
             if (impacts > 0) sb.Append(c, $", last {board.lastAmount:0.#} from {board.lastItem}");
             sb.Append('\n');
         }

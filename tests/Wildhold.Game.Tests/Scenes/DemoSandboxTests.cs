@@ -95,7 +95,7 @@ public sealed class DemoSandboxTests : IDisposable
         Assert.Equal(1, board.impacts);
         Assert.Equal("Rock", board.lastItem);
         Assert.Equal(HeldItems.Find("Rock")!.Damage, board.lastAmount);
-        Assert.Contains("IMPACT BOARD: 1 hits, last 5 from Rock", Status, StringComparison.Ordinal);
+        Assert.Contains("IMPACT BOARD: 1 hit, last 5 from Rock", Status, StringComparison.Ordinal);
     }
 
     [Fact]
