@@ -60,9 +60,9 @@ public static class DemoScene
         BuildObstacles(scene, cube, crate, iron);
         DemoImpactBoard board = BuildTargets(scene, cube);
         BuildZones(scene);
-        BuildLampAndFire(scene, cube, iron);
-
+        // The player carries the listener, so it comes before the first spatial sound (the fire's).
         SceneObject player = BuildPlayer(scene, cube, crate);
+        BuildLampAndFire(scene, cube, iron);
         DemoWalker walker = BuildWalker(scene);
         SceneObject nav = scene.CreateObject("Navigation");
         nav.Transform.Position = new Vector3(0f, 0f, 6f);
@@ -222,7 +222,8 @@ public static class DemoScene
         crackle.MinDistance = 1.5f;
         crackle.MaxDistance = 18f;
         crackle.RolloffMode = AudioRolloff.Linear;
-        crackle.Play();
+        // Starts when the scene goes live, after the player's listener (built earlier) is enabled.
+        crackle.PlayOnAwake = true;
     }
 
     private static SceneObject BuildPlayer(Scene scene, Mesh cube, Material crate)

@@ -16,7 +16,7 @@ namespace Wildhold.Game.Tests.Scenes;
 public sealed class DemoSandboxTests : IDisposable
 {
     private readonly HeadlessHost _host;
-    private readonly MemoryLogSink _log = new();
+    private readonly LevelSink _log = new();
 
     public DemoSandboxTests()
     {
@@ -74,7 +74,7 @@ public sealed class DemoSandboxTests : IDisposable
         Assert.True(Player.GetComponent<DemoFootsteps>()!.Steps >= 3, "walking made no footsteps");
         Assert.True(Rt.Audio.IsPlaying(SoundLibrary.CampfireCrackle), "the campfire is silent");
         Assert.True(Walker.PathsReceived >= 5, $"the walker asked {Walker.PathsReceived} times in 8 s");
-        Assert.DoesNotContain(_log.Lines, l => l.Contains("ERROR", StringComparison.Ordinal) || l.Contains("WARN", StringComparison.Ordinal));
+        Assert.Empty(_log.Complaints);
     }
 
     [Fact]
@@ -181,5 +181,22 @@ public sealed class DemoSandboxTests : IDisposable
         _host.Step(3);
         Assert.Single(Rt.Navigation.Graphs, g => g.Name == DemoNavigation.GraphName);
         Assert.True(Rt.Input.CursorLocked);
+    }
+
+    /// <summary>Keeps the warnings and errors with their level (the memory sink keeps only the text).</summary>
+    private sealed class LevelSink : ILogSink
+    {
+        private readonly List<string> _complaints = [];
+
+        public IReadOnlyList<string> Complaints
+        {
+            get { lock (_complaints) return _complaints.ToArray(); }
+        }
+
+        public void Write(LogLevel level, string line)
+        {
+            if (level < LogLevel.Warning) return;
+            lock (_complaints) _complaints.Add(level + " " + line);
+        }
     }
 }
