@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wildhold.Engine.Audio;
 using Wildhold.Engine.Character;
 using Wildhold.Engine.Common;
 using Wildhold.Engine.Physics;
@@ -8,8 +9,8 @@ using Wildhold.Engine.Scene;
 namespace Wildhold.Game.Scenes;
 
 /// <summary>
-/// A sandbox target: logs every object impact it receives (amount, item, point) and flashes red for a
-/// moment, so blows and shots can be seen landing.
+/// A sandbox target: logs every object impact it receives (amount, item, point), sounds it and flashes
+/// red for a moment, so blows and shots can be seen and heard landing.
 /// </summary>
 public sealed class DemoImpactBoard : Component
 {
@@ -21,6 +22,9 @@ public sealed class DemoImpactBoard : Component
 
     /// <summary>The renderer that flashes; the one on the board's own object when not set.</summary>
     public MeshRenderer? flashRenderer;
+
+    /// <summary>The sound library clip played where a blow lands.</summary>
+    public string impactSound = SoundLibrary.StoneHit;
 
     /// <summary>Impacts received so far.</summary>
     public int impacts;
@@ -40,6 +44,12 @@ public sealed class DemoImpactBoard : Component
     {
         _handler = OnImpact;
         EventBus.RegisterImpact(SceneObject, _handler);
+    }
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        // Not in Awake: the scene sets the renderer after adding the component.
         MeshRenderer? r = flashRenderer ?? GetComponent<MeshRenderer>();
         if (r != null)
         {
@@ -69,6 +79,7 @@ public sealed class DemoImpactBoard : Component
         lastItem = attackerObject.Name;
         lastAmount = amount;
         _flash = flashTime;
+        Runtime.Audio.PlayClipAtPoint(Runtime.Sounds.TryGet(impactSound), point, 0.9f, 1.5f, 40f);
         Runtime.Log.Info("Demo", FormattableString.Invariant($"'{Name}' struck by '{attackerObject.Name}' of '{attacker.Name}' for {amount} at ({point.X:0.00}, {point.Y:0.00}, {point.Z:0.00}); {impacts} so far"));
     }
 }

@@ -17,8 +17,7 @@ public static class DemoScenes
     public static void Register(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        // The sandbox: swap in DemoScene.Build here once the character sandbox lands.
-        Action<Scene> sandbox = RenderDemoScene.Build;
+        Action<Scene> sandbox = scene => DemoScene.Build(scene);
         runtime.Scenes.Register(Sandbox, "Demo", WithWayBack(sandbox));
         runtime.Scenes.Register(WidgetGallery, "WidgetGallery", WithWayBack(WidgetGalleryScene.Build));
     }
@@ -28,9 +27,10 @@ public static class DemoScenes
         build(scene);
         scene.CreateObject(MultiplayerScene.BackObject).AddComponent<BackToMenu>();
         // The graphics settings show in the sandbox as they will in the game.
+        // The main camera may sit inside the player, so it is found through the render world.
+        if (scene.Runtime.Rendering.MainCamera is Camera cam && cam.SceneObject.Scene == scene) cam.SceneObject.AddComponent<AimAssist>();
         foreach (SceneObject root in scene.Roots)
         {
-            if (root.GetComponent<Camera>() is Camera cam && cam == scene.Runtime.Rendering.MainCamera) root.AddComponent<AimAssist>();
             if (root.GetComponent<Light>() is { Flare: Flare flare }) root.AddComponent<LensFlare>().flare = flare;
         }
     };

@@ -46,8 +46,9 @@ public sealed class DemoTriggerZone : Component, ITriggerHandler
     }
 
     /// <inheritdoc />
-    protected override void Awake()
+    protected override void Start()
     {
+        // Not in Awake: the scene sets the pad and the lamp after adding the component.
         if (pad != null)
         {
             _material = new Material("Zone pad") { Color = idleColor };

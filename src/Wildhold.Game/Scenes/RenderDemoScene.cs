@@ -53,9 +53,6 @@ public static class RenderDemoScene
 
         var crateMat = new Material("Crate") { MainTexture = TextureFactory.Planks(128, 5) };
         var ironMat = new Material("Iron") { MainTexture = TextureFactory.SheetIron(128, 6) };
-        var barkMat = new Material("Bark") { MainTexture = TextureFactory.Bark(128, 7), MainTextureScale = new Vector2(2, 3) };
-        var stoneMat = new Material("Stone") { MainTexture = TextureFactory.Stone(128, 8) };
-        var glassMat = new Material("Glass") { Color = new Color(0.5f, 0.8f, 1f, 0.4f), BlendMode = BlendMode.Transparent };
         Mesh box = MeshBuilder.Box(Vector3.One, new Vector3(0, 0.5f, 0));
 
         // Rows of boxes marching away from the camera, so fog can be seen thickening.
@@ -76,42 +73,10 @@ public static class RenderDemoScene
             }
         }
 
-        SceneObject trunk = scene.CreateObject("Trunk");
-        trunk.Transform.Position = new Vector3(-2, GroundHeight(-2, 14), 14);
-        MeshRenderer tr = trunk.AddComponent<MeshRenderer>();
-        tr.Mesh = MeshBuilder.Cylinder([0f, 1f, 3f, 6f], [0.45f, 0.4f, 0.32f, 0.2f], 14, name: "DemoTrunk");
-        tr.Material = barkMat;
-        SceneObject crown = trunk.CreateChild("Crown", new Vector3(0, 4.5f, 0));
-        MeshRenderer cr = crown.AddComponent<MeshRenderer>();
-        cr.Mesh = MeshBuilder.Recolor(MeshBuilder.Cone(2.2f, 5f, 12), new Color(0.25f, 0.45f, 0.2f));
-
-        SceneObject rock = scene.CreateObject("Rock");
-        rock.Transform.Position = new Vector3(3, GroundHeight(3, 20) + 0.4f, 20);
-        rock.Transform.LocalScale = new Vector3(1.6f, 0.9f, 1.2f);
-        MeshRenderer rr = rock.AddComponent<MeshRenderer>();
-        rr.Mesh = MeshBuilder.Sphere(1f, 8, 10);
-        rr.Material = stoneMat;
-
-        SceneObject pane = scene.CreateObject("GlassPane");
-        pane.Transform.Position = new Vector3(0, GroundHeight(0, 11) + 1.2f, 11);
-        pane.Transform.LocalScale = new Vector3(2.5f, 2.4f, 0.05f);
-        MeshRenderer pr = pane.AddComponent<MeshRenderer>();
-        pr.Mesh = MeshBuilder.Box(Vector3.One);
-        pr.Material = glassMat;
-        pr.CastShadows = false;
-
-        // A campfire: glowing embers and a wavering orange light.
-        SceneObject fire = scene.CreateObject("Campfire");
-        fire.Transform.Position = new Vector3(1.5f, GroundHeight(1.5f, 7) + 0.15f, 7);
-        MeshRenderer fr = fire.AddComponent<MeshRenderer>();
-        fr.Mesh = MeshBuilder.Cone(0.5f, 0.5f, 8);
-        fr.Material = new Material("Embers") { Color = new Color(0.3f, 0.1f, 0.05f), EmissionColor = new Color(1f, 0.45f, 0.1f) };
-        SceneObject flame = fire.CreateChild("Light", new Vector3(0, 0.8f, 0));
-        Light fl = flame.AddComponent<Light>();
-        fl.Type = LightType.Point;
-        fl.Color = new Color(1f, 0.6f, 0.25f);
-        fl.Range = 9f;
-        flame.AddComponent<DemoFlicker>();
+        AddTree(scene, new Vector3(-2, GroundHeight(-2, 14), 14));
+        AddRock(scene, new Vector3(3, GroundHeight(3, 20) + 0.4f, 20));
+        AddGlassPane(scene, new Vector3(0, GroundHeight(0, 11) + 1.2f, 11));
+        AddCampfire(scene, new Vector3(1.5f, GroundHeight(1.5f, 7) + 0.15f, 7));
 
         SceneObject rain = scene.CreateObject("Rain");
         rain.Transform.Position = new Vector3(0, 18, 20);
@@ -130,17 +95,88 @@ public static class RenderDemoScene
         cam.FieldOfView = 60f;
         world.MainCamera = cam;
 
-        // The corner map: straight down, drawn after the main view in the top-right square.
+        AddMapCamera(scene, new Vector3(0, 40, 20), 30f);
+    }
+
+    /// <summary>A tree: a tapering bark trunk under a cone of green, its foot at the position.</summary>
+    public static SceneObject AddTree(Scene scene, Vector3 foot)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        SceneObject trunk = scene.CreateObject("Trunk");
+        trunk.Transform.Position = foot;
+        MeshRenderer tr = trunk.AddComponent<MeshRenderer>();
+        tr.Mesh = MeshBuilder.Cylinder([0f, 1f, 3f, 6f], [0.45f, 0.4f, 0.32f, 0.2f], 14, name: "DemoTrunk");
+        tr.Material = new Material("Bark") { MainTexture = TextureFactory.Bark(128, 7), MainTextureScale = new Vector2(2, 3) };
+        SceneObject crown = trunk.CreateChild("Crown", new Vector3(0, 4.5f, 0));
+        MeshRenderer cr = crown.AddComponent<MeshRenderer>();
+        cr.Mesh = MeshBuilder.Recolor(MeshBuilder.Cone(2.2f, 5f, 12), new Color(0.25f, 0.45f, 0.2f));
+        return trunk;
+    }
+
+    /// <summary>A squat stone boulder centred at the position.</summary>
+    public static SceneObject AddRock(Scene scene, Vector3 center)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        SceneObject rock = scene.CreateObject("Rock");
+        rock.Transform.Position = center;
+        rock.Transform.LocalScale = new Vector3(1.6f, 0.9f, 1.2f);
+        MeshRenderer rr = rock.AddComponent<MeshRenderer>();
+        rr.Mesh = MeshBuilder.Sphere(1f, 8, 10);
+        rr.Material = new Material("Stone") { MainTexture = TextureFactory.Stone(128, 8) };
+        return rock;
+    }
+
+    /// <summary>A see-through pane of blue glass standing at the position, facing along z.</summary>
+    public static SceneObject AddGlassPane(Scene scene, Vector3 center)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        SceneObject pane = scene.CreateObject("GlassPane");
+        pane.Transform.Position = center;
+        pane.Transform.LocalScale = new Vector3(2.5f, 2.4f, 0.05f);
+        MeshRenderer pr = pane.AddComponent<MeshRenderer>();
+        pr.Mesh = MeshBuilder.Box(Vector3.One);
+        pr.Material = new Material("Glass") { Color = new Color(0.5f, 0.8f, 1f, 0.4f), BlendMode = BlendMode.Transparent };
+        pr.CastShadows = false;
+        return pane;
+    }
+
+    /// <summary>A campfire: glowing embers and a wavering orange light above them.</summary>
+    public static SceneObject AddCampfire(Scene scene, Vector3 position)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        SceneObject fire = scene.CreateObject("Campfire");
+        fire.Transform.Position = position;
+        MeshRenderer fr = fire.AddComponent<MeshRenderer>();
+        fr.Mesh = MeshBuilder.Cone(0.5f, 0.5f, 8);
+        fr.Material = new Material("Embers") { Color = new Color(0.3f, 0.1f, 0.05f), EmissionColor = new Color(1f, 0.45f, 0.1f) };
+        SceneObject flame = fire.CreateChild("Light", new Vector3(0, 0.8f, 0));
+        Light fl = flame.AddComponent<Light>();
+        fl.Type = LightType.Point;
+        fl.Color = new Color(1f, 0.6f, 0.25f);
+        fl.Range = 9f;
+        flame.AddComponent<DemoFlicker>();
+        return fire;
+    }
+
+    /// <summary>
+    /// The corner map: a camera straight down over a point, drawn after the main view in a square at
+    /// the top right of the screen.
+    /// </summary>
+    public static Camera AddMapCamera(Scene scene, Vector3 position, float halfSize)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        RenderWorld world = scene.Runtime.Rendering;
         SceneObject mapObj = scene.CreateObject("MapCamera");
-        mapObj.Transform.SetPositionAndRotation(new Vector3(0, 40, 20), Rotation.Euler(90, 0, 0));
+        mapObj.Transform.SetPositionAndRotation(position, Rotation.Euler(90, 0, 0));
         Camera map = mapObj.AddComponent<Camera>();
         map.Depth = 1;
         map.Orthographic = true;
-        map.OrthographicSize = 30f;
+        map.OrthographicSize = halfSize;
         map.FarClipPlane = 80f;
         map.ClearFlags = CameraClearFlags.SolidColor;
         map.BackgroundColor = new Color(0.1f, 0.1f, 0.12f);
         float sh = world.ScreenHeight / 3.25f;
         map.PixelRect = new ViewRect(world.ScreenWidth - sh - sh / 30f, world.ScreenHeight - sh - sh / 30f, sh, sh);
+        return map;
     }
 }
