@@ -183,7 +183,12 @@ public sealed class SkyDomeTests
         using var scene = new SkyScene(frameTime: 1f / 60f);
         SkyDome sky = scene.Sky;
         float sink = 0f;
-        for (int i = 0; i < 10; i++) sink += sky.Lighting.LightIntensity; // warm up
+        // Warm up the same path first, so first-call and tier-up work is not counted.
+        for (int i = 0; i < 5_000; i++)
+        {
+            sky.Cycle.AddHours(0.01);
+            sink += sky.Lighting.AmbientColor.R + (sky.IsDay ? 1f : 0f);
+        }
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 10_000; i++)
         {
