@@ -175,4 +175,22 @@ public sealed class CloneTests : IDisposable
         lenient.Step(2);
         Assert.Equal(0, tpl.GetComponentInChildren<BadCopy>(true)!.awakes);
     }
+
+    private sealed class Tally : Component
+    {
+        public Dictionary<string, int> counts = new(StringComparer.OrdinalIgnoreCase) { ["wood"] = 3 };
+        public HashSet<string> seen = new(StringComparer.OrdinalIgnoreCase) { "stone" };
+    }
+
+    [Fact]
+    public void Copied_dictionaries_and_sets_keep_how_they_compare_keys()
+    {
+        SceneObject tpl = SceneObject.CreateTemplate(_host.Runtime, "Counter");
+        tpl.AddComponent<Tally>();
+        Tally copy = _host.Runtime.Clone(tpl).GetComponent<Tally>()!;
+
+        Assert.NotSame(tpl.GetComponent<Tally>()!.counts, copy.counts);
+        Assert.Equal(3, copy.counts["WOOD"]);
+        Assert.Contains("Stone", copy.seen);
+    }
 }
