@@ -68,16 +68,23 @@ public sealed class CloneMap
             }
             case IDictionary dict when v.GetType().IsGenericType:
             {
-                var copy = (IDictionary)Activator.CreateInstance(v.GetType())!;
+                // With the original's comparer: a case-blind table must stay case-blind in the copy.
+                var copy = (IDictionary)(ComparerOf(v) is object comparer
+                    ? Activator.CreateInstance(v.GetType(), comparer)!
+                    : Activator.CreateInstance(v.GetType())!);
                 foreach (DictionaryEntry e in dict) copy[e.Key] = e.Value == null ? null : FixValue(e.Value, e.Value.GetType());
                 return copy;
             }
             default:
                 if (v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(HashSet<>))
-                    return Activator.CreateInstance(v.GetType(), v);
+                    return Activator.CreateInstance(v.GetType(), v, ComparerOf(v));
                 return v;
         }
     }
+
+    // The Comparer of a Dictionary<,>, HashSet<> or the like; null when the type has none.
+    private static object? ComparerOf(object collection) =>
+        collection.GetType().GetProperty("Comparer", BindingFlags.Instance | BindingFlags.Public)?.GetValue(collection);
 
     private Delegate? RebindDelegate(Delegate d)
     {

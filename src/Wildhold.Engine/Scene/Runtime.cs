@@ -35,8 +35,8 @@ public sealed partial class Runtime : IDisposable
         if (Options.LogToConsole) Log.AddSink(new ConsoleLogSink());
         Time = new GameTime();
         Random = Options.Seed is int seed ? new GameRandom(seed) { Fixed = true } : new GameRandom();
-        Scheduler = new Scheduler(Time);
-        Tweens = new ValueAnimator(Time);
+        Scheduler = new Scheduler(Time, CatchCallbackError);
+        Tweens = new ValueAnimator(Time, CatchCallbackError);
         Scenes = new SceneManager(this);
     }
 
@@ -177,8 +177,23 @@ public sealed partial class Runtime : IDisposable
         var copies = new List<(Component Source, Component Copy)>();
         SceneObject root = CopyTree(original, null, map, copies);
         foreach ((Component _, Component copy) in copies) map.FixFields(copy);
-        foreach ((Component source, Component copy) in copies) Guard(copy, c => c.OnCloned(source, map));
+        foreach ((Component source, Component copy) in copies)
+        {
+            try
+            {
+                copy.OnCloned(source, map);
+            }
+            catch (Exception e)
+            {
+                // A copy that failed to take its own data would share (and edit) the original's, so
+                // none of it goes into the scene.
+                throw new InvalidOperationException($"Cannot clone '{original.Name}': {copy.GetType().Name} on '{copy.SceneObject.Name}' failed to copy itself: {e.Message}", e);
+            }
+        }
         root.Name = original.Name + "(Clone)";
+        // Held inactive while it is placed, so it wakes where it was asked to appear.
+        bool active = root.ActiveSelf;
+        root.SetActiveSelfSilently(false);
         if (parent != null)
         {
             root.Transform.SetParent(parent, false);
@@ -189,6 +204,7 @@ public sealed partial class Runtime : IDisposable
         }
         if (position is Vector3 p) root.Transform.Position = p;
         if (rotation is Quaternion r) root.Transform.Rotation = r;
+        root.SetActiveSelfSilently(active);
         RefreshHierarchy(root);
         return root;
     }
@@ -287,8 +303,17 @@ public sealed partial class Runtime : IDisposable
 
     internal void UnloadScene(Scene scene)
     {
-        foreach (SceneObject root in scene.Roots.ToArray()) DestroyNow(root);
+        // Not live first: an object that an OnDestroy makes in this scene never wakes, and goes in the
+        // next pass instead of running on in a scene nobody can reach.
         scene.IsLive = false;
+        while (scene.Roots.Count > 0)
+        {
+            foreach (SceneObject root in scene.Roots.ToArray())
+            {
+                if (root.IsDestroyed) scene.RemoveRoot(root);
+                else DestroyNow(root);
+            }
+        }
         scene.IsUnloaded = true;
     }
 
@@ -449,6 +474,16 @@ public sealed partial class Runtime : IDisposable
         }
         if (c.Awoken) Guard(c, static c => c.OnDestroy());
         c.IsDestroyed = true;
+    }
+
+    // For services that run game callbacks (scheduler, value animations): true when the error was
+    // counted and logged and play goes on, false in strict mode, where it propagates.
+    internal bool CatchCallbackError(object target, Exception e)
+    {
+        if (Options.ThrowOnComponentError) return false;
+        ComponentErrors++;
+        Log.Error("Runtime", $"{target}: {e.GetType().Name}: {e.Message}{Environment.NewLine}{e.StackTrace}");
+        return true;
     }
 
     private void Guard<T>(T target, Action<T> call)

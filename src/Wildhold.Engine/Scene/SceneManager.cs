@@ -31,6 +31,7 @@ public sealed class SceneManager
     private readonly Dictionary<int, (string Name, Func<Scene, IEnumerable<float>> Build)> _builders = [];
     private readonly Runtime _runtime;
     private SceneLoad? _pending;
+    private SceneLoad? _stepping;
 
     internal SceneManager(Runtime runtime)
     {
@@ -66,7 +67,12 @@ public sealed class SceneManager
             throw new ArgumentException($"No scene with build index {buildIndex} is registered.", nameof(buildIndex));
         var load = new SceneLoad(buildIndex) { Scene = new Scene(_runtime, entry.Name, buildIndex) };
         load.Steps = entry.Build(load.Scene).GetEnumerator();
-        if (_pending != null) _runtime.Log.Warning("Scene", $"load of {_pending.BuildIndex} replaced by a load of {buildIndex}");
+        if (_pending != null)
+        {
+            _runtime.Log.Warning("Scene", $"load of {_pending.BuildIndex} replaced by a load of {buildIndex}");
+            // A build asking for another load from inside its own step is closed by Poll once the step returns.
+            if (_pending != _stepping) Abandon(_pending);
+        }
         _pending = load;
         return load;
     }
@@ -88,6 +94,7 @@ public sealed class SceneManager
         SceneLoad? load = _pending;
         if (load == null) return;
         bool more;
+        _stepping = load;
         try
         {
             more = load.Steps!.MoveNext();
@@ -95,9 +102,20 @@ public sealed class SceneManager
         }
         catch (Exception e)
         {
-            _pending = null;
+            if (_pending == load) _pending = null;
+            Abandon(load);
             _runtime.Log.Error("Scene", $"building scene {load.BuildIndex} failed: {e.Message}");
             throw;
+        }
+        finally
+        {
+            _stepping = null;
+        }
+        if (_pending != load)
+        {
+            // The step asked for another scene: that load wins and starts next frame.
+            Abandon(load);
+            return;
         }
         if (more) return;
         _pending = null;
@@ -109,6 +127,21 @@ public sealed class SceneManager
         load.Progress = 1f;
         load.IsDone = true;
         _runtime.Log.Info("Scene", $"loaded '{Active.Name}' ({Active.BuildIndex})");
+    }
+
+    // Closes a load that will never finish: its build's own clean-up runs, and its objects (which
+    // never woke) are dropped.
+    private void Abandon(SceneLoad load)
+    {
+        try
+        {
+            load.Steps?.Dispose();
+        }
+        finally
+        {
+            load.Steps = null;
+            if (load.Scene != null) _runtime.UnloadScene(load.Scene);
+        }
     }
 
     private static IEnumerable<float> OneStep(Scene scene, Action<Scene> build)

@@ -27,9 +27,14 @@ public sealed class Scheduler
     private readonly List<(Entry Entry, long Id)> _running = [];
     private readonly Stack<Entry> _pool = new();
     private readonly GameTime _time;
+    private readonly Func<object, Exception, bool> _catch;
     private long _nextId = 1;
 
-    internal Scheduler(GameTime time) => _time = time;
+    internal Scheduler(GameTime time, Func<object, Exception, bool> catchError)
+    {
+        _time = time;
+        _catch = catchError;
+    }
 
     /// <summary>The number of callbacks waiting.</summary>
     public int Count => _entries.Count;
@@ -122,9 +127,17 @@ public sealed class Scheduler
                 _entries.Remove(e);
             }
             Action cb = e.Callback;
+            object owner = (object?)e.Owner ?? "scheduled callback";
             bool oneShot = e.Interval <= 0f;
             if (oneShot) Release(e);
-            cb();
+            try
+            {
+                cb();
+            }
+            catch (Exception ex) when (_catch(owner, ex))
+            {
+                // Counted and logged; the other callbacks of this frame still run.
+            }
         }
         _running.Clear();
     }

@@ -199,6 +199,10 @@ public sealed class Transform
     /// </summary>
     public void SetParent(Transform? parent, bool worldPositionStays = true)
     {
+        // A destroyed object is out of its scene; hung back in, it (or a child put under it) would
+        // linger among live objects, or run on where nothing can reach it.
+        if (SceneObject.IsDestroyed) throw new InvalidOperationException($"Cannot move destroyed object '{SceneObject.Name}'.");
+        if (parent is { SceneObject.IsDestroyed: true }) throw new InvalidOperationException($"Cannot parent '{SceneObject.Name}' under destroyed object '{parent.SceneObject.Name}'.");
         if (parent == _parent) return;
         for (Transform? p = parent; p != null; p = p._parent)
         {

@@ -23,9 +23,14 @@ public sealed class ValueAnimator
     private readonly List<Tween> _tweens = [];
     private readonly List<(Tween Tween, long Id)> _running = [];
     private readonly GameTime _time;
+    private readonly Func<object, Exception, bool> _catch;
     private long _nextId = 1;
 
-    internal ValueAnimator(GameTime time) => _time = time;
+    internal ValueAnimator(GameTime time, Func<object, Exception, bool> catchError)
+    {
+        _time = time;
+        _catch = catchError;
+    }
 
     /// <summary>The number of running animations.</summary>
     public int Count => _tweens.Count;
@@ -49,7 +54,7 @@ public sealed class ValueAnimator
     /// <summary>Stops an animation without calling its completion; false when it was not running.</summary>
     public bool Cancel(TweenHandle handle)
     {
-        int i = _tweens.FindIndex(t => t.Id == handle.Id);
+        int i = IndexOf(handle);
         if (i < 0) return false;
         _tweens[i].Id = 0;
         _tweens.RemoveAt(i);
@@ -57,7 +62,18 @@ public sealed class ValueAnimator
     }
 
     /// <summary>True while the animation runs.</summary>
-    public bool IsRunning(TweenHandle handle) => _tweens.Exists(t => t.Id == handle.Id);
+    public bool IsRunning(TweenHandle handle) => IndexOf(handle) >= 0;
+
+    // PERF: a plain loop, because a lambda over the handle would allocate on every call.
+    private int IndexOf(TweenHandle handle)
+    {
+        if (handle.Id == 0) return -1;
+        for (int i = 0; i < _tweens.Count; i++)
+        {
+            if (_tweens[i].Id == handle.Id) return i;
+        }
+        return -1;
+    }
 
     internal void Tick()
     {
@@ -74,11 +90,31 @@ public sealed class ValueAnimator
             }
             t.Elapsed += t.Unscaled ? _time.UnscaledDeltaTime : _time.DeltaTime;
             float v = t.Duration <= 0f ? 1f : Math.Min(1f, t.Elapsed / t.Duration);
-            t.OnUpdate?.Invoke(v);
+            try
+            {
+                t.OnUpdate?.Invoke(v);
+            }
+            catch (Exception e) when (_catch((object?)t.Owner ?? "value animation", e))
+            {
+                // A failing animation ends here instead of failing every frame; it does not complete.
+                if (t.Id == id)
+                {
+                    t.Id = 0;
+                    _tweens.Remove(t);
+                }
+                continue;
+            }
             if (v < 1f || t.Id != id) continue;
             t.Id = 0;
             _tweens.Remove(t);
-            t.OnComplete?.Invoke();
+            try
+            {
+                t.OnComplete?.Invoke();
+            }
+            catch (Exception e) when (_catch((object?)t.Owner ?? "value animation", e))
+            {
+                // Counted and logged; the other animations of this frame still run.
+            }
         }
         _running.Clear();
     }

@@ -34,7 +34,7 @@ public class KeyValueStore : IDisposable
         _codec = codec;
         _database = codec.IsUsable ? StoreDatabase.Open(path, name, log, clock) : StoreDatabase.InMemory(path);
         Notice = JoinNotices(codec.Notice, _database.Notice);
-        Load();
+        Load(clock);
     }
 
     /// <summary>"plain" or "protected": the store's name in log lines and in the save dump.</summary>
@@ -187,38 +187,46 @@ public class KeyValueStore : IDisposable
     }
 
     // An unreadable row reads as absent and is dropped at the next save, so it is reported once
-    // rather than at every start.
-    private void Load()
+    // rather than at every start; but only once a copy of the file as it was is kept, because a
+    // replaced key or an edited file may still be put right by hand.
+    private void Load(Func<DateTime> clock)
     {
-        bool unreadable = false;
+        List<string>? unreadable = null;
         foreach (StoreRow row in _database.Rows)
         {
             if (!Enum.IsDefined((StoreValueType)row.Type))
             {
-                _log.Warning("Storage", $"{Name} store: key \"{row.Key}\" has an unknown type; it reads as absent and is dropped at the next save.");
-                unreadable = true;
-                _dirty.Add(row.Key);
+                _log.Warning("Storage", $"{Name} store: key \"{row.Key}\" has an unknown type; it reads as absent.");
+                (unreadable ??= []).Add(row.Key);
                 continue;
             }
             var type = (StoreValueType)row.Type;
             if (!_codec.TryDecode(row.Key, type, row.Value, out string text))
             {
-                _log.Warning("Storage", $"{Name} store: the value of key \"{row.Key}\" {_codec.DecodeFailure}; it reads as absent and is dropped at the next save.");
-                unreadable = true;
-                _dirty.Add(row.Key);
+                _log.Warning("Storage", $"{Name} store: the value of key \"{row.Key}\" {_codec.DecodeFailure}; it reads as absent.");
+                (unreadable ??= []).Add(row.Key);
                 continue;
             }
             if (!StoredValue.TryParse(type, text, out StoredValue value))
             {
-                _log.Warning("Storage", $"{Name} store: the value of key \"{row.Key}\" is not a valid {type}; it reads as absent and is dropped at the next save.");
-                unreadable = true;
-                _dirty.Add(row.Key);
+                _log.Warning("Storage", $"{Name} store: the value of key \"{row.Key}\" is not a valid {type}; it reads as absent.");
+                (unreadable ??= []).Add(row.Key);
                 continue;
             }
             _values[row.Key] = value;
         }
-        if (unreadable)
+        if (unreadable == null) return;
+
+        string? copy = _database.KeepCopy(clock(), Name, _log);
+        if (copy == null)
+        {
             Notice = JoinNotices(Notice, $"Some values of the {Name} save could not be read and were left out.");
+            return;
+        }
+        foreach (string key in unreadable) _dirty.Add(key);
+        string copyName = Path.GetFileName(copy);
+        _log.Warning("Storage", $"{Name} store: kept the file as it was in \"{copyName}\"; the {FloatText.Format(unreadable.Count)} unreadable values are dropped at the next save.");
+        Notice = JoinNotices(Notice, $"Some values of the {Name} save could not be read and were left out. The file as it was is kept as \"{copyName}\".");
     }
 
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);

@@ -156,6 +156,24 @@ internal sealed class StoreDatabase : IDisposable
         }
     }
 
+    /// <summary>
+    /// Keeps a copy of the file as it is now (no transaction is open between commits, so the file is
+    /// whole); the copy's name, or null (logged) when it could not be made.
+    /// </summary>
+    public string? KeepCopy(DateTime now, string storeName, Log log)
+    {
+        if (_connection == null) return null;
+        try
+        {
+            return AsideFile.Copy(FilePath, now);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error("Storage", $"could not keep a copy of the {storeName} store file \"{FilePath}\" ({e.Message}); its unreadable values stay in the file.");
+            return null;
+        }
+    }
+
     /// <inheritdoc />
     public void Dispose()
     {

@@ -20,8 +20,25 @@ public sealed partial class OruInventory
 
     private const string LogPrefix = "Items";
 
-    /// <summary>Writes the "Inventory" record (unless the grid is empty) and the "Player" record, committing each.</summary>
+    // False until the scene start has read (or started) the saved game in full. A start cut short by
+    // an error leaves a half-read grid and player, and saving those would replace the good records.
+    private bool _recordsRead;
+
+    /// <summary>
+    /// Writes the "Inventory" record (unless the grid is empty) and the "Player" record, committing each.
+    /// Does nothing (logged once) when the saved game could not be read in full at scene start.
+    /// </summary>
     public void SavePlayerAndInventory()
+    {
+        if (!_recordsRead)
+        {
+            Runtime.Log.Once(Engine.Common.LogLevel.Error, "items-records-unread", LogPrefix, "the game is not saved this session: the saved game could not be read in full when the scene started, and the saved records are kept as they were");
+            return;
+        }
+        WriteRecords();
+    }
+
+    private void WriteRecords()
     {
         string inventoryRecord = BuildInventoryRecord();
         if (inventoryRecord.Length > 0)
@@ -41,7 +58,7 @@ public sealed partial class OruInventory
     public void LoadPlayerAndInventory()
     {
         if (Store.HasKey(PlayerKey)) ApplyPlayerRecord(Store.GetText(PlayerKey));
-        else SavePlayerAndInventory();
+        else WriteRecords();
         if (Store.HasKey(InventoryKey)) LoadInventoryRecord(Store.GetText(InventoryKey));
     }
 

@@ -105,6 +105,7 @@ public sealed partial class OruInventory : Component
         if (Store.HasKey(InventoryKey))
         {
             LoadPlayerAndInventory();
+            _recordsRead = true;
             return;
         }
         if (Store.HasKey(PlayerKey))
@@ -114,6 +115,7 @@ public sealed partial class OruInventory : Component
             ApplyPlayerRecord(Store.GetText(PlayerKey));
         }
         AddInventoryItemToInventory(Common.ItemNames.Rock, 1, 1f);
+        _recordsRead = true;
         SavePlayerAndInventory();
     }
 

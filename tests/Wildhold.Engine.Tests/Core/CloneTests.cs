@@ -127,4 +127,70 @@ public sealed class CloneTests : IDisposable
         Assert.Same(parent.Transform, clone.Transform.Parent);
         Assert.Equal(new Vector3(1, 5, 0), clone.Transform.Position);
     }
+
+    private sealed class PlacementProbe : Component
+    {
+        public Vector3 awakeAt, enableAt;
+
+        protected internal override void Awake() => awakeAt = Transform.Position;
+        protected internal override void OnEnable() => enableAt = Transform.Position;
+    }
+
+    [Fact]
+    public void A_clone_wakes_already_at_the_placement_it_was_cloned_to()
+    {
+        SceneObject tpl = SceneObject.CreateTemplate(_host.Runtime, "Mob");
+        tpl.Transform.LocalPosition = new Vector3(1, 0, 0);
+        tpl.AddComponent<PlacementProbe>();
+        SceneObject parent = _host.Runtime.CreateObject("Spawn");
+        parent.Transform.Position = new Vector3(0, 5, 0);
+
+        PlacementProbe root = _host.Runtime.Clone(tpl, new Vector3(20, 0, 3), Quaternion.Identity).GetComponent<PlacementProbe>()!;
+        PlacementProbe under = _host.Runtime.Clone(tpl, parent.Transform, new Vector3(-4, 1, 0)).GetComponent<PlacementProbe>()!;
+
+        Assert.Equal((new Vector3(20, 0, 3), new Vector3(20, 0, 3)), (root.awakeAt, root.enableAt));
+        Assert.Equal((new Vector3(-4, 1, 0), new Vector3(-4, 1, 0)), (under.awakeAt, under.enableAt));
+    }
+
+    private sealed class BadCopy : Component
+    {
+        public int awakes;
+
+        protected internal override void OnCloned(Component source, CloneMap map) => throw new InvalidOperationException("mesh copy failed");
+        protected internal override void Awake() => awakes++;
+    }
+
+    [Fact]
+    public void A_clone_whose_copying_fails_is_a_clear_error_and_leaves_nothing_in_the_scene()
+    {
+        using var lenient = new HeadlessHost(new RuntimeOptions());
+        SceneObject tpl = SceneObject.CreateTemplate(lenient.Runtime, "Tree");
+        tpl.CreateChild("Trunk").AddComponent<BadCopy>();
+
+        var e = Assert.Throws<InvalidOperationException>(() => lenient.Runtime.Clone(tpl));
+        Assert.Contains("Tree", e.Message);
+        Assert.Contains(nameof(BadCopy), e.Message);
+        Assert.Empty(lenient.Runtime.Scenes.Active.Roots);
+        Assert.Null(lenient.Runtime.FindFirst<BadCopy>(includeInactive: true));
+        lenient.Step(2);
+        Assert.Equal(0, tpl.GetComponentInChildren<BadCopy>(true)!.awakes);
+    }
+
+    private sealed class Tally : Component
+    {
+        public Dictionary<string, int> counts = new(StringComparer.OrdinalIgnoreCase) { ["wood"] = 3 };
+        public HashSet<string> seen = new(StringComparer.OrdinalIgnoreCase) { "stone" };
+    }
+
+    [Fact]
+    public void Copied_dictionaries_and_sets_keep_how_they_compare_keys()
+    {
+        SceneObject tpl = SceneObject.CreateTemplate(_host.Runtime, "Counter");
+        tpl.AddComponent<Tally>();
+        Tally copy = _host.Runtime.Clone(tpl).GetComponent<Tally>()!;
+
+        Assert.NotSame(tpl.GetComponent<Tally>()!.counts, copy.counts);
+        Assert.Equal(3, copy.counts["WOOD"]);
+        Assert.Contains("Stone", copy.seen);
+    }
 }

@@ -195,4 +195,36 @@ public sealed class LifecycleTests : IDisposable
     {
         protected internal override void Update() => throw new InvalidOperationException("boom");
     }
+
+    private sealed class Reviver : Component
+    {
+        public SceneObject? other;
+
+        protected internal override void OnDisable()
+        {
+            SceneObject.SetActive(false);
+            SceneObject.SetActive(true);
+            other?.SetActive(true);
+        }
+    }
+
+    [Fact]
+    public void Turning_objects_on_while_they_are_destroyed_wakes_nothing_and_ends_everything_once()
+    {
+        var obj = _host.Runtime.CreateObject("A");
+        var sleeper = obj.CreateChild("Sleeper");
+        sleeper.SetActive(false);
+        Add(sleeper, "s");
+        obj.AddComponent(new Reviver { other = sleeper });
+        Add(obj, "a");
+        _host.Step();
+        _calls.Clear();
+
+        obj.Destroy();
+        _host.Step();
+        _host.Step();
+
+        Assert.Equal(["a.update", "a.late", "a.disable", "a.destroy"], _calls);
+        Assert.True(sleeper.IsDestroyed);
+    }
 }

@@ -82,4 +82,72 @@ public sealed class SceneLoadTests : IDisposable
         var e = Assert.Throws<ArgumentException>(() => _host.Runtime.Scenes.LoadAsync(7));
         Assert.Contains("7", e.Message);
     }
+
+    private sealed class Updates : Component
+    {
+        public int updates;
+
+        protected internal override void Update() => updates++;
+    }
+
+    private sealed class DropsOnDestroy : Component
+    {
+        public Updates? dropped;
+
+        protected internal override void OnDestroy() => dropped = Runtime.CreateObject("Drop").AddComponent<Updates>();
+    }
+
+    [Fact]
+    public void Objects_made_while_a_scene_unloads_go_with_it()
+    {
+        _host.Runtime.Scenes.Register(0, "Menu", s => s.CreateObject("Mob").AddComponent<DropsOnDestroy>());
+        _host.Runtime.Scenes.Register(1, "Game", s => s.CreateObject("Other"));
+        _host.LoadScene(0);
+        DropsOnDestroy mob = _host.Runtime.FindFirst<DropsOnDestroy>()!;
+
+        _host.LoadScene(1);
+        _host.Step(3);
+        Assert.NotNull(mob.dropped);
+        Assert.True(mob.dropped!.SceneObject.IsDestroyed);
+        Assert.Equal(0, mob.dropped.updates);
+        Assert.Null(_host.Runtime.Find("Drop"));
+    }
+
+    [Fact]
+    public void A_load_asked_for_while_a_scene_builds_is_the_one_that_ends_up_active()
+    {
+        bool firstBuildClosed = false;
+        IEnumerable<float> Slow(Scene s)
+        {
+            try
+            {
+                s.CreateObject("SlowPart");
+                yield return 0.5f;
+                yield return 0.9f;
+            }
+            finally
+            {
+                firstBuildClosed = true;
+            }
+        }
+        IEnumerable<float> AsksForAnother(Scene s)
+        {
+            s.CreateObject("Asker");
+            _host.Runtime.Scenes.LoadAsync(2);
+            yield return 1f;
+        }
+        _host.Runtime.Scenes.Register(0, "Slow", Slow);
+        _host.Runtime.Scenes.Register(1, "Asker", AsksForAnother);
+        _host.Runtime.Scenes.Register(2, "Target", s => s.CreateObject("TargetThing"));
+
+        _host.Runtime.Scenes.LoadAsync(0);
+        _host.Step();
+        _host.Runtime.Scenes.LoadAsync(1);
+        _host.Step(6);
+
+        Assert.True(firstBuildClosed);
+        Assert.Equal("Target", _host.Runtime.Scenes.Active.Name);
+        Assert.NotNull(_host.Runtime.Find("TargetThing"));
+        Assert.Null(_host.Runtime.Scenes.Pending);
+    }
 }

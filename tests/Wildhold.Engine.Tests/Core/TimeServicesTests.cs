@@ -92,4 +92,27 @@ public sealed class TimeServicesTests : IDisposable
         var e = Assert.Throws<ArgumentOutOfRangeException>(() => _host.Runtime.Time.TimeScale = -1f);
         Assert.Contains("Time scale", e.Message);
     }
+
+    [Fact]
+    public void A_throwing_callback_or_animation_is_logged_and_the_others_still_run()
+    {
+        using var lenient = new HeadlessHost(new RuntimeOptions(), 0.1f);
+        Runtime rt = lenient.Runtime;
+        int later = 0, repeats = 0;
+        float animated = 0f;
+        rt.Scheduler.After(0.1f, () => throw new InvalidOperationException("bad callback"));
+        rt.Scheduler.After(0.1f, () => later++);
+        rt.Scheduler.Repeat(0.1f, 0.1f, () => repeats++);
+        rt.Tweens.Value(0.5f, _ => throw new InvalidOperationException("bad animation"));
+        rt.Tweens.Value(0.5f, v => animated = v);
+
+        lenient.Step(5);
+
+        Assert.Equal(1, later);
+        Assert.Equal(5, repeats);
+        Assert.Equal(1f, animated, 4);
+        // The bad animation ends at its first throw rather than failing every frame.
+        Assert.Equal(2, rt.ComponentErrors);
+        Assert.Equal(0, rt.Tweens.Count);
+    }
 }

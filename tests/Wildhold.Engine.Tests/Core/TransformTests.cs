@@ -94,4 +94,22 @@ public sealed class TransformTests : IDisposable
         Assert.Same(cam, _host.Runtime.Find("AdvancedPlayer/FPSCamera", includeInactive: true));
         Assert.Null(_host.Runtime.Find("AdvancedPlayer/Nope"));
     }
+
+    [Fact]
+    public void A_destroyed_object_cannot_be_parented_nor_take_children()
+    {
+        var gone = _host.Runtime.CreateObject("Gone");
+        var other = _host.Runtime.CreateObject("Other");
+        var child = _host.Runtime.CreateObject("Child");
+        gone.Destroy();
+        _host.Step();
+
+        Assert.Contains("destroyed", Assert.Throws<InvalidOperationException>(() => gone.Transform.SetParent(other.Transform)).Message);
+        Assert.Contains("destroyed", Assert.Throws<InvalidOperationException>(() => gone.Transform.SetParent(null)).Message);
+        Assert.Contains("destroyed", Assert.Throws<InvalidOperationException>(() => child.Transform.SetParent(gone.Transform)).Message);
+        Assert.Throws<InvalidOperationException>(() => gone.CreateChild("Late"));
+        Assert.Empty(other.Transform.Children);
+        Assert.DoesNotContain(gone, _host.Runtime.Scenes.Active.Roots);
+        Assert.Contains(child, _host.Runtime.Scenes.Active.Roots);
+    }
 }

@@ -162,6 +162,30 @@ public sealed class ProtectedStoreTests : IDisposable
         Assert.Null(again.Notice);
     }
 
+    [Fact]
+    public void Values_that_no_longer_open_are_dropped_only_after_a_copy_of_the_file_is_kept()
+    {
+        WritePlayerAndInventory();
+        byte[] key = File.ReadAllBytes(_folder.KeyFile);
+        // An editor that "fixed" the file with a line break: the key no longer reads.
+        File.WriteAllBytes(_folder.KeyFile, [.. key, (byte)'\n']);
+
+        using (KeyValueStore store = _folder.Open(StoreKind.Protected))
+        {
+            Assert.False(store.HasKey("Player"));
+            Assert.Contains(".damaged-", store.Notice);
+            store.SetText("Other", "new");
+            Assert.True(store.Save());
+        }
+
+        string copy = Assert.Single(Directory.GetFiles(_folder.Path, DataPaths.ProtectedStoreFileName + ".damaged-*"));
+        string oldKey = System.IO.Path.Combine(_folder.Path, "recovered.key");
+        File.WriteAllBytes(oldKey, key);
+        using var recovered = new ProtectedKeyValueStore(copy, oldKey, _folder.Log);
+        Assert.Equal(PlayerRecord, recovered.GetText("Player"));
+        Assert.Equal(InventoryRecord, recovered.GetText("Inventory"));
+    }
+
     private void WritePlayerAndInventory()
     {
         using KeyValueStore store = _folder.Open(StoreKind.Protected);

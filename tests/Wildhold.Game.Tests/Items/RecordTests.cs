@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Wildhold.Engine.Common;
+using Wildhold.Engine.Scene;
 using Wildhold.Game.Common;
 using Wildhold.Game.Items;
 
@@ -207,5 +208,47 @@ public class RecordTests
         Assert.Equal(applied > 15 ? 7 : fresh.Month, f.Player.Month);
         Assert.Equal(["0,0 Rock 1"], f.Cells());
         Assert.Contains(logged, Assert.Single(f.ItemLog), StringComparison.Ordinal);
+    }
+
+    /// <summary>A player whose attributes cannot be set, as when the controller lacks one the record names.</summary>
+    private sealed class BrokenPlayer : IPlayerState
+    {
+        private readonly PlayerState _inner = new();
+        public Vector3 Position => _inner.Position;
+        public float Heading => _inner.Heading;
+        public void MoveTo(Vector3 position, Quaternion rotation) => _inner.MoveTo(position, rotation);
+        public float GetAttribute(string name) => _inner.GetAttribute(name);
+        public void SetAttribute(string name, float value) => throw new ArgumentException($"no attribute '{name}'");
+        public float GetMinimum(string name) => _inner.GetMinimum(name);
+        public float GetMaximum(string name) => _inner.GetMaximum(name);
+        public float Hour { get => _inner.Hour; set => _inner.Hour = value; }
+        public int Day { get => _inner.Day; set => _inner.Day = value; }
+        public int Month { get => _inner.Month; set => _inner.Month = value; }
+        public int Year { get => _inner.Year; set => _inner.Year = value; }
+    }
+
+    [Fact]
+    public void A_load_cut_short_by_an_error_never_overwrites_the_saved_game()
+    {
+        const string inventory = "0;0;Rock;1;1|1;0;Wood;12;1";
+        using var host = new HeadlessHost(new RuntimeOptions(), 0.25f);
+        var log = new MemoryLogSink();
+        host.Runtime.Log.AddSink(log);
+        host.Runtime.ProtectedStore.SetText(OruInventory.InventoryKey, inventory);
+        host.Runtime.ProtectedStore.SetText(OruInventory.PlayerKey, GoodPlayer);
+        host.Runtime.ProtectedStore.Save();
+        OruInventory inv = InventoryScene.Build(host.Runtime.Scenes.Active);
+        inv.player = new BrokenPlayer();
+        host.Step();
+        Assert.Equal(1, host.Runtime.ComponentErrors);
+
+        // Play goes on with a half-read game; the saves of that session must not replace the good one.
+        inv.AddInventoryItemToInventory("Stone", 3, 1f);
+        inv.SavePlayerAndInventory();
+        inv.SavePlayerAndInventory();
+        host.Step();
+        Assert.Equal(GoodPlayer, host.Runtime.ProtectedStore.GetText(OruInventory.PlayerKey));
+        Assert.Equal(inventory, host.Runtime.ProtectedStore.GetText(OruInventory.InventoryKey));
+        Assert.Single(log.Lines, l => l.Contains("not saved", StringComparison.Ordinal));
     }
 }

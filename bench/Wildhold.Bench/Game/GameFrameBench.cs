@@ -1,0 +1,100 @@
+using System.Diagnostics;
+using System.Globalization;
+using Wildhold.Engine.Rendering;
+using Wildhold.Engine.Scene;
+using Wildhold.Engine.Ui;
+using Wildhold.Game.Scenes;
+
+namespace Wildhold.Bench.Game;
+
+/// <summary>
+/// The game scene's steady state, headless: heap bytes allocated per frame (nothing, ideally) and the
+/// median frame time, standing still, walking in a circle while turning, and with the inventory window open. The
+/// draw stand-in asks the engine for what the window's renderer asks each frame. Name a component type as a second argument ("game Animator") to switch every
+/// component of that type off before measuring, which bisects where an allocation comes from.
+/// </summary>
+internal sealed class GameFrameBench : IBenchmark
+{
+    private const int WarmupFrames = 300;
+    private const int MeasuredFrames = 600;
+
+    public string Name => "game";
+
+    public void Run()
+    {
+        string[] args = Environment.GetCommandLineArgs();
+        string[] without = args.SkipWhile(a => !a.Equals(Name, StringComparison.OrdinalIgnoreCase)).Skip(1).ToArray();
+        using var host = new HeadlessHost(new RuntimeOptions { Seed = 7 }, 1f / 60f);
+        Runtime rt = host.Runtime;
+        var cameras = new List<Camera>();
+        var visible = new List<Renderer>();
+        var lights = new List<Light>();
+        Action draw = () =>
+        {
+            RenderWorld world = rt.Rendering;
+            world.GetCamerasInDrawOrder(cameras);
+            foreach (Camera cam in cameras)
+            {
+                world.Cull(cam, visible, includeStatic: false);
+                world.CollectPointLights(cam, lights, 4);
+            }
+            _ = rt.Ui.DrawList.Count;
+        };
+        GameSetup.Register(rt);
+        MenuScene.CreateLongLivedObjects(rt.Scenes.Active);
+        SavedGame.WipeForNewGame(rt);
+        host.LoadScene(GameSetup.GameScene);
+        host.Draw = draw;
+        host.Step(WarmupFrames);
+        foreach (string typeName in without) SwitchOff(rt, typeName);
+        string suffix = without.Length == 0 ? "" : " (without " + string.Join(", ", without) + ")";
+
+        Measure(host, "idle", suffix, draw, null);
+        // Walking and turning with a captured cursor: a circle, so the player stays on the ground.
+        Action look = () => rt.Input.AddMouseDelta(new System.Numerics.Vector2(3f, 0f));
+        rt.Input.SetKey(Key.W, true);
+        for (int i = 0; i < WarmupFrames; i++)
+        {
+            look();
+            rt.Step(host.FrameTime, draw);
+        }
+        Measure(host, "walking", suffix, draw, look);
+        rt.Input.SetKey(Key.W, false);
+        rt.Input.SetKey(Key.Tab, true);
+        host.Step();
+        rt.Input.SetKey(Key.Tab, false);
+        host.Step(WarmupFrames);
+        Measure(host, "inventory", suffix, draw, null);
+        if (rt.ComponentErrors > 0) Console.WriteLine($"frame.game.errors: {rt.ComponentErrors.ToString(CultureInfo.InvariantCulture)}");
+    }
+
+    private static void Measure(HeadlessHost host, string what, string suffix, Action draw, Action? input)
+    {
+        Runtime rt = host.Runtime;
+        var times = new double[MeasuredFrames];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < MeasuredFrames; i++)
+        {
+            input?.Invoke();
+            long t0 = Stopwatch.GetTimestamp();
+            rt.Step(host.FrameTime, draw);
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        long bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / MeasuredFrames;
+        Array.Sort(times);
+        Console.WriteLine($"frame.game.{what}.alloc: {bytes.ToString(CultureInfo.InvariantCulture)} bytes/frame{suffix}");
+        Console.WriteLine($"frame.game.{what}.median: {times[MeasuredFrames / 2].ToString("0.000", CultureInfo.InvariantCulture)} ms{suffix}");
+    }
+
+    private static void SwitchOff(Runtime rt, string typeName)
+    {
+        int n = 0;
+        foreach (Component c in rt.FindAll<Component>(includeInactive: true))
+        {
+            if (!c.GetType().Name.Equals(typeName, StringComparison.OrdinalIgnoreCase)) continue;
+            c.Enabled = false;
+            n++;
+        }
+        Console.WriteLine($"switched off {n.ToString(CultureInfo.InvariantCulture)} {typeName}");
+    }
+}
