@@ -27,9 +27,9 @@ public sealed class DemoItemKeys : Component
             Runtime.Log.Warning("Demo", $"'{Name}' has no item inventory or equip ability; item keys are off");
             return;
         }
-        foreach (HeldItems.Spec spec in HeldItems.All)
+        foreach (HeldItems.HeldItemData data in HeldItems.All)
         {
-            if (inventory.FindIdentifier(spec.Name) is ItemIdentifier id) inventory.PickupItem(id, 1);
+            if (inventory.FindIdentifier(data.Name) is ItemIdentifier id) inventory.PickupItem(id, 1);
         }
         if (inventory.FindIdentifier(HeldItems.RevolverAmmo) is ItemIdentifier ammo) inventory.PickupItem(ammo, startingRounds);
         _equip.StartEquipUnequip(0);

@@ -19,7 +19,7 @@ public static class HeldItems
     public static readonly Vector3 HandPosition = new(0.32f, -0.3f, 0.55f);
 
     /// <summary>One held item: what it is and how it works. Melee items use reach, damage, swing and impact times; the revolver the gun fields.</summary>
-    public sealed record Spec(
+    public sealed record HeldItemData(
         string Name,
         int ItemSetIndex,
         ItemActionKind Kind,
@@ -33,7 +33,7 @@ public static class HeldItems
         float ReloadTime = 0f);
 
     /// <summary>The nine items in item set order.</summary>
-    public static IReadOnlyList<Spec> All { get; } =
+    public static IReadOnlyList<HeldItemData> All { get; } =
     [
         new("Rock", 0, ItemActionKind.MeleeWeapon, Damage: 5f, Reach: 1.8f, SwingTime: 0.55f, ImpactTime: 0.25f),
         new("Torch", 1, ItemActionKind.Other),
@@ -52,10 +52,10 @@ public static class HeldItems
     /// <summary>Average intensity of the torch's light.</summary>
     public const float TorchLightIntensity = 1.5f;
 
-    /// <summary>The spec of an item, or null.</summary>
-    public static Spec? Find(string name)
+    /// <summary>The data of an item, or null.</summary>
+    public static HeldItemData? Find(string name)
     {
-        foreach (Spec s in All)
+        foreach (HeldItemData s in All)
         {
             if (s.Name == name) return s;
         }
@@ -69,7 +69,7 @@ public static class HeldItems
     public static List<ItemIdentifier> CreateIdentifiers()
     {
         var list = new List<ItemIdentifier>(All.Count + 1);
-        foreach (Spec s in All) list.Add(new ItemIdentifier(s.Name));
+        foreach (HeldItemData s in All) list.Add(new ItemIdentifier(s.Name));
         list.Add(new ItemIdentifier(RevolverAmmo, ItemIdentifier.AmmoDescription));
         return list;
     }
@@ -82,33 +82,33 @@ public static class HeldItems
         ItemIdentifier Id(string name) => identifiers.FirstOrDefault(i => i.Name == name)
             ?? throw new InvalidOperationException($"Held items: no identifier \"{name}\".");
 
-        foreach (Spec spec in All)
+        foreach (HeldItemData data in All)
         {
-            SceneObject item = fpsCamera.CreateChild(spec.Name, HandPosition);
+            SceneObject item = fpsCamera.CreateChild(data.Name, HandPosition);
             HeldItem held = item.AddComponent<HeldItem>();
-            held.itemIdentifier = Id(spec.Name);
-            held.itemSetIndex = spec.ItemSetIndex;
-            switch (spec.Kind)
+            held.itemIdentifier = Id(data.Name);
+            held.itemSetIndex = data.ItemSetIndex;
+            switch (data.Kind)
             {
                 case ItemActionKind.MeleeWeapon:
                     MeleeWeapon melee = item.AddComponent<MeleeWeapon>();
-                    melee.damage = spec.Damage;
-                    melee.reach = spec.Reach;
-                    melee.swingTime = spec.SwingTime;
-                    melee.impactTime = spec.ImpactTime;
+                    melee.damage = data.Damage;
+                    melee.reach = data.Reach;
+                    melee.swingTime = data.SwingTime;
+                    melee.impactTime = data.ImpactTime;
                     break;
                 case ItemActionKind.ShootableWeapon:
                     ShootableWeapon gun = item.AddComponent<ShootableWeapon>();
-                    gun.damage = spec.Damage;
-                    gun.range = spec.Range;
-                    gun.fireInterval = spec.FireInterval;
-                    gun.clipSize = spec.ClipSize;
-                    gun.reloadTime = spec.ReloadTime;
+                    gun.damage = data.Damage;
+                    gun.range = data.Range;
+                    gun.fireInterval = data.FireInterval;
+                    gun.clipSize = data.ClipSize;
+                    gun.reloadTime = data.ReloadTime;
                     gun.ammoIdentifier = Id(RevolverAmmo);
                     gun.muzzleFlash = BuildMuzzleFlash(item);
                     break;
             }
-            BuildModel(item, spec.Name);
+            BuildModel(item, data.Name);
             item.SetActive(false);
         }
     }
