@@ -1,6 +1,5 @@
 using Wildhold.Engine.Character;
 using Wildhold.Engine.Scene;
-using GameItemIdentifier = Wildhold.Game.Items.ItemIdentifier;
 
 namespace Wildhold.Game.Items;
 
@@ -27,7 +26,7 @@ public sealed class CharacterEquipper : IItemEquipper
     public void StartEquipUnequip(int itemSetIndex) => Ability?.StartEquipUnequip(itemSetIndex);
 
     /// <inheritdoc />
-    public HeldItemAction FirstActionOf(GameItemIdentifier identifier)
+    public HeldItemAction FirstActionOf(ItemIdentifier identifier)
     {
         ArgumentNullException.ThrowIfNull(identifier);
         if (_inventory == null) return HeldItemAction.Other;

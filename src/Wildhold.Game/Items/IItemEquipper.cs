@@ -1,3 +1,4 @@
+using Wildhold.Engine.Character;
 namespace Wildhold.Game.Items;
 
 /// <summary>What the first item action of an item the character holds does.</summary>

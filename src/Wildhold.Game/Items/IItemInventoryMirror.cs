@@ -1,3 +1,4 @@
+using Wildhold.Engine.Character;
 namespace Wildhold.Game.Items;
 
 /// <summary>

@@ -1,3 +1,4 @@
+using Wildhold.Engine.Character;
 using Wildhold.Game.Common;
 
 namespace Wildhold.Game.Items;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wildhold.Engine.Character;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Ui;
 using Wildhold.Game.Common;

@@ -2,8 +2,6 @@ using System.Numerics;
 using Wildhold.Engine.Character;
 using Wildhold.Engine.Scene;
 using Wildhold.Game.Items;
-using EngineItemIdentifier = Wildhold.Engine.Character.ItemIdentifier;
-using GameItemIdentifier = Wildhold.Game.Items.ItemIdentifier;
 
 namespace Wildhold.Game.Scenes;
 
@@ -16,7 +14,6 @@ namespace Wildhold.Game.Scenes;
 /// </summary>
 public sealed class PlayerControllerLink : IItemInventoryMirror, IPlayerState
 {
-    private readonly Dictionary<string, GameItemIdentifier> _gameIds = new(StringComparer.Ordinal);
     private OruInventory? _oru;
 
     /// <summary>A link to the controller on the player's object.</summary>
@@ -55,28 +52,23 @@ public sealed class PlayerControllerLink : IItemInventoryMirror, IPlayerState
         inventory.character = player;
         inventory.playerInventory = link;
         inventory.player = link;
-        EventBus.Register<EngineItemIdentifier, int>(player, EventNames.AdjustItemIdentifierAmount, link.OnAdjust);
-        EventBus.Register<SceneObject?, EngineItemIdentifier, int>(player, EventNames.UseConsumableItemIdentifier, link.OnUseConsumable);
+        EventBus.Register<ItemIdentifier, int>(player, EventNames.AdjustItemIdentifierAmount, link.OnAdjust);
+        EventBus.Register<SceneObject?, ItemIdentifier, int>(player, EventNames.UseConsumableItemIdentifier, link.OnUseConsumable);
         return link;
     }
 
-    /// <summary>Identifiers of the game's catalogue for the controller's items, named like them (the catalogue's item identifier list).</summary>
-    public List<GameItemIdentifier> CreateCatalogueIdentifiers()
-    {
-        var list = new List<GameItemIdentifier>();
-        foreach (EngineItemIdentifier id in Inventory.itemIdentifiers) list.Add(GameId(id));
-        return list;
-    }
+    /// <summary>The controller's identifiers, which the catalogue takes as its item identifier list.</summary>
+    public List<ItemIdentifier> CreateCatalogueIdentifiers() => [.. Inventory.itemIdentifiers];
 
     /// <inheritdoc />
-    public void PickUp(GameItemIdentifier identifier, int amount)
+    public void PickUp(ItemIdentifier identifier, int amount)
     {
         ArgumentNullException.ThrowIfNull(identifier);
         Inventory.PickupItem(Resolve(identifier), amount);
     }
 
     /// <inheritdoc />
-    public void Remove(GameItemIdentifier identifier)
+    public void Remove(ItemIdentifier identifier)
     {
         ArgumentNullException.ThrowIfNull(identifier);
         Inventory.RemoveItem(Resolve(identifier), 0, 1, false);
@@ -118,26 +110,17 @@ public sealed class PlayerControllerLink : IItemInventoryMirror, IPlayerState
     private CharacterAttribute Attribute(string name) =>
         Attributes.GetAttribute(name) ?? throw new ArgumentException($"'{Player.Name}' has no attribute '{name}'.", nameof(name));
 
-    private EngineItemIdentifier Resolve(GameItemIdentifier identifier)
+    // The catalogue's identifiers are usually the controller's own; one made elsewhere is matched by name.
+    private ItemIdentifier Resolve(ItemIdentifier identifier)
     {
-        EngineItemIdentifier? id = Inventory.FindIdentifier(identifier.Name);
+        ItemIdentifier? id = Inventory.FindIdentifier(identifier.Name);
         if (id != null) return id;
-        id = new EngineItemIdentifier(identifier.Name, identifier.Description);
+        id = new ItemIdentifier(identifier.Name, identifier.Description);
         Inventory.itemIdentifiers.Add(id);
         return id;
     }
 
-    private GameItemIdentifier GameId(EngineItemIdentifier id)
-    {
-        if (!_gameIds.TryGetValue(id.Name, out GameItemIdentifier? g))
-        {
-            g = new GameItemIdentifier(id.Name, id.Description);
-            _gameIds.Add(id.Name, g);
-        }
-        return g;
-    }
+    private void OnAdjust(ItemIdentifier identifier, int amount) => _oru?.OnAdjustItemIdentifierAmount(identifier, amount);
 
-    private void OnAdjust(EngineItemIdentifier identifier, int amount) => _oru?.OnAdjustItemIdentifierAmount(GameId(identifier), amount);
-
-    private void OnUseConsumable(SceneObject? item, EngineItemIdentifier identifier, int amount) => _oru?.OnUseConsumableItemIdentifier(item, GameId(identifier), amount);
+    private void OnUseConsumable(SceneObject? item, ItemIdentifier identifier, int amount) => _oru?.OnUseConsumableItemIdentifier(item, identifier, amount);
 }

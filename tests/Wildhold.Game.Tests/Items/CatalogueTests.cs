@@ -1,4 +1,5 @@
 using System.Globalization;
+using Wildhold.Engine.Character;
 using Wildhold.Game.Common;
 using Wildhold.Game.Items;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wildhold.Engine.Character;
 using Wildhold.Game.Items;
 
 namespace Wildhold.Game.Tests.Items;

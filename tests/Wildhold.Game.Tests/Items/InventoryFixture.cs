@@ -1,4 +1,5 @@
 using System.Globalization;
+using Wildhold.Engine.Character;
 using Wildhold.Engine.Common;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Storage;
