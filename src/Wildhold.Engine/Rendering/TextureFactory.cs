@@ -12,18 +12,8 @@ public static class TextureFactory
     /// <summary>Tiling fractal noise blended between two colours; cells is the coarsest feature count across.</summary>
     public static Texture2D Noise(int size, int seed, Color dark, Color light, int cells = 8, int octaves = 4, string name = "Noise")
     {
-        var t = new Texture2D(size, size, name);
         var n = new TileNoise(seed);
-        for (int y = 0; y < size; y++)
-        {
-            for (int x = 0; x < size; x++)
-            {
-                float v = n.Fractal((float)x / size, (float)y / size, cells, octaves);
-                t.SetPixel(x, y, Color.Lerp(dark, light, v));
-            }
-        }
-        t.MarkChanged();
-        return t;
+        return Paint(size, name, (u, v) => Color.Lerp(dark, light, n.Fractal(u, v, cells, octaves)));
     }
 
     /// <summary>Tree bark: vertical fibres with dark furrows. Tiles both ways.</summary>
@@ -32,22 +22,15 @@ public static class TextureFactory
         Color light = baseColor ?? new Color(0.42f, 0.3f, 0.2f);
         Color dark = light * 0.45f;
         dark.A = 1;
-        var t = new Texture2D(size, size, "Bark");
         var n = new TileNoise(seed);
-        for (int y = 0; y < size; y++)
+        return Paint(size, "Bark", (u, v) =>
         {
-            for (int x = 0; x < size; x++)
-            {
-                float u = (float)x / size, v = (float)y / size;
-                // Stretched along y: long fibres; the furrows are the low valleys of a coarse noise.
-                float fibre = n.Fractal(u, v * 0.25f, 16, 3);
-                float furrow = n.Fractal(u + 0.37f, v * 0.1f, 6, 2);
-                float k = MathR.Clamp01(fibre * 0.6f + 0.4f) * MathR.Clamp01((furrow - 0.28f) * 4f);
-                t.SetPixel(x, y, Color.Lerp(dark, light, k));
-            }
-        }
-        t.MarkChanged();
-        return t;
+            // Stretched along y: long fibres; the furrows are the low valleys of a coarse noise.
+            float fibre = n.Fractal(u, v * 0.25f, 16, 3);
+            float furrow = n.Fractal(u + 0.37f, v * 0.1f, 6, 2);
+            float k = MathR.Clamp01(fibre * 0.6f + 0.4f) * MathR.Clamp01((furrow - 0.28f) * 4f);
+            return Color.Lerp(dark, light, k);
+        });
     }
 
     /// <summary>Rock: grey mottled surface with darker cracks between cells.</summary>
@@ -56,21 +39,14 @@ public static class TextureFactory
         Color light = baseColor ?? new Color(0.58f, 0.57f, 0.55f);
         Color dark = light * 0.55f;
         dark.A = 1;
-        var t = new Texture2D(size, size, "Stone");
         var n = new TileNoise(seed);
-        for (int y = 0; y < size; y++)
+        return Paint(size, "Stone", (u, v) =>
         {
-            for (int x = 0; x < size; x++)
-            {
-                float u = (float)x / size, v = (float)y / size;
-                float mottle = n.Fractal(u, v, 8, 4);
-                float crack = n.CellEdge(u, v, 6);
-                float k = MathR.Clamp01(mottle * 0.7f + 0.3f) * MathR.Clamp01(crack * 12f);
-                t.SetPixel(x, y, Color.Lerp(dark, light, k));
-            }
-        }
-        t.MarkChanged();
-        return t;
+            float mottle = n.Fractal(u, v, 8, 4);
+            float crack = n.CellEdge(u, v, 6);
+            float k = MathR.Clamp01(mottle * 0.7f + 0.3f) * MathR.Clamp01(crack * 12f);
+            return Color.Lerp(dark, light, k);
+        });
     }
 
     /// <summary>Ground grass: green mottling with lighter and darker blades.</summary>
@@ -151,21 +127,15 @@ public static class TextureFactory
     {
         Color metal = baseColor ?? new Color(0.55f, 0.57f, 0.6f);
         var rust = new Color(0.5f, 0.27f, 0.12f);
-        var t = new Texture2D(size, size, "SheetIron");
         var n = new TileNoise(seed);
-        for (int y = 0; y < size; y++)
+        Texture2D t = Paint(size, "SheetIron", (u, v) =>
         {
-            for (int x = 0; x < size; x++)
-            {
-                float u = (float)x / size, v = (float)y / size;
-                float ridge = 0.85f + 0.15f * MathF.Sin(u * 16f * MathF.Tau);
-                float stain = n.Fractal(u, v, 5, 4);
-                Color c = metal * ridge;
-                c.A = 1;
-                c = Color.Lerp(c, rust, MathR.Clamp01((stain - 0.58f) * 4f));
-                t.SetPixel(x, y, c);
-            }
-        }
+            float ridge = 0.85f + 0.15f * MathF.Sin(u * 16f * MathF.Tau);
+            float stain = n.Fractal(u, v, 5, 4);
+            Color c = metal * ridge;
+            c.A = 1;
+            return Color.Lerp(c, rust, MathR.Clamp01((stain - 0.58f) * 4f));
+        });
         var p = new IconPainter(t);
         float rivet = Math.Max(1f, size / 64f);
         for (int i = 0; i < 8; i++)
@@ -173,6 +143,18 @@ public static class TextureFactory
             float pos = (i + 0.5f) * size / 8f;
             p.Circle(new Vector2(pos, size * 0.05f), rivet, new Color(0.3f, 0.3f, 0.32f));
             p.Circle(new Vector2(pos, size * 0.95f), rivet, new Color(0.3f, 0.3f, 0.32f));
+        }
+        t.MarkChanged();
+        return t;
+    }
+
+    // Every pixel from a function of its place in [0, 1) on both axes, so the patterns tile.
+    private static Texture2D Paint(int size, string name, Func<float, float, Color> colorAt)
+    {
+        var t = new Texture2D(size, size, name);
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++) t.SetPixel(x, y, colorAt((float)x / size, (float)y / size));
         }
         t.MarkChanged();
         return t;
