@@ -1,0 +1,83 @@
+using System.Numerics;
+using Wildhold.Engine.Common;
+using Wildhold.Engine.Physics;
+using Wildhold.Engine.Scene;
+
+namespace Wildhold.Game.Creatures;
+
+public sealed partial class MobsBehavior
+{
+    /// <summary>A respawn lands at least this far from the target (on the ground plane), metres.</summary>
+    public const float RespawnMinDistance = 75f;
+
+    /// <summary>A respawn lands at most this far from the target, metres.</summary>
+    public const float RespawnMaxDistance = 100f;
+
+    private static readonly int RespawnBlockMask = Layers.GetMask("Obstacle", "LocalPlayer", "Enemy");
+
+    /// <summary>
+    /// Moves the mob to a random free place 75 to 100 m around its target, on the ground, turned at
+    /// random and tilted to the slope. Without a target there is nowhere to go; without ground under
+    /// the chosen place the mob stays where it is.
+    /// </summary>
+    public void RespawnAtRandomPosition()
+    {
+        if (target == null) return;
+        Vector3 centre = target.Transform.Position;
+        PhysicsWorld physics = Runtime.Physics;
+        Vector3 offset = RandomInBall() * RespawnMaxDistance;
+        for (int redraws = 0; !IsFreeRespawnOffset(physics, centre, offset); redraws++)
+        {
+            if (redraws == MaxSpotRedraws)
+            {
+                Runtime.Log.Info("Creatures", "Mob");
+                break;
+            }
+            offset = RandomInBall() * RespawnMaxDistance;
+        }
+
+        var place = new Vector3(centre.X + offset.X, 40f, centre.Z + offset.Z);
+        if (_mover != null) _mover.Enabled = false;
+        if (physics.Raycast(place, -Vector3.UnitY, out RaycastHit hit, 100f, snapToLayers))
+        {
+            Quaternion turn = Rotation.AngleAxis(Runtime.Random.Range(0f, 360f), Vector3.UnitY);
+            Vector3 spot = hit.Point + new Vector3(0f, 0.05f, 0f);
+            Quaternion pose = TiltOnto(hit.Normal) * turn;
+            if (_mover != null) _mover.Teleport(spot, pose);
+            else Transform.SetPositionAndRotation(spot, pose);
+            // The way it was walking leads from where it died; a new leg starts from here.
+            DropPath();
+        }
+        if (_mover != null) _mover.Enabled = true;
+    }
+
+    // Far enough on the ground plane that the player does not see the mob appear, and free of
+    // obstacles, the player and other mobs.
+    private static bool IsFreeRespawnOffset(PhysicsWorld physics, Vector3 centre, Vector3 offset)
+    {
+        if (new Vector2(offset.X, offset.Z).Length() < RespawnMinDistance) return false;
+        var from = new Vector3(centre.X + offset.X, centre.Y + 100f, centre.Z + offset.Z);
+        return !physics.SphereCast(from, 2f, -Vector3.UnitY, 250f, RespawnBlockMask);
+    }
+
+    private Vector3 RandomInBall()
+    {
+        GameRandom r = Runtime.Random;
+        while (true)
+        {
+            var v = new Vector3(r.Range(-1f, 1f), r.Range(-1f, 1f), r.Range(-1f, 1f));
+            if (v.LengthSquared() <= 1f) return v;
+        }
+    }
+
+    /// <summary>The tilt that takes the up axis onto a surface normal.</summary>
+    internal static Quaternion TiltOnto(Vector3 normal)
+    {
+        Vector3 n = MathR.NormalizedOrZero(normal);
+        if (n == Vector3.Zero) return Quaternion.Identity;
+        Vector3 axis = Vector3.Cross(Vector3.UnitY, n);
+        float dot = Math.Clamp(n.Y, -1f, 1f);
+        if (axis.LengthSquared() < 1e-12f) return dot > 0f ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(dot));
+    }
+}
