@@ -154,7 +154,7 @@ public sealed partial class MobsBehavior
     /// Chooses the next wander leg: a random heading (at night, for zombies, roughly towards the
     /// target), a candidate clear of obstacles, players and mobs, and the ground under it.
     /// </summary>
-    private void ChooseWanderTarget()
+    internal void ChooseWanderTarget()
     {
         Vector3 candidate = WanderCandidate();
         PhysicsWorld physics = Runtime.Physics;
