@@ -201,7 +201,9 @@ public sealed partial class MobsBehavior
         Vector3 dir = targetPoint - current;
         targetDirection = new Vector3(dir.X, 0f, dir.Z);
         float length = targetDirection.Length();
-        if (currentWaypointIndex == last && length <= endReachedDistance)
+        // Measured to the end itself: the look-ahead point lies forwardLook ahead on the last
+        // segment, so with the two distances equal every last segment would count as the end.
+        if (currentWaypointIndex == last && XZSqrMagnitude(points[last], current) <= endReachedDistance * endReachedDistance)
         {
             if (!targetReached)
             {

@@ -95,7 +95,13 @@ internal sealed class MobScene : IDisposable
     /// <summary>Puts the player at a spot, facing a heading.</summary>
     public void PutPlayer(Vector3 at, float heading = 0f) => Player.GetComponent<CharacterMover>()!.Teleport(at, Rotation.Euler(0f, heading, 0f));
 
-    public SceneObject Wall(Vector3 centre, Vector3 size) => _world.Box("Wall", centre, size, Layers.Obstacle);
+    /// <summary>A wall on "Obstacle", with the grid's nodes under it brought up to date.</summary>
+    public SceneObject Wall(Vector3 centre, Vector3 size)
+    {
+        SceneObject wall = _world.Box("Wall", centre, size, Layers.Obstacle);
+        Runtime.Navigation.UpdateGraphs(new Bounds(centre, size + new Vector3(2f, 2f, 2f)));
+        return wall;
+    }
 
     public void Seconds(float seconds) => Host.StepSeconds(seconds);
 
