@@ -93,7 +93,9 @@ public sealed class MobsSpawner : Component
             day = true;
             for (int i = 0; i < mobsList.Length; i++)
             {
-                if (mobsUnitsNight[i] < mobsUnitsDay[i]) Spawn(i, mobsUnitsDay[i] - mobsUnitsNight[i]);
+                // Up to the day count: a night count between none and the day count kept the day's
+                // clones, and adding the difference again every morning would breed them without end.
+                if (mobsUnitsNight[i] < mobsUnitsDay[i]) Spawn(i, mobsUnitsDay[i] - mobsList[i].Count);
                 if (mobsUnitsDay[i] < mobsUnitsNight[i])
                 {
                     for (int n = mobsUnitsNight[i] - mobsUnitsDay[i]; n > 0; n--) DestroyFarthest(i);

@@ -22,7 +22,7 @@ internal sealed record MobKind
     public float AttackDistance { get; init; } = 2f;
     /// <summary>Seconds of one attack; the blow lands at its middle.</summary>
     public required float AttackLength { get; init; }
-    /// <summary>Seconds of the flinch when hurt; shorter than a swing, or blows would keep it from biting.</summary>
+    /// <summary>Seconds of the flinch when hurt; with half the attack it is shorter than the quickest swing, or blows would keep it from ever striking.</summary>
     public required float HitLength { get; init; }
     public float WanderDistance { get; init; } = 10f;
     public float IdleTime { get; init; } = 5f;
@@ -94,7 +94,7 @@ internal static class MobKinds
     {
         Name = "Boar", Aggressiveness = 1, Health = 80f, Damage = 9,
         WalkSpeed = 1.5f, RunSpeed = 5.5f, SightDistance = 16f, SightFov = 160f, AttackDistance = 1.7f,
-        AttackLength = 0.6f, HitLength = 0.25f,
+        AttackLength = 0.6f, HitLength = 0.2f,
         CapsuleRadius = 0.38f, CapsuleHeight = 0.85f,
         Loot = [(ItemNames.RawMeat, 6), (ItemNames.Leather, 2)],
         Calls = ["BoarGrunt"], HuntCall = "BoarGrunt", Hurt = "BoarSqueal", Dies = "BoarDeath", AttackSound = "Bite",
@@ -134,7 +134,7 @@ internal static class MobKinds
     {
         Name = "Bear", Aggressiveness = 2, Health = 260f, Damage = 24,
         WalkSpeed = 1.4f, RunSpeed = 5.6f, SightDistance = 24f, SightFov = 140f, AttackDistance = 2.3f,
-        AttackLength = 0.9f, HitLength = 0.2f,
+        AttackLength = 0.6f, HitLength = 0.2f,
         CapsuleRadius = 0.6f, CapsuleHeight = 1.4f, StepOffset = 0.4f,
         Loot = [(ItemNames.RawMeat, 10), (ItemNames.Leather, 5), (ItemNames.Wool, 6)],
         Calls = ["BearGrowl"], HuntCall = "BearRoar", Hurt = "BearRoar", Dies = "BearDeath", AttackSound = "Swipe",
@@ -154,7 +154,7 @@ internal static class MobKinds
     {
         Name = "ZOMBIE_Jill", Aggressiveness = 2, Health = 70f, Damage = 9,
         WalkSpeed = 0.85f, RunSpeed = 2.6f, SightDistance = 24f, SightFov = 135f, AttackDistance = 1.6f,
-        AttackLength = 0.8f, HitLength = 0.3f, WanderDistance = 8f,
+        AttackLength = 0.6f, HitLength = 0.2f, WanderDistance = 8f,
         CapsuleRadius = 0.3f, CapsuleHeight = 1.75f,
         Loot = [("Cloth", 2), ("Sterile Bandage", 1)],
         Calls = ["ZombieGroan", "ZombieMoan"], HuntCall = "ZombieGroan", Hurt = "ZombieHurt", Dies = "ZombieDeath", AttackSound = "ZombieClaw",
@@ -171,7 +171,7 @@ internal static class MobKinds
     {
         Name = "ZOMBIE_Mortimer", Aggressiveness = 2, Health = 90f, Damage = 11,
         WalkSpeed = 0.8f, RunSpeed = 2.4f, SightDistance = 24f, SightFov = 135f, AttackDistance = 1.7f,
-        AttackLength = 0.8f, HitLength = 0.3f, WanderDistance = 8f,
+        AttackLength = 0.6f, HitLength = 0.2f, WanderDistance = 8f,
         CapsuleRadius = 0.32f, CapsuleHeight = 1.85f,
         Loot = [("Cloth", 3), ("Revolver Ammo", 2)],
         Calls = ["ZombieMoan", "ZombieGroan"], HuntCall = "ZombieMoan", Hurt = "ZombieHurt", Dies = "ZombieDeath", AttackSound = "ZombieClaw",
