@@ -7,6 +7,7 @@ using Wildhold.Engine.Scene;
 using Wildhold.Engine.Sky;
 using Wildhold.Engine.Ui;
 using Wildhold.Game.Condition;
+using Wildhold.Game.Environment;
 using Wildhold.Game.Items;
 using Wildhold.Game.World;
 using Scene = Wildhold.Engine.Scene.Scene;
@@ -60,6 +61,7 @@ public static class GameSceneBuilder
         SceneObject sky = scene.CreateObject("Sky");
         SkyDome dome = sky.AddComponent<SkyDome>();
         dome.Cycle.Hour = 10f;
+        sky.AddComponent<GameClock>();
         SceneObject sun = scene.CreateObject("Sun");
         Light light = sun.AddComponent<Light>();
         light.Type = LightType.Directional;
@@ -81,11 +83,11 @@ public static class GameSceneBuilder
         camera.FarClipPlane = 300f;
         scene.Runtime.Rendering.MainCamera = camera;
 
-        PlayerControllerLink link = PlayerControllerLink.Connect(inventory, player, new SkyClock(scene.Runtime));
-        inventory.itemTypes = link.CreateCatalogueIdentifiers();
-        inventory.equipper = new CharacterEquipper(player);
+        inventory.character = player;
+        // The catalogue takes the controller's own identifiers, so the grid mirrors into them.
+        inventory.itemTypes = [.. player.GetComponent<ItemInventory>()!.itemIdentifiers];
 
-        CharacterLocomotion locomotion = link.Locomotion;
+        CharacterLocomotion locomotion = player.GetComponent<CharacterLocomotion>()!;
         WireButton(inventory.attackButton, () => locomotion.GetAbility<Use>()?.StartAbility());
         WireButton(inventory.reloadButton, () => locomotion.GetAbility<Reload>()?.StartAbility());
         WireButton(inventory.useButton, () => locomotion.GetAbility<Interact>()?.StartAbility());
