@@ -1,5 +1,7 @@
+using Wildhold.Engine.Common;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
+using Wildhold.Engine.Storage;
 using Wildhold.Game.Shell;
 
 namespace Wildhold.Game.Tests.Shell;
@@ -53,6 +55,66 @@ public sealed class SettingsManagerTests : IDisposable
         SettingsManager second = StartManager(again);
         Assert.False(second.changed);
         Assert.False(again.Runtime.PlainStore.HasUnsavedChanges);
+    }
+
+    // Written out from the settings table, never read back from the manager's own list: key, how it is
+    // stored, default, the widget that edits it. "bool" is stored as int 1 or 0.
+    public static TheoryData<string, string, float, string> Table => new()
+    {
+        { "CreativeMode", "bool", 0f, "CreativeModeToggle" },
+        { "DayLength", "int", 3f, "DayLengthDropdown" },
+        { "ShowMap", "bool", 0f, "MapToggle" },
+        { "ShowClock", "bool", 0f, "ClockToggle" },
+        { "SpawnAggressiveAnimals", "bool", 1f, "AggressiveAnimalsToggle" },
+        { "SpawnZombies", "bool", 1f, "ZombiesToggle" },
+        { "ShowBlood", "bool", 1f, "BloodToggle" },
+        { "TextureQuality", "int", 0f, "TextureQualityDropdown" },
+        { "RenderDistance", "int", 4f, "RenderDistanceDropdown" },
+        { "AntiAliasing", "int", 0f, "AntiAliasingDropdown" },
+        { "ForestDensity", "float", 0.66f, "ForestDensitySlider" },
+        { "ShowTrashBushesGrass", "bool", 1f, "TrashBushesGrassToggle" },
+        { "UseMaterialsWithDetailMap", "bool", 0f, "DetailTexturesToggle" },
+        { "UseMaterialsWithNormalMap", "bool", 0f, "VolumetricTexturesToggle" },
+        { "ShowShadows", "bool", 0f, "ShadowsToggle" },
+        { "ShowLensFlares", "bool", 1f, "LensFlaresToggle" },
+        { "ShowFog", "bool", 0f, "FogToggle" },
+        { "SoundVolume", "float", 1.0f, "SoundVolumeSlider" },
+        { "MusicVolume", "float", 0.5f, "MusicVolumeSlider" },
+        { "LookSensitivityX", "float", 1.0f, "LookSensitivityXSlider" },
+        { "LookSensitivityY", "float", 1.0f, "LookSensitivityYSlider" },
+        { "UseAimAssist", "bool", 0f, "AimAssistToggle" },
+        { "Invulnerability", "bool", 0f, "InvulnerabilityToggle" },
+        { "DurableToolsWeaponsProtection", "bool", 0f, "DurableToolsWeaponsProtectionToggle" },
+        { "NonPerishableFood", "bool", 0f, "NonPerishableFoodToggle" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Table))]
+    public void A_first_run_stores_the_table_default_and_the_widget_shows_it(string key, string storedAs, float value, string widget)
+    {
+        StartManager(NewHost());
+        HeadlessHost again = NewHost();
+        var store = again.Runtime.PlainStore;
+        StoreEntry entry = Assert.Single(store.Entries(), e => e.Key == key);
+        Assert.Equal(storedAs == "float" ? StoreValueType.Float : StoreValueType.Int, entry.Type);
+        Assert.Equal(FloatText.Format(storedAs == "float" ? value : (int)value), entry.Value);
+
+        SettingsManager m = StartManager(again);
+        switch (storedAs)
+        {
+            case "bool": Assert.Equal(value == 1f, m.GetBoolSettings(widget)); break;
+            case "int": Assert.Equal((int)value, m.GetIntSettings(widget)); break;
+            default: Assert.Equal(value, m.GetFloatSettings(widget)); break;
+        }
+    }
+
+    [Fact]
+    public void The_defaults_are_written_in_the_table_order_and_no_others()
+    {
+        string[] table = [.. Table.Select(row => (string)row[0])];
+        Assert.Equal(table, SettingsManager.All.Select(s => s.Key));
+        StartManager(NewHost());
+        Assert.Equal(table.Order(StringComparer.Ordinal), _host!.Runtime.PlainStore.Entries().Select(e => e.Key));
     }
 
     [Theory]
