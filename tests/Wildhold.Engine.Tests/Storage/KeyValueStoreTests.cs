@@ -243,6 +243,35 @@ public sealed class KeyValueStoreTests : IDisposable
     [Theory]
     [InlineData(StoreKind.Plain)]
     [InlineData(StoreKind.Protected)]
+    public void Values_a_caller_finds_unusable_are_dropped_only_after_a_copy_of_the_file_is_kept(StoreKind kind)
+    {
+        using (KeyValueStore store = _folder.Open(kind))
+        {
+            store.SetFloat("Volume", float.NaN);
+            store.SetInt("Kept", 4);
+            Assert.True(store.Save());
+        }
+
+        using (KeyValueStore store = _folder.Open(kind))
+        {
+            Assert.Equal(1, store.SetAsideUnusable(["Volume", "NoSuchKey"], "is not a finite number"));
+            Assert.False(store.HasKey("Volume"));
+            Assert.Equal(4, store.GetInt("Kept"));
+            Assert.Contains(".damaged-", store.Notice, StringComparison.Ordinal);
+            Assert.Single(_folder.LinesWith("\"Volume\" is not a finite number"));
+            Assert.Empty(_folder.LinesWith("NoSuchKey"));
+        }
+
+        using KeyValueStore again = _folder.Open(kind);
+        Assert.False(again.HasKey("Volume"));
+        string copy = Assert.Single(Directory.GetFiles(_folder.Path, Path.GetFileName(_folder.FileOf(kind)) + ".damaged-*"));
+        using var kept = kind == StoreKind.Plain ? new KeyValueStore(copy, _folder.Log) : new ProtectedKeyValueStore(copy, _folder.KeyFile, _folder.Log);
+        Assert.True(float.IsNaN(kept.GetFloat("Volume")));
+    }
+
+    [Theory]
+    [InlineData(StoreKind.Plain)]
+    [InlineData(StoreKind.Protected)]
     public void A_commit_the_file_refuses_keeps_the_changes_pending_and_reports_failure(StoreKind kind)
     {
         KeyValueStore store = _folder.Open(kind);

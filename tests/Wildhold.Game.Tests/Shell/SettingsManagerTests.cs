@@ -1,3 +1,4 @@
+using Microsoft.Data.Sqlite;
 using Wildhold.Engine.Common;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
@@ -131,6 +132,59 @@ public sealed class SettingsManagerTests : IDisposable
         Assert.Equal(expected, m.showFog);
         Assert.Equal(expected, m.GetBoolSettings("FogToggle"));
         Assert.Equal(stored, host.Runtime.PlainStore.GetInt("ShowFog"));
+    }
+
+    [Theory]
+    [InlineData("ForestDensity", "ForestDensitySlider", "NaN", 0.66f)]
+    [InlineData("SoundVolume", "SoundVolumeSlider", "Infinity", 1f)]
+    [InlineData("LookSensitivityX", "LookSensitivityXSlider", "-Infinity", 1f)]
+    [InlineData("MusicVolume", "MusicVolumeSlider", "1e39", 0.5f)]
+    public void A_float_setting_that_is_no_finite_number_gives_the_default_and_the_file_is_kept(string key, string widget, string stored, float expected)
+    {
+        StartManager(NewHost());
+        _host!.Dispose();
+        _host = null;
+        string file = Path.Combine(_dir, DataPaths.PlainStoreFileName);
+        Execute(file, stored, key);
+
+        HeadlessHost host = NewHost();
+        var log = new MemoryLogSink();
+        host.Runtime.Log.AddSink(log);
+        SettingsManager m = StartManager(host);
+        Assert.Equal(expected, m.GetFloatSettings(widget));
+        Assert.Equal(expected, host.Runtime.PlainStore.GetFloat(key));
+        Assert.Single(log.Lines, l => l.Contains($"\"{key}\" is not a finite number", StringComparison.Ordinal));
+        Assert.NotNull(host.Runtime.PlainStore.Notice);
+
+        // The file as it was is kept beside the store, with the damaged value in it.
+        string copy = Assert.Single(Directory.GetFiles(_dir, DataPaths.PlainStoreFileName + ".damaged-*"));
+        Assert.Equal(stored, Execute(copy, null, key));
+
+        // Mended for good: the next start finds the default and says nothing.
+        var again = new MemoryLogSink();
+        HeadlessHost next = NewHost();
+        next.Runtime.Log.AddSink(again);
+        Assert.Equal(expected, StartManager(next).GetFloatSettings(widget));
+        Assert.Empty(again.Lines);
+    }
+
+    /// <summary>Writes a key's raw stored text straight into a store file, or reads it back when value is null.</summary>
+    private static object? Execute(string file, string? value, string key)
+    {
+        using var db = new SqliteConnection($"Data Source={file};Pooling=False");
+        db.Open();
+        using SqliteCommand c = db.CreateCommand();
+        if (value == null)
+        {
+            c.CommandText = "SELECT value FROM entries WHERE key = $key;";
+        }
+        else
+        {
+            c.CommandText = "UPDATE entries SET value = $value WHERE key = $key;";
+            c.Parameters.AddWithValue("$value", value);
+        }
+        c.Parameters.AddWithValue("$key", key);
+        return c.ExecuteScalar();
     }
 
     [Fact]
