@@ -69,6 +69,34 @@ public class WindowTests
     }
 
     [SkippableFact]
+    public void A_data_directory_that_cannot_be_written_opens_the_menu_with_a_notice()
+    {
+        RequireDisplay();
+        Skip.IfNot(OperatingSystem.IsLinux(), "needs /proc");
+        using var dir = new TempDataDir();
+        string shot = Path.Combine(dir.Path, "notice.png");
+        // Not even root can make a file in a /proc directory.
+        HostProcess.Result r = HostProcess.Run(["--data-dir", "/proc/self/fdinfo", "--close-after", "12", "--screenshot", shot, "--language", "en"]);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        Assert.True(File.Exists(shot), "no screenshot was written; stderr: " + r.Stderr);
+        Assert.StartsWith("wildhold: cannot write to the data directory /proc/self/fdinfo", r.Stderr, StringComparison.Ordinal);
+        Assert.DoesNotContain("Unhandled exception", r.Stderr, StringComparison.Ordinal);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Image image = Raylib.LoadImage(shot);
+        try
+        {
+            // The notice's dark panel lies over the middle of the title, where the light menu buttons are.
+            Raylib_cs.Color behindButton = Raylib.GetImageColor(image, 460, 450);
+            Assert.True(behindButton.R < 80 && behindButton.G < 80, $"no notice over the buttons: {behindButton}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [SkippableFact]
     public void F12_saves_a_timestamped_screenshot_and_Esc_on_the_title_screen_quits()
     {
         using FakeKeyboard keyboard = WindowDisplay.RequireXTest();
