@@ -7,7 +7,9 @@ using Wildhold.Engine.Scene;
 using Wildhold.Engine.Sky;
 using Wildhold.Engine.Ui;
 using Wildhold.Game.Condition;
+using Wildhold.Game.Environment;
 using Wildhold.Game.Items;
+using Wildhold.Game.World;
 using Scene = Wildhold.Engine.Scene.Scene;
 
 namespace Wildhold.Game.Scenes;
@@ -30,36 +32,28 @@ public static class GameSceneBuilder
         new("Pickup Supplies", new Vector3(5f, 0f, 12f), null, 0, ["Raw Meat", "Sterile Bandage", "Cloth"], [2, 1, 5]),
     ];
 
-    /// <summary>The ground height at a point: a gentle rise and fall to stand on.</summary>
-    public static float GroundHeight(float x, float z) =>
-        0.8f * MathF.Sin(x * 0.07f) * MathF.Cos(z * 0.05f) + 0.25f * MathF.Sin(x * 0.23f + z * 0.19f);
+    /// <summary>The ground: a gentle rise and fall to stand on.</summary>
+    public static readonly GroundShape Ground = new(0.8f, 0.07f, 0.05f, 0.25f, 0.23f, 0.19f);
 
-    /// <summary>Fills the game scene.</summary>
-    public static void Build(Scene scene)
+    /// <summary>The ground height at a point.</summary>
+    public static float GroundHeight(float x, float z) => Ground.HeightAt(x, z);
+
+    /// <summary>
+    /// Fills the game scene a piece per frame, yielding the progress after each, so the loading
+    /// screen keeps moving; the world's tiles will each be one more step.
+    /// </summary>
+    public static IEnumerable<float> Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        BuildGround(scene);
+        TerrainBuilder.Build(scene, new TerrainBuilder.Patch(Ground, GroundSize, 97, "GameGround", 21, 20f));
         BuildSky(scene);
+        yield return 0.5f;
         OruInventory inventory = InventoryScene.Build(scene);
         inventory.sprites = ItemIcons.Create();
         StatusDisplay.BuildMessage(scene.Find(InventoryScene.HudCanvasName, includeInactive: true)!);
         BuildPlayer(scene, inventory);
-
         foreach (PickupData p in Pickups) BuildPickup(scene, p);
-    }
-
-    private static void BuildGround(Scene scene)
-    {
-        var material = new Material("Ground") { MainTexture = TextureFactory.Grass(256, 21), MainTextureScale = new Vector2(20, 20) };
-        Mesh mesh = MeshBuilder.HeightField(97, 97, GroundSize, GroundSize, GroundHeight, new Vector3(-GroundSize / 2, 0, -GroundSize / 2), name: "GameGround");
-        SceneObject ground = scene.CreateObject("Ground");
-        ground.Layer = Layers.Terrain;
-        ground.Tag = Tags.Terrain;
-        MeshRenderer r = ground.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
-        r.IsStatic = true;
-        ground.AddComponent<MeshCollider>().Mesh = mesh;
+        yield return 1f;
     }
 
     private static void BuildSky(Scene scene)
@@ -67,6 +61,7 @@ public static class GameSceneBuilder
         SceneObject sky = scene.CreateObject("Sky");
         SkyDome dome = sky.AddComponent<SkyDome>();
         dome.Cycle.Hour = 10f;
+        sky.AddComponent<GameClock>();
         SceneObject sun = scene.CreateObject("Sun");
         Light light = sun.AddComponent<Light>();
         light.Type = LightType.Directional;
@@ -88,11 +83,11 @@ public static class GameSceneBuilder
         camera.FarClipPlane = 300f;
         scene.Runtime.Rendering.MainCamera = camera;
 
-        PlayerControllerLink link = PlayerControllerLink.Connect(inventory, player, new SkyClock(scene.Runtime));
-        inventory.itemTypes = link.CreateCatalogueIdentifiers();
-        inventory.equipper = new CharacterEquipper(player);
+        inventory.character = player;
+        // The catalogue takes the controller's own identifiers, so the grid mirrors into them.
+        inventory.itemTypes = [.. player.GetComponent<ItemInventory>()!.itemIdentifiers];
 
-        CharacterLocomotion locomotion = link.Locomotion;
+        CharacterLocomotion locomotion = player.GetComponent<CharacterLocomotion>()!;
         WireButton(inventory.attackButton, () => locomotion.GetAbility<Use>()?.StartAbility());
         WireButton(inventory.reloadButton, () => locomotion.GetAbility<Reload>()?.StartAbility());
         WireButton(inventory.useButton, () => locomotion.GetAbility<Interact>()?.StartAbility());
