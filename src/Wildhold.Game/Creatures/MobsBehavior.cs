@@ -6,6 +6,7 @@ using Wildhold.Engine.Common;
 using Wildhold.Engine.Navigation;
 using Wildhold.Engine.Physics;
 using Wildhold.Engine.Scene;
+using Wildhold.Game.Environment;
 using Wildhold.Game.Items;
 using Wildhold.Game.Shell;
 
@@ -216,6 +217,7 @@ public sealed partial class MobsBehavior : Component, ITriggerHandler
     private Animator? _animator;
     private AudioSource? _audio;
     private BloodMarks? _blood;
+    private GameClock? _clock;
     private ObjectImpactHandler? _onImpact;
     private Action? _delayedStart;
     private bool _dying;
@@ -289,6 +291,7 @@ public sealed partial class MobsBehavior : Component, ITriggerHandler
         _animator = null;
         _audio = null;
         _blood = null;
+        _clock = null;
         _onImpact = null;
         _delayedStart = null;
         _dying = false;
@@ -305,6 +308,7 @@ public sealed partial class MobsBehavior : Component, ITriggerHandler
         startHasRun = true;
         EnablePathing();
         _audio = GetComponent<AudioSource>();
+        _clock = GameClock.Of(Runtime);
         _blood = BloodMarks.Find(Runtime);
         if (!keepStartPosition) RespawnAtRandomPosition();
         AddClipEvents();
@@ -397,8 +401,8 @@ public sealed partial class MobsBehavior : Component, ITriggerHandler
 
     private static bool Invulnerable => SettingsManager.Instance?.invulnerability ?? false;
 
-    // The sky's clock; noon when the scene has no sky.
-    private float Hour => Runtime.Sky?.Cycle.Hour ?? 12f;
+    // The game's clock; noon in a scene without one.
+    private float Hour => (_clock ??= GameClock.Of(Runtime))?.Hour ?? 12f;
 
     private void SetBodyVisible(bool visible)
     {

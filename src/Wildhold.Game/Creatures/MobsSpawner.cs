@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wildhold.Engine.Scene;
+using Wildhold.Game.Environment;
 
 namespace Wildhold.Game.Creatures;
 
@@ -44,10 +45,13 @@ public sealed class MobsSpawner : Component
     /// <summary>"SpawnAggressiveAnimals" as read when the scene started.</summary>
     public bool spawnAggressiveAnimals;
 
+    private GameClock? _clock;
+
     /// <inheritdoc />
     protected override void Start()
     {
         playerTransform = SceneObject;
+        _clock = GameClock.Of(Runtime);
         spawnZombies = Runtime.PlainStore.GetInt(SpawnZombiesKey, 0) == 1;
         spawnAggressiveAnimals = Runtime.PlainStore.GetInt(SpawnAggressiveAnimalsKey, 0) == 1;
         PadCounts();
@@ -168,6 +172,6 @@ public sealed class MobsSpawner : Component
         while (mobsUnitsNight.Count < mobsPrefabs.Count) mobsUnitsNight.Add(0);
     }
 
-    // The sky's clock; noon when the scene has no sky.
-    private float Hour => Runtime.Sky?.Cycle.Hour ?? 12f;
+    // The game's clock; noon in a scene without one.
+    private float Hour => (_clock ??= GameClock.Of(Runtime))?.Hour ?? 12f;
 }

@@ -8,6 +8,7 @@ using Wildhold.Engine.Scene;
 using Wildhold.Engine.Sky;
 using Wildhold.Game.Common;
 using Wildhold.Game.Creatures;
+using Wildhold.Game.Environment;
 using Wildhold.Game.Items;
 using Wildhold.Game.Scenes;
 using Wildhold.Game.Tests.Items;
@@ -33,12 +34,13 @@ internal sealed class MobScene : IDisposable
         Sky = Runtime.CreateObject("Sky").AddComponent<SkyDome>();
         Sky.ProgressTime = false;
         Sky.Cycle.Hour = hour;
+        Sky.SceneObject.AddComponent<GameClock>();
         Player = PlayerBuilder.Build(Runtime.Scenes.Active, playerAt ?? new Vector3(0f, 0.02f, -6f));
         if (withInventory)
         {
             Inventory = InventoryScene.Build(Runtime.Scenes.Active);
-            PlayerControllerLink link = PlayerControllerLink.Connect(Inventory, Player);
-            Inventory.itemTypes = link.CreateCatalogueIdentifiers();
+            Inventory.character = Player;
+            Inventory.itemTypes = [.. Player.GetComponent<ItemInventory>()!.itemIdentifiers];
             Inventory.text = new GameText(t => InventoryFixture.English.GetValueOrDefault(t, t), string.CompareOrdinal, CultureInfo.InvariantCulture);
             Runtime.ProtectedStore.SetText(OruInventory.InventoryKey, string.Empty);
         }
