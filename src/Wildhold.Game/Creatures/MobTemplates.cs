@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Wildhold.Engine.Animation;
 using Wildhold.Engine.Audio;
 using Wildhold.Engine.Common;
@@ -7,6 +8,8 @@ using Wildhold.Engine.Physics;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 using Wildhold.Game.Creatures.Models;
+using Wildhold.Game.World;
+using Scene = Wildhold.Engine.Scene.Scene;
 
 namespace Wildhold.Game.Creatures;
 
@@ -32,36 +35,45 @@ public static class MobTemplates
     /// <summary>The names of every kind, in the spawner's order.</summary>
     public static IReadOnlyList<string> KindNames { get; } = [.. MobKinds.All.Select(k => k.Name)];
 
-    /// <summary>One template per kind, in the spawner's order, sharing the voices and the fur texture.</summary>
-    public static IReadOnlyList<SceneObject> BuildAll(Runtime runtime)
+    /// <summary>The creatures' rows of the world's template table: one per kind, on "Enemy", solid.</summary>
+    public static IEnumerable<WorldTemplates.Kind> WorldKinds =>
+        MobKinds.All.Select(k => new WorldTemplates.Kind(k.Name, Layers.Enemy, true, root => Fill(root, k)));
+
+    /// <summary>The templates of every kind in the spawner's order, made once per scene.</summary>
+    public static IReadOnlyList<SceneObject> Of(Scene scene)
     {
-        ArgumentNullException.ThrowIfNull(runtime);
-        MobSounds sounds = MobSounds.Build();
-        Texture2D fur = FurTexture();
-        return [.. MobKinds.All.Select(k => Build(runtime, k, sounds, fur))];
+        WorldTemplates templates = WorldTemplates.Of(scene);
+        return [.. KindNames.Select(templates.Get)];
     }
 
-    /// <summary>The template of one kind by name, with its own voices and texture (tests and tools).</summary>
+    /// <summary>A template of one kind by name outside any scene's table (tests and tools).</summary>
     public static SceneObject Build(Runtime runtime, string kindName)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         MobKind kind = MobKinds.All.FirstOrDefault(k => k.Name == kindName)
             ?? throw new ArgumentException($"No creature kind '{kindName}'; known: {string.Join(", ", KindNames)}.", nameof(kindName));
-        return Build(runtime, kind, MobSounds.Build(), FurTexture());
+        SceneObject root = SceneObject.CreateTemplate(runtime, kind.Name);
+        root.Layer = Layers.Enemy;
+        Fill(root, kind);
+        return root;
     }
 
     /// <summary>The day and night counts of the spawner, in the order of <see cref="KindNames"/>.</summary>
     public static (List<int> Day, List<int> Night) SpawnCounts() =>
         ([.. MobKinds.All.Select(k => k.DayCount)], [.. MobKinds.All.Select(k => k.NightCount)]);
 
-    // A light, mottled grey: under the vertex colours it reads as fur, hide or skin.
-    private static Texture2D FurTexture() =>
-        TextureFactory.Noise(64, 811, new Color(0.74f, 0.74f, 0.74f), new Color(1f, 1f, 1f), cells: 16, octaves: 3, name: "MobFur");
+    // The voices and the fur are made once per runtime and shared by every kind.
+    private sealed record Shared(MobSounds Sounds, Texture2D Fur);
 
-    private static SceneObject Build(Runtime runtime, MobKind kind, MobSounds sounds, Texture2D fur)
+    private static readonly ConditionalWeakTable<Runtime, Shared> SharedAssets = new();
+
+    // A light, mottled grey: under the vertex colours it reads as fur, hide or skin.
+    private static Shared SharedFor(Runtime runtime) => SharedAssets.GetValue(runtime, static _ => new Shared(MobSounds.Build(),
+        TextureFactory.Noise(64, 811, new Color(0.74f, 0.74f, 0.74f), new Color(1f, 1f, 1f), cells: 16, octaves: 3, name: "MobFur")));
+
+    private static void Fill(SceneObject mob, MobKind kind)
     {
-        SceneObject mob = SceneObject.CreateTemplate(runtime, kind.Name);
-        mob.Layer = Layers.Enemy;
+        (MobSounds sounds, Texture2D fur) = SharedFor(mob.Runtime);
         var material = new Material(kind.Name) { MainTexture = fur, MainTextureScale = new Vector2(3f, 3f) };
         MobClips clips = BuildBody(mob, kind, material);
 
@@ -123,7 +135,6 @@ public static class MobTemplates
         calls.calls = [.. kind.Calls.Select(c => sounds[c])];
         calls.huntCall = kind.HuntCall != null ? sounds[kind.HuntCall] : null;
         calls.attackSound = kind.AttackSound != null ? sounds[kind.AttackSound] : null;
-        return mob;
     }
 
     // The bones as children (parents first, so every path finds its parent), each with its mesh.

@@ -39,6 +39,7 @@ public sealed class WorldTemplates
         new(Tree, Layers.Obstacle, true, BuildTree),
         new(Rock, Layers.Obstacle, true, BuildRock),
         new(Campfire, Layers.Default, false, BuildCampfire),
+        .. Creatures.MobTemplates.WorldKinds,
     ];
 
     private static readonly ConditionalWeakTable<Scene, WorldTemplates> PerScene = new();

@@ -39,7 +39,7 @@ public sealed class MobTemplatesTests
     {
         using var host = new HeadlessHost();
         var catalogue = ItemCatalogue.CreateEntries().Select(e => e.Key).ToHashSet(StringComparer.Ordinal);
-        IReadOnlyList<SceneObject> all = MobTemplates.BuildAll(host.Runtime);
+        IReadOnlyList<SceneObject> all = MobTemplates.Of(host.Runtime.Scenes.Active);
         Assert.Equal(MobTemplates.KindNames, all.Select(t => t.Name));
         foreach (SceneObject t in all)
         {
