@@ -129,9 +129,9 @@ internal static class Quadruped
         var p = new BodyParts();
         var size = new Vector3(s.BodyWidth, s.BodyHeight, s.BodyLength);
         p.Egg(Vector3.Zero, size, s.Back, s.Fur, s.Belly);
-        // Chest and haunches round the egg out where the legs join.
-        p.Egg(new Vector3(0f, 0.02f * s.BodyHeight, s.BodyLength * 0.28f), size * new Vector3(1.02f, 1.04f, 0.5f), s.Back, s.Fur, s.Belly);
-        p.Egg(new Vector3(0f, 0f, -s.BodyLength * 0.3f), size * new Vector3(1.04f * MathF.Sqrt(s.HindBulk), s.HindBulk > 1f ? 1.1f : 0.98f, 0.5f), s.Back, s.Fur, s.Belly);
+        // Chest and haunches fill the egg out where the legs join, kept inside its outline on top.
+        p.Egg(new Vector3(0f, -0.04f * s.BodyHeight, s.BodyLength * 0.24f), size * new Vector3(0.97f, 0.9f, 0.58f), s.Back, s.Fur, s.Belly);
+        p.Egg(new Vector3(0f, -0.04f * s.BodyHeight, -s.BodyLength * 0.25f), size * new Vector3(0.97f * MathF.Sqrt(s.HindBulk), s.HindBulk > 1f ? 1.02f : 0.9f, 0.58f), s.Back, s.Fur, s.Belly);
         if (s.Hump) p.Egg(new Vector3(0f, s.BodyHeight * 0.42f, s.BodyLength * 0.25f), new Vector3(s.BodyWidth * 0.7f, s.BodyHeight * 0.5f, s.BodyLength * 0.35f), s.Back, s.Fur, s.Fur);
         if (s.Bristles)
         {

@@ -1,0 +1,43 @@
+using Wildhold.Engine.Scene;
+using Wildhold.Game.Condition;
+using Wildhold.Game.Items;
+using Scene = Wildhold.Engine.Scene.Scene;
+
+namespace Wildhold.Game.Creatures;
+
+/// <summary>
+/// The creatures' part of the game scene: the spawner on the player with every kind's day and night
+/// counts, the blood marks, the red glow of a wound on the heads-up display, and the animals
+/// scattered on the tiles that have a placer.
+/// </summary>
+public static class CreatureScene
+{
+    /// <summary>The placer's object under a tile.</summary>
+    public const string PlacerName = "MobPlacer";
+
+    /// <summary>Puts the spawner on the player, the blood marks in the scene and the glow on the HUD.</summary>
+    public static MobsSpawner Build(Scene scene, SceneObject player)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(player);
+        scene.CreateObject(BloodMarks.ObjectName).AddComponent<BloodMarks>();
+        if (scene.Find(InventoryScene.HudCanvasName, includeInactive: true) is SceneObject hud) HitFlash.Build(hud).player = player;
+        MobsSpawner spawner = player.AddComponent<MobsSpawner>();
+        spawner.mobsPrefabs = [.. MobTemplates.Of(scene)];
+        (spawner.mobsUnitsDay, spawner.mobsUnitsNight) = MobTemplates.SpawnCounts();
+        return spawner;
+    }
+
+    /// <summary>A placer on a tile: ten rabbits, and two boars when asked.</summary>
+    public static MobPlacer AddPlacer(Scene scene, SceneObject tile, bool boars)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(tile);
+        MobPlacer placer = tile.CreateChild(PlacerName, System.Numerics.Vector3.Zero).AddComponent<MobPlacer>();
+        World.WorldTemplates templates = World.WorldTemplates.Of(scene);
+        placer.rabbitPrefab = templates.Get(Models.MobKinds.Rabbit.Name);
+        placer.boarPrefab = templates.Get(Models.MobKinds.Boar.Name);
+        placer.placeBoars = boars;
+        return placer;
+    }
+}
