@@ -218,6 +218,7 @@ public sealed partial class MobsBehavior : Component, ITriggerHandler
     private AudioSource? _audio;
     private BloodMarks? _blood;
     private GameClock? _clock;
+    private CreatureFrameCost? _cost;
     private ObjectImpactHandler? _onImpact;
     private Action? _delayedStart;
     private bool _dying;
@@ -292,6 +293,7 @@ public sealed partial class MobsBehavior : Component, ITriggerHandler
         _audio = null;
         _blood = null;
         _clock = null;
+        _cost = null;
         _onImpact = null;
         _delayedStart = null;
         _dying = false;
@@ -309,6 +311,7 @@ public sealed partial class MobsBehavior : Component, ITriggerHandler
         EnablePathing();
         _audio = GetComponent<AudioSource>();
         _clock = GameClock.Of(Runtime);
+        _cost = Runtime.GetSystem<CreatureFrameCost>();
         _blood = BloodMarks.Find(Runtime);
         if (!keepStartPosition) RespawnAtRandomPosition();
         AddClipEvents();
@@ -335,6 +338,19 @@ public sealed partial class MobsBehavior : Component, ITriggerHandler
     protected override void Update()
     {
         if (!startHasRun) return;
+        if (_cost == null)
+        {
+            Step();
+            return;
+        }
+        // PERF: two timestamps a mob and frame, only while something measures the creatures.
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Step();
+        _cost.AddBehaviour(t0);
+    }
+
+    private void Step()
+    {
         float dt = Runtime.Time.DeltaTime;
         TickBleeding(dt);
         TickRadiation(dt);
