@@ -4,6 +4,7 @@ using Wildhold.Engine.Scene;
 using Wildhold.Engine.Storage;
 using Wildhold.Engine.Ui;
 using Wildhold.Game.Scenes;
+using Wildhold.Game.Shell;
 
 namespace Wildhold.Desktop;
 
@@ -82,7 +83,7 @@ internal static class HostApp
     public static void Prepare(Runtime runtime, string? dataDir, HostOptions? options = null)
     {
         if (dataDir != null) runtime.Log.AddSink(new FileLogSink(Path.Combine(dataDir, LogFileName)));
-        GameSetup.Register(runtime);
+        GameScenes.Register(runtime);
         if (options?.ReplayTape is InputTape replay)
         {
             runtime.Input.Tape = replay;
