@@ -9,6 +9,7 @@ using Wildhold.Engine.Ui;
 using Wildhold.Game.Condition;
 using Wildhold.Game.Environment;
 using Wildhold.Game.Items;
+using Wildhold.Game.Shell;
 using Wildhold.Game.World;
 using Scene = Wildhold.Engine.Scene.Scene;
 
@@ -52,6 +53,7 @@ public static class GameSceneBuilder
         inventory.sprites = ItemIcons.Create();
         StatusDisplay.BuildMessage(scene.Find(InventoryScene.HudCanvasName, includeInactive: true)!);
         BuildPlayer(scene, inventory);
+        SessionScene.Build(scene);
         foreach (PickupData p in Pickups) BuildPickup(scene, p);
         yield return 1f;
     }
