@@ -1,0 +1,52 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Wildhold.Bench.Creatures;
+
+/// <summary>
+/// The creatures at work in the whole world, headless (<see cref="CreatureWorld"/>): 40 mobs, a third
+/// chasing the player and the rest wandering. Per frame: the milliseconds of the mobs' own steps
+/// (senses, states, path following, their capsule moves) and of the path searches they ask for,
+/// median and 99th percentile; path requests answered per second of game time; heap bytes per frame.
+/// Prints <c>mobs_ms_median=</c>, <c>mobs_ms_p99=</c>, <c>path_requests_per_s=</c>, <c>bytes_per_frame=</c>.
+/// </summary>
+internal sealed class CreatureBench : IBenchmark
+{
+    private const int WarmupFrames = 600, MeasuredFrames = 1800;
+
+    public string Name => "creatures";
+
+    public void Run()
+    {
+        using CreatureWorld w = CreatureWorld.Start(seed: 18);
+        w.Walk(true);
+        for (int i = 0; i < WarmupFrames; i++) w.Step();
+
+        var mobs = new double[MeasuredFrames];
+        var frames = new double[MeasuredFrames];
+        int answersBefore = w.PathAnswers;
+        int chasing = 0, wandering = 0;
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < MeasuredFrames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            w.Step();
+            frames[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            mobs[i] = w.Cost.LastFrameMilliseconds;
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        chasing = w.Chasing;
+        wandering = w.Wandering;
+        double seconds = MeasuredFrames * CreatureWorld.Dt;
+        Array.Sort(mobs);
+        Array.Sort(frames);
+        Console.WriteLine($"creatures: {w.Mobs.Count} mobs, {chasing} chasing and {wandering} idle or wandering at the end; frame_ms_median={F(frames[MeasuredFrames / 2])}");
+        Console.WriteLine("mobs_ms_median=" + F(mobs[MeasuredFrames / 2]));
+        Console.WriteLine("mobs_ms_p99=" + F(mobs[(int)(MeasuredFrames * 0.99)]));
+        Console.WriteLine("path_requests_per_s=" + ((w.PathAnswers - answersBefore) / seconds).ToString("0.0", CultureInfo.InvariantCulture));
+        Console.WriteLine("bytes_per_frame=" + (bytes / (double)MeasuredFrames).ToString("0", CultureInfo.InvariantCulture));
+        if (w.Runtime.ComponentErrors > 0) Console.WriteLine("creatures.errors=" + w.Runtime.ComponentErrors.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private static string F(double v) => v.ToString("0.000", CultureInfo.InvariantCulture);
+}
