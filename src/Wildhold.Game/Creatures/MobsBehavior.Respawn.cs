@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wildhold.Engine.Common;
+using Wildhold.Engine.Navigation;
 using Wildhold.Engine.Physics;
 using Wildhold.Engine.Scene;
 
@@ -26,7 +27,7 @@ public sealed partial class MobsBehavior
         Vector3 centre = target.Transform.Position;
         PhysicsWorld physics = Runtime.Physics;
         Vector3 offset = RandomInBall() * RespawnMaxDistance;
-        for (int redraws = 0; !IsFreeRespawnOffset(physics, centre, offset); redraws++)
+        for (int redraws = 0; !IsFreeRespawnOffset(centre, offset); redraws++)
         {
             if (redraws == MaxSpotRedraws)
             {
@@ -51,13 +52,30 @@ public sealed partial class MobsBehavior
         if (_mover != null) _mover.Enabled = true;
     }
 
-    // Far enough on the ground plane that the player does not see the mob appear, and free of
-    // obstacles, the player and other mobs.
-    private static bool IsFreeRespawnOffset(PhysicsWorld physics, Vector3 centre, Vector3 offset)
+    // Far enough on the ground plane that the player does not see the mob appear, free of obstacles,
+    // the player and other mobs, and on ground a mob can walk: a spot with no ground under it would
+    // leave the mob where it died, in the player's view, and one off every walkable grid (beyond the
+    // world's fence) where it finds no way.
+    private bool IsFreeRespawnOffset(Vector3 centre, Vector3 offset)
     {
         if (new Vector2(offset.X, offset.Z).Length() < RespawnMinDistance) return false;
+        PhysicsWorld physics = Runtime.Physics;
         var from = new Vector3(centre.X + offset.X, centre.Y + 100f, centre.Z + offset.Z);
-        return !physics.SphereCast(from, 2f, -Vector3.UnitY, 250f, RespawnBlockMask);
+        if (physics.SphereCast(from, 2f, -Vector3.UnitY, 250f, RespawnBlockMask)) return false;
+        var probe = new Vector3(centre.X + offset.X, 40f, centre.Z + offset.Z);
+        if (!physics.Raycast(probe, -Vector3.UnitY, out RaycastHit ground, 100f, snapToLayers)) return false;
+        return OnWalkableGrid(ground.Point);
+    }
+
+    private bool OnWalkableGrid(Vector3 point)
+    {
+        IReadOnlyList<GridGraph> graphs = Runtime.Navigation.Graphs;
+        if (graphs.Count == 0) return true;
+        foreach (GridGraph g in graphs)
+        {
+            if (g.TryGetNodeAt(point, out GridNode node) && node.Walkable) return true;
+        }
+        return false;
     }
 
     private Vector3 RandomInBall()

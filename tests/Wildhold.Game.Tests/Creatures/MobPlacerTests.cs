@@ -42,7 +42,9 @@ public sealed class MobPlacerTests
             Assert.InRange(p.X, -60f, 56f);
             Assert.InRange(p.Z, -60f, 56f);
             Assert.Equal(0f, p.Y, 2);
-            Assert.True(MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Z)) >= 18f, $"a mob was put at {p}, beside the house");
+            // The search sweeps a 10 m sphere: nothing lies within 10 m of the house's walls.
+            float fromHouse = new Vector2(MathF.Max(MathF.Abs(p.X) - 8f, 0f), MathF.Max(MathF.Abs(p.Z) - 8f, 0f)).Length();
+            Assert.True(fromHouse >= 10f, $"a mob was put at {p}, {fromHouse} m from the house");
             // On the 4 m grid.
             Assert.Equal(0f, p.X % 4f, 3);
             Assert.Equal(0f, p.Z % 4f, 3);

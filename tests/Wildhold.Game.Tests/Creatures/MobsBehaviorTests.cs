@@ -256,18 +256,24 @@ public sealed class MobsBehaviorTests : IDisposable
     }
 
     [Fact]
-    public void A_dead_mob_comes_back_out_of_the_players_sight_with_full_health()
+    public void A_dead_mob_comes_back_out_of_the_players_sight_with_full_health_on_ground_it_can_walk()
     {
         _s.PutPlayer(new Vector3(0f, 0.02f, 0f));
         MobsBehavior wolf = _s.Mob("Wolf", new Vector3(0f, 0.05f, 6f), 180f);
-        wolf.Damage(1000f);
-        Assert.True(_s.Until(() => !wolf.IsDying, wolf.deathAnimation!.Length + 1f));
-        float away = MobScene.Flat(wolf.Transform.Position, _s.Player.Transform.Position);
-        Assert.InRange(away, MobsBehavior.RespawnMinDistance, MobsBehavior.RespawnMaxDistance);
-        Assert.True(MathF.Abs(wolf.Transform.Position.Y) < 0.1f, $"at {wolf.Transform.Position}");
-        Assert.Equal(wolf.maxHealth, wolf.currentHealth);
-        Assert.True(wolf.idleState);
-        Assert.Null(wolf.path);
+        for (int death = 0; death < 8; death++)
+        {
+            wolf.Damage(1000f);
+            Assert.True(_s.Until(() => !wolf.IsDying, wolf.deathAnimation!.Length + 1f));
+            Vector3 at = wolf.Transform.Position;
+            Assert.InRange(MobScene.Flat(at, _s.Player.Transform.Position), MobsBehavior.RespawnMinDistance, MobsBehavior.RespawnMaxDistance);
+            Assert.True(MathF.Abs(at.Y) < 0.1f, $"at {at}");
+            // The only grid reaches 60 m out: a spot beyond it would leave the wolf without a way.
+            Assert.True(_s.Graph.Contains(at), $"respawned off the grid at {at}");
+            Assert.Equal(wolf.maxHealth, wolf.currentHealth);
+            Assert.True(wolf.idleState);
+            Assert.Null(wolf.path);
+        }
+        Assert.DoesNotContain(_s.Log.Lines, l => l.EndsWith(": Mob", StringComparison.Ordinal));
     }
 
     [Fact]
