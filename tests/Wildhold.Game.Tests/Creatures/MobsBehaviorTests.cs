@@ -348,6 +348,23 @@ public sealed class MobsBehaviorTests : IDisposable
         Assert.True(_s.Until(() => rabbit.fleeState, 1f));
     }
 
+    [Fact]
+    public void A_hunter_growls_as_it_sets_off_its_blows_are_heard_and_creatures_cry_out_when_hurt_and_when_they_die()
+    {
+        _s.PutPlayer(new Vector3(0f, 0.02f, 8f), 180f);
+        MobsBehavior wolf = _s.Mob("Wolf", Vector3.Zero);
+        Assert.True(_s.Until(() => wolf.attackState, 4f));
+        _s.Seconds(wolf.attackAnimation!.Length);
+        Strike(wolf, 10f, _s.Player);
+        Strike(wolf, 500f, _s.Player);
+        List<string> heard = [.. _s.Runtime.Audio.Headless!.Records.Select(r => r.ClipName)];
+        Assert.Contains("WolfGrowl", heard);
+        Assert.Contains("Bite", heard);
+        Assert.Equal(1, heard.Count(c => c == "WolfYelp"));
+        Assert.Equal(1, heard.Count(c => c == "WolfDeath"));
+        Assert.True(heard.IndexOf("WolfGrowl") < heard.IndexOf("Bite"));
+    }
+
     private static void Strike(MobsBehavior mob, float amount, SceneObject attacker) =>
         EventBus.RaiseImpact(mob.SceneObject, amount, mob.Transform.Position + Vector3.UnitY * 0.3f, Vector3.UnitZ, attacker, attacker, mob.Mover!);
 
