@@ -156,6 +156,9 @@ public sealed partial class MobsBehavior
         if (found.Error)
         {
             found.Release(this);
+            // A leg with no way to its end is given up: asking again and again would leave the mob
+            // walking on the spot, searching its whole grid twice a second. A hunter keeps trying.
+            if (wanderState || fleeState) OnTargetReached();
             return;
         }
         DropPath();

@@ -176,4 +176,33 @@ public sealed class MobPathTests : IDisposable
         Assert.True(MobScene.Flat(deer.Transform.Position, deer.wanderTargetPosition) <= deer.endReachedDistance + 0.3f);
         Assert.True(deer.TargetReached);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_leg_without_a_way_to_its_end_is_given_up_but_a_hunt_goes_on(bool wandering)
+    {
+        // A walled pen the grid cannot enter.
+        _s.Wall(new Vector3(0f, 1.5f, 24f), new Vector3(12f, 3f, 1f));
+        _s.Wall(new Vector3(0f, 1.5f, 36f), new Vector3(12f, 3f, 1f));
+        _s.Wall(new Vector3(-6f, 1.5f, 30f), new Vector3(1f, 3f, 12f));
+        _s.Wall(new Vector3(6f, 1.5f, 30f), new Vector3(1f, 3f, 12f));
+        MobsBehavior deer = wandering
+            ? _s.Mob("Deer", Vector3.Zero, configure: d => d.sightDistance = 0f)
+            : _s.Mob("Wolf", Vector3.Zero, configure: w => { w.sightDistance = 100f; w.sightLayers = 0; });
+        deer.idleState = false;
+        if (wandering)
+        {
+            deer.wanderTargetPosition = new Vector3(0f, 0f, 30f);
+            deer.wanderState = true;
+        }
+        else
+        {
+            _s.PutPlayer(new Vector3(0f, 0.02f, 30f));
+            deer.moveToPlayerState = true;
+        }
+        _s.Seconds(1f);
+        Assert.Equal(wandering, deer.idleState);
+        Assert.Equal(!wandering, deer.moveToPlayerState);
+    }
 }
