@@ -12,7 +12,8 @@ namespace Wildhold.Bench.Creatures;
 /// </summary>
 internal sealed class CreatureBench : IBenchmark
 {
-    private const int WarmupFrames = 600, MeasuredFrames = 1800;
+    // The warm-up is long enough for pooled paths and sound records to have grown to their size.
+    private const int WarmupFrames = 1800, MeasuredFrames = 1800;
 
     public string Name => "creatures";
 
@@ -23,9 +24,10 @@ internal sealed class CreatureBench : IBenchmark
         for (int i = 0; i < WarmupFrames; i++) w.Step();
 
         var mobs = new double[MeasuredFrames];
+        var steps = new double[MeasuredFrames];
+        var searches = new double[MeasuredFrames];
         var frames = new double[MeasuredFrames];
         int answersBefore = w.PathAnswers;
-        int chasing = 0, wandering = 0;
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < MeasuredFrames; i++)
         {
@@ -33,14 +35,18 @@ internal sealed class CreatureBench : IBenchmark
             w.Step();
             frames[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             mobs[i] = w.Cost.LastFrameMilliseconds;
+            steps[i] = w.Cost.LastBehaviourMilliseconds;
+            searches[i] = w.Cost.LastSearchMilliseconds;
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        chasing = w.Chasing;
-        wandering = w.Wandering;
+        int chasing = w.Chasing, wandering = w.Wandering;
         double seconds = MeasuredFrames * CreatureWorld.Dt;
         Array.Sort(mobs);
         Array.Sort(frames);
+        Array.Sort(steps);
+        Array.Sort(searches);
         Console.WriteLine($"creatures: {w.Mobs.Count} mobs, {chasing} chasing and {wandering} idle or wandering at the end; frame_ms_median={F(frames[MeasuredFrames / 2])}");
+        Console.WriteLine($"creatures: of which mob steps {F(steps[MeasuredFrames / 2])} ms and path searches {F(searches[MeasuredFrames / 2])} ms (medians; p99 {F(steps[(int)(MeasuredFrames * 0.99)])} and {F(searches[(int)(MeasuredFrames * 0.99)])})");
         Console.WriteLine("mobs_ms_median=" + F(mobs[MeasuredFrames / 2]));
         Console.WriteLine("mobs_ms_p99=" + F(mobs[(int)(MeasuredFrames * 0.99)]));
         Console.WriteLine("path_requests_per_s=" + ((w.PathAnswers - answersBefore) / seconds).ToString("0.0", CultureInfo.InvariantCulture));

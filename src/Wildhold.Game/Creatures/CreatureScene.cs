@@ -28,6 +28,20 @@ public static class CreatureScene
         return spawner;
     }
 
+    /// <summary>The tiles (column, row) whose placers scatter animals; boars on the first and the last.</summary>
+    public static IReadOnlyList<(int Column, int Row, bool Boars)> PlacerTiles { get; } = [(2, 2, true), (5, 2, false), (2, 5, false), (5, 5, true)];
+
+    /// <summary>Puts a placer on each of the <see cref="PlacerTiles"/> among the world's tiles (8 × 8, row by row).</summary>
+    public static void AddPlacers(Scene scene, IReadOnlyList<SceneObject> tiles, int tilesPerSide)
+    {
+        ArgumentNullException.ThrowIfNull(tiles);
+        foreach ((int column, int row, bool boars) in PlacerTiles)
+        {
+            int i = row * tilesPerSide + column;
+            if (i < tiles.Count) AddPlacer(scene, tiles[i], boars);
+        }
+    }
+
     /// <summary>A placer on a tile: ten rabbits, and two boars when asked.</summary>
     public static MobPlacer AddPlacer(Scene scene, SceneObject tile, bool boars)
     {

@@ -276,8 +276,13 @@ public sealed partial class MobsBehavior
         Quaternion turned = Quaternion.Slerp(Transform.Rotation, Rotation.LookRotation(flat), t);
         Vector3 f = Vector3.Transform(Vector3.UnitZ, turned);
         Quaternion yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(f.X, f.Z));
-        if (snapToLayers != 0 && Runtime.Physics.Raycast(Transform.Position, -Vector3.UnitY, out RaycastHit hit, 1f, snapToLayers))
-            yaw = TiltOnto(hit.Normal) * yaw;
+        if (snapToLayers != 0)
+        {
+            // PERF: a capsule standing on the ground found its normal in its last move; the ray is
+            // only cast for a mob in the air or without a capsule.
+            if (_mover is { IsGrounded: true }) yaw = TiltOnto(_mover.GroundNormal) * yaw;
+            else if (Runtime.Physics.Raycast(Transform.Position, -Vector3.UnitY, out RaycastHit hit, 1f, snapToLayers)) yaw = TiltOnto(hit.Normal) * yaw;
+        }
         Transform.Rotation = yaw;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wildhold.Engine.Navigation;
+using Wildhold.Engine.Physics;
 using Wildhold.Engine.Scene;
 using Wildhold.Game.Creatures;
 
@@ -204,5 +205,35 @@ public sealed class MobPathTests : IDisposable
         _s.Seconds(1f);
         Assert.Equal(wandering, deer.idleState);
         Assert.Equal(!wandering, deer.moveToPlayerState);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_turning_mob_keeps_only_its_heading_and_leans_with_the_slope_under_it(bool onCapsule)
+    {
+        using var world = new CreatureWorld();
+        world.Tile("Slope", -40f, -40f, 80f, static (x, _) => 0.25f * x);
+        SceneObject mob = world.Runtime.Clone(MobTemplates.Build(world.Runtime, "Wolf"), new Vector3(0f, 0.2f, 0f), Quaternion.Identity);
+        MobsBehavior wolf = mob.GetComponent<MobsBehavior>()!;
+        wolf.Enabled = false;
+        CharacterMover mover = mob.GetComponent<CharacterMover>()!;
+        mover.Enabled = onCapsule;
+        world.Host.Step(3);
+        if (onCapsule)
+        {
+            Assert.True(world.Host.StepUntil(() => mover.SimpleMove(Vector3.Zero), 200), "the wolf never landed");
+        }
+        else
+        {
+            mob.Transform.Position = new Vector3(0f, 0.05f, 0f);
+        }
+        for (int i = 0; i < 200; i++) wolf.RotateTowards(new Vector3(1f, 3f, 0f));
+        Vector3 forward = mob.Transform.Forward, up = mob.Transform.Up;
+        Vector3 normal = Vector3.Normalize(new Vector3(-0.25f, 1f, 0f));
+        Assert.True(Vector3.Dot(up, normal) > 0.999f, $"up {up}, the slope's normal {normal}");
+        // Heading +x, tilted up the slope.
+        Assert.True(forward.X > 0.95f && forward.Y > 0.2f, $"forward {forward}");
+        Assert.True(MathF.Abs(forward.Z) < 0.01f);
     }
 }
