@@ -83,6 +83,8 @@ internal static class HostApp
     {
         if (dataDir != null) runtime.Log.AddSink(new FileLogSink(Path.Combine(dataDir, LogFileName)));
         GameSetup.Register(runtime);
+        if (options is { StartHour: not null } or { StartWeather: not null })
+            Wildhold.Game.Environment.StartConditions.Create(runtime, options.StartHour, options.StartWeather);
         if (options?.ReplayTape is InputTape replay)
         {
             runtime.Input.Tape = replay;

@@ -121,7 +121,8 @@ internal static class SkyModel
         Color ambient = Color.Lerp(NightAmbient, DayAmbient, daylight);
         ambient = Color.Lerp(ambient, TwilightAmbient, twilight * 0.3f);
         ambient += MoonAmbient * (illumination * moonUp * (1f - daylight));
-        ambient = ambient * (skyShade * airLight);
+        // Dark air dims the ambient light less than the sky itself: a storm by day is gloomy, not night.
+        ambient = ambient * (skyShade * (0.5f + 0.5f * airLight));
 
         Color haze = new Color(Unit(i.Haze.R, 0.6f), Unit(i.Haze.G, 0.62f), Unit(i.Haze.B, 0.65f)) * (lightLevel * airLight);
         // Thick air greys the whole sky, the horizon most.

@@ -80,7 +80,7 @@ public sealed class Oru_WeatherManager : Component
     public int prevInt;
 
     /// <summary>The sky's haze colours: clear air, storm, dust and fog.</summary>
-    public Color clearHaze = SkyAtmosphere.DefaultHaze, stormHaze = new(0.3f, 0.33f, 0.37f), dustHaze = new(0.74f, 0.6f, 0.4f), fogHaze = new(0.74f, 0.76f, 0.78f);
+    public Color clearHaze = SkyAtmosphere.DefaultHaze, stormHaze = new(0.3f, 0.33f, 0.37f), dustHaze = new(0.8f, 0.62f, 0.36f), fogHaze = new(0.74f, 0.76f, 0.78f);
 
     private SkyDome? _sky;
 
