@@ -268,7 +268,9 @@ public sealed class StatusManager : Component, ITriggerHandler
             {
                 int band = GeigerBand(radiationNormalized, zone.geigerSounds.Length);
                 AudioSource? source = zone.GetAudioSource();
-                if (band >= 0 && source != null && source.Clip?.Name != zone.geigerSounds[band].Name)
+                // A source that is not playing starts too: a player loaded deep in a zone would
+                // otherwise never hear the clip put on it when entering.
+                if (band >= 0 && source != null && (source.Clip?.Name != zone.geigerSounds[band].Name || !source.IsPlaying))
                 {
                     source.Clip = zone.geigerSounds[band];
                     source.Play();
