@@ -9,6 +9,7 @@ using Wildhold.Engine.Ui;
 using Wildhold.Game.Condition;
 using Wildhold.Game.Environment;
 using Wildhold.Game.Items;
+using Wildhold.Game.World;
 using Scene = Wildhold.Engine.Scene.Scene;
 
 namespace Wildhold.Game.Scenes;
@@ -34,16 +35,22 @@ public static class GameSceneBuilder
         new("Pickup Supplies", new Vector3(5f, 0f, 12f), null, 0, ["Raw Meat", "Sterile Bandage", "Cloth"], [2, 1, 5]),
     ];
 
-    /// <summary>The ground height at a point: a gentle rise and fall to stand on.</summary>
-    public static float GroundHeight(float x, float z) =>
-        0.8f * MathF.Sin(x * 0.07f) * MathF.Cos(z * 0.05f) + 0.25f * MathF.Sin(x * 0.23f + z * 0.19f);
+    /// <summary>The ground: a gentle rise and fall to stand on.</summary>
+    public static readonly GroundShape Ground = new(0.8f, 0.07f, 0.05f, 0.25f, 0.23f, 0.19f);
 
-    /// <summary>Fills the game scene.</summary>
-    public static void Build(Scene scene)
+    /// <summary>The ground height at a point.</summary>
+    public static float GroundHeight(float x, float z) => Ground.HeightAt(x, z);
+
+    /// <summary>
+    /// Fills the game scene a piece per frame, yielding the progress after each, so the loading
+    /// screen keeps moving; the world's tiles will each be one more step.
+    /// </summary>
+    public static IEnumerable<float> Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        BuildGround(scene);
+        TerrainBuilder.Build(scene, new TerrainBuilder.Patch(Ground, GroundSize, 97, "GameGround", 21, 20f));
         EnvironmentScene.BuildSky(scene, StartHour);
+        yield return 0.5f;
         OruInventory inventory = InventoryScene.Build(scene);
         inventory.sprites = ItemIcons.Create();
         SceneObject hud = scene.Find(InventoryScene.HudCanvasName, includeInactive: true)!;
@@ -52,22 +59,8 @@ public static class GameSceneBuilder
         SceneObject player = BuildPlayer(scene, inventory);
         StatusDisplay.ConnectUseButton(message, player.GetComponent<StatusManager>()!, inventory.useButton, scene.Runtime.Localization);
         EnvironmentScene.BuildWorldAround(scene, player, hud);
-
         foreach (PickupData p in Pickups) BuildPickup(scene, p);
-    }
-
-    private static void BuildGround(Scene scene)
-    {
-        var material = new Material("Ground") { MainTexture = TextureFactory.Grass(256, 21), MainTextureScale = new Vector2(20, 20) };
-        Mesh mesh = MeshBuilder.HeightField(97, 97, GroundSize, GroundSize, GroundHeight, new Vector3(-GroundSize / 2, 0, -GroundSize / 2), name: "GameGround");
-        SceneObject ground = scene.CreateObject("Ground");
-        ground.Layer = Layers.Terrain;
-        ground.Tag = Tags.Terrain;
-        MeshRenderer r = ground.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
-        r.IsStatic = true;
-        ground.AddComponent<MeshCollider>().Mesh = mesh;
+        yield return 1f;
     }
 
     // The player stands at the centre, looking along +z towards the pickups; the quick bar equips
