@@ -3,8 +3,8 @@ using Wildhold.Engine.Audio;
 using Wildhold.Engine.Character;
 using Wildhold.Engine.Physics;
 using Wildhold.Engine.Scene;
-using Wildhold.Engine.Sky;
 using Wildhold.Game.Common;
+using Wildhold.Game.Environment;
 using Wildhold.Game.Shell;
 
 namespace Wildhold.Game.Condition;
@@ -56,6 +56,7 @@ public sealed class StatusManager : Component, ITriggerHandler
     /// </summary>
     public float coldProtection;
 
+    private GameClock? _clock;
     private CharacterAttribute? _health, _stamina, _mind, _hunger, _thirst, _radiation, _airTemperature, _bleeding;
 
     /// <summary>True once the player's attributes and abilities were found.</summary>
@@ -116,10 +117,10 @@ public sealed class StatusManager : Component, ITriggerHandler
         _radiation = attributes.GetAttribute(AttributeNames.Radiation);
         _airTemperature = attributes.GetAttribute(AttributeNames.AirTemperature);
         _bleeding = attributes.GetAttribute(AttributeNames.Bleeding);
-        foreach (string name in AttributeNames.RecordOrder)
+        foreach (PlayerAttribute row in PlayerAttributes.Table)
         {
-            if (attributes.HasAttribute(name)) continue;
-            Fail($"needs the player attribute \"{name}\"");
+            if (attributes.HasAttribute(row.Name)) continue;
+            Fail($"needs the player attribute \"{row.Name}\"");
             return;
         }
         health.invincible = Invulnerable;
@@ -219,9 +220,9 @@ public sealed class StatusManager : Component, ITriggerHandler
             radiationDelta = 0f;
         }
 
-        SkyDome? sky = Runtime.Sky;
-        if (sky == null) return;
-        if (IsWarmHour(sky.Cycle.Hour))
+        GameClock? clock = _clock is { IsDestroyed: false } ? _clock : (_clock = GameClock.Of(Runtime));
+        if (clock == null) return;
+        if (IsWarmHour(clock.Hour))
         {
             if (air.Value == 0f) air.Value = 1f;
         }
@@ -302,6 +303,7 @@ public sealed class StatusManager : Component, ITriggerHandler
     protected override void OnCloned(Component source, CloneMap map)
     {
         IsReady = false;
+        _clock = null;
         _health = _stamina = _mind = _hunger = _thirst = _radiation = _airTemperature = _bleeding = null;
     }
 

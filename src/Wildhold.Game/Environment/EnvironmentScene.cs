@@ -59,6 +59,7 @@ public static class EnvironmentScene
         SceneObject skyObj = scene.CreateObject(SkyName);
         skyObj.Layer = Layers.Sky;
         SkyDome sky = skyObj.AddComponent<SkyDome>();
+        skyObj.AddComponent<GameClock>();
         sky.Cycle.Hour = hour;
         sky.Clouds.Opacity = 1f;
         sky.Clouds.Coverage = 0.3f;

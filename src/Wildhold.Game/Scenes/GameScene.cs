@@ -73,11 +73,11 @@ public static class GameSceneBuilder
         camera.FarClipPlane = 300f;
         scene.Runtime.Rendering.MainCamera = camera;
 
-        PlayerControllerLink link = PlayerControllerLink.Connect(inventory, player, new SkyClock(scene.Runtime));
-        inventory.itemTypes = link.CreateCatalogueIdentifiers();
-        inventory.equipper = new CharacterEquipper(player);
+        inventory.character = player;
+        // The catalogue takes the controller's own identifiers, so the grid mirrors into them.
+        inventory.itemTypes = [.. player.GetComponent<ItemInventory>()!.itemIdentifiers];
 
-        CharacterLocomotion locomotion = link.Locomotion;
+        CharacterLocomotion locomotion = player.GetComponent<CharacterLocomotion>()!;
         WireButton(inventory.attackButton, () => locomotion.GetAbility<Use>()?.StartAbility());
         WireButton(inventory.reloadButton, () => locomotion.GetAbility<Reload>()?.StartAbility());
         player.AddComponent<StatusManager>();

@@ -71,7 +71,7 @@ public class AttributeMonitorTests
         SceneObject player = PlayerBuilder.Build(scene, Vector3.Zero);
         host.Step();
         Assert.Equal(9, monitors.Count);
-        Assert.Equal(AttributeNames.RecordOrder.Order(), monitors.Select(m => m.m_AttributeName).Order());
+        Assert.Equal(PlayerAttributes.Table.Select(a => a.Name).Order(), monitors.Select(m => m.m_AttributeName).Order());
         AttributeMonitor hunger = monitors.Single(m => m.m_AttributeName == AttributeNames.Hunger);
         Assert.Equal(1f, hunger.m_Image!.FillAmount);
         Assert.Equal(AttributeMonitor.Green, hunger.m_Image.Color);

@@ -5,6 +5,7 @@ using Wildhold.Engine.Physics;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Sky;
 using Wildhold.Game.Condition;
+using Wildhold.Game.Environment;
 using Wildhold.Game.Scenes;
 using Wildhold.Game.Shell;
 
@@ -34,7 +35,9 @@ internal sealed class StatusWorld : IDisposable
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(200f, 1f, 200f);
 
-        Sky = scene.CreateObject("Sky").AddComponent<SkyDome>();
+        SceneObject skyObj = scene.CreateObject("Sky");
+        Sky = skyObj.AddComponent<SkyDome>();
+        skyObj.AddComponent<GameClock>();
         Sky.ProgressTime = false;
         Sky.Cycle.Hour = hour;
 
