@@ -134,7 +134,7 @@ public static class EnvironmentScene
         flash.Type = LightType.Point;
         flash.Color = new Color(0.82f, 0.86f, 1f);
         flash.Range = 180f;
-        flash.Intensity = 3.2f;
+        flash.Intensity = 2.2f;
         flash.Enabled = false;
 
         AmbienceSound ambience = obj.AddComponent<AmbienceSound>();

@@ -53,6 +53,7 @@ public static class GameSceneBuilder
         yield return 0.5f;
         OruInventory inventory = InventoryScene.Build(scene);
         inventory.sprites = ItemIcons.Create();
+        inventory.SceneObject.AddComponent<WornClothing>();
         SceneObject hud = scene.Find(InventoryScene.HudCanvasName, includeInactive: true)!;
         MessageMonitor message = StatusDisplay.BuildMessage(hud);
         StatusDisplay.BuildBars(hud);
