@@ -53,7 +53,8 @@ public static class GameSceneBuilder
         yield return 0.5f;
         OruInventory inventory = InventoryScene.Build(scene);
         inventory.sprites = ItemIcons.Create();
-        inventory.SceneObject.AddComponent<WornClothing>();
+        WornClothing clothing = inventory.SceneObject.AddComponent<WornClothing>();
+        EquipmentScene.Build(inventory, clothing, scene.Runtime.Localization, name => inventory.sprites.Find(i => i.Name == name)?.Sprite);
         SceneObject hud = scene.Find(InventoryScene.HudCanvasName, includeInactive: true)!;
         MessageMonitor message = StatusDisplay.BuildMessage(hud);
         StatusDisplay.BuildBars(hud);

@@ -207,4 +207,41 @@ public class ClothingTests
         using InventoryFixture f = Fixture("Body;Cloth Vest;1|Body;Kevlar Vest;1");
         Assert.Equal("Cloth Vest", Worn(f)[ClothingSlot.Body]!.ItemName);
     }
+
+    [Fact]
+    public void Dropping_a_stack_on_a_clothing_cell_puts_it_on_and_clicking_the_cell_takes_it_off()
+    {
+        EquipmentPanel? panel = null;
+        using var f = new InventoryFixture(s => s.SetText(OruInventory.InventoryKey, string.Empty), configure: inv =>
+        {
+            WornClothing worn = inv.SceneObject.AddComponent<WornClothing>();
+            panel = EquipmentScene.Build(inv, worn, inv.Runtime.Localization, _ => null);
+        });
+        f.Inventory.inventoryWindowToggle!.IsOn = true;
+        f.Host.Step();
+        WornClothing clothing = Worn(f);
+        EquipmentSlot body = panel!.slots.Single(s => s.slot == ClothingSlot.Body);
+        f.Put("Leather Vest", 1, 1, 0, 0.6f);
+        f.Put("Wood", 7, 1, 1);
+
+        Pointer.DragCell(f.Host, f.Inventory, 1, 0, Pointer.ScreenOf(body.SceneObject));
+        Assert.Equal("Leather Vest", clothing[ClothingSlot.Body]!.ItemName);
+        Assert.Equal(0.6f, clothing[ClothingSlot.Body]!.Condition);
+        Assert.Equal(0, f.Inventory.GetUnitsInInventory("Leather Vest"));
+        Assert.True(body.icon!.Enabled);
+        Assert.False(body.outline!.Enabled);
+        Assert.Equal(0.6f, body.conditionBar!.FillAmount);
+        Assert.EndsWith("15", panel.armorText!.Value, StringComparison.Ordinal);
+
+        // What is no clothing drops into the grid as ever.
+        Pointer.DragCell(f.Host, f.Inventory, 1, 1, Pointer.ScreenOf(panel.slots[0].SceneObject));
+        Assert.Null(clothing[ClothingSlot.Head]);
+        Assert.Equal(7, f.Inventory.GetUnitsInInventory("Wood"));
+
+        Pointer.Click(f.Host, body.SceneObject);
+        Assert.Null(clothing[ClothingSlot.Body]);
+        Assert.Equal(1, f.Inventory.GetUnitsInInventory("Leather Vest"));
+        Assert.False(body.icon.Enabled);
+        Assert.EndsWith(" 0", panel.armorText.Value, StringComparison.Ordinal);
+    }
 }
