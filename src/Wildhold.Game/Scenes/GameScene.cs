@@ -83,6 +83,7 @@ public static class GameSceneBuilder
         WireButton(inventory.attackButton, () => locomotion.GetAbility<Use>()?.StartAbility());
         WireButton(inventory.reloadButton, () => locomotion.GetAbility<Reload>()?.StartAbility());
         player.AddComponent<StatusManager>();
+        ConditionCues.AddTo(player, scene.Runtime.Sounds);
         return player;
     }
 
