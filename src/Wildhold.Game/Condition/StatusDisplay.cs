@@ -4,6 +4,7 @@ using Wildhold.Engine.Localization;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Ui;
 using Wildhold.Game.Common;
+using Wildhold.Game.Shell;
 
 namespace Wildhold.Game.Condition;
 
@@ -118,7 +119,7 @@ public static class StatusDisplay
         if (useButton == null) return;
         useButton.SetActive(false);
         message.m_PromptText = useButton.GetComponentInChildren<Text>(includeInactive: true);
-        message.m_PromptPrefix = "[E] ";
+        message.m_PromptPrefix = "[" + GameActions.KeyText(GameAction.Interact) + "] ";
         message.m_DefaultPrompt = localization.GetUpper("use");
         useButton.GetComponent<Button>()?.OnClick.AddListener(status.StartAbility);
     }

@@ -9,6 +9,7 @@ using Wildhold.Engine.Ui;
 using Wildhold.Game.Condition;
 using Wildhold.Game.Environment;
 using Wildhold.Game.Items;
+using Wildhold.Game.Shell;
 using Wildhold.Game.World;
 using Scene = Wildhold.Engine.Scene.Scene;
 
@@ -61,6 +62,7 @@ public static class GameSceneBuilder
         SceneObject player = BuildPlayer(scene, inventory);
         StatusDisplay.ConnectUseButton(message, player.GetComponent<StatusManager>()!, inventory.useButton, scene.Runtime.Localization);
         EnvironmentScene.BuildWorldAround(scene, player, hud);
+        SessionScene.Build(scene);
         foreach (PickupData p in Pickups) BuildPickup(scene, p);
         yield return 1f;
     }
