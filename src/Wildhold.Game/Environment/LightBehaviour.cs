@@ -80,29 +80,31 @@ public sealed class LightBehaviour : Component
         }
         if (dimming)
         {
-            if (lightState == 0)
-            {
-                light.Intensity -= dimSpeed * dt;
-                if (light.Intensity <= lowestIntesity) lightState = 1;
-            }
-            if (lightState == 1)
-            {
-                light.Intensity += dimSpeed * dt;
-                if (light.Intensity >= highestIntesity) lightState = 0;
-            }
+            float intensity = light.Intensity;
+            Pulse(ref intensity, ref lightState, dimSpeed * dt, lowestIntesity, highestIntesity);
+            light.Intensity = intensity;
         }
         if (varyRange)
         {
-            if (rangeState == 0)
-            {
-                light.Range -= rangeSpeedChange * dt;
-                if (light.Range <= minRange) rangeState = 1;
-            }
-            if (rangeState == 1)
-            {
-                light.Range += rangeSpeedChange * dt;
-                if (light.Range >= maxRange) rangeState = 0;
-            }
+            float range = light.Range;
+            Pulse(ref range, ref rangeState, rangeSpeedChange * dt, minRange, maxRange);
+            light.Range = range;
+        }
+    }
+
+    // State 0 goes down to the low point, state 1 up to the high one; the frame that turns at the
+    // low point already goes up again.
+    private static void Pulse(ref float value, ref int state, float step, float low, float high)
+    {
+        if (state == 0)
+        {
+            value -= step;
+            if (value <= low) state = 1;
+        }
+        if (state == 1)
+        {
+            value += step;
+            if (value >= high) state = 0;
         }
     }
 }
