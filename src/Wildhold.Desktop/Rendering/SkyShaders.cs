@@ -141,7 +141,11 @@ internal static class SkyShaders
                 float thick = smoothstep(th, th + 0.45, n) * (0.55 + 0.45 * coverage);
                 float fade = smoothstep(0.0, 0.22, up);
                 float alpha = clamp(density * opacity * fade, 0.0, 1.0);
-                vec3 lit = cloudColor * (1.45 - 0.62 * thick);
+                // One more look a little towards the sun: cloud there shades this point.
+                vec2 sunStep = normalize(sunDir.xz + vec2(1e-4)) * 0.018 * smoothstep(-0.1, 0.2, sunDir.y);
+                float nearSun = texture(cloudNoise, p + sunStep).r * 0.82 + detail * 0.18;
+                float shade = clamp(1.0 - (nearSun - n) * 2.6, 0.62, 1.15);
+                vec3 lit = cloudColor * (1.45 - 0.62 * thick) * shade;
                 lit += sunColor * sunStrength * sunAbove * (1.0 - thick) * (0.12 + 0.5 * pow(mu, 8.0));
                 lit += moonColor * moonStrength * 0.05 * (1.0 - thick);
                 float toward = max(dot(d, flashDir), 0.0);
