@@ -5,6 +5,7 @@ using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Sky;
 using Wildhold.Engine.Ui;
+using Wildhold.Game.Shell;
 
 namespace Wildhold.Game.Environment;
 
@@ -72,6 +73,8 @@ public static class EnvironmentScene
         sun.Type = LightType.Directional;
         sun.Shadows = LightShadows.Soft;
         sun.Flare = new Flare("Sun flare");
+        // The lens-flare and shadow settings reach the sun when the scene starts.
+        sunObj.AddComponent<LensFlare>().flare = sun.Flare;
         scene.Runtime.Rendering.Settings.Sun = sun;
         RenderSettings look = scene.Runtime.Rendering.Settings;
         look.FogMode = FogMode.ExponentialSquared;
