@@ -31,6 +31,8 @@ public class DragAndDropTests
     [InlineData("Wood", 30, "Wood", 0, 2, 3, "2,3 Wood 30")]
     // Onto a stack of the same item: merged.
     [InlineData("Wood", 30, "Wood", 50, 1, 1, "1,1 Wood 80")]
+    // Exactly 99: nothing is left over, so nothing stays behind in the cell it came from.
+    [InlineData("Wood", 30, "Wood", 69, 1, 1, "1,1 Wood 99")]
     // The merge fills to 99 and the rest goes back where it came from.
     [InlineData("Wood", 30, "Wood", 80, 1, 1, "1,0 Wood 11|1,1 Wood 99")]
     public void A_whole_stack_drops_into_an_empty_cell_or_onto_the_same_item(string item, int units, string other, int otherUnits, int row, int column, string expected)

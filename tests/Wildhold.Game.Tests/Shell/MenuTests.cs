@@ -168,6 +168,22 @@ public sealed class MenuTests : IDisposable
         Assert.Null(s.Runtime.Find("NoticeWindow"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_notice_from_the_host_is_told_first_in_place_of_the_damaged_file_intro(bool damaged)
+    {
+        const string Host = "The data directory \"/nowhere\" cannot be written. You can play, but nothing is saved this session.";
+        Directory.CreateDirectory(_dir);
+        if (damaged) File.WriteAllBytes(Path.Combine(_dir, DataPaths.PlainStoreFileName), [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20]);
+        ShellHost s = Open(rt => rt.AddNotice(Host));
+        Assert.True(s.Find("NoticeWindow").ActiveInHierarchy);
+        string text = s.Find("NoticeWindow").Transform.Find("Panel/Message")!.SceneObject.GetComponent<Text>()!.Value;
+        Assert.StartsWith(Host, text, StringComparison.Ordinal);
+        Assert.DoesNotContain(s.Runtime.Localization.Get("notice.storeReset"), text, StringComparison.Ordinal);
+        Assert.Equal(damaged, text.Contains("plain.db", StringComparison.Ordinal));
+    }
+
     /// <summary>Whether the single click sound started since the last reset.</summary>
     private sealed class AudioSourceWatch(ShellHost shell)
     {
