@@ -33,6 +33,9 @@ public static class Layers
     /// <summary>A mask with every layer.</summary>
     public const int Everything = ~0;
 
+    /// <summary>Things only the corner map shows (the player's arrow).</summary>
+    public const int Map = 18;
+
     /// <summary>The mask that queries use when none is given: all but <see cref="IgnoreRaycast"/>.</summary>
     public const int DefaultRaycastMask = ~(1 << IgnoreRaycast);
 
@@ -51,6 +54,7 @@ public static class Layers
         ["Sky"] = Sky,
         ["HorizontalSurface"] = HorizontalSurface,
         ["VerticalSurface"] = VerticalSurface,
+        ["Map"] = Map,
     };
 
     /// <summary>The layer of a name, or -1 when there is none.</summary>

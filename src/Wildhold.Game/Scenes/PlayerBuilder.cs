@@ -7,6 +7,7 @@ using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 using Wildhold.Game.Common;
 using Wildhold.Game.Shell;
+using Wildhold.Game.Items;
 
 namespace Wildhold.Game.Scenes;
 
@@ -64,6 +65,30 @@ public static class PlayerBuilder
         SceneObject player = SceneObject.CreateTemplate(runtime, PlayerName);
         Populate(player, abilities ?? new Abilities());
         return player;
+    }
+
+    /// <summary>
+    /// The scene's player: found by its name, tagged and layered as the rules look for it, with its
+    /// camera child and the controller's parts, and every attribute of the table with its limits.
+    /// </summary>
+    public static void Check(SceneCheck check)
+    {
+        ArgumentNullException.ThrowIfNull(check);
+        if (check.Require(PlayerName) is not SceneObject player) return;
+        check.RequireTag(player, Tags.Player);
+        check.RequireLayer(player, Layers.LocalPlayer);
+        if (player.Transform.Find(CameraName) is not Transform cam) check.Fail(player, $"has no camera child \"{CameraName}\"");
+        else check.Require<Camera>(cam.SceneObject, "the player looks through it");
+        check.Require<CharacterMover>(player, "the player's body");
+        check.Require<CharacterLocomotion>(player, "moves the player");
+        check.Require<CharacterInput>(player, "reads the game's actions");
+        check.Require<ItemInventory>(player, "holds the tools and weapons");
+        if (check.Require<AttributeManager>(player, "the player's condition") is not AttributeManager attributes) return;
+        foreach (PlayerAttribute a in PlayerAttributes.Table)
+        {
+            if (attributes.GetAttribute(a.Name) is not CharacterAttribute got) check.Fail(player, $"lacks the attribute \"{a.Name}\"");
+            else if (got.MinValue != a.Minimum || got.MaxValue != a.Maximum) check.Fail(player, $"keeps \"{a.Name}\" within {got.MinValue}..{got.MaxValue}, the table says {a.Minimum}..{a.Maximum}");
+        }
     }
 
     private static void Populate(SceneObject player, Abilities abilities)

@@ -10,6 +10,7 @@ using Wildhold.Engine.Ui;
 using Wildhold.Game.Scenes;
 using Wildhold.Game.Scenes.Demo;
 using Wildhold.Game.Shell;
+using Wildhold.Game.Items;
 
 namespace Wildhold.Game.Tests.Scenes;
 
