@@ -51,7 +51,7 @@ internal sealed class CreatureBench : IBenchmark
         Console.WriteLine("mobs_ms_p99=" + F(mobs[(int)(MeasuredFrames * 0.99)]));
         Console.WriteLine("path_requests_per_s=" + ((w.PathAnswers - answersBefore) / seconds).ToString("0.0", CultureInfo.InvariantCulture));
         Console.WriteLine("bytes_per_frame=" + (bytes / (double)MeasuredFrames).ToString("0", CultureInfo.InvariantCulture));
-        if (w.Runtime.ComponentErrors > 0) Console.WriteLine("creatures.errors=" + w.Runtime.ComponentErrors.ToString(CultureInfo.InvariantCulture));
+        if (w.Runtime.Faults.Count > 0) Console.WriteLine("creatures.errors=" + w.Runtime.Faults.Count.ToString(CultureInfo.InvariantCulture));
     }
 
     private static string F(double v) => v.ToString("0.000", CultureInfo.InvariantCulture);

@@ -71,7 +71,7 @@ internal sealed class SoakBench : IBenchmark
         long afterSecondDay = GC.GetTotalMemory(forceFullCollection: true);
         double growth = 100.0 * (afterSecondDay - afterFirstDay) / afterFirstDay;
         Console.WriteLine($"soak: {2 * framesPerDay} frames, {nights} nightfalls, {spawner.MobCount} mobs at the end, {fighter.Blows} blows struck, {fighter.Bites} bites taken");
-        Console.WriteLine("soak_faults=" + rt.ComponentErrors.ToString(CultureInfo.InvariantCulture));
+        Console.WriteLine("soak_faults=" + rt.Faults.Count.ToString(CultureInfo.InvariantCulture));
         Console.WriteLine("soak_mem_growth_pct=" + growth.ToString("0.00", CultureInfo.InvariantCulture));
         Console.WriteLine("soak_frame_ms_max=" + worst.ToString("0.0", CultureInfo.InvariantCulture));
     }

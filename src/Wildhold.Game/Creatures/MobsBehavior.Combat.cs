@@ -5,6 +5,7 @@ using Wildhold.Engine.Common;
 using Wildhold.Engine.Physics;
 using Wildhold.Engine.Scene;
 using Wildhold.Game.Common;
+using Wildhold.Game.Condition;
 using Wildhold.Game.Items;
 
 namespace Wildhold.Game.Creatures;
@@ -121,18 +122,11 @@ public sealed partial class MobsBehavior
         {
             Vector3 here = Transform.Position;
             Vector3 fromTarget = MathR.NormalizedOrZero(here - target.Transform.Position);
-            _targetHealth?.Damage(ReduceByArmor(damage), here, fromTarget, 1f, SceneObject);
+            // Worn armor takes its share first; the clothing that took it wears.
+            MobHits.Strike(target, damage, here, fromTarget, 1f, SceneObject);
             _targetAttributes?.SetValue(AttributeNames.Bleeding, 1f);
         }
         once = true;
-    }
-
-    // HACK: worn armor belongs to the player's condition; until it can reduce a blow itself, each
-    // point of "Armor" (0 to 100) takes half a percent off, so full armor halves a bite.
-    private float ReduceByArmor(float amount)
-    {
-        float armor = _targetAttributes?.GetValue(AttributeNames.Armor) ?? 0f;
-        return amount * (1f - MathR.Clamp(armor, 0f, 100f) / 200f);
     }
 
     private void GiveLoot(SceneObject attacker)

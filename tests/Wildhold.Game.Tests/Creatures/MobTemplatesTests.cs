@@ -134,7 +134,7 @@ public sealed class MobTemplatesTests
         Assert.Throws<KeyNotFoundException>(() => a["Meow"]);
     }
 
-    private static float QuickestSwing => Wildhold.Game.Scenes.HeldItems.All.Where(i => i.SwingTime > 0f).Min(i => i.SwingTime);
+    private static float QuickestSwing => Wildhold.Game.Items.HeldItems.All.Where(i => i.SwingTime > 0f).Min(i => i.SwingTime);
 
     private static Dictionary<string, Quaternion> Poses(SceneObject mob)
     {

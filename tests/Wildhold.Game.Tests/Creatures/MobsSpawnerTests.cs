@@ -150,3 +150,31 @@ public sealed class MobsSpawnerTests
     private static string Present(MobsSpawner spawner) =>
         string.Join(',', spawner.mobsList.Where(l => l.Count > 0).Select(l => l[0].Name));
 }
+
+public sealed class CreatureChecksTests
+{
+    [Fact]
+    public void The_creatures_part_of_a_scene_passes_its_check_and_a_broken_template_is_named()
+    {
+        using var s = new MobScene();
+        CreatureScene.Build(s.Runtime.Scenes.Active, s.Player);
+        var check = new Wildhold.Game.Common.SceneCheck(s.Runtime.Scenes.Active);
+        CreatureChecks.Creatures(check);
+        Assert.Empty(check.Errors);
+
+        SceneObject crate = SceneObject.CreateTemplate(s.Runtime, "Crate");
+        SceneObject deathless = MobTemplates.Build(s.Runtime, "Deer");
+        deathless.GetComponent<MobsBehavior>()!.deathAnimation = null;
+        deathless.GetComponent<MobsBehavior>()!.pickupsName.Add("Unicorn Horn");
+        MobsSpawner spawner = s.Player.GetComponent<MobsSpawner>()!;
+        spawner.mobsPrefabs.Add(crate);
+        spawner.mobsPrefabs.Add(deathless);
+        check = new Wildhold.Game.Common.SceneCheck(s.Runtime.Scenes.Active);
+        CreatureChecks.Creatures(check);
+        Assert.Contains(check.Errors, e => e.StartsWith("Crate (template): has no MobsBehavior", StringComparison.Ordinal));
+        Assert.Contains(check.Errors, e => e.StartsWith("Deer (template): has no death clip", StringComparison.Ordinal));
+        Assert.Contains(check.Errors, e => e.Contains("\"Unicorn Horn\", which is no item", StringComparison.Ordinal));
+        Assert.Contains(check.Errors, e => e.Contains("unit counts", StringComparison.Ordinal));
+        Assert.Contains(check.Errors, e => e.Contains("day and", StringComparison.Ordinal));
+    }
+}
