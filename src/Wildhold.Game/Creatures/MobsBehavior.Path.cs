@@ -97,8 +97,9 @@ public sealed partial class MobsBehavior
         path = null;
     }
 
-    // RepeatTrySearchPath without a coroutine: wait the seconds the last try asked for (0: next frame).
-    private void TickRequestLoop(float dt)
+    // The request loop, stepped once a frame instead of run as a coroutine: it waits the seconds the
+    // last try asked for (0: the next frame).
+    private void RepeatTrySearchPath(float dt)
     {
         if (!_loopRunning) return;
         _loopWait -= dt;

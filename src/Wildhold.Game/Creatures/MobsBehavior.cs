@@ -362,7 +362,7 @@ public sealed partial class MobsBehavior : Component, ITriggerHandler
         Perceive();
         RunState(dt);
         if (canMove) Move(dt);
-        TickRequestLoop(dt);
+        RepeatTrySearchPath(dt);
     }
 
     /// <summary>
