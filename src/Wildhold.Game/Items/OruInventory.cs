@@ -357,7 +357,7 @@ public sealed partial class OruInventory : Component
         if (amount > 0 && type.itemType is ItemIdentifier id) Player.PickUp(id, amount);
     }
 
-    private void RemoveFromController(InventoryItemType type)
+    internal void RemoveFromController(InventoryItemType type)
     {
         if (type.itemType is ItemIdentifier id) Player.Remove(id);
     }
