@@ -88,7 +88,7 @@ public class SceneValidationTests
                 SceneObject fire = templates.Get(WorldTemplates.Campfire);
                 host.Runtime.Destroy(fire.GetComponent<Engine.Rendering.MeshRenderer>()!);
                 break;
-            case "ground-layer": ground.Layer = Layers.Obstacle; break;
+            case "ground-layer": ground.Layer = GameLayers.Obstacle; break;
         }
         host.Step();
         IReadOnlyList<string> errors = Check(scene, c => { WorldChecks.Templates(c); WorldChecks.Ground(c); });
