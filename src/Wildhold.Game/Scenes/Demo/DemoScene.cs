@@ -162,7 +162,7 @@ public static class DemoScene
         DemoImpactBoard dummyBoard = dummy.AddComponent<DemoImpactBoard>();
         dummyBoard.restColor = new Color(0.7f, 0.45f, 0.3f);
         dummyBoard.flashRenderer = dr;
-        dummyBoard.impactSound = SoundLibrary.FleshHit;
+        dummyBoard.impactSound = GameSounds.FleshHit;
         return board;
     }
 
@@ -203,7 +203,7 @@ public static class DemoScene
 
         SceneObject fire = WorldTemplates.Of(scene).Place(WorldTemplates.Campfire, OnGround(new Vector3(-3f, 0f, 1f), 0.15f));
         AudioSource crackle = fire.AddComponent<AudioSource>();
-        crackle.Clip = scene.Runtime.Sounds.Get(SoundLibrary.CampfireCrackle);
+        crackle.Clip = GameSounds.Of(scene.Runtime).Get(GameSounds.CampfireCrackle);
         crackle.Loop = true;
         crackle.SpatialBlend = 1f;
         crackle.MinDistance = 1.5f;
