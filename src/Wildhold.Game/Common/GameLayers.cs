@@ -25,11 +25,13 @@ public static class GameLayers
     public const int HorizontalSurface = 16;
     /// <summary>Side surfaces of built parts.</summary>
     public const int VerticalSurface = 17;
+    /// <summary>What only the corner map's camera draws (the player's marker).</summary>
+    public const int Map = 18;
 
     /// <summary>Every named layer: the engine's and the game's.</summary>
     public static LayerTable Table { get; } = Layers.BuiltIn.With(
         ("Terrain", Terrain), ("Obstacle", Obstacle), ("Road", Road), ("BushesAndGrass", BushesAndGrass), ("Trash", Trash),
-        ("LocalPlayer", LocalPlayer), ("Enemy", Enemy), ("Sky", Sky), ("HorizontalSurface", HorizontalSurface), ("VerticalSurface", VerticalSurface));
+        ("LocalPlayer", LocalPlayer), ("Enemy", Enemy), ("Sky", Sky), ("HorizontalSurface", HorizontalSurface), ("VerticalSurface", VerticalSurface), ("Map", Map));
 
     /// <summary>What the player's rays and sweeps see (blows, shots, what to interact with): all but the player, the widgets and the sky.</summary>
     public const int PlayerCastMask = Layers.DefaultRaycastMask & ~(1 << LocalPlayer) & ~(1 << Layers.UI) & ~(1 << Sky);

@@ -50,6 +50,10 @@ public static class GameSounds
     public const string Drink = "Drink";
     /// <summary>The player being hurt.</summary>
     public const string Hurt = "Hurt";
+    /// <summary>A slow double beat of the heart, seamless as a loop (a badly hurt player hears it).</summary>
+    public const string Heartbeat = "Heartbeat";
+    /// <summary>Heavy breathing in and out, seamless as a loop (an exhausted player hears it).</summary>
+    public const string Breathing = "Breathing";
     /// <summary>Prefix of the footstep variants ("Footstep1" ...).</summary>
     public const string FootstepPrefix = "Footstep";
     /// <summary>Prefix of the geiger bands ("Geiger1" slowest ...).</summary>
@@ -130,6 +134,8 @@ public static class GameSounds
             new(Eat, MakeEat),
             new(Drink, MakeDrink),
             new(Hurt, MakeHurt),
+            new(Heartbeat, MakeHeartbeat),
+            new(Breathing, MakeBreathing),
         ]);
         return list;
     }
@@ -495,6 +501,40 @@ public static class GameSounds
         Mix(b, f2, 0, 0.6f);
         Envelope(b, sr, 0.015f, 0.12f);
         Normalize(b, 0.75f);
+        return b;
+    }
+
+    // Lub-dub: two low, dull thumps a quarter second apart, once a second.
+    private static float[] MakeHeartbeat(int sr)
+    {
+        float[] b = Buffer(sr, 1f);
+        foreach ((float at, float gain) in new[] { (0f, 1f), (0.26f, 0.7f) })
+        {
+            float[] thump = Buffer(sr, 0.16f);
+            AddTone(thump, sr, 62f, 38f, gain);
+            AddTone(thump, sr, 124f, 80f, gain * 0.25f);
+            Envelope(thump, sr, 0.006f, 0.045f);
+            Mix(b, thump, (int)(at * sr));
+        }
+        LowPass(b, sr, 300f);
+        Normalize(b, 0.8f);
+        return b;
+    }
+
+    // Breath drawn in, a short hold, and let out lower and longer: noise shaped by the throat.
+    private static float[] MakeBreathing(int sr)
+    {
+        float[] b = Buffer(sr, 2.4f);
+        var n = new Noise(Seed(Breathing));
+        foreach ((float at, float length, float centre, float gain) in new[] { (0.05f, 0.8f, 1100f, 0.8f), (1.05f, 1.1f, 650f, 1f) })
+        {
+            float[] air = Buffer(sr, length);
+            AddNoise(air, ref n, 1f);
+            BandPass(air, sr, centre, 1.4f);
+            Fade(air, sr, length * 0.45f, length * 0.5f);
+            Mix(b, air, (int)(at * sr), gain);
+        }
+        Normalize(b, 0.6f);
         return b;
     }
 }

@@ -32,6 +32,8 @@ public class GameSoundsTests
     [InlineData(GameSounds.Eat)]
     [InlineData(GameSounds.Drink)]
     [InlineData(GameSounds.Hurt)]
+    [InlineData(GameSounds.Heartbeat)]
+    [InlineData(GameSounds.Breathing)]
     public void Every_named_clip_is_audible_and_within_range(string name)
     {
         AudioClip c = Library.Get(name);
