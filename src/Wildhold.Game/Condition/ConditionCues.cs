@@ -43,8 +43,8 @@ public sealed class ConditionCues : Component
         ArgumentNullException.ThrowIfNull(player);
         ArgumentNullException.ThrowIfNull(sounds);
         ConditionCues cues = player.AddComponent<ConditionCues>();
-        cues.heartbeat = Loop(player, "Heartbeat", sounds.Get(SoundLibrary.Heartbeat));
-        cues.breathing = Loop(player, "Breathing", sounds.Get(SoundLibrary.Breathing));
+        cues.heartbeat = Loop(player, "Heartbeat", sounds.Get(GameSounds.Heartbeat));
+        cues.breathing = Loop(player, "Breathing", sounds.Get(GameSounds.Breathing));
         return cues;
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Wildhold.Engine.Character;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Ui;
+using Wildhold.Game.Common;
 
 namespace Wildhold.Game.Condition;
 
@@ -58,12 +59,12 @@ public sealed class MessageMonitor : CharacterMonitor
         if (Character != null)
         {
             EventBus.Unregister(Character, EventNames.AbilityMessageCanStart, _onAbility!);
-            EventBus.Unregister(Character, EventNames.Pickup, _onPickup!);
+            EventBus.Unregister(Character, GameEvents.Pickup, _onPickup!);
         }
         base.OnAttachCharacter(character);
         if (Character == null) return;
         EventBus.Register(Character, EventNames.AbilityMessageCanStart, _onAbility!);
-        EventBus.Register(Character, EventNames.Pickup, _onPickup!);
+        EventBus.Register(Character, GameEvents.Pickup, _onPickup!);
     }
 
     /// <summary>An interact ability says whether it can start now; a second one is ignored while the first holds the button.</summary>
@@ -157,7 +158,7 @@ public sealed class MessageMonitor : CharacterMonitor
         if (Character != null)
         {
             EventBus.Unregister(Character, EventNames.AbilityMessageCanStart, _onAbility!);
-            EventBus.Unregister(Character, EventNames.Pickup, _onPickup!);
+            EventBus.Unregister(Character, GameEvents.Pickup, _onPickup!);
         }
         base.OnDestroy();
     }

@@ -6,6 +6,7 @@ using Wildhold.Engine.Scene;
 using Wildhold.Engine.Sky;
 using Wildhold.Engine.Ui;
 using Wildhold.Game.Shell;
+using Wildhold.Game.Common;
 
 namespace Wildhold.Game.Environment;
 
@@ -58,7 +59,7 @@ public static class EnvironmentScene
     {
         ArgumentNullException.ThrowIfNull(scene);
         SceneObject skyObj = scene.CreateObject(SkyName);
-        skyObj.Layer = Layers.Sky;
+        skyObj.Layer = GameLayers.Sky;
         SkyDome sky = skyObj.AddComponent<SkyDome>();
         skyObj.AddComponent<GameClock>();
         sky.Cycle.Hour = hour;
@@ -90,7 +91,7 @@ public static class EnvironmentScene
         ArgumentNullException.ThrowIfNull(player);
         SceneObject rainObj = player.CreateChild(RainName, new Vector3(0f, 14f, 2f));
         // The player's own layer: the view sees it, the map does not.
-        rainObj.Layer = Layers.LocalPlayer;
+        rainObj.Layer = GameLayers.LocalPlayer;
         ParticleSystem rain = rainObj.AddComponent<ParticleSystem>();
         rain.RateOverTime = RainRate;
         rain.RateOverTimeMultiplier = 1f;
@@ -117,7 +118,7 @@ public static class EnvironmentScene
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(player);
-        SoundLibrary sounds = scene.Runtime.Sounds;
+        SoundLibrary sounds = GameSounds.Of(scene.Runtime);
         SceneObject obj = scene.CreateObject(AmbienceName);
         // The thunder's spot comes first: each thunder moves the first child.
         SceneObject spot = obj.CreateChild(ThunderSpotName, new Vector3(0f, AmbienceSound.ThunderHeight, 0f));
@@ -128,8 +129,8 @@ public static class EnvironmentScene
         thunder.RolloffMode = AudioRolloff.Linear;
         thunder.Volume = 1f;
 
-        AudioSource day = Loop(obj, "DayLoop", sounds.Get(SoundLibrary.AmbienceDay), 0.35f);
-        AudioSource night = Loop(obj, "NightLoop", sounds.Get(SoundLibrary.AmbienceNight), 0.4f);
+        AudioSource day = Loop(obj, "DayLoop", sounds.Get(GameSounds.AmbienceDay), 0.35f);
+        AudioSource night = Loop(obj, "NightLoop", sounds.Get(GameSounds.AmbienceNight), 0.4f);
 
         // High above the player, wide and white: a flash lights the ground and the clouds around.
         SceneObject flashObj = player.CreateChild(LightningName, new Vector3(0f, 45f, 0f));
@@ -145,7 +146,7 @@ public static class EnvironmentScene
         ambience.nightAudioSource = night;
         ambience.thunderAudioSource = thunder;
         ambience.thunderLight = flash;
-        ambience.thunderSounds = [.. sounds.Thunders];
+        ambience.thunderSounds = [.. GameSounds.Thunders(sounds)];
         ambience.fadeTime = 4f;
         return ambience;
     }
@@ -188,16 +189,16 @@ public static class EnvironmentScene
         cam.FarClipPlane = 260f;
         cam.ClearFlags = CameraClearFlags.SolidColor;
         cam.BackgroundColor = new Color(0.08f, 0.1f, 0.09f);
-        cam.CullingMask = Layers.Everything & ~(1 << Layers.LocalPlayer) & ~(1 << Layers.UI) & ~(1 << Layers.Sky);
+        cam.CullingMask = Layers.Everything & ~(1 << GameLayers.LocalPlayer) & ~(1 << Layers.UI) & ~(1 << GameLayers.Sky);
         MapCamera map = camObj.AddComponent<MapCamera>();
         map.playerTransform = player.Transform;
-        view.CullingMask &= ~(1 << Layers.Map);
+        view.CullingMask &= ~(1 << GameLayers.Map);
 
         SceneObject markerObj = scene.CreateObject(MarkerName);
         markerObj.Transform.Position = new Vector3(player.Transform.Position.X, MarkerHeight, player.Transform.Position.Z);
         markerObj.AddComponent<PlayerMarker>().playerTransform = player.Transform;
         SceneObject arrow = markerObj.CreateChild(MapMarkerName, Vector3.Zero);
-        arrow.Layer = Layers.Map;
+        arrow.Layer = GameLayers.Map;
         MeshRenderer r = arrow.AddComponent<MeshRenderer>();
         r.Mesh = ArrowMesh();
         r.Material = new Material("MapArrow") { Color = new Color(1f, 0.82f, 0.2f), Lit = false, Fogged = false };

@@ -11,6 +11,7 @@ using Wildhold.Game.Environment;
 using Wildhold.Game.Items;
 using Wildhold.Game.Shell;
 using Wildhold.Game.World;
+using Wildhold.Game.Common;
 using Scene = Wildhold.Engine.Scene.Scene;
 
 namespace Wildhold.Game.Scenes;
@@ -85,7 +86,7 @@ public static class GameSceneBuilder
         WireButton(inventory.attackButton, () => locomotion.GetAbility<Use>()?.StartAbility());
         WireButton(inventory.reloadButton, () => locomotion.GetAbility<Reload>()?.StartAbility());
         player.AddComponent<StatusManager>();
-        ConditionCues.AddTo(player, scene.Runtime.Sounds);
+        ConditionCues.AddTo(player, GameSounds.Of(scene.Runtime));
         return player;
     }
 

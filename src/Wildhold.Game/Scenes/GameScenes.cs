@@ -1,4 +1,5 @@
 using Wildhold.Engine.Scene;
+using Wildhold.Game.Building;
 using Wildhold.Game.Common;
 using Wildhold.Game.Condition;
 using Wildhold.Game.Environment;
@@ -20,7 +21,7 @@ public static class GameScenes
     public static IReadOnlyList<Action<SceneCheck>> MenuChecks { get; } = [ShellChecks.SettingsWidgets, static c => c.MeshesPresent()];
 
     /// <summary>
-    /// The checks of the game scene. <see cref="ItemChecks.PlaceableTemplates"/> and
+    /// The checks of the game scene. <see cref="BuildingChecks.PlaceableTemplates"/> and
     /// <see cref="WorldChecks.PlacerTemplates"/> join once the building parts and the tiles' placers exist.
     /// </summary>
     public static IReadOnlyList<Action<SceneCheck>> GameChecks { get; } =

@@ -10,7 +10,7 @@ public class ConditionCuesTests
     public void The_heart_is_heard_louder_and_faster_as_health_runs_low_and_not_at_all_when_dead()
     {
         using var w = new StatusWorld();
-        ConditionCues cues = ConditionCues.AddTo(w.Player, w.Runtime.Sounds);
+        ConditionCues cues = ConditionCues.AddTo(w.Player, GameSounds.Of(w.Runtime));
         w.Host.Step();
         Assert.False(cues.heartbeat!.IsPlaying);
         w[AttributeNames.Health] = 24f;
@@ -29,7 +29,7 @@ public class ConditionCuesTests
     public void Spent_stamina_brings_heavy_breathing_that_fades_once_it_is_back()
     {
         using var w = new StatusWorld();
-        ConditionCues cues = ConditionCues.AddTo(w.Player, w.Runtime.Sounds);
+        ConditionCues cues = ConditionCues.AddTo(w.Player, GameSounds.Of(w.Runtime));
         w[AttributeNames.Stamina] = 8f;
         w.Seconds(2f);
         Assert.True(cues.breathing!.IsPlaying);

@@ -3,6 +3,7 @@ using Wildhold.Engine.Character;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Ui;
 using Wildhold.Game.Condition;
+using Wildhold.Game.Common;
 
 namespace Wildhold.Game.Tests.Condition;
 
@@ -25,7 +26,7 @@ public sealed class MessageMonitorTests : IDisposable
 
     private bool Shown => _monitor.m_Visual!.ActiveSelf;
 
-    private void Pickup(string text) => EventBus.Raise(_player, EventNames.Pickup, text);
+    private void Pickup(string text) => EventBus.Raise(_player, GameEvents.Pickup, text);
 
     [Fact]
     public void A_message_shows_for_half_a_second_then_fades_out_and_hides()

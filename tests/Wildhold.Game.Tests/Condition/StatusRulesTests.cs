@@ -288,7 +288,7 @@ public class StatusRulesTests
         Assert.Same(zone, w.Status.ra);
         Assert.Equal(band, StatusManager.GeigerBand(w.Status.radiationNormalized, 5));
         AudioSource source = zone.GetAudioSource()!;
-        Assert.Equal(w.Runtime.Sounds.GeigerBands[band].Name, source.Clip!.Name);
+        Assert.Equal(GameSounds.GeigerBands(GameSounds.Of(w.Runtime))[band].Name, source.Clip!.Name);
         Assert.True(source.IsPlaying);
         Assert.Equal(10f, source.MaxDistance);
 

@@ -8,6 +8,7 @@ using Wildhold.Game.Condition;
 using Wildhold.Game.Environment;
 using Wildhold.Game.Scenes;
 using Wildhold.Game.Shell;
+using Wildhold.Game.Common;
 
 namespace Wildhold.Game.Tests.Condition;
 
@@ -31,7 +32,7 @@ internal sealed class StatusWorld : IDisposable
         SettingsManager.Instance!.SetBoolSettings("InvulnerabilityToggle", invulnerable);
 
         SceneObject ground = scene.CreateObject("Ground");
-        ground.Layer = Layers.Terrain;
+        ground.Layer = GameLayers.Terrain;
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(200f, 1f, 200f);
 
@@ -81,7 +82,7 @@ internal sealed class StatusWorld : IDisposable
         AudioSource source = zone.AddComponent<AudioSource>();
         source.Loop = true;
         RadiationArea area = zone.AddComponent<RadiationArea>();
-        if (withClips) area.geigerSounds = [.. Runtime.Sounds.GeigerBands];
+        if (withClips) area.geigerSounds = [.. GameSounds.GeigerBands(GameSounds.Of(Runtime))];
         zone.SetActive(true);
         return area;
     }

@@ -3,6 +3,7 @@ using Wildhold.Engine.Audio;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 using Wildhold.Game.Environment;
+using Wildhold.Game.Common;
 
 namespace Wildhold.Game.Tests.Environment;
 
@@ -28,7 +29,7 @@ public class AmbienceTests
             Ambience.nightAudioSource = Night;
             Ambience.thunderAudioSource = thunder;
             Ambience.thunderLight = Flash;
-            Ambience.thunderSounds = [.. World.Runtime.Sounds.Thunders];
+            Ambience.thunderSounds = [.. GameSounds.Thunders(GameSounds.Of(World.Runtime))];
             Ambience.fadeTime = 2f;
             obj.SetActive(true);
             World.Host.Step();
@@ -46,7 +47,7 @@ public class AmbienceTests
         private AudioSource Loop(SceneObject parent, string name, float volume)
         {
             AudioSource s = parent.CreateChild(name, Vector3.Zero).AddComponent<AudioSource>();
-            s.Clip = World.Runtime.Sounds.Get(SoundLibrary.AmbienceDay);
+            s.Clip = GameSounds.Of(World.Runtime).Get(GameSounds.AmbienceDay);
             s.Loop = true;
             s.Volume = volume;
             return s;
@@ -100,7 +101,7 @@ public class AmbienceTests
         Assert.Equal(30f, spot.Y);
         Assert.True(spot.X == MathF.Round(spot.X) && spot.X >= -300f && spot.X < 300f);
         Assert.True(spot.Z == MathF.Round(spot.Z) && spot.Z >= -300f && spot.Z < 300f);
-        Assert.Contains(s.World.Runtime.Audio.Headless!.Records, r => r.ClipName.StartsWith(SoundLibrary.ThunderPrefix, StringComparison.Ordinal));
+        Assert.Contains(s.World.Runtime.Audio.Headless!.Records, r => r.ClipName.StartsWith(GameSounds.ThunderPrefix, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -115,6 +116,6 @@ public class AmbienceTests
         Assert.Equal(0f, a.thunderDelta);
         s.World.Host.StepSeconds(40f);
         Assert.Equal(0f, a.thunderDelta);
-        Assert.DoesNotContain(s.World.Runtime.Audio.Headless!.Records, r => r.ClipName.StartsWith(SoundLibrary.ThunderPrefix, StringComparison.Ordinal));
+        Assert.DoesNotContain(s.World.Runtime.Audio.Headless!.Records, r => r.ClipName.StartsWith(GameSounds.ThunderPrefix, StringComparison.Ordinal));
     }
 }
