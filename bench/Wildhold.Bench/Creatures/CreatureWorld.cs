@@ -4,6 +4,7 @@ using Wildhold.Engine.Common;
 using Wildhold.Engine.Navigation;
 using Wildhold.Engine.Physics;
 using Wildhold.Engine.Scene;
+using Wildhold.Game.Common;
 using Wildhold.Engine.Ui;
 using Wildhold.Game.Creatures;
 using Wildhold.Game.Scenes;
@@ -119,7 +120,7 @@ internal sealed class CreatureWorld : IDisposable
     private Vector3 Ground(Vector3 p)
     {
         var from = new Vector3(p.X, 60f, p.Z);
-        return Runtime.Physics.Raycast(from, -Vector3.UnitY, out RaycastHit hit, 200f, Layers.GetMask("Terrain", "Road")) ? hit.Point + new Vector3(0f, 0.05f, 0f) : p;
+        return Runtime.Physics.Raycast(from, -Vector3.UnitY, out RaycastHit hit, 200f, GameLayers.GetMask("Terrain", "Road")) ? hit.Point + new Vector3(0f, 0.05f, 0f) : p;
     }
 
     /// <summary>Starts the walk: forward held, the view turning slowly, so the player walks a circle of some 60 m.</summary>

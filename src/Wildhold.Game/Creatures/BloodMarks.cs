@@ -4,6 +4,7 @@ using Wildhold.Engine.Common;
 using Wildhold.Engine.Physics;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
+using Wildhold.Game.Common;
 using Wildhold.Game.Creatures.Models;
 using Wildhold.Game.Shell;
 
@@ -35,7 +36,7 @@ public sealed class BloodMarks : Component
     /// <summary>Seconds a spray shows.</summary>
     public float sprayLifetime = 0.35f;
 
-    private static readonly int GroundMask = Layers.GetMask("Terrain", "Road", "Obstacle", "HorizontalSurface");
+    private static readonly int GroundMask = GameLayers.GetMask("Terrain", "Road", "Obstacle", "HorizontalSurface");
 
     private Pool _ground = null!;
     private Pool _spray = null!;

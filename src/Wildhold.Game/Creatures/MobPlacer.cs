@@ -3,6 +3,7 @@ using Wildhold.Engine.Common;
 using Wildhold.Engine.Physics;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
+using Wildhold.Game.Common;
 using Wildhold.Game.Scenes;
 
 namespace Wildhold.Game.Creatures;
@@ -45,8 +46,8 @@ public sealed class MobPlacer : Component
     /// <summary>The boar clones.</summary>
     public List<SceneObject> saveBoars = [];
 
-    private static readonly int BlockMask = Layers.GetMask("Obstacle", "Road");
-    private static readonly int GroundMask = Layers.GetMask("Terrain");
+    private static readonly int BlockMask = GameLayers.GetMask("Obstacle", "Road");
+    private static readonly int GroundMask = GameLayers.GetMask("Terrain");
 
     /// <inheritdoc />
     protected override void Start()

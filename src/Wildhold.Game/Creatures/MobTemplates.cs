@@ -7,6 +7,7 @@ using Wildhold.Engine.Navigation;
 using Wildhold.Engine.Physics;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
+using Wildhold.Game.Common;
 using Wildhold.Game.Creatures.Models;
 using Wildhold.Game.World;
 using Scene = Wildhold.Engine.Scene.Scene;
@@ -24,20 +25,20 @@ public static class MobTemplates
     /// <summary>Below this height a mob has fallen out of the world (the ground lies above -60).</summary>
     public const float FallHeight = -65f;
 
-    private static readonly int BlockedBy = Layers.DefaultRaycastMask & ~(1 << Layers.BushesAndGrass) & ~(1 << Layers.Trash) & ~(1 << Layers.UI) & ~(1 << Layers.Sky);
+    private static readonly int BlockedBy = Layers.DefaultRaycastMask & ~(1 << GameLayers.BushesAndGrass) & ~(1 << GameLayers.Trash) & ~(1 << Layers.UI) & ~(1 << GameLayers.Sky);
 
     /// <summary>The layers that hide the player from a mob's eyes.</summary>
-    public static readonly int SightBlockers = Layers.GetMask("Terrain", "Obstacle", "VerticalSurface", "HorizontalSurface");
+    public static readonly int SightBlockers = GameLayers.GetMask("Terrain", "Obstacle", "VerticalSurface", "HorizontalSurface");
 
     /// <summary>The ground a mob stands on and tilts with.</summary>
-    public static readonly int Ground = Layers.GetMask("Terrain");
+    public static readonly int Ground = GameLayers.GetMask("Terrain");
 
     /// <summary>The names of every kind, in the spawner's order.</summary>
     public static IReadOnlyList<string> KindNames { get; } = [.. MobKinds.All.Select(k => k.Name)];
 
     /// <summary>The creatures' rows of the world's template table: one per kind, on "Enemy", solid.</summary>
     public static IEnumerable<WorldTemplates.Kind> WorldKinds =>
-        MobKinds.All.Select(k => new WorldTemplates.Kind(k.Name, Layers.Enemy, true, root => Fill(root, k)));
+        MobKinds.All.Select(k => new WorldTemplates.Kind(k.Name, GameLayers.Enemy, true, root => Fill(root, k)));
 
     /// <summary>The templates of every kind in the spawner's order, made once per scene.</summary>
     public static IReadOnlyList<SceneObject> Of(Scene scene)
@@ -53,7 +54,7 @@ public static class MobTemplates
         MobKind kind = MobKinds.All.FirstOrDefault(k => k.Name == kindName)
             ?? throw new ArgumentException($"No creature kind '{kindName}'; known: {string.Join(", ", KindNames)}.", nameof(kindName));
         SceneObject root = SceneObject.CreateTemplate(runtime, kind.Name);
-        root.Layer = Layers.Enemy;
+        root.Layer = GameLayers.Enemy;
         Fill(root, kind);
         return root;
     }
@@ -62,18 +63,17 @@ public static class MobTemplates
     public static (List<int> Day, List<int> Night) SpawnCounts() =>
         ([.. MobKinds.All.Select(k => k.DayCount)], [.. MobKinds.All.Select(k => k.NightCount)]);
 
-    // The voices and the fur are made once per runtime and shared by every kind.
-    private sealed record Shared(MobSounds Sounds, Texture2D Fur);
-
-    private static readonly ConditionalWeakTable<Runtime, Shared> SharedAssets = new();
+    // The fur is made once per runtime and shared by every kind.
+    private static readonly ConditionalWeakTable<Runtime, Texture2D> Furs = new();
 
     // A light, mottled grey: under the vertex colours it reads as fur, hide or skin.
-    private static Shared SharedFor(Runtime runtime) => SharedAssets.GetValue(runtime, static _ => new Shared(MobSounds.Build(),
-        TextureFactory.Noise(64, 811, new Color(0.74f, 0.74f, 0.74f), new Color(1f, 1f, 1f), cells: 16, octaves: 3, name: "MobFur")));
+    private static Texture2D FurFor(Runtime runtime) => Furs.GetValue(runtime, static _ =>
+        TextureFactory.Noise(64, 811, new Color(0.74f, 0.74f, 0.74f), new Color(1f, 1f, 1f), cells: 16, octaves: 3, name: "MobFur"));
 
     private static void Fill(SceneObject mob, MobKind kind)
     {
-        (MobSounds sounds, Texture2D fur) = SharedFor(mob.Runtime);
+        SoundLibrary sounds = MobSounds.Of(mob.Runtime);
+        Texture2D fur = FurFor(mob.Runtime);
         var material = new Material(kind.Name) { MainTexture = fur, MainTextureScale = new Vector2(3f, 3f) };
         MobClips clips = BuildBody(mob, kind, material);
 
@@ -126,15 +126,15 @@ public static class MobTemplates
         b.attackAnimation = clips.Attack;
         b.hitAnimation = clips.Hit;
         b.deathAnimation = clips.Death;
-        b.hitSound = sounds[kind.Hurt];
-        b.deathSound = sounds[kind.Dies];
+        b.hitSound = sounds.Get(kind.Hurt);
+        b.deathSound = sounds.Get(kind.Dies);
         b.pickupsName = [.. kind.Loot.Select(l => l.Item)];
         b.pickupsUnits = [.. kind.Loot.Select(l => l.Units)];
 
         MobVoice calls = mob.AddComponent<MobVoice>();
-        calls.calls = [.. kind.Calls.Select(c => sounds[c])];
-        calls.huntCall = kind.HuntCall != null ? sounds[kind.HuntCall] : null;
-        calls.attackSound = kind.AttackSound != null ? sounds[kind.AttackSound] : null;
+        calls.calls = [.. kind.Calls.Select(c => sounds.Get(c))];
+        calls.huntCall = kind.HuntCall != null ? sounds.Get(kind.HuntCall) : null;
+        calls.attackSound = kind.AttackSound != null ? sounds.Get(kind.AttackSound) : null;
     }
 
     // The bones as children (parents first, so every path finds its parent), each with its mesh.
@@ -163,7 +163,7 @@ public static class MobTemplates
                 ?? throw new InvalidOperationException($"Creature '{kind.Name}': bone '{path}' comes before its parent.");
             SceneObject bone = parent.SceneObject.CreateChild(path[(slash + 1)..], position);
             bone.Transform.LocalRotation = Rotation.Euler(euler);
-            bone.Layer = Layers.Enemy;
+            bone.Layer = GameLayers.Enemy;
             MeshRenderer r = bone.AddComponent<MeshRenderer>();
             r.Mesh = mesh;
             r.Material = material;

@@ -3,6 +3,7 @@ using Wildhold.Engine.Common;
 using Wildhold.Engine.Navigation;
 using Wildhold.Engine.Physics;
 using Wildhold.Engine.Scene;
+using Wildhold.Game.Common;
 
 namespace Wildhold.Game.Creatures;
 
@@ -14,7 +15,7 @@ public sealed partial class MobsBehavior
     /// <summary>A respawn lands at most this far from the target, metres.</summary>
     public const float RespawnMaxDistance = 100f;
 
-    private static readonly int RespawnBlockMask = Layers.GetMask("Obstacle", "LocalPlayer", "Enemy");
+    private static readonly int RespawnBlockMask = GameLayers.GetMask("Obstacle", "LocalPlayer", "Enemy");
 
     /// <summary>
     /// Moves the mob to a random free place 75 to 100 m around its target, on the ground, turned at

@@ -2,6 +2,7 @@ using System.Numerics;
 using Wildhold.Engine.Common;
 using Wildhold.Engine.Physics;
 using Wildhold.Engine.Scene;
+using Wildhold.Game.Common;
 
 namespace Wildhold.Game.Creatures;
 
@@ -13,8 +14,8 @@ public sealed partial class MobsBehavior
     /// <summary>Free-spot searches give up after this many new candidates.</summary>
     public const int MaxSpotRedraws = 667;
 
-    private static readonly int WanderBlockMask = Layers.GetMask("Obstacle", "LocalPlayer", "Enemy", "Sky");
-    private static readonly int GroundMask = Layers.GetMask("Terrain");
+    private static readonly int WanderBlockMask = GameLayers.GetMask("Obstacle", "LocalPlayer", "Enemy", "Sky");
+    private static readonly int GroundMask = GameLayers.GetMask("Terrain");
 
     /// <summary>The eye: the mob's position raised by the radius of its movement capsule.</summary>
     public Vector3 EyePoint => Transform.Position + new Vector3(0f, _mover?.Radius ?? 0f, 0f);

@@ -100,7 +100,7 @@ internal sealed class MobScene : IDisposable
     /// <summary>A wall on "Obstacle", with the grid's nodes under it brought up to date.</summary>
     public SceneObject Wall(Vector3 centre, Vector3 size)
     {
-        SceneObject wall = _world.Box("Wall", centre, size, Layers.Obstacle);
+        SceneObject wall = _world.Box("Wall", centre, size, GameLayers.Obstacle);
         Runtime.Navigation.UpdateGraphs(new Bounds(centre, size + new Vector3(2f, 2f, 2f)));
         return wall;
     }

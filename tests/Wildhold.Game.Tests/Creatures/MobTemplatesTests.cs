@@ -5,6 +5,7 @@ using Wildhold.Engine.Navigation;
 using Wildhold.Engine.Physics;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
+using Wildhold.Game.Common;
 using Wildhold.Game.Creatures;
 using Wildhold.Game.Creatures.Models;
 using Wildhold.Game.Items;
@@ -44,7 +45,7 @@ public sealed class MobTemplatesTests
         foreach (SceneObject t in all)
         {
             Assert.True(t.IsTemplate);
-            Assert.Equal(Layers.Enemy, t.Layer);
+            Assert.Equal(GameLayers.Enemy, t.Layer);
             MobsBehavior mob = t.GetComponent<MobsBehavior>()!;
             CharacterMover mover = t.GetComponent<CharacterMover>()!;
             Assert.False(mover.Enabled);
@@ -120,18 +121,24 @@ public sealed class MobTemplatesTests
     }
 
     [Fact]
-    public void The_voices_are_made_alike_every_time_and_none_is_silent()
+    public void The_voices_join_the_games_sounds_without_a_name_twice_are_made_alike_every_time_and_none_is_silent()
     {
-        MobSounds a = MobSounds.Build(), b = MobSounds.Build();
-        Assert.Equal(MobSounds.Voices.Count, a.Clips.Count);
-        foreach (string name in MobSounds.Voices.Keys)
+        using var host = new HeadlessHost();
+        SoundLibrary library = MobSounds.Of(host.Runtime);
+        Assert.Equal(Wildhold.Game.Common.GameSounds.Recipes.Count + MobSounds.Recipes.Count, library.Clips.Count);
+        foreach (SoundRecipe r in MobSounds.Recipes)
         {
-            Assert.True(a[name].Samples.SequenceEqual(b[name].Samples), $"voice '{name}' differs between builds");
+            Assert.True(r.Make(22050).SequenceEqual(library.Get(r.Name).Samples.ToArray()), $"voice '{r.Name}' differs between builds");
             float peak = 0f;
-            foreach (float v in a[name].Samples) peak = MathF.Max(peak, MathF.Abs(v));
+            foreach (float v in library.Get(r.Name).Samples) peak = MathF.Max(peak, MathF.Abs(v));
             Assert.InRange(peak, 0.5f, 1f);
         }
-        Assert.Throws<KeyNotFoundException>(() => a["Meow"]);
+        // Every sound a kind uses is in the library.
+        foreach (SceneObject t in MobTemplates.Of(host.Runtime.Scenes.Active))
+        {
+            MobVoice voice = t.GetComponent<MobVoice>()!;
+            Assert.All(voice.calls, c => Assert.Same(c, library.Get(c.Name)));
+        }
     }
 
     private static float QuickestSwing => Wildhold.Game.Items.HeldItems.All.Where(i => i.SwingTime > 0f).Min(i => i.SwingTime);

@@ -205,7 +205,7 @@ public sealed class MobsBehaviorTests : IDisposable
     {
         using var s = new MobScene(withInventory: true);
         var messages = new List<string>();
-        EventBus.Register<string>(s.Player, EventNames.Pickup, messages.Add);
+        EventBus.Register<string>(s.Player, GameEvents.Pickup, messages.Add);
         s.PutPlayer(new Vector3(0f, 0.02f, -60f));
         MobsBehavior rabbit = s.Mob("Rabbit", Vector3.Zero);
         SceneObject attacker = byPlayer ? s.Player : s.Runtime.CreateObject("Trap");

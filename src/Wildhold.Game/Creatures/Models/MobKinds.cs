@@ -57,7 +57,7 @@ internal static class MobKinds
         AttackLength = 0.6f, HitLength = 0.3f, WanderDistance = 6f, IdleTime = 4f, TurningSpeed = 8f,
         CapsuleRadius = 0.17f, CapsuleHeight = 0.38f, StepOffset = 0.2f,
         Loot = [(ItemNames.RawMeat, 1), (ItemNames.Wool, 2)],
-        Calls = ["RabbitSqueak"], Hurt = "RabbitScream", Dies = "RabbitDeath",
+        Calls = [GameSounds.RabbitCall], Hurt = "RabbitScream", Dies = "RabbitDeath",
         DayCount = 6, NightCount = 2,
         Quadruped = new()
         {
@@ -77,7 +77,7 @@ internal static class MobKinds
         AttackLength = 0.8f, HitLength = 0.35f, WanderDistance = 12f,
         CapsuleRadius = 0.42f, CapsuleHeight = 1.45f, StepOffset = 0.4f,
         Loot = [(ItemNames.RawMeat, 5), (ItemNames.Leather, 3)],
-        Calls = ["DeerBleat"], Hurt = "DeerHurt", Dies = "DeerDeath",
+        Calls = [GameSounds.DeerCall], Hurt = "DeerHurt", Dies = "DeerDeath",
         DayCount = 3, NightCount = 1,
         Quadruped = new()
         {
@@ -97,7 +97,7 @@ internal static class MobKinds
         AttackLength = 0.6f, HitLength = 0.2f,
         CapsuleRadius = 0.38f, CapsuleHeight = 0.85f,
         Loot = [(ItemNames.RawMeat, 6), (ItemNames.Leather, 2)],
-        Calls = ["BoarGrunt"], HuntCall = "BoarGrunt", Hurt = "BoarSqueal", Dies = "BoarDeath", AttackSound = "Bite",
+        Calls = [GameSounds.BoarCall], HuntCall = GameSounds.BoarCall, Hurt = "BoarSqueal", Dies = "BoarDeath", AttackSound = "Bite",
         DayCount = 3, NightCount = 2,
         Quadruped = new()
         {
@@ -117,7 +117,7 @@ internal static class MobKinds
         AttackLength = 0.5f, HitLength = 0.2f, WanderDistance = 14f,
         CapsuleRadius = 0.36f, CapsuleHeight = 0.85f,
         Loot = [(ItemNames.RawMeat, 2), (ItemNames.Leather, 2), (ItemNames.Wool, 4)],
-        Calls = ["WolfHowl", "WolfGrowl"], HuntCall = "WolfGrowl", Hurt = "WolfYelp", Dies = "WolfDeath", AttackSound = "Bite",
+        Calls = [GameSounds.WolfHowl, "WolfGrowl"], HuntCall = "WolfGrowl", Hurt = "WolfYelp", Dies = "WolfDeath", AttackSound = "Bite",
         DayCount = 2, NightCount = 3,
         Quadruped = new()
         {
@@ -137,7 +137,7 @@ internal static class MobKinds
         AttackLength = 0.6f, HitLength = 0.2f,
         CapsuleRadius = 0.6f, CapsuleHeight = 1.4f, StepOffset = 0.4f,
         Loot = [(ItemNames.RawMeat, 10), (ItemNames.Leather, 5), (ItemNames.Wool, 6)],
-        Calls = ["BearGrowl"], HuntCall = "BearRoar", Hurt = "BearRoar", Dies = "BearDeath", AttackSound = "Swipe",
+        Calls = [GameSounds.BearGrowl], HuntCall = "BearRoar", Hurt = "BearRoar", Dies = "BearDeath", AttackSound = "Swipe",
         DayCount = 1, NightCount = 1,
         Quadruped = new()
         {
@@ -157,7 +157,7 @@ internal static class MobKinds
         AttackLength = 0.6f, HitLength = 0.2f, WanderDistance = 8f,
         CapsuleRadius = 0.3f, CapsuleHeight = 1.75f,
         Loot = [("Cloth", 2), ("Sterile Bandage", 1)],
-        Calls = ["ZombieGroan", "ZombieMoan"], HuntCall = "ZombieGroan", Hurt = "ZombieHurt", Dies = "ZombieDeath", AttackSound = "ZombieClaw",
+        Calls = [GameSounds.ZombieGroan, GameSounds.ZombieGroan2], HuntCall = GameSounds.ZombieGroan, Hurt = "ZombieHurt", Dies = "ZombieDeath", AttackSound = "ZombieClaw",
         DayCount = 1, NightCount = 5,
         Humanoid = new()
         {
@@ -174,7 +174,7 @@ internal static class MobKinds
         AttackLength = 0.6f, HitLength = 0.2f, WanderDistance = 8f,
         CapsuleRadius = 0.32f, CapsuleHeight = 1.85f,
         Loot = [("Cloth", 3), ("Revolver Ammo", 2)],
-        Calls = ["ZombieMoan", "ZombieGroan"], HuntCall = "ZombieMoan", Hurt = "ZombieHurt", Dies = "ZombieDeath", AttackSound = "ZombieClaw",
+        Calls = [GameSounds.ZombieGroan2, GameSounds.ZombieGroan], HuntCall = GameSounds.ZombieGroan2, Hurt = "ZombieHurt", Dies = "ZombieDeath", AttackSound = "ZombieClaw",
         DayCount = 1, NightCount = 5,
         Humanoid = new()
         {

@@ -1,15 +1,18 @@
 using Wildhold.Engine.Audio;
+using Wildhold.Engine.Scene;
+using Wildhold.Game.Common;
 using static Wildhold.Engine.Audio.ClipSynth;
 
 namespace Wildhold.Game.Creatures.Models;
 
 /// <summary>
-/// The creatures' voices, synthesized when the templates are made: a call each kind makes now and
-/// then (zombie groans, growls, grunts, bleats), the cry when it is hurt (squeals, yelps), its death
-/// cry, and the snap or swipe of its attack. Every voice is a buzzing or pure tone gliding between
-/// two pitches, shaped by a throat (band-pass formants), with breath noise, tremolo and an envelope.
+/// The creatures' voices beside the calls the game's sounds already hold (groans, grunts, squeaks,
+/// bleats, the howl, the bear's growl): the cry when a creature is hurt (squeals, yelps), its death
+/// cry, a hunter's growl or roar, and the snap, claw or swipe of an attack. Every voice is a buzzing
+/// or pure tone gliding between two pitches, shaped by a throat (band-pass formants), with breath
+/// noise, tremolo and an envelope. They join the runtime's sound library as recipes.
 /// </summary>
-public sealed class MobSounds
+public static class MobSounds
 {
     /// <summary>How one voice is made.</summary>
     /// <param name="Seconds">Length.</param>
@@ -25,57 +28,40 @@ public sealed class MobSounds
     public sealed record Voice(float Seconds, float From, float To, float Buzz, float Throat, float Breath,
         float Tremolo = 0f, float Vibrato = 0f, int Pulses = 1, float Attack = 0.02f);
 
-    /// <summary>Every voice by name, as built.</summary>
+    /// <summary>Every voice by name.</summary>
     public static IReadOnlyDictionary<string, Voice> Voices { get; } = new Dictionary<string, Voice>(StringComparer.Ordinal)
     {
-        ["ZombieGroan"] = new(1.5f, 105f, 80f, 1f, 520f, 0.18f, Tremolo: 3f, Vibrato: 5f, Attack: 0.2f),
-        ["ZombieMoan"] = new(1.9f, 80f, 62f, 1f, 430f, 0.22f, Tremolo: 2f, Vibrato: 4f, Attack: 0.3f),
         ["ZombieHurt"] = new(0.45f, 150f, 95f, 1f, 700f, 0.3f, Attack: 0.01f),
         ["ZombieDeath"] = new(1.6f, 120f, 45f, 1f, 480f, 0.35f, Tremolo: 6f, Attack: 0.02f),
         ["ZombieClaw"] = new(0.25f, 900f, 300f, 0f, 2400f, 1f, Attack: 0.005f),
         ["WolfGrowl"] = new(1.3f, 120f, 105f, 1f, 420f, 0.5f, Tremolo: 22f, Attack: 0.1f),
-        ["WolfHowl"] = new(2.2f, 420f, 560f, 0f, 900f, 0.05f, Vibrato: 5f, Attack: 0.35f),
         ["WolfYelp"] = new(0.3f, 950f, 520f, 0.4f, 1300f, 0.2f, Attack: 0.005f),
         ["WolfDeath"] = new(1.1f, 700f, 260f, 0.4f, 1000f, 0.25f, Vibrato: 7f, Attack: 0.01f),
         ["Bite"] = new(0.16f, 260f, 140f, 1f, 1600f, 0.9f, Attack: 0.002f),
         ["DogGrowl"] = new(1.1f, 135f, 115f, 1f, 460f, 0.6f, Tremolo: 26f, Attack: 0.08f),
         ["DogYelp"] = new(0.28f, 1050f, 600f, 0.4f, 1400f, 0.25f, Attack: 0.005f),
         ["DogDeath"] = new(1f, 620f, 200f, 0.5f, 900f, 0.35f, Vibrato: 8f, Attack: 0.01f),
-        ["BoarGrunt"] = new(0.18f, 140f, 95f, 1f, 450f, 0.4f, Pulses: 3, Attack: 0.01f),
         ["BoarSqueal"] = new(0.6f, 1300f, 950f, 0.7f, 1800f, 0.35f, Vibrato: 12f, Attack: 0.01f),
         ["BoarDeath"] = new(1.3f, 1150f, 500f, 0.7f, 1500f, 0.4f, Vibrato: 10f, Attack: 0.01f),
-        ["RabbitSqueak"] = new(0.09f, 1800f, 2600f, 0f, 2200f, 0.05f, Vibrato: 30f, Pulses: 2, Attack: 0.01f),
         ["RabbitScream"] = new(0.5f, 2300f, 1700f, 0.3f, 2600f, 0.2f, Vibrato: 16f, Attack: 0.005f),
         ["RabbitDeath"] = new(0.7f, 2000f, 900f, 0.3f, 2200f, 0.25f, Vibrato: 14f, Attack: 0.005f),
-        ["DeerBleat"] = new(0.7f, 620f, 480f, 1f, 1200f, 0.1f, Vibrato: 7f, Attack: 0.05f),
         ["DeerHurt"] = new(0.5f, 780f, 520f, 1f, 1400f, 0.25f, Vibrato: 9f, Attack: 0.01f),
         ["DeerDeath"] = new(1.1f, 640f, 300f, 1f, 1100f, 0.3f, Vibrato: 6f, Attack: 0.02f),
-        ["BearGrowl"] = new(1.5f, 72f, 56f, 1f, 350f, 0.5f, Tremolo: 13f, Vibrato: 9f, Attack: 0.15f),
         ["BearRoar"] = new(0.9f, 110f, 70f, 1f, 420f, 0.55f, Tremolo: 9f, Attack: 0.03f),
         ["BearDeath"] = new(1.8f, 95f, 40f, 1f, 330f, 0.5f, Tremolo: 7f, Attack: 0.03f),
         ["Swipe"] = new(0.3f, 600f, 200f, 0f, 900f, 1f, Attack: 0.03f),
     };
 
-    private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
+    /// <summary>The voices as recipes of the runtime's sound library.</summary>
+    public static IReadOnlyList<SoundRecipe> Recipes { get; } = [.. Voices.Select(static v => new SoundRecipe(v.Key, sr => Make(sr, v.Key, v.Value)))];
 
-    private MobSounds() { }
-
-    /// <summary>The clip of a voice; an unknown name is a scene-data fault and names itself.</summary>
-    public AudioClip this[string name] =>
-        _clips.TryGetValue(name, out AudioClip? c) ? c : throw new KeyNotFoundException($"No creature voice '{name}'.");
-
-    /// <summary>Every clip.</summary>
-    public IReadOnlyCollection<AudioClip> Clips => _clips.Values;
-
-    /// <summary>Makes every voice (mono, 22050 Hz unless told). The same arguments always give the same samples.</summary>
-    public static MobSounds Build(int sampleRate = 22050)
+    /// <summary>A runtime's sound library with the game's sounds and these voices in it.</summary>
+    public static SoundLibrary Of(Runtime runtime)
     {
-        var sounds = new MobSounds();
-        var names = new List<string>(Voices.Keys);
-        var samples = new float[names.Count][];
-        Parallel.For(0, names.Count, i => samples[i] = Make(sampleRate, names[i], Voices[names[i]]));
-        for (int i = 0; i < names.Count; i++) sounds._clips[names[i]] = new AudioClip(names[i], samples[i], sampleRate);
-        return sounds;
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.AddSounds(GameSounds.Recipes);
+        runtime.AddSounds(Recipes);
+        return runtime.Sounds;
     }
 
     /// <summary>The samples of one voice.</summary>
