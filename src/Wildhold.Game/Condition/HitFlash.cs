@@ -156,6 +156,8 @@ public sealed class HitFlash : Component
                 tex.SetPixel(x, y, new Color(1f, 1f, 1f, a * a));
             }
         }
-        return new Sprite(tex);
+        // The outer texels are left out: filtering at the sprite's edge would reach round to the
+        // texture's other end and draw a line of the opposite strength there.
+        return horizontal ? new Sprite(tex, tex.Name, 1, 0, Long - 2, Short) : new Sprite(tex, tex.Name, 0, 1, Short, Long - 2);
     }
 }

@@ -111,9 +111,9 @@ public sealed class MobsBehaviorTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0f, 12f)]
-    [InlineData(50f, 7.5f)]
-    [InlineData(100f, 3f)]
+    [InlineData(0f, 9f)]
+    [InlineData(50f, 5.625f)]
+    [InlineData(100f, 2.25f)]
     public void Worn_armor_takes_its_share_off_a_bite(float armor, float expected)
     {
         _s.Attributes.SetValue(AttributeNames.Armor, armor);

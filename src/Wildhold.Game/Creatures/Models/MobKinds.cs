@@ -46,7 +46,8 @@ internal sealed record MobKind
 /// Every kind of creature. A rabbit is an easy meal (one club blow, three with the rock) that
 /// outruns a walking player; a deer is quick and watchful; a boar fights back when struck; a wolf
 /// bites once per swing of a stone club and takes five of them, so it costs a clubbed player about
-/// half their health; a bear is to be run from; zombies are slow but many by night.
+/// half their health, and kills one who stands still in eight seconds; a bear is to be run from;
+/// zombies are slow but many by night.
 /// </summary>
 internal static class MobKinds
 {
@@ -112,9 +113,9 @@ internal static class MobKinds
 
     public static readonly MobKind Wolf = new()
     {
-        Name = "Wolf", Aggressiveness = 2, Health = 90f, Damage = 12,
+        Name = "Wolf", Aggressiveness = 2, Health = 90f, Damage = 9,
         WalkSpeed = 1.8f, RunSpeed = 6.4f, SightDistance = 32f, SightFov = 160f, AttackDistance = 1.8f,
-        AttackLength = 0.5f, HitLength = 0.2f, WanderDistance = 14f,
+        AttackLength = 0.68f, HitLength = 0.2f, WanderDistance = 14f,
         CapsuleRadius = 0.36f, CapsuleHeight = 0.85f,
         Loot = [(ItemNames.RawMeat, 2), (ItemNames.Leather, 2), (ItemNames.Wool, 4)],
         Calls = [GameSounds.WolfHowl, "WolfGrowl"], HuntCall = "WolfGrowl", Hurt = "WolfYelp", Dies = "WolfDeath", AttackSound = "Bite",
@@ -132,9 +133,9 @@ internal static class MobKinds
 
     public static readonly MobKind Bear = new()
     {
-        Name = "Bear", Aggressiveness = 2, Health = 260f, Damage = 24,
+        Name = "Bear", Aggressiveness = 2, Health = 260f, Damage = 20,
         WalkSpeed = 1.4f, RunSpeed = 5.6f, SightDistance = 24f, SightFov = 140f, AttackDistance = 2.3f,
-        AttackLength = 0.6f, HitLength = 0.2f,
+        AttackLength = 0.65f, HitLength = 0.2f,
         CapsuleRadius = 0.6f, CapsuleHeight = 1.4f, StepOffset = 0.4f,
         Loot = [(ItemNames.RawMeat, 10), (ItemNames.Leather, 5), (ItemNames.Wool, 6)],
         Calls = [GameSounds.BearGrowl], HuntCall = "BearRoar", Hurt = "BearRoar", Dies = "BearDeath", AttackSound = "Swipe",
