@@ -1,0 +1,103 @@
+using Wildhold.Engine.Audio;
+using Wildhold.Engine.Physics;
+using Wildhold.Engine.Scene;
+using Wildhold.Game.Building.Models;
+using Wildhold.Game.World;
+using Scene = Wildhold.Engine.Scene.Scene;
+
+namespace Wildhold.Game.Building;
+
+/// <summary>
+/// The building section of the world's templates: a build template for every placeable item (named
+/// like the item, tagged for how it snaps, with its snap boxes and a <see cref="PlayersBuilding"/> of
+/// its kind), and the things that stand in the world's buildings (ladders, crates, barrels, a campfire).
+/// A build template's collision shapes are off: its ghost must not stop rays or the player; the part
+/// built from it switches them on.
+/// </summary>
+public static class BuildingTemplates
+{
+    /// <summary>A ladder up to a landing 2.6 m up (a loft).</summary>
+    public const string Ladder = "Ladder";
+
+    /// <summary>A ladder up to a landing 3.2 m up (a roof).</summary>
+    public const string RoofLadder = "Roof Ladder";
+
+    /// <summary>A board crate to break.</summary>
+    public const string Crate = "Crate";
+
+    /// <summary>An oil barrel to break.</summary>
+    public const string Barrel = "Barrel";
+
+    /// <summary>The campfire of the world, used as a station.</summary>
+    public const string WorldCampfire = "World Campfire";
+
+    /// <summary>The landing heights of <see cref="Ladder"/> and <see cref="RoofLadder"/>.</summary>
+    public const float LoftHeight = 2.6f, RoofHeight = 3.2f;
+
+    /// <summary>One placeable item's build template: its kind, its snapping tag, its layer and its model.</summary>
+    public sealed record Part(string Name, BuildingType Type, string Tag, int Layer, Action<SceneObject> Model);
+
+    /// <summary>
+    /// Every placeable item's template, in the order of the build templates: the tile records store a
+    /// part by its index here, so the order never changes.
+    /// </summary>
+    public static IReadOnlyList<Part> Parts { get; } =
+    [
+        new("Campfire", BuildingType.Campfire, Tags.PlaceableObject, Layers.Obstacle, StationModels.Campfire),
+        new("Furnace", BuildingType.Furnace, Tags.PlaceableObject, Layers.Obstacle, StationModels.Furnace),
+        new("Workbench", BuildingType.Workbench, Tags.PlaceableObject, Layers.Obstacle, StationModels.Workbench),
+        new("Water Well", BuildingType.WaterWell, Tags.PlaceableObject, Layers.Obstacle, StationModels.WaterWell),
+        new("Sleeping Bag", BuildingType.SleepingBag, Tags.PlaceableObject, Layers.Default, StationModels.SleepingBag),
+        new("Wooden Shelter", BuildingType.WoodenShelter, Tags.PlaceableObject, Layers.Obstacle, StationModels.WoodenShelter),
+        new("Wooden Barricade", BuildingType.WoodenBarricade, Tags.PlaceableObject, Layers.Obstacle, StationModels.WoodenBarricade),
+        new("Wooden Foundation", BuildingType.WoodenFoundation, Tags.Foundation, Layers.Obstacle, StructureModels.WoodenFoundation),
+        new("Wooden Floor", BuildingType.WoodenFloor, Tags.Floor, Layers.HorizontalSurface, StructureModels.WoodenFloor),
+        new("Wooden Wall", BuildingType.WoodenWall, Tags.Wall, Layers.Obstacle, StructureModels.WoodenWall),
+        new("Wooden Doorway", BuildingType.WoodenDoorway, Tags.Wall, Layers.Obstacle, StructureModels.WoodenDoorway),
+        new("Wooden Window", BuildingType.WoodenWindow, Tags.Wall, Layers.Obstacle, StructureModels.WoodenWindow),
+        new("Wooden Stairway", BuildingType.WoodenStairway, Tags.Stair, Layers.Obstacle, StructureModels.WoodenStairway),
+        new("Iron Foundation", BuildingType.IronFoundation, Tags.Foundation, Layers.Obstacle, StructureModels.IronFoundation),
+        new("Iron Floor", BuildingType.IronFloor, Tags.Floor, Layers.HorizontalSurface, StructureModels.IronFloor),
+        new("Iron Wall", BuildingType.IronWall, Tags.Wall, Layers.Obstacle, StructureModels.IronWall),
+        new("Iron Doorway", BuildingType.IronDoorway, Tags.Wall, Layers.Obstacle, StructureModels.IronDoorway),
+        new("Iron Window", BuildingType.IronWindow, Tags.Wall, Layers.Obstacle, StructureModels.IronWindow),
+        new("Iron Stairway", BuildingType.IronStairway, Tags.Stair, Layers.Obstacle, StructureModels.IronStairway),
+    ];
+
+    /// <summary>The building section's rows of the world's template table.</summary>
+    public static IEnumerable<WorldTemplates.Kind> WorldKinds =>
+    [
+        .. Parts.Select(static p => new WorldTemplates.Kind(p.Name, p.Layer, true, root => Fill(root, p))),
+        new(Ladder, Layers.Default, true, static root => PropModels.Ladder(root, LoftHeight)),
+        new(RoofLadder, Layers.Default, true, static root => PropModels.Ladder(root, RoofHeight)),
+        new(Crate, Layers.Obstacle, true, PropModels.Crate),
+        new(Barrel, Layers.Obstacle, true, PropModels.Barrel),
+        new(WorldCampfire, Layers.Obstacle, true, static root =>
+        {
+            StationModels.WorldCampfire(root);
+            root.AddComponent<Campfire>();
+        }),
+    ];
+
+    /// <summary>The build templates of a scene, in order (made once per scene).</summary>
+    public static List<SceneObject> Of(Scene scene)
+    {
+        WorldTemplates templates = WorldTemplates.Of(scene);
+        return [.. Parts.Select(p => templates.Get(p.Name))];
+    }
+
+    /// <summary>The part of a placeable item's name, or null.</summary>
+    public static Part? PartOf(string name) => Parts.FirstOrDefault(p => p.Name == name);
+
+    // A build template: its model, its tag, its kind, and every shape off until it is built.
+    private static void Fill(SceneObject root, Part part)
+    {
+        root.Tag = part.Tag;
+        part.Model(root);
+        PlayersBuilding building = root.AddComponent<PlayersBuilding>();
+        building.buildingType = part.Type;
+        building.deathSound = root.Runtime.Sounds.Get(part.Layer == Layers.HorizontalSurface || part.Name.StartsWith("Iron", StringComparison.Ordinal) ? SoundLibrary.StoneHit : SoundLibrary.Chop);
+        if (part.Type is BuildingType.WaterWell) building.m_InteractAudioClips.Add(root.Runtime.Sounds.Get(SoundLibrary.Drink));
+        foreach (Collider c in root.GetComponentsInChildren<Collider>(includeInactive: true)) c.Enabled = false;
+    }
+}
