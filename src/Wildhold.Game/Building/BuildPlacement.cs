@@ -6,6 +6,8 @@ using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 using Wildhold.Game.Building.Models;
 
+using Wildhold.Game.Common;
+
 namespace Wildhold.Game.Building;
 
 /// <summary>
@@ -27,7 +29,7 @@ public sealed class BuildPlacement
     public const float TouchMargin = 0.05f;
 
     /// <summary>What blocks a part: solid things, built floors, and the player.</summary>
-    public static readonly int BlockingLayers = (1 << Layers.Obstacle) | (1 << Layers.HorizontalSurface) | (1 << Layers.LocalPlayer);
+    public static readonly int BlockingLayers = (1 << GameLayers.Obstacle) | (1 << GameLayers.HorizontalSurface) | (1 << GameLayers.LocalPlayer);
 
     private const float HeightTolerance = 1e-4f;
 
@@ -59,7 +61,7 @@ public sealed class BuildPlacement
         {
             if (hit.Collider == null) continue;
             SceneObject obj = hit.Collider.SceneObject;
-            if (obj.Tag == Tags.Untagged || obj == ghost.SceneObject) continue;
+            if (obj.Tag == GameTags.Untagged || obj == ghost.SceneObject) continue;
             if (Place(hit, obj, ghostTag, camera, ghost.Rotation) is (Vector3 p, Quaternion q))
                 return new Target(true, obj, p, q, null);
         }
@@ -72,49 +74,49 @@ public sealed class BuildPlacement
         string tag = root.Tag;
         BoxCollider? box = hit.Collider as BoxCollider;
         Vector3 point = hit.Point;
-        if ((tag == Tags.Floor || tag == Tags.Foundation) && IsSpot(box, SnapBoxes.TopSpot) && ghostTag == Tags.PlaceableObject)
+        if ((tag == GameTags.Floor || tag == GameTags.Foundation) && IsSpot(box, SnapBoxes.TopSpot) && ghostTag == GameTags.PlaceableObject)
             return (point, Tilted(hit.Normal, camera));
-        if (tag == Tags.Floor && IsSpot(box, SnapBoxes.FloorEdge) && ghostTag is not (Tags.Foundation or Tags.PlaceableObject or Tags.Untagged))
+        if (tag == GameTags.Floor && IsSpot(box, SnapBoxes.FloorEdge) && ghostTag is not (GameTags.Foundation or GameTags.PlaceableObject or GameTags.Untagged))
         {
             return ghostTag switch
             {
-                Tags.Floor => NeighbourSlot(root, box!),
-                Tags.Wall or Tags.Stair => EdgeRule(root, box!, camera, 0f),
+                GameTags.Floor => NeighbourSlot(root, box!),
+                GameTags.Wall or GameTags.Stair => EdgeRule(root, box!, camera, 0f),
                 _ => (point, kept),
             };
         }
-        if (tag == Tags.Foundation && IsSpot(box, SnapBoxes.FoundationEdge) && ghostTag is not (Tags.Floor or Tags.PlaceableObject or Tags.Untagged))
+        if (tag == GameTags.Foundation && IsSpot(box, SnapBoxes.FoundationEdge) && ghostTag is not (GameTags.Floor or GameTags.PlaceableObject or GameTags.Untagged))
         {
             return ghostTag switch
             {
-                Tags.Foundation => NeighbourSlot(root, box!),
-                Tags.Wall or Tags.Stair => EdgeRule(root, box!, camera, SnapBoxes.FoundationRaise),
+                GameTags.Foundation => NeighbourSlot(root, box!),
+                GameTags.Wall or GameTags.Stair => EdgeRule(root, box!, camera, SnapBoxes.FoundationRaise),
                 _ => (point, kept),
             };
         }
-        if (tag == Tags.Stair && ghostTag is not (Tags.Foundation or Tags.Wall or Tags.PlaceableObject or Tags.Untagged))
+        if (tag == GameTags.Stair && ghostTag is not (GameTags.Foundation or GameTags.Wall or GameTags.PlaceableObject or GameTags.Untagged))
         {
             Transform stair = root.Transform;
             return ghostTag switch
             {
-                Tags.Floor => (stair.Position + new Vector3(0f, Cell, 0f) + stair.Forward * (Cell * 0.5f), stair.Rotation),
-                Tags.Stair => (stair.Position + new Vector3(0f, Cell, 0f), stair.Rotation),
+                GameTags.Floor => (stair.Position + new Vector3(0f, Cell, 0f) + stair.Forward * (Cell * 0.5f), stair.Rotation),
+                GameTags.Stair => (stair.Position + new Vector3(0f, Cell, 0f), stair.Rotation),
                 _ => (point, kept),
             };
         }
-        if (tag == Tags.Wall && IsSpot(box, SnapBoxes.WallTop) && ghostTag is not (Tags.Foundation or Tags.Stair or Tags.PlaceableObject or Tags.Untagged))
+        if (tag == GameTags.Wall && IsSpot(box, SnapBoxes.WallTop) && ghostTag is not (GameTags.Foundation or GameTags.Stair or GameTags.PlaceableObject or GameTags.Untagged))
         {
             Transform wall = root.Transform;
-            if (ghostTag == Tags.Wall)
+            if (ghostTag == GameTags.Wall)
             {
                 Vector3 centre = box!.Bounds.Center;
                 if (box.Size.Z > box.Size.X) return (centre, Upright(Yaw(wall.Rotation) + 90f));
                 return (centre, wall.Rotation);
             }
-            return ghostTag == Tags.Floor ? UpperFloor(wall, camera) : (point, kept);
+            return ghostTag == GameTags.Floor ? UpperFloor(wall, camera) : (point, kept);
         }
-        if (tag == Tags.Terrain && ghostTag is not (Tags.Wall or Tags.Floor or Tags.Stair))
-            return (point, ghostTag == Tags.Foundation ? FacingCamera(camera) : Tilted(hit.Normal, camera));
+        if (tag == GameTags.Terrain && ghostTag is not (GameTags.Wall or GameTags.Floor or GameTags.Stair))
+            return (point, ghostTag == GameTags.Foundation ? FacingCamera(camera) : Tilted(hit.Normal, camera));
         return null;
     }
 

@@ -5,6 +5,8 @@ using Wildhold.Game.Building.Models;
 using Wildhold.Game.World;
 using Scene = Wildhold.Engine.Scene.Scene;
 
+using Wildhold.Game.Common;
+
 namespace Wildhold.Game.Building;
 
 /// <summary>
@@ -43,25 +45,25 @@ public static class BuildingTemplates
     /// </summary>
     public static IReadOnlyList<Part> Parts { get; } =
     [
-        new("Campfire", BuildingType.Campfire, Tags.PlaceableObject, Layers.Obstacle, StationModels.Campfire),
-        new("Furnace", BuildingType.Furnace, Tags.PlaceableObject, Layers.Obstacle, StationModels.Furnace),
-        new("Workbench", BuildingType.Workbench, Tags.PlaceableObject, Layers.Obstacle, StationModels.Workbench),
-        new("Water Well", BuildingType.WaterWell, Tags.PlaceableObject, Layers.Obstacle, StationModels.WaterWell),
-        new("Sleeping Bag", BuildingType.SleepingBag, Tags.PlaceableObject, Layers.Default, StationModels.SleepingBag),
-        new("Wooden Shelter", BuildingType.WoodenShelter, Tags.PlaceableObject, Layers.Obstacle, StationModels.WoodenShelter),
-        new("Wooden Barricade", BuildingType.WoodenBarricade, Tags.PlaceableObject, Layers.Obstacle, StationModels.WoodenBarricade),
-        new("Wooden Foundation", BuildingType.WoodenFoundation, Tags.Foundation, Layers.Obstacle, StructureModels.WoodenFoundation),
-        new("Wooden Floor", BuildingType.WoodenFloor, Tags.Floor, Layers.HorizontalSurface, StructureModels.WoodenFloor),
-        new("Wooden Wall", BuildingType.WoodenWall, Tags.Wall, Layers.Obstacle, StructureModels.WoodenWall),
-        new("Wooden Doorway", BuildingType.WoodenDoorway, Tags.Wall, Layers.Obstacle, StructureModels.WoodenDoorway),
-        new("Wooden Window", BuildingType.WoodenWindow, Tags.Wall, Layers.Obstacle, StructureModels.WoodenWindow),
-        new("Wooden Stairway", BuildingType.WoodenStairway, Tags.Stair, Layers.Obstacle, StructureModels.WoodenStairway),
-        new("Iron Foundation", BuildingType.IronFoundation, Tags.Foundation, Layers.Obstacle, StructureModels.IronFoundation),
-        new("Iron Floor", BuildingType.IronFloor, Tags.Floor, Layers.HorizontalSurface, StructureModels.IronFloor),
-        new("Iron Wall", BuildingType.IronWall, Tags.Wall, Layers.Obstacle, StructureModels.IronWall),
-        new("Iron Doorway", BuildingType.IronDoorway, Tags.Wall, Layers.Obstacle, StructureModels.IronDoorway),
-        new("Iron Window", BuildingType.IronWindow, Tags.Wall, Layers.Obstacle, StructureModels.IronWindow),
-        new("Iron Stairway", BuildingType.IronStairway, Tags.Stair, Layers.Obstacle, StructureModels.IronStairway),
+        new("Campfire", BuildingType.Campfire, GameTags.PlaceableObject, GameLayers.Obstacle, StationModels.Campfire),
+        new("Furnace", BuildingType.Furnace, GameTags.PlaceableObject, GameLayers.Obstacle, StationModels.Furnace),
+        new("Workbench", BuildingType.Workbench, GameTags.PlaceableObject, GameLayers.Obstacle, StationModels.Workbench),
+        new("Water Well", BuildingType.WaterWell, GameTags.PlaceableObject, GameLayers.Obstacle, StationModels.WaterWell),
+        new("Sleeping Bag", BuildingType.SleepingBag, GameTags.PlaceableObject, Layers.Default, StationModels.SleepingBag),
+        new("Wooden Shelter", BuildingType.WoodenShelter, GameTags.PlaceableObject, GameLayers.Obstacle, StationModels.WoodenShelter),
+        new("Wooden Barricade", BuildingType.WoodenBarricade, GameTags.PlaceableObject, GameLayers.Obstacle, StationModels.WoodenBarricade),
+        new("Wooden Foundation", BuildingType.WoodenFoundation, GameTags.Foundation, GameLayers.Obstacle, StructureModels.WoodenFoundation),
+        new("Wooden Floor", BuildingType.WoodenFloor, GameTags.Floor, GameLayers.HorizontalSurface, StructureModels.WoodenFloor),
+        new("Wooden Wall", BuildingType.WoodenWall, GameTags.Wall, GameLayers.Obstacle, StructureModels.WoodenWall),
+        new("Wooden Doorway", BuildingType.WoodenDoorway, GameTags.Wall, GameLayers.Obstacle, StructureModels.WoodenDoorway),
+        new("Wooden Window", BuildingType.WoodenWindow, GameTags.Wall, GameLayers.Obstacle, StructureModels.WoodenWindow),
+        new("Wooden Stairway", BuildingType.WoodenStairway, GameTags.Stair, GameLayers.Obstacle, StructureModels.WoodenStairway),
+        new("Iron Foundation", BuildingType.IronFoundation, GameTags.Foundation, GameLayers.Obstacle, StructureModels.IronFoundation),
+        new("Iron Floor", BuildingType.IronFloor, GameTags.Floor, GameLayers.HorizontalSurface, StructureModels.IronFloor),
+        new("Iron Wall", BuildingType.IronWall, GameTags.Wall, GameLayers.Obstacle, StructureModels.IronWall),
+        new("Iron Doorway", BuildingType.IronDoorway, GameTags.Wall, GameLayers.Obstacle, StructureModels.IronDoorway),
+        new("Iron Window", BuildingType.IronWindow, GameTags.Wall, GameLayers.Obstacle, StructureModels.IronWindow),
+        new("Iron Stairway", BuildingType.IronStairway, GameTags.Stair, GameLayers.Obstacle, StructureModels.IronStairway),
     ];
 
     /// <summary>The building section's rows of the world's template table.</summary>
@@ -70,9 +72,9 @@ public static class BuildingTemplates
         .. Parts.Select(static p => new WorldTemplates.Kind(p.Name, p.Layer, true, root => Fill(root, p))),
         new(Ladder, Layers.Default, true, static root => PropModels.Ladder(root, LoftHeight)),
         new(RoofLadder, Layers.Default, true, static root => PropModels.Ladder(root, RoofHeight)),
-        new(Crate, Layers.Obstacle, true, PropModels.Crate),
-        new(Barrel, Layers.Obstacle, true, PropModels.Barrel),
-        new(WorldCampfire, Layers.Obstacle, true, static root =>
+        new(Crate, GameLayers.Obstacle, true, PropModels.Crate),
+        new(Barrel, GameLayers.Obstacle, true, PropModels.Barrel),
+        new(WorldCampfire, GameLayers.Obstacle, true, static root =>
         {
             StationModels.WorldCampfire(root);
             root.AddComponent<Campfire>();
@@ -96,8 +98,8 @@ public static class BuildingTemplates
         part.Model(root);
         PlayersBuilding building = root.AddComponent<PlayersBuilding>();
         building.buildingType = part.Type;
-        building.deathSound = root.Runtime.Sounds.Get(part.Layer == Layers.HorizontalSurface || part.Name.StartsWith("Iron", StringComparison.Ordinal) ? SoundLibrary.StoneHit : SoundLibrary.Chop);
-        if (part.Type is BuildingType.WaterWell) building.m_InteractAudioClips.Add(root.Runtime.Sounds.Get(SoundLibrary.Drink));
+        building.deathSound = root.Runtime.Sounds.Get(part.Layer == GameLayers.HorizontalSurface || part.Name.StartsWith("Iron", StringComparison.Ordinal) ? GameSounds.StoneHit : GameSounds.Chop);
+        if (part.Type is BuildingType.WaterWell) building.m_InteractAudioClips.Add(GameSounds.Of(root.Runtime).Get(GameSounds.Drink));
         foreach (Collider c in root.GetComponentsInChildren<Collider>(includeInactive: true)) c.Enabled = false;
     }
 }

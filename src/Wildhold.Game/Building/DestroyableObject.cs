@@ -75,7 +75,7 @@ public sealed class DestroyableObject : Component
             box.Encapsulate(c.Bounds);
         }
         Runtime.Destroy(SceneObject);
-        if (SceneObject.Layer == Layers.Obstacle) Runtime.Navigation.UpdateGraphs(box);
+        if (SceneObject.Layer == GameLayers.Obstacle) Runtime.Navigation.UpdateGraphs(box);
     }
 
     /// <summary>A rock's blow: 5.</summary>

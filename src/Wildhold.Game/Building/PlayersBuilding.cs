@@ -203,7 +203,7 @@ public sealed class PlayersBuilding : Component, IInteractableTarget
         Bounds box = PathBox(SceneObject);
         obstaclePlacer?.RemovePlayersBuilding(SceneObject);
         Runtime.Destroy(SceneObject);
-        if (SceneObject.Layer == Layers.Obstacle) Runtime.Navigation.UpdateGraphs(box);
+        if (SceneObject.Layer == GameLayers.Obstacle) Runtime.Navigation.UpdateGraphs(box);
     }
 
     private void Refund(SceneObject? attacker)

@@ -110,7 +110,7 @@ public sealed class SceneCheck
 
     private static string LayerName(int layer)
     {
-        string name = Layers.LayerToName(layer);
+        string name = GameLayers.LayerToName(layer);
         return name.Length > 0 ? name : layer.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }

@@ -8,6 +8,8 @@ using Wildhold.Engine.Scene;
 using Wildhold.Engine.Ui;
 using Wildhold.Game.Building;
 
+using Wildhold.Game.Common;
+
 namespace Wildhold.Game.Items;
 
 public sealed partial class OruInventory
@@ -119,7 +121,7 @@ public sealed partial class OruInventory
                 inventoryCursor?.SetActive(false);
                 DestroyGhost();
             }
-            if (part.Layer == Layers.Obstacle) Runtime.Navigation.UpdateGraphs(box);
+            if (part.Layer == GameLayers.Obstacle) Runtime.Navigation.UpdateGraphs(box);
         }
         SavePlayerAndInventory();
     }
@@ -178,7 +180,7 @@ public sealed partial class OruInventory
     }
 
     private string BlockedReason(Collider blocker) =>
-        Text.Shown(blocker.SceneObject.Layer == Layers.LocalPlayer ? "build.blockedbyyou" : "build.blocked");
+        Text.Shown(blocker.SceneObject.Layer == GameLayers.LocalPlayer ? "build.blockedbyyou" : "build.blocked");
 
     private void Paint(Renderer r, Material look)
     {

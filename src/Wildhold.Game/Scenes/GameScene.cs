@@ -11,6 +11,7 @@ using Wildhold.Game.Environment;
 using Wildhold.Game.Items;
 using Wildhold.Game.Shell;
 using Wildhold.Game.World;
+using Wildhold.Game.Common;
 using Scene = Wildhold.Engine.Scene.Scene;
 
 namespace Wildhold.Game.Scenes;
@@ -21,6 +22,9 @@ namespace Wildhold.Game.Scenes;
 /// </summary>
 public static class GameSceneBuilder
 {
+    /// <summary>The hour a new game starts at.</summary>
+    public const float StartHour = 10f;
+
     /// <summary>Side of the ground patch in metres.</summary>
     public const float GroundSize = 120f;
 
@@ -47,37 +51,26 @@ public static class GameSceneBuilder
     {
         ArgumentNullException.ThrowIfNull(scene);
         TerrainBuilder.Build(scene, new TerrainBuilder.Patch(Ground, GroundSize, 97, "GameGround", 21, 20f));
-        BuildSky(scene);
+        EnvironmentScene.BuildSky(scene, StartHour);
         yield return 0.5f;
         OruInventory inventory = InventoryScene.Build(scene);
         inventory.sprites = ItemIcons.Create();
-        StatusDisplay.BuildMessage(scene.Find(InventoryScene.HudCanvasName, includeInactive: true)!);
-        BuildPlayer(scene, inventory);
+        WornClothing clothing = inventory.SceneObject.AddComponent<WornClothing>();
+        EquipmentScene.Build(inventory, clothing, scene.Runtime.Localization, name => inventory.sprites.Find(i => i.Name == name)?.Sprite);
+        SceneObject hud = scene.Find(InventoryScene.HudCanvasName, includeInactive: true)!;
+        MessageMonitor message = StatusDisplay.BuildMessage(hud);
+        StatusDisplay.BuildBars(hud);
+        SceneObject player = BuildPlayer(scene, inventory);
+        StatusDisplay.ConnectUseButton(message, player.GetComponent<StatusManager>()!, inventory.useButton, scene.Runtime.Localization);
+        EnvironmentScene.BuildWorldAround(scene, player, hud);
         SessionScene.Build(scene);
         foreach (PickupData p in Pickups) BuildPickup(scene, p);
         yield return 1f;
     }
 
-    private static void BuildSky(Scene scene)
-    {
-        SceneObject sky = scene.CreateObject("Sky");
-        SkyDome dome = sky.AddComponent<SkyDome>();
-        dome.Cycle.Hour = 10f;
-        sky.AddComponent<GameClock>();
-        SceneObject sun = scene.CreateObject("Sun");
-        Light light = sun.AddComponent<Light>();
-        light.Type = LightType.Directional;
-        light.Shadows = LightShadows.Soft;
-        sun.AddComponent<SkyLightDriver>();
-        RenderSettings look = scene.Runtime.Rendering.Settings;
-        look.Fog = true;
-        look.FogMode = FogMode.ExponentialSquared;
-        look.FogDensity = 0.01f;
-    }
-
     // The player stands at the centre, looking along +z towards the pickups; the quick bar equips
     // through its controller and the run and use abilities tire with it.
-    private static void BuildPlayer(Scene scene, OruInventory inventory)
+    private static SceneObject BuildPlayer(Scene scene, OruInventory inventory)
     {
         var abilities = new PlayerBuilder.Abilities { SpeedChange = static () => new OruSpeedChange(), Use = static () => new OruUse() };
         SceneObject player = PlayerBuilder.Build(scene, new Vector3(0f, GroundHeight(0f, 0f) + 0.05f, 0f), 0f, abilities);
@@ -92,7 +85,9 @@ public static class GameSceneBuilder
         CharacterLocomotion locomotion = player.GetComponent<CharacterLocomotion>()!;
         WireButton(inventory.attackButton, () => locomotion.GetAbility<Use>()?.StartAbility());
         WireButton(inventory.reloadButton, () => locomotion.GetAbility<Reload>()?.StartAbility());
-        WireButton(inventory.useButton, () => locomotion.GetAbility<Interact>()?.StartAbility());
+        player.AddComponent<StatusManager>();
+        ConditionCues.AddTo(player, GameSounds.Of(scene.Runtime));
+        return player;
     }
 
     private static void WireButton(SceneObject? button, Action onClick) => button?.GetComponent<Button>()?.OnClick.AddListener(onClick);

@@ -1,5 +1,7 @@
 using Wildhold.Engine.Scene;
+using Wildhold.Game.Building;
 using Wildhold.Game.Common;
+using Wildhold.Game.Condition;
 using Wildhold.Game.Environment;
 using Wildhold.Game.Items;
 using Wildhold.Game.Scenes.Demo;
@@ -19,13 +21,13 @@ public static class GameScenes
     public static IReadOnlyList<Action<SceneCheck>> MenuChecks { get; } = [ShellChecks.SettingsWidgets, static c => c.MeshesPresent()];
 
     /// <summary>
-    /// The checks of the game scene. <see cref="ItemChecks.PlaceableTemplates"/> and
+    /// The checks of the game scene. <see cref="BuildingChecks.PlaceableTemplates"/> and
     /// <see cref="WorldChecks.PlacerTemplates"/> join once the building parts and the tiles' placers exist.
     /// </summary>
     public static IReadOnlyList<Action<SceneCheck>> GameChecks { get; } =
     [
         ItemChecks.Recipes, ItemChecks.HeldItemsMatchCatalogue, ItemChecks.Inventory, PlayerBuilder.Check,
-        EnvironmentChecks.Clock, WorldChecks.Templates, WorldChecks.Ground, static c => c.MeshesPresent(),
+        EnvironmentChecks.Clock, EnvironmentChecks.WeatherAmbienceAndMap, ConditionChecks.Status, WorldChecks.Templates, WorldChecks.Ground, static c => c.MeshesPresent(),
     ];
 
     /// <summary>The checks of the demo scenes and the multiplayer scene.</summary>

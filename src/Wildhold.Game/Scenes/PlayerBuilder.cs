@@ -76,7 +76,7 @@ public static class PlayerBuilder
         ArgumentNullException.ThrowIfNull(check);
         if (check.Require(PlayerName) is not SceneObject player) return;
         check.RequireTag(player, Tags.Player);
-        check.RequireLayer(player, Layers.LocalPlayer);
+        check.RequireLayer(player, GameLayers.LocalPlayer);
         if (player.Transform.Find(CameraName) is not Transform cam) check.Fail(player, $"has no camera child \"{CameraName}\"");
         else check.Require<Camera>(cam.SceneObject, "the player looks through it");
         check.Require<CharacterMover>(player, "the player's body");
@@ -93,11 +93,11 @@ public static class PlayerBuilder
 
     private static void Populate(SceneObject player, Abilities abilities)
     {
-        player.Tag = Tags.Player;
-        player.Layer = Layers.LocalPlayer;
+        player.Tag = GameTags.Player;
+        player.Layer = GameLayers.LocalPlayer;
 
         SceneObject camObj = player.CreateChild(CameraName, new Vector3(0f, EyeHeight, 0f));
-        camObj.Layer = Layers.LocalPlayer;
+        camObj.Layer = GameLayers.LocalPlayer;
         Camera camera = camObj.AddComponent<Camera>();
         camera.FieldOfView = 60f;
         camera.NearClipPlane = 0.05f;
@@ -112,7 +112,7 @@ public static class PlayerBuilder
         mover.Center = new Vector3(0f, CapsuleHeight / 2f, 0f);
         mover.StepOffset = 0.35f;
         mover.SlopeLimit = 45f;
-        mover.CollisionMask = Layers.DefaultRaycastMask & ~(1 << Layers.LocalPlayer) & ~(1 << Layers.UI) & ~(1 << Layers.Sky);
+        mover.CollisionMask = GameLayers.PlayerCastMask;
 
         PlayerAttributes.AddTo(player.AddComponent<AttributeManager>());
         player.AddComponent<CharacterHealth>();
@@ -123,11 +123,16 @@ public static class PlayerBuilder
 
         player.AddComponent(new Jump());
         player.AddComponent(abilities.SpeedChange());
-        player.AddComponent(abilities.Use());
+        // The player's blows, shots and looks pass its own body and the sky.
+        Use use = abilities.Use();
+        use.impactLayers = GameLayers.PlayerCastMask;
+        player.AddComponent(use);
         player.AddComponent(new Reload());
         player.AddComponent(new EquipUnequip());
-        player.AddComponent(new Interact());
+        player.AddComponent(new Interact { detectLayers = GameLayers.PlayerCastMask });
 
-        camObj.AddComponent<FirstPersonCamera>();
+        FirstPersonCamera look = camObj.AddComponent<FirstPersonCamera>();
+        look.aimAssistLayers = 1 << GameLayers.Enemy;
+        look.aimAssistBlockers = (1 << Layers.Default) | (1 << GameLayers.Terrain) | (1 << GameLayers.Obstacle);
     }
 }

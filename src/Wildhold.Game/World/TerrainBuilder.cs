@@ -2,6 +2,7 @@ using System.Numerics;
 using Wildhold.Engine.Physics;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
+using Wildhold.Game.Common;
 using Scene = Wildhold.Engine.Scene.Scene;
 
 namespace Wildhold.Game.World;
@@ -34,8 +35,8 @@ public static class TerrainBuilder
         float half = patch.Size / 2f;
         Mesh mesh = MeshBuilder.HeightField(patch.Resolution, patch.Resolution, patch.Size, patch.Size, shape.HeightAt, new Vector3(-half, 0f, -half), name: patch.MeshName);
         SceneObject ground = scene.CreateObject(ObjectName);
-        ground.Layer = Layers.Terrain;
-        ground.Tag = Tags.Terrain;
+        ground.Layer = GameLayers.Terrain;
+        ground.Tag = GameTags.Terrain;
         MeshRenderer r = ground.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.Material = new Material("Ground") { MainTexture = TextureFactory.Grass(256, patch.TextureSeed), MainTextureScale = new Vector2(patch.TextureTiling, patch.TextureTiling) };

@@ -26,7 +26,7 @@ public static class WorldChecks
         ArgumentNullException.ThrowIfNull(check);
         foreach (SceneObject root in check.Scene.Roots)
         {
-            if (root.Tag == Tags.Terrain) check.RequireLayer(root, Layers.Terrain);
+            if (root.Tag == GameTags.Terrain) check.RequireLayer(root, GameLayers.Terrain);
         }
     }
 

@@ -4,6 +4,7 @@ using Wildhold.Engine.Common;
 using Wildhold.Engine.Physics;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
+using Wildhold.Game.Common;
 using Scene = Wildhold.Engine.Scene.Scene;
 
 namespace Wildhold.Game.World;
@@ -36,8 +37,8 @@ public sealed class WorldTemplates
     /// <summary>Every kind, in the order they are listed and checked.</summary>
     public static IReadOnlyList<Kind> Table { get; } =
     [
-        new(Tree, Layers.Obstacle, true, BuildTree),
-        new(Rock, Layers.Obstacle, true, BuildRock),
+        new(Tree, GameLayers.Obstacle, true, BuildTree),
+        new(Rock, GameLayers.Obstacle, true, BuildRock),
         .. Building.BuildingTemplates.WorldKinds,
     ];
 

@@ -4,6 +4,7 @@ using Wildhold.Engine.Common;
 using Wildhold.Engine.Physics;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Sky;
+using Wildhold.Game.Building;
 using Wildhold.Game.Common;
 using Wildhold.Game.Environment;
 using Wildhold.Game.Items;
@@ -88,7 +89,7 @@ public class SceneValidationTests
                 SceneObject fire = templates.Get(WorldTemplates.Campfire);
                 host.Runtime.Destroy(fire.GetComponent<Engine.Rendering.MeshRenderer>()!);
                 break;
-            case "ground-layer": ground.Layer = Layers.Obstacle; break;
+            case "ground-layer": ground.Layer = GameLayers.Obstacle; break;
         }
         host.Step();
         IReadOnlyList<string> errors = Check(scene, c => { WorldChecks.Templates(c); WorldChecks.Ground(c); });
@@ -162,11 +163,11 @@ public class SceneValidationTests
         Scene scene = host.Runtime.Scenes.Active;
         OruInventory inventory = InventoryScene.Build(scene);
         string[] placeable = [.. ItemCatalogue.CreateEntries().Where(e => e.Value.placeable).Select(e => e.Key)];
-        Assert.Equal(19, Check(scene, ItemChecks.PlaceableTemplates).Count);
+        Assert.Equal(19, Check(scene, BuildingChecks.PlaceableTemplates).Count);
         inventory.placeablePrefabs = [.. placeable.Select(n => SceneObject.CreateTemplate(host.Runtime, n))];
-        Assert.Empty(Check(scene, ItemChecks.PlaceableTemplates));
+        Assert.Empty(Check(scene, BuildingChecks.PlaceableTemplates));
         inventory.placeablePrefabs.RemoveAt(0);
-        Assert.Equal([$"OruInventory: the placeable item \"{placeable[0]}\" has no build template"], Check(scene, ItemChecks.PlaceableTemplates));
+        Assert.Equal([$"OruInventory: the placeable item \"{placeable[0]}\" has no build template"], Check(scene, BuildingChecks.PlaceableTemplates));
     }
 
     public static TheoryData<string, string?> PlacerCases => new()

@@ -5,6 +5,7 @@ using Wildhold.Engine.Scene;
 using Wildhold.Game.Scenes;
 using Wildhold.Game.Scenes.Demo;
 using Wildhold.Game.World;
+using Wildhold.Game.Common;
 using Scene = Wildhold.Engine.Scene.Scene;
 
 namespace Wildhold.Game.Tests.World;
@@ -72,10 +73,10 @@ public class WorldTemplatesTests
         (GroundShape shape, float size) = which == "game" ? (GameSceneBuilder.Ground, GameSceneBuilder.GroundSize) : (DemoScene.Ground, DemoScene.GroundSize);
         SceneObject ground = TerrainBuilder.Build(host.Runtime.Scenes.Active, new TerrainBuilder.Patch(shape, size, 97, "Test", 1, 4f));
         host.Step();
-        Assert.Equal(Tags.Terrain, ground.Tag);
+        Assert.Equal(GameTags.Terrain, ground.Tag);
         foreach ((float x, float z) in new[] { (0f, 0f), (10f, -20f), (-size / 2 + 1, size / 2 - 1), (33.3f, 7.7f) })
         {
-            Assert.True(host.Runtime.Physics.Raycast(new Vector3(x, 50f, z), -Vector3.UnitY, out RaycastHit hit, 100f, 1 << Layers.Terrain));
+            Assert.True(host.Runtime.Physics.Raycast(new Vector3(x, 50f, z), -Vector3.UnitY, out RaycastHit hit, 100f, 1 << GameLayers.Terrain));
             // Between vertices the mesh is flat, so it may part from the curve by a little.
             Assert.InRange(hit.Point.Y - shape.HeightAt(x, z), -0.08f, 0.08f);
         }

@@ -5,6 +5,8 @@ using Wildhold.Engine.Physics;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 
+using Wildhold.Game.Common;
+
 namespace Wildhold.Game.Building.Models;
 
 /// <summary>The things of the world's buildings: ladders up to a loft or roof, crates and barrels to break.</summary>
@@ -49,7 +51,7 @@ internal static class PropModels
         }
         kit.Into(root, "Boards", looks.Boards);
         PartKit.Shape(root, new Vector3(s), new Vector3(0f, s * 0.5f, 0f)).Enabled = true;
-        Breakable(root, SoundLibrary.Chop);
+        Breakable(root, GameSounds.Chop);
     }
 
     /// <summary>A rusty oil barrel with two hoops.</summary>
@@ -65,13 +67,13 @@ internal static class PropModels
         body.Radius = 0.32f;
         body.Height = 0.9f;
         body.Center = new Vector3(0f, 0.45f, 0f);
-        Breakable(root, SoundLibrary.StoneHit);
+        Breakable(root, GameSounds.StoneHit);
     }
 
     private static void Breakable(SceneObject root, string hit)
     {
         DestroyableObject d = root.AddComponent<DestroyableObject>();
         d.hitSound.Add(root.Runtime.Sounds.Get(hit));
-        d.deathSound = root.Runtime.Sounds.Get(SoundLibrary.Chop);
+        d.deathSound = GameSounds.Of(root.Runtime).Get(GameSounds.Chop);
     }
 }

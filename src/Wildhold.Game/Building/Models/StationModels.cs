@@ -6,6 +6,8 @@ using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 using Wildhold.Game.World;
 
+using Wildhold.Game.Common;
+
 namespace Wildhold.Game.Building.Models;
 
 /// <summary>
@@ -229,7 +231,7 @@ internal static class StationModels
     private static void Crackle(SceneObject root)
     {
         AudioSource crackle = root.AddComponent<AudioSource>();
-        crackle.Clip = root.Runtime.Sounds.Get(SoundLibrary.CampfireCrackle);
+        crackle.Clip = GameSounds.Of(root.Runtime).Get(GameSounds.CampfireCrackle);
         crackle.Loop = true;
         crackle.PlayOnAwake = true;
         crackle.SpatialBlend = 1f;

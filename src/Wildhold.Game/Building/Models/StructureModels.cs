@@ -6,6 +6,8 @@ using Wildhold.Engine.Physics;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 
+using Wildhold.Game.Common;
+
 namespace Wildhold.Game.Building.Models;
 
 /// <summary>
@@ -334,8 +336,8 @@ internal static class StructureModels
         hardware.Into(leaf, "Hardware", looks.DarkIron);
         PartKit.Shape(leaf, new Vector3(width, height, 0.08f), new Vector3(width * 0.5f + 0.02f, height * 0.5f, 0f));
         InteractableDoor door = leaf.AddComponent<InteractableDoor>();
-        door.openSound = root.Runtime.Sounds.Get(SoundLibrary.DoorOpen);
-        door.closeSound = root.Runtime.Sounds.Get(SoundLibrary.DoorClose);
+        door.openSound = GameSounds.Of(root.Runtime).Get(GameSounds.DoorOpen);
+        door.closeSound = GameSounds.Of(root.Runtime).Get(GameSounds.DoorClose);
     }
 
     private static void StepMeshes(PartKit kit, float tread, bool sides)
