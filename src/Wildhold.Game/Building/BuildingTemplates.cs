@@ -98,7 +98,7 @@ public static class BuildingTemplates
         part.Model(root);
         PlayersBuilding building = root.AddComponent<PlayersBuilding>();
         building.buildingType = part.Type;
-        building.deathSound = root.Runtime.Sounds.Get(part.Layer == GameLayers.HorizontalSurface || part.Name.StartsWith("Iron", StringComparison.Ordinal) ? GameSounds.StoneHit : GameSounds.Chop);
+        building.deathSound = GameSounds.Of(root.Runtime).Get(part.Layer == GameLayers.HorizontalSurface || part.Name.StartsWith("Iron", StringComparison.Ordinal) ? GameSounds.StoneHit : GameSounds.Chop);
         if (part.Type is BuildingType.WaterWell) building.m_InteractAudioClips.Add(GameSounds.Of(root.Runtime).Get(GameSounds.Drink));
         foreach (Collider c in root.GetComponentsInChildren<Collider>(includeInactive: true)) c.Enabled = false;
     }

@@ -73,7 +73,7 @@ internal static class PropModels
     private static void Breakable(SceneObject root, string hit)
     {
         DestroyableObject d = root.AddComponent<DestroyableObject>();
-        d.hitSound.Add(root.Runtime.Sounds.Get(hit));
+        d.hitSound.Add(GameSounds.Of(root.Runtime).Get(hit));
         d.deathSound = GameSounds.Of(root.Runtime).Get(GameSounds.Chop);
     }
 }
