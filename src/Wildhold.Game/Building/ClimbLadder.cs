@@ -185,20 +185,27 @@ public sealed class ClimbLadder : DetectObjectAbility, IControllerColliderHitHan
         }
     }
 
-    // The pull-up carries the character over the top on its own motion; the input moves nothing.
+    // The pull-up carries the character over the top on its own motion, first up over the rails and
+    // then forward onto the landing; the input moves nothing.
     private void PullUpStep(CharacterLocomotion locomotion, float dt)
     {
         float before = _pullUpTime;
         _pullUpTime += dt;
-        float share = pullUpDuration > 0f
-            ? Math.Clamp(_pullUpTime / pullUpDuration, 0f, 1f) - Math.Clamp(before / pullUpDuration, 0f, 1f)
-            : before == 0f ? 1f : 0f;
+        float half = pullUpDuration * 0.5f;
+        float up = Share(before, _pullUpTime, 0f, half), ahead = Share(before, _pullUpTime, half, pullUpDuration);
         Transform t = locomotion.Transform;
         var flat = new Vector3(t.Forward.X, 0f, t.Forward.Z);
         Vector3 forward = flat.LengthSquared() > 1e-8f ? Vector3.Normalize(flat) : Vector3.Zero;
-        locomotion.AbilityMotor = (forward * pullUpMotion.Z + new Vector3(0f, pullUpMotion.Y, 0f)) * share;
+        locomotion.AbilityMotor = new Vector3(0f, pullUpMotion.Y * up, 0f) + forward * (pullUpMotion.Z * ahead);
         // Without an animation to signal the end (none on the character), the pull-up ends by itself.
         if (_pullUpTime >= pullUpTimeout) OnPullUpVisualizationComplete();
+    }
+
+    // The part of the span [from, to] of the pull-up's time that one step from a to b covers.
+    private static float Share(float a, float b, float from, float to)
+    {
+        if (to <= from) return a <= from && b > from ? 1f : 0f;
+        return Math.Clamp((b - from) / (to - from), 0f, 1f) - Math.Clamp((a - from) / (to - from), 0f, 1f);
     }
 
     /// <inheritdoc />

@@ -18,12 +18,12 @@ internal static class PropModels
     /// <summary>
     /// A ladder of two rails and rungs every 0.3 m, its climber on the −z side facing +z (the ladder's
     /// forward, towards the wall or the loft). Its climbing zone reaches a little above the landing, so
-    /// a climber leaves it at the top with the feet above the landing; the rails reach 0.3 m higher.
+    /// a climber leaves it at the top with the feet above the landing; the rails reach 0.2 m higher.
     /// </summary>
     public static void Ladder(SceneObject root, float landing)
     {
         BuildingLooks looks = BuildingLooks.Of(root.Runtime);
-        float height = landing + 0.3f;
+        float height = landing + 0.2f;
         var wood = new PartKit();
         foreach (float x in (ReadOnlySpan<float>)[-LadderWidth * 0.5f, LadderWidth * 0.5f])
             wood.Box(new Vector3(0.06f, height, 0.08f), new Vector3(x, height * 0.5f, 0f), tint: BuildingLooks.BoardTone(1));
