@@ -211,6 +211,7 @@ public sealed partial class OruInventory
         {
             if (GameActions.WentDown(input, GameActions.QuickBar(c)) && inventoryArray[0, c] is InventoryItem stack) TapQuickBar(stack);
         }
+        if (GameActions.WentDown(input, GameAction.Build) && buildButton is { ActiveInHierarchy: true }) BuildItem();
         if (!GameActions.WentDown(input, GameAction.UseConsumable)) return;
         if (eatButton is { ActiveInHierarchy: true }) EatItem();
         else if (drinkButton is { ActiveInHierarchy: true }) DrinkItem();
@@ -219,7 +220,11 @@ public sealed partial class OruInventory
     }
 
     /// <inheritdoc />
-    protected override void LateUpdate() => SyncWidgets();
+    protected override void LateUpdate()
+    {
+        SyncWidgets();
+        PlaceGhost();
+    }
 
     // The rules keep their results in properties; the widgets show them after every frame.
     private void SyncWidgets()
