@@ -84,7 +84,8 @@ public sealed class InventoryRecord
         var record = new StringBuilder();
         foreach ((GridCell cell, InventoryItem? stack) in _inv.Grid.AllCells)
         {
-            if (stack == null) continue;
+            // A stack of no units (one being eaten holds none for the two seconds of the meal) holds nothing to keep.
+            if (stack == null || stack.Units <= 0) continue;
             if (record.Length > 0) record.Append(RecordText.EntrySeparator);
             record.Append(Table.Write(new Entry { Row = cell.x, Column = cell.y, Name = stack.ItemName, Units = stack.Units, Condition = stack.Condition }));
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wildhold.Engine.Common;
 using Wildhold.Engine.Localization;
+using Wildhold.Engine.Physics;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Ui;
@@ -67,7 +68,33 @@ public static class InventoryScene
 
         manager.inventoryItemPrefab = BuildStackTemplate(runtime, manager);
         manager.craftingGridItemPrefab = BuildCraftingEntryTemplate(runtime);
+        manager.droppedItemPrefab = BuildDroppedSackTemplate(runtime);
         return manager;
+    }
+
+    // What a stack with no room left looks like on the ground: a tied cloth sack, with the trigger
+    // zone of a pickup around it.
+    private static SceneObject BuildDroppedSackTemplate(Runtime runtime)
+    {
+        SceneObject sack = SceneObject.CreateTemplate(runtime, "Pickup");
+        var cloth = new Color(0.62f, 0.52f, 0.36f);
+        Mesh body = MeshBuilder.Recolor(MeshBuilder.Sphere(0.22f, 8, 12), cloth);
+        Mesh neck = MeshBuilder.Recolor(MeshBuilder.Cylinder([0f, 0.08f, 0.14f], [0.07f, 0.05f, 0.09f], 10), cloth * 0.9f);
+        Mesh tie = MeshBuilder.Recolor(MeshBuilder.Cylinder(0.058f, [0f, 0.025f], 10), new Color(0.3f, 0.2f, 0.12f));
+        MeshRenderer r = sack.AddComponent<MeshRenderer>();
+        r.Mesh = MeshBuilder.Merge(
+        [
+            (body, Matrix4x4.CreateScale(1f, 0.8f, 1f) * Matrix4x4.CreateTranslation(0f, 0.17f, 0f)),
+            (neck, Matrix4x4.CreateTranslation(0f, 0.31f, 0f)),
+            (tie, Matrix4x4.CreateTranslation(0f, 0.37f, 0f)),
+        ], "Dropped sack");
+        r.Material = new Material("Sack cloth") { MainTexture = TextureFactory.Noise(32, 61, new Color(0.8f, 0.8f, 0.8f), Color.White, 8, 2) };
+        BoxCollider zone = sack.AddComponent<BoxCollider>();
+        zone.Size = new Vector3(1f, 1.2f, 1f);
+        zone.Center = new Vector3(0f, 0.6f, 0f);
+        zone.IsTrigger = true;
+        sack.AddComponent<OruPickup>();
+        return sack;
     }
 
     // ---- heads-up display ----

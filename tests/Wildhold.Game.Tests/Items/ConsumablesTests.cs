@@ -233,4 +233,45 @@ public class ConsumablesTests
         Assert.Equal(55f, f.Attribute(AttributeNames.Hunger));
         Assert.Empty(f.Cells());
     }
+
+    [Theory]
+    [InlineData("drink")]
+    [InlineData("wear")]
+    [InlineData("spoil")]
+    [InlineData("save during a meal")]
+    public void A_stack_used_up_is_gone_from_the_record_the_save_writes(string how)
+    {
+        using var f = InventoryFixture.Empty(inv => inv.itemTypes = [new ItemIdentifier("Wooden Club")]);
+        f.SetAttribute(AttributeNames.Thirst, 20f);
+        f.SetAttribute(AttributeNames.Hunger, 20f);
+        f.Put("Rock", 1, 0, 0);
+        (string item, float condition) = how switch
+        {
+            "drink" => ("Bottled Water", 1f),
+            "wear" => ("Wooden Club", 0.01f),
+            "spoil" => ("Raw Meat", 0.01f),
+            _ => ("Raw Meat", 1f),
+        };
+        f.Inventory.currentItem = f.Put(item, 1, 0, 2, condition);
+        switch (how)
+        {
+            case "drink":
+                f.Inventory.DrinkItem();
+                f.Host.StepSeconds(2.25f);
+                break;
+            case "wear":
+                f.Inventory.DecreaseCondition();
+                break;
+            case "spoil":
+                f.Inventory.DecreaseFood();
+                break;
+            default:
+                f.Inventory.EatItem();
+                f.Host.Step();
+                f.Inventory.SavePlayerAndInventory();
+                break;
+        }
+        Assert.Equal("0;0;Rock;1;1", f.Store.GetText(OruInventory.InventoryKey));
+        Assert.False(f.Store.HasUnsavedChanges);
+    }
 }
