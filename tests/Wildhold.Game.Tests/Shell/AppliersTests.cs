@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wildhold.Engine.Audio;
 using Wildhold.Engine.Character;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
@@ -147,5 +148,26 @@ public sealed class AppliersTests : IDisposable
         // Nothing changes along v, and every texel points out of the surface.
         Assert.Equal(0.5f, rising.G, 0.01f);
         Assert.True(flat.B > 0.99f && rising.B > 0.6f);
+    }
+
+    [Fact]
+    public void Every_sound_follows_the_sound_volume_at_once_and_the_click_counts_it_once()
+    {
+        _shell.Runtime.PlainStore.SetFloat("SoundVolume", 0.5f);
+        _shell.StartShell();
+        // An ambience-like loop of the game: its own volume, scaled by the setting.
+        AudioSource ambience = _shell.Runtime.CreateObject("Ambience").AddComponent<AudioSource>();
+        ambience.Volume = 0.8f;
+        _shell.Host.Step();
+        Assert.Equal(0.4f, _shell.Runtime.Audio.ParamsFor(ambience).Volume, 4);
+        AudioSource click = ButtonClick.Instance!.GetComponent<AudioSource>()!;
+        ButtonClick.Click();
+        Assert.Equal(0.5f, _shell.Runtime.Audio.ParamsFor(click).Volume, 4);
+
+        // Moved on a settings slider (the settings screen or the pause screen): heard at once.
+        SettingsManager.Instance!.SetFloatSettings("SoundVolumeSlider", 0.25f);
+        Assert.Equal(0.2f, _shell.Runtime.Audio.ParamsFor(ambience).Volume, 4);
+        ButtonClick.Click();
+        Assert.Equal(0.25f, _shell.Runtime.Audio.ParamsFor(click).Volume, 4);
     }
 }
