@@ -41,6 +41,7 @@ public static class InventoryScene
     public static readonly Vector2 BackpackPosition = new(-50f, -36f);
 
     private static readonly Color PanelColor = new(0.1f, 0.12f, 0.11f, 0.97f);
+    private static readonly Color WorldCoverColor = new(0.05f, 0.06f, 0.055f, 1f);
     private static readonly Color HeaderColor = new(0.16f, 0.19f, 0.16f, 1f);
     private static readonly Color CellColor = new(1f, 1f, 1f, 0.09f);
     private static readonly Color CellEdge = new(1f, 1f, 1f, 0.18f);
@@ -60,6 +61,13 @@ public static class InventoryScene
         manager.spawnCube = scene.CreateObject("SpawnCube");
 
         Canvas hud = WidgetBuilder.CreateCanvas(scene, HudCanvasName, 0);
+        // First on the display, so it lies under the quick bar and the bars: while the window is open
+        // the world (and the item in hand) is covered, and the quick bar stays a place to drop on.
+        Image cover = WidgetBuilder.CreateImage(hud.SceneObject, "WorldCover", Vector2.Zero, Vector2.Zero, WorldCoverColor);
+        cover.RectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        cover.RaycastTarget = false;
+        cover.SceneObject.SetActive(false);
+        manager.worldCover = cover.SceneObject;
         BuildQuickBar(hud.SceneObject, manager);
         BuildHudButtons(hud.SceneObject, manager, loc);
 
@@ -127,14 +135,16 @@ public static class InventoryScene
         RectTransform column = WidgetBuilder.CreateRect(hud, "HudButtons", Vector2.Zero, new Vector2(150, 330));
         column.Set(new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(-16, 16), new Vector2(150, 330));
         SceneObject c = column.SceneObject;
-        manager.attackButton = HudButton(c, "AttackButton", loc.GetUpper("hud.attack"), 0, null);
-        manager.reloadButton = HudButton(c, "ReloadButton", loc.GetUpper("hud.reload"), 1, null);
+        // On the desktop the buttons read as key hints ("LMB ATTACK", "F DRINK"): while playing the
+        // cursor is captured and the key does it; with the cursor free they are still buttons.
+        manager.attackButton = HudButton(c, "AttackButton", Hint(GameAction.Use, loc.GetUpper("hud.attack")), 0, null);
+        manager.reloadButton = HudButton(c, "ReloadButton", Hint(GameAction.Reload, loc.GetUpper("hud.reload")), 1, null);
         manager.useButton = HudButton(c, "UseButton", loc.GetUpper("use"), 2, null);
         manager.buildButton = HudButton(c, "BuildButton", loc.GetUpper("hud.build"), 3, null);
-        manager.eatButton = HudButton(c, "EatButton", loc.GetUpper("hud.eat"), 3, manager.EatItem);
-        manager.drinkButton = HudButton(c, "DrinkButton", loc.GetUpper("hud.drink"), 3, manager.DrinkItem);
-        manager.bandageButton = HudButton(c, "BandageButton", loc.GetUpper("hud.bandage"), 3, manager.ApplyBandage);
-        manager.antiradButton = HudButton(c, "AntiradButton", loc.GetUpper("hud.antirad"), 3, manager.ApplyAntiRad);
+        manager.eatButton = HudButton(c, "EatButton", Hint(GameAction.UseConsumable, loc.GetUpper("hud.eat")), 3, manager.EatItem);
+        manager.drinkButton = HudButton(c, "DrinkButton", Hint(GameAction.UseConsumable, loc.GetUpper("hud.drink")), 3, manager.DrinkItem);
+        manager.bandageButton = HudButton(c, "BandageButton", Hint(GameAction.UseConsumable, loc.GetUpper("hud.bandage")), 3, manager.ApplyBandage);
+        manager.antiradButton = HudButton(c, "AntiradButton", Hint(GameAction.UseConsumable, loc.GetUpper("hud.antirad")), 3, manager.ApplyAntiRad);
 
         // The window toggle, left of the quick bar.
         Image face = WidgetBuilder.CreateImage(hud, "InventoryWindowToggle", Vector2.Zero, new Vector2(130, 46), WidgetBuilder.Face);
@@ -156,6 +166,13 @@ public static class InventoryScene
         progress.FillAmount = 0f;
         progress.RaycastTarget = false;
         manager.actionProgressImage = progress;
+    }
+
+    /// <summary>A button's label led by the key or mouse button that does the same ("F DRINK").</summary>
+    public static string Hint(GameAction action, string label)
+    {
+        string key = GameActions.HintText(action);
+        return key.Length == 0 ? label : key + " " + label;
     }
 
     private static SceneObject HudButton(SceneObject column, string name, string label, int slot, Action? onClick)

@@ -1,4 +1,5 @@
 using Wildhold.Engine.Character;
+using Wildhold.Engine.Scene;
 using Wildhold.Game.Common;
 using Wildhold.Game.Items;
 
@@ -273,5 +274,61 @@ public class ConsumablesTests
         }
         Assert.Equal("0;0;Rock;1;1", f.Store.GetText(OruInventory.InventoryKey));
         Assert.False(f.Store.HasUnsavedChanges);
+    }
+
+    [Theory]
+    [InlineData("Bottled Water", "DrinkButton", "NOT THIRSTY")]
+    [InlineData("Sterile Bandage", "BandageButton", "NOT BLEEDING")]
+    [InlineData(null, null, "NOTHING IN HAND TO USE: SELECT FOOD, A DRINK, A BANDAGE OR PILLS (1–6)")]
+    public void F_that_can_do_nothing_says_why_on_the_message_strip(string? item, string? button, string reason)
+    {
+        using var f = new InventoryFixture(s => s.SetText(OruInventory.InventoryKey, string.Empty), language: "en");
+        var heard = new List<string>();
+        Action<string> listen = heard.Add;
+        EventBus.Register(f.Player, PickupMessage.EventName, listen);
+        if (item != null)
+        {
+            InventoryItem stack = f.Put(item, 1, 0, 1);
+            f.Inventory.TapQuickBar(stack);
+            Assert.True(f.Host.Runtime.Find(button!)!.ActiveSelf);
+        }
+        var input = f.Host.Runtime.Input;
+        input.SetKey(Engine.Ui.Key.F, true);
+        f.Host.Step();
+        input.SetKey(Engine.Ui.Key.F, false);
+        f.Host.Step();
+        Assert.Equal([reason], heard);
+        Assert.False(f.Inventory.actionLock);
+
+        // With a reason to drink, F drinks and says nothing.
+        if (item != "Bottled Water") return;
+        f.SetAttribute(AttributeNames.Thirst, 40f);
+        input.SetKey(Engine.Ui.Key.F, true);
+        f.Host.Step();
+        Assert.True(f.Inventory.actionLock);
+        Assert.Single(heard);
+    }
+
+    [Fact]
+    public void The_hud_buttons_read_as_key_hints_and_the_open_window_covers_the_world()
+    {
+        using var f = InventoryFixture.Empty();
+        string Label(SceneObject? button) => button!.GetComponentInChildren<Engine.Ui.Text>(includeInactive: true)!.Value;
+        Assert.StartsWith("LMB ", Label(f.Inventory.attackButton), StringComparison.Ordinal);
+        Assert.StartsWith("R ", Label(f.Inventory.reloadButton), StringComparison.Ordinal);
+        Assert.StartsWith("F ", Label(f.Inventory.drinkButton), StringComparison.Ordinal);
+        Assert.StartsWith("F ", Label(f.Inventory.eatButton), StringComparison.Ordinal);
+        Assert.False(f.Inventory.worldCover!.ActiveSelf);
+        f.Inventory.inventoryWindowToggle!.IsOn = true;
+        f.Host.Step();
+        Assert.True(f.Inventory.worldCover.ActiveSelf);
+        // It spans the whole display, under the quick bar.
+        Engine.Ui.RectTransform cover = Engine.Ui.RectTransform.Of(f.Inventory.worldCover);
+        Assert.Equal((System.Numerics.Vector2.Zero, System.Numerics.Vector2.One), (cover.AnchorMin, cover.AnchorMax));
+        var siblings = f.Inventory.worldCover.Transform.Parent!.Children.Select(c => c.SceneObject).ToList();
+        Assert.True(siblings.IndexOf(f.Inventory.worldCover) < siblings.IndexOf(f.Inventory.inventory!));
+        f.Inventory.inventoryWindowToggle.IsOn = false;
+        f.Host.Step();
+        Assert.False(f.Inventory.worldCover.ActiveSelf);
     }
 }
