@@ -140,7 +140,7 @@ public static class InventoryScene
         manager.attackButton = HudButton(c, "AttackButton", Hint(GameAction.Use, loc.GetUpper("hud.attack")), 0, null);
         manager.reloadButton = HudButton(c, "ReloadButton", Hint(GameAction.Reload, loc.GetUpper("hud.reload")), 1, null);
         manager.useButton = HudButton(c, "UseButton", loc.GetUpper("use"), 2, null);
-        manager.buildButton = HudButton(c, "BuildButton", loc.GetUpper("hud.build"), 3, null);
+        manager.buildButton = HudButton(c, "BuildButton", Hint(GameAction.Build, loc.GetUpper("hud.build")), 3, manager.BuildItem);
         manager.eatButton = HudButton(c, "EatButton", Hint(GameAction.UseConsumable, loc.GetUpper("hud.eat")), 3, manager.EatItem);
         manager.drinkButton = HudButton(c, "DrinkButton", Hint(GameAction.UseConsumable, loc.GetUpper("hud.drink")), 3, manager.DrinkItem);
         manager.bandageButton = HudButton(c, "BandageButton", Hint(GameAction.UseConsumable, loc.GetUpper("hud.bandage")), 3, manager.ApplyBandage);

@@ -211,6 +211,7 @@ public sealed partial class OruInventory
         {
             if (GameActions.WentDown(input, GameActions.QuickBar(c)) && inventoryArray[0, c] is InventoryItem stack) TapQuickBar(stack);
         }
+        if (GameActions.WentDown(input, GameAction.Build) && buildButton is { ActiveInHierarchy: true }) BuildItem();
         if (!GameActions.WentDown(input, GameAction.UseConsumable) || actionLock) return;
         string? refused;
         if (eatButton is { ActiveInHierarchy: true }) refused = Try(EatItem, "hud.notHungry");
@@ -230,7 +231,11 @@ public sealed partial class OruInventory
     }
 
     /// <inheritdoc />
-    protected override void LateUpdate() => SyncWidgets();
+    protected override void LateUpdate()
+    {
+        SyncWidgets();
+        PlaceGhost();
+    }
 
     // The rules keep their results in properties; the widgets show them after every frame.
     private void SyncWidgets()

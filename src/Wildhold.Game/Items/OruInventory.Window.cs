@@ -296,6 +296,7 @@ public sealed partial class OruInventory
             if (template.Name != itemName) continue;
             SceneObject ghost = Runtime.Clone(template, Vector3.Zero, Quaternion.Identity);
             ghost.Name = template.Name;
+            PrepareGhost(ghost);
             currentPlaceableTransform = ghost.Transform;
             currentPlaceableTransformIndex = i;
             return;

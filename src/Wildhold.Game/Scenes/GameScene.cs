@@ -6,6 +6,7 @@ using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Sky;
 using Wildhold.Engine.Ui;
+using Wildhold.Game.Building;
 using Wildhold.Game.Condition;
 using Wildhold.Game.Environment;
 using Wildhold.Game.Items;
@@ -55,6 +56,7 @@ public static class GameSceneBuilder
         yield return 0.5f;
         OruInventory inventory = InventoryScene.Build(scene);
         inventory.sprites = ItemIcons.Create();
+        BuildingScene.Equip(scene, inventory);
         WornClothing clothing = inventory.SceneObject.AddComponent<WornClothing>();
         EquipmentScene.Build(inventory, clothing, scene.Runtime.Localization, name => inventory.sprites.Find(i => i.Name == name)?.Sprite);
         SceneObject hud = scene.Find(InventoryScene.HudCanvasName, includeInactive: true)!;

@@ -26,7 +26,7 @@ public static class GameScenes
     /// </summary>
     public static IReadOnlyList<Action<SceneCheck>> GameChecks { get; } =
     [
-        ItemChecks.Recipes, ItemChecks.HeldItemsMatchCatalogue, ItemChecks.Inventory, PlayerBuilder.Check,
+        ItemChecks.Recipes, ItemChecks.HeldItemsMatchCatalogue, ItemChecks.Inventory, BuildingChecks.PlaceableTemplates, PlayerBuilder.Check,
         EnvironmentChecks.Clock, EnvironmentChecks.WeatherAmbienceAndMap, ConditionChecks.Status, ShellChecks.SettingsAppliers, WorldChecks.Templates, WorldChecks.Ground, static c => c.MeshesPresent(),
     ];
 
