@@ -84,11 +84,13 @@ public sealed class WorldRenderLayer : IDesktopLayer
         RenderWorld world = runtime.Rendering;
         _drawCalls = _dynamic = _chunkDraws = _particleCount = 0;
         _shadowsDrawn = false;
+        long batchStart = System.Diagnostics.Stopwatch.GetTimestamp();
         _batcher.Sync(world);
+        double batchMs = System.Diagnostics.Stopwatch.GetElapsedTime(batchStart).TotalMilliseconds;
         world.GetCamerasInDrawOrder(_cameras);
         DrawShadowMap(world);
         foreach (Camera cam in _cameras) DrawCamera(world, cam);
-        LastStats = new RenderStats(_cameras.Count, _drawCalls, _dynamic, _chunkDraws, _particleCount, _shadowsDrawn);
+        LastStats = new RenderStats(_cameras.Count, _drawCalls, _dynamic, _chunkDraws, _particleCount, _shadowsDrawn, batchMs);
     }
 
     /// <inheritdoc />
