@@ -28,9 +28,12 @@ internal sealed class ScaleBenchmark : IBenchmark
 
     public void Run()
     {
-        Headless();
-        Window();
-        Bookkeeping();
+        // "scale headless", "scale window" or "scale scene" runs one part alone.
+        string[] parts = Environment.GetCommandLineArgs().SkipWhile(a => !a.Equals(Name, StringComparison.OrdinalIgnoreCase)).Skip(1).ToArray();
+        bool all = parts.Length == 0;
+        if (all || parts.Contains("headless")) Headless();
+        if (all || parts.Contains("window")) Window();
+        if (all || parts.Contains("scene")) Bookkeeping();
     }
 
     private static void Headless()

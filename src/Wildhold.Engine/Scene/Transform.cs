@@ -7,9 +7,9 @@ namespace Wildhold.Engine.Scene;
 /// Position, rotation and scale of a scene object, local to its parent. World values are cached and
 /// recomputed only after a change here or above.
 /// </summary>
-public sealed class Transform
+public sealed class Transform : IListSlot
 {
-    private readonly List<Transform> _children = [];
+    private readonly CompactingList<Transform> _children = new();
     private Transform? _parent;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
@@ -19,6 +19,9 @@ public sealed class Transform
     private Quaternion _worldRotation;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
+
+    // Where this transform sits in its parent's children.
+    int IListSlot.ListSlot { get; set; } = -1;
 
     // Raised whenever this transform's world placement may have changed (its own or an ancestor's
     // change); the physics world listens so it re-indexes only colliders that actually moved.
@@ -244,7 +247,7 @@ public sealed class Transform
                 return;
             }
             _parent._children.Remove(this);
-            _parent._children.Insert(Math.Clamp(value, 0, _parent._children.Count), this);
+            _parent._children.Insert(value, this);
         }
     }
 
