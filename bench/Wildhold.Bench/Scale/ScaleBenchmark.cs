@@ -164,7 +164,11 @@ internal sealed class ScaleBenchmark : IBenchmark
         const int Roots = 80_000, Finders = 16_000;
         var roots = new SceneObject[Roots];
         long t0 = Stopwatch.GetTimestamp();
-        for (int i = 0; i < Roots; i++) roots[i] = rt.CreateObject("Object");
+        for (int i = 0; i < Roots; i++)
+        {
+            roots[i] = rt.CreateObject("Object");
+            roots[i].AddComponent<Ticker>();
+        }
         Print("scene_create_80000_roots_ms", Stopwatch.GetElapsedTime(t0).TotalMilliseconds, "0.0");
 
         rt.CreateObject("AdvancedPlayer");
@@ -229,6 +233,16 @@ internal sealed class ScaleBenchmark : IBenchmark
             return a.Length == 0 ? 0 : a[a.Length / 2];
         }
     }
+}
+
+/// <summary>Counts its frames: a component in the per-frame list.</summary>
+public sealed class Ticker : Component
+{
+    /// <summary>Frames seen.</summary>
+    public int frames;
+
+    /// <inheritdoc />
+    protected internal override void Update() => frames++;
 }
 
 /// <summary>Looks the player up by name when it starts, as distance culling does.</summary>

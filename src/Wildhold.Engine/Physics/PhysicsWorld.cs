@@ -27,8 +27,8 @@ public sealed partial class PhysicsWorld : RuntimeSystem
     private const float TreeMargin = 0.1f;
 
     private readonly Runtime _runtime;
-    private readonly AabbTree _solids = new();
-    private readonly AabbTree _triggers = new();
+    private readonly BoundsTree<Collider> _solids = new();
+    private readonly BoundsTree<Collider> _triggers = new();
     private readonly List<Collider> _all = [];
     private readonly List<Collider> _dirty = [];
     private readonly List<MeshCollider> _meshes = [];
@@ -72,6 +72,9 @@ public sealed partial class PhysicsWorld : RuntimeSystem
                 UpdateBody(c);
             }
             _dirty.Clear();
+            // After a scene load, one top-down build beats thousands of one-by-one insertions.
+            _solids.RebuildIfWorthIt();
+            _triggers.RebuildIfWorthIt();
         }
         finally
         {
@@ -154,7 +157,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem
         BodiesChanged(rb.SceneObject);
     }
 
-    private AabbTree TreeOf(Collider c) => c.ProxyInTriggers ? _triggers : _solids;
+    private BoundsTree<Collider> TreeOf(Collider c) => c.ProxyInTriggers ? _triggers : _solids;
 
     private void UpdateBody(Collider c) => SetBody(c, FindBody(c));
 
