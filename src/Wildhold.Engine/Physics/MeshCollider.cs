@@ -13,14 +13,20 @@ namespace Wildhold.Engine.Physics;
 /// collider keeps its own triangle hierarchy; an edit that keeps the triangle list only refits it.
 /// Two mesh colliders never touch each other.
 /// </summary>
-public sealed class MeshCollider : Collider
+public sealed class MeshCollider : Collider, IMeshListener
 {
     private Mesh? _mesh;
     private TriangleBvh? _bvh;
     private int _cookedVersion;
     private Matrix4x4 _l2w = Matrix4x4.Identity, _w2l = Matrix4x4.Identity, _normalToWorld = Matrix4x4.Identity;
     private bool _identity = true;
+    private bool _translationOnly = true;
+    private Vector3 _translation;
     private float _localScaleBound = 1f;
+
+    // The triangles gathered for the mover step open now (valid while the world's stamp matches).
+    private TriangleSet? _stepSet;
+    private int _stepStamp;
 
     /// <summary>A mesh collider without a mesh (it collides with nothing until one is given).</summary>
     public MeshCollider() : base(ShapeKind.Mesh) { }
@@ -31,7 +37,9 @@ public sealed class MeshCollider : Collider
         get => _mesh;
         set
         {
+            if (World != null) _mesh?.RemoveListener(this);
             _mesh = value;
+            if (World != null) value?.AddListener(this);
             _cookedVersion = -1;
             // Cook now so a broken mesh fails where it is given, not in some later query.
             if (value != null) Cook();
@@ -56,6 +64,19 @@ public sealed class MeshCollider : Collider
     {
         _bvh = null;
         _cookedVersion = -1;
+        ((IMeshListener)this).MeshListenerSlot = -1;
+    }
+
+    int IMeshListener.MeshListenerSlot { get; set; } = -1;
+
+    // An edit of the mesh is a change of shape the world takes at its next sync.
+    void IMeshListener.MeshChanged(Mesh mesh) => World?.MarkDirty(this);
+
+    /// <summary>Hears of the mesh's edits while the collider is in a world.</summary>
+    internal void ListenToMesh(bool on)
+    {
+        if (on) _mesh?.AddListener(this);
+        else _mesh?.RemoveListener(this);
     }
 
     internal override void UpdateWorldShape()
@@ -63,6 +84,11 @@ public sealed class MeshCollider : Collider
         if (NeedsCook) Cook();
         _l2w = Transform.LocalToWorld;
         _identity = _l2w.IsIdentity;
+        // A tile placed without turn or scale moves its triangles by adding its position, which
+        // gives the same numbers as the full transform.
+        _translationOnly = _l2w.M11 == 1f && _l2w.M12 == 0f && _l2w.M13 == 0f && _l2w.M21 == 0f && _l2w.M22 == 1f && _l2w.M23 == 0f && _l2w.M31 == 0f && _l2w.M32 == 0f && _l2w.M33 == 1f
+            && _l2w.M14 == 0f && _l2w.M24 == 0f && _l2w.M34 == 0f && _l2w.M44 == 1f;
+        _translation = _l2w.Translation;
         if (!Matrix4x4.Invert(_l2w, out _w2l)) _w2l = Matrix4x4.Identity;
         _normalToWorld = Matrix4x4.Transpose(_w2l);
         _localScaleBound = MathF.Sqrt(
@@ -93,6 +119,13 @@ public sealed class MeshCollider : Collider
     {
         _bvh!.GetTriangle(t, out a, out b, out c);
         if (_identity) return;
+        if (_translationOnly)
+        {
+            a += _translation;
+            b += _translation;
+            c += _translation;
+            return;
+        }
         a = Vector3.Transform(a, _l2w);
         b = Vector3.Transform(b, _l2w);
         c = Vector3.Transform(c, _l2w);
@@ -123,7 +156,23 @@ public sealed class MeshCollider : Collider
         n = default;
         if (_bvh == null) return false;
         var v = new RayVisitor { Bvh = _bvh, O = LocalPoint(o), D = LocalDir(d), Best = -1 };
-        float best = _bvh.QueryRay(v.O, v.D, maxT, 0f, ref v);
+        float best;
+        TriangleSet? set = float.IsFinite(maxT) ? StepSet(Vector3.Min(o, o + d * maxT), Vector3.Max(o, o + d * maxT)) : null;
+        if (set != null)
+        {
+            // The same triangle tests in the same order, over the step's triangles that the ray's box meets.
+            best = maxT;
+            Vector3 lo = Vector3.Min(o, o + d * maxT) - new Vector3(TriangleSet.Slack), hi = Vector3.Max(o, o + d * maxT) + new Vector3(TriangleSet.Slack);
+            for (int i = 0; i < set.Count; i++)
+            {
+                if (!set.BoxMeets(i, lo, hi)) continue;
+                best = v.Visit(set.Index[i], best);
+            }
+        }
+        else
+        {
+            best = _bvh.QueryRay(v.O, v.D, maxT, 0f, ref v);
+        }
         if (v.Best < 0) return false;
         t = best;
         n = v.Normal;
@@ -176,6 +225,77 @@ public sealed class MeshCollider : Collider
         point = v.Point;
         return true;
     }
+
+    /// <summary>
+    /// PERF: the capsule's row of spheres meets the same few triangles, so they are gathered once for
+    /// the swept box, and each sphere skips those whose box or plane it never reaches. The exact test
+    /// and the order of the triangles are those of the sphere sweep, so the contact is the same.
+    /// </summary>
+    internal override bool SweepCapsuleShape(Vector3 p0, Vector3 p1, float r, int spheres, Vector3 d, float maxT, bool blockingOnly, out float t, out Vector3 n, out Vector3 point)
+    {
+        if (_bvh == null || World == null || !float.IsFinite(maxT)) return base.SweepCapsuleShape(p0, p1, r, spheres, d, maxT, blockingOnly, out t, out n, out point);
+        Vector3 g = new(r + TriangleSet.Slack);
+        Vector3 lo = Vector3.Min(p0, p1) - g, hi = Vector3.Max(p0, p1) + g;
+        Vector3 shift = d * maxT;
+        lo = Vector3.Min(lo, lo + shift);
+        hi = Vector3.Max(hi, hi + shift);
+        TriangleSet set = StepSet(lo, hi) ?? Gather(World.Triangles, lo, hi);
+        int picked = set.Pick(lo, hi);
+        bool any = false;
+        t = 0f;
+        n = default;
+        point = default;
+        for (int k = 0; k < spheres; k++)
+        {
+            Vector3 o = CapsuleSphere(p0, p1, spheres, k);
+            int best = -1;
+            float mk = maxT, tk = 0f;
+            Vector3 nk = default, pk = default;
+            for (int j = 0; j < picked; j++)
+            {
+                int i = set.Picked[j];
+                if (!set.SphereMayTouch(i, o, r, d, mk)) continue;
+                if (!Geometry.SweepSphereTriangle(o, r, d, mk, set.A[i], set.B[i], set.C[i], out float ti, out Vector3 ni, out Vector3 pi)) continue;
+                if (blockingOnly && Unopposed(ti, ni, d)) continue;
+                if (best >= 0 && ti == mk && Vector3.Dot(ni, d) >= Vector3.Dot(nk, d)) continue;
+                best = i;
+                mk = tk = ti;
+                nk = ni;
+                pk = pi;
+            }
+            if (best < 0) continue;
+            if (any && (tk > t || (tk == t && Vector3.Dot(nk, d) >= Vector3.Dot(n, d)))) continue;
+            any = true;
+            t = tk;
+            n = nk;
+            point = pk;
+            maxT = tk;
+        }
+        return any;
+    }
+
+    // The world triangles in a world box, in the order the hierarchy's walks visit them.
+    private TriangleSet Gather(TriangleSet set, Vector3 min, Vector3 max)
+    {
+        set.Clear();
+        LocalBox(min, max, out Vector3 lmin, out Vector3 lmax);
+        var v = new GatherVisitor { Owner = this, Set = set };
+        _bvh!.QueryBox(lmin, lmax, ref v);
+        return set;
+    }
+
+    /// <summary>Gathers the triangles in a world box for the mover step the world opened under a stamp.</summary>
+    internal void GatherForStep(TriangleSet set, Vector3 min, Vector3 max, int stamp)
+    {
+        _stepSet = null;
+        if (_bvh == null) return;
+        _stepSet = Gather(set, min, max);
+        _stepStamp = stamp;
+    }
+
+    // The step's triangles when a test stays inside the step's box, else null.
+    private TriangleSet? StepSet(Vector3 min, Vector3 max) =>
+        _stepSet != null && World != null && _stepStamp == World.StepStamp && World.StepContains(min, max) ? _stepSet : null;
 
     internal override float ClosestSegment(Vector3 a, Vector3 b, out Vector3 onSeg, out Vector3 onShape)
     {
@@ -251,7 +371,19 @@ public sealed class MeshCollider : Collider
     private void QuerySegmentBox(Vector3 a, Vector3 b, float r, ref SegmentVisitor v)
     {
         Vector3 g = new(r);
-        LocalBox(Vector3.Min(a, b) - g, Vector3.Max(a, b) + g, out Vector3 lmin, out Vector3 lmax);
+        Vector3 min = Vector3.Min(a, b) - g, max = Vector3.Max(a, b) + g;
+        TriangleSet? set = StepSet(min - new Vector3(TriangleSet.Slack), max + new Vector3(TriangleSet.Slack));
+        if (set != null)
+        {
+            Vector3 lo = min - new Vector3(TriangleSet.Slack), hi = max + new Vector3(TriangleSet.Slack);
+            for (int i = 0; i < set.Count; i++)
+            {
+                if (!set.BoxMeets(i, lo, hi)) continue;
+                if (v.VisitTriangle(set.A[i], set.B[i], set.C[i]) < 0f) return;
+            }
+            return;
+        }
+        LocalBox(min, max, out Vector3 lmin, out Vector3 lmax);
         _bvh!.QueryBox(lmin, lmax, ref v);
     }
 
@@ -293,6 +425,19 @@ public sealed class MeshCollider : Collider
         }
     }
 
+    private struct GatherVisitor : ITriangleVisitor
+    {
+        public MeshCollider Owner;
+        public TriangleSet Set;
+
+        public readonly float Visit(int triangle, float maxT)
+        {
+            Owner.WorldTriangle(triangle, out Vector3 a, out Vector3 b, out Vector3 c);
+            Set.Add(triangle, a, b, c);
+            return 0f;
+        }
+    }
+
     private struct SegmentVisitor : ITriangleVisitor
     {
         public MeshCollider Owner;
@@ -304,6 +449,13 @@ public sealed class MeshCollider : Collider
         public float Visit(int triangle, float maxT)
         {
             Owner.WorldTriangle(triangle, out Vector3 a, out Vector3 b, out Vector3 c);
+            return VisitTriangle(a, b, c);
+        }
+
+        public float VisitTriangle(Vector3 a, Vector3 b, Vector3 c)
+        {
+            // PERF: a segment wholly beyond the plane is farther than R from the triangle.
+            if (!TriangleSet.SegmentMayTouch(a, b, c, A, B, R)) return 0f;
             float d2 = Geometry.ClosestSegmentTriangle(A, B, a, b, c, out Vector3 s, out Vector3 q);
             if (d2 > R * R) return 0f;
             if (Mode == 0)

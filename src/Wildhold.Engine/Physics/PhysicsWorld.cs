@@ -23,15 +23,19 @@ namespace Wildhold.Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld : RuntimeSystem
 {
-    // Grown leaf boxes: a collider that moves less than this does not touch the tree.
+    // Grown leaf boxes: a collider that moves less than this does not touch the tree. Movers walk a
+    // few centimetres a frame, so theirs are grown more: a re-insertion into a tree of 20,000 costs
+    // more than the few extra boxes a fatter leaf lets queries see.
     private const float TreeMargin = 0.1f;
+    private const float MoverMargin = 0.5f;
+
+    private static float MarginOf(Collider c) => c is CharacterMover ? MoverMargin : TreeMargin;
 
     private readonly Runtime _runtime;
     private readonly BoundsTree<Collider> _solids = new();
     private readonly BoundsTree<Collider> _triggers = new();
     private readonly List<Collider> _all = [];
     private readonly List<Collider> _dirty = [];
-    private readonly List<MeshCollider> _meshes = [];
     private readonly List<Collider> _bodyColliders = [];
     private readonly List<Rigidbody> _rigidbodies = [];
     private long _nextSerial;
@@ -44,6 +48,9 @@ public sealed partial class PhysicsWorld : RuntimeSystem
 
     /// <summary>The acceleration of gravity on rigid bodies and movers (metres per second squared).</summary>
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>Scratch for the mesh tests of one query.</summary>
+    internal TriangleSet Triangles { get; } = new();
 
     /// <summary>Colliders in the world now (enabled, on active objects).</summary>
     public int ColliderCount => _all.Count;
@@ -58,17 +65,13 @@ public sealed partial class PhysicsWorld : RuntimeSystem
         _syncing = true;
         try
         {
-            foreach (MeshCollider m in _meshes)
-            {
-                if (m.NeedsCook) MarkDirty(m);
-            }
             for (int i = 0; i < _dirty.Count; i++)
             {
                 Collider c = _dirty[i];
                 c.DirtyQueued = false;
                 if (c.World != this) continue;
                 c.UpdateWorldShape();
-                TreeOf(c).Update(c.Proxy, c.WorldBounds.Min, c.WorldBounds.Max, TreeMargin);
+                TreeOf(c).Update(c.Proxy, c.WorldBounds.Min, c.WorldBounds.Max, MarginOf(c));
                 UpdateBody(c);
             }
             _dirty.Clear();
@@ -91,11 +94,11 @@ public sealed partial class PhysicsWorld : RuntimeSystem
         c.Serial = ++_nextSerial;
         c.UpdateWorldShape();
         c.ProxyInTriggers = c.IsTrigger;
-        Vector3 m = new(TreeMargin);
+        Vector3 m = new(MarginOf(c));
         c.Proxy = TreeOf(c).Insert(c, c.WorldBounds.Min - m, c.WorldBounds.Max + m);
         c.AllIndex = _all.Count;
         _all.Add(c);
-        if (c is MeshCollider mesh) _meshes.Add(mesh);
+        if (c is MeshCollider mesh) mesh.ListenToMesh(true);
         c.Listen(true);
         UpdateBody(c);
     }
@@ -112,7 +115,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem
         moved.AllIndex = c.AllIndex;
         _all.RemoveAt(last);
         c.AllIndex = -1;
-        if (c is MeshCollider mesh) _meshes.Remove(mesh);
+        if (c is MeshCollider mesh) mesh.ListenToMesh(false);
         SetBody(c, null);
         c.World = null;
         // Pairs with this collider go stale and report their exits after the next physics step.
@@ -133,7 +136,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem
             TreeOf(c).Remove(c.Proxy);
             c.ProxyInTriggers = c.IsTrigger;
             c.UpdateWorldShape();
-            Vector3 m = new(TreeMargin);
+            Vector3 m = new(MarginOf(c));
             c.Proxy = TreeOf(c).Insert(c, c.WorldBounds.Min - m, c.WorldBounds.Max + m);
         }
         MarkDirty(c);

@@ -16,7 +16,7 @@ public sealed class MeshColliderTests : IDisposable
         return hit.Point.Y;
     }
 
-    public static TheoryData<string> Edits => ["reassign and toggle", "reassign only", "assign vertices only", "copy of the mesh"];
+    public static TheoryData<string> Edits => ["reassign and toggle", "reassign only", "assign vertices only", "edit in place and mark", "copy of the mesh"];
 
     [Theory]
     [MemberData(nameof(Edits))]
@@ -28,12 +28,13 @@ public sealed class MeshColliderTests : IDisposable
         Assert.Equal(0f, HeightAt(20.3f, 30.7f), 4);
 
         Mesh target = how == "copy of the mesh" ? mesh.Copy() : mesh;
-        Vector3[] v = (Vector3[])target.Vertices.Clone();
+        Vector3[] v = how == "edit in place and mark" ? target.Vertices : (Vector3[])target.Vertices.Clone();
         for (int i = 0; i < v.Length; i++)
         {
             if (v[i].X >= 15 && v[i].X <= 25 && v[i].Z >= 25 && v[i].Z <= 35) v[i].Y = 3f;
         }
-        target.Vertices = v;
+        if (how == "edit in place and mark") target.MarkChanged();
+        else target.Vertices = v;
         switch (how)
         {
             case "reassign and toggle":
