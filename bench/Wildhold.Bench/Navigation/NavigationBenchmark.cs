@@ -30,7 +30,7 @@ internal sealed class NavigationBenchmark : IBenchmark
         Runtime rt = host.Runtime;
         BuildWorld(rt, walls);
         PathfindingService nav = rt.Navigation;
-        nav.SearchBudgetMilliseconds = float.PositiveInfinity;
+        nav.SearchBudgetNodes = int.MaxValue;
         GridGraph g = nav.AddGridGraph("bench");
         g.SetDimensions(66, 66, 2f);
         g.Center = Vector3.Zero;

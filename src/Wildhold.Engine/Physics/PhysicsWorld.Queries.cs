@@ -274,6 +274,14 @@ public sealed partial class PhysicsWorld
         return new Obb(center, halfExtents, rotation);
     }
 
+    /// <summary>Adds every solid collider whose box meets the box to the list (for batched work such as grid scans).</summary>
+    internal void CollectSolids(Vector3 min, Vector3 max, List<Collider> into)
+    {
+        SyncTransforms();
+        var v = new Collect { List = into };
+        _solids.QueryBox(min, max, ref v);
+    }
+
     // ---- traversal -------------------------------------------------------------------------------
 
     private float RunRay<T>(Vector3 o, Vector3 d, float maxT, float inflate, QueryTriggers triggers, ref T v) where T : struct, IRayTreeVisitor
