@@ -24,6 +24,12 @@ internal sealed class GridScanner
     private int[] _groundStart = [], _groundItems = [];
     private int[] _blockStart = [], _blockItems = [];
 
+    // A ground mesh's triangles sorted onto the nodes the same way: the ray of a node then tests the
+    // two to six triangles under it rather than walking the mesh's hierarchy.
+    private readonly List<MeshBins> _meshBins = [];
+    private int[] _meshBinOf = [];
+    private Range4[] _ranges = [];
+
     /// <summary>Nodes computed so far (a measure of scan work).</summary>
     public long NodesComputed { get; private set; }
 
@@ -55,6 +61,7 @@ internal sealed class GridScanner
         int w = x1 - x0 + 1, h = z1 - z0 + 1;
         Bin(n, _ground, 0f, x0, z0, x1, z1, ref _groundStart, ref _groundItems);
         Bin(n, _obstacles, r, x0, z0, x1, z1, ref _blockStart, ref _blockItems);
+        BinMeshes(n, x0, z0, x1, z1, new Vector3(lo.X - 0.01f, min.Y, lo.Z - 0.01f), new Vector3(hi.X + 0.01f, max.Y, hi.Z + 0.01f));
 
         float minUp = MathF.Cos(MathR.Clamp(g.MaxSlope, 0f, 90f) * MathR.Deg2Rad) - 1e-5f;
         Vector3 down = -Vector3.UnitY;
@@ -70,7 +77,21 @@ internal sealed class GridScanner
                 Vector3 hitNormal = default;
                 for (int k = _groundStart[local]; k < _groundStart[local + 1]; k++)
                 {
-                    if (!_ground[_groundItems[k]].RaycastShape(o, down, maxT, out float t, out Vector3 hn)) continue;
+                    int gi = _groundItems[k];
+                    int mb = _meshBinOf[gi];
+                    float t;
+                    Vector3 hn;
+                    bool hitIt;
+                    if (mb >= 0)
+                    {
+                        MeshBins bins = _meshBins[mb];
+                        hitIt = bins.Mesh!.RaycastTriangles(bins.Items.AsSpan(bins.Start[local], bins.Start[local + 1] - bins.Start[local]), o, down, maxT, out t, out hn);
+                    }
+                    else
+                    {
+                        hitIt = _ground[gi].RaycastShape(o, down, maxT, out t, out hn);
+                    }
+                    if (!hitIt) continue;
                     found = true;
                     maxT = t;
                     hitNormal = hn;
@@ -95,6 +116,86 @@ internal sealed class GridScanner
         NodesComputed += (long)w * h;
         _ground.Clear();
         _obstacles.Clear();
+        foreach (MeshBins b in _meshBins) b.Mesh = null;
+    }
+
+    private void BinMeshes(GridNodes n, int x0, int z0, int x1, int z1, Vector3 min, Vector3 max)
+    {
+        if (_meshBinOf.Length < _ground.Count) _meshBinOf = new int[Math.Max(_ground.Count, _meshBinOf.Length * 2)];
+        int used = 0;
+        for (int gi = 0; gi < _ground.Count; gi++)
+        {
+            _meshBinOf[gi] = -1;
+            if (_ground[gi] is not MeshCollider mesh) continue;
+            if (used == _meshBins.Count) _meshBins.Add(new MeshBins());
+            MeshBins bins = _meshBins[used];
+            bins.Mesh = mesh;
+            bins.Triangles.Clear();
+            mesh.CollectTriangles(min, max, bins.Triangles);
+            BinTriangles(n, bins, x0, z0, x1, z1);
+            _meshBinOf[gi] = used++;
+        }
+    }
+
+    // The bins hold triangle numbers, in the order they were collected (the hierarchy's).
+    private void BinTriangles(GridNodes n, MeshBins bins, int x0, int z0, int x1, int z1)
+    {
+        int w = x1 - x0 + 1, cells = w * (z1 - z0 + 1);
+        if (bins.Start.Length < cells + 1) bins.Start = new int[Math.Max(cells + 1, bins.Start.Length * 2)];
+        Array.Clear(bins.Start, 0, cells + 1);
+        List<int> tris = bins.Triangles;
+        if (_ranges.Length < tris.Count) _ranges = new Range4[Math.Max(tris.Count, _ranges.Length * 2)];
+        float inv = 1f / n.NodeSize, fx = n.First.X, fz = n.First.Z;
+        MeshCollider mesh = bins.Mesh!;
+        // PERF: most triangles of a ground finer than the grid hold no node at all; they are dropped
+        // after one box, and the others' ranges are kept for the fill.
+        for (int k = 0; k < tris.Count; k++)
+        {
+            mesh.TriangleBounds(tris[k], out Vector3 tmin, out Vector3 tmax);
+            int ix0 = Math.Max(x0, (int)MathF.Ceiling((tmin.X - fx) * inv - IndexSlack));
+            int ix1 = Math.Min(x1, (int)MathF.Floor((tmax.X - fx) * inv + IndexSlack));
+            int iz0 = Math.Max(z0, (int)MathF.Ceiling((tmin.Z - fz) * inv - IndexSlack));
+            int iz1 = Math.Min(z1, (int)MathF.Floor((tmax.Z - fz) * inv + IndexSlack));
+            if (ix0 > ix1 || iz0 > iz1)
+            {
+                _ranges[k].X0 = -1;
+                continue;
+            }
+            _ranges[k] = new Range4(ix0, iz0, ix1, iz1);
+            for (int z = iz0; z <= iz1; z++)
+            {
+                int row = (z - z0) * w - x0 + 1;
+                for (int x = ix0; x <= ix1; x++) bins.Start[row + x]++;
+            }
+        }
+        for (int c = 0; c < cells; c++) bins.Start[c + 1] += bins.Start[c];
+        int total = bins.Start[cells];
+        if (bins.Items.Length < total) bins.Items = new int[Math.Max(total, bins.Items.Length * 2)];
+        for (int k = 0; k < tris.Count; k++)
+        {
+            Range4 r = _ranges[k];
+            if (r.X0 < 0) continue;
+            for (int z = r.Z0; z <= r.Z1; z++)
+            {
+                int row = (z - z0) * w - x0;
+                for (int x = r.X0; x <= r.X1; x++) bins.Items[bins.Start[row + x]++] = tris[k];
+            }
+        }
+        for (int c = cells; c > 0; c--) bins.Start[c] = bins.Start[c - 1];
+        bins.Start[0] = 0;
+    }
+
+    private struct Range4(int x0, int z0, int x1, int z1)
+    {
+        public int X0 = x0, Z0 = z0, X1 = x1, Z1 = z1;
+    }
+
+    private sealed class MeshBins
+    {
+        public MeshCollider? Mesh;
+        public readonly List<int> Triangles = [];
+        public int[] Start = [];
+        public int[] Items = [];
     }
 
     // The capsule a node is blocked by, as the obstacle test of the queries makes it.

@@ -163,16 +163,61 @@ public sealed class MeshCollider : Collider, IMeshListener
             // The same triangle tests in the same order, over the step's triangles that the ray's box meets.
             best = maxT;
             Vector3 lo = Vector3.Min(o, o + d * maxT) - new Vector3(TriangleSet.Slack), hi = Vector3.Max(o, o + d * maxT) + new Vector3(TriangleSet.Slack);
+            var walk = new LeafWalk(_bvh, v.O, v.D);
             for (int i = 0; i < set.Count; i++)
             {
                 if (!set.BoxMeets(i, lo, hi)) continue;
-                best = v.Visit(set.Index[i], best);
+                int tri = set.Index[i];
+                if (walk.Enters(tri, best)) best = v.Visit(tri, best);
             }
         }
         else
         {
             best = _bvh.QueryRay(v.O, v.D, maxT, 0f, ref v);
         }
+        return FinishRay(ref v, best, d, out t, out n);
+    }
+
+    /// <summary>
+    /// <see cref="RaycastShape"/> over some of the triangles only (those listed, in the hierarchy's
+    /// order): the caller knows the ray meets no other. Same tests, same result.
+    /// </summary>
+    internal bool RaycastTriangles(ReadOnlySpan<int> triangles, Vector3 o, Vector3 d, float maxT, out float t, out Vector3 n)
+    {
+        t = 0f;
+        n = default;
+        if (_bvh == null) return false;
+        var v = new RayVisitor { Bvh = _bvh, O = LocalPoint(o), D = LocalDir(d), Best = -1 };
+        float best = maxT;
+        var walk = new LeafWalk(_bvh, v.O, v.D);
+        for (int i = 0; i < triangles.Length; i++)
+        {
+            if (walk.Enters(triangles[i], best)) best = v.Visit(triangles[i], best);
+        }
+        return FinishRay(ref v, best, d, out t, out n);
+    }
+
+    /// <summary>Adds the triangles whose boxes may meet a world box to the list, in the hierarchy's order.</summary>
+    internal void CollectTriangles(Vector3 min, Vector3 max, List<int> into)
+    {
+        if (_bvh == null) return;
+        LocalBox(min, max, out Vector3 lmin, out Vector3 lmax);
+        var v = new ListVisitor { List = into };
+        _bvh.QueryBox(lmin, lmax, ref v);
+    }
+
+    /// <summary>The world box of a triangle.</summary>
+    internal void TriangleBounds(int triangle, out Vector3 min, out Vector3 max)
+    {
+        WorldTriangle(triangle, out Vector3 a, out Vector3 b, out Vector3 c);
+        min = Vector3.Min(a, Vector3.Min(b, c));
+        max = Vector3.Max(a, Vector3.Max(b, c));
+    }
+
+    private bool FinishRay(ref RayVisitor v, float best, Vector3 d, out float t, out Vector3 n)
+    {
+        t = 0f;
+        n = default;
         if (v.Best < 0) return false;
         t = best;
         n = v.Normal;
@@ -422,6 +467,36 @@ public sealed class MeshCollider : Collider, IMeshListener
             Normal = n;
             Point = p;
             return t;
+        }
+    }
+
+    // Replays which leaves a ray query walks into: a leaf is entered, or passed over, once, when its
+    // first triangle comes up, with the ray as long as it is then (a hit before shortens it). Over
+    // triangles in the hierarchy's order this visits just what the query visits, so ties between
+    // triangles that meet at the ray's point fall the same way.
+    private struct LeafWalk(TriangleBvh bvh, Vector3 o, Vector3 d)
+    {
+        private readonly Vector3 _inv = Geometry.SafeInverse(d);
+        private int _leaf = -1;
+        private bool _inside;
+
+        public bool Enters(int triangle, float maxT)
+        {
+            int leaf = bvh.LeafOf(triangle);
+            if (leaf == _leaf) return _inside;
+            _inside = bvh.RayReachesLeafOf(triangle, o, _inv, maxT, out _leaf);
+            return _inside;
+        }
+    }
+
+    private struct ListVisitor : ITriangleVisitor
+    {
+        public List<int> List;
+
+        public readonly float Visit(int triangle, float maxT)
+        {
+            List.Add(triangle);
+            return 0f;
         }
     }
 

@@ -38,6 +38,7 @@ internal sealed class TriangleBvh
 
     private Node[] _nodes = [];
     private int _nodeCount;
+    private int[] _leafOf = [];
     private int[] _order = [];
     private Vector3[] _centroids = [];
 
@@ -81,6 +82,13 @@ internal sealed class TriangleBvh
         bvh._nodes = new Node[Math.Max(1, n / 2 + 1)];
         if (n > 0) bvh.BuildNode(0, n, 0);
         bvh._centroids = [];
+        bvh._leafOf = new int[n];
+        for (int i = 0; i < bvh._nodeCount; i++)
+        {
+            Node node = bvh._nodes[i];
+            if (!node.IsLeaf) continue;
+            for (int k = node.Start; k < node.Start + node.Count; k++) bvh._leafOf[bvh._order[k]] = i;
+        }
         return bvh;
     }
 
@@ -106,6 +114,21 @@ internal sealed class TriangleBvh
             }
         }
     }
+
+    /// <summary>
+    /// True when a ray query (<see cref="QueryRay"/> without inflation) would walk into the leaf that
+    /// holds the triangle while its ray is maxT long: the test a walk over gathered triangles repeats,
+    /// leaf by leaf in the hierarchy's order, to visit exactly what the query visits.
+    /// </summary>
+    public bool RayReachesLeafOf(int triangle, Vector3 o, Vector3 invD, float maxT, out int leaf)
+    {
+        leaf = _leafOf[triangle];
+        ref Node n = ref _nodes[leaf];
+        return Geometry.RayAabbRange(o, invD, n.Min, n.Max, maxT);
+    }
+
+    /// <summary>The leaf that holds a triangle.</summary>
+    public int LeafOf(int triangle) => _leafOf[triangle];
 
     public void GetTriangle(int t, out Vector3 a, out Vector3 b, out Vector3 c)
     {
