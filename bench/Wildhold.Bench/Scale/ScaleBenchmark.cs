@@ -72,6 +72,7 @@ internal sealed class ScaleBenchmark : IBenchmark
         Print("mover_us", MoverStep(world.Player), "0.00");
         Print("cull_us", stand.CullMedianMicroseconds(), "0.0");
         Print("bytes_per_frame", (double)bytes / MeasuredFrames, "0");
+        Print("batch_sync_ms_max", stand.BatchSyncMax, "0.000");
         Print("mob_rescan_ms", MobRescan(rt), "0.000");
         Print("renderers", rt.Rendering.Renderers.Count, "0");
         Print("colliders", rt.Physics.ColliderCount, "0");
@@ -211,11 +212,20 @@ internal sealed class ScaleBenchmark : IBenchmark
         private readonly List<Light> _lights = [];
         private readonly List<double> _cull = new(MeasuredFrames + WarmupFrames);
 
-        public void Reset() => _cull.Clear();
+        public void Reset()
+        {
+            _cull.Clear();
+            BatchSyncMax = 0;
+        }
+
+        public double BatchSyncMax { get; private set; }
 
         public void Draw()
         {
             RenderWorld world = rt.Rendering;
+            long s0 = Stopwatch.GetTimestamp();
+            world.StaticBatches.Sync();
+            BatchSyncMax = Math.Max(BatchSyncMax, Stopwatch.GetElapsedTime(s0).TotalMilliseconds);
             world.GetCamerasInDrawOrder(_cameras);
             foreach (Camera cam in _cameras)
             {

@@ -30,8 +30,8 @@ internal sealed class GpuMeshData
         Indices.Clear();
     }
 
-    /// <summary>Appends an engine mesh moved by an engine matrix, converted to GL space.</summary>
-    public void Append(EMesh mesh, Matrix4x4 transform)
+    /// <summary>Appends an engine mesh moved by an engine matrix, converted to GL space; true when the matrix mirrors.</summary>
+    public bool Append(EMesh mesh, Matrix4x4 transform)
     {
         Matrix4x4 nm = Matrix4x4.Invert(transform, out Matrix4x4 inv) ? Matrix4x4.Transpose(inv) : transform;
         bool mirrored = transform.GetDeterminant() < 0;
@@ -60,6 +60,19 @@ internal sealed class GpuMeshData
                 Indices.Add(baseIndex + t[i + 2]);
                 Indices.Add(baseIndex + t[i + 1]);
             }
+        }
+        return mirrored;
+    }
+
+    /// <summary>The 16-bit indices <see cref="Append"/> wrote for a mesh placed at a base vertex (to write them back after hiding).</summary>
+    public static void WriteIndices(Span<ushort> into, int[] triangles, int baseVertex, bool mirrored)
+    {
+        int k = 0;
+        for (int i = 0; i + 2 < triangles.Length && k + 2 < into.Length; i += 3)
+        {
+            into[k++] = (ushort)(baseVertex + triangles[i]);
+            into[k++] = (ushort)(baseVertex + (mirrored ? triangles[i + 1] : triangles[i + 2]));
+            into[k++] = (ushort)(baseVertex + (mirrored ? triangles[i + 2] : triangles[i + 1]));
         }
     }
 

@@ -69,6 +69,9 @@ public sealed class WorldRenderLayer : IDesktopLayer
     /// <summary>Chunks rebuilt so far.</summary>
     public int ChunkRebuilds => _batcher.Rebuilds;
 
+    /// <summary>Static renderers hidden or shown again so far without rebuilding their chunk.</summary>
+    public int ChunkVisibilityUpdates => _batcher.VisibilityUpdates;
+
     /// <inheritdoc />
     public void BeforeFrame(Runtime runtime, float dt)
     {
@@ -167,7 +170,7 @@ public sealed class WorldRenderLayer : IDesktopLayer
         _transparentChunks.Clear();
         foreach (StaticBatcher.Chunk c in _batcher.Chunks)
         {
-            if (c.Parts.Count == 0 || !cam.IsVisible(c.Bounds, c.Layer)) continue;
+            if (c.Parts.Count == 0 || c.Source.VisibleCount == 0 || !cam.IsVisible(c.Bounds, c.Layer)) continue;
             if (c.Material is { IsTransparent: true })
             {
                 _transparentChunks.Add(c);
@@ -418,7 +421,7 @@ public sealed class WorldRenderLayer : IDesktopLayer
         Rlgl.DisableBackfaceCulling();
         foreach (StaticBatcher.Chunk c in _batcher.Chunks)
         {
-            if (!c.CastShadows || c.Parts.Count == 0 || !c.Bounds.Intersects(box) || c.Material is { IsTransparent: true }) continue;
+            if (!c.CastShadows || c.Parts.Count == 0 || c.Source.VisibleCount == 0 || !c.Bounds.Intersects(box) || c.Material is { IsTransparent: true }) continue;
             foreach (RlMesh part in c.Parts)
             {
                 Raylib.DrawMesh(part, _depthMat, Matrix4x4.Identity);
