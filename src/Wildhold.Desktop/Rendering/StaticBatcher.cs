@@ -20,10 +20,21 @@ internal sealed class StaticBatcher : IDisposable
     /// <summary>Vertices merged per frame beyond the first chunk (PERF: about a millisecond of work).</summary>
     public const int VertexBudget = 60_000;
 
+    // PERF: a member wider than this (a ground tile) is cut into squares of PieceSize, each its own
+    // part with its own box, so a view that sees a corner of it does not draw all of it. Software
+    // GL spends most of a frame on triangles it then finds outside the view.
+    private const float SplitWidth = 48f;
+    private const float PieceSize = 32f;
+
     private readonly Dictionary<StaticChunk, Chunk> _byChunk = new(ReferenceEqualityComparer.Instance);
     private readonly List<Chunk> _list = [];
     private readonly GpuMeshData _scratch = new();
     private ushort[] _indexScratch = new ushort[256];
+    private int[] _remap = [];
+    private readonly Dictionary<(int, int), Piece> _pieces = [];
+    private readonly Stack<Piece> _piecePool = new();
+    private Bounds _partBounds;
+    private bool _partHasBounds;
     private int _seenVersion = -1;
     private bool _firstSync = true;
 
@@ -94,22 +105,38 @@ internal sealed class StaticBatcher : IDisposable
         IReadOnlyList<MeshRenderer> members = sc.Members;
         if (members.Count == 0) return 0;
         _scratch.Clear();
+        _partHasBounds = false;
         int vertices = 0;
         for (int i = 0; i < members.Count; i++)
         {
             MeshRenderer r = members[i];
             Wildhold.Engine.Rendering.Mesh m = r.Mesh!;
+            Bounds rb = r.Bounds;
+            bool hidden = sc.IsHidden(i);
+            vertices += m.Vertices.Length;
+            c.CastShadows |= r.CastShadows;
+            if (rb.Size.X > SplitWidth || rb.Size.Z > SplitWidth)
+            {
+                // Cut into pieces, it cannot hide alone: switching it off or on merges the chunk again.
+                if (!hidden)
+                {
+                    Flush(c);
+                    AppendInPieces(c, r, m);
+                }
+                c.Members.Add(new Member(r, -1, 0, 0, 0, false, hidden));
+                continue;
+            }
             if (_scratch.VertexCount + m.Vertices.Length > GpuMeshData.MaxVertices && _scratch.VertexCount > 0) Flush(c);
             int baseVertex = _scratch.VertexCount, firstIndex = _scratch.Indices.Count;
             bool mirrored = _scratch.Append(m, r.Transform.LocalToWorld);
-            bool hidden = sc.IsHidden(i);
             if (hidden)
             {
                 for (int k = firstIndex; k < _scratch.Indices.Count; k++) _scratch.Indices[k] = 0;
             }
             c.Members.Add(new Member(r, c.Parts.Count, firstIndex, _scratch.Indices.Count - firstIndex, baseVertex, mirrored, hidden));
-            vertices += m.Vertices.Length;
-            c.CastShadows |= r.CastShadows;
+            if (!_partHasBounds) _partBounds = rb;
+            else _partBounds.Encapsulate(rb);
+            _partHasBounds = true;
         }
         Flush(c);
         c.Bounds = sc.Bounds;
@@ -120,8 +147,59 @@ internal sealed class StaticBatcher : IDisposable
     {
         if (_scratch.VertexCount == 0) return;
         c.Indexed.Add(_scratch.VertexCount <= GpuMeshData.MaxVertices);
+        c.PartBounds.Add(_partBounds);
         c.Parts.Add(_scratch.Upload(dynamic: false));
         _scratch.Clear();
+        _partHasBounds = false;
+    }
+
+    // Sorts a wide member's triangles into squares by their centres and makes one part of each.
+    private void AppendInPieces(Chunk c, MeshRenderer r, Wildhold.Engine.Rendering.Mesh m)
+    {
+        System.Numerics.Matrix4x4 l2w = r.Transform.LocalToWorld;
+        System.Numerics.Vector3[] v = m.Vertices;
+        int[] t = m.Triangles;
+        if (_remap.Length < v.Length)
+        {
+            _remap = new int[v.Length];
+            Array.Fill(_remap, -1);
+        }
+        foreach (Piece p in _pieces.Values) _piecePool.Push(p);
+        _pieces.Clear();
+        for (int tri = 0; tri + 2 < t.Length; tri += 3)
+        {
+            System.Numerics.Vector3 a = System.Numerics.Vector3.Transform(v[t[tri]], l2w);
+            System.Numerics.Vector3 b = System.Numerics.Vector3.Transform(v[t[tri + 1]], l2w);
+            System.Numerics.Vector3 cc = System.Numerics.Vector3.Transform(v[t[tri + 2]], l2w);
+            System.Numerics.Vector3 centre = (a + b + cc) / 3f;
+            var key = ((int)MathF.Floor(centre.X / PieceSize), (int)MathF.Floor(centre.Z / PieceSize));
+            if (!_pieces.TryGetValue(key, out Piece? piece))
+            {
+                piece = _piecePool.Count > 0 ? _piecePool.Pop() : new Piece();
+                piece.Triangles.Clear();
+                piece.HasBounds = false;
+                _pieces.Add(key, piece);
+            }
+            piece.Triangles.Add(tri / 3);
+            Bounds tb = Bounds.FromMinMax(System.Numerics.Vector3.Min(a, System.Numerics.Vector3.Min(b, cc)), System.Numerics.Vector3.Max(a, System.Numerics.Vector3.Max(b, cc)));
+            if (!piece.HasBounds) piece.Bounds = tb;
+            else piece.Bounds.Encapsulate(tb);
+            piece.HasBounds = true;
+        }
+        foreach (Piece piece in _pieces.Values)
+        {
+            _scratch.AppendTriangles(m, l2w, piece.Triangles, _remap);
+            _partBounds = piece.Bounds;
+            _partHasBounds = true;
+            Flush(c);
+        }
+    }
+
+    private sealed class Piece
+    {
+        public readonly List<int> Triangles = [];
+        public Bounds Bounds;
+        public bool HasBounds;
     }
 
     // The members switched off or on since the last look: their triangles emptied or written back.
@@ -134,7 +212,7 @@ internal sealed class StaticBatcher : IDisposable
             Member m = c.Members[i];
             bool hidden = !sc.Shows(m.Renderer);
             if (hidden == m.Hidden) continue;
-            if (!SetHidden(c, ref m, hidden))
+            if (m.Part < 0 || !SetHidden(c, ref m, hidden))
             {
                 // A part too big for 16-bit indices cannot hide one member: merge the chunk again.
                 c.BuiltContent = -1;
@@ -150,7 +228,7 @@ internal sealed class StaticBatcher : IDisposable
         for (int i = 0; i < c.Members.Count; i++)
         {
             Member m = c.Members[i];
-            if (m.Hidden || c.Source.Holds(m.Renderer)) continue;
+            if (m.Hidden || m.Part < 0 || c.Source.Holds(m.Renderer)) continue;
             if (SetHidden(c, ref m, true)) c.Members[i] = m;
         }
     }
@@ -181,6 +259,7 @@ internal sealed class StaticBatcher : IDisposable
         public readonly StaticChunk Source = source;
         public readonly List<RlMesh> Parts = [];
         public readonly List<bool> Indexed = [];
+        public readonly List<Bounds> PartBounds = [];
         public readonly List<Member> Members = [];
         public Bounds Bounds;
         public bool CastShadows;
@@ -196,6 +275,7 @@ internal sealed class StaticBatcher : IDisposable
             foreach (RlMesh m in Parts) Raylib.UnloadMesh(m);
             Parts.Clear();
             Indexed.Clear();
+            PartBounds.Clear();
         }
     }
 }

@@ -176,7 +176,7 @@ public sealed class WorldRenderLayer : IDesktopLayer
                 _transparentChunks.Add(c);
                 continue;
             }
-            DrawChunk(c);
+            DrawChunk(c, cam);
         }
         world.Cull(cam, _visible, includeStatic: false);
         _transparent.Clear();
@@ -192,7 +192,7 @@ public sealed class WorldRenderLayer : IDesktopLayer
         foreach (StaticBatcher.Chunk c in _transparentChunks)
         {
             BeginBlend(c.Material!);
-            DrawChunk(c);
+            DrawChunk(c, cam);
             Raylib.EndBlendMode();
         }
         SortFarFirst(_transparent, eye);
@@ -282,12 +282,14 @@ public sealed class WorldRenderLayer : IDesktopLayer
 
     private int QualityLimit { get; set; }
 
-    private void DrawChunk(StaticBatcher.Chunk c)
+    private void DrawChunk(StaticBatcher.Chunk c, Camera cam)
     {
         ApplyMaterial(c.Material);
-        foreach (RlMesh part in c.Parts)
+        for (int i = 0; i < c.Parts.Count; i++)
         {
-            Raylib.DrawMesh(part, _mat, Matrix4x4.Identity);
+            // A chunk with several parts (a ground cut into squares) draws only those in view.
+            if (c.Parts.Count > 1 && !cam.IsVisible(c.PartBounds[i], c.Layer)) continue;
+            Raylib.DrawMesh(c.Parts[i], _mat, Matrix4x4.Identity);
             _drawCalls++;
         }
         _chunkDraws++;
@@ -422,9 +424,10 @@ public sealed class WorldRenderLayer : IDesktopLayer
         foreach (StaticBatcher.Chunk c in _batcher.Chunks)
         {
             if (!c.CastShadows || c.Parts.Count == 0 || c.Source.VisibleCount == 0 || !c.Bounds.Intersects(box) || c.Material is { IsTransparent: true }) continue;
-            foreach (RlMesh part in c.Parts)
+            for (int i = 0; i < c.Parts.Count; i++)
             {
-                Raylib.DrawMesh(part, _depthMat, Matrix4x4.Identity);
+                if (!c.PartBounds[i].Intersects(box)) continue;
+                Raylib.DrawMesh(c.Parts[i], _depthMat, Matrix4x4.Identity);
                 _drawCalls++;
             }
         }

@@ -47,9 +47,11 @@ public sealed class StaticBatches
             MeshRenderer r = _toPlace[i];
             if (!r.PlacePending) continue;
             r.PlacePending = false;
-            // Switched off again before it was placed: it is placed when it comes back.
-            if (r.WorldIndex < 0 || !r.IsStatic || r.IsDestroyed) continue;
+            if (!r.IsStatic || r.IsDestroyed || r.SceneObject.IsDestroyed) continue;
             Place(r);
+            // Switched off again before it was placed (culled in its first frame): it waits hidden,
+            // so coming back costs no merge.
+            if (r.WorldIndex < 0) Disabled(r);
         }
         _toPlace.Clear();
     }

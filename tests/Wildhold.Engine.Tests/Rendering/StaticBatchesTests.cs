@@ -97,6 +97,21 @@ public sealed class StaticBatchesTests : IDisposable
     }
 
     [Fact]
+    public void A_renderer_switched_off_before_it_was_ever_placed_waits_hidden_and_comes_back_without_a_merge()
+    {
+        MeshRenderer near = Put("Near", new Vector3(10, 0, 10)), far = Put("Far", new Vector3(20, 0, 10));
+        far.Enabled = false; // distance culling in the first frame
+        Batches.Sync();
+        StaticChunk chunk = ChunkOf(far);
+        Assert.True(chunk.Holds(far) && !chunk.Shows(far) && chunk.Shows(near));
+        var before = Versions(chunk);
+        far.Enabled = true;
+        Batches.Sync();
+        Assert.Equal((before.Content, before.Visibility + 1), Versions(chunk));
+        Assert.True(chunk.Shows(far));
+    }
+
+    [Fact]
     public void A_renderer_moved_while_hidden_is_placed_again_where_it_now_is()
     {
         MeshRenderer a = Put("A", new Vector3(10, 0, 10));
