@@ -27,6 +27,9 @@ public sealed class Transform : IListSlot
     // change); the physics world listens so it re-indexes only colliders that actually moved.
     internal event Action? Moved;
 
+    // Raised when this transform changes place among its siblings (draw order of widgets).
+    internal event Action? Reordered;
+
     /// <summary>The object this transform places.</summary>
     public SceneObject SceneObject { get; }
 
@@ -244,10 +247,13 @@ public sealed class Transform : IListSlot
             if (_parent == null)
             {
                 SceneObject.SetRootIndex(value);
-                return;
             }
-            _parent._children.Remove(this);
-            _parent._children.Insert(value, this);
+            else
+            {
+                _parent._children.Remove(this);
+                _parent._children.Insert(value, this);
+            }
+            Reordered?.Invoke();
         }
     }
 
