@@ -30,9 +30,17 @@ internal static class HeadlessRun
         }
 
         stdout.WriteLine(Summary(times));
-        if (runtime.ComponentErrors > 0)
+        if (!ConsoleWriter.Delivered(stdout))
         {
-            stderr.WriteLine($"wildhold: {runtime.ComponentErrors.ToString(CultureInfo.InvariantCulture)} component errors during the run (see the log)");
+            // The run itself went well; only its result could not be handed on.
+            runtime.Log.Error("Host", $"could not write the summary to standard output ({ConsoleWriter.FailureOf(stdout)})");
+            return HostApp.ExitFailed;
+        }
+        // Any fault counted (a throwing component, handler or callback, or bad scene data) fails the run.
+        int faults = runtime.Faults.Count;
+        if (faults > 0)
+        {
+            stderr.WriteLine($"wildhold: {faults.ToString(CultureInfo.InvariantCulture)} {(faults == 1 ? "fault" : "faults")} during the run (see the log)");
             return HostApp.ExitFailed;
         }
         return HostApp.ExitOk;

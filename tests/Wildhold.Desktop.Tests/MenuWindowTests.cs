@@ -3,6 +3,7 @@ using Raylib_cs;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Ui;
 using Wildhold.Game.Scenes;
+using Wildhold.Game.Shell;
 
 namespace Wildhold.Desktop.Tests;
 
@@ -21,9 +22,7 @@ public class MenuWindowTests
     [SkippableFact]
     public void Clicking_the_fog_toggle_draws_its_tick_and_stores_it()
     {
-        WindowDisplay.Require();
-        using FakeKeyboard? pointer = FakeKeyboard.Open();
-        Skip.If(pointer == null, "the XTest extension (libXtst) is not available to click");
+        using FakeKeyboard pointer = WindowDisplay.RequireXTest();
         using var layout = new MenuLayout();
         using var dir = new TempDataDir();
         string log = Path.Combine(dir.Path, "wildhold.log");
@@ -33,11 +32,11 @@ public class MenuWindowTests
         {
             Assert.True(FileWait.Contains(log, "loaded 'Menu' (0)", TimeSpan.FromSeconds(30)), "the menu never loaded");
             Thread.Sleep(400);
-            OpenSettingsAndScrollTo(pointer!, layout, "FogToggle");
+            OpenSettingsAndScrollTo(pointer, layout, "FogToggle");
             (int X, int Y) tick = layout.CentreOf("FogToggle", "Background/Checkmark");
 
-            Screenshot(pointer!, shots, 1);
-            pointer!.Click(layout.CentreOf("FogToggle").X, layout.CentreOf("FogToggle").Y);
+            Screenshot(pointer, shots, 1);
+            pointer.Click(layout.CentreOf("FogToggle").X, layout.CentreOf("FogToggle").Y);
             Screenshot(pointer, shots, 2);
 
             string[] files = [.. Directory.GetFiles(shots).Order(StringComparer.Ordinal)];
@@ -58,9 +57,7 @@ public class MenuWindowTests
     [SkippableFact]
     public void Anti_aliasing_picked_in_the_menu_is_stored_and_multisamples_the_next_start()
     {
-        WindowDisplay.Require();
-        using FakeKeyboard? pointer = FakeKeyboard.Open();
-        Skip.If(pointer == null, "the XTest extension (libXtst) is not available to click");
+        using FakeKeyboard pointer = WindowDisplay.RequireXTest();
         using var layout = new MenuLayout();
         using var dir = new TempDataDir();
         string log = Path.Combine(dir.Path, "wildhold.log");
@@ -69,9 +66,9 @@ public class MenuWindowTests
         {
             Assert.True(FileWait.Contains(log, "loaded 'Menu' (0)", TimeSpan.FromSeconds(30)), "the menu never loaded");
             Thread.Sleep(400);
-            OpenSettingsAndScrollTo(pointer!, layout, "AntiAliasingDropdown");
+            OpenSettingsAndScrollTo(pointer, layout, "AntiAliasingDropdown");
             (int X, int Y) dropdown = layout.Click("AntiAliasingDropdown");
-            pointer!.Click(dropdown.X, dropdown.Y);
+            pointer.Click(dropdown.X, dropdown.Y);
             (int X, int Y) entry = layout.Click("Item 2: 4X");
             pointer.Click(entry.X, entry.Y);
             pointer.Tap(FakeKeyboard.Escape, 5, 5);
@@ -145,7 +142,7 @@ public class MenuWindowTests
         public MenuLayout()
         {
             _host = new HeadlessHost(new RuntimeOptions { Language = "en", ThrowOnComponentError = true });
-            GameSetup.Register(_host.Runtime);
+            GameScenes.Register(_host.Runtime);
             _host.Runtime.Ui.SetScreenSize(Width, Height);
             _host.LoadScene(GameSetup.MenuScene);
             _host.Step();

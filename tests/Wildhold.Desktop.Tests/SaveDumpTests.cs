@@ -95,7 +95,7 @@ public class SaveDumpTests
             r.ProtectedStore.SetText("Other", "kept");
         });
 
-        HostProcess.Result run = HostProcess.RunInProcess("--headless", "--frames", "2", "--dt", "0.02", "--new-game", "--data-dir", dir.Path);
+        HostProcess.Result run = HostProcess.RunInProcess("--headless", "--frames", "4", "--dt", "0.02", "--new-game", "--data-dir", dir.Path);
         Assert.True(run.ExitCode == 0, run.Stderr);
 
         HostProcess.Result dump = HostProcess.RunInProcess("--dump-save", "--data-dir", dir.Path);

@@ -4,6 +4,7 @@ using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Ui;
 using Wildhold.Game.Scenes;
+using Wildhold.Game.Shell;
 
 namespace Wildhold.Bench.Game;
 
@@ -40,7 +41,7 @@ internal sealed class GameFrameBench : IBenchmark
             }
             _ = rt.Ui.DrawList.Count;
         };
-        GameSetup.Register(rt);
+        GameScenes.Register(rt);
         MenuScene.CreateLongLivedObjects(rt.Scenes.Active);
         SavedGame.WipeForNewGame(rt);
         host.LoadScene(GameSetup.GameScene);
@@ -59,6 +60,8 @@ internal sealed class GameFrameBench : IBenchmark
             rt.Step(host.FrameTime, draw);
         }
         Measure(host, "walking", suffix, draw, look);
+        // The game scene as it is (a patch of ground until the full world lands), walking and turning.
+        ConditionCost.Measure(host, draw, look);
         rt.Input.SetKey(Key.W, false);
         rt.Input.SetKey(Key.Tab, true);
         host.Step();

@@ -6,6 +6,7 @@ using Wildhold.Engine.Navigation;
 using Wildhold.Engine.Physics;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
+using Wildhold.Game.Common;
 
 namespace Wildhold.Bench.Navigation;
 
@@ -46,8 +47,8 @@ internal sealed class NavigationBenchmark : IBenchmark
         g.Center = Vector3.Zero;
         g.MaxClimb = 1f;
         g.MaxSlope = 45f;
-        g.ObstacleMask = Layers.GetMask("VerticalSurface", "Obstacle");
-        g.GroundMask = Layers.GetMask("Terrain", "HorizontalSurface", "VerticalSurface", "Obstacle");
+        g.ObstacleMask = GameLayers.GetMask("VerticalSurface", "Obstacle");
+        g.GroundMask = GameLayers.GetMask("Terrain", "HorizontalSurface", "VerticalSurface", "Obstacle");
         g.CollisionRadius = 1f;
         g.Scan();
 
@@ -121,7 +122,7 @@ internal sealed class NavigationBenchmark : IBenchmark
         var mesh = new Mesh("bench ground") { Vertices = vertices, Triangles = triangles };
         mesh.RecalculateBounds();
         SceneObject ground = rt.CreateObject("Ground");
-        ground.Layer = Layers.Terrain;
+        ground.Layer = GameLayers.Terrain;
         ground.AddComponent<MeshCollider>().Mesh = mesh;
 
         var random = new Random(7);
@@ -155,7 +156,7 @@ internal sealed class NavigationBenchmark : IBenchmark
             if (trees.Exists(t => Vector2.Distance(t, at) < 10f)) continue;
             trees.Add(at);
             SceneObject tree = rt.CreateObject("Spruce");
-            tree.Layer = Layers.NameToLayer("Obstacle");
+            tree.Layer = GameLayers.Table.NameToLayer("Obstacle");
             tree.Transform.Position = new Vector3(at.X, 0f, at.Y);
             var trunk = tree.AddComponent<CapsuleCollider>();
             trunk.Radius = 0.9f;
@@ -170,7 +171,7 @@ internal sealed class NavigationBenchmark : IBenchmark
         for (int i = 0; i < 190; i++)
         {
             SceneObject bush = rt.CreateObject("bush-01");
-            bush.Layer = Layers.NameToLayer("BushesAndGrass");
+            bush.Layer = GameLayers.Table.NameToLayer("BushesAndGrass");
             bush.Transform.Position = new Vector3(random.Next(-62, 62), 0.5f, random.Next(-62, 62));
             bush.AddComponent<SphereCollider>().Radius = 1f;
         }
@@ -179,7 +180,7 @@ internal sealed class NavigationBenchmark : IBenchmark
     private static void Box(Runtime rt, Vector3 centre, Vector3 size)
     {
         SceneObject o = rt.CreateObject("Obstacle");
-        o.Layer = Layers.Obstacle;
+        o.Layer = GameLayers.Obstacle;
         o.Transform.Position = centre;
         o.AddComponent<BoxCollider>().Size = size;
     }

@@ -4,6 +4,7 @@ using System.Numerics;
 using Raylib_cs;
 using Wildhold.Desktop.Rendering;
 using Wildhold.Engine.Common;
+using Wildhold.Game.Common;
 using Wildhold.Engine.Navigation;
 using Wildhold.Engine.Physics;
 using Wildhold.Engine.Rendering;
@@ -100,8 +101,8 @@ internal sealed class ScaleBenchmark : IBenchmark
         g.SetDimensions(32, 32, 2f);
         g.MaxClimb = 1f;
         g.MaxSlope = 45f;
-        g.ObstacleMask = Layers.GetMask("VerticalSurface", "Obstacle");
-        g.GroundMask = Layers.GetMask("Terrain", "HorizontalSurface", "VerticalSurface", "Obstacle");
+        g.ObstacleMask = GameLayers.Table.GetMask("VerticalSurface", "Obstacle");
+        g.GroundMask = GameLayers.Table.GetMask("Terrain", "HorizontalSurface", "VerticalSurface", "Obstacle");
         g.CollisionRadius = 1f;
         g.CollisionHeight = 2f;
         int k = 0;

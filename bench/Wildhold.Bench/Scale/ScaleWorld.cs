@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Wildhold.Engine.Common;
+using Wildhold.Game.Common;
 using Wildhold.Engine.Navigation;
 using Wildhold.Engine.Physics;
 using Wildhold.Engine.Rendering;
@@ -105,7 +106,7 @@ internal sealed class ScaleWorld
         body.Radius = 0.4f;
         body.Height = 1.8f;
         body.StepOffset = 0.35f;
-        body.CollisionMask = Layers.GetMask("Terrain", "Obstacle", "HorizontalSurface", "VerticalSurface");
+        body.CollisionMask = GameLayers.Table.GetMask("Terrain", "Obstacle", "HorizontalSurface", "VerticalSurface");
         Part(template, "Body", MeshBuilder.Cylinder(0.4f, [-0.9f, 0.9f], 10, true, "ZombieBody"), new Material("Zombie") { Color = new Color(0.4f, 0.5f, 0.35f) }, dynamic: true);
         template.AddComponent<Seeker>();
         template.AddComponent<MobGraph>();
@@ -168,7 +169,7 @@ internal sealed class ScaleWorld
         Player.Radius = 0.35f;
         Player.Height = 1.8f;
         Player.StepOffset = 0.35f;
-        Player.CollisionMask = Layers.GetMask("Terrain", "Obstacle", "HorizontalSurface", "VerticalSurface");
+        Player.CollisionMask = GameLayers.Table.GetMask("Terrain", "Obstacle", "HorizontalSurface", "VerticalSurface");
         player.AddComponent<PlayerWalker>();
         SceneObject eye = player.CreateChild("FPSCamera", new Vector3(0, 0.72f, 0));
         Camera = eye.AddComponent<Camera>();
@@ -194,7 +195,7 @@ internal sealed class ScaleWorld
         r.IsStatic = !dynamic;
     }
 
-    private static int Layer(string name) => Layers.NameToLayer(name);
+    private static int Layer(string name) => GameLayers.Table.NameToLayer(name);
 }
 
 /// <summary>

@@ -35,6 +35,7 @@ public sealed partial class Runtime : IDisposable
         if (Options.LogToConsole) Log.AddSink(new ConsoleLogSink());
         Time = new GameTime();
         Random = Options.Seed is int seed ? new GameRandom(seed) { Fixed = true } : new GameRandom();
+        Faults = new FaultHandler(Log, Options.ThrowOnComponentError);
         Scheduler = new Scheduler(Time, CatchCallbackError);
         Tweens = new ValueAnimator(Time, CatchCallbackError);
         Scenes = new SceneManager(this);
@@ -61,8 +62,11 @@ public sealed partial class Runtime : IDisposable
     /// <summary>Scenes by build index.</summary>
     public SceneManager Scenes { get; }
 
-    /// <summary>Exceptions from components caught and logged so far.</summary>
-    public int ComponentErrors { get; private set; }
+    /// <summary>Where every fault of game code is counted and logged.</summary>
+    public FaultHandler Faults { get; }
+
+    /// <summary>Faults counted so far (exceptions from components, handlers and callbacks, and bad scene data).</summary>
+    public int ComponentErrors => Faults.Count;
 
     /// <summary>Adds an engine system to the frame phases.</summary>
     public T AddSystem<T>(T system) where T : RuntimeSystem
@@ -164,13 +168,26 @@ public sealed partial class Runtime : IDisposable
     }
 
     /// <summary>Clones an object or template (deep copy, "(Clone)" appended) as a root of the active scene.</summary>
-    public SceneObject Clone(SceneObject original) => Clone(original, null, null, null);
+    public SceneObject Clone(SceneObject original) => CloneInto(original, null, null, null, null);
 
     /// <summary>Clones at a world position and rotation.</summary>
-    public SceneObject Clone(SceneObject original, Vector3 position, Quaternion rotation) => Clone(original, null, position, rotation);
+    public SceneObject Clone(SceneObject original, Vector3 position, Quaternion rotation) => CloneInto(original, null, null, position, rotation);
 
     /// <summary>Clones under a parent (keeping the original's local placement unless a world placement is given).</summary>
-    public SceneObject Clone(SceneObject original, Transform? parent, Vector3? position = null, Quaternion? rotation = null)
+    public SceneObject Clone(SceneObject original, Transform? parent, Vector3? position = null, Quaternion? rotation = null) =>
+        CloneInto(original, parent, null, position, rotation);
+
+    /// <summary>
+    /// Clones at a world position and rotation as a root of a given scene: a scene still being built
+    /// is not yet the active one, and a clone meant for it must not land in the scene it replaces.
+    /// </summary>
+    public SceneObject Clone(SceneObject original, Scene scene, Vector3 position, Quaternion rotation)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        return CloneInto(original, null, scene, position, rotation);
+    }
+
+    private SceneObject CloneInto(SceneObject original, Transform? parent, Scene? scene, Vector3? position, Quaternion? rotation)
     {
         if (original.IsDestroyed) throw new InvalidOperationException($"Cannot clone destroyed object '{original.Name}'.");
         var map = new CloneMap();
@@ -200,7 +217,7 @@ public sealed partial class Runtime : IDisposable
         }
         else
         {
-            MoveToScene(root, Scenes.Active);
+            MoveToScene(root, scene ?? Scenes.Active);
         }
         if (position is Vector3 p) root.Transform.Position = p;
         if (rotation is Quaternion r) root.Transform.Rotation = r;
@@ -479,13 +496,7 @@ public sealed partial class Runtime : IDisposable
 
     // For services that run game callbacks (scheduler, value animations): true when the error was
     // counted and logged and play goes on, false in strict mode, where it propagates.
-    internal bool CatchCallbackError(object target, Exception e)
-    {
-        if (Options.ThrowOnComponentError) return false;
-        ComponentErrors++;
-        Log.Error("Runtime", $"{target}: {e.GetType().Name}: {e.Message}{Environment.NewLine}{e.StackTrace}");
-        return true;
-    }
+    internal bool CatchCallbackError(object target, Exception e) => Faults.Catch("Runtime", target, e);
 
     private void Guard<T>(T target, Action<T> call)
     {
@@ -493,10 +504,8 @@ public sealed partial class Runtime : IDisposable
         {
             call(target);
         }
-        catch (Exception e) when (!Options.ThrowOnComponentError)
+        catch (Exception e) when (Faults.Catch("Runtime", target, e))
         {
-            ComponentErrors++;
-            Log.Error("Runtime", $"{target}: {e.GetType().Name}: {e.Message}{Environment.NewLine}{e.StackTrace}");
         }
     }
 
@@ -509,10 +518,8 @@ public sealed partial class Runtime : IDisposable
         {
             call(target, arg);
         }
-        catch (Exception e) when (!Options.ThrowOnComponentError)
+        catch (Exception e) when (Faults.Catch("Runtime", target, e))
         {
-            ComponentErrors++;
-            Log.Error("Runtime", $"{target}: {e.GetType().Name}: {e.Message}{Environment.NewLine}{e.StackTrace}");
         }
     }
 }

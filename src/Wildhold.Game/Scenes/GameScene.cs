@@ -6,8 +6,13 @@ using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Sky;
 using Wildhold.Engine.Ui;
+using Wildhold.Game.Building;
 using Wildhold.Game.Condition;
+using Wildhold.Game.Environment;
 using Wildhold.Game.Items;
+using Wildhold.Game.Shell;
+using Wildhold.Game.World;
+using Wildhold.Game.Common;
 using Scene = Wildhold.Engine.Scene.Scene;
 
 namespace Wildhold.Game.Scenes;
@@ -18,6 +23,9 @@ namespace Wildhold.Game.Scenes;
 /// </summary>
 public static class GameSceneBuilder
 {
+    /// <summary>The hour a new game starts at.</summary>
+    public const float StartHour = 10f;
+
     /// <summary>Side of the ground patch in metres.</summary>
     public const float GroundSize = 120f;
 
@@ -30,57 +38,41 @@ public static class GameSceneBuilder
         new("Pickup Supplies", new Vector3(5f, 0f, 12f), null, 0, ["Raw Meat", "Sterile Bandage", "Cloth"], [2, 1, 5]),
     ];
 
-    /// <summary>The ground height at a point: a gentle rise and fall to stand on.</summary>
-    public static float GroundHeight(float x, float z) =>
-        0.8f * MathF.Sin(x * 0.07f) * MathF.Cos(z * 0.05f) + 0.25f * MathF.Sin(x * 0.23f + z * 0.19f);
+    /// <summary>The ground: a gentle rise and fall to stand on.</summary>
+    public static readonly GroundShape Ground = new(0.8f, 0.07f, 0.05f, 0.25f, 0.23f, 0.19f);
 
-    /// <summary>Fills the game scene.</summary>
-    public static void Build(Scene scene)
+    /// <summary>The ground height at a point.</summary>
+    public static float GroundHeight(float x, float z) => Ground.HeightAt(x, z);
+
+    /// <summary>
+    /// Fills the game scene a piece per frame, yielding the progress after each, so the loading
+    /// screen keeps moving; the world's tiles will each be one more step.
+    /// </summary>
+    public static IEnumerable<float> Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        BuildGround(scene);
-        BuildSky(scene);
+        TerrainBuilder.Build(scene, new TerrainBuilder.Patch(Ground, GroundSize, 97, "GameGround", 21, 20f));
+        EnvironmentScene.BuildSky(scene, StartHour);
+        yield return 0.5f;
         OruInventory inventory = InventoryScene.Build(scene);
         inventory.sprites = ItemIcons.Create();
-        StatusDisplay.BuildMessage(scene.Find(InventoryScene.HudCanvasName, includeInactive: true)!);
-        BuildPlayer(scene, inventory);
-
+        BuildingScene.Equip(scene, inventory);
+        WornClothing clothing = inventory.SceneObject.AddComponent<WornClothing>();
+        EquipmentScene.Build(inventory, clothing, scene.Runtime.Localization, name => inventory.sprites.Find(i => i.Name == name)?.Sprite);
+        SceneObject hud = scene.Find(InventoryScene.HudCanvasName, includeInactive: true)!;
+        MessageMonitor message = StatusDisplay.BuildMessage(hud);
+        StatusDisplay.BuildBars(hud);
+        SceneObject player = BuildPlayer(scene, inventory);
+        StatusDisplay.ConnectUseButton(message, player.GetComponent<StatusManager>()!, inventory.useButton, scene.Runtime.Localization);
+        EnvironmentScene.BuildWorldAround(scene, player, hud);
+        SessionScene.Build(scene);
         foreach (PickupData p in Pickups) BuildPickup(scene, p);
-    }
-
-    private static void BuildGround(Scene scene)
-    {
-        var material = new Material("Ground") { MainTexture = TextureFactory.Grass(256, 21), MainTextureScale = new Vector2(20, 20) };
-        Mesh mesh = MeshBuilder.HeightField(97, 97, GroundSize, GroundSize, GroundHeight, new Vector3(-GroundSize / 2, 0, -GroundSize / 2), name: "GameGround");
-        SceneObject ground = scene.CreateObject("Ground");
-        ground.Layer = Layers.Terrain;
-        ground.Tag = Tags.Terrain;
-        MeshRenderer r = ground.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
-        r.IsStatic = true;
-        ground.AddComponent<MeshCollider>().Mesh = mesh;
-    }
-
-    private static void BuildSky(Scene scene)
-    {
-        SceneObject sky = scene.CreateObject("Sky");
-        SkyDome dome = sky.AddComponent<SkyDome>();
-        dome.Cycle.Hour = 10f;
-        SceneObject sun = scene.CreateObject("Sun");
-        Light light = sun.AddComponent<Light>();
-        light.Type = LightType.Directional;
-        light.Shadows = LightShadows.Soft;
-        sun.AddComponent<SkyLightDriver>();
-        RenderSettings look = scene.Runtime.Rendering.Settings;
-        look.Fog = true;
-        look.FogMode = FogMode.ExponentialSquared;
-        look.FogDensity = 0.01f;
+        yield return 1f;
     }
 
     // The player stands at the centre, looking along +z towards the pickups; the quick bar equips
     // through its controller and the run and use abilities tire with it.
-    private static void BuildPlayer(Scene scene, OruInventory inventory)
+    private static SceneObject BuildPlayer(Scene scene, OruInventory inventory)
     {
         var abilities = new PlayerBuilder.Abilities { SpeedChange = static () => new OruSpeedChange(), Use = static () => new OruUse() };
         SceneObject player = PlayerBuilder.Build(scene, new Vector3(0f, GroundHeight(0f, 0f) + 0.05f, 0f), 0f, abilities);
@@ -88,14 +80,16 @@ public static class GameSceneBuilder
         camera.FarClipPlane = 300f;
         scene.Runtime.Rendering.MainCamera = camera;
 
-        PlayerControllerLink link = PlayerControllerLink.Connect(inventory, player, new SkyClock(scene.Runtime));
-        inventory.itemTypes = link.CreateCatalogueIdentifiers();
-        inventory.equipper = new CharacterEquipper(player);
+        inventory.character = player;
+        // The catalogue takes the controller's own identifiers, so the grid mirrors into them.
+        inventory.itemTypes = [.. player.GetComponent<ItemInventory>()!.itemIdentifiers];
 
-        CharacterLocomotion locomotion = link.Locomotion;
+        CharacterLocomotion locomotion = player.GetComponent<CharacterLocomotion>()!;
         WireButton(inventory.attackButton, () => locomotion.GetAbility<Use>()?.StartAbility());
         WireButton(inventory.reloadButton, () => locomotion.GetAbility<Reload>()?.StartAbility());
-        WireButton(inventory.useButton, () => locomotion.GetAbility<Interact>()?.StartAbility());
+        player.AddComponent<StatusManager>();
+        ConditionCues.AddTo(player, GameSounds.Of(scene.Runtime));
+        return player;
     }
 
     private static void WireButton(SceneObject? button, Action onClick) => button?.GetComponent<Button>()?.OnClick.AddListener(onClick);

@@ -1,5 +1,4 @@
 using Wildhold.Engine.Scene;
-using Wildhold.Game.Scenes;
 
 namespace Wildhold.Game.Shell;
 
@@ -44,14 +43,14 @@ public sealed class MainMenuManager : Component
     public void WidgetGalleryButtonOnClick()
     {
         ButtonClick.Click();
-        Load(DemoScenes.WidgetGallery);
+        Load(GameSetup.WidgetGallery);
     }
 
     /// <summary>Opens the sandbox scene.</summary>
     public void DemoButtonOnClick()
     {
         ButtonClick.Click();
-        Load(DemoScenes.Sandbox);
+        Load(GameSetup.Sandbox);
     }
 
     /// <summary>Starts loading the menu scene.</summary>

@@ -102,6 +102,7 @@ public sealed class SettingsManager : Component
     protected override void Awake()
     {
         if (!SingleInstance<SettingsManager>.Claim(this)) return;
+        SetAsideNonFiniteFloats();
         WriteMissingDefaults();
         ReadAll();
         ApplyGraphics();
@@ -140,6 +141,17 @@ public sealed class SettingsManager : Component
         _ => 0,
     };
 
+    /// <summary>
+    /// The multisample count of the stored "AntiAliasing" setting (off when none is stored yet): what
+    /// a host needs before its window exists, which is before any manager starts.
+    /// </summary>
+    public static int StoredMultisamples(KeyValueStore plainStore)
+    {
+        ArgumentNullException.ThrowIfNull(plainStore);
+        Setting antiAliasing = ForWidget("AntiAliasingDropdown")!;
+        return MultisamplesFor(plainStore.GetInt(antiAliasing.Key, (int)antiAliasing.Default));
+    }
+
     /// <summary>Texture quality, anti-aliasing and shadows reach the renderer at once.</summary>
     private void ApplyGraphics()
     {
@@ -173,6 +185,18 @@ public sealed class SettingsManager : Component
             SettingChanged?.Invoke(widgetName);
         }
         Store.Save();
+    }
+
+    // A slider never gives NaN or an infinity, so one in the store came from a damaged or edited
+    // file: it is handled like a value that could not be read at all, and the default takes its place.
+    private void SetAsideNonFiniteFloats()
+    {
+        List<string>? bad = null;
+        foreach (Setting s in All)
+        {
+            if (s.Kind == SettingKind.Float && Store.HasKey(s.Key) && !float.IsFinite(Store.GetFloat(s.Key, s.Default))) (bad ??= []).Add(s.Key);
+        }
+        if (bad != null) Store.SetAsideUnusable(bad, "is not a finite number");
     }
 
     private void WriteMissingDefaults()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wildhold.Engine.Common;
 using Wildhold.Engine.Navigation;
+using Wildhold.Engine.Physics;
 using Wildhold.Engine.Scene;
 
 namespace Wildhold.Engine.Tests.Navigation;
@@ -50,7 +51,7 @@ public sealed class GridGraphTests : IDisposable
     {
         _w.Flat();
         // A platform whose edge lies between the nodes at x = 1 and x = 3.
-        _w.Box("platform", new Vector3(12f, height / 2f, 0f), new Vector3(20f, height, 40f), Layers.HorizontalSurface);
+        _w.Box("platform", new Vector3(12f, height / 2f, 0f), new Vector3(20f, height, 40f), TestLayers.HorizontalSurface);
         GridGraph g = _w.Grid("g", 10, 10, Vector3.Zero);
         GridNode low = NavWorld.NodeAt(g, 1f, 1f), high = NavWorld.NodeAt(g, 3f, 1f);
         Assert.True(low.Walkable);
@@ -131,12 +132,64 @@ public sealed class GridGraphTests : IDisposable
         Assert.False(NavWorld.NodeAt(g, -15f, -15f).Walkable);
     }
 
+    // The update box is the object's own bounds, with none of the padding callers usually add: the
+    // nodes around the recomputed ones must be relinked too, or they keep links into blocked nodes.
+    [Theory]
+    [InlineData(1f, 0f, 0.3f, 6f)]
+    [InlineData(5f, 5f, 1f, 1f)]
+    [InlineData(-3.2f, 2.7f, 2.5f, 0.6f)]
+    public void A_tight_box_update_links_exactly_as_a_full_scan_would(float x, float z, float sizeX, float sizeZ)
+    {
+        _w.Flat();
+        GridGraph g = _w.Grid("g", 20, 20, Vector3.Zero);
+        SceneObject crate = _w.Box("crate", new Vector3(x, 1f, z), new Vector3(sizeX, 2f, sizeZ));
+        Bounds tight = crate.GetComponent<Collider>()!.Bounds;
+
+        _w.Nav.UpdateGraphs(tight);
+        _w.Host.Step();
+        Assert.Contains(Nodes(g), n => !n.Walkable);
+        AssertLinksOnlyBetweenWalkableNodes(g);
+        AssertSameAsFullScan(g);
+
+        _w.Runtime.Scheduler.After(0f, () =>
+        {
+            crate.Destroy();
+            _w.Nav.UpdateGraphs(tight);
+        });
+        _w.Host.Step(2);
+        Assert.All(Nodes(g), n => Assert.True(n.Walkable));
+        AssertSameAsFullScan(g);
+    }
+
+    private static IEnumerable<GridNode> Nodes(GridGraph g) => Enumerable.Range(0, g.NodeCount).Select(i => g.GetNode(i));
+
+    private static void AssertLinksOnlyBetweenWalkableNodes(GridGraph g)
+    {
+        foreach (GridNode n in Nodes(g))
+        {
+            for (int d = 0; d < 4; d++)
+            {
+                if (!n.HasConnection(d)) continue;
+                GridNode other = g.GetNode(g.NeighbourIndex(n.Index, d));
+                Assert.True(n.Walkable && other.Walkable, $"node ({n.X}, {n.Z}) links to ({other.X}, {other.Z}), walkable {n.Walkable}/{other.Walkable}");
+                Assert.True(other.HasConnection((d + 2) % 4), $"node ({other.X}, {other.Z}) does not link back to ({n.X}, {n.Z})");
+            }
+        }
+    }
+
+    private static void AssertSameAsFullScan(GridGraph g)
+    {
+        int[] updated = [.. Nodes(g).Select(n => n.Connections)];
+        g.Scan();
+        Assert.Equal([.. Nodes(g).Select(n => n.Connections)], updated);
+    }
+
     [Fact]
     public void A_box_update_follows_the_ground_wherever_it_moved()
     {
         SceneObject ground = _w.Flat();
         GridGraph g = _w.Grid("g", 10, 10, Vector3.Zero);
-        _w.Box("mound", new Vector3(1f, 0.25f, 1f), new Vector3(2f, 0.5f, 2f), Layers.HorizontalSurface);
+        _w.Box("mound", new Vector3(1f, 0.25f, 1f), new Vector3(2f, 0.5f, 2f), TestLayers.HorizontalSurface);
         // The box is flat and far above: heights do not decide which nodes it covers.
         _w.Nav.UpdateGraphs(new Bounds(new Vector3(1f, 50f, 1f), new Vector3(0.5f, 0f, 0.5f)));
         Assert.Equal(1, _w.Nav.FlushGraphUpdates());

@@ -28,7 +28,7 @@ public sealed class ScanTests : IDisposable
             {
                 case 0:
                     SceneObject tree = _w.Runtime.CreateObject("Tree");
-                    tree.Layer = Layers.Obstacle;
+                    tree.Layer = TestLayers.Obstacle;
                     tree.Transform.Position = p;
                     var trunk = tree.AddComponent<CapsuleCollider>();
                     trunk.Radius = 0.4f;
@@ -38,10 +38,10 @@ public sealed class ScanTests : IDisposable
                     _w.Box("Rock", p + new Vector3(0, 0.5f, 0), new Vector3(2.2f, 1.8f, 1.4f)).Transform.Rotation = Rotation.Euler(0, rnd.Next(360), 0);
                     break;
                 case 2:
-                    _w.Box("Floor", p + new Vector3(0, 0.6f, 0), new Vector3(6f, 0.3f, 6f), Layers.HorizontalSurface);
+                    _w.Box("Floor", p + new Vector3(0, 0.6f, 0), new Vector3(6f, 0.3f, 6f), TestLayers.HorizontalSurface);
                     break;
                 case 3:
-                    _w.Box("Bush", p, new Vector3(1.5f, 1f, 1.5f), Layers.BushesAndGrass);
+                    _w.Box("Bush", p, new Vector3(1.5f, 1f, 1.5f), TestLayers.BushesAndGrass);
                     break;
                 default:
                     SceneObject zone = _w.Box("Zone", p, new Vector3(8f, 8f, 8f));

@@ -7,8 +7,8 @@ namespace Wildhold.Engine.Tests.Physics;
 
 public sealed class QueryTests : IDisposable
 {
-    private const int Obstacle = 1 << Layers.Obstacle;
-    private const int Enemy = 1 << Layers.Enemy;
+    private const int Obstacle = 1 << TestLayers.Obstacle;
+    private const int Enemy = 1 << TestLayers.Enemy;
     private const int All = Layers.DefaultRaycastMask;
 
     private readonly PhysicsScene _s = new();
@@ -17,10 +17,10 @@ public sealed class QueryTests : IDisposable
     {
         // Along +z from the origin: a solid box, behind it a trigger zone; off to the sides a sphere and a
         // capsule; a flat ground far below, and a box on the ignored layer.
-        _s.Box("Box", new Vector3(0, 0, 10), new Vector3(2, 2, 2), Layers.Obstacle);
+        _s.Box("Box", new Vector3(0, 0, 10), new Vector3(2, 2, 2), TestLayers.Obstacle);
         _s.Box("Zone", new Vector3(0, 0, 20), new Vector3(2, 2, 2), trigger: true);
-        _s.Sphere("Ball", new Vector3(5, 0, 10), 1f, Layers.Enemy);
-        _s.Capsule("Pill", new Vector3(-5, 0, 10), 0.5f, 3f, Layers.Obstacle);
+        _s.Sphere("Ball", new Vector3(5, 0, 10), 1f, TestLayers.Enemy);
+        _s.Capsule("Pill", new Vector3(-5, 0, 10), 0.5f, 3f, TestLayers.Obstacle);
         _s.Box("Hidden", new Vector3(10, 0, 10), new Vector3(2, 2, 2), Layers.IgnoreRaycast);
         _s.Ground("Ground", PhysicsScene.Grid(64, -5f), new Vector3(-32, 0, -32));
     }
@@ -110,6 +110,27 @@ public sealed class QueryTests : IDisposable
     }
 
     [Theory]
+    [InlineData("ray", false)]
+    [InlineData("ray", true)]
+    [InlineData("sphere", false)]
+    [InlineData("sphere", true)]
+    public void A_full_buffer_keeps_the_nearest_hits(string kind, bool bruteForce)
+    {
+        // A row of posts along +x at y = 50, made far ones first, so a buffer that kept the first hits
+        // it met would keep the wrong ones.
+        float[] distances = [40f, 12f, 33f, 5f, 27f, 18f, 9f, 45f];
+        foreach (float d in distances) _s.Box("Post" + d, new Vector3(d, 50, 0), new Vector3(1, 1, 1));
+        _s.World.BruteForce = bruteForce;
+        var buffer = new RaycastHit[3];
+        int n = kind == "ray"
+            ? _s.World.RaycastNonAlloc(new Vector3(0, 50, 0), Vector3.UnitX, buffer, 100f)
+            : _s.World.SphereCastNonAlloc(new Vector3(0, 50, 0), 0.2f, Vector3.UnitX, buffer, 100f);
+        Assert.Equal(3, n);
+        Assert.Equal(["Post5", "Post9", "Post12"], buffer.Select(h => h.SceneObject!.Name));
+        Assert.Equal([4.5f, 8.5f, 11.5f], buffer.Select(h => MathF.Round(h.Distance + (kind == "ray" ? 0f : 0.2f), 3)));
+    }
+
+    [Theory]
     [InlineData("sphere", 0f, 0f, 8.5f, 0.6f, QueryTriggers.Ignore, new[] { "Box" })]
     [InlineData("sphere", 0f, 0f, 8.5f, 0.4f, QueryTriggers.Ignore, new string[0])]
     [InlineData("sphere", 0f, 0f, 20f, 0.1f, QueryTriggers.Ignore, new string[0])]
@@ -159,7 +180,7 @@ public sealed class QueryTests : IDisposable
         box.Enabled = true;
         box.SceneObject.Layer = Layers.IgnoreRaycast;
         Assert.False(_s.World.Raycast(Vector3.Zero, Vector3.UnitZ, 15f));
-        box.SceneObject.Layer = Layers.Obstacle;
+        box.SceneObject.Layer = TestLayers.Obstacle;
         box.SceneObject.SetActive(false);
         Assert.False(_s.World.Raycast(Vector3.Zero, Vector3.UnitZ, 15f));
         box.SceneObject.SetActive(true);

@@ -99,9 +99,9 @@ public sealed class SweepEquivalenceTests
         for (int i = 0; i < 60; i++)
         {
             Vector3 at = o + new Vector3(rnd.Next(2, 38), 0.5f, rnd.Next(2, 38));
-            if (i % 3 == 0) s.Box("Box" + i, at, new Vector3(1, 1.2f, 0.8f), Layers.Obstacle, rotation: Rotation.Euler(0, rnd.Next(360), 0));
-            else if (i % 3 == 1) s.Capsule("Trunk" + i, at, 0.3f, 4f, Layers.Obstacle);
-            else s.Box("Step" + i, at - new Vector3(0, 0.35f, 0), new Vector3(2, 0.3f, 2), Layers.Obstacle);
+            if (i % 3 == 0) s.Box("Box" + i, at, new Vector3(1, 1.2f, 0.8f), TestLayers.Obstacle, rotation: Rotation.Euler(0, rnd.Next(360), 0));
+            else if (i % 3 == 1) s.Capsule("Trunk" + i, at, 0.3f, 4f, TestLayers.Obstacle);
+            else s.Box("Step" + i, at - new Vector3(0, 0.35f, 0), new Vector3(2, 0.3f, 2), TestLayers.Obstacle);
         }
         CharacterMover body = s.Mover("Walker", o + new Vector3(3, 2, 3));
         body.Radius = 0.35f;

@@ -44,7 +44,7 @@ public sealed class StaticBatchesTests : IDisposable
         MeshRenderer other = Put("Other", new Vector3(12, 0, 10));
         other.Material = new Material("Bark");
         MeshRenderer grass = Put("Grass", new Vector3(14, 0, 10));
-        grass.SceneObject.Layer = Layers.BushesAndGrass;
+        grass.SceneObject.Layer = TestLayers.BushesAndGrass;
         Batches.Sync();
         Assert.Same(ChunkOf(a), ChunkOf(b));
         Assert.NotSame(ChunkOf(a), ChunkOf(far));

@@ -8,6 +8,10 @@ using Wildhold.Engine.Scene;
 using Wildhold.Engine.Sky;
 using Wildhold.Engine.Ui;
 using Wildhold.Game.Scenes;
+using Wildhold.Game.Scenes.Demo;
+using Wildhold.Game.Shell;
+using Wildhold.Game.Items;
+using Wildhold.Game.Common;
 
 namespace Wildhold.Game.Tests.Scenes;
 
@@ -22,8 +26,8 @@ public sealed class DemoSandboxTests : IDisposable
     {
         _host = new HeadlessHost(new RuntimeOptions { ThrowOnComponentError = true, Seed = 7 });
         _host.Runtime.Log.AddSink(_log);
-        GameSetup.Register(_host.Runtime);
-        _host.LoadScene(DemoScenes.Sandbox);
+        GameScenes.Register(_host.Runtime);
+        _host.LoadScene(GameSetup.Sandbox);
         _host.Step();
     }
 
@@ -72,7 +76,7 @@ public sealed class DemoSandboxTests : IDisposable
 
         Assert.True(Vector3.Distance(start, Player.Transform.Position) > 3f, "the player did not get anywhere");
         Assert.True(Player.GetComponent<DemoFootsteps>()!.Steps >= 3, "walking made no footsteps");
-        Assert.True(Rt.Audio.IsPlaying(SoundLibrary.CampfireCrackle), "the campfire is silent");
+        Assert.True(Rt.Audio.IsPlaying(GameSounds.CampfireCrackle), "the campfire is silent");
         Assert.True(Walker.PathsReceived >= 5, $"the walker asked {Walker.PathsReceived} times in 8 s");
         Assert.Empty(_log.Complaints);
     }
@@ -89,7 +93,7 @@ public sealed class DemoSandboxTests : IDisposable
         _host.Step();
         Rt.Input.SetMouseButton(MouseButton.Left, false);
         _host.StepSeconds(0.4f);
-        Assert.True(Rt.Audio.IsPlaying(SoundLibrary.StoneHit), "the blow made no sound");
+        Assert.True(Rt.Audio.IsPlaying(GameSounds.StoneHit), "the blow made no sound");
         _host.StepSeconds(1f);
 
         Assert.Equal(1, board.impacts);
@@ -177,7 +181,7 @@ public sealed class DemoSandboxTests : IDisposable
         _host.Step(3);
         Assert.False(Rt.Input.CursorLocked, "the cursor stayed captured in the menu");
         Assert.Null(Rt.Navigation.FindGraph(DemoNavigation.GraphName));
-        _host.LoadScene(DemoScenes.Sandbox);
+        _host.LoadScene(GameSetup.Sandbox);
         _host.Step(3);
         Assert.Single(Rt.Navigation.Graphs, g => g.Name == DemoNavigation.GraphName);
         Assert.True(Rt.Input.CursorLocked);

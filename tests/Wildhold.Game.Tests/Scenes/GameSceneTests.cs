@@ -3,6 +3,7 @@ using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 using Wildhold.Game.Items;
 using Wildhold.Game.Scenes;
+using Wildhold.Game.Common;
 
 namespace Wildhold.Game.Tests.Scenes;
 
@@ -55,10 +56,10 @@ public class GameSceneTests
         Assert.Same(inv.inventoryItemTypes["Rock"].uiSprite!.Sprite, inv.GetStack(0, 0)!.itemImage!.Sprite);
 
         SceneObject player = host.Runtime.Find(PlayerBuilder.PlayerName)!;
-        Assert.Equal((Tags.Player, Layers.LocalPlayer), (player.Tag, player.Layer));
+        Assert.Equal((Tags.Player, GameLayers.LocalPlayer), (player.Tag, player.Layer));
         Assert.NotNull(host.Runtime.Find("AdvancedPlayer/FPSCamera")?.GetComponent<Camera>());
         SceneObject ground = host.Runtime.Find("Ground")!;
-        Assert.Equal((Tags.Terrain, Layers.Terrain), (ground.Tag, ground.Layer));
+        Assert.Equal((GameTags.Terrain, GameLayers.Terrain), (ground.Tag, ground.Layer));
         Assert.NotNull(host.Runtime.Sky);
         Assert.Equal(GameSceneBuilder.Pickups.Count, host.Runtime.FindAll<OruPickup>().Count);
     }
