@@ -23,7 +23,7 @@ namespace Wildhold.Bench.Scale;
 internal sealed class ScaleBenchmark : IBenchmark
 {
     private const float Dt = 1f / 60f;
-    private const int WarmupFrames = 300, MeasuredFrames = 1200, WindowWarmup = 120, WindowFrames = 600;
+    private const int WarmupFrames = 900, MeasuredFrames = 1200, WindowWarmup = 120, WindowFrames = 600;
 
     public string Name => "scale";
 

@@ -369,8 +369,7 @@ public sealed class PathfindingService : RuntimeSystem
     private void Search(ABPath p, float heuristicScale)
     {
         Vector3 start = p.OriginalStartPoint, end = p.OriginalEndPoint;
-        p.Error = false;
-        p.ErrorLog = string.Empty;
+        p.ClearError();
         p.Graph = null;
         p.StartNode = p.EndNode = -1;
         if (!IsFinite(start) || !IsFinite(end))
@@ -399,7 +398,7 @@ public sealed class PathfindingService : RuntimeSystem
         p.SearchedNodes = _search.Expanded;
         if (!found)
         {
-            p.Fail($"No way from the start to the end on graph '{g.Name}' (searched {_search.Expanded} nodes)");
+            p.FailNoWay(g.Name, _search.Expanded);
             return;
         }
         List<int> nodes = p.NodeBuffer;
