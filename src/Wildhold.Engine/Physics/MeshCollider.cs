@@ -41,14 +41,16 @@ public sealed class MeshCollider : Collider, IMeshListener
             _mesh = value;
             if (World != null) value?.AddListener(this);
             _cookedVersion = -1;
-            // Cook now so a broken mesh fails where it is given, not in some later query.
-            if (value != null) Cook();
+            // A broken mesh fails where it is given, not in some later query. In a world the shape is
+            // cooked at the next sync, beside the other meshes given meanwhile (a scene load's tiles).
+            if (value != null) TriangleBvh.Validate(value);
+            if (World == null && value != null) Cook();
             ShapeChanged();
         }
     }
 
-    /// <summary>Triangles in the cooked shape (0 without a mesh).</summary>
-    public int TriangleCount => _bvh?.TriangleCount ?? 0;
+    /// <summary>Triangles in the shape (0 without a mesh).</summary>
+    public int TriangleCount => _mesh == null ? 0 : NeedsCook ? _mesh.TriangleCount : _bvh!.TriangleCount;
 
     internal bool NeedsCook => _mesh == null ? _bvh != null : _bvh == null || !ReferenceEquals(_bvh.Mesh, _mesh) || _cookedVersion != _mesh.Version;
 
@@ -81,7 +83,21 @@ public sealed class MeshCollider : Collider, IMeshListener
 
     internal override void UpdateWorldShape()
     {
-        if (NeedsCook) Cook();
+        bool provisional = false;
+        if (NeedsCook)
+        {
+            // Outside a sync (a collider just switched on) the shape waits for the sync's cooking,
+            // with a box from the vertices meanwhile; nothing queries it before that sync.
+            if (World != null && !World.CookingShapes)
+            {
+                provisional = true;
+                World.MarkDirty(this);
+            }
+            else
+            {
+                Cook();
+            }
+        }
         _l2w = Transform.LocalToWorld;
         _identity = _l2w.IsIdentity;
         // A tile placed without turn or scale moves its triangles by adding its position, which
@@ -95,6 +111,11 @@ public sealed class MeshCollider : Collider, IMeshListener
             _w2l.M11 * _w2l.M11 + _w2l.M12 * _w2l.M12 + _w2l.M13 * _w2l.M13 +
             _w2l.M21 * _w2l.M21 + _w2l.M22 * _w2l.M22 + _w2l.M23 * _w2l.M23 +
             _w2l.M31 * _w2l.M31 + _w2l.M32 * _w2l.M32 + _w2l.M33 * _w2l.M33);
+        if (provisional)
+        {
+            WorldBounds = VertexBounds(_mesh!).Transformed(_l2w);
+            return;
+        }
         if (_bvh == null || _bvh.TriangleCount == 0)
         {
             WorldBounds = new Bounds(Transform.Position, Vector3.Zero);
@@ -103,6 +124,23 @@ public sealed class MeshCollider : Collider, IMeshListener
         WorldBounds = Bounds.FromMinMax(_bvh.RootMin, _bvh.RootMax).Transformed(_l2w);
     }
 
+    private static Bounds VertexBounds(Mesh mesh)
+    {
+        Vector3[] v = mesh.Vertices;
+        if (v.Length == 0) return default;
+        Vector3 min = v[0], max = v[0];
+        for (int i = 1; i < v.Length; i++)
+        {
+            min = Vector3.Min(min, v[i]);
+            max = Vector3.Max(max, v[i]);
+        }
+        return Bounds.FromMinMax(min, max);
+    }
+
+    /// <summary>True when cooking would build a new hierarchy rather than take a shared one or refit its own.</summary>
+    internal bool NeedsBuild => _mesh != null && NeedsCook && !(World?.SharedBvh(_mesh) is { } shared && shared.Version == _mesh.Version)
+        && !(_bvh != null && _bvh.CanRefit(_mesh));
+
     private void Cook()
     {
         if (_mesh == null)
@@ -110,8 +148,11 @@ public sealed class MeshCollider : Collider, IMeshListener
             _bvh = null;
             return;
         }
-        if (_bvh != null && _bvh.CanRefit(_mesh)) _bvh.Refit();
+        // Colliders of one mesh share its hierarchy (it is in the mesh's own space).
+        if (World?.SharedBvh(_mesh) is { } shared && shared.Version == _mesh.Version) _bvh = shared;
+        else if (_bvh != null && _bvh.CanRefit(_mesh)) _bvh.Refit();
         else _bvh = TriangleBvh.Build(_mesh);
+        World?.ShareBvh(_mesh, _bvh);
         _cookedVersion = _mesh.Version;
     }
 

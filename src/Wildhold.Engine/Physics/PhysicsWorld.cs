@@ -41,6 +41,14 @@ public sealed partial class PhysicsWorld : RuntimeSystem
     private long _nextSerial;
     private bool _syncing;
 
+    // One triangle hierarchy per mesh, shared by every collider of it; dropped with the mesh.
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Rendering.Mesh, TriangleBvh> _bvhs = new();
+    private readonly List<Rendering.Mesh> _toBuild = [];
+    private readonly HashSet<Rendering.Mesh> _toBuildSet = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>True while a sync brings shapes up to date (mesh shapes cook then).</summary>
+    internal bool CookingShapes { get; private set; }
+
     internal PhysicsWorld(Runtime runtime) => _runtime = runtime;
 
     /// <summary>Runs after the components' fixed updates, before other systems' fixed steps.</summary>
@@ -65,6 +73,8 @@ public sealed partial class PhysicsWorld : RuntimeSystem
         _syncing = true;
         try
         {
+            BuildMeshesSideBySide();
+            CookingShapes = true;
             for (int i = 0; i < _dirty.Count; i++)
             {
                 Collider c = _dirty[i];
@@ -81,8 +91,37 @@ public sealed partial class PhysicsWorld : RuntimeSystem
         }
         finally
         {
+            CookingShapes = false;
             _syncing = false;
         }
+    }
+
+    internal TriangleBvh? SharedBvh(Rendering.Mesh mesh) => _bvhs.TryGetValue(mesh, out TriangleBvh? b) ? b : null;
+
+    internal void ShareBvh(Rendering.Mesh mesh, TriangleBvh? bvh)
+    {
+        if (bvh != null) _bvhs.AddOrUpdate(mesh, bvh);
+    }
+
+    // PERF: the ground tiles of a scene load arrive together; their hierarchies only read their own
+    // mesh, so they are built side by side, and the colliders then take them on this thread.
+    private void BuildMeshesSideBySide()
+    {
+        _toBuild.Clear();
+        _toBuildSet.Clear();
+        long triangles = 0;
+        for (int i = 0; i < _dirty.Count; i++)
+        {
+            if (_dirty[i] is not MeshCollider { NeedsBuild: true } mc || !_toBuildSet.Add(mc.Mesh!)) continue;
+            _toBuild.Add(mc.Mesh!);
+            triangles += mc.Mesh!.TriangleCount;
+        }
+        if (_toBuild.Count < 2 || triangles < 20_000) return;
+        var built = new TriangleBvh[_toBuild.Count];
+        Parallel.For(0, _toBuild.Count, i => built[i] = TriangleBvh.Build(_toBuild[i]));
+        for (int i = 0; i < built.Length; i++) _bvhs.AddOrUpdate(_toBuild[i], built[i]);
+        _toBuild.Clear();
+        _toBuildSet.Clear();
     }
 
     // ---- registration ----------------------------------------------------------------------------

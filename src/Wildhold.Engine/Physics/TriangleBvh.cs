@@ -61,7 +61,11 @@ internal sealed class TriangleBvh
 
     public Vector3 RootMax => _nodeCount > 0 ? _nodes[0].Max : default;
 
-    public static TriangleBvh Build(Mesh mesh)
+    /// <summary>The mesh version the hierarchy was built or last refitted for.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Fails with the mesh's name when a triangle names a vertex it does not have.</summary>
+    public static void Validate(Mesh mesh)
     {
         Vector3[] v = mesh.Vertices;
         int[] tris = mesh.Triangles;
@@ -71,7 +75,16 @@ internal sealed class TriangleBvh
             if ((uint)tris[i] >= (uint)v.Length)
                 throw new ArgumentException($"Mesh '{mesh.Name}' has triangle index {tris[i]} but only {v.Length} vertices.", nameof(mesh));
         }
-        var bvh = new TriangleBvh(mesh, v, tris);
+    }
+
+    /// <summary>Builds the hierarchy of a mesh as it is now. Reads the mesh only, so several may be built at once.</summary>
+    public static TriangleBvh Build(Mesh mesh)
+    {
+        Validate(mesh);
+        Vector3[] v = mesh.Vertices;
+        int[] tris = mesh.Triangles;
+        int n = tris.Length / 3;
+        var bvh = new TriangleBvh(mesh, v, tris) { Version = mesh.Version };
         bvh._order = new int[n];
         bvh._centroids = new Vector3[n];
         for (int i = 0; i < n; i++)
@@ -99,6 +112,7 @@ internal sealed class TriangleBvh
     public void Refit()
     {
         Vertices = Mesh.Vertices;
+        Version = Mesh.Version;
         // Children always come after their parent, so a backward pass sees children first.
         for (int i = _nodeCount - 1; i >= 0; i--)
         {
@@ -204,10 +218,12 @@ internal sealed class TriangleBvh
 
         // Split at the middle of the longest axis of the centroids; fall back to halves when that fails.
         Vector3 cmin = new(float.MaxValue), cmax = new(float.MinValue);
+        // PERF: the centres are kept in the order's positions and swapped with it, so these passes
+        // read memory in a row; the tree is the same as when they were looked up by triangle.
         for (int k = start; k < start + count; k++)
         {
-            cmin = Vector3.Min(cmin, _centroids[_order[k]]);
-            cmax = Vector3.Max(cmax, _centroids[_order[k]]);
+            cmin = Vector3.Min(cmin, _centroids[k]);
+            cmax = Vector3.Max(cmax, _centroids[k]);
         }
         Vector3 ext = cmax - cmin;
         int axis = ext.X >= ext.Y && ext.X >= ext.Z ? 0 : ext.Y >= ext.Z ? 1 : 2;
@@ -215,10 +231,11 @@ internal sealed class TriangleBvh
         int i = start, j = start + count - 1;
         while (i <= j)
         {
-            if (Geometry.Get(_centroids[_order[i]], axis) < mid) i++;
+            if (Geometry.Get(_centroids[i], axis) < mid) i++;
             else
             {
                 (_order[i], _order[j]) = (_order[j], _order[i]);
+                (_centroids[i], _centroids[j]) = (_centroids[j], _centroids[i]);
                 j--;
             }
         }

@@ -84,4 +84,24 @@ public sealed class MeshColliderTests : IDisposable
         var e = Assert.Throws<ArgumentException>(() => _s.Ground("Bad", mesh));
         Assert.Contains("Broken", e.Message, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void Grounds_given_together_are_each_found_where_they_are_and_colliders_of_one_mesh_agree()
+    {
+        // Enough triangles that the world builds the hierarchies side by side.
+        var grounds = new List<MeshCollider>();
+        for (int i = 0; i < 6; i++) grounds.Add(_s.Ground("Tile" + i, PhysicsScene.Grid(64, i * 2f), new Vector3(100 * i, 0, 0)));
+        MeshCollider twin = _s.Ground("Twin", grounds[3].Mesh!, new Vector3(0, 0, 300));
+        Assert.Equal(64 * 64 * 2, twin.TriangleCount);
+        for (int i = 0; i < 6; i++) Assert.Equal(i * 2f, HeightAt(100 * i + 20.5f, 31.25f), 4);
+        Assert.Equal(6f, HeightAt(20.5f, 331.25f), 4);
+
+        // An edit of the shared mesh reaches both colliders of it.
+        Mesh shared = twin.Mesh!;
+        Vector3[] v = shared.Vertices;
+        for (int k = 0; k < v.Length; k++) v[k].Y += 1f;
+        shared.MarkChanged();
+        Assert.Equal(7f, HeightAt(320.5f, 31.25f), 4);
+        Assert.Equal(7f, HeightAt(20.5f, 331.25f), 4);
+    }
 }
