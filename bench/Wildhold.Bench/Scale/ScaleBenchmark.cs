@@ -51,7 +51,9 @@ internal sealed class ScaleBenchmark : IBenchmark
         double scans = Stopwatch.GetElapsedTime(t0).TotalSeconds;
 
         var stand = new DrawStandIn(rt);
-        host.Draw = stand.Draw;
+        // One delegate for the whole run: a method group passed each frame would make one a frame.
+        Action draw = stand.Draw;
+        host.Draw = draw;
         host.Step(WarmupFrames);
         stand.Reset();
         var frames = new double[MeasuredFrames];
@@ -59,7 +61,7 @@ internal sealed class ScaleBenchmark : IBenchmark
         for (int i = 0; i < MeasuredFrames; i++)
         {
             long f0 = Stopwatch.GetTimestamp();
-            rt.Step(Dt, stand.Draw);
+            rt.Step(Dt, draw);
             frames[i] = Stopwatch.GetElapsedTime(f0).TotalMilliseconds;
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;

@@ -272,7 +272,7 @@ public sealed class MobWalker : Component
     public int seed;
 
     private const float RepathRate = 0.5f, Speed = 2.5f, Reach = 0.75f;
-    private readonly List<Vector3> _waypoints = [];
+    private List<Vector3> _waypoints = new(256);
     private Random _random = new(0);
     private CharacterMover? _body;
     private Seeker? _seeker;
@@ -324,7 +324,11 @@ public sealed class MobWalker : Component
     }
 
     /// <inheritdoc />
-    protected internal override void OnCloned(Component source, CloneMap map) => _onPath = null;
+    protected internal override void OnCloned(Component source, CloneMap map)
+    {
+        _onPath = null;
+        _waypoints = new List<Vector3>(256);
+    }
 
     private void OnPath(NavPath path)
     {

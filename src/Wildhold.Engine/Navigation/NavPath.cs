@@ -12,12 +12,15 @@ namespace Wildhold.Engine.Navigation;
 public abstract class NavPath
 {
     private readonly List<object> _claims = [];
-    private readonly List<int> _nodes = [];
+    // PERF: room for a long way across a tile from the start, so a pooled path rarely grows in play.
+    private const int Room = 256;
+
+    private readonly List<int> _nodes = new(Room);
 
     private protected NavPath() { }
 
     /// <summary>The waypoints to walk, start first.</summary>
-    public List<Vector3> VectorPath { get; } = [];
+    public List<Vector3> VectorPath { get; } = new(Room);
 
     /// <summary>The node indices of the path in <see cref="Graph"/>, start first.</summary>
     public IReadOnlyList<int> NodePath => _nodes;

@@ -116,12 +116,17 @@ public sealed partial class PhysicsWorld : RuntimeSystem
             _toBuild.Add(mc.Mesh!);
             triangles += mc.Mesh!.TriangleCount;
         }
-        if (_toBuild.Count < 2 || triangles < 20_000) return;
-        var built = new TriangleBvh[_toBuild.Count];
-        Parallel.For(0, _toBuild.Count, i => built[i] = TriangleBvh.Build(_toBuild[i]));
-        for (int i = 0; i < built.Length; i++) _bvhs.AddOrUpdate(_toBuild[i], built[i]);
+        if (_toBuild.Count >= 2 && triangles >= 20_000) BuildAll(_toBuild);
         _toBuild.Clear();
         _toBuildSet.Clear();
+    }
+
+    // Apart from the check above, so the closure is only made when there is work for it.
+    private void BuildAll(List<Rendering.Mesh> meshes)
+    {
+        var built = new TriangleBvh[meshes.Count];
+        Parallel.For(0, meshes.Count, i => built[i] = TriangleBvh.Build(meshes[i]));
+        for (int i = 0; i < built.Length; i++) _bvhs.AddOrUpdate(meshes[i], built[i]);
     }
 
     // ---- registration ----------------------------------------------------------------------------
