@@ -68,6 +68,10 @@ internal sealed class GameFrameBench : IBenchmark
         rt.Input.SetKey(Key.Tab, false);
         host.Step(WarmupFrames);
         Measure(host, "inventory", suffix, draw, null);
+        // The sandbox, with its navigation view drawing the graphs and the walker's path.
+        host.LoadScene(GameSetup.Sandbox);
+        host.Step(WarmupFrames);
+        Measure(host, "sandbox", suffix, draw, null);
         if (rt.ComponentErrors > 0) Console.WriteLine($"frame.game.errors: {rt.ComponentErrors.ToString(CultureInfo.InvariantCulture)}");
     }
 
