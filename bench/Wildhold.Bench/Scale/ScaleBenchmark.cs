@@ -188,21 +188,7 @@ internal sealed class ScaleBenchmark : IBenchmark
         if (rt.Scenes.Active.Roots.Count != Roots / 2 + 1) throw new InvalidOperationException("bookkeeping bench lost roots");
     }
 
-    // Median milliseconds of at least 15 batches after at least 300 ms of warm-up.
-    private static double Batches(Action batch)
-    {
-        long warm = Stopwatch.GetTimestamp();
-        for (int i = 0; i < 3 || Stopwatch.GetElapsedTime(warm).TotalMilliseconds < 300; i++) batch();
-        var times = new double[15];
-        for (int i = 0; i < times.Length; i++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            batch();
-            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        }
-        Array.Sort(times);
-        return times[times.Length / 2];
-    }
+    private static double Batches(Action batch) => Timing.Batches(batch).Median;
 
     private static void Print(string name, double value, string format) =>
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}={value.ToString(format, CultureInfo.InvariantCulture)}"));

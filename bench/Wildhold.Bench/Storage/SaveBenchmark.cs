@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Wildhold.Engine.Common;
 using Wildhold.Engine.Storage;
@@ -35,13 +34,13 @@ internal sealed class SaveBenchmark : IBenchmark
     {
         int round = 0;
         string[] keys = Enumerable.Range(0, Values).Select(i => "Terrain_001_Tree" + i.ToString(CultureInfo.InvariantCulture)).ToArray();
-        (double oneMed, double oneMin, double oneMax) = Batches(() =>
+        (double oneMed, double oneMin, double oneMax) = Timing.Batches(() =>
         {
             round++;
             for (int i = 0; i < Values; i++) store.SetText(keys[i], "Spruce;12.5;0;-33.25;" + round.ToString(CultureInfo.InvariantCulture));
             if (!store.Save()) throw new InvalidOperationException("save failed");
         });
-        (double eachMed, double eachMin, double eachMax) = Batches(() =>
+        (double eachMed, double eachMin, double eachMax) = Timing.Batches(() =>
         {
             round++;
             for (int i = 0; i < Values; i++)
@@ -55,20 +54,5 @@ internal sealed class SaveBenchmark : IBenchmark
             $"save.{name}.one_save_of_500_values_ms={oneMed:0.000} (min {oneMin:0.000}, max {oneMax:0.000})"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"save.{name}.one_value_save_ms={perSave:0.0000} (500 saves: median {eachMed:0.0} ms, min {eachMin:0.0}, max {eachMax:0.0}; ratio {eachMed / oneMed:0.0} vs one save of 500)"));
-    }
-
-    private static (double Median, double Min, double Max) Batches(Action batch)
-    {
-        long warm = Stopwatch.GetTimestamp();
-        for (int i = 0; i < 2 || Stopwatch.GetElapsedTime(warm).TotalMilliseconds < 300; i++) batch();
-        var times = new double[15];
-        for (int i = 0; i < times.Length; i++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            batch();
-            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        }
-        Array.Sort(times);
-        return (times[times.Length / 2], times[0], times[^1]);
     }
 }

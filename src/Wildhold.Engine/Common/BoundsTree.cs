@@ -21,6 +21,34 @@ internal interface IBoxTest
     bool Overlaps(Vector3 min, Vector3 max);
 }
 
+/// <summary>Enters the boxes that meet a box.</summary>
+internal struct BoxTest : IBoxTest
+{
+    public Vector3 Min, Max;
+
+    public readonly bool Overlaps(Vector3 min, Vector3 max) =>
+        !(min.X > Max.X || max.X < Min.X || min.Y > Max.Y || max.Y < Min.Y || min.Z > Max.Z || max.Z < Min.Z);
+}
+
+/// <summary>Ray against axis-aligned boxes, as trees walk them.</summary>
+internal static class RayBox
+{
+    /// <summary>Ray (direction of any length, t in its units) against a box given by min and max.</summary>
+    public static bool Crosses(Vector3 o, Vector3 invD, Vector3 min, Vector3 max, float maxT)
+    {
+        Vector3 t1 = (min - o) * invD, t2 = (max - o) * invD;
+        Vector3 tlo = Vector3.Min(t1, t2), thi = Vector3.Max(t1, t2);
+        float enter = MathF.Max(MathF.Max(tlo.X, tlo.Y), MathF.Max(tlo.Z, 0f));
+        float exit = MathF.Min(MathF.Min(thi.X, thi.Y), MathF.Min(thi.Z, maxT));
+        return enter <= exit;
+    }
+
+    /// <summary>1/d per axis, with a huge stand-in for zero so the slab test still works.</summary>
+    public static Vector3 SafeInverse(Vector3 d) => new(Inv(d.X), Inv(d.Y), Inv(d.Z));
+
+    private static float Inv(float x) => MathF.Abs(x) < 1e-20f ? (x < 0 ? -1e30f : 1e30f) : 1f / x;
+}
+
 /// <summary>
 /// A dynamic bounding-volume tree over item boxes: balanced by rotations as items come and go, and
 /// rebuilt top-down by the surface-area heuristic after a burst of insertions (a scene load), which
@@ -120,26 +148,10 @@ internal sealed class BoundsTree<T> where T : class
         Rebuild();
     }
 
-    [SkipLocalsInit]
     public void QueryBox<TV>(Vector3 min, Vector3 max, ref TV visitor) where TV : struct, IBoxVisitor<T>
     {
-        if (_root < 0) return;
-        Span<int> stack = stackalloc int[256];
-        int sp = 0;
-        stack[sp++] = _root;
-        while (sp > 0)
-        {
-            ref Node n = ref _nodes[stack[--sp]];
-            if (n.Min.X > max.X || n.Max.X < min.X || n.Min.Y > max.Y || n.Max.Y < min.Y || n.Min.Z > max.Z || n.Max.Z < min.Z) continue;
-            if (n.Left < 0)
-            {
-                if (!visitor.Visit(_items[n.Right]!)) return;
-                continue;
-            }
-            if (sp + 2 > stack.Length) throw new InvalidOperationException("Bounds tree too deep.");
-            stack[sp++] = n.Left;
-            stack[sp++] = n.Right;
-        }
+        var test = new BoxTest { Min = min, Max = max };
+        Query(ref test, ref visitor);
     }
 
     /// <summary>Visits the items whose boxes the test lets in, walking only into boxes it lets in.</summary>
@@ -170,14 +182,14 @@ internal sealed class BoundsTree<T> where T : class
     public float QueryRay<TV>(Vector3 o, Vector3 d, float maxT, float inflate, ref TV visitor) where TV : struct, IRayVisitor<T>
     {
         if (_root < 0) return maxT;
-        Vector3 inv = SafeInverse(d), grow = new(inflate);
+        Vector3 inv = RayBox.SafeInverse(d), grow = new(inflate);
         Span<int> stack = stackalloc int[256];
         int sp = 0;
         stack[sp++] = _root;
         while (sp > 0)
         {
             ref Node n = ref _nodes[stack[--sp]];
-            if (!RayAabbRange(o, inv, n.Min - grow, n.Max + grow, maxT)) continue;
+            if (!RayBox.Crosses(o, inv, n.Min - grow, n.Max + grow, maxT)) continue;
             if (n.Left < 0)
             {
                 maxT = visitor.Visit(_items[n.Right]!, maxT);
@@ -190,21 +202,6 @@ internal sealed class BoundsTree<T> where T : class
         }
         return maxT;
     }
-
-    /// <summary>Ray (direction of any length, t in its units) against a box given by min and max.</summary>
-    public static bool RayAabbRange(Vector3 o, Vector3 invD, Vector3 min, Vector3 max, float maxT)
-    {
-        Vector3 t1 = (min - o) * invD, t2 = (max - o) * invD;
-        Vector3 tlo = Vector3.Min(t1, t2), thi = Vector3.Max(t1, t2);
-        float enter = MathF.Max(MathF.Max(tlo.X, tlo.Y), MathF.Max(tlo.Z, 0f));
-        float exit = MathF.Min(MathF.Min(thi.X, thi.Y), MathF.Min(thi.Z, maxT));
-        return enter <= exit;
-    }
-
-    /// <summary>1/d per axis, with a huge stand-in for zero so the slab test still works.</summary>
-    public static Vector3 SafeInverse(Vector3 d) => new(Inv(d.X), Inv(d.Y), Inv(d.Z));
-
-    private static float Inv(float x) => MathF.Abs(x) < 1e-20f ? (x < 0 ? -1e30f : 1e30f) : 1f / x;
 
     // ---- top-down rebuild ------------------------------------------------------------------------
 

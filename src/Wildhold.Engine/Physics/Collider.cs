@@ -183,7 +183,7 @@ public abstract class Collider : Component
         {
             Vector3 o = CapsuleSphere(p0, p1, spheres, k);
             if (!SweepSphereShape(o, r, d, maxT, blockingOnly, out float tk, out Vector3 nk, out Vector3 pk)) continue;
-            if (any && (tk > t || (tk == t && Vector3.Dot(nk, d) >= Vector3.Dot(n, d)))) continue;
+            if (any && !Beats(tk, nk, t, n, d)) continue;
             any = true;
             t = tk;
             n = nk;
@@ -192,6 +192,13 @@ public abstract class Collider : Component
         }
         return any;
     }
+
+    /// <summary>
+    /// True when a contact at t with normal n comes before the one at bestT: sooner, or as soon and
+    /// pressing harder against the motion d (the first of equals stays).
+    /// </summary>
+    internal static bool Beats(float t, Vector3 n, float bestT, Vector3 bestN, Vector3 d) =>
+        t < bestT || (t == bestT && Vector3.Dot(n, d) < Vector3.Dot(bestN, d));
 
     /// <summary>The centre of sphere k of a capsule's row of spheres.</summary>
     internal static Vector3 CapsuleSphere(Vector3 p0, Vector3 p1, int spheres, int k) =>

@@ -350,7 +350,7 @@ public sealed class MeshCollider : Collider, IMeshListener
                 pk = pi;
             }
             if (best < 0) continue;
-            if (any && (tk > t || (tk == t && Vector3.Dot(nk, d) >= Vector3.Dot(n, d)))) continue;
+            if (any && !Beats(tk, nk, t, n, d)) continue;
             any = true;
             t = tk;
             n = nk;
