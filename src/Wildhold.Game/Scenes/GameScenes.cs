@@ -27,7 +27,7 @@ public static class GameScenes
     public static IReadOnlyList<Action<SceneCheck>> GameChecks { get; } =
     [
         ItemChecks.Recipes, ItemChecks.HeldItemsMatchCatalogue, ItemChecks.Inventory, BuildingChecks.PlaceableTemplates, PlayerBuilder.Check,
-        EnvironmentChecks.Clock, EnvironmentChecks.WeatherAmbienceAndMap, ConditionChecks.Status, WorldChecks.Templates, WorldChecks.Ground, static c => c.MeshesPresent(),
+        EnvironmentChecks.Clock, EnvironmentChecks.WeatherAmbienceAndMap, ConditionChecks.Status, ShellChecks.SettingsAppliers, WorldChecks.Templates, WorldChecks.Ground, static c => c.MeshesPresent(),
     ];
 
     /// <summary>The checks of the demo scenes and the multiplayer scene.</summary>
