@@ -30,6 +30,7 @@ public static class GameActions
         [GameAction.QuickBar5] = new([Key.Digit5]),
         [GameAction.QuickBar6] = new([Key.Digit6]),
         [GameAction.Back] = new([Key.Escape]),
+        [GameAction.DeveloperHurt] = new([Key.F9]),
     };
 
     /// <summary>What makes an action.</summary>
