@@ -119,14 +119,16 @@ public static class HelpScene
             Text step = WidgetBuilder.CreateText(window, "Step " + FirstStepsProgress.Steps[i].Term, line, new Vector2(right, y), new Vector2(ColumnWidth, RowHeight), 17, TextAnchor.MiddleLeft, ConfirmDialog.TextColor);
             step.Wrap = false;
         }
-        y -= RowHeight + 10f;
-        Toggle steps = WidgetBuilder.CreateToggle(window, FirstStepsToggleObject, text.Translate("help.showFirstSteps"), new Vector2(right, y), new Vector2(ColumnWidth, 36), fontSize: 17);
+        y -= RowHeight + 18f;
+        Toggle steps = WidgetBuilder.CreateToggle(window, FirstStepsToggleObject, text.Translate("help.showFirstSteps"), new Vector2(right, y), new Vector2(ColumnWidth, 50), fontSize: 16);
+        Text label = steps.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
+        label.Wrap = true;
         steps.SceneObject.AddComponent<FirstStepsToggle>().toggle = steps;
 
-        y -= 48f;
+        y -= 56f;
         Heading(window, "SavingHeading", text.Shown("help.saving"), new Vector2(right, y));
-        Text saving = WidgetBuilder.CreateText(window, "SavingText", text.Translate("help.savingText"), Vector2.Zero, new Vector2(ColumnWidth, 170), 16, TextAnchor.UpperLeft, ConfirmDialog.TextColor);
-        saving.RectTransform.Set(new(0.5f), new(0.5f), new Vector2(0.5f, 1f), new Vector2(right, y - 18f), new Vector2(ColumnWidth, 190));
+        Text saving = WidgetBuilder.CreateText(window, "SavingText", text.Translate("help.savingText"), Vector2.Zero, new Vector2(ColumnWidth, 200), 16, TextAnchor.UpperLeft, ConfirmDialog.TextColor);
+        saving.RectTransform.Set(new(0.5f), new(0.5f), new Vector2(0.5f, 1f), new Vector2(right, y - 18f), new Vector2(ColumnWidth, 200));
         saving.Wrap = true;
 
         back = WidgetBuilder.CreateButton(window, BackButtonObject, text.Shown("menu.back"), Vector2.Zero, new Vector2(220, 46), 20);
