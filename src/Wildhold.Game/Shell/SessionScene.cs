@@ -174,28 +174,29 @@ public static class SessionScene
         return face.SceneObject;
     }
 
-    // At the top left, under the clock's place, clear of the corner map at the top right.
+    // At the top left, under the clock's place, clear of the corner map at the top right and ending
+    // above the pickup message's strip.
     private static void BuildFirstSteps(SceneObject hud, GameText text)
     {
         IReadOnlyList<FirstStep> steps = FirstStepsProgress.Steps;
-        const float lineHeight = 24f;
-        float height = 40f + steps.Count * lineHeight;
-        RectTransform holder = WidgetBuilder.CreateRect(hud, FirstStepsName, Vector2.Zero, new Vector2(340, height));
-        holder.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(14, -58), new Vector2(340, height));
+        const float lineHeight = 19f, width = 360f, top = 28f;
+        float height = top + 6f + steps.Count * lineHeight;
+        RectTransform holder = WidgetBuilder.CreateRect(hud, FirstStepsName, Vector2.Zero, new Vector2(width, height));
+        holder.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(14, -56), new Vector2(width, height));
         FirstSteps component = holder.SceneObject.AddComponent<FirstSteps>();
         Image panel = WidgetBuilder.CreateImage(holder.SceneObject, "Panel", Vector2.Zero, Vector2.Zero, new Color(0.02f, 0.03f, 0.03f, 0.55f));
         panel.RectTransform.Stretch();
         panel.RaycastTarget = false;
-        Text heading = WidgetBuilder.CreateText(panel.SceneObject, "Heading", text.Shown("help.firstSteps"), Vector2.Zero, new Vector2(320, 28), 16, TextAnchor.MiddleLeft, TitleColor);
-        heading.RectTransform.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(12, -6), new Vector2(320, 28));
+        Text heading = WidgetBuilder.CreateText(panel.SceneObject, "Heading", text.Shown("help.firstSteps"), Vector2.Zero, new Vector2(width - 20, 24), 15, TextAnchor.MiddleLeft, TitleColor);
+        heading.RectTransform.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(10, -4), new Vector2(width - 20, 24));
         heading.Wrap = false;
         var lines = new Text[steps.Count];
         var labels = new string[steps.Count];
         for (int i = 0; i < steps.Count; i++)
         {
             labels[i] = text.Translate(steps[i].Term);
-            lines[i] = WidgetBuilder.CreateText(panel.SceneObject, "Step" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), labels[i], Vector2.Zero, new Vector2(320, lineHeight), 15, TextAnchor.MiddleLeft, FirstSteps.AheadColor);
-            lines[i].RectTransform.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(12, -34 - i * lineHeight), new Vector2(320, lineHeight));
+            lines[i] = WidgetBuilder.CreateText(panel.SceneObject, "Step" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), labels[i], Vector2.Zero, new Vector2(width - 20, lineHeight), 14, TextAnchor.MiddleLeft, FirstSteps.AheadColor);
+            lines[i].RectTransform.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(10, -top - i * lineHeight), new Vector2(width - 20, lineHeight));
             lines[i].Wrap = false;
         }
         component.panel = panel.SceneObject;
