@@ -6,6 +6,7 @@ using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Sky;
 using Wildhold.Engine.Ui;
+using Wildhold.Game.Building;
 using Wildhold.Game.Condition;
 using Wildhold.Game.Environment;
 using Wildhold.Game.Items;
@@ -55,6 +56,7 @@ public static class GameSceneBuilder
         yield return 0.5f;
         OruInventory inventory = InventoryScene.Build(scene);
         inventory.sprites = ItemIcons.Create();
+        BuildingScene.Equip(scene, inventory);
         WornClothing clothing = inventory.SceneObject.AddComponent<WornClothing>();
         EquipmentScene.Build(inventory, clothing, scene.Runtime.Localization, name => inventory.sprites.Find(i => i.Name == name)?.Sprite);
         SceneObject hud = scene.Find(InventoryScene.HudCanvasName, includeInactive: true)!;
@@ -75,8 +77,10 @@ public static class GameSceneBuilder
         var abilities = new PlayerBuilder.Abilities { SpeedChange = static () => new OruSpeedChange(), Use = static () => new OruUse() };
         SceneObject player = PlayerBuilder.Build(scene, new Vector3(0f, GroundHeight(0f, 0f) + 0.05f, 0f), 0f, abilities);
         Camera camera = player.Transform.Find(PlayerBuilder.CameraName)!.SceneObject.GetComponent<Camera>()!;
-        camera.FarClipPlane = 300f;
         scene.Runtime.Rendering.MainCamera = camera;
+        // The settings reach the look and the camera (far plane, aim assist) when the scene starts.
+        player.AddComponent<LookSensitivity>();
+        camera.SceneObject.AddComponent<AimAssist>();
 
         inventory.character = player;
         // The catalogue takes the controller's own identifiers, so the grid mirrors into them.
@@ -100,6 +104,7 @@ public static class GameSceneBuilder
         MeshRenderer r = obj.AddComponent<MeshRenderer>();
         r.Mesh = MeshBuilder.Box(new Vector3(0.6f, 0.4f, 0.45f), new Vector3(0f, 0.2f, 0f));
         r.Material = new Material("Crate") { MainTexture = TextureFactory.Planks(64, data.Name.Length) };
+        RichSurfaces.MakeAndAttach(r, SurfaceKind.Planks, data.Name.Length);
         BoxCollider zone = obj.AddComponent<BoxCollider>();
         zone.Size = new Vector3(1.4f, 1.6f, 1.4f);
         zone.Center = new Vector3(0f, 0.8f, 0f);

@@ -26,8 +26,8 @@ public static class GameScenes
     /// </summary>
     public static IReadOnlyList<Action<SceneCheck>> GameChecks { get; } =
     [
-        ItemChecks.Recipes, ItemChecks.HeldItemsMatchCatalogue, ItemChecks.Inventory, PlayerBuilder.Check,
-        EnvironmentChecks.Clock, EnvironmentChecks.WeatherAmbienceAndMap, ConditionChecks.Status, WorldChecks.Templates, WorldChecks.Ground, static c => c.MeshesPresent(),
+        ItemChecks.Recipes, ItemChecks.HeldItemsMatchCatalogue, ItemChecks.Inventory, BuildingChecks.PlaceableTemplates, PlayerBuilder.Check,
+        EnvironmentChecks.Clock, EnvironmentChecks.WeatherAmbienceAndMap, ConditionChecks.Status, ShellChecks.SettingsAppliers, WorldChecks.Templates, WorldChecks.Ground, static c => c.MeshesPresent(),
     ];
 
     /// <summary>The checks of the demo scenes and the multiplayer scene.</summary>

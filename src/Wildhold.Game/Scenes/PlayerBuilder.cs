@@ -103,6 +103,8 @@ public static class PlayerBuilder
         camera.NearClipPlane = 0.05f;
         camera.FarClipPlane = 250f;
         camObj.AddComponent<AudioListener>();
+        // What the player hears up close: interact sounds, blows on crates and barrels.
+        camObj.AddComponent<AudioSource>();
         List<ItemIdentifier> identifiers = HeldItems.CreateIdentifiers();
         HeldItems.Build(camObj, identifiers);
 
@@ -130,6 +132,7 @@ public static class PlayerBuilder
         player.AddComponent(new Reload());
         player.AddComponent(new EquipUnequip());
         player.AddComponent(new Interact { detectLayers = GameLayers.PlayerCastMask });
+        Building.ClimberAnimation.Equip(player, CameraName).detectLayers = GameLayers.PlayerCastMask;
 
         FirstPersonCamera look = camObj.AddComponent<FirstPersonCamera>();
         look.aimAssistLayers = 1 << GameLayers.Enemy;

@@ -1,14 +1,17 @@
+using Wildhold.Engine.Character;
 using Wildhold.Engine.Common;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Ui;
+using Wildhold.Game.Building;
+using Wildhold.Game.Common;
 using Wildhold.Game.Items;
 
 namespace Wildhold.Game.Shell;
 
 /// <summary>
 /// The first-steps panel of the game's heads-up display: the steps with a tick for each one done and
-/// the next one picked out. A step is done when its items arrive in the inventory. The panel hides
-/// once every step is done, or when the player switched it off in the help window.
+/// the next one picked out. A step is done when its items arrive in the inventory or its part is
+/// built. The panel hides once every step is done, or when the player switched it off in the help window.
 /// </summary>
 public sealed class FirstSteps : Component
 {
@@ -35,6 +38,7 @@ public sealed class FirstSteps : Component
 
     private int _done = -1;
     private bool _shown;
+    private Action<SceneObject>? _onBuilt;
 
     /// <summary>The steps done, as bits in table order.</summary>
     public int Done => _done < 0 ? FirstStepsProgress.Done(Runtime.PlainStore) : _done;
@@ -46,7 +50,30 @@ public sealed class FirstSteps : Component
     protected override void Start()
     {
         inventory ??= Runtime.Find(OruInventory.ObjectName)?.GetComponent<OruInventory>();
+        if (inventory != null)
+        {
+            _onBuilt = OnBuilt;
+            EventBus.Register(inventory.SceneObject, GameEvents.Built, _onBuilt);
+        }
         Refresh();
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroy()
+    {
+        if (inventory != null && _onBuilt != null) EventBus.Unregister(inventory.SceneObject, GameEvents.Built, _onBuilt);
+    }
+
+    // A part the player built: the steps that ask for its kind are done.
+    private void OnBuilt(SceneObject part)
+    {
+        if (!_shown || part.GetComponent<PlayersBuilding>() is not PlayersBuilding built) return;
+        IReadOnlyList<FirstStep> steps = FirstStepsProgress.Steps;
+        for (int i = 0; i < steps.Count; i++)
+        {
+            if (FirstStepsProgress.IsDone(_done, i) || !steps[i].Builds.Contains(built.buildingType)) continue;
+            MarkDone(i);
+        }
     }
 
     /// <inheritdoc />
@@ -57,10 +84,15 @@ public sealed class FirstSteps : Component
         for (int i = 0; i < steps.Count; i++)
         {
             if (FirstStepsProgress.IsDone(_done, i) || !Holds(steps[i])) continue;
-            FirstStepsProgress.MarkDone(Runtime.PlainStore, i);
-            Runtime.Log.Info("Shell", $"first step done: {steps[i].Term}");
-            Refresh();
+            MarkDone(i);
         }
+    }
+
+    private void MarkDone(int step)
+    {
+        FirstStepsProgress.MarkDone(Runtime.PlainStore, step);
+        Runtime.Log.Info("Shell", $"first step done: {FirstStepsProgress.Steps[step].Term}");
+        Refresh();
     }
 
     /// <summary>Reads the progress and the shown flag from the store and redraws the panel.</summary>

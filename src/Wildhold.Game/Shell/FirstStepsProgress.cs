@@ -1,4 +1,5 @@
 using Wildhold.Engine.Storage;
+using Wildhold.Game.Building;
 using Wildhold.Game.Common;
 
 namespace Wildhold.Game.Shell;
@@ -17,17 +18,17 @@ public static class FirstStepsProgress
     public const string ShownKey = "ShowFirstSteps";
 
     /// <summary>
-    /// The steps in the order they are shown: the text's term, and the items whose arrival in the
-    /// inventory does the step (a felled tree gives wood, a crafted campfire or well waits in the
-    /// inventory to be built, water is found in buildings as bottles).
+    /// The steps in the order they are shown: the text's term, the items whose arrival in the
+    /// inventory does the step (a felled tree gives wood, water is found in buildings as bottles), and
+    /// the parts whose building does it.
     /// </summary>
     public static IReadOnlyList<FirstStep> Steps { get; } =
     [
-        new("firstSteps.stones", [ItemNames.Stone]),
-        new("firstSteps.tree", [ItemNames.Wood]),
-        new("firstSteps.hatchet", ["Stone Hatchet"]),
-        new("firstSteps.campfire", [ItemNames.Campfire]),
-        new("firstSteps.water", [ItemNames.BottledWater, "Water Well"]),
+        new("firstSteps.stones", [ItemNames.Stone], []),
+        new("firstSteps.tree", [ItemNames.Wood], []),
+        new("firstSteps.hatchet", ["Stone Hatchet"], []),
+        new("firstSteps.campfire", [], [BuildingType.Campfire]),
+        new("firstSteps.water", [ItemNames.BottledWater], [BuildingType.WaterWell]),
     ];
 
     /// <summary>The bits of every step.</summary>
@@ -79,7 +80,8 @@ public static class FirstStepsProgress
     }
 }
 
-/// <summary>One first step: its text's term and the items that do it.</summary>
+/// <summary>One first step: its text's term, and the items and the built parts that do it.</summary>
 /// <param name="Term">The term of the step's text.</param>
 /// <param name="Items">The items whose arrival in the inventory does the step.</param>
-public sealed record FirstStep(string Term, IReadOnlyList<string> Items);
+/// <param name="Builds">The kinds of part whose building does the step.</param>
+public sealed record FirstStep(string Term, IReadOnlyList<string> Items, IReadOnlyList<BuildingType> Builds);

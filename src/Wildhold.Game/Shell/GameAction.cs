@@ -37,6 +37,8 @@ public enum GameAction
     QuickBar5,
     /// <summary>Tap quick-bar cell 6.</summary>
     QuickBar6,
+    /// <summary>Build the selected part where its ghost stands (the build button).</summary>
+    Build,
     /// <summary>Back: close the open window or list; in a game, else pause (and resume again).</summary>
     Back,
     /// <summary>Developer mode only (--dev): hurt the player, to reach the death screen in tests.</summary>

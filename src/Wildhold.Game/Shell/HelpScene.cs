@@ -50,6 +50,7 @@ public static class HelpScene
         new("help.quickBar", [GameAction.QuickBar1, GameAction.QuickBar2, GameAction.QuickBar3, GameAction.QuickBar4, GameAction.QuickBar5, GameAction.QuickBar6], Separator: " "),
         new("help.inventory", [GameAction.Inventory]),
         new("help.consume", [GameAction.UseConsumable]),
+        new("help.build", [GameAction.Build]),
         new("help.back", [GameAction.Back]),
         new("help.screenshot", [], null, ScreenshotKey),
     ];

@@ -40,6 +40,7 @@ public static class TerrainBuilder
         MeshRenderer r = ground.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.Material = new Material("Ground") { MainTexture = TextureFactory.Grass(256, patch.TextureSeed), MainTextureScale = new Vector2(patch.TextureTiling, patch.TextureTiling) };
+        RichSurfaces.MakeAndAttach(r, SurfaceKind.Ground, patch.TextureSeed);
         r.IsStatic = true;
         if (patch.Solid) ground.AddComponent<MeshCollider>().Mesh = mesh;
         return ground;

@@ -24,8 +24,8 @@ public sealed class WorldTemplates
     /// <summary>A squat stone boulder centred on the origin.</summary>
     public const string Rock = "Rock";
 
-    /// <summary>A campfire: glowing embers under a wavering orange light.</summary>
-    public const string Campfire = "Campfire";
+    /// <summary>A campfire of the world: stones, logs and flames under a wavering light, warm around it, a station to craft at.</summary>
+    public const string Campfire = Building.BuildingTemplates.WorldCampfire;
 
     /// <summary>One kind of template: what it is called, where it lives, and how it is made.</summary>
     /// <param name="Name">The kind's name (also the template's object name).</param>
@@ -39,7 +39,7 @@ public sealed class WorldTemplates
     [
         new(Tree, GameLayers.Obstacle, true, BuildTree),
         new(Rock, GameLayers.Obstacle, true, BuildRock),
-        new(Campfire, Layers.Default, false, BuildCampfire),
+        .. Building.BuildingTemplates.WorldKinds,
     ];
 
     private static readonly ConditionalWeakTable<Scene, WorldTemplates> PerScene = new();
@@ -97,6 +97,7 @@ public sealed class WorldTemplates
         MeshRenderer trunk = tree.AddComponent<MeshRenderer>();
         trunk.Mesh = MeshBuilder.Cylinder([0f, 1f, 3f, 6f], [0.45f, 0.4f, 0.32f, 0.2f], 14, name: "TreeTrunk");
         trunk.Material = new Material("Bark") { MainTexture = TextureFactory.Bark(128, 7), MainTextureScale = new Vector2(2, 3) };
+        RichSurfaces.MakeAndAttach(trunk, SurfaceKind.Bark, 7);
         SceneObject crown = tree.CreateChild("Crown", new Vector3(0, 4.5f, 0));
         MeshRenderer needles = crown.AddComponent<MeshRenderer>();
         needles.Mesh = MeshBuilder.Recolor(MeshBuilder.Cone(2.2f, 5f, 12), new Color(0.25f, 0.45f, 0.2f));
@@ -112,19 +113,7 @@ public sealed class WorldTemplates
         MeshRenderer r = rock.AddComponent<MeshRenderer>();
         r.Mesh = MeshBuilder.Sphere(1f, 8, 10);
         r.Material = new Material("Stone") { MainTexture = TextureFactory.Stone(128, 8) };
+        RichSurfaces.MakeAndAttach(r, SurfaceKind.Rock, 8);
         rock.AddComponent<SphereCollider>().Radius = 0.9f;
-    }
-
-    private static void BuildCampfire(SceneObject fire)
-    {
-        MeshRenderer embers = fire.AddComponent<MeshRenderer>();
-        embers.Mesh = MeshBuilder.Cone(0.5f, 0.5f, 8);
-        embers.Material = new Material("Embers") { Color = new Color(0.3f, 0.1f, 0.05f), EmissionColor = new Color(1f, 0.45f, 0.1f) };
-        SceneObject flame = fire.CreateChild("Light", new Vector3(0, 0.8f, 0));
-        Light light = flame.AddComponent<Light>();
-        light.Type = LightType.Point;
-        light.Color = new Color(1f, 0.6f, 0.25f);
-        light.Range = 9f;
-        flame.AddComponent<FireFlicker>();
     }
 }

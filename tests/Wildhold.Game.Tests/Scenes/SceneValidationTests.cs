@@ -67,7 +67,7 @@ public class SceneValidationTests
     {
         { "tree-layer", "Tree (template): is on layer \"Default\", not \"Obstacle\"" },
         { "rock-collider", "Rock (template): has no collider" },
-        { "campfire-renderer", "Campfire (template): draws nothing" },
+        { "campfire-renderer", "World Campfire (template): draws nothing" },
         { "ground-layer", "Ground: is on layer \"Obstacle\", not \"Terrain\"" },
     };
 
@@ -86,8 +86,8 @@ public class SceneValidationTests
             case "tree-layer": templates.Get(WorldTemplates.Tree).Layer = Layers.Default; break;
             case "rock-collider": host.Runtime.Destroy(templates.Get(WorldTemplates.Rock).GetComponent<Collider>()!); break;
             case "campfire-renderer":
-                SceneObject fire = templates.Get(WorldTemplates.Campfire);
-                host.Runtime.Destroy(fire.GetComponent<Engine.Rendering.MeshRenderer>()!);
+                foreach (Engine.Rendering.MeshRenderer r in templates.Get(WorldTemplates.Campfire).GetComponentsInChildren<Engine.Rendering.MeshRenderer>(includeInactive: true))
+                    host.Runtime.Destroy(r);
                 break;
             case "ground-layer": ground.Layer = GameLayers.Obstacle; break;
         }

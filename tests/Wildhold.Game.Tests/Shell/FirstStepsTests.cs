@@ -1,5 +1,8 @@
+using Wildhold.Engine.Character;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Ui;
+using Wildhold.Game.Building;
+using Wildhold.Game.Common;
 using Wildhold.Game.Shell;
 
 namespace Wildhold.Game.Tests.Shell;
@@ -21,9 +24,7 @@ public sealed class FirstStepsTests
     [InlineData("Stone", 0)]
     [InlineData("Wood", 1)]
     [InlineData("Stone Hatchet", 2)]
-    [InlineData("Campfire", 3)]
     [InlineData("Bottled Water", 4)]
-    [InlineData("Water Well", 4)]
     public void A_step_ticks_when_its_item_arrives_and_is_stored_at_once(string item, int step)
     {
         using var g = new GameSession();
@@ -41,6 +42,24 @@ public sealed class FirstStepsTests
         Assert.Equal(1 << step, FirstStepsProgress.Done(g.Runtime.PlainStore));
     }
 
+    [Theory]
+    [InlineData(BuildingType.Campfire, 3)]
+    [InlineData(BuildingType.WaterWell, 4)]
+    [InlineData(BuildingType.WoodenWall, -1)]
+    public void A_building_step_ticks_when_the_part_is_built_not_when_it_is_crafted(BuildingType type, int step)
+    {
+        using var g = new GameSession();
+        g.Inventory.AddInventoryItemToInventory("Campfire", 1, 1f);
+        g.Inventory.AddInventoryItemToInventory("Water Well", 1, 1f);
+        g.Host.Step();
+        Assert.Equal(0, FirstStepsProgress.Done(g.Runtime.PlainStore));
+
+        SceneObject part = g.Runtime.CreateObject("Built");
+        part.AddComponent<PlayersBuilding>().buildingType = type;
+        EventBus.Raise(g.Inventory.SceneObject, GameEvents.Built, part);
+        Assert.Equal(step < 0 ? 0 : 1 << step, FirstStepsProgress.Done(g.Runtime.PlainStore));
+    }
+
     [Fact]
     public void The_panel_points_at_the_next_step_and_hides_once_all_are_done()
     {
@@ -54,8 +73,12 @@ public sealed class FirstStepsTests
         Assert.StartsWith("\u2192 ", Line(g, 1).Value, StringComparison.Ordinal);
         Assert.StartsWith("\u2022 ", Line(g, 2).Value, StringComparison.Ordinal);
 
-        foreach (string item in new[] { "Wood", "Stone Hatchet", "Campfire", "Bottled Water" }) g.Inventory.AddInventoryItemToInventory(item, 1, 1f);
+        foreach (string item in new[] { "Wood", "Stone Hatchet", "Bottled Water" }) g.Inventory.AddInventoryItemToInventory(item, 1, 1f);
         g.Host.Step();
+        Assert.True(g.Shows(SessionScene.FirstStepsName + "/Panel"));
+        SceneObject campfire = g.Runtime.CreateObject("Built");
+        campfire.AddComponent<PlayersBuilding>().buildingType = BuildingType.Campfire;
+        EventBus.Raise(g.Inventory.SceneObject, GameEvents.Built, campfire);
         Assert.Equal(FirstStepsProgress.AllDone, FirstStepsProgress.Done(g.Runtime.PlainStore));
         Assert.False(g.Shows(SessionScene.FirstStepsName + "/Panel"));
     }

@@ -201,16 +201,8 @@ public static class DemoScene
         bulbLight.Range = 8f;
         post.AddComponent<DemoSwitch>().lamp = bulbLight;
 
-        SceneObject fire = WorldTemplates.Of(scene).Place(WorldTemplates.Campfire, OnGround(new Vector3(-3f, 0f, 1f), 0.15f));
-        AudioSource crackle = fire.AddComponent<AudioSource>();
-        crackle.Clip = GameSounds.Of(scene.Runtime).Get(GameSounds.CampfireCrackle);
-        crackle.Loop = true;
-        crackle.SpatialBlend = 1f;
-        crackle.MinDistance = 1.5f;
-        crackle.MaxDistance = 18f;
-        crackle.RolloffMode = AudioRolloff.Linear;
-        // Starts when the scene goes live, after the player's listener (built earlier) is enabled.
-        crackle.PlayOnAwake = true;
+        // The fire's template crackles by itself.
+        WorldTemplates.Of(scene).Place(WorldTemplates.Campfire, OnGround(new Vector3(-3f, 0f, 1f), 0.15f));
     }
 
     private static SceneObject BuildPlayer(Scene scene, Mesh cube, Material crate)
