@@ -128,7 +128,7 @@ public static class HelpScene
 
         y -= 56f;
         Heading(window, "SavingHeading", text.Shown("help.saving"), new Vector2(right, y));
-        Text saving = WidgetBuilder.CreateText(window, "SavingText", text.Translate("help.savingText"), Vector2.Zero, new Vector2(ColumnWidth, 200), 16, TextAnchor.UpperLeft, ConfirmDialog.TextColor);
+        Text saving = WidgetBuilder.CreateText(window, "SavingText", text.Translate("help.savingText"), Vector2.Zero, new Vector2(ColumnWidth, 200), 15, TextAnchor.UpperLeft, ConfirmDialog.TextColor);
         saving.RectTransform.Set(new(0.5f), new(0.5f), new Vector2(0.5f, 1f), new Vector2(right, y - 18f), new Vector2(ColumnWidth, 200));
         saving.Wrap = true;
 
