@@ -26,19 +26,41 @@ public class ShellWindowTests
         using var dir = new TempDataDir();
         string log = Path.Combine(dir.Path, "wildhold.log");
         string shots = Path.Combine(dir.Path, "screenshots");
-        int shotCount = 0;
-        string[] Shoot()
+        // F12, and the picture it wrote: the first file that was not there before the key.
+        string Shoot()
         {
-            shotCount++;
+            HashSet<string> before = Directory.Exists(shots) ? [.. Directory.GetFiles(shots, "wildhold-*.png")] : [];
             keys.Tap(FakeKeyboard.F12, Width / 2, Height / 2);
             DateTime until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
-            while ((!Directory.Exists(shots) || Directory.GetFiles(shots).Length < shotCount) && DateTime.UtcNow < until) Thread.Sleep(50);
+            string? shot = null;
+            while (shot == null && DateTime.UtcNow < until)
+            {
+                Thread.Sleep(50);
+                if (Directory.Exists(shots)) shot = Directory.GetFiles(shots, "wildhold-*.png").Where(f => !before.Contains(f)).Order(StringComparer.Ordinal).FirstOrDefault();
+            }
+            Assert.True(shot != null, "F12 wrote no screenshot");
+            // Written in full before it is read.
             Thread.Sleep(300);
-            return [.. Directory.GetFiles(shots).Order(StringComparer.Ordinal)];
+            return shot;
         }
         void Click((int X, int Y) at) => keys.Click(at.X, at.Y);
         void Wait(string line, int times, string what) =>
             Assert.True(FileWait.Count(log, line, times, TimeSpan.FromSeconds(60)), what + "\n" + File.ReadAllText(log));
+        // Esc in the window and in its headless twin alike.
+        void Esc()
+        {
+            keys.Tap(FakeKeyboard.Escape, Width / 2, Height / 2);
+            layout.Tap(Key.Escape);
+            Thread.Sleep(400);
+        }
+        void QuitToMenu(int menuLoads)
+        {
+            Esc();
+            Click(layout.Click("QuitToMenuButton"));
+            Click(layout.Click(SessionScene.ConfirmQuitToMenuName, "Panel/YesButton"));
+            Wait("loaded 'Menu' (0)", menuLoads, "quit to the menu did not load the menu");
+            Thread.Sleep(800);
+        }
 
         HostProcess.Result r = HostProcess.Run(["--data-dir", dir.Path, "--dev", "--width", "1280", "--height", "720", "--language", "en"], 300, null, () =>
         {
@@ -46,7 +68,7 @@ public class ShellWindowTests
             Thread.Sleep(500);
             // A fresh install: nothing saved, so continue cannot be used.
             Assert.Null(Record(dir, "Player"));
-            Assert.False(ContinueLooksUsable(Shoot()[^1], layout));
+            Assert.False(ContinueLooksUsable(Shoot(), layout));
 
             // New game: no save, so the question does not warn of one.
             Click(layout.Click("NewGameButton"));
@@ -59,10 +81,8 @@ public class ShellWindowTests
             // Walk forward, then pause: the pause screen is up.
             keys.Hold(FakeKeyboard.W, TimeSpan.FromMilliseconds(1500));
             Thread.Sleep(300);
-            keys.Tap(FakeKeyboard.Escape, Width / 2, Height / 2);
-            layout.Tap(Key.Escape);
-            Thread.Sleep(400);
-            Assert.True(PausedTitleShows(Shoot()[^1]), "no pause screen after Esc");
+            Esc();
+            Assert.True(PausedTitleShows(Shoot()), "no pause screen after Esc");
 
             // Save: the player record now holds the walk, and the game runs again.
             Click(layout.Click("SaveButton"));
@@ -82,37 +102,32 @@ public class ShellWindowTests
             layout.Settle();
             Assert.True(twin.IsDead);
             Thread.Sleep(500);
-            Assert.True(DeathTitleShows(Shoot()[^1]), "no death screen");
+            Assert.True(DeathTitleShows(Shoot()), "no death screen");
             Assert.Equal(savedPlayer, Record(dir, "Player"));
 
             // After the countdown, load the last save: the saved player, alive, and still nothing written.
-            Thread.Sleep(TimeSpan.FromSeconds(CountdownButton.Seconds + 1f));
-            Click(layout.CentreOf(SessionScene.DeathLoadButtonName));
+            // The count runs on game time, which a slow frame (a loaded machine) holds back: click until it takes.
+            Thread.Sleep(TimeSpan.FromSeconds(CountdownButton.Seconds + 0.5f));
+            for (int i = 0; i < 10 && !FileWait.Count(log, "loaded 'Game' (1)", 2, TimeSpan.FromSeconds(2)); i++)
+                Click(layout.CentreOf(SessionScene.DeathLoadButtonName));
             Wait("loaded 'Game' (1)", 2, "load last save did not reload the game");
             Thread.Sleep(1500);
-            Assert.False(DeathTitleShows(Shoot()[^1]), "the death screen is still up after loading");
+            string afterLoad = Shoot();
+            Assert.False(DeathTitleShows(afterLoad), "the death screen is still up after loading\n" + File.ReadAllText(log));
             Assert.Equal(savedPlayer, Record(dir, "Player"));
 
             // Quit to the menu, confirmed: the last save stays, and continue can be used now.
             layout.Runtime.FindFirst<SessionFlow>()!.LoadLastSave();
             layout.Settle();
-            keys.Tap(FakeKeyboard.Escape, Width / 2, Height / 2);
-            layout.Tap(Key.Escape);
-            Thread.Sleep(400);
-            Click(layout.Click("QuitToMenuButton"));
-            Click(layout.Click(SessionScene.ConfirmQuitToMenuName, "Panel/YesButton"));
-            Wait("loaded 'Menu' (0)", 2, "quit to the menu did not load the menu");
-            Thread.Sleep(800);
+            QuitToMenu(2);
             Assert.Equal(savedPlayer, Record(dir, "Player"));
-            Assert.True(ContinueLooksUsable(Shoot()[^1], layout), "continue cannot be used after a game");
+            Assert.True(ContinueLooksUsable(Shoot(), layout), "continue cannot be used after a game");
 
             // Continue, and save again at once: the player stands where the first save left them.
             Click(layout.Click("ContinueButton"));
             Wait("loaded 'Game' (1)", 3, "continue did not load the game");
             Thread.Sleep(1500);
-            keys.Tap(FakeKeyboard.Escape, Width / 2, Height / 2);
-            layout.Tap(Key.Escape);
-            Thread.Sleep(400);
+            Esc();
             Click(layout.Click("SaveButton"));
             Wait("Shell: saved the player and the inventory", 2, "the second save was not written");
             float[] again = Fields(Record(dir, "Player"));
@@ -120,16 +135,8 @@ public class ShellWindowTests
             Assert.InRange(again[2] - saved[2], -0.3f, 0.3f);
 
             // Leave: pause, quit to the menu, and quit the game from the title.
-            keys.Tap(FakeKeyboard.Escape, Width / 2, Height / 2);
-            layout.Tap(Key.Escape);
-            Thread.Sleep(300);
-            Click(layout.Click("QuitToMenuButton"));
-            Click(layout.Click(SessionScene.ConfirmQuitToMenuName, "Panel/YesButton"));
-            Wait("loaded 'Menu' (0)", 3, "the second quit to the menu did not load the menu");
-            Thread.Sleep(500);
-            keys.Tap(FakeKeyboard.Escape, Width / 2, Height / 2);
-            layout.Tap(Key.Escape);
-            Thread.Sleep(300);
+            QuitToMenu(3);
+            Esc();
             Click(layout.Click("ConfirmQuitWindow", "Panel/YesButton"));
         });
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
