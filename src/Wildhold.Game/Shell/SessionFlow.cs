@@ -110,11 +110,15 @@ public sealed class SessionFlow : Component
     public void Back()
     {
         if (IsDead) return;
-        foreach (Dropdown d in Runtime.FindAll<Dropdown>())
+        // Only the settings have lists; the world is not searched for them.
+        if (Showing != null && Showing == settingsWindow)
         {
-            if (!d.IsExpanded) continue;
-            d.Hide();
-            return;
+            foreach (Dropdown d in Showing.GetComponentsInChildren<Dropdown>())
+            {
+                if (!d.IsExpanded) continue;
+                d.Hide();
+                return;
+            }
         }
         if (IsPaused)
         {

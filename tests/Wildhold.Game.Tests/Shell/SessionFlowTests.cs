@@ -78,6 +78,21 @@ public sealed class SessionFlowTests : IDisposable
     }
 
     [Fact]
+    public void Esc_with_a_settings_list_open_closes_the_list_first()
+    {
+        _g.Tap(Key.Escape);
+        _g.Click("PauseSettingsButton");
+        Dropdown days = _g.Shell.Find("DayLengthDropdown").GetComponent<Dropdown>()!;
+        days.Show();
+        Assert.True(days.IsExpanded);
+        _g.Tap(Key.Escape);
+        Assert.False(days.IsExpanded);
+        Assert.True(_g.Shows("SettingsScreen"));
+        _g.Tap(Key.Escape);
+        AssertPaused(true);
+    }
+
+    [Fact]
     public void The_inventory_keys_wait_while_the_game_is_paused()
     {
         _g.Tap(Key.Escape);
