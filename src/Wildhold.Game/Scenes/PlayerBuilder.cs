@@ -107,7 +107,8 @@ public static class PlayerBuilder
         mover.Center = new Vector3(0f, CapsuleHeight / 2f, 0f);
         mover.StepOffset = 0.35f;
         mover.SlopeLimit = 45f;
-        mover.CollisionMask = Layers.DefaultRaycastMask & ~(1 << Layers.LocalPlayer) & ~(1 << Layers.UI) & ~(1 << Layers.Sky);
+        // Grass, bushes and trash are walked through; their colliders only keep placements apart.
+        mover.CollisionMask = Layers.DefaultRaycastMask & ~(1 << Layers.LocalPlayer) & ~(1 << Layers.UI) & ~(1 << Layers.Sky) & ~(1 << Layers.BushesAndGrass) & ~(1 << Layers.Trash);
 
         AddNewPlayerAttributes(player.AddComponent<AttributeManager>());
         player.AddComponent<CharacterHealth>();
