@@ -68,7 +68,11 @@ public sealed class Rock : Component
     {
         oruInventory ??= Runtime.Find(OruInventory.ObjectName)?.GetComponent<OruInventory>();
         // Seats itself: its origin goes onto the ground below.
-        if (Runtime.Physics.Raycast(Transform.Position + Vector3.UnitY, -Vector3.UnitY, out hit, 100f, TerrainMask)) Transform.Position = hit.Point;
+        if (Runtime.Physics.Raycast(Transform.Position + Vector3.UnitY, -Vector3.UnitY, out hit, 100f, TerrainMask))
+        {
+            Transform.Position = hit.Point;
+            Models.StaticRefresh.Moved(SceneObject);
+        }
     }
 
     /// <inheritdoc />

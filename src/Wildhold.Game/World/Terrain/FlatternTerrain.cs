@@ -80,5 +80,6 @@ public sealed class FlatternTerrain : Component
         foreach (Renderer r in SceneObject.GetComponentsInChildren<Renderer>()) refresh.Encapsulate(r.Bounds);
         refresh.Expand(2f);
         Runtime.Navigation.UpdateGraphs(refresh);
+        Models.StaticRefresh.Moved(SceneObject);
     }
 }

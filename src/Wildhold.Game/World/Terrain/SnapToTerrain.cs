@@ -32,6 +32,7 @@ public sealed class SnapToTerrain : Component
         Transform.Position = new Vector3(hit.Point.X, hit.Point.Y + (raised.Y - bottom), hit.Point.Z);
         if (randomRotation) Transform.Rotation = Rotation.Euler(0f, 90f * Runtime.Random.Range(0, 4), 0f);
         if (useNormals) Transform.Rotation = ObstaclePlacer.FromTo(Vector3.UnitY, hit.Normal) * Transform.Rotation;
+        Models.StaticRefresh.Moved(SceneObject);
     }
 
     // The object's own colliders are not what it stands on: the nearest hit outside its hierarchy counts.
