@@ -8,58 +8,34 @@ using Wildhold.Engine.Sky;
 using Wildhold.Engine.Ui;
 using Wildhold.Game.Condition;
 using Wildhold.Game.Items;
+using Wildhold.Game.World;
+using Wildhold.Game.World.Terrain;
 using Scene = Wildhold.Engine.Scene.Scene;
 
 namespace Wildhold.Game.Scenes;
 
 /// <summary>
-/// The game scene (build index 1): the inventory manager with its heads-up display and window, a
-/// patch of textured ground, the sun and the sky, the player with its character controller, and a few pickups lying about.
+/// The game scene (build index 1): the world of 64 tiles, the inventory manager with its heads-up
+/// display and window, the sun and the sky, and the player with its character controller.
 /// </summary>
 public static class GameSceneBuilder
 {
-    /// <summary>Side of the ground patch in metres.</summary>
-    public const float GroundSize = 120f;
+    // The terrain is immutable once made, so every scene shares one.
+    private static readonly Lazy<WorldTerrain> SharedTerrain = new(() => new WorldTerrain());
 
-    /// <summary>The pickups lying on the ground: name, single item and units, or a list of items.</summary>
-    public static readonly IReadOnlyList<PickupData> Pickups =
-    [
-        new("Pickup Wood", new Vector3(3f, 0f, 6f), "Wood", 10),
-        new("Pickup Bottled Water", new Vector3(-3f, 0f, 7f), "Bottled Water", 3),
-        new("Pickup Stone Hatchet", new Vector3(0f, 0f, 10f), "Stone Hatchet", 1),
-        new("Pickup Supplies", new Vector3(5f, 0f, 12f), null, 0, ["Raw Meat", "Sterile Bandage", "Cloth"], [2, 1, 5]),
-    ];
+    /// <summary>The world's ground height at a point, roads levelled in.</summary>
+    public static float GroundHeight(float x, float z) => SharedTerrain.Value.Height(x, z);
 
-    /// <summary>The ground height at a point: a gentle rise and fall to stand on.</summary>
-    public static float GroundHeight(float x, float z) =>
-        0.8f * MathF.Sin(x * 0.07f) * MathF.Cos(z * 0.05f) + 0.25f * MathF.Sin(x * 0.23f + z * 0.19f);
-
-    /// <summary>Fills the game scene.</summary>
+    /// <summary>Fills the game scene: the world, the sky, the inventory with its display, and the player on a road near the middle.</summary>
     public static void Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        BuildGround(scene);
+        WorldBuilder.Built world = WorldBuilder.Build(scene);
         BuildSky(scene);
         OruInventory inventory = InventoryScene.Build(scene);
         inventory.sprites = ItemIcons.Create();
         StatusDisplay.BuildMessage(scene.Find(InventoryScene.HudCanvasName, includeInactive: true)!);
-        BuildPlayer(scene, inventory);
-
-        foreach (PickupData p in Pickups) BuildPickup(scene, p);
-    }
-
-    private static void BuildGround(Scene scene)
-    {
-        var material = new Material("Ground") { MainTexture = TextureFactory.Grass(256, 21), MainTextureScale = new Vector2(20, 20) };
-        Mesh mesh = MeshBuilder.HeightField(97, 97, GroundSize, GroundSize, GroundHeight, new Vector3(-GroundSize / 2, 0, -GroundSize / 2), name: "GameGround");
-        SceneObject ground = scene.CreateObject("Ground");
-        ground.Layer = Layers.Terrain;
-        ground.Tag = Tags.Terrain;
-        MeshRenderer r = ground.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
-        r.IsStatic = true;
-        ground.AddComponent<MeshCollider>().Mesh = mesh;
+        BuildPlayer(scene, inventory, world.PlayerStart);
     }
 
     private static void BuildSky(Scene scene)
@@ -80,10 +56,10 @@ public static class GameSceneBuilder
 
     // The player stands at the centre, looking along +z towards the pickups; the quick bar equips
     // through its controller and the run and use abilities tire with it.
-    private static void BuildPlayer(Scene scene, OruInventory inventory)
+    private static void BuildPlayer(Scene scene, OruInventory inventory, Vector3 start)
     {
         var abilities = new PlayerBuilder.Abilities { SpeedChange = static () => new OruSpeedChange(), Use = static () => new OruUse() };
-        SceneObject player = PlayerBuilder.Build(scene, new Vector3(0f, GroundHeight(0f, 0f) + 0.05f, 0f), 0f, abilities);
+        SceneObject player = PlayerBuilder.Build(scene, start, 0f, abilities);
         Camera camera = player.Transform.Find(PlayerBuilder.CameraName)!.SceneObject.GetComponent<Camera>()!;
         camera.FarClipPlane = 300f;
         scene.Runtime.Rendering.MainCamera = camera;
@@ -99,34 +75,4 @@ public static class GameSceneBuilder
     }
 
     private static void WireButton(SceneObject? button, Action onClick) => button?.GetComponent<Button>()?.OnClick.AddListener(onClick);
-
-    private static void BuildPickup(Scene scene, PickupData data)
-    {
-        SceneObject obj = scene.CreateObject(data.Name);
-        obj.Transform.Position = new Vector3(data.Position.X, GroundHeight(data.Position.X, data.Position.Z), data.Position.Z);
-        obj.Transform.Rotation = Rotation.Euler(0f, data.Position.X * 37f, 0f);
-        MeshRenderer r = obj.AddComponent<MeshRenderer>();
-        r.Mesh = MeshBuilder.Box(new Vector3(0.6f, 0.4f, 0.45f), new Vector3(0f, 0.2f, 0f));
-        r.Material = new Material("Crate") { MainTexture = TextureFactory.Planks(64, data.Name.Length) };
-        BoxCollider zone = obj.AddComponent<BoxCollider>();
-        zone.Size = new Vector3(1.4f, 1.6f, 1.4f);
-        zone.Center = new Vector3(0f, 0.8f, 0f);
-        zone.IsTrigger = true;
-        // Added last: it settles on the ground from the renderer's bounds when it wakes.
-        OruPickup pickup = obj.AddComponent<OruPickup>();
-        pickup.autoDestroyTime = 0f;
-        if (data.ItemName != null)
-        {
-            pickup.pickupName = data.ItemName;
-            pickup.pickupUnits = data.Units;
-        }
-        else
-        {
-            pickup.pickupsName = [.. data.ItemNames ?? []];
-            pickup.pickupsUnits = [.. data.ItemUnits ?? []];
-        }
-    }
-
-    /// <summary>One pickup of the scene: a single item with its units, or lists of items and units.</summary>
-    public sealed record PickupData(string Name, Vector3 Position, string? ItemName, int Units, IReadOnlyList<string>? ItemNames = null, IReadOnlyList<int>? ItemUnits = null);
 }

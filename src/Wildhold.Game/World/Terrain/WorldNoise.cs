@@ -47,9 +47,11 @@ public static class WorldNoise
         return sum / norm;
     }
 
-    /// <summary>0 below a, 1 above b, a smooth polynomial step between.</summary>
+    /// <summary>0 below a, 1 above b, a smooth polynomial step between (falling when a is above b).</summary>
     public static float SmoothStep(float a, float b, float x)
     {
+        // Edges given high to low step down instead.
+        if (a > b) return 1f - SmoothStep(b, a, x);
         if (x <= a) return 0f;
         if (x >= b) return 1f;
         float t = (x - a) / (b - a);

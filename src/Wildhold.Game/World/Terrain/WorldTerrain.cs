@@ -76,7 +76,7 @@ public sealed class WorldTerrain
         float h = broad * 14f + (hills * 9f + detail * 1.6f) * (1f - 0.8f * flat);
         // Valleys: where the valley field dips, the ground sinks into a soft trough.
         float v = WorldNoise.Value(x / 210f - 4.25f, z / 210f + 1.75f, Seed + 43);
-        float valley = 1f - WorldNoise.SmoothStep(0.08f, 0.3f, v);
+        float valley = WorldNoise.SmoothStep(0.3f, 0.08f, v);
         h -= valley * 16f;
         // The rim: hills rise beyond the fence so the world's end reads as a ridge.
         float r = MathF.Max(MathF.Abs(x), MathF.Abs(z));
