@@ -1,8 +1,11 @@
+using System.Numerics;
 using Wildhold.Engine.Common;
 using Wildhold.Engine.Rendering;
+using Wildhold.Engine.Physics;
 using Wildhold.Engine.Scene;
 using Wildhold.Game.Items;
 using Wildhold.Game.Scenes;
+using Wildhold.Game.World.Placement;
 
 namespace Wildhold.Game.Tests.Scenes;
 
@@ -57,23 +60,22 @@ public class GameSceneTests
         SceneObject player = host.Runtime.Find(PlayerBuilder.PlayerName)!;
         Assert.Equal((Tags.Player, Layers.LocalPlayer), (player.Tag, player.Layer));
         Assert.NotNull(host.Runtime.Find("AdvancedPlayer/FPSCamera")?.GetComponent<Camera>());
-        SceneObject ground = host.Runtime.Find("Ground")!;
+        SceneObject ground = host.Runtime.Find("Terrain_001")!;
         Assert.Equal((Tags.Terrain, Layers.Terrain), (ground.Tag, ground.Layer));
         Assert.NotNull(host.Runtime.Sky);
-        Assert.Equal(GameSceneBuilder.Pickups.Count, host.Runtime.FindAll<OruPickup>().Count);
+        Assert.Equal(64, host.Runtime.FindAll<ObstaclePlacer>().Count);
     }
 
     [Fact]
-    public void The_pickups_lie_on_the_ground()
+    public void The_player_starts_on_a_road_near_the_middle_of_the_world()
     {
         var log = new MemoryLogSink();
         using HeadlessHost host = OpenGame(log);
-        foreach (OruPickup p in host.Runtime.FindAll<OruPickup>())
-        {
-            var at = p.Transform.Position;
-            float lowest = p.GetComponent<MeshRenderer>()!.Bounds.Min.Y;
-            Assert.InRange(lowest - GameSceneBuilder.GroundHeight(at.X, at.Z), -0.15f, 0.05f);
-        }
+        host.Step(30);
+        Vector3 at = host.Runtime.Find(PlayerBuilder.PlayerName)!.Transform.Position;
+        Assert.True(host.Runtime.Physics.Raycast(at + Vector3.UnitY, -Vector3.UnitY, out RaycastHit hit, 5f));
+        Assert.Equal(Layers.Road, hit.SceneObject!.Layer);
+        Assert.InRange(new Vector2(at.X, at.Z).Length(), 0f, 60f);
     }
 
     [Fact]
