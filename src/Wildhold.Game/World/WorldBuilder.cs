@@ -51,6 +51,7 @@ public static class WorldBuilder
         }
         BuildRoads(scene, terrain);
         BuildEdge(scene, terrain);
+        scene.CreateObject("TileRecords").AddComponent<TileRecordsCommit>();
         Vector3 start = new(PlayerStart.X, terrain.Height(PlayerStart.X, PlayerStart.Y) + 0.1f, PlayerStart.Y);
         yield return new Built(terrain, templates, tiles, start);
     }

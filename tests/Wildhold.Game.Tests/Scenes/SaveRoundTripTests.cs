@@ -36,7 +36,7 @@ public class SaveRoundTripTests
             {
                 OpenGame(first, newGame: true);
                 SceneObject player = first.Find(PlayerBuilder.PlayerName);
-                player.GetComponent<CharacterLocomotion>()!.SetPositionAndRotation(new Vector3(7f, GameSceneBuilder.GroundHeight(7f, -4f) + 0.05f, -4f), Rotation.Euler(0f, 120f, 0f));
+                player.GetComponent<CharacterLocomotion>()!.SetPositionAndRotation(new Vector3(6f, GameSceneBuilder.GroundHeight(6f, -24f) + 0.05f, -24f), Rotation.Euler(0f, 120f, 0f));
                 player.GetComponent<AttributeManager>()!.GetAttribute(AttributeNames.Stamina)!.Value = 33f;
                 first.Host.Step(3);
                 Inventory(first).AddInventoryItemToInventory("Wood", 5, 1f);
@@ -45,8 +45,8 @@ public class SaveRoundTripTests
             using var second = new ShellHost(dir);
             OpenGame(second, newGame: false);
             SceneObject back = second.Find(PlayerBuilder.PlayerName);
-            Assert.Equal(7f, back.Transform.Position.X, 1);
-            Assert.Equal(-4f, back.Transform.Position.Z, 1);
+            Assert.Equal(6f, back.Transform.Position.X, 1);
+            Assert.Equal(-24f, back.Transform.Position.Z, 1);
             Assert.Equal(120f, Rotation.ToEuler(back.Transform.Rotation).Y, 0);
             Assert.Equal(33f, back.GetComponent<AttributeManager>()!.GetAttribute(AttributeNames.Stamina)!.Value, 0);
             Assert.Equal(5, Inventory(second).GetUnitsInInventory("Wood"));

@@ -74,7 +74,9 @@ public sealed class MenuTests : IDisposable
         Assert.All(SavedGame.PlayerKeys, k => Assert.NotEqual("old", again.Runtime.ProtectedStore.GetText(k, "none")));
         Assert.Equal("0;0;Rock;1;1", again.Runtime.ProtectedStore.GetText("Inventory"));
         Assert.Equal("kept", again.Runtime.ProtectedStore.GetText("Other"));
-        Assert.All(SavedGame.TileKeys(), k => Assert.False(plain.HasKey(k), k));
+        // Every old tile record is gone; the new world's placers have written their own in its place.
+        Assert.All(SavedGame.TileKeys(), k => Assert.NotEqual("old", plain.HasKey(k) ? plain.GetText(k, "") : "none"));
+        Assert.True(plain.HasKey("Terrain_028_Trees"));
         Assert.Equal(64 * 7, SavedGame.TileKeys().Count());
         Assert.True(plain.HasKey("Terrain_065_Trees"));
         Assert.Equal(1, plain.GetInt("ShowFog"));
