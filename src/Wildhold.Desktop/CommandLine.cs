@@ -25,12 +25,14 @@ internal static partial class CommandLine
           --fullscreen       borderless window covering the monitor
           --seed N           make every random draw repeatable
           --new-game         wipe the saved world and start a new game at once (skips the title)
+          --continue         open the saved game at once, as the title's Continue does;
+                             exits with 1 when there is no saved player
           --dump-save        print every stored key, sorted, as plain|protected<TAB>key<TAB>value
                              (tabs, line breaks and backslashes written as \t \n \r \\) and exit
           --help             print this text and exit
 
         Without a window:
-          --headless --frames N --dt S [--new-game]
+          --headless --frames N --dt S [--new-game | --continue]
                              run N frames of S seconds each and print
                              frames=N median_ms=... max_ms=... (wall time per frame)
                              --new-game wipes the saved world and runs the game scene;
@@ -94,6 +96,9 @@ internal static partial class CommandLine
                 case "--new-game":
                     o.NewGame = true;
                     break;
+                case "--continue":
+                    o.Continue = true;
+                    break;
                 case "--dump-save":
                     o.DumpSave = true;
                     break;
@@ -121,6 +126,7 @@ internal static partial class CommandLine
     {
         if (o.Help) return;
         if (o.RecordPath != null && o.ReplayPath != null) throw new CommandLineException("options --record and --replay cannot be used together");
+        if (o.NewGame && o.Continue) throw new CommandLineException("options --new-game and --continue cannot be used together");
         if (!o.Headless)
         {
             foreach (string headlessOnly in new[] { "--frames", "--dt" })

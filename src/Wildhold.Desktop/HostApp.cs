@@ -50,7 +50,11 @@ internal static class HostApp
 
         // A headless run is for measuring and scripting: without --data-dir it plays in a throwaway
         // directory, so --new-game can never wipe the player's own save by accident.
-        if (options.Headless && options.DataDirectory == null) return HeadlessRun.Run(options, null, stdout, stderr);
+        if (options.Headless && options.DataDirectory == null)
+        {
+            if (options.Continue) return NoSavedGame(stderr, "a headless run without --data-dir");
+            return HeadlessRun.Run(options, null, stdout, stderr);
+        }
 
         string dataDir = DataPaths.Resolve(options.DataDirectory);
         // Looking at a save must not create one.
@@ -65,6 +69,7 @@ internal static class HostApp
             return ExitFailed;
         }
 
+        if (options.Continue && !HasSavedPlayer(dataDir)) return NoSavedGame(stderr, dataDir);
         if (options.Headless) return HeadlessRun.Run(options, dataDir, stdout, stderr);
         return WindowHost.Run(options, dataDir, stderr);
     }
@@ -98,9 +103,27 @@ internal static class HostApp
         }
     }
 
-    /// <summary>The scene a run opens with: the title, or with --new-game a fresh game.</summary>
+    private static int NoSavedGame(TextWriter stderr, string where)
+    {
+        stderr.WriteLine($"wildhold: no saved game to continue in {where}");
+        return ExitFailed;
+    }
+
+    // The same test as the title's Continue button: a saved player in the protected store.
+    private static bool HasSavedPlayer(string dataDir)
+    {
+        using var probe = new Runtime(new RuntimeOptions { DataDirectory = dataDir });
+        return probe.ProtectedStore.HasKey("Player");
+    }
+
+    /// <summary>The scene a run opens with: the title, the saved game with --continue, or with --new-game a fresh game.</summary>
     public static int FirstScene(Runtime runtime, HostOptions options)
     {
+        if (options.Continue)
+        {
+            MenuScene.CreateLongLivedObjects(runtime.Scenes.Active);
+            return GameSetup.GameScene;
+        }
         if (!options.NewGame) return GameSetup.MenuScene;
         // The game scene expects the settings manager and the click sound, which the menu would have made.
         MenuScene.CreateLongLivedObjects(runtime.Scenes.Active);

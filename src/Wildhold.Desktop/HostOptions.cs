@@ -29,6 +29,9 @@ internal sealed class HostOptions
 
     public bool NewGame { get; set; }
 
+    /// <summary>Open the saved game at once (--continue).</summary>
+    public bool Continue { get; set; }
+
     public bool DumpSave { get; set; }
 
     /// <summary>Window: close by itself after this many frames (for tests and scripted captures).</summary>
