@@ -30,6 +30,12 @@ internal static class HeadlessRun
         }
 
         stdout.WriteLine(Summary(times));
+        if (!ConsoleWriter.Delivered(stdout))
+        {
+            // The run itself went well; only its result could not be handed on.
+            runtime.Log.Error("Host", $"could not write the summary to standard output ({ConsoleWriter.FailureOf(stdout)})");
+            return HostApp.ExitFailed;
+        }
         if (runtime.ComponentErrors > 0)
         {
             stderr.WriteLine($"wildhold: {runtime.ComponentErrors.ToString(CultureInfo.InvariantCulture)} component errors during the run (see the log)");

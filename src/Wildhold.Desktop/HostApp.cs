@@ -32,22 +32,25 @@ internal static class HostApp
         if (options.Help)
         {
             stdout.Write(CommandLine.HelpText);
-            return ExitOk;
+            return ConsoleWriter.Delivered(stdout) ? ExitOk : ExitFailed;
         }
 
-        if (options.ReplayPath != null)
+        // The tapes' paths are checked before anything runs: a typo must not cost a session.
+        if (options.ReplayPath != null && !LoadReplay(options, stderr)) return ExitBadOption;
+        if (options.RecordPath != null && !StartRecording(options, stderr)) return ExitBadOption;
+        try
         {
-            try
-            {
-                options.ReplayTape = InputTape.Load(options.ReplayPath);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
-            {
-                stderr.WriteLine($"wildhold: cannot replay {options.ReplayPath}: {e.Message}");
-                return ExitBadOption;
-            }
+            return RunMode(options, stdout, stderr);
         }
+        finally
+        {
+            // Normally the runtime's shutdown closes it; this covers a run that never got that far.
+            options.RecordTape?.Dispose();
+        }
+    }
 
+    private static int RunMode(HostOptions options, TextWriter stdout, TextWriter stderr)
+    {
         // A headless run is for measuring and scripting: without --data-dir it plays in a throwaway
         // directory, so --new-game can never wipe the player's own save by accident.
         if (options.Headless && options.DataDirectory == null)
@@ -59,19 +62,89 @@ internal static class HostApp
         string dataDir = DataPaths.Resolve(options.DataDirectory);
         // Looking at a save must not create one.
         if (options.DumpSave) return SaveDump.Run(dataDir, stdout, stderr);
-        try
-        {
-            Directory.CreateDirectory(dataDir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            stderr.WriteLine($"wildhold: cannot use data directory {dataDir}: {e.Message}");
-            return ExitFailed;
-        }
+
+        // A directory that cannot be written is no reason to stop: the game runs, saving nothing, and
+        // says so once (and in the menu). The stores then keep what they can in memory.
+        options.DataDirectoryProblem = WriteProblem(dataDir);
+        if (options.DataDirectoryProblem is string why)
+            stderr.WriteLine($"wildhold: cannot write to the data directory {dataDir} ({why}); the game runs, but nothing is saved this session");
 
         if (options.Continue && !HasSavedPlayer(dataDir)) return NoSavedGame(stderr, dataDir);
         if (options.Headless) return HeadlessRun.Run(options, dataDir, stdout, stderr);
         return WindowHost.Run(options, dataDir, stderr);
+    }
+
+    /// <summary>Why files cannot be made in the directory (made when missing), or null when they can.</summary>
+    public static string? WriteProblem(string dir)
+    {
+        try
+        {
+            Directory.CreateDirectory(dir);
+            string probe = Path.Combine(dir, ".wildhold-write-test-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return "no permission to write there";
+        }
+        catch (Exception e) when (e is IOException or NotSupportedException)
+        {
+            return e.Message;
+        }
+    }
+
+    private static bool LoadReplay(HostOptions options, TextWriter stderr)
+    {
+        string path = options.ReplayPath!;
+        string? problem = Directory.Exists(path) ? "it is a directory, not a recording"
+            : !File.Exists(path) ? "no such file"
+            : null;
+        if (problem == null)
+        {
+            try
+            {
+                options.ReplayTape = InputTape.Load(path);
+                return true;
+            }
+            catch (InvalidDataException e)
+            {
+                // The reader's message names the file and the line.
+                stderr.WriteLine("wildhold: cannot replay " + e.Message);
+                return false;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                problem = e.Message;
+            }
+        }
+        stderr.WriteLine($"wildhold: cannot replay {path}: {problem}");
+        return false;
+    }
+
+    private static bool StartRecording(HostOptions options, TextWriter stderr)
+    {
+        string path = options.RecordPath!;
+        string? folder = Path.GetDirectoryName(path);
+        string? problem = Directory.Exists(path) ? "it is a directory"
+            : !string.IsNullOrEmpty(folder) && !Directory.Exists(folder) ? $"the directory {folder} does not exist"
+            : null;
+        if (problem == null)
+        {
+            try
+            {
+                options.RecordTape = InputTape.Record(path);
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                problem = e.Message;
+            }
+        }
+        stderr.WriteLine($"wildhold: cannot record to {path}: {problem}");
+        return false;
     }
 
     /// <summary>The runtime options every mode plays with; a null data directory keeps the stores in a temporary one.</summary>
@@ -86,20 +159,35 @@ internal static class HostApp
     /// <summary>Adds the log file (when there is a data directory) and the scenes to a fresh runtime.</summary>
     public static void Prepare(Runtime runtime, string? dataDir, HostOptions? options = null)
     {
-        if (dataDir != null) runtime.Log.AddSink(new FileLogSink(Path.Combine(dataDir, LogFileName)));
+        if (options?.DataDirectoryProblem != null)
+            runtime.AddNotice($"The data directory \"{dataDir}\" cannot be written. You can play, but nothing is saved this session.");
+        else if (dataDir != null) AddLogFile(runtime, Path.Combine(dataDir, LogFileName));
         GameSetup.Register(runtime);
         if (options?.ReplayTape is InputTape replay)
         {
             runtime.Input.Tape = replay;
             runtime.Log.Info("Host", $"replaying {replay.FrameCount.ToString(CultureInfo.InvariantCulture)} recorded frames from {options.ReplayPath}");
         }
-        else if (options?.RecordPath is string path)
+        else if (options?.RecordTape is InputTape tape)
         {
-            InputTape tape = InputTape.Record(path);
             runtime.Input.Tape = tape;
             // Flushed when the runtime shuts down, however the run ends.
             runtime.OnShutdown(tape.Dispose);
-            runtime.Log.Info("Host", $"recording input to {path}");
+            runtime.Log.Info("Host", $"recording input to {options.RecordPath}");
+        }
+    }
+
+    // A log file that cannot be opened (it is a directory, the disk is full) leaves the other sinks.
+    private static void AddLogFile(Runtime runtime, string path)
+    {
+        try
+        {
+            runtime.Log.AddSink(new FileLogSink(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            string why = Directory.Exists(path) ? "it is a directory" : e.Message;
+            runtime.Log.Warning("Log", $"cannot write the log file \"{path}\" ({why}); the log goes to standard error only.");
         }
     }
 

@@ -46,6 +46,12 @@ internal sealed class HostOptions
     /// <summary>The tape of <see cref="ReplayPath"/>, read and checked before anything runs.</summary>
     public Wildhold.Engine.Ui.InputTape? ReplayTape { get; set; }
 
+    /// <summary>The tape being written to <see cref="RecordPath"/>, opened before anything runs.</summary>
+    public Wildhold.Engine.Ui.InputTape? RecordTape { get; set; }
+
+    /// <summary>Why the data directory cannot be written, or null when it can (the game then saves nothing).</summary>
+    public string? DataDirectoryProblem { get; set; }
+
     /// <summary>Window: save a screenshot here at the last frame of <see cref="CloseAfter"/>.</summary>
     public string? ScreenshotPath { get; set; }
 }

@@ -40,7 +40,9 @@ internal static class SaveDump
                 Collect(store, lines);
             }
             foreach (string line in lines) stdout.WriteLine(line);
-            return HostApp.ExitOk;
+            if (ConsoleWriter.Delivered(stdout)) return HostApp.ExitOk;
+            stderr.WriteLine($"wildhold: could not write the dump to standard output ({ConsoleWriter.FailureOf(stdout)})");
+            return HostApp.ExitFailed;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

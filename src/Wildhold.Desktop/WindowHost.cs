@@ -20,15 +20,17 @@ internal sealed class WindowHost
     private readonly Runtime _runtime;
     private readonly List<IDesktopLayer> _layers;
     private readonly string _screenshotFolder;
+    private readonly string _raylibShotFolder;
     private readonly Action _draw;
     private string? _screenshotRequest;
     private bool _quit;
     private volatile bool _signalled;
 
-    private WindowHost(Runtime runtime, string dataDir)
+    private WindowHost(Runtime runtime, string dataDir, string raylibShotFolder)
     {
         _runtime = runtime;
         _screenshotFolder = Path.Combine(dataDir, HostApp.ScreenshotFolder);
+        _raylibShotFolder = raylibShotFolder;
         _layers = CreateLayers(runtime);
         _draw = DrawFrame;
     }
@@ -61,7 +63,7 @@ internal sealed class WindowHost
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
             WorldRenderLayer.PrepareWindow(samples);
-            if (!OpenWindow(options, dataDir))
+            if (OpenWindow(options, dataDir, runtime) is not string raylibShots)
             {
                 stderr.WriteLine("wildhold: could not open a window (no display? try --headless)");
                 return HostApp.ExitFailed;
@@ -74,7 +76,7 @@ internal sealed class WindowHost
             if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
             runtime.Log.Info("Host", $"window {Raylib.GetScreenWidth().ToString(CultureInfo.InvariantCulture)}x{Raylib.GetScreenHeight().ToString(CultureInfo.InvariantCulture)}, multisampling {samples.ToString(CultureInfo.InvariantCulture)}, data in {dataDir}");
-            host = new WindowHost(runtime, dataDir);
+            host = new WindowHost(runtime, dataDir, raylibShots);
             return host.Loop(options);
         }
         catch (Exception e)
@@ -97,13 +99,23 @@ internal sealed class WindowHost
     private static int StoredMultisamples(Runtime runtime) =>
         SettingsManager.MultisamplesFor(runtime.PlainStore.GetInt(AntiAliasingKey, 0));
 
-    private static bool OpenWindow(HostOptions options, string dataDir)
+    /// <summary>Opens the window; the folder raylib's own F12 copies land in, or null when no window opened.</summary>
+    private static string? OpenWindow(HostOptions options, string dataDir, Runtime runtime)
     {
-        string screenshots = Path.Combine(dataDir, HostApp.ScreenshotFolder);
-        Directory.CreateDirectory(screenshots);
         // HACK: raylib's own F12 capture writes screenshotNNN.png into the directory that is current
         // when the window opens. Opening it from the screenshot folder keeps that copy out of the
         // player's working directory; it is swept away after the frame, ours has the timestamped name.
+        string screenshots = Path.Combine(dataDir, HostApp.ScreenshotFolder);
+        try
+        {
+            Directory.CreateDirectory(screenshots);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A data directory that cannot be written: raylib's copy goes to a throwaway folder instead.
+            screenshots = Directory.CreateTempSubdirectory("wildhold-screenshots-").FullName;
+            runtime.Log.Warning("Host", $"cannot make the screenshot folder in \"{dataDir}\" ({e.Message}); F12 saves nothing this session.");
+        }
         string workingDirectory = Environment.CurrentDirectory;
         Environment.CurrentDirectory = screenshots;
         try
@@ -114,7 +126,7 @@ internal sealed class WindowHost
         {
             Environment.CurrentDirectory = workingDirectory;
         }
-        return Raylib.IsWindowReady();
+        return Raylib.IsWindowReady() ? screenshots : null;
     }
 
     private int Loop(HostOptions options)
@@ -217,7 +229,7 @@ internal sealed class WindowHost
     {
         try
         {
-            foreach (string file in Directory.EnumerateFiles(_screenshotFolder, "screenshot???.png")) File.Delete(file);
+            foreach (string file in Directory.EnumerateFiles(_raylibShotFolder, "screenshot???.png")) File.Delete(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

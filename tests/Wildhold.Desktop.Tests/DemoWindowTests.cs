@@ -3,6 +3,7 @@ using Raylib_cs;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Ui;
 using Wildhold.Game.Scenes;
+using Wildhold.Game.Scenes.Demo;
 using EColor = Wildhold.Engine.Common.Color;
 using Image = Raylib_cs.Image;
 using MouseButton = Wildhold.Engine.Ui.MouseButton;
@@ -143,9 +144,7 @@ public class DemoWindowTests
     [SkippableFact]
     public void Esc_in_the_sandbox_leads_back_to_the_title()
     {
-        WindowDisplay.Require();
-        using FakeKeyboard? keys = FakeKeyboard.Open();
-        Skip.If(keys == null, "the XTest extension (libXtst) is not available to press keys");
+        using FakeKeyboard keys = WindowDisplay.RequireXTest();
         using var dir = new TempDataDir();
         Tape tape = OpenSandbox();
         tape.Idle(600);
@@ -156,7 +155,7 @@ public class DemoWindowTests
         {
             Assert.True(FileWait.Contains(log, "loaded 'Demo' (3)", TimeSpan.FromSeconds(30)), "the sandbox never loaded");
             Thread.Sleep(300);
-            keys!.Tap(FakeKeyboard.Escape, Width / 2, Height / 2);
+            keys.Tap(FakeKeyboard.Escape, Width / 2, Height / 2);
         });
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
         string text = File.ReadAllText(log);

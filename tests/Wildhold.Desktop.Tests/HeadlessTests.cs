@@ -35,6 +35,78 @@ public partial class HeadlessTests
         Assert.Contains("loaded 'Menu' (0)", r.Stderr, StringComparison.Ordinal);
     }
 
+    private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
+    private static void AssertNoTrace(string stderr)
+    {
+        Assert.DoesNotContain("Unhandled exception", stderr, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", stderr, StringComparison.Ordinal);
+    }
+
+    [SkippableTheory]
+    [InlineData("log is a directory")]
+    [InlineData("log on a full disk")]
+    [InlineData("standard error closed")]
+    [InlineData("standard error full")]
+    public void A_log_that_cannot_be_written_never_stops_the_game(string trouble)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "needs /dev/full and a POSIX shell");
+        using var dir = new TempDataDir();
+        string log = Path.Combine(dir.Path, "wildhold.log");
+        string redirection = "";
+        switch (trouble)
+        {
+            case "log is a directory": Directory.CreateDirectory(log); break;
+            case "log on a full disk": File.CreateSymbolicLink(log, "/dev/full"); break;
+            case "standard error closed": redirection = "2>&-"; break;
+            default: redirection = "2>/dev/full"; break;
+        }
+
+        HostProcess.Result r = HostProcess.RunRedirected(redirection, ["--headless", "--frames", "5", "--dt", "0.02", "--data-dir", dir.Path]);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        Assert.Equal(5, ReadSummary(r.Stdout).Frames);
+        AssertNoTrace(r.Stderr);
+        if (redirection.Length == 0)
+        {
+            // The log goes on on standard error, with one line saying why the file is left out.
+            Assert.Single(Lines(r.Stderr), l => l.StartsWith("Log: ", StringComparison.Ordinal) && l.Contains(log, StringComparison.Ordinal));
+            Assert.Contains("loaded 'Menu' (0)", r.Stderr, StringComparison.Ordinal);
+        }
+        else
+        {
+            string written = File.ReadAllText(log);
+            Assert.Single(Lines(written), l => l.Contains("Log: stopped writing to standard error", StringComparison.Ordinal));
+            Assert.Contains("loaded 'Menu' (0)", written, StringComparison.Ordinal);
+        }
+    }
+
+    [SkippableFact]
+    public void A_summary_that_cannot_be_written_fails_the_run_with_one_line()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "needs /dev/full and a POSIX shell");
+        using var dir = new TempDataDir();
+        HostProcess.Result r = HostProcess.RunRedirected(">/dev/full", ["--headless", "--frames", "5", "--dt", "0.02", "--data-dir", dir.Path]);
+        Assert.Equal(1, r.ExitCode);
+        AssertNoTrace(r.Stderr);
+        Assert.Single(Lines(r.Stderr), l => l.Contains("could not write the summary to standard output", StringComparison.Ordinal));
+        Assert.Contains("loaded 'Menu' (0)", File.ReadAllText(Path.Combine(dir.Path, "wildhold.log")), StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
+    public void A_data_directory_that_cannot_be_written_gives_one_line_and_the_run_goes_on()
+    {
+        // Not even root can make a file in a /proc directory.
+        Skip.IfNot(OperatingSystem.IsLinux(), "needs /proc");
+        HostProcess.Result r = HostProcess.Run(["--headless", "--frames", "5", "--dt", "0.02", "--data-dir", "/proc/self/fdinfo"]);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        Assert.Equal(5, ReadSummary(r.Stdout).Frames);
+        AssertNoTrace(r.Stderr);
+        string line = Assert.Single(Lines(r.Stderr), l => l.StartsWith("wildhold: ", StringComparison.Ordinal));
+        Assert.StartsWith("wildhold: cannot write to the data directory /proc/self/fdinfo (", line, StringComparison.Ordinal);
+        Assert.EndsWith("nothing is saved this session", line, StringComparison.Ordinal);
+        Assert.Equal(line, Lines(r.Stderr)[0]);
+    }
+
     [Theory]
     [InlineData("de-DE")]
     [InlineData("fr-FR")]
@@ -60,7 +132,8 @@ public partial class HeadlessTests
     public void New_game_runs_the_game_scene()
     {
         using var dir = new TempDataDir();
-        HostProcess.Result r = HostProcess.RunInProcess("--headless", "--frames", "3", "--dt", "0.02", "--new-game", "--data-dir", dir.Path);
+        // The world is built a tile per frame, so the game is live after some seventy frames.
+        HostProcess.Result r = HostProcess.RunInProcess("--headless", "--frames", "90", "--dt", "0.02", "--new-game", "--data-dir", dir.Path);
         Assert.True(r.ExitCode == 0, r.Stderr);
         string log = File.ReadAllText(Path.Combine(dir.Path, "wildhold.log"));
         Assert.Contains("loaded 'Game' (1)", log, StringComparison.Ordinal);

@@ -45,6 +45,36 @@ internal static class HostProcess
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
     }
 
+    /// <summary>
+    /// Runs the game through the shell with a redirection of its standard streams ("2>&amp;-",
+    /// ">/dev/full"), as a player's script might start it.
+    /// </summary>
+    public static Result RunRedirected(string redirection, IEnumerable<string> args, int timeoutSeconds = 120)
+    {
+        var start = new ProcessStartInfo("/bin/sh")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = Path.GetTempPath(),
+        };
+        start.ArgumentList.Add("-c");
+        start.ArgumentList.Add("exec dotnet \"$@\" " + redirection);
+        start.ArgumentList.Add("sh");
+        start.ArgumentList.Add(GameDll);
+        foreach (string a in args) start.ArgumentList.Add(a);
+        using Process p = Process.Start(start) ?? throw new InvalidOperationException("could not start /bin/sh");
+        Task<string> stdout = p.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail($"the game did not exit within {timeoutSeconds} s: {redirection} {string.Join(' ', args)}");
+        }
+        p.WaitForExit();
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
     /// <summary>Runs the entry point in this process with captured output.</summary>
     public static Result RunInProcess(params string[] args)
     {

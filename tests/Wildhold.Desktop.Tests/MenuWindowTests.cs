@@ -21,9 +21,7 @@ public class MenuWindowTests
     [SkippableFact]
     public void Clicking_the_fog_toggle_draws_its_tick_and_stores_it()
     {
-        WindowDisplay.Require();
-        using FakeKeyboard? pointer = FakeKeyboard.Open();
-        Skip.If(pointer == null, "the XTest extension (libXtst) is not available to click");
+        using FakeKeyboard pointer = WindowDisplay.RequireXTest();
         using var layout = new MenuLayout();
         using var dir = new TempDataDir();
         string log = Path.Combine(dir.Path, "wildhold.log");
@@ -33,11 +31,11 @@ public class MenuWindowTests
         {
             Assert.True(FileWait.Contains(log, "loaded 'Menu' (0)", TimeSpan.FromSeconds(30)), "the menu never loaded");
             Thread.Sleep(400);
-            OpenSettingsAndScrollTo(pointer!, layout, "FogToggle");
+            OpenSettingsAndScrollTo(pointer, layout, "FogToggle");
             (int X, int Y) tick = layout.CentreOf("FogToggle", "Background/Checkmark");
 
-            Screenshot(pointer!, shots, 1);
-            pointer!.Click(layout.CentreOf("FogToggle").X, layout.CentreOf("FogToggle").Y);
+            Screenshot(pointer, shots, 1);
+            pointer.Click(layout.CentreOf("FogToggle").X, layout.CentreOf("FogToggle").Y);
             Screenshot(pointer, shots, 2);
 
             string[] files = [.. Directory.GetFiles(shots).Order(StringComparer.Ordinal)];
@@ -58,9 +56,7 @@ public class MenuWindowTests
     [SkippableFact]
     public void Anti_aliasing_picked_in_the_menu_is_stored_and_multisamples_the_next_start()
     {
-        WindowDisplay.Require();
-        using FakeKeyboard? pointer = FakeKeyboard.Open();
-        Skip.If(pointer == null, "the XTest extension (libXtst) is not available to click");
+        using FakeKeyboard pointer = WindowDisplay.RequireXTest();
         using var layout = new MenuLayout();
         using var dir = new TempDataDir();
         string log = Path.Combine(dir.Path, "wildhold.log");
@@ -69,9 +65,9 @@ public class MenuWindowTests
         {
             Assert.True(FileWait.Contains(log, "loaded 'Menu' (0)", TimeSpan.FromSeconds(30)), "the menu never loaded");
             Thread.Sleep(400);
-            OpenSettingsAndScrollTo(pointer!, layout, "AntiAliasingDropdown");
+            OpenSettingsAndScrollTo(pointer, layout, "AntiAliasingDropdown");
             (int X, int Y) dropdown = layout.Click("AntiAliasingDropdown");
-            pointer!.Click(dropdown.X, dropdown.Y);
+            pointer.Click(dropdown.X, dropdown.Y);
             (int X, int Y) entry = layout.Click("Item 2: 4X");
             pointer.Click(entry.X, entry.Y);
             pointer.Tap(FakeKeyboard.Escape, 5, 5);

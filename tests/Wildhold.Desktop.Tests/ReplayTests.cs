@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Wildhold.Desktop.Tests;
 
 [Collection("SingleInstance")]
@@ -18,6 +20,25 @@ public sealed class ReplayTests
         HostProcess.Result play = HostProcess.RunInProcess("--headless", "--frames", "1000", "--dt", "0.5", "--replay", tape);
         Assert.True(play.ExitCode == 0, play.Stderr);
         Assert.StartsWith("frames=12 ", play.Stdout.Trim(), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--record", "missing/run.tape", "cannot record to {0}: the directory {1} does not exist")]
+    [InlineData("--record", "", "cannot record to {0}: it is a directory")]
+    [InlineData("--replay", "", "cannot replay {0}: it is a directory")]
+    [InlineData("--replay", "none.tape", "cannot replay {0}: no such file")]
+    [InlineData("--replay", "/dev/zero", "cannot replay /dev/zero, line 1: longer than")]
+    public void A_tape_path_that_cannot_be_used_is_refused_with_one_line_before_anything_runs(string option, string relative, string message)
+    {
+        using var dir = new TempDataDir();
+        string path = relative.StartsWith('/') ? relative : Path.Combine(dir.Path, relative).TrimEnd('/');
+        HostProcess.Result r = HostProcess.RunInProcess("--headless", "--frames", "5", "--dt", "0.02", option, path, "--data-dir", dir.Path);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Empty(r.Stdout);
+        string line = Assert.Single(r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("wildhold: " + string.Format(CultureInfo.InvariantCulture, message, path, Path.GetDirectoryName(path)), line, StringComparison.Ordinal);
+        // Nothing ran: no store and no log was made.
+        Assert.Empty(Directory.GetFiles(dir.Path));
     }
 
     [Theory]

@@ -95,7 +95,8 @@ public class SaveDumpTests
             r.ProtectedStore.SetText("Other", "kept");
         });
 
-        HostProcess.Result run = HostProcess.RunInProcess("--headless", "--frames", "2", "--dt", "0.02", "--new-game", "--data-dir", dir.Path);
+        // Enough frames for the world, built a tile per frame, to start and write its records.
+        HostProcess.Result run = HostProcess.RunInProcess("--headless", "--frames", "90", "--dt", "0.02", "--new-game", "--data-dir", dir.Path);
         Assert.True(run.ExitCode == 0, run.Stderr);
 
         HostProcess.Result dump = HostProcess.RunInProcess("--dump-save", "--data-dir", dir.Path);

@@ -69,11 +69,37 @@ public class WindowTests
     }
 
     [SkippableFact]
-    public void F12_saves_a_timestamped_screenshot_and_Esc_on_the_title_screen_quits()
+    public void A_data_directory_that_cannot_be_written_opens_the_menu_with_a_notice()
     {
         RequireDisplay();
-        using FakeKeyboard? keyboard = FakeKeyboard.Open();
-        Skip.If(keyboard == null, "the XTest extension (libXtst) is not available to press keys");
+        Skip.IfNot(OperatingSystem.IsLinux(), "needs /proc");
+        using var dir = new TempDataDir();
+        string shot = Path.Combine(dir.Path, "notice.png");
+        // Not even root can make a file in a /proc directory.
+        HostProcess.Result r = HostProcess.Run(["--data-dir", "/proc/self/fdinfo", "--close-after", "12", "--screenshot", shot, "--language", "en"]);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        Assert.True(File.Exists(shot), "no screenshot was written; stderr: " + r.Stderr);
+        Assert.StartsWith("wildhold: cannot write to the data directory /proc/self/fdinfo", r.Stderr, StringComparison.Ordinal);
+        Assert.DoesNotContain("Unhandled exception", r.Stderr, StringComparison.Ordinal);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Image image = Raylib.LoadImage(shot);
+        try
+        {
+            // The notice's dark panel lies over the middle of the title, where the light menu buttons are.
+            Raylib_cs.Color behindButton = Raylib.GetImageColor(image, 460, 450);
+            Assert.True(behindButton.R < 80 && behindButton.G < 80, $"no notice over the buttons: {behindButton}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [SkippableFact]
+    public void F12_saves_a_timestamped_screenshot_and_Esc_on_the_title_screen_quits()
+    {
+        using FakeKeyboard keyboard = WindowDisplay.RequireXTest();
         using var dir = new TempDataDir();
         using var cwd = new TempDataDir();
         string log = Path.Combine(dir.Path, "wildhold.log");
@@ -81,7 +107,7 @@ public class WindowTests
         {
             Assert.True(FileWait.Contains(log, "loaded 'Menu' (0)", TimeSpan.FromSeconds(30)), "the menu never loaded");
             Thread.Sleep(300);
-            keyboard!.Tap(FakeKeyboard.F12, 320, 240);
+            keyboard.Tap(FakeKeyboard.F12, 320, 240);
             Assert.True(FileWait.Contains(log, "screenshot saved to", TimeSpan.FromSeconds(10)), "F12 saved nothing");
             keyboard.Tap(FakeKeyboard.Escape, 320, 240);
         });
@@ -93,17 +119,36 @@ public class WindowTests
     }
 }
 
-/// <summary>Whether the window tests can run here.</summary>
+/// <summary>
+/// Whether the window tests can run here. On a developer's machine a missing display or XTest skips
+/// them; under CI (CI=true) it fails them, so a run never reports success with window tests unrun.
+/// </summary>
 internal static class WindowDisplay
 {
-    /// <summary>Skips without a display, except under CI (CI=true), where a missing display fails the run.</summary>
+    private static bool UnderCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>Skips without a display, except under CI, where a missing display fails the test.</summary>
     public static void Require()
     {
         bool display = !OperatingSystem.IsLinux()
             || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-        if (!display && Environment.GetEnvironmentVariable("CI") == "true")
+        if (!display && UnderCi)
             Assert.Fail("CI=true but there is no display (DISPLAY unset): the window tests cannot run; use xvfb-run");
         Skip.IfNot(display, "no display (DISPLAY unset)");
+    }
+
+    /// <summary>
+    /// A display and the XTest extension that presses keys and clicks on it; skipped without them,
+    /// except under CI, where a missing libXtst fails the test.
+    /// </summary>
+    public static FakeKeyboard RequireXTest()
+    {
+        Require();
+        FakeKeyboard? keys = FakeKeyboard.Open();
+        if (keys == null && UnderCi)
+            Assert.Fail("CI=true but the XTest extension (libXtst.so.6) is not available to press keys and click: install libxtst6 (.ci/run does)");
+        Skip.If(keys == null, "the XTest extension (libXtst.so.6) is not available to press keys and click");
+        return keys!;
     }
 }

@@ -56,7 +56,11 @@ internal sealed class WorldBench : IBenchmark
         var built = Wildhold.Game.World.WorldBuilder.Build(host.Runtime.Scenes.Active);
         Console.WriteLine("parts.build_s=" + Stopwatch.GetElapsedTime(t0).TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture));
         t0 = Stopwatch.GetTimestamp();
-        _ = Wildhold.Game.World.WorldBuilder.CreateTemplates(host.Runtime);
+        using (var other = new HeadlessHost(new RuntimeOptions { Seed = 11 }, 1f / 60f))
+        {
+            var templates = Wildhold.Game.World.WorldTemplates.Of(other.Runtime.Scenes.Active);
+            foreach (var kind in Wildhold.Game.World.WorldTemplates.Table) templates.Get(kind.Name);
+        }
         Console.WriteLine("parts.templates_s=" + Stopwatch.GetElapsedTime(t0).TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture));
         host.Runtime.Physics.SyncTransforms();
         GridGraph g = host.Runtime.Navigation.AddGridGraph("probe");

@@ -58,5 +58,8 @@ public sealed class GameRandom
     public float Range(float min, float max) => min + (max - min) * Value;
 
     /// <summary>A float in [0, 1], both ends possible.</summary>
-    public float Value => (float)(NextUInt() / (double)uint.MaxValue);
+    public float Value => ToUnit(NextUInt());
+
+    /// <summary>A raw draw mapped onto [0, 1]: 0 gives 0 and the largest draw gives exactly 1.</summary>
+    internal static float ToUnit(uint raw) => (float)(raw / (double)uint.MaxValue);
 }

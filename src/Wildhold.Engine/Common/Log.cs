@@ -19,13 +19,18 @@ public enum LogLevel
 /// <summary>Where log lines go.</summary>
 public interface ILogSink
 {
-    /// <summary>Writes one formatted line.</summary>
+    /// <summary>Writes one formatted line. A sink that throws is dropped by the log (see <see cref="Log"/>).</summary>
     void Write(LogLevel level, string line);
+
+    /// <summary>What the sink writes to, as the line that reports its failure names it.</summary>
+    string Name => GetType().Name;
 }
 
 /// <summary>
 /// The runtime's log: each line carries a subsystem prefix ("Storage: ..."), goes to every sink.
 /// Owned by one runtime, so tests can capture a runtime's lines without touching any other.
+/// Logging never stops the game: a sink that fails (a full disk, a closed standard error) is dropped,
+/// and one line saying so goes to the sinks that still work.
 /// </summary>
 public sealed class Log : IDisposable
 {
@@ -55,7 +60,60 @@ public sealed class Log : IDisposable
         string line = string.IsNullOrEmpty(subsystem) ? message : subsystem + ": " + message;
         lock (_gate)
         {
-            foreach (ILogSink sink in _sinks) sink.Write(level, line);
+            // Reporting a dropped sink can fail another one; each report goes to the sinks left.
+            List<(ILogSink Sink, Exception Error)>? failed = WriteToSinks(level, line);
+            while (failed != null)
+            {
+                List<(ILogSink Sink, Exception Error)>? more = null;
+                foreach ((ILogSink sink, Exception error) in failed)
+                    (more ??= []).AddRange(WriteToSinks(LogLevel.Warning, $"Log: stopped writing to {SinkName(sink)} ({error.Message}); the log goes on elsewhere.") ?? []);
+                failed = more is { Count: > 0 } ? more : null;
+            }
+        }
+    }
+
+    private List<(ILogSink, Exception)>? WriteToSinks(LogLevel level, string line)
+    {
+        List<(ILogSink, Exception)>? failed = null;
+        for (int i = 0; i < _sinks.Count; i++)
+        {
+            ILogSink sink = _sinks[i];
+            try
+            {
+                sink.Write(level, line);
+            }
+            catch (Exception e)
+            {
+                _sinks.RemoveAt(i--);
+                Close(sink);
+                (failed ??= []).Add((sink, e));
+            }
+        }
+        return failed;
+    }
+
+    private static string SinkName(ILogSink sink)
+    {
+        try
+        {
+            return sink.Name;
+        }
+        catch (Exception)
+        {
+            return sink.GetType().Name;
+        }
+    }
+
+    // A sink that failed may fail again while it closes (a full disk refuses the last flush too).
+    private static void Close(ILogSink sink)
+    {
+        try
+        {
+            (sink as IDisposable)?.Dispose();
+        }
+        catch (Exception)
+        {
+            // Dropped either way.
         }
     }
 
@@ -86,8 +144,7 @@ public sealed class Log : IDisposable
     {
         lock (_gate)
         {
-            foreach (ILogSink sink in _sinks)
-                (sink as IDisposable)?.Dispose();
+            foreach (ILogSink sink in _sinks) Close(sink);
             _sinks.Clear();
         }
     }
@@ -98,6 +155,9 @@ public sealed class ConsoleLogSink : ILogSink
 {
     /// <inheritdoc />
     public void Write(LogLevel level, string line) => Console.Error.WriteLine(line);
+
+    /// <inheritdoc />
+    public string Name => "standard error";
 }
 
 /// <summary>Appends lines with a timestamp to a file, flushed per line so a crash loses nothing.</summary>
@@ -105,9 +165,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly StreamWriter _writer;
 
-    /// <summary>Opens (or creates) the file for appending.</summary>
+    /// <summary>Opens (or creates) the file for appending; throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when it cannot.</summary>
     public FileLogSink(string path)
     {
+        ArgumentNullException.ThrowIfNull(path);
+        FilePath = path;
         string? dir = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
@@ -116,14 +178,18 @@ public sealed class FileLogSink : ILogSink, IDisposable
         };
     }
 
+    /// <summary>The log file.</summary>
+    public string FilePath { get; }
+
+    /// <inheritdoc />
+    public string Name => $"the log file \"{FilePath}\"";
+
     /// <inheritdoc />
     public void Write(LogLevel level, string line)
     {
-        _writer.Write(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture));
-        _writer.Write(' ');
-        _writer.Write(level.ToString().ToUpperInvariant());
-        _writer.Write(' ');
-        _writer.WriteLine(line);
+        // One write and one flush per line rather than five.
+        string stamp = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
+        _writer.WriteLine(string.Concat(stamp, " ", level.ToString().ToUpperInvariant(), " ", line));
     }
 
     /// <inheritdoc />

@@ -2,6 +2,21 @@ namespace Wildhold.Engine.Scene;
 
 public sealed partial class Runtime
 {
+    private readonly List<string> _notices = [];
+
+    /// <summary>
+    /// What the player must be told that no scene finds out by itself (the host could not write the
+    /// data directory, say); the menu shows these with the stores' own notices.
+    /// </summary>
+    public IReadOnlyList<string> Notices => _notices;
+
+    /// <summary>Adds a notice for the player.</summary>
+    public void AddNotice(string text)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(text);
+        _notices.Add(text);
+    }
+
     /// <summary>True once the game asked to quit; the host ends its loop after the current frame.</summary>
     public bool QuitRequested { get; private set; }
 

@@ -164,13 +164,26 @@ public sealed partial class Runtime : IDisposable
     }
 
     /// <summary>Clones an object or template (deep copy, "(Clone)" appended) as a root of the active scene.</summary>
-    public SceneObject Clone(SceneObject original) => Clone(original, null, null, null);
+    public SceneObject Clone(SceneObject original) => CloneInto(original, null, null, null, null);
 
     /// <summary>Clones at a world position and rotation.</summary>
-    public SceneObject Clone(SceneObject original, Vector3 position, Quaternion rotation) => Clone(original, null, position, rotation);
+    public SceneObject Clone(SceneObject original, Vector3 position, Quaternion rotation) => CloneInto(original, null, null, position, rotation);
 
     /// <summary>Clones under a parent (keeping the original's local placement unless a world placement is given).</summary>
-    public SceneObject Clone(SceneObject original, Transform? parent, Vector3? position = null, Quaternion? rotation = null)
+    public SceneObject Clone(SceneObject original, Transform? parent, Vector3? position = null, Quaternion? rotation = null) =>
+        CloneInto(original, parent, null, position, rotation);
+
+    /// <summary>
+    /// Clones at a world position and rotation as a root of a given scene: a scene still being built
+    /// is not yet the active one, and a clone meant for it must not land in the scene it replaces.
+    /// </summary>
+    public SceneObject Clone(SceneObject original, Scene scene, Vector3 position, Quaternion rotation)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        return CloneInto(original, null, scene, position, rotation);
+    }
+
+    private SceneObject CloneInto(SceneObject original, Transform? parent, Scene? scene, Vector3? position, Quaternion? rotation)
     {
         if (original.IsDestroyed) throw new InvalidOperationException($"Cannot clone destroyed object '{original.Name}'.");
         var map = new CloneMap();
@@ -200,7 +213,7 @@ public sealed partial class Runtime : IDisposable
         }
         else
         {
-            MoveToScene(root, Scenes.Active);
+            MoveToScene(root, scene ?? Scenes.Active);
         }
         if (position is Vector3 p) root.Transform.Position = p;
         if (rotation is Quaternion r) root.Transform.Rotation = r;

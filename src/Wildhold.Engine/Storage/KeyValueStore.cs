@@ -17,6 +17,7 @@ public class KeyValueStore : IDisposable
     private readonly StoreCodec _codec;
     private readonly StoreDatabase _database;
     private readonly Log _log;
+    private readonly Func<DateTime> _clock;
     private bool _disposed;
 
     /// <summary>Opens (or creates) the plain store at path.</summary>
@@ -31,6 +32,7 @@ public class KeyValueStore : IDisposable
         ArgumentNullException.ThrowIfNull(log);
         Name = name;
         _log = log;
+        _clock = clock;
         _codec = codec;
         _database = codec.IsUsable ? StoreDatabase.Open(path, name, log, clock) : StoreDatabase.InMemory(path);
         Notice = JoinNotices(codec.Notice, _database.Notice);
@@ -150,6 +152,28 @@ public class KeyValueStore : IDisposable
         return committed;
     }
 
+    /// <summary>
+    /// Treats values a caller found unusable (a setting stored as NaN, say) like values that could not
+    /// be read at all: each is logged once with the reason, reads as absent from now on, and is dropped
+    /// at the next save, but only once a copy of the file as it is has been kept. Keys not present are
+    /// ignored. Returns how many values were set aside.
+    /// </summary>
+    public int SetAsideUnusable(IReadOnlyCollection<string> keys, string reason)
+    {
+        ThrowIfDisposed();
+        ArgumentNullException.ThrowIfNull(keys);
+        ArgumentException.ThrowIfNullOrWhiteSpace(reason);
+        var unusable = new List<string>();
+        foreach (string key in keys)
+        {
+            if (!_values.Remove(key)) continue;
+            _log.Warning("Storage", $"{Name} store: the value of key \"{key}\" {reason}; it reads as absent.");
+            unusable.Add(key);
+        }
+        if (unusable.Count > 0) KeepCopyAndDrop(unusable, _clock());
+        return unusable.Count;
+    }
+
     /// <summary>Every entry, sorted by key (ordinal), with its decoded value as invariant text.</summary>
     public IReadOnlyList<StoreEntry> Entries()
     {
@@ -215,9 +239,12 @@ public class KeyValueStore : IDisposable
             }
             _values[row.Key] = value;
         }
-        if (unreadable == null) return;
+        if (unreadable != null) KeepCopyAndDrop(unreadable, clock());
+    }
 
-        string? copy = _database.KeepCopy(clock(), Name, _log);
+    private void KeepCopyAndDrop(List<string> unreadable, DateTime now)
+    {
+        string? copy = _database.KeepCopy(now, Name, _log);
         if (copy == null)
         {
             Notice = JoinNotices(Notice, $"Some values of the {Name} save could not be read and were left out.");

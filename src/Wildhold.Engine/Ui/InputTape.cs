@@ -15,9 +15,16 @@ public sealed class InputTape : IDisposable
     /// <summary>The first line of every tape, so an unrelated file is refused at once.</summary>
     public const string Header = "wildhold-input 1";
 
+    /// <summary>
+    /// The longest line a tape may hold. A frame with every key down and a long typed text stays far
+    /// below it; a file that is no tape (a device that never ends a line) is refused when it is reached.
+    /// </summary>
+    public const int MaxLineLength = 16 * 1024;
+
     private readonly TextWriter? _writer;
     private readonly List<InputFrame> _frames = [];
     private int _next;
+    private bool _disposed;
 
     private InputTape(TextWriter writer)
     {
@@ -50,21 +57,41 @@ public sealed class InputTape : IDisposable
         return Load(reader, path);
     }
 
-    /// <summary>Reads a tape from a reader; source names it in errors.</summary>
+    /// <summary>
+    /// Reads a tape from a reader. A file that is not a tape is refused with an
+    /// <see cref="InvalidDataException"/> whose message names the source and the line.
+    /// </summary>
     public static InputTape Load(TextReader reader, string source)
     {
-        string? first = reader.ReadLine();
-        if (first != Header) throw new InvalidDataException($"{source}: not an input tape (first line must be '{Header}')");
-        var frames = new List<InputFrame>();
+        ArgumentNullException.ThrowIfNull(reader);
+        var line = new StringBuilder();
         int lineNo = 1;
-        for (string? line = reader.ReadLine(); line != null; line = reader.ReadLine())
+        if (!ReadLine(reader, line, source, lineNo) || !line.Equals(Header.AsSpan()))
+            throw new InvalidDataException($"{source}, line 1: not an input tape (the first line must be '{Header}')");
+        var frames = new List<InputFrame>();
+        while (ReadLine(reader, line, source, ++lineNo))
         {
-            lineNo++;
             if (line.Length == 0) continue;
-            if (!InputFrame.TryParse(line, out InputFrame f)) throw new InvalidDataException($"{source}: line {lineNo} is not a recorded frame");
+            if (!InputFrame.TryParse(line.ToString(), out InputFrame f)) throw new InvalidDataException($"{source}, line {lineNo}: not a recorded frame");
             frames.Add(f);
         }
         return new InputTape(frames) { FrameCount = frames.Count };
+    }
+
+    // ReadLine with a limit: it never holds more than one line of MaxLineLength in memory.
+    private static bool ReadLine(TextReader reader, StringBuilder line, string source, int lineNo)
+    {
+        line.Clear();
+        int c = reader.Read();
+        if (c < 0) return false;
+        for (; c >= 0 && c != '\n'; c = reader.Read())
+        {
+            if (line.Length == MaxLineLength)
+                throw new InvalidDataException($"{source}, line {lineNo}: longer than {MaxLineLength} characters; not an input tape");
+            line.Append((char)c);
+        }
+        if (line.Length > 0 && line[^1] == '\r') line.Length--;
+        return true;
     }
 
     /// <summary>The frame time of the next frame to play, or null at the end of the tape.</summary>
@@ -87,9 +114,11 @@ public sealed class InputTape : IDisposable
         return true;
     }
 
-    /// <summary>Flushes and closes a recording.</summary>
+    /// <summary>Flushes and closes a recording. A second call does nothing.</summary>
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
         _writer?.Flush();
         _writer?.Dispose();
     }

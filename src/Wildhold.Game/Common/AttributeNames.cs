@@ -1,6 +1,6 @@
 namespace Wildhold.Game.Common;
 
-/// <summary>The character controller's named player attributes.</summary>
+/// <summary>The character controller's named player attributes; their limits and order are in <see cref="PlayerAttributes"/>.</summary>
 public static class AttributeNames
 {
     /// <summary>0 to 100.</summary>
@@ -21,8 +21,4 @@ public static class AttributeNames
     public const string AirTemperature = "AirTemperature";
     /// <summary>1 bleeding, 0 not.</summary>
     public const string Bleeding = "Bleeding";
-
-    /// <summary>The attributes in the order of the "Player" record.</summary>
-    public static IReadOnlyList<string> RecordOrder { get; } =
-        [Health, Stamina, Mind, Hunger, Thirst, Armor, Radiation, AirTemperature, Bleeding];
 }

@@ -69,14 +69,14 @@ public sealed partial class OruInventory
     /// <summary>Stops the bleeding with the selected bandage.</summary>
     public void ApplyBandage()
     {
-        if (!CanStartAction("Bandage") || player.GetAttribute(AttributeNames.Bleeding) != 1f) return;
-        StartAction(bandageButton, () => player.SetAttribute(AttributeNames.Bleeding, 0f));
+        if (!CanStartAction("Bandage") || Player.Get(AttributeNames.Bleeding) != 1f) return;
+        StartAction(bandageButton, () => Player.Set(AttributeNames.Bleeding, 0f));
     }
 
     /// <summary>Takes the selected anti-radiation pills: "Radiation" - 10.</summary>
     public void ApplyAntiRad()
     {
-        if (!CanStartAction("AntiRad") || player.GetAttribute(AttributeNames.Radiation) <= player.GetMinimum(AttributeNames.Radiation)) return;
+        if (!CanStartAction("AntiRad") || Player.Get(AttributeNames.Radiation) <= Player.Minimum(AttributeNames.Radiation)) return;
         StartAction(antiradButton, () => Change(AttributeNames.Radiation, -10f));
     }
 
@@ -133,7 +133,7 @@ public sealed partial class OruInventory
     {
         if (settings.nonPerishableFood) return;
         foodDelta += dt;
-        float interval = player.GetAttribute(AttributeNames.AirTemperature) == 1f ? WarmSpoilageInterval : SpoilageInterval;
+        float interval = Player.Get(AttributeNames.AirTemperature) == 1f ? WarmSpoilageInterval : SpoilageInterval;
         if (foodDelta < interval) return;
         DecreaseFood();
         foodDelta = 0f;
@@ -151,9 +151,9 @@ public sealed partial class OruInventory
     private bool CanStartAction(string applicable) =>
         !actionLock && currentItem != null && currentItem.Units > 0 && currentItem.inventoryItemType.applicable == applicable;
 
-    private bool Below(string attribute) => player.GetAttribute(attribute) < player.GetMaximum(attribute);
+    private bool Below(string attribute) => Player.Get(attribute) < Player.Maximum(attribute);
 
-    private void Change(string attribute, float by) => player.SetAttribute(attribute, player.GetAttribute(attribute) + by);
+    private void Change(string attribute, float by) => Player.Change(attribute, by);
 
     private void StartAction(SceneObject? button, Action effect)
     {

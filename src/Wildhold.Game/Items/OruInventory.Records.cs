@@ -85,16 +85,16 @@ public sealed partial class OruInventory
     /// <summary>The "Player" record of the current position, heading, attributes and clock.</summary>
     public string BuildPlayerRecord()
     {
-        Vector3 p = player.Position;
+        Vector3 p = Player.Position;
         var fields = new List<string>(PlayerFieldCount)
         {
-            RecordText.Field(p.X), RecordText.Field(p.Y), RecordText.Field(p.Z), RecordText.Field(player.Heading),
+            RecordText.Field(p.X), RecordText.Field(p.Y), RecordText.Field(p.Z), RecordText.Field(Player.Heading),
         };
-        foreach (string attribute in AttributeNames.RecordOrder) fields.Add(RecordText.Field(player.GetAttribute(attribute)));
-        fields.Add(RecordText.Field(player.Hour));
-        fields.Add(RecordText.Field(player.Day));
-        fields.Add(RecordText.Field(player.Month));
-        fields.Add(RecordText.Field(player.Year));
+        foreach (PlayerAttribute attribute in PlayerAttributes.InRecordOrder) fields.Add(RecordText.Field(Player.Get(attribute.Name)));
+        fields.Add(RecordText.Field(Clock.Hour));
+        fields.Add(RecordText.Field(Clock.Day));
+        fields.Add(RecordText.Field(Clock.Month));
+        fields.Add(RecordText.Field(Clock.Year));
         return RecordText.JoinFields(fields);
     }
 
@@ -115,18 +115,18 @@ public sealed partial class OruInventory
             if (bad >= 4)
             {
                 RecordText.TryFloat(f[3], out float heading);
-                player.MoveTo(new Vector3(x, y + 0.1f, z), Engine.Common.Rotation.Euler(0f, heading, 0f));
+                Player.MoveTo(new Vector3(x, y + 0.1f, z), Engine.Common.Rotation.Euler(0f, heading, 0f));
             }
         }
-        for (int i = 0; i < AttributeNames.RecordOrder.Count && 4 + i < bad; i++)
+        for (int i = 0; i < PlayerAttributes.InRecordOrder.Count && 4 + i < bad; i++)
         {
             RecordText.TryFloat(f[4 + i], out float value);
-            player.SetAttribute(AttributeNames.RecordOrder[i], value);
+            Player.Set(PlayerAttributes.InRecordOrder[i].Name, value);
         }
-        if (bad > 13 && RecordText.TryFloat(f[13], out float hour)) player.Hour = hour;
-        if (bad > 14 && RecordText.TryInt(f[14], out int day)) player.Day = day;
-        if (bad > 15 && RecordText.TryInt(f[15], out int month)) player.Month = month;
-        if (bad > 16 && RecordText.TryInt(f[16], out int year)) player.Year = year;
+        if (bad > 13 && RecordText.TryFloat(f[13], out float hour)) Clock.Hour = hour;
+        if (bad > 14 && RecordText.TryInt(f[14], out int day)) Clock.Day = day;
+        if (bad > 15 && RecordText.TryInt(f[15], out int month)) Clock.Month = month;
+        if (bad > 16 && RecordText.TryInt(f[16], out int year)) Clock.Year = year;
 
         if (bad == PlayerFieldCount)
         {

@@ -57,9 +57,6 @@ public sealed partial class OruInventory
     /// <summary>The page of backpack rows shown; only page 1 (rows 1 to 5) exists.</summary>
     public int inventoryCategory = 1;
 
-    /// <summary>The character controller's equip/unequip ability and held items; null until a controller is connected.</summary>
-    public IItemEquipper? equipper;
-
     /// <summary>Build templates of the placeable items, named like them.</summary>
     public List<SceneObject> placeablePrefabs = [];
 
@@ -213,7 +210,7 @@ public sealed partial class OruInventory
         ArgumentNullException.ThrowIfNull(stack);
         if (actionLock || !stack.coords.IsQuickBar || inventoryArray[stack.coords.x, stack.coords.y] != stack) return;
         InventoryItemType type = stack.inventoryItemType;
-        bool equippable = type.itemType is ItemIdentifier id && !id.IsAmmo && equipper != null && equipper.CanStartEquipUnequip();
+        bool equippable = type.itemType is ItemIdentifier id && !id.IsAmmo && Player.CanStartEquipUnequip();
         if (!equippable && !type.placeable && type.applicable.Length == 0) return;
 
         PlayClick();
@@ -226,13 +223,13 @@ public sealed partial class OruInventory
 
         currentItem = stack;
         inventoryCursor?.SetActive(!IsWindowOpen);
-        equipper?.StartEquipUnequip(-1);
+        Player.StartEquipUnequip(-1);
         attackButton?.SetActive(false);
         reloadButton?.SetActive(false);
         if (type.itemType is ItemIdentifier held)
         {
-            equipper?.StartEquipUnequip(type.itemSetIndex);
-            HeldItemAction action = equipper?.FirstActionOf(held) ?? HeldItemAction.Other;
+            Player.StartEquipUnequip(type.itemSetIndex);
+            HeldItemAction action = Player.FirstActionOf(held);
             attackButton?.SetActive(action != HeldItemAction.Other);
             reloadButton?.SetActive(action == HeldItemAction.Shootable);
         }
@@ -391,7 +388,7 @@ public sealed partial class OruInventory
         HideConsumableAndBuildButtons();
         if (stack.inventoryItemType.itemType is ItemIdentifier)
         {
-            equipper?.StartEquipUnequip(-1);
+            Player.StartEquipUnequip(-1);
             attackButton?.SetActive(false);
             reloadButton?.SetActive(false);
         }

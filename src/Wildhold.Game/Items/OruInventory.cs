@@ -2,6 +2,7 @@ using System.Numerics;
 using Wildhold.Engine.Character;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Storage;
+using Wildhold.Game.Environment;
 
 namespace Wildhold.Game.Items;
 
@@ -27,14 +28,20 @@ public sealed partial class OruInventory : Component
     /// <summary>The grid, indexed [row, column]; null is an empty cell.</summary>
     public InventoryItem?[,] inventoryArray = new InventoryItem?[GridSize, GridSize];
 
-    /// <summary>The player's scene object.</summary>
+    /// <summary>The player's scene object, with the character controller.</summary>
     public SceneObject? character;
 
-    /// <summary>The character controller's item inventory; null skips the mirroring.</summary>
-    public IItemInventoryMirror? playerInventory;
+    /// <summary>The character controller's locomotion on <see cref="character"/>; looked up when the scene starts.</summary>
+    public CharacterLocomotion? characterLocomotion;
 
-    /// <summary>The player's position, attributes and the sky's clock.</summary>
-    public IPlayerState player = new PlayerState();
+    /// <summary>The character controller's attributes on <see cref="character"/>; looked up when the scene starts.</summary>
+    public AttributeManager? characterAttributes;
+
+    /// <summary>The character controller's item inventory on <see cref="character"/>; looked up when the scene starts.</summary>
+    public ItemInventory? characterInventory;
+
+    /// <summary>The clock the "Player" record keeps; the sky's unless set.</summary>
+    public GameClock? gameClock;
 
     /// <summary>The store that keeps the player records; the runtime's protected store unless set.</summary>
     public KeyValueStore? store;
@@ -69,6 +76,15 @@ public sealed partial class OruInventory : Component
     /// <summary>The store of the player records.</summary>
     public KeyValueStore Store => store ??= Runtime.ProtectedStore;
 
+    private PlayerCharacter? _player;
+
+    /// <summary>The character controller the grid mirrors into and the consumables act on.</summary>
+    public PlayerCharacter Player => _player ?? throw new InvalidOperationException($"{ObjectName}: the character is not connected yet (it is looked up when the scene starts).");
+
+    /// <summary>The clock in use.</summary>
+    public GameClock Clock => gameClock ??= GameClock.Of(Runtime)
+        ?? throw new InvalidOperationException($"{ObjectName}: the scene has no sky with a {nameof(GameClock)}, so the \"Player\" record has no clock to keep.");
+
     private Transform? _quickBarItems;
     private Transform? _backpackItems;
 
@@ -92,13 +108,35 @@ public sealed partial class OruInventory : Component
         // Fail at scene start, naming the piece, rather than on the first item picked up.
         _ = QuickBarItems;
         _ = BackpackItems;
+        CheckTemplates();
+        ConnectCharacter();
+        _ = Clock;
         foreach (SceneObject? button in new[] { attackButton, reloadButton, useButton, buildButton, eatButton, drinkButton, bandageButton, antiradButton })
             button?.SetActive(false);
-        CheckTemplates();
         ReadSettings();
         FillInventoryItemTypes();
         LoadOrStartInventory();
         StartWidgets();
+    }
+
+    // The controller's parts and its two inventory events, found once on the character.
+    private void ConnectCharacter()
+    {
+        if (character == null) throw new InvalidOperationException($"{ObjectName}: 'character' is not set.");
+        _player = new PlayerCharacter(character);
+        characterLocomotion = _player.Locomotion;
+        characterAttributes = _player.Attributes;
+        characterInventory = _player.Items;
+        EventBus.Register<ItemIdentifier, int>(character, EventNames.AdjustItemIdentifierAmount, OnAdjustItemIdentifierAmount);
+        EventBus.Register<SceneObject?, ItemIdentifier, int>(character, EventNames.UseConsumableItemIdentifier, OnUseConsumableItemIdentifier);
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroy()
+    {
+        if (character == null || _player == null) return;
+        EventBus.Unregister<ItemIdentifier, int>(character, EventNames.AdjustItemIdentifierAmount, OnAdjustItemIdentifierAmount);
+        EventBus.Unregister<SceneObject?, ItemIdentifier, int>(character, EventNames.UseConsumableItemIdentifier, OnUseConsumableItemIdentifier);
     }
 
     private void LoadOrStartInventory()
@@ -273,7 +311,7 @@ public sealed partial class OruInventory : Component
     /// The character controller used a consumable identifier. Consumables are applied by the grid's
     /// own actions, which already took the unit, so there is nothing to do here.
     /// </summary>
-    public void OnUseConsumableItemIdentifier(object? item, ItemIdentifier identifier, int amount)
+    public void OnUseConsumableItemIdentifier(SceneObject? item, ItemIdentifier identifier, int amount)
     {
     }
 
@@ -372,12 +410,12 @@ public sealed partial class OruInventory : Component
 
     private void PickUp(InventoryItemType type, int amount)
     {
-        if (amount > 0 && type.itemType is ItemIdentifier id) playerInventory?.PickUp(id, amount);
+        if (amount > 0 && type.itemType is ItemIdentifier id) Player.PickUp(id, amount);
     }
 
     private void RemoveFromController(InventoryItemType type)
     {
-        if (type.itemType is ItemIdentifier id) playerInventory?.Remove(id);
+        if (type.itemType is ItemIdentifier id) Player.Remove(id);
     }
 
     private static Transform FindItemsParent(SceneObject? owner, string field)

@@ -7,6 +7,7 @@ using Wildhold.Engine.Scene;
 using Wildhold.Engine.Sky;
 using Wildhold.Engine.Ui;
 using Wildhold.Game.Condition;
+using Wildhold.Game.Environment;
 using Wildhold.Game.Items;
 using Wildhold.Game.World;
 using Wildhold.Game.World.Terrain;
@@ -26,16 +27,26 @@ public static class GameSceneBuilder
     /// <summary>The world's ground height at a point, roads levelled in.</summary>
     public static float GroundHeight(float x, float z) => SharedTerrain.Value.Height(x, z);
 
-    /// <summary>Fills the game scene: the world, the sky, the inventory with its display, and the player on a road near the middle.</summary>
-    public static void Build(Scene scene)
+    /// <summary>
+    /// Fills the game scene a piece per frame, yielding the progress after each, so the loading
+    /// screen keeps moving: the world's templates, then each tile, then the sky, the inventory and the
+    /// player on a road near the middle.
+    /// </summary>
+    public static IEnumerable<float> Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        WorldBuilder.Built world = WorldBuilder.Build(scene);
+        WorldBuilder.Built? world = null;
+        foreach (WorldBuilder.Step step in WorldBuilder.BuildSteps(scene))
+        {
+            world = step.Built ?? world;
+            yield return 0.9f * step.Progress;
+        }
         BuildSky(scene);
         OruInventory inventory = InventoryScene.Build(scene);
         inventory.sprites = ItemIcons.Create();
         StatusDisplay.BuildMessage(scene.Find(InventoryScene.HudCanvasName, includeInactive: true)!);
-        BuildPlayer(scene, inventory, world.PlayerStart);
+        BuildPlayer(scene, inventory, world!.PlayerStart);
+        yield return 1f;
     }
 
     private static void BuildSky(Scene scene)
@@ -43,6 +54,7 @@ public static class GameSceneBuilder
         SceneObject sky = scene.CreateObject("Sky");
         SkyDome dome = sky.AddComponent<SkyDome>();
         dome.Cycle.Hour = 10f;
+        sky.AddComponent<GameClock>();
         SceneObject sun = scene.CreateObject("Sun");
         Light light = sun.AddComponent<Light>();
         light.Type = LightType.Directional;
@@ -54,8 +66,8 @@ public static class GameSceneBuilder
         look.FogDensity = 0.01f;
     }
 
-    // The player stands at the centre, looking along +z towards the pickups; the quick bar equips
-    // through its controller and the run and use abilities tire with it.
+    // The player stands on the road, looking north along it; the quick bar equips through its
+    // controller and the run and use abilities tire with it.
     private static void BuildPlayer(Scene scene, OruInventory inventory, Vector3 start)
     {
         var abilities = new PlayerBuilder.Abilities { SpeedChange = static () => new OruSpeedChange(), Use = static () => new OruUse() };
@@ -64,11 +76,11 @@ public static class GameSceneBuilder
         camera.FarClipPlane = 300f;
         scene.Runtime.Rendering.MainCamera = camera;
 
-        PlayerControllerLink link = PlayerControllerLink.Connect(inventory, player, new SkyClock(scene.Runtime));
-        inventory.itemTypes = link.CreateCatalogueIdentifiers();
-        inventory.equipper = new CharacterEquipper(player);
+        inventory.character = player;
+        // The catalogue takes the controller's own identifiers, so the grid mirrors into them.
+        inventory.itemTypes = [.. player.GetComponent<ItemInventory>()!.itemIdentifiers];
 
-        CharacterLocomotion locomotion = link.Locomotion;
+        CharacterLocomotion locomotion = player.GetComponent<CharacterLocomotion>()!;
         WireButton(inventory.attackButton, () => locomotion.GetAbility<Use>()?.StartAbility());
         WireButton(inventory.reloadButton, () => locomotion.GetAbility<Reload>()?.StartAbility());
         WireButton(inventory.useButton, () => locomotion.GetAbility<Interact>()?.StartAbility());

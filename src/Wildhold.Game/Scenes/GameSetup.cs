@@ -1,4 +1,5 @@
 using Wildhold.Engine.Scene;
+using Wildhold.Game.Scenes.Demo;
 
 namespace Wildhold.Game.Scenes;
 

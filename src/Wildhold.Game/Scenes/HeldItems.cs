@@ -3,6 +3,7 @@ using Wildhold.Engine.Character;
 using Wildhold.Engine.Common;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
+using Wildhold.Game.World;
 
 namespace Wildhold.Game.Scenes;
 
@@ -137,7 +138,7 @@ public static class HeldItems
                 light.Color = new Color(1f, 0.68f, 0.35f);
                 light.Range = TorchLightRange;
                 light.Intensity = TorchLightIntensity;
-                DemoFlicker flicker = glow.AddComponent<DemoFlicker>();
+                FireFlicker flicker = glow.AddComponent<FireFlicker>();
                 flicker.baseIntensity = TorchLightIntensity;
                 flicker.swing = 0.25f;
                 break;

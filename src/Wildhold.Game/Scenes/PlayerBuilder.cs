@@ -43,20 +43,6 @@ public static class PlayerBuilder
         public Func<Use> Use { get; init; } = static () => new Use();
     }
 
-    /// <summary>The attributes of a new player: name, minimum, maximum, starting value.</summary>
-    public static IReadOnlyList<(string Name, float Min, float Max, float Value)> NewPlayerAttributes { get; } =
-    [
-        (AttributeNames.Health, 0f, 100f, 100f),
-        (AttributeNames.Stamina, 0f, 100f, 100f),
-        (AttributeNames.Mind, 0f, 100f, 100f),
-        (AttributeNames.Hunger, 0f, 100f, 100f),
-        (AttributeNames.Thirst, 0f, 100f, 100f),
-        (AttributeNames.Armor, 0f, 100f, 0f),
-        (AttributeNames.Radiation, 0f, 100f, 0f),
-        (AttributeNames.AirTemperature, 0f, 1f, 1f),
-        (AttributeNames.Bleeding, 0f, 1f, 0f),
-    ];
-
     /// <summary>Builds the player in a scene, standing at a position and facing a heading (degrees about the vertical).</summary>
     public static SceneObject Build(Scene scene, Vector3 position, float heading = 0f, Abilities? abilities = null)
     {
@@ -77,13 +63,6 @@ public static class PlayerBuilder
         SceneObject player = SceneObject.CreateTemplate(runtime, PlayerName);
         Populate(player, abilities ?? new Abilities());
         return player;
-    }
-
-    /// <summary>Adds the nine player attributes with a new player's values.</summary>
-    public static void AddNewPlayerAttributes(AttributeManager attributes)
-    {
-        ArgumentNullException.ThrowIfNull(attributes);
-        foreach ((string name, float min, float max, float value) in NewPlayerAttributes) attributes.AddAttribute(name, min, max, value);
     }
 
     private static void Populate(SceneObject player, Abilities abilities)
@@ -110,7 +89,7 @@ public static class PlayerBuilder
         // Grass, bushes and trash are walked through; their colliders only keep placements apart.
         mover.CollisionMask = Layers.DefaultRaycastMask & ~(1 << Layers.LocalPlayer) & ~(1 << Layers.UI) & ~(1 << Layers.Sky) & ~(1 << Layers.BushesAndGrass) & ~(1 << Layers.Trash);
 
-        AddNewPlayerAttributes(player.AddComponent<AttributeManager>());
+        PlayerAttributes.AddTo(player.AddComponent<AttributeManager>());
         player.AddComponent<CharacterHealth>();
         player.AddComponent<CharacterInput>();
         ItemInventory inventory = player.AddComponent<ItemInventory>();

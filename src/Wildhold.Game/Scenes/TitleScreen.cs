@@ -44,9 +44,13 @@ public sealed class TitleScreen : Component
         Runtime.Input.CursorLocked = false;
         ShowTitle();
         string? notice = StoreNotice(Runtime);
+        // The host's own notices (a data directory that cannot be written) explain what the stores
+        // then say, and take the place of the intro about a damaged file.
+        if (Runtime.Notices.Count > 0) notice = string.Join("\n", Runtime.Notices) + (notice == null ? "" : "\n\n" + notice);
+        else if (notice != null && noticeIntro.Length > 0) notice = noticeIntro + "\n\n" + notice;
         if (notice != null && noticeWindow != null && Runtime.Find(NoticeSeenObject) == null)
         {
-            if (noticeText != null) noticeText.Value = noticeIntro.Length == 0 ? notice : noticeIntro + "\n\n" + notice;
+            if (noticeText != null) noticeText.Value = notice;
             Show(noticeWindow);
         }
     }

@@ -1,5 +1,6 @@
 using Wildhold.Engine.Scene;
 using Wildhold.Game.Scenes;
+using Wildhold.Game.Scenes.Demo;
 
 namespace Wildhold.Game.Shell;
 

@@ -102,6 +102,7 @@ public sealed class SettingsManager : Component
     protected override void Awake()
     {
         if (!SingleInstance<SettingsManager>.Claim(this)) return;
+        SetAsideNonFiniteFloats();
         WriteMissingDefaults();
         ReadAll();
         ApplyGraphics();
@@ -173,6 +174,18 @@ public sealed class SettingsManager : Component
             SettingChanged?.Invoke(widgetName);
         }
         Store.Save();
+    }
+
+    // A slider never gives NaN or an infinity, so one in the store came from a damaged or edited
+    // file: it is handled like a value that could not be read at all, and the default takes its place.
+    private void SetAsideNonFiniteFloats()
+    {
+        List<string>? bad = null;
+        foreach (Setting s in All)
+        {
+            if (s.Kind == SettingKind.Float && Store.HasKey(s.Key) && !float.IsFinite(Store.GetFloat(s.Key, s.Default))) (bad ??= []).Add(s.Key);
+        }
+        if (bad != null) Store.SetAsideUnusable(bad, "is not a finite number");
     }
 
     private void WriteMissingDefaults()

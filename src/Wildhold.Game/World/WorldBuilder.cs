@@ -12,9 +12,10 @@ using Scene = Wildhold.Engine.Scene.Scene;
 namespace Wildhold.Game.World;
 
 /// <summary>
-/// Builds the world into the game scene: the world's templates (made once and shared by every
-/// clone), the 64 ground tiles each with its placer, the roads, and the fence with its invisible wall
-/// round the inner 6 × 6 tiles. The placers furnish their tiles when the scene starts.
+/// Builds the world into the game scene: the world's templates (made once per scene by
+/// <see cref="WorldTemplates"/>), the 64 ground tiles each with its placer, the roads, and the fence
+/// with its invisible wall round the inner 6 × 6 tiles. The placers furnish their tiles when the
+/// scene starts.
 /// </summary>
 public static class WorldBuilder
 {
@@ -24,94 +25,65 @@ public static class WorldBuilder
     /// <summary>Where the player first stands: on the north–south road, just south of the crossing.</summary>
     public static readonly Vector2 PlayerStart = new(5.5f, -30f);
 
-    /// <summary>The world's templates, one of each kind.</summary>
-    public sealed class Templates
-    {
-        public required SceneObject Spruce, Pine, RadiationArea, GrassCircle;
-        public required SceneObject[] Rocks, Buildings, BushesAndGrass, Trash, Loot;
-        public required Material RustSpruce, CommonSpruce, RustBush, RustGrass, RustGrassCircle;
-    }
-
     /// <summary>What was built.</summary>
-    public sealed record Built(WorldTerrain Terrain, Templates Templates, IReadOnlyList<SceneObject> Tiles, Vector3 PlayerStart);
+    public sealed record Built(WorldTerrain Terrain, IReadOnlyList<SceneObject> Tiles, Vector3 PlayerStart);
 
-    /// <summary>Builds the whole world into a scene; each step yields so a stepped build can spread it over frames.</summary>
-    public static IEnumerable<Built?> BuildSteps(Scene scene)
+    /// <summary>One step of a stepped build: the share done so far, and what was built once the last step is done.</summary>
+    public readonly record struct Step(float Progress, Built? Built);
+
+    /// <summary>Builds the whole world into a scene, a step per tile, so a stepped build can spread it over frames.</summary>
+    public static IEnumerable<Step> BuildSteps(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var terrain = new WorldTerrain();
-        Templates templates = CreateTemplates(scene.Runtime);
-        yield return null;
-        var ground = new Material("Ground") { MainTexture = GroundDetail(), MainTextureScale = new Vector2(1f, 1f) };
+        WorldTemplates templates = WorldTemplates.Of(scene);
+        foreach (WorldTemplates.Kind k in WorldTemplates.Table) templates.Get(k.Name);
+        const float all = WorldTerrain.TileCount + 2;
+        yield return new Step(1f / all, null);
+        Material ground = TerrainBuilder.TileMaterial();
         var tiles = new List<SceneObject>(WorldTerrain.TileCount);
         for (int row = 0; row < WorldTerrain.TilesPerSide; row++)
         {
-            for (int col = 0; col < WorldTerrain.TilesPerSide; col++) tiles.Add(BuildTile(scene, terrain, templates, ground, col, row));
-            yield return null;
+            for (int col = 0; col < WorldTerrain.TilesPerSide; col++)
+            {
+                tiles.Add(BuildTile(scene, terrain, templates, ground, col, row));
+                yield return new Step((tiles.Count + 1) / all, null);
+            }
         }
         BuildRoads(scene, terrain);
         BuildEdge(scene, terrain);
         scene.CreateObject("TileRecords").AddComponent<TileRecordsCommit>();
         Vector3 start = new(PlayerStart.X, terrain.Height(PlayerStart.X, PlayerStart.Y) + 0.1f, PlayerStart.Y);
-        yield return new Built(terrain, templates, tiles, start);
+        yield return new Step(1f, new Built(terrain, tiles, start));
     }
 
     /// <summary>Builds the whole world at once.</summary>
     public static Built Build(Scene scene)
     {
         Built? built = null;
-        foreach (Built? b in BuildSteps(scene)) built = b ?? built;
+        foreach (Step step in BuildSteps(scene)) built = step.Built ?? built;
         return built!;
     }
 
-    /// <summary>Makes every world template for a runtime.</summary>
-    public static Templates CreateTemplates(Runtime runtime)
+    /// <summary>Gives a tile's placer the world's templates and rusted looks, in the order its records index them.</summary>
+    public static void Furnish(ObstaclePlacer placer, WorldTemplates templates)
     {
-        ArgumentNullException.ThrowIfNull(runtime);
-        Texture2D atlas = TreeModels.Atlas();
-        var tree = new Material("Tree") { MainTexture = atlas };
-        var crown = new Material("Tree crown") { MainTexture = atlas };
-        var rust = new Material("Rust spruce") { MainTexture = atlas, MainTextureOffset = new Vector2(0.25f, 0f) };
-        (SceneObject spruce, SceneObject pine) = TreeModels.Create(runtime, tree, crown, runtime.Sounds.TryGet(Wildhold.Engine.Audio.SoundLibrary.Chop));
-        BuildingModels.Materials bm = BuildingModels.CreateMaterials();
-        NatureModels.Materials nm = NatureModels.CreateMaterials();
-        var crate = new Material("Pickup crate") { MainTexture = TextureFactory.Planks(64, 43, 3) };
-        SceneObject[] loot =
-        [
-            PickupModels.Create(runtime, "Bottled Water", 2, crate), PickupModels.Create(runtime, "Cloth", 4, crate),
-            PickupModels.Create(runtime, "Sterile Bandage", 1, crate), PickupModels.Create(runtime, "Stone Hatchet", 1, crate),
-            PickupModels.Create(runtime, "Nails", 6, crate), PickupModels.Create(runtime, "Anti-Rad. Pills", 1, crate),
-        ];
-        SceneObject[] buildings = [BuildingModels.Hut(runtime, bm), BuildingModels.RuinedHouse(runtime, bm), BuildingModels.Shed(runtime, bm)];
-        Vector3[][] spots = [BuildingModels.HutLoot, BuildingModels.RuinLoot, BuildingModels.ShedLoot];
-        for (int i = 0; i < buildings.Length; i++) AddLoot(buildings[i], loot, spots[i]);
-        return new Templates
-        {
-            Spruce = spruce,
-            Pine = pine,
-            Rocks = RockModels.Create(runtime),
-            Buildings = buildings,
-            BushesAndGrass = [NatureModels.Bush(runtime, nm), NatureModels.GrassTuft(runtime, nm, 0), NatureModels.GrassTuft(runtime, nm, 1), NatureModels.GrassTuft(runtime, nm, 2)],
-            Trash = NatureModels.Trash(runtime, nm, bm.Planks),
-            GrassCircle = NatureModels.GrassCircle(runtime, nm),
-            RadiationArea = NatureModels.RadiationArea(runtime, nm, bm.Logs),
-            Loot = loot,
-            CommonSpruce = tree,
-            RustSpruce = rust,
-            RustBush = nm.RustBush,
-            RustGrass = nm.RustGrass,
-            RustGrassCircle = nm.RustGrassCircle,
-        };
-    }
-
-    // Each building holds one of the loot kinds at the spot of that kind's index (cycling through its spots).
-    private static void AddLoot(SceneObject building, SceneObject[] loot, Vector3[] spots)
-    {
-        BuildingWithLoot l = building.AddComponent<BuildingWithLoot>();
-        l.attachedPrefabs = loot;
-        l.attachedPrefabsPosition = [.. loot.Select((_, i) => spots[i % spots.Length])];
-        l.attachedPrefabsRotation = [.. loot.Select((_, i) => new Vector3(0f, 35f * i, 0f))];
-        l.attachedPrefabsScale = [.. loot.Select(_ => 1f)];
+        ArgumentNullException.ThrowIfNull(placer);
+        ArgumentNullException.ThrowIfNull(templates);
+        TreeModels.Looks trees = TreeModels.LooksOf(templates);
+        NatureModels.Materials nature = NatureModels.MaterialsOf(templates);
+        placer.radiationAreaPrefab = templates.Get(WorldTemplates.RadiationArea);
+        placer.treesPrefabs = templates.Get(WorldTemplates.TreeKinds);
+        placer.rocksPrefabs = templates.Get(WorldTemplates.RockKinds);
+        placer.buildingsPrefabs = templates.Get(WorldTemplates.BuildingKinds);
+        placer.bushesAndGrassPrefabs = templates.Get(WorldTemplates.BushAndGrassKinds);
+        placer.trashPrefabs = templates.Get(WorldTemplates.TrashKinds);
+        placer.grassCirclePrefab = templates.Get(WorldTemplates.GrassCircle);
+        placer.commonSpruceMaterial = trees.Tree;
+        placer.rustSpruceMaterial = trees.Rust;
+        placer.rustBush1Material = nature.RustBush;
+        placer.rustGrassMaterial = nature.RustGrass;
+        placer.rustGrassCircleMaterial = nature.RustGrassCircle;
     }
 
     /// <summary>How much of a full forest a tile holds: a few tiles are clearings or light woods.</summary>
@@ -121,80 +93,21 @@ public static class WorldBuilder
         return n < 0.2f ? 0.25f : n < 0.4f ? 0.6f : 1f;
     }
 
-    private static SceneObject BuildTile(Scene scene, WorldTerrain terrain, Templates t, Material ground, int col, int row)
+    private static SceneObject BuildTile(Scene scene, WorldTerrain terrain, WorldTemplates templates, Material ground, int col, int row)
     {
-        string name = WorldTerrain.TileName(col, row);
-        Vector3 c = WorldTerrain.TileCentre(col, row);
-        float half = WorldTerrain.TileSize / 2f;
-        int n = WorldTerrain.QuadsPerTile + 1;
-        Mesh mesh = MeshBuilder.HeightField(n, n, WorldTerrain.TileSize, WorldTerrain.TileSize, terrain.Height, new Vector3(c.X - half, 0f, c.Z - half), 24f, name);
-        mesh.Colors = GroundColours(terrain, mesh);
-        SceneObject tile = scene.CreateObject(name);
-        tile.Layer = Layers.Terrain;
-        tile.Tag = Tags.Terrain;
-        MeshRenderer r = tile.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = ground;
-        r.IsStatic = true;
-        r.CastShadows = false;
-        tile.AddComponent<MeshCollider>().Mesh = mesh;
-
+        SceneObject tile = TerrainBuilder.BuildTile(scene, terrain, col, row, ground);
         bool border = WorldTerrain.IsBorder(col, row);
         ObstaclePlacer p = tile.AddComponent<ObstaclePlacer>();
+        Furnish(p, templates);
         p.isBorder = border;
         p.placeRadiationArea = !border;
         p.placeBuildings = !border;
         p.placeBushesAndGrass = !border;
         p.placeTrash = !border;
-        p.radiationAreaPrefab = t.RadiationArea;
-        p.treesPrefabs = [t.Spruce, t.Pine];
         float share = border ? 0.8f : ForestShare(col, row);
         p.treesUnits = [.. ForestTreesUnits.Select(u => (int)MathF.Round(u * share))];
-        p.rocksPrefabs = t.Rocks;
-        p.buildingsPrefabs = t.Buildings;
-        p.bushesAndGrassPrefabs = t.BushesAndGrass;
-        p.trashPrefabs = t.Trash;
-        p.grassCirclePrefab = t.GrassCircle;
-        p.commonSpruceMaterial = t.CommonSpruce;
-        p.rustSpruceMaterial = t.RustSpruce;
-        p.rustBush1Material = t.RustBush;
-        p.rustGrassMaterial = t.RustGrass;
-        p.rustGrassCircleMaterial = t.RustGrassCircle;
         if (!border) tile.AddComponent<TerrainGridGraph>();
         return tile;
-    }
-
-    // Grass on gentle ground, dirt on slopes, beside the roads and in the valleys' bottoms, rock on steep ground and the high rim.
-    private static Color[] GroundColours(WorldTerrain terrain, Mesh mesh)
-    {
-        Vector3[] v = mesh.Vertices;
-        Vector3[] normals = mesh.Normals;
-        var colours = new Color[v.Length];
-        var grass = new Color(0.42f, 0.56f, 0.25f);
-        var lush = new Color(0.33f, 0.5f, 0.2f);
-        var dirt = new Color(0.5f, 0.42f, 0.3f);
-        var rock = new Color(0.52f, 0.5f, 0.47f);
-        for (int i = 0; i < v.Length; i++)
-        {
-            float x = v[i].X, z = v[i].Z, y = v[i].Y;
-            float flat = i < normals.Length ? normals[i].Y : 1f;
-            float patch = WorldNoise.Value(x / 23f, z / 23f, 301);
-            Color c = Color.Lerp(grass, lush, patch);
-            float dirtAmount = WorldNoise.SmoothStep(0.95f, 0.86f, flat) + WorldNoise.SmoothStep(-8f, -14f, y) * 0.6f;
-            if (terrain.Roads.Nearest(x, z, out float d, out _)) dirtAmount += 1f - WorldNoise.SmoothStep(WorldRoads.HalfWidth, WorldRoads.HalfWidth + 4f, d);
-            c = Color.Lerp(c, dirt, Math.Clamp(dirtAmount, 0f, 1f));
-            float rockAmount = WorldNoise.SmoothStep(0.82f, 0.7f, flat) + WorldNoise.SmoothStep(24f, 32f, y);
-            c = Color.Lerp(c, rock, Math.Clamp(rockAmount, 0f, 1f));
-            float k = 0.9f + 0.2f * WorldNoise.Value(x / 4f, z / 4f, 303);
-            colours[i] = MeshKit.Shade(c, k);
-        }
-        return colours;
-    }
-
-    private static Texture2D GroundDetail()
-    {
-        Texture2D t = TextureFactory.Noise(128, 305, new Color(0.78f, 0.78f, 0.78f), Color.White, 10, 4, "Ground detail");
-        return t;
     }
 
     private static void BuildRoads(Scene scene, WorldTerrain terrain)

@@ -93,7 +93,7 @@ public class WindowRenderTests
         using var host = new HeadlessHost();
         Runtime rt = host.Runtime;
         rt.Rendering.SetScreenSize(W, H);
-        Wildhold.Game.Scenes.RenderDemoScene.Build(rt.Scenes.Active);
+        Wildhold.Game.Scenes.Demo.RenderDemoScene.Build(rt.Scenes.Active);
         Camera map = rt.Find("MapCamera")!.GetComponent<Camera>()!;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
@@ -136,14 +136,7 @@ public class WindowRenderTests
         }
     }
 
-    private static void RequireDisplay()
-    {
-        string? display = Environment.GetEnvironmentVariable("DISPLAY");
-        bool ci = string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
-        if (!string.IsNullOrEmpty(display)) return;
-        Assert.False(ci, "CI=true but there is no DISPLAY: run the window tests under xvfb-run.");
-        Skip.If(true, "No DISPLAY; window tests need X (xvfb-run).");
-    }
+    private static void RequireDisplay() => WindowDisplay.Require();
 
     private static (Camera, Camera, MeshRenderer[], MeshRenderer, MeshRenderer) BuildScene(Runtime rt)
     {

@@ -37,10 +37,16 @@ public sealed class NumbersTests
     {
         var r = new GameRandom(1);
         for (int i = 0; i < 10_000; i++) Assert.InRange(r.Value, 0f, 1f);
-        // The ends are reachable: the raw draws 0 and uint.MaxValue map onto them exactly.
-        Assert.Equal(1f, (float)(uint.MaxValue / (double)uint.MaxValue));
         Assert.InRange(r.Range(-2f, 2f), -2f, 2f);
     }
+
+    [Theory]
+    [InlineData(0u, 0f)]
+    [InlineData(uint.MaxValue, 1f)]
+    [InlineData(uint.MaxValue / 2u, 0.5f)]
+    [InlineData(1u, 2.3283064e-10f)]
+    public void Raw_draws_map_onto_zero_to_one_with_both_ends_reachable(uint raw, float expected) =>
+        Assert.Equal(expected, GameRandom.ToUnit(raw));
 
     [Fact]
     public void A_fixed_seed_repeats_and_ignores_clock_reseeds()

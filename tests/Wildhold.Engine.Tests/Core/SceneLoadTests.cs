@@ -56,6 +56,24 @@ public sealed class SceneLoadTests : IDisposable
     }
 
     [Fact]
+    public void A_clone_made_for_a_scene_being_built_lands_in_it_and_wakes_with_it()
+    {
+        SceneObject template = SceneObject.CreateTemplate(_host.Runtime, "Template");
+        template.AddComponent<Counter>();
+        _host.Runtime.Scenes.Register(0, "Menu", s => s.CreateObject("MenuThing"));
+        SceneObject? clone = null;
+        _host.Runtime.Scenes.Register(1, "Game", s => { clone = _host.Runtime.Clone(template, s, new System.Numerics.Vector3(1, 2, 3), System.Numerics.Quaternion.Identity); });
+        _host.LoadScene(0);
+        _host.LoadScene(1);
+        _host.Step();
+        Assert.NotNull(clone);
+        Assert.False(clone.IsDestroyed, "the clone went with the scene it was not meant for");
+        Assert.Equal("Game", clone.Scene!.Name);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), clone.Transform.Position);
+        Assert.Equal(1, clone.GetComponent<Counter>()!.starts);
+    }
+
+    [Fact]
     public void The_first_single_instance_is_kept_across_loads_and_a_second_removes_itself()
     {
         _host.Runtime.Scenes.Register(0, "Menu", s => s.CreateObject("Settings").AddComponent<LongLived>());

@@ -41,12 +41,14 @@ public sealed class TransformTests : IDisposable
     }
 
     [Fact]
-    public void Cross_of_up_and_forward_is_right()
+    public void Right_is_the_cross_of_up_and_forward()
     {
-        Near(Vector3.UnitX, Vector3.Cross(Vector3.UnitY, Vector3.UnitZ));
         var t = _host.Runtime.CreateObject("T").Transform;
+        Near(Vector3.UnitX, t.Right);
         t.Rotation = Rotation.LookRotation(new Vector3(1, 0, 1));
         Near(Vector3.Normalize(new Vector3(1, 0, -1)), t.Right);
+        t.Rotation = Rotation.Euler(30, 70, 10);
+        Near(Vector3.Cross(t.Up, t.Forward), t.Right);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wildhold.Engine.Common;
 using Wildhold.Engine.Navigation;
+using Wildhold.Engine.Physics;
 using Wildhold.Engine.Scene;
 
 namespace Wildhold.Engine.Tests.Navigation;
@@ -129,6 +130,58 @@ public sealed class GridGraphTests : IDisposable
 
         g.Scan();
         Assert.False(NavWorld.NodeAt(g, -15f, -15f).Walkable);
+    }
+
+    // The update box is the object's own bounds, with none of the padding callers usually add: the
+    // nodes around the recomputed ones must be relinked too, or they keep links into blocked nodes.
+    [Theory]
+    [InlineData(1f, 0f, 0.3f, 6f)]
+    [InlineData(5f, 5f, 1f, 1f)]
+    [InlineData(-3.2f, 2.7f, 2.5f, 0.6f)]
+    public void A_tight_box_update_links_exactly_as_a_full_scan_would(float x, float z, float sizeX, float sizeZ)
+    {
+        _w.Flat();
+        GridGraph g = _w.Grid("g", 20, 20, Vector3.Zero);
+        SceneObject crate = _w.Box("crate", new Vector3(x, 1f, z), new Vector3(sizeX, 2f, sizeZ));
+        Bounds tight = crate.GetComponent<Collider>()!.Bounds;
+
+        _w.Nav.UpdateGraphs(tight);
+        _w.Host.Step();
+        Assert.Contains(Nodes(g), n => !n.Walkable);
+        AssertLinksOnlyBetweenWalkableNodes(g);
+        AssertSameAsFullScan(g);
+
+        _w.Runtime.Scheduler.After(0f, () =>
+        {
+            crate.Destroy();
+            _w.Nav.UpdateGraphs(tight);
+        });
+        _w.Host.Step(2);
+        Assert.All(Nodes(g), n => Assert.True(n.Walkable));
+        AssertSameAsFullScan(g);
+    }
+
+    private static IEnumerable<GridNode> Nodes(GridGraph g) => Enumerable.Range(0, g.NodeCount).Select(i => g.GetNode(i));
+
+    private static void AssertLinksOnlyBetweenWalkableNodes(GridGraph g)
+    {
+        foreach (GridNode n in Nodes(g))
+        {
+            for (int d = 0; d < 4; d++)
+            {
+                if (!n.HasConnection(d)) continue;
+                GridNode other = g.GetNode(g.NeighbourIndex(n.Index, d));
+                Assert.True(n.Walkable && other.Walkable, $"node ({n.X}, {n.Z}) links to ({other.X}, {other.Z}), walkable {n.Walkable}/{other.Walkable}");
+                Assert.True(other.HasConnection((d + 2) % 4), $"node ({other.X}, {other.Z}) does not link back to ({n.X}, {n.Z})");
+            }
+        }
+    }
+
+    private static void AssertSameAsFullScan(GridGraph g)
+    {
+        int[] updated = [.. Nodes(g).Select(n => n.Connections)];
+        g.Scan();
+        Assert.Equal([.. Nodes(g).Select(n => n.Connections)], updated);
     }
 
     [Fact]

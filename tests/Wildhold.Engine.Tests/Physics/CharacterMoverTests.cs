@@ -82,9 +82,11 @@ public sealed class CharacterMoverTests : IDisposable
     }
 
     [Theory]
-    [InlineData(30f, true)]
-    [InlineData(60f, false)]
-    public void Slopes_up_to_the_limit_can_be_walked_steeper_ones_cannot(float angle, bool climbs)
+    [InlineData(30f, 45f, true)]
+    [InlineData(60f, 45f, false)]
+    [InlineData(40f, 30f, false)]
+    [InlineData(50f, 60f, true)]
+    public void Slopes_up_to_the_limit_can_be_walked_steeper_ones_cannot(float angle, float limit, bool climbs)
     {
         // A ramp rising towards +z: a thin box turned about x, its top surface passing through (0, 0, 2).
         float a = angle * MathR.Deg2Rad;
@@ -92,6 +94,7 @@ public sealed class CharacterMoverTests : IDisposable
         Vector3 centre = new Vector3(0, 0, 2 + 10 * MathF.Cos(a)) + new Vector3(0, 10 * MathF.Sin(a), 0) - up * 0.5f;
         _s.Box("Ramp", centre, new Vector3(10, 1, 20), Layers.Obstacle, rotation: Rotation.Euler(-angle, 0, 0));
         (CharacterMover m, _) = Walker(new Vector3(0, 1.02f, 0), new Vector3(0, 0, 2));
+        m.SlopeLimit = limit;
         _s.Host.StepSeconds(3f);
         Vector3 p = m.Transform.Position;
         if (climbs)

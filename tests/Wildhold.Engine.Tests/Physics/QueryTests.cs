@@ -110,6 +110,27 @@ public sealed class QueryTests : IDisposable
     }
 
     [Theory]
+    [InlineData("ray", false)]
+    [InlineData("ray", true)]
+    [InlineData("sphere", false)]
+    [InlineData("sphere", true)]
+    public void A_full_buffer_keeps_the_nearest_hits(string kind, bool bruteForce)
+    {
+        // A row of posts along +x at y = 50, made far ones first, so a buffer that kept the first hits
+        // it met would keep the wrong ones.
+        float[] distances = [40f, 12f, 33f, 5f, 27f, 18f, 9f, 45f];
+        foreach (float d in distances) _s.Box("Post" + d, new Vector3(d, 50, 0), new Vector3(1, 1, 1));
+        _s.World.BruteForce = bruteForce;
+        var buffer = new RaycastHit[3];
+        int n = kind == "ray"
+            ? _s.World.RaycastNonAlloc(new Vector3(0, 50, 0), Vector3.UnitX, buffer, 100f)
+            : _s.World.SphereCastNonAlloc(new Vector3(0, 50, 0), 0.2f, Vector3.UnitX, buffer, 100f);
+        Assert.Equal(3, n);
+        Assert.Equal(["Post5", "Post9", "Post12"], buffer.Select(h => h.SceneObject!.Name));
+        Assert.Equal([4.5f, 8.5f, 11.5f], buffer.Select(h => MathF.Round(h.Distance + (kind == "ray" ? 0f : 0.2f), 3)));
+    }
+
+    [Theory]
     [InlineData("sphere", 0f, 0f, 8.5f, 0.6f, QueryTriggers.Ignore, new[] { "Box" })]
     [InlineData("sphere", 0f, 0f, 8.5f, 0.4f, QueryTriggers.Ignore, new string[0])]
     [InlineData("sphere", 0f, 0f, 20f, 0.1f, QueryTriggers.Ignore, new string[0])]

@@ -39,6 +39,24 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Fact]
+    public void Crossing_from_one_zone_into_the_next_in_one_step_reports_the_exit_first()
+    {
+        BoxCollider cold = _s.Box("Cold", new Vector3(0, 1, 0), new Vector3(2, 2, 2), trigger: true);
+        BoxCollider heat = _s.Box("Heat", new Vector3(0, 1, 6), new Vector3(2, 2, 2), trigger: true);
+        CharacterMover body = _s.Mover("Walker", new Vector3(0, 1, 0));
+        TriggerLog bodyLog = body.SceneObject.AddComponent<TriggerLog>();
+        _s.Host.Step();
+        Assert.Equal(["enter:Cold", "stay:Cold"], bodyLog.Entries);
+
+        bodyLog.Entries.Clear();
+        body.Teleport(new Vector3(0, 1, 6));
+        _s.Host.Step();
+        Assert.Equal(["exit:Cold", "enter:Heat", "stay:Heat"], bodyLog.Entries);
+        Assert.NotNull(cold);
+        Assert.NotNull(heat);
+    }
+
+    [Fact]
     public void Child_colliders_of_a_body_report_to_the_child_and_to_the_body_object()
     {
         SphereCollider zone = _s.Sphere("Pickup", new Vector3(0, 1, 0), 1f, trigger: true);

@@ -1,3 +1,5 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
 using Wildhold.Engine.Storage;
 
 namespace Wildhold.Engine.Tests.Storage;
@@ -218,15 +220,139 @@ public sealed class KeyValueStoreTests : IDisposable
         }
     }
 
-    [Fact]
-    public void Keys_differing_only_in_case_are_different_keys()
+    [Theory]
+    [InlineData(StoreKind.Plain)]
+    [InlineData(StoreKind.Protected)]
+    public void Keys_differing_only_in_case_stay_apart_on_disk(StoreKind kind)
     {
-        using KeyValueStore store = _folder.Open(StoreKind.Plain);
-        store.SetInt("player", 1);
-        store.SetInt("Player", 2);
-        store.Save();
-        Assert.Equal(1, store.GetInt("player"));
-        Assert.Equal(2, store.GetInt("Player"));
+        using (KeyValueStore store = _folder.Open(kind))
+        {
+            store.SetInt("player", 1);
+            store.SetInt("Player", 2);
+            store.SetInt("PLAYER", 3);
+            Assert.True(store.Save());
+        }
+        using KeyValueStore again = _folder.Open(kind);
+        Assert.Equal(3, again.Count);
+        Assert.Equal(1, again.GetInt("player"));
+        Assert.Equal(2, again.GetInt("Player"));
+        Assert.Equal(3, again.GetInt("PLAYER"));
+        Assert.Null(again.Notice);
+    }
+
+    [Theory]
+    [InlineData(StoreKind.Plain)]
+    [InlineData(StoreKind.Protected)]
+    public void Values_a_caller_finds_unusable_are_dropped_only_after_a_copy_of_the_file_is_kept(StoreKind kind)
+    {
+        using (KeyValueStore store = _folder.Open(kind))
+        {
+            store.SetFloat("Volume", float.NaN);
+            store.SetInt("Kept", 4);
+            Assert.True(store.Save());
+        }
+
+        using (KeyValueStore store = _folder.Open(kind))
+        {
+            Assert.Equal(1, store.SetAsideUnusable(["Volume", "NoSuchKey"], "is not a finite number"));
+            Assert.False(store.HasKey("Volume"));
+            Assert.Equal(4, store.GetInt("Kept"));
+            Assert.Contains(".damaged-", store.Notice, StringComparison.Ordinal);
+            Assert.Single(_folder.LinesWith("\"Volume\" is not a finite number"));
+            Assert.Empty(_folder.LinesWith("NoSuchKey"));
+        }
+
+        using KeyValueStore again = _folder.Open(kind);
+        Assert.False(again.HasKey("Volume"));
+        string copy = Assert.Single(Directory.GetFiles(_folder.Path, Path.GetFileName(_folder.FileOf(kind)) + ".damaged-*"));
+        using var kept = kind == StoreKind.Plain ? new KeyValueStore(copy, _folder.Log) : new ProtectedKeyValueStore(copy, _folder.KeyFile, _folder.Log);
+        Assert.True(float.IsNaN(kept.GetFloat("Volume")));
+    }
+
+    [Theory]
+    [InlineData(StoreKind.Plain)]
+    [InlineData(StoreKind.Protected)]
+    public void A_commit_the_file_refuses_keeps_the_changes_pending_and_reports_failure(StoreKind kind)
+    {
+        KeyValueStore store = _folder.Open(kind);
+        store.SetInt("Changed", 1);
+        store.SetInt("Deleted", 1);
+        Assert.True(store.Save());
+
+        store.SetInt("Changed", 2);
+        store.SetInt("New", 3);
+        store.DeleteKey("Deleted");
+        // The file turns every write down, as a full disk would; it does so whatever the journal mode.
+        Refuse(kind, true);
+        Assert.False(store.Save());
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Equal(2, store.GetInt("Changed"));
+        Assert.Single(_folder.LinesWith("could not save"));
+
+        // Once the file takes writes again, the next save commits what was held.
+        Refuse(kind, false);
+        Assert.True(store.Save());
+        Assert.False(store.HasUnsavedChanges);
+        using (KeyValueStore reader = _folder.Open(kind))
+        {
+            Assert.Equal(2, reader.GetInt("Changed"));
+            Assert.Equal(3, reader.GetInt("New"));
+            Assert.False(reader.HasKey("Deleted"));
+        }
+        store.Dispose();
+    }
+
+    private const string RefuseWrites =
+        "CREATE TRIGGER refuse_insert BEFORE INSERT ON entries BEGIN SELECT RAISE(ABORT, 'database or disk is full'); END; " +
+        "CREATE TRIGGER refuse_update BEFORE UPDATE ON entries BEGIN SELECT RAISE(ABORT, 'database or disk is full'); END; " +
+        "CREATE TRIGGER refuse_delete BEFORE DELETE ON entries BEGIN SELECT RAISE(ABORT, 'database or disk is full'); END;";
+
+    private const string TakeWrites = "DROP TRIGGER refuse_insert; DROP TRIGGER refuse_update; DROP TRIGGER refuse_delete;";
+
+    private void Refuse(StoreKind kind, bool refuse)
+    {
+        using var db = new SqliteConnection($"Data Source={_folder.FileOf(kind)};Pooling=False");
+        db.Open();
+        using SqliteCommand c = db.CreateCommand();
+        if (refuse) c.CommandText = RefuseWrites;
+        else c.CommandText = TakeWrites;
+        c.ExecuteNonQuery();
+    }
+
+    [Theory]
+    [InlineData(StoreKind.Plain)]
+    [InlineData(StoreKind.Protected)]
+    public void Floats_are_stored_as_invariant_text_under_a_comma_culture(StoreKind kind)
+    {
+        CultureInfo before = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
+            using (KeyValueStore store = _folder.Open(kind))
+            {
+                store.SetFloat("ForestDensity", 0.66f);
+                store.SetFloat("Big", 1234567.5f);
+                store.SetInt("Negative", -1234567);
+                Assert.True(store.Save());
+            }
+            using KeyValueStore again = _folder.Open(kind);
+            Assert.Equal(0.66f, again.GetFloat("ForestDensity"));
+            Assert.Equal(1234567.5f, again.GetFloat("Big"));
+            Assert.Equal(-1234567, again.GetInt("Negative"));
+            Assert.Equal(["1234567.5", "0.66", "-1234567"], again.Entries().Select(e => e.Value));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
+
+        // The file itself holds the invariant text a machine of any culture reads back.
+        if (kind != StoreKind.Plain) return;
+        using var db = new SqliteConnection($"Data Source={_folder.PlainFile};Pooling=False");
+        db.Open();
+        using SqliteCommand read = db.CreateCommand();
+        read.CommandText = "SELECT value FROM entries WHERE key = 'ForestDensity';";
+        Assert.Equal("0.66", read.ExecuteScalar());
     }
 
     [Fact]

@@ -97,17 +97,44 @@ public sealed class ProtectedStoreTests : IDisposable
         Assert.Single(_folder.LinesWith("could not be decrypted"));
     }
 
+    // Keys of the same length matter: a value bound to the key's length alone would still move between them.
+    [Theory]
+    [InlineData("Player", "Inventory")]
+    [InlineData("Slot_1", "Slot_2")]
+    [InlineData("Car", "car")]
+    public void Values_swapped_between_two_keys_do_not_open(string a, string b)
+    {
+        using (KeyValueStore store = _folder.Open(StoreKind.Protected))
+        {
+            store.SetText(a, PlayerRecord);
+            store.SetText(b, InventoryRecord);
+            Assert.True(store.Save());
+        }
+        byte[] blobA = ReadBlob(a), blobB = ReadBlob(b);
+        using (var db = Connect())
+        {
+            using SqliteCommand write = db.CreateCommand();
+            write.CommandText = "UPDATE entries SET value = $value WHERE key = $key;";
+            SqliteParameter key = write.Parameters.Add("$key", SqliteType.Text);
+            SqliteParameter value = write.Parameters.Add("$value", SqliteType.Blob);
+            (key.Value, value.Value) = (a, blobB);
+            Assert.Equal(1, write.ExecuteNonQuery());
+            (key.Value, value.Value) = (b, blobA);
+            Assert.Equal(1, write.ExecuteNonQuery());
+        }
+
+        using KeyValueStore again = _folder.Open(StoreKind.Protected);
+        Assert.False(again.HasKey(a));
+        Assert.False(again.HasKey(b));
+        Assert.Equal(2, _folder.LinesWith("could not be decrypted").Count());
+    }
+
     [Fact]
-    public void A_value_copied_to_another_key_or_type_does_not_open()
+    public void A_value_given_another_type_does_not_open()
     {
         WritePlayerAndInventory();
         using (var db = Connect())
         {
-            using SqliteCommand copy = db.CreateCommand();
-            copy.CommandText = "UPDATE entries SET value = (SELECT value FROM entries WHERE key = $from) WHERE key = $to;";
-            copy.Parameters.AddWithValue("$from", "Player");
-            copy.Parameters.AddWithValue("$to", "Inventory");
-            Assert.Equal(1, copy.ExecuteNonQuery());
             using SqliteCommand retype = db.CreateCommand();
             retype.CommandText = "UPDATE entries SET type = $type WHERE key = $key;";
             retype.Parameters.AddWithValue("$type", (long)StoreValueType.Int);
@@ -116,9 +143,9 @@ public sealed class ProtectedStoreTests : IDisposable
         }
 
         using KeyValueStore store = _folder.Open(StoreKind.Protected);
-        Assert.False(store.HasKey("Inventory"));
         Assert.False(store.HasKey("Player"));
-        Assert.Equal(2, _folder.LinesWith("could not be decrypted").Count());
+        Assert.Equal(InventoryRecord, store.GetText("Inventory"));
+        Assert.Single(_folder.LinesWith("could not be decrypted"));
     }
 
     [Fact]

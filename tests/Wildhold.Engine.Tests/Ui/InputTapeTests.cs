@@ -66,13 +66,49 @@ public sealed class InputTapeTests
     }
 
     [Theory]
-    [InlineData("not a tape\n")]
-    [InlineData("wildhold-input 1\n0.1;;0;1,2;-;0,0;-;0,0,0,0,0,0\n")]
-    [InlineData("wildhold-input 1\nx;;0;1,2;-;0,0;-;0,0,0,0,0,0;\n")]
-    [InlineData("wildhold-input 1\n0.1;99999;0;1,2;-;0,0;-;0,0,0,0,0,0;\n")]
-    public void A_damaged_tape_is_refused_with_a_message(string content)
+    [InlineData("not a tape\n", 1)]
+    [InlineData("", 1)]
+    [InlineData("wildhold-input 1\n0.1;;0;1,2;-;0,0;-;0,0,0,0,0,0\n", 2)]
+    [InlineData("wildhold-input 1\r\n\r\nx;;0;1,2;-;0,0;-;0,0,0,0,0,0;\r\n", 3)]
+    [InlineData("wildhold-input 1\n0.1;99999;0;1,2;-;0,0;-;0,0,0,0,0,0;\n", 2)]
+    public void A_damaged_tape_is_refused_naming_the_file_and_line(string content, int line)
     {
         var e = Assert.Throws<InvalidDataException>(() => InputTape.Load(new StringReader(content), "bad.tape"));
-        Assert.Contains("bad.tape", e.Message);
+        Assert.StartsWith($"bad.tape, line {line}: ", e.Message, StringComparison.Ordinal);
+    }
+
+    /// <summary>Like /dev/zero: NUL characters without end, counting how many were read.</summary>
+    private sealed class EndlessReader(string prefix) : TextReader
+    {
+        public long Taken;
+
+        public override int Read() => Taken < prefix.Length ? prefix[(int)Taken++] : TakeNul();
+
+        private int TakeNul()
+        {
+            Taken++;
+            return 0;
+        }
+    }
+
+    [Theory]
+    [InlineData("", 1)]
+    [InlineData("wildhold-input 1\n", 2)]
+    public void A_line_that_never_ends_is_refused_at_the_length_limit(string prefix, int line)
+    {
+        var endless = new EndlessReader(prefix);
+        var e = Assert.Throws<InvalidDataException>(() => InputTape.Load(endless, "/dev/zero"));
+        Assert.StartsWith($"/dev/zero, line {line}: ", e.Message, StringComparison.Ordinal);
+        Assert.InRange(endless.Taken, InputTape.MaxLineLength, prefix.Length + InputTape.MaxLineLength + 1);
+    }
+
+    [Fact]
+    public void A_line_as_long_as_the_limit_still_reads()
+    {
+        // A frame whose typed text fills the line up to the limit.
+        string head = "0.1;;0;1,2;-;0,0;-;0,0,0,0,0,0;";
+        string text = new('A', (InputTape.MaxLineLength - head.Length) / 4 * 4);
+        InputTape tape = InputTape.Load(new StringReader("wildhold-input 1\n" + head + text + "\n"), "long.tape");
+        Assert.Equal(1, tape.FrameCount);
     }
 }

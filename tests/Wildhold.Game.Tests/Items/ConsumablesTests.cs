@@ -29,7 +29,7 @@ public class ConsumablesTests
     public void Raw_meat_loses_its_first_unit_after_41_ticks_of_frames(float airTemperature, float seconds)
     {
         using var f = InventoryFixture.Empty(frameTime: 0.25f);
-        f.Player.SetAttribute(AttributeNames.AirTemperature, airTemperature);
+        f.SetAttribute(AttributeNames.AirTemperature, airTemperature);
         f.Put("Raw Meat", 3, 1, 0);
         f.Inventory.foodDelta = 0f;
         f.Host.StepSeconds(seconds - 0.25f);
@@ -118,11 +118,9 @@ public class ConsumablesTests
     [Fact]
     public void A_worn_out_last_unit_leaves_the_grid_the_controller_and_the_hands()
     {
-        var mirror = new CountingMirror();
         using var f = InventoryFixture.Empty(inv =>
         {
             inv.itemTypes = [new ItemIdentifier("Wooden Club")];
-            inv.playerInventory = mirror;
         });
         InventoryItem club = f.Put("Wooden Club", 2, 0, 3);
         f.Inventory.currentItem = club;
@@ -130,7 +128,7 @@ public class ConsumablesTests
         f.Inventory.inventoryCursor!.SetActive(true);
         for (int i = 0; i < 40; i++) f.Inventory.DecreaseCondition();
         Assert.Empty(f.Cells());
-        Assert.Equal(0, mirror.Held["Wooden Club"]);
+        Assert.Equal(0, f.Held("Wooden Club"));
         Assert.Null(f.Inventory.currentItem);
         Assert.False(f.Inventory.attackButton.ActiveSelf);
         Assert.False(f.Inventory.inventoryCursor.ActiveSelf);
@@ -144,20 +142,20 @@ public class ConsumablesTests
     public void Eating_fills_hunger_and_raw_meat_costs_health_and_mind(string meat, float hunger, float health, float mind)
     {
         using var f = InventoryFixture.Empty();
-        f.Player.SetAttribute(AttributeNames.Hunger, 50f);
+        f.SetAttribute(AttributeNames.Hunger, 50f);
         InventoryItem stack = f.Put(meat, 3, 0, 0, condition: 0.4f);
         f.Inventory.currentItem = stack;
         f.Inventory.EatItem();
         Assert.True(f.Inventory.actionLock);
         Assert.Equal((2, 1f), (stack.Units, stack.Condition));
-        Assert.Equal(50f, f.Player.GetAttribute(AttributeNames.Hunger));
+        Assert.Equal(50f, f.Attribute(AttributeNames.Hunger));
         f.Host.StepSeconds(1f);
         Assert.Equal(0.5f, f.Inventory.ActionProgress, 2);
         f.Host.StepSeconds(1f);
         Assert.False(f.Inventory.actionLock);
         Assert.Equal(0f, f.Inventory.ActionProgress);
-        Assert.Equal((hunger, health, mind), (f.Player.GetAttribute(AttributeNames.Hunger),
-            f.Player.GetAttribute(AttributeNames.Health), f.Player.GetAttribute(AttributeNames.Mind)));
+        Assert.Equal((hunger, health, mind), (f.Attribute(AttributeNames.Hunger),
+            f.Attribute(AttributeNames.Health), f.Attribute(AttributeNames.Mind)));
         Assert.Contains(meat + ";2;1", f.Store.GetText(OruInventory.InventoryKey), StringComparison.Ordinal);
     }
 
@@ -170,7 +168,7 @@ public class ConsumablesTests
     public void A_consumable_at_its_attributes_limit_or_of_another_use_does_nothing(string item, string attribute, float value)
     {
         using var f = InventoryFixture.Empty();
-        f.Player.SetAttribute(attribute, value);
+        f.SetAttribute(attribute, value);
         f.Inventory.currentItem = f.Put(item, 2, 0, 0);
         f.Inventory.EatItem();
         f.Inventory.DrinkItem();
@@ -188,13 +186,13 @@ public class ConsumablesTests
     public void Drinks_bandages_and_pills_change_their_attribute_at_the_end(string item, string attribute, float before, float after)
     {
         using var f = InventoryFixture.Empty();
-        f.Player.SetAttribute(attribute, before);
+        f.SetAttribute(attribute, before);
         f.Inventory.currentItem = f.Put(item, 2, 0, 0);
         f.Inventory.DrinkItem();
         f.Inventory.ApplyBandage();
         f.Inventory.ApplyAntiRad();
         f.Host.StepSeconds(2f);
-        Assert.Equal(after, f.Player.GetAttribute(attribute));
+        Assert.Equal(after, f.Attribute(attribute));
         Assert.Equal(1, f.Inventory.GetUnitsInInventory(item));
     }
 
@@ -202,7 +200,7 @@ public class ConsumablesTests
     public void The_last_bottle_disappears_with_its_button_and_the_selection_two_seconds_after_drinking()
     {
         using var f = InventoryFixture.Empty();
-        f.Player.SetAttribute(AttributeNames.Thirst, 20f);
+        f.SetAttribute(AttributeNames.Thirst, 20f);
         InventoryItem water = f.Put("Bottled Water", 1, 0, 2);
         f.Inventory.currentItem = water;
         f.Inventory.drinkButton!.SetActive(true);
@@ -214,7 +212,7 @@ public class ConsumablesTests
         f.Inventory.DrinkItem();
         f.Host.StepSeconds(0.25f);
         Assert.Empty(f.Cells());
-        Assert.Equal((30f, false, false), (f.Player.GetAttribute(AttributeNames.Thirst), f.Inventory.drinkButton.ActiveSelf, f.Inventory.inventoryCursor.ActiveSelf));
+        Assert.Equal((30f, false, false), (f.Attribute(AttributeNames.Thirst), f.Inventory.drinkButton.ActiveSelf, f.Inventory.inventoryCursor.ActiveSelf));
         Assert.Null(f.Inventory.currentItem);
         Assert.Null(f.Inventory.ActionButton);
     }
@@ -223,7 +221,7 @@ public class ConsumablesTests
     public void Meat_spoiling_away_during_a_meal_still_feeds_and_takes_nothing_more()
     {
         using var f = InventoryFixture.Empty();
-        f.Player.SetAttribute(AttributeNames.Hunger, 50f);
+        f.SetAttribute(AttributeNames.Hunger, 50f);
         InventoryItem meat = f.Put("Raw Meat", 2, 0, 0);
         f.Inventory.currentItem = meat;
         f.Inventory.EatItem();
@@ -232,7 +230,7 @@ public class ConsumablesTests
         f.Inventory.DecreaseFood();
         Assert.Empty(f.Cells());
         f.Host.StepSeconds(2f);
-        Assert.Equal(55f, f.Player.GetAttribute(AttributeNames.Hunger));
+        Assert.Equal(55f, f.Attribute(AttributeNames.Hunger));
         Assert.Empty(f.Cells());
     }
 }

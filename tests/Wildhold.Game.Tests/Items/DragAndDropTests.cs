@@ -31,6 +31,8 @@ public class DragAndDropTests
     [InlineData("Wood", 30, "Wood", 0, 2, 3, "2,3 Wood 30")]
     // Onto a stack of the same item: merged.
     [InlineData("Wood", 30, "Wood", 50, 1, 1, "1,1 Wood 80")]
+    // Exactly 99: nothing is left over, so nothing stays behind in the cell it came from.
+    [InlineData("Wood", 30, "Wood", 69, 1, 1, "1,1 Wood 99")]
     // The merge fills to 99 and the rest goes back where it came from.
     [InlineData("Wood", 30, "Wood", 80, 1, 1, "1,0 Wood 11|1,1 Wood 99")]
     public void A_whole_stack_drops_into_an_empty_cell_or_onto_the_same_item(string item, int units, string other, int otherUnits, int row, int column, string expected)
@@ -99,10 +101,8 @@ public class DragAndDropTests
     [Fact]
     public void The_trash_destroys_a_stack_with_its_controller_units_but_never_the_rock()
     {
-        var mirror = new CountingMirror();
         using InventoryFixture f = InventoryFixture.Empty(inv =>
         {
-            inv.playerInventory = mirror;
             inv.itemTypes = [new ItemIdentifier("Stone Hatchet"), new ItemIdentifier("Rock")];
         });
         f.Inventory.inventoryWindowToggle!.IsOn = true;
@@ -110,14 +110,14 @@ public class DragAndDropTests
         f.Put("Stone Hatchet", 3, 1, 0);
         f.Put("Rock", 1, 1, 1);
         f.Put("Wood", 5, 1, 2);
-        Assert.Equal(3, mirror.Held["Stone Hatchet"]);
+        Assert.Equal(3, f.Held("Stone Hatchet"));
 
         Pointer.DragCell(f.Host, f.Inventory, 1, 0, Pointer.TrashOnScreen(f.Inventory));
         Pointer.DragCell(f.Host, f.Inventory, 1, 1, Pointer.TrashOnScreen(f.Inventory));
         // Just outside the trash's reach: kept.
         Pointer.DragCell(f.Host, f.Inventory, 1, 2, Pointer.TrashOnScreen(f.Inventory) + new Vector2(16, 0));
 
-        Assert.Equal(0, mirror.Held["Stone Hatchet"]);
+        Assert.Equal(0, f.Held("Stone Hatchet"));
         Assert.Equal(["Rock", "Wood"], f.Cells().Select(c => c.Split(' ')[1]).Order().ToArray());
         Assert.DoesNotContain(f.Host.Runtime.FindAll<InventoryItem>(), s => s.ItemName == "Stone Hatchet" && !s.SceneObject.IsDestroyed);
     }

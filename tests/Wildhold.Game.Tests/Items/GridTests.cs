@@ -121,16 +121,14 @@ public class GridTests
     [Fact]
     public void Items_with_identifiers_are_mirrored_into_the_character_controller()
     {
-        var mirror = new CountingMirror();
-        using var f = InventoryFixture.Empty(inv =>
-        {
-            inv.itemTypes = [new ItemIdentifier("Revolver Ammo", "ammo")];
-            inv.playerInventory = mirror;
-        });
+        using var f = InventoryFixture.Empty();
         f.Put("Revolver Ammo", 95, 1, 0);
         f.Inventory.AddInventoryItemToInventory("Revolver Ammo", 10, 1f);
         f.Inventory.AddInventoryItemToInventory("Wood", 10, 1f);
-        Assert.Equal(new Dictionary<string, int> { ["Revolver Ammo"] = 105 }, mirror.Held);
+        Assert.Equal(105, f.Held("Revolver Ammo"));
+        // Wood has no controller identifier: the controller never hears of it.
+        Assert.Null(f.Controller.FindIdentifier("Wood"));
+        Assert.Equal(["Revolver Ammo"], f.Controller.GetAllItemIdentifiers().Where(p => p.Value > 0).Select(p => p.Key.Name));
     }
 
     [Theory]

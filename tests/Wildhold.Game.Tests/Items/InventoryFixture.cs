@@ -1,14 +1,24 @@
 using System.Globalization;
+using System.Numerics;
 using Wildhold.Engine.Character;
 using Wildhold.Engine.Common;
+using Wildhold.Engine.Physics;
 using Wildhold.Engine.Scene;
+using Wildhold.Engine.Sky;
 using Wildhold.Engine.Storage;
 using Wildhold.Game.Common;
+using Wildhold.Game.Environment;
 using Wildhold.Game.Items;
+using Wildhold.Game.Scenes;
+using Scene = Wildhold.Engine.Scene.Scene;
 
 namespace Wildhold.Game.Tests.Items;
 
-/// <summary>A headless runtime with the inventory scene objects and a started manager.</summary>
+/// <summary>
+/// A headless runtime with a sky and its clock, the player with its real character controller (its
+/// body held still, so what a record puts somewhere stays there, and the clock stopped), the
+/// inventory scene objects and a started manager.
+/// </summary>
 internal sealed class InventoryFixture : IDisposable
 {
     /// <summary>English display names of the terms the tests look at; other terms show as themselves.</summary>
@@ -25,8 +35,17 @@ internal sealed class InventoryFixture : IDisposable
         Host = new HeadlessHost(new RuntimeOptions { ThrowOnComponentError = true, DataDirectory = dataDirectory, Language = language }, frameTime);
         Host.Runtime.Log.AddSink(LogLines);
         seed?.Invoke(Store);
-        Inventory = InventoryScene.Build(Host.Runtime.Scenes.Active);
-        Inventory.player = Player;
+        Scene scene = Host.Runtime.Scenes.Active;
+        SceneObject sky = scene.CreateObject("Sky");
+        Sky = sky.AddComponent<SkyDome>();
+        Sky.ProgressTime = false;
+        Clock = sky.AddComponent<GameClock>();
+        Player = PlayerBuilder.Build(scene, Vector3.Zero);
+        Player.GetComponent<CharacterMover>()!.Enabled = false;
+        Inventory = InventoryScene.Build(scene);
+        Inventory.character = Player;
+        // As the game scene does: the catalogue takes the controller's own identifiers.
+        Inventory.itemTypes = [.. Controller.itemIdentifiers];
         Inventory.text = new GameText(t => English.GetValueOrDefault(t, t), string.CompareOrdinal, CultureInfo.InvariantCulture);
         configure?.Invoke(Inventory);
         Host.Step();
@@ -42,7 +61,19 @@ internal sealed class InventoryFixture : IDisposable
     /// <summary>The runtime's protected store, which the manager uses.</summary>
     public KeyValueStore Store => Host.Runtime.ProtectedStore;
     public OruInventory Inventory { get; }
-    public PlayerState Player { get; } = new();
+    /// <summary>The player's object, with the character controller.</summary>
+    public SceneObject Player { get; }
+    public SkyDome Sky { get; }
+    public GameClock Clock { get; }
+    public AttributeManager Attributes => Player.GetComponent<AttributeManager>()!;
+    public ItemInventory Controller => Player.GetComponent<ItemInventory>()!;
+
+    public float Attribute(string name) => Attributes.GetValue(name);
+
+    public void SetAttribute(string name, float value) => Assert.True(Attributes.SetValue(name, value), name);
+
+    /// <summary>The units of an item the character controller holds.</summary>
+    public int Held(string item) => Controller.GetItemIdentifierAmount(Controller.FindIdentifier(item));
     public MemoryLogSink LogLines { get; } = new();
 
     /// <summary>Log lines of the items subsystem.</summary>
@@ -70,14 +101,4 @@ internal sealed class InventoryFixture : IDisposable
     }
 
     public void Dispose() => Host.Dispose();
-}
-
-/// <summary>Counts what the grid mirrors into the character controller.</summary>
-internal sealed class CountingMirror : IItemInventoryMirror
-{
-    public Dictionary<string, int> Held { get; } = new(StringComparer.Ordinal);
-
-    public void PickUp(ItemIdentifier identifier, int amount) => Held[identifier.Name] = Held.GetValueOrDefault(identifier.Name) + amount;
-
-    public void Remove(ItemIdentifier identifier) => Held[identifier.Name] = Held.GetValueOrDefault(identifier.Name) - 1;
 }

@@ -7,35 +7,14 @@ namespace Wildhold.Game.Tests.Items;
 
 public class QuickBarTests
 {
-    /// <summary>An equip ability that records what it was asked to do.</summary>
-    private sealed class RecordingEquipper : IItemEquipper
-    {
-        public List<int> Started { get; } = [];
-        public bool CanStart { get; set; } = true;
-        public Dictionary<string, HeldItemAction> Actions { get; } = new(StringComparer.Ordinal);
-        public bool CanStartEquipUnequip() => CanStart;
-        public void StartEquipUnequip(int itemSetIndex) => Started.Add(itemSetIndex);
-        public HeldItemAction FirstActionOf(ItemIdentifier identifier) => Actions.GetValueOrDefault(identifier.Name);
-    }
-
     private static readonly string[] Buttons = ["AttackButton", "ReloadButton", "BuildButton", "EatButton", "DrinkButton", "BandageButton", "AntiradButton"];
 
     private static List<string> Shown(InventoryFixture f) =>
         Buttons.Where(b => f.Host.Runtime.Find(b) != null).ToList();
 
-    private static (InventoryFixture F, RecordingEquipper Equip) Make()
-    {
-        var equip = new RecordingEquipper();
-        equip.Actions["Revolver"] = HeldItemAction.Shootable;
-        equip.Actions["Stone Hatchet"] = HeldItemAction.Melee;
-        InventoryFixture f = InventoryFixture.Empty(inv =>
-        {
-            inv.equipper = equip;
-            inv.itemTypes = [new ItemIdentifier("Revolver"), new ItemIdentifier("Stone Hatchet"), new ItemIdentifier("Revolver Ammo", ItemIdentifier.AmmoDescription)];
-            inv.placeablePrefabs = [SceneObject.CreateTemplate(inv.Runtime, "Campfire")];
-        });
-        return (f, equip);
-    }
+    // The player's own controller: the revolver shoots, the hatchet strikes, the ammunition is "ammo".
+    private static InventoryFixture Make() =>
+        InventoryFixture.Empty(inv => inv.placeablePrefabs = [SceneObject.CreateTemplate(inv.Runtime, "Campfire")]);
 
     [Theory]
     [InlineData("Bottled Water", "DrinkButton")]
@@ -47,7 +26,7 @@ public class QuickBarTests
     [InlineData("Revolver", "AttackButton|ReloadButton")]
     public void A_tap_selects_the_stack_and_shows_exactly_the_buttons_that_fit(string item, string buttons)
     {
-        (InventoryFixture f, RecordingEquipper equip) = Make();
+        InventoryFixture f = Make();
         using (f)
         {
             f.Put(item, 1, 0, 2);
@@ -57,8 +36,9 @@ public class QuickBarTests
             SceneObject cursor = f.Inventory.inventoryCursor!;
             Assert.True(cursor.ActiveSelf);
             Assert.Equal(OruInventory.CellCentre(0, 2).X, cursor.Transform.LocalPosition.X);
-            if (item is "Stone Hatchet" or "Revolver")
-                Assert.Equal([-1, f.Inventory.inventoryItemTypes[item].itemSetIndex], equip.Started);
+            // Tools and weapons come out in the character's hands; the rest leave them empty.
+            int set = item is "Stone Hatchet" or "Revolver" ? f.Inventory.inventoryItemTypes[item].itemSetIndex : -1;
+            Assert.Equal(set, f.Controller.ActiveItemSetIndex);
             // A placeable item brings its build ghost, named like it.
             Assert.Equal(item == "Campfire" ? "Campfire" : null, f.Inventory.currentPlaceableTransform?.SceneObject.Name);
 
@@ -67,6 +47,7 @@ public class QuickBarTests
             Assert.Null(f.Inventory.currentItem);
             Assert.False(cursor.ActiveSelf);
             Assert.Empty(Shown(f));
+            Assert.Equal(-1, f.Controller.ActiveItemSetIndex);
             Assert.Null(f.Inventory.currentPlaceableTransform);
         }
     }
@@ -76,13 +57,14 @@ public class QuickBarTests
     [InlineData("Wood")]
     public void Taps_on_items_that_can_neither_be_equipped_placed_nor_used_do_nothing(string item)
     {
-        (InventoryFixture f, RecordingEquipper equip) = Make();
+        InventoryFixture f = Make();
         using (f)
         {
             f.Put(item, 5, 0, 1);
             Pointer.Click(f.Host, Pointer.CellOnScreen(f.Inventory, 0, 1));
             Assert.Null(f.Inventory.currentItem);
-            Assert.Empty(equip.Started);
+            Assert.Equal(-1, f.Controller.ActiveItemSetIndex);
+            Assert.Null(f.Controller.ActiveItem);
             Assert.False(f.Inventory.inventoryCursor!.ActiveSelf);
         }
     }
@@ -90,11 +72,12 @@ public class QuickBarTests
     [Fact]
     public void Dragging_the_selected_tool_into_the_backpack_puts_it_away_and_along_the_quick_bar_keeps_it()
     {
-        (InventoryFixture f, RecordingEquipper equip) = Make();
+        InventoryFixture f = Make();
         using (f)
         {
             InventoryItem hatchet = f.Put("Stone Hatchet", 1, 0, 0);
             Pointer.Click(f.Host, Pointer.CellOnScreen(f.Inventory, 0, 0));
+            Assert.Equal(4, f.Controller.ActiveItemSetIndex);
             f.Inventory.inventoryWindowToggle!.IsOn = true;
             f.Host.Step();
             // The frame hides while the window is open.
@@ -106,7 +89,7 @@ public class QuickBarTests
 
             Pointer.DragCell(f.Host, f.Inventory, 0, 4, Pointer.CellOnScreen(f.Inventory, 2, 2));
             Assert.Null(f.Inventory.currentItem);
-            Assert.Equal(-1, equip.Started[^1]);
+            Assert.Equal(-1, f.Controller.ActiveItemSetIndex);
             Assert.Null(f.Host.Runtime.Find("AttackButton"));
             f.Inventory.inventoryWindowToggle.IsOn = false;
             f.Host.Step();
@@ -153,7 +136,7 @@ public class QuickBarTests
     {
         using InventoryFixture f = InventoryFixture.Empty();
         f.Put("Bottled Water", 2, 0, 3);
-        f.Player.SetAttribute("Thirst", 50f);
+        f.SetAttribute("Thirst", 50f);
         InputState input = f.Host.Runtime.Input;
         input.SetKey(Key.Digit4, true);
         f.Host.Step();
@@ -162,7 +145,7 @@ public class QuickBarTests
         f.Host.Step();
         input.SetKey(Key.F, false);
         f.Host.StepSeconds(2.5f);
-        Assert.Equal(60f, f.Player.GetAttribute("Thirst"));
+        Assert.Equal(60f, f.Attribute("Thirst"));
         Assert.Equal(1, f.Inventory.GetStack(0, 3)!.Units);
     }
 }

@@ -1,9 +1,13 @@
 using System.Globalization;
 using System.Numerics;
+using Wildhold.Engine.Character;
 using Wildhold.Engine.Common;
 using Wildhold.Engine.Scene;
+using Wildhold.Engine.Sky;
 using Wildhold.Game.Common;
+using Wildhold.Game.Environment;
 using Wildhold.Game.Items;
+using Scene = Wildhold.Engine.Scene.Scene;
 
 namespace Wildhold.Game.Tests.Items;
 
@@ -75,11 +79,11 @@ public class RecordTests
             s.SetText(OruInventory.InventoryKey, "0;0;Rock;1;1");
             s.SetText(OruInventory.PlayerKey, GoodPlayer);
         });
-        Assert.Equal(new Vector3(10.5f, 2.1f, -3.25f), f.Player.Position);
+        Assert.Equal(new Vector3(10.5f, 2.1f, -3.25f), f.Player.Transform.Position);
         Assert.Equal(new Vector3(10.5f, 1.5f, -3.25f), f.Inventory.spawnCube!.Transform.LocalPosition);
-        Assert.Equal(0f, Quaternion.Dot(f.Player.Rotation, Rotation.Euler(0, 90, 0)) - 1f, 5);
-        Assert.Equal([80f, 70f, 60f, 50f, 40f, 5f, 12.5f, 0f, 1f], AttributeNames.RecordOrder.Select(f.Player.GetAttribute));
-        Assert.Equal((17.5f, 3, 7, 2025), (f.Player.Hour, f.Player.Day, f.Player.Month, f.Player.Year));
+        Assert.Equal(0f, Quaternion.Dot(f.Player.Transform.Rotation, Rotation.Euler(0, 90, 0)) - 1f, 5);
+        Assert.Equal([80f, 70f, 60f, 50f, 40f, 5f, 12.5f, 0f, 1f], PlayerAttributes.InRecordOrder.Select(a => f.Attribute(a.Name)));
+        Assert.Equal((17.5f, 3, 7, 2025), (f.Clock.Hour, f.Clock.Day, f.Clock.Month, f.Clock.Year));
         Assert.Empty(f.ItemLog);
     }
 
@@ -87,32 +91,20 @@ public class RecordTests
     public void A_player_record_round_trips_through_text()
     {
         using var f = InventoryFixture.Empty();
-        f.Player.MoveTo(new Vector3(1f / 3f, 100.125f, -7e-5f), Rotation.Euler(0, 271.5f, 0));
-        f.Player.SetAttribute(AttributeNames.Health, 33.3f);
-        f.Player.Hour = 23.99f;
+        CharacterLocomotion body = f.Player.GetComponent<CharacterLocomotion>()!;
+        body.SetPositionAndRotation(new Vector3(1f / 3f, 100.125f, -7e-5f), Rotation.Euler(0, 271.5f, 0));
+        f.SetAttribute(AttributeNames.Health, 33.3f);
+        f.Clock.Hour = 23.99f;
         string record = f.Inventory.BuildPlayerRecord();
-        var other = new PlayerState();
-        f.Inventory.player = other;
+        // Somewhere else, in another state, then back through the record.
+        body.SetPositionAndRotation(new Vector3(5f, 5f, 5f), Quaternion.Identity);
+        f.SetAttribute(AttributeNames.Health, 90f);
+        f.Clock.Hour = 4f;
         Assert.True(f.Inventory.ApplyPlayerRecord(record));
-        f.Inventory.player = f.Player;
         // Saved from the applied values again (y is stored 0.1 higher once, so compare the rest).
-        string[] a = record.Split(';'), b = BuildWith(f.Inventory, other).Split(';');
+        string[] a = record.Split(';'), b = f.Inventory.BuildPlayerRecord().Split(';');
         Assert.Equal(a.Where((_, i) => i != 1), b.Where((_, i) => i != 1));
-        Assert.Equal(33.3f, other.GetAttribute(AttributeNames.Health));
-    }
-
-    private static string BuildWith(OruInventory inv, IPlayerState state)
-    {
-        IPlayerState before = inv.player;
-        inv.player = state;
-        try
-        {
-            return inv.BuildPlayerRecord();
-        }
-        finally
-        {
-            inv.player = before;
-        }
+        Assert.Equal(33.3f, f.Attribute(AttributeNames.Health));
     }
 
     [Fact]
@@ -129,7 +121,7 @@ public class RecordTests
     {
         using var f = new InventoryFixture(s => s.SetText(OruInventory.PlayerKey, GoodPlayer));
         Assert.Equal(["0,0 Rock 1"], f.Cells());
-        Assert.Equal(new Vector3(10.5f, 2.1f, -3.25f), f.Player.Position);
+        Assert.Equal(new Vector3(10.5f, 2.1f, -3.25f), f.Player.Transform.Position);
         Assert.Single(f.ItemLog);
     }
 
@@ -195,36 +187,20 @@ public class RecordTests
             s.SetText(OruInventory.InventoryKey, "0;0;Rock;1;1");
             s.SetText(OruInventory.PlayerKey, record);
         });
-        var fresh = new PlayerState();
+        // What a fresh player and clock hold where nothing was applied.
+        var freshClock = new SkyCycle();
         Assert.Equal(applied >= 3 ? new Vector3(10.5f, 1.5f, -3.25f) : Vector3.Zero, f.Inventory.spawnCube!.Transform.LocalPosition);
-        Assert.Equal(applied >= 4 ? new Vector3(10.5f, 2.1f, -3.25f) : fresh.Position, f.Player.Position);
+        Assert.Equal(applied >= 4 ? new Vector3(10.5f, 2.1f, -3.25f) : Vector3.Zero, f.Player.Transform.Position);
         float[] saved = [80, 70, 60, 50, 40, 5, 12.5f, 0, 1];
         for (int i = 0; i < 9; i++)
         {
-            string name = AttributeNames.RecordOrder[i];
-            Assert.Equal(4 + i < applied ? saved[i] : fresh.GetAttribute(name), f.Player.GetAttribute(name));
+            PlayerAttribute attribute = PlayerAttributes.InRecordOrder[i];
+            Assert.Equal(4 + i < applied ? saved[i] : attribute.StartValue, f.Attribute(attribute.Name));
         }
-        Assert.Equal(applied > 14 ? 3 : fresh.Day, f.Player.Day);
-        Assert.Equal(applied > 15 ? 7 : fresh.Month, f.Player.Month);
+        Assert.Equal(applied > 14 ? 3 : freshClock.Day, f.Clock.Day);
+        Assert.Equal(applied > 15 ? 7 : freshClock.Month, f.Clock.Month);
         Assert.Equal(["0,0 Rock 1"], f.Cells());
         Assert.Contains(logged, Assert.Single(f.ItemLog), StringComparison.Ordinal);
-    }
-
-    /// <summary>A player whose attributes cannot be set, as when the controller lacks one the record names.</summary>
-    private sealed class BrokenPlayer : IPlayerState
-    {
-        private readonly PlayerState _inner = new();
-        public Vector3 Position => _inner.Position;
-        public float Heading => _inner.Heading;
-        public void MoveTo(Vector3 position, Quaternion rotation) => _inner.MoveTo(position, rotation);
-        public float GetAttribute(string name) => _inner.GetAttribute(name);
-        public void SetAttribute(string name, float value) => throw new ArgumentException($"no attribute '{name}'");
-        public float GetMinimum(string name) => _inner.GetMinimum(name);
-        public float GetMaximum(string name) => _inner.GetMaximum(name);
-        public float Hour { get => _inner.Hour; set => _inner.Hour = value; }
-        public int Day { get => _inner.Day; set => _inner.Day = value; }
-        public int Month { get => _inner.Month; set => _inner.Month = value; }
-        public int Year { get => _inner.Year; set => _inner.Year = value; }
     }
 
     [Fact]
@@ -237,8 +213,16 @@ public class RecordTests
         host.Runtime.ProtectedStore.SetText(OruInventory.InventoryKey, inventory);
         host.Runtime.ProtectedStore.SetText(OruInventory.PlayerKey, GoodPlayer);
         host.Runtime.ProtectedStore.Save();
-        OruInventory inv = InventoryScene.Build(host.Runtime.Scenes.Active);
-        inv.player = new BrokenPlayer();
+        Scene scene = host.Runtime.Scenes.Active;
+        scene.CreateObject("Sky").AddComponent<SkyDome>().SceneObject.AddComponent<GameClock>();
+        // A character controller that lacks "Health", the first attribute the record names.
+        SceneObject character = scene.CreateObject("AdvancedPlayer");
+        AttributeManager attributes = character.AddComponent<AttributeManager>();
+        foreach (PlayerAttribute a in PlayerAttributes.Table.Where(a => a.Name != AttributeNames.Health)) attributes.AddAttribute(a.Name, a.Minimum, a.Maximum, a.StartValue);
+        character.AddComponent<ItemInventory>();
+        character.AddComponent<CharacterLocomotion>();
+        OruInventory inv = InventoryScene.Build(scene);
+        inv.character = character;
         host.Step();
         Assert.Equal(1, host.Runtime.ComponentErrors);
 

@@ -7,6 +7,7 @@ using Wildhold.Engine.Ui;
 using Wildhold.Game.Common;
 using Wildhold.Game.Items;
 using Wildhold.Game.Scenes;
+using Wildhold.Game.Scenes.Demo;
 using Wildhold.Game.Tests.Items;
 
 namespace Wildhold.Game.Tests.Scenes;
@@ -28,7 +29,8 @@ public class CharacterSceneTests
         Assert.NotNull(cam.GetComponent<FirstPersonCamera>());
 
         AttributeManager attributes = player.GetComponent<AttributeManager>()!;
-        Assert.Equal(AttributeNames.RecordOrder.Order(), attributes.Attributes.Select(a => a.Name).Order());
+        Assert.Equal(PlayerAttributes.Table.Select(a => a.Name), attributes.Attributes.Select(a => a.Name));
+        Assert.All(PlayerAttributes.Table, a => Assert.Equal((a.Minimum, a.Maximum, a.StartValue), (attributes.GetAttribute(a.Name)!.MinValue, attributes.GetAttribute(a.Name)!.MaxValue, attributes.GetValue(a.Name))));
         Assert.Equal(1f, attributes.GetAttribute(AttributeNames.AirTemperature)!.MaxValue);
         Assert.Equal(100f, attributes.GetValue(AttributeNames.Hunger));
         Assert.Equal(0f, attributes.GetValue(AttributeNames.Radiation));
@@ -105,17 +107,10 @@ public class CharacterSceneTests
     }
 
     [Fact]
-    public void The_link_mirrors_the_grid_into_the_controller_and_shots_take_rounds_off_the_grid()
+    public void The_grid_mirrors_into_the_controller_and_shots_take_rounds_off_the_grid()
     {
-        PlayerControllerLink? link = null;
-        SceneObject? player = null;
-        using var f = new InventoryFixture(frameTime: 1f / 60f, configure: inv =>
-        {
-            player = PlayerBuilder.Build(inv.SceneObject.Scene!, new Vector3(0f, 0f, 0f));
-            link = PlayerControllerLink.Connect(inv, player);
-            inv.itemTypes = link.CreateCatalogueIdentifiers();
-        });
-        ItemInventory controller = link!.Inventory;
+        using var f = new InventoryFixture(frameTime: 1f / 60f);
+        ItemInventory controller = f.Controller;
         Assert.Equal(1, controller.GetItemIdentifierAmount(controller.FindIdentifier("Rock")));
 
         f.Inventory.AddInventoryItemToInventory("Revolver", 1, 1f);
@@ -123,7 +118,8 @@ public class CharacterSceneTests
         Engine.Character.ItemIdentifier ammo = controller.FindIdentifier(HeldItems.RevolverAmmo)!;
         Assert.Equal(3, controller.GetItemIdentifierAmount(ammo));
 
-        CharacterLocomotion loco = link.Locomotion;
+        CharacterLocomotion loco = f.Inventory.characterLocomotion!;
+        Assert.Same(f.Player.GetComponent<CharacterLocomotion>(), loco);
         Assert.True(loco.GetAbility<EquipUnequip>()!.StartEquipUnequip(8));
         Assert.True(loco.GetAbility<Reload>()!.StartAbility());
         f.Host.StepSeconds(2.5f);
@@ -131,10 +127,11 @@ public class CharacterSceneTests
         f.Host.Step();
         Assert.Equal(2, f.Inventory.GetUnitsInInventory(HeldItems.RevolverAmmo));
 
-        link.MoveTo(new Vector3(3f, 4f, 5f), Rotation.Euler(0f, 30f, 0f));
-        Assert.Equal(new Vector3(3f, 4f, 5f), link.Position);
-        Assert.Equal(30f, link.Heading, 2);
-        link.SetAttribute(AttributeNames.Stamina, 140f);
-        Assert.Equal(100f, link.GetAttribute(AttributeNames.Stamina));
+        PlayerCharacter character = f.Inventory.Player;
+        character.MoveTo(new Vector3(3f, 4f, 5f), Rotation.Euler(0f, 30f, 0f));
+        Assert.Equal(new Vector3(3f, 4f, 5f), character.Position);
+        Assert.Equal(30f, character.Heading, 2);
+        character.Set(AttributeNames.Stamina, 140f);
+        Assert.Equal(100f, character.Get(AttributeNames.Stamina));
     }
 }

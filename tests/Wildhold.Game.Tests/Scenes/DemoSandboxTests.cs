@@ -8,6 +8,7 @@ using Wildhold.Engine.Scene;
 using Wildhold.Engine.Sky;
 using Wildhold.Engine.Ui;
 using Wildhold.Game.Scenes;
+using Wildhold.Game.Scenes.Demo;
 
 namespace Wildhold.Game.Tests.Scenes;
 

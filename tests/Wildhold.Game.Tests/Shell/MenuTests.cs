@@ -3,6 +3,7 @@ using Wildhold.Engine.Storage;
 using Wildhold.Engine.Ui;
 using Wildhold.Game.Scenes;
 using Wildhold.Game.Shell;
+using Wildhold.Game.World;
 
 namespace Wildhold.Game.Tests.Shell;
 
@@ -41,7 +42,8 @@ public sealed class MenuTests : IDisposable
         });
         Assert.Equal(usable, ButtonOf(s, "ContinueButton").Interactable);
         s.Click(s.Find("ContinueButton"));
-        s.Host.Step(2);
+        // The game scene is built over many frames, a tile per frame.
+        s.Host.StepUntil(() => s.Runtime.Scenes.Pending == null, 200);
         Assert.Equal(usable ? GameSetup.GameScene : GameSetup.MenuScene, s.Runtime.Scenes.Active.BuildIndex);
     }
 
@@ -52,7 +54,7 @@ public sealed class MenuTests : IDisposable
         {
             foreach (string key in SavedGame.PlayerKeys) rt.ProtectedStore.SetText(key, "old");
             rt.ProtectedStore.SetText("Other", "kept");
-            foreach (string key in SavedGame.TileKeys()) rt.PlainStore.SetText(key, "old");
+            foreach (string key in TileKey.AllRecordKeys()) rt.PlainStore.SetText(key, "old");
             rt.PlainStore.SetText("Terrain_065_Trees", "not a tile of this world");
             rt.PlainStore.SetInt("ShowFog", 1);
             rt.PlainStore.Save();
@@ -64,7 +66,7 @@ public sealed class MenuTests : IDisposable
         Assert.Equal(GameSetup.MenuScene, s.Runtime.Scenes.Active.BuildIndex);
         Assert.True(s.Runtime.ProtectedStore.HasKey("Player"));
         s.Click(s.Find("ConfirmNewGameWindow").Transform.Find("Panel/YesButton")!.SceneObject);
-        s.Host.Step(2);
+        Assert.True(s.Host.StepUntil(() => s.Runtime.Scenes.Pending == null, 200));
         Assert.Equal(GameSetup.GameScene, s.Runtime.Scenes.Active.BuildIndex);
 
         // What was committed, as the next start sees it.
@@ -75,9 +77,9 @@ public sealed class MenuTests : IDisposable
         Assert.Equal("0;0;Rock;1;1", again.Runtime.ProtectedStore.GetText("Inventory"));
         Assert.Equal("kept", again.Runtime.ProtectedStore.GetText("Other"));
         // Every old tile record is gone; the new world's placers have written their own in its place.
-        Assert.All(SavedGame.TileKeys(), k => Assert.NotEqual("old", plain.HasKey(k) ? plain.GetText(k, "") : "none"));
+        Assert.All(TileKey.AllRecordKeys(), k => Assert.NotEqual("old", plain.HasKey(k) ? plain.GetText(k, "") : "none"));
         Assert.True(plain.HasKey("Terrain_028_Trees"));
-        Assert.Equal(64 * 7, SavedGame.TileKeys().Count());
+        Assert.Equal(64 * 7, TileKey.AllRecordKeys().Count());
         Assert.True(plain.HasKey("Terrain_065_Trees"));
         Assert.Equal(1, plain.GetInt("ShowFog"));
     }
@@ -166,6 +168,22 @@ public sealed class MenuTests : IDisposable
         s.Host.LoadScene(GameSetup.MenuScene);
         s.Host.Step();
         Assert.Null(s.Runtime.Find("NoticeWindow"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_notice_from_the_host_is_told_first_in_place_of_the_damaged_file_intro(bool damaged)
+    {
+        const string Host = "The data directory \"/nowhere\" cannot be written. You can play, but nothing is saved this session.";
+        Directory.CreateDirectory(_dir);
+        if (damaged) File.WriteAllBytes(Path.Combine(_dir, DataPaths.PlainStoreFileName), [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20]);
+        ShellHost s = Open(rt => rt.AddNotice(Host));
+        Assert.True(s.Find("NoticeWindow").ActiveInHierarchy);
+        string text = s.Find("NoticeWindow").Transform.Find("Panel/Message")!.SceneObject.GetComponent<Text>()!.Value;
+        Assert.StartsWith(Host, text, StringComparison.Ordinal);
+        Assert.DoesNotContain(s.Runtime.Localization.Get("notice.storeReset"), text, StringComparison.Ordinal);
+        Assert.Equal(damaged, text.Contains("plain.db", StringComparison.Ordinal));
     }
 
     /// <summary>Whether the single click sound started since the last reset.</summary>

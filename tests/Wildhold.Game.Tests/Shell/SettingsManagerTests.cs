@@ -1,5 +1,8 @@
+using Microsoft.Data.Sqlite;
+using Wildhold.Engine.Common;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
+using Wildhold.Engine.Storage;
 using Wildhold.Game.Shell;
 
 namespace Wildhold.Game.Tests.Shell;
@@ -55,6 +58,66 @@ public sealed class SettingsManagerTests : IDisposable
         Assert.False(again.Runtime.PlainStore.HasUnsavedChanges);
     }
 
+    // Written out from the settings table, never read back from the manager's own list: key, how it is
+    // stored, default, the widget that edits it. "bool" is stored as int 1 or 0.
+    public static TheoryData<string, string, float, string> Table => new()
+    {
+        { "CreativeMode", "bool", 0f, "CreativeModeToggle" },
+        { "DayLength", "int", 3f, "DayLengthDropdown" },
+        { "ShowMap", "bool", 0f, "MapToggle" },
+        { "ShowClock", "bool", 0f, "ClockToggle" },
+        { "SpawnAggressiveAnimals", "bool", 1f, "AggressiveAnimalsToggle" },
+        { "SpawnZombies", "bool", 1f, "ZombiesToggle" },
+        { "ShowBlood", "bool", 1f, "BloodToggle" },
+        { "TextureQuality", "int", 0f, "TextureQualityDropdown" },
+        { "RenderDistance", "int", 4f, "RenderDistanceDropdown" },
+        { "AntiAliasing", "int", 0f, "AntiAliasingDropdown" },
+        { "ForestDensity", "float", 0.66f, "ForestDensitySlider" },
+        { "ShowTrashBushesGrass", "bool", 1f, "TrashBushesGrassToggle" },
+        { "UseMaterialsWithDetailMap", "bool", 0f, "DetailTexturesToggle" },
+        { "UseMaterialsWithNormalMap", "bool", 0f, "VolumetricTexturesToggle" },
+        { "ShowShadows", "bool", 0f, "ShadowsToggle" },
+        { "ShowLensFlares", "bool", 1f, "LensFlaresToggle" },
+        { "ShowFog", "bool", 0f, "FogToggle" },
+        { "SoundVolume", "float", 1.0f, "SoundVolumeSlider" },
+        { "MusicVolume", "float", 0.5f, "MusicVolumeSlider" },
+        { "LookSensitivityX", "float", 1.0f, "LookSensitivityXSlider" },
+        { "LookSensitivityY", "float", 1.0f, "LookSensitivityYSlider" },
+        { "UseAimAssist", "bool", 0f, "AimAssistToggle" },
+        { "Invulnerability", "bool", 0f, "InvulnerabilityToggle" },
+        { "DurableToolsWeaponsProtection", "bool", 0f, "DurableToolsWeaponsProtectionToggle" },
+        { "NonPerishableFood", "bool", 0f, "NonPerishableFoodToggle" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Table))]
+    public void A_first_run_stores_the_table_default_and_the_widget_shows_it(string key, string storedAs, float value, string widget)
+    {
+        StartManager(NewHost());
+        HeadlessHost again = NewHost();
+        var store = again.Runtime.PlainStore;
+        StoreEntry entry = Assert.Single(store.Entries(), e => e.Key == key);
+        Assert.Equal(storedAs == "float" ? StoreValueType.Float : StoreValueType.Int, entry.Type);
+        Assert.Equal(FloatText.Format(storedAs == "float" ? value : (int)value), entry.Value);
+
+        SettingsManager m = StartManager(again);
+        switch (storedAs)
+        {
+            case "bool": Assert.Equal(value == 1f, m.GetBoolSettings(widget)); break;
+            case "int": Assert.Equal((int)value, m.GetIntSettings(widget)); break;
+            default: Assert.Equal(value, m.GetFloatSettings(widget)); break;
+        }
+    }
+
+    [Fact]
+    public void The_defaults_are_written_in_the_table_order_and_no_others()
+    {
+        string[] table = [.. Table.Select(row => (string)row[0])];
+        Assert.Equal(table, SettingsManager.All.Select(s => s.Key));
+        StartManager(NewHost());
+        Assert.Equal(table.Order(StringComparer.Ordinal), _host!.Runtime.PlainStore.Entries().Select(e => e.Key));
+    }
+
     [Theory]
     [InlineData(1, true)]
     [InlineData(0, false)]
@@ -69,6 +132,59 @@ public sealed class SettingsManagerTests : IDisposable
         Assert.Equal(expected, m.showFog);
         Assert.Equal(expected, m.GetBoolSettings("FogToggle"));
         Assert.Equal(stored, host.Runtime.PlainStore.GetInt("ShowFog"));
+    }
+
+    [Theory]
+    [InlineData("ForestDensity", "ForestDensitySlider", "NaN", 0.66f)]
+    [InlineData("SoundVolume", "SoundVolumeSlider", "Infinity", 1f)]
+    [InlineData("LookSensitivityX", "LookSensitivityXSlider", "-Infinity", 1f)]
+    [InlineData("MusicVolume", "MusicVolumeSlider", "1e39", 0.5f)]
+    public void A_float_setting_that_is_no_finite_number_gives_the_default_and_the_file_is_kept(string key, string widget, string stored, float expected)
+    {
+        StartManager(NewHost());
+        _host!.Dispose();
+        _host = null;
+        string file = Path.Combine(_dir, DataPaths.PlainStoreFileName);
+        Execute(file, stored, key);
+
+        HeadlessHost host = NewHost();
+        var log = new MemoryLogSink();
+        host.Runtime.Log.AddSink(log);
+        SettingsManager m = StartManager(host);
+        Assert.Equal(expected, m.GetFloatSettings(widget));
+        Assert.Equal(expected, host.Runtime.PlainStore.GetFloat(key));
+        Assert.Single(log.Lines, l => l.Contains($"\"{key}\" is not a finite number", StringComparison.Ordinal));
+        Assert.NotNull(host.Runtime.PlainStore.Notice);
+
+        // The file as it was is kept beside the store, with the damaged value in it.
+        string copy = Assert.Single(Directory.GetFiles(_dir, DataPaths.PlainStoreFileName + ".damaged-*"));
+        Assert.Equal(stored, Execute(copy, null, key));
+
+        // Mended for good: the next start finds the default and says nothing.
+        var again = new MemoryLogSink();
+        HeadlessHost next = NewHost();
+        next.Runtime.Log.AddSink(again);
+        Assert.Equal(expected, StartManager(next).GetFloatSettings(widget));
+        Assert.Empty(again.Lines);
+    }
+
+    /// <summary>Writes a key's raw stored text straight into a store file, or reads it back when value is null.</summary>
+    private static object? Execute(string file, string? value, string key)
+    {
+        using var db = new SqliteConnection($"Data Source={file};Pooling=False");
+        db.Open();
+        using SqliteCommand c = db.CreateCommand();
+        if (value == null)
+        {
+            c.CommandText = "SELECT value FROM entries WHERE key = $key;";
+        }
+        else
+        {
+            c.CommandText = "UPDATE entries SET value = $value WHERE key = $key;";
+            c.Parameters.AddWithValue("$value", value);
+        }
+        c.Parameters.AddWithValue("$key", key);
+        return c.ExecuteScalar();
     }
 
     [Fact]

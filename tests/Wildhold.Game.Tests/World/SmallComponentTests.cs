@@ -25,7 +25,7 @@ public class SmallComponentTests
     public void A_rock_yields_on_every_accepted_blow_and_regains_a_point_every_36_seconds_up_to_100()
     {
         using var w = new WorldFixture();
-        SceneObject rockObj = w.Runtime.Clone(w.Templates.Rocks[0], new Vector3(0f, 40f, 0f), Quaternion.Identity);
+        SceneObject rockObj = w.Runtime.Clone(w.Template(WorldTemplates.Boulder), new Vector3(0f, 40f, 0f), Quaternion.Identity);
         w.Tile("Terrain_060", configure: t => t.placeTrees = t.placeRocks = t.placeBuildings = t.placeBushesAndGrass = t.placeTrash = false);
         Rock rock = rockObj.GetComponent<Rock>()!;
         rock.currentHealth = 97f;
@@ -76,7 +76,7 @@ public class SmallComponentTests
     {
         using var w = new WorldFixture();
         SceneObject player = w.Runtime.CreateObject("AdvancedPlayer");
-        SceneObject bush = w.Runtime.Clone(w.Templates.BushesAndGrass[0], new Vector3(distance, 0f, 0f), Quaternion.Identity);
+        SceneObject bush = w.Runtime.Clone(w.Template(WorldTemplates.Bush), new Vector3(distance, 0f, 0f), Quaternion.Identity);
         w.Host.Step();
         Assert.Equal(shown, bush.GetComponent<MeshRenderer>()!.Enabled);
         player.Transform.Position = new Vector3(distance - 49f, 0f, 0f);
@@ -92,7 +92,7 @@ public class SmallComponentTests
     {
         using var w = new WorldFixture();
         w.Runtime.CreateObject("AdvancedPlayer");
-        for (int i = 0; i < 400; i++) w.Runtime.Clone(w.Templates.BushesAndGrass[1], new Vector3(-300f + 1.5f * i, 0f, (i % 20) * 3f), Quaternion.Identity);
+        for (int i = 0; i < 400; i++) w.Runtime.Clone(w.Template(WorldTemplates.GrassShort), new Vector3(-300f + 1.5f * i, 0f, (i % 20) * 3f), Quaternion.Identity);
         w.Host.Step(3);
         CullingGrid grid = CullingGrid.Of(w.Runtime);
         Assert.Equal(400, grid.Count);
@@ -103,7 +103,7 @@ public class SmallComponentTests
     public void A_building_with_loot_clones_one_at_its_spot_named_without_the_pickup_prefix()
     {
         using var w = new WorldFixture();
-        SceneObject building = w.Runtime.Clone(w.Templates.Buildings[0], Vector3.Zero, Quaternion.Identity);
+        SceneObject building = w.Runtime.Clone(w.Template(WorldTemplates.Hut), Vector3.Zero, Quaternion.Identity);
         BuildingWithLoot l = building.GetComponent<BuildingWithLoot>()!;
         w.Host.Step();
         if (l.attachedPrefab == null) return;
@@ -123,7 +123,7 @@ public class SmallComponentTests
     {
         using var w = new WorldFixture(seed: 21);
         var loot = new List<BuildingWithLoot>();
-        for (int i = 0; i < 200; i++) loot.Add(w.Runtime.Clone(w.Templates.Buildings[i % 3], new Vector3(i * 20f, 0f, 0f), Quaternion.Identity).GetComponent<BuildingWithLoot>()!);
+        for (int i = 0; i < 200; i++) loot.Add(w.Runtime.Clone(w.Template(WorldTemplates.BuildingKinds[i % 3]), new Vector3(i * 20f, 0f, 0f), Quaternion.Identity).GetComponent<BuildingWithLoot>()!);
         w.Host.Step();
         Assert.InRange(loot.Count(l => l.attachedPrefab != null), 55, 105);
     }

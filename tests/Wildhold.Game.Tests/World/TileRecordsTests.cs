@@ -63,8 +63,4 @@ public class TileRecordsTests
         Assert.Equal(pieces, skipped);
         Assert.Equal(pieces, TileRecords.PieceCount(record));
     }
-
-    [Fact]
-    public void The_tile_key_drops_every_clone_suffix() =>
-        Assert.Equal("Terrain_007", TileRecords.TileKey("Terrain_(Clone)007(Clone)"));
 }

@@ -3,6 +3,7 @@ using Wildhold.Engine.Character;
 using Wildhold.Engine.Physics;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
+using Wildhold.Game.World;
 using Wildhold.Game.World.Models;
 using Wildhold.Game.World.Placement;
 using Wildhold.Game.World.Trees;
@@ -139,7 +140,7 @@ public class TreeTests
     public void Every_falling_tree_has_its_cut_rims_at_all_the_notch_heights_and_nothing_else_there()
     {
         using var w = new WorldFixture();
-        foreach (SceneObject tree in new[] { w.Templates.Spruce, w.Templates.Pine })
+        foreach (SceneObject tree in new[] { w.Template(WorldTemplates.Spruce), w.Template(WorldTemplates.Pine) })
         {
             SceneObject falling = tree.GetComponent<Tree>()!.fallingTreeObject!;
             for (int c = 0; c < 2; c++)
@@ -158,8 +159,8 @@ public class TreeTests
         using var w = new WorldFixture();
         SceneObject poolObj = w.Runtime.CreateObject("Pool");
         TreesPool pool = poolObj.AddComponent<TreesPool>();
-        pool.tree1Prefab = w.Templates.Spruce;
-        pool.tree2Prefab = w.Templates.Pine;
+        pool.tree1Prefab = w.Template(WorldTemplates.Spruce);
+        pool.tree2Prefab = w.Template(WorldTemplates.Pine);
         w.Host.Step();
         SceneObject a = pool.OccupyTree1();
         Assert.Null(pool.FreeTree1(w.Runtime.CreateObject("stranger")));

@@ -1,15 +1,20 @@
 using System.Globalization;
 using System.Numerics;
+using Wildhold.Engine.Character;
 using Wildhold.Engine.Common;
 using Wildhold.Engine.Physics;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
+using Wildhold.Engine.Sky;
 using Wildhold.Engine.Storage;
 using Wildhold.Game.Common;
+using Wildhold.Game.Environment;
 using Wildhold.Game.Items;
+using Wildhold.Game.Scenes;
 using Wildhold.Game.Tests.Items;
 using Wildhold.Game.World;
 using Wildhold.Game.World.Placement;
+using Scene = Wildhold.Engine.Scene.Scene;
 
 namespace Wildhold.Game.Tests.World;
 
@@ -25,15 +30,24 @@ internal sealed class WorldFixture : IDisposable
         Host.Runtime.Log.AddSink(Log);
         _height = height ?? ((x, z) => 0.05f * x);
         if (reuse != null) foreach (StoreEntry e in reuse.Entries()) Copy(e);
-        Inventory = InventoryScene.Build(Host.Runtime.Scenes.Active);
-        Inventory.player = Player;
+        Scene scene = Host.Runtime.Scenes.Active;
+        SceneObject sky = scene.CreateObject("Sky");
+        sky.AddComponent<SkyDome>().ProgressTime = false;
+        sky.AddComponent<GameClock>();
+        // The real character controller, held still and named apart, so a test's own "AdvancedPlayer" stands where the test puts it.
+        Character = PlayerBuilder.Build(scene, new Vector3(0f, 500f, 0f));
+        Character.Name = "Character";
+        Character.GetComponent<CharacterMover>()!.Enabled = false;
+        Inventory = InventoryScene.Build(scene);
+        Inventory.character = Character;
+        Inventory.itemTypes = [.. Character.GetComponent<ItemInventory>()!.itemIdentifiers];
         Inventory.text = new GameText(t => InventoryFixture.English.GetValueOrDefault(t, t), string.CompareOrdinal, CultureInfo.InvariantCulture);
         Inventory.store = Host.Runtime.ProtectedStore;
         Host.Runtime.ProtectedStore.SetText(OruInventory.InventoryKey, string.Empty);
         SceneObject cam = Host.Runtime.CreateObject("Camera");
         cam.Transform.Position = new Vector3(0f, 1.6f, -20f);
         Host.Runtime.Rendering.MainCamera = cam.AddComponent<Camera>();
-        Templates = WorldBuilder.CreateTemplates(Host.Runtime);
+        Templates = WorldTemplates.Of(scene);
     }
 
     private readonly Func<float, float, float> _height;
@@ -42,9 +56,14 @@ internal sealed class WorldFixture : IDisposable
     public Runtime Runtime => Host.Runtime;
     public KeyValueStore Store => Host.Runtime.PlainStore;
     public OruInventory Inventory { get; }
-    public PlayerState Player { get; } = new();
+    /// <summary>The character whose stamina blows cost.</summary>
+    public SceneObject Character { get; }
+    public float Stamina => Character.GetComponent<AttributeManager>()!.GetAttribute(AttributeNames.Stamina)!.Value;
     public MemoryLogSink Log { get; } = new();
-    public WorldBuilder.Templates Templates { get; }
+    public WorldTemplates Templates { get; }
+
+    /// <summary>The template of a world kind.</summary>
+    public SceneObject Template(string kind) => Templates.Get(kind);
 
     /// <summary>A 124 m ground tile centred at (x, z) with a placer; configure before the first frame.</summary>
     public ObstaclePlacer Tile(string name, float cx = 0f, float cz = 0f, Action<ObstaclePlacer>? configure = null)
@@ -56,19 +75,9 @@ internal sealed class WorldFixture : IDisposable
         tile.AddComponent<MeshRenderer>().Mesh = mesh;
         tile.AddComponent<MeshCollider>().Mesh = mesh;
         ObstaclePlacer p = tile.AddComponent<ObstaclePlacer>();
-        p.radiationAreaPrefab = Templates.RadiationArea;
-        p.treesPrefabs = [Templates.Spruce, Templates.Pine];
+        WorldBuilder.Furnish(p, Templates);
         p.treesUnits = [6, 4];
-        p.rocksPrefabs = Templates.Rocks;
-        p.buildingsPrefabs = Templates.Buildings;
-        p.bushesAndGrassPrefabs = Templates.BushesAndGrass;
         p.bushesAndGrassUnits = 12;
-        p.trashPrefabs = Templates.Trash;
-        p.grassCirclePrefab = Templates.GrassCircle;
-        p.rustSpruceMaterial = Templates.RustSpruce;
-        p.rustBush1Material = Templates.RustBush;
-        p.rustGrassMaterial = Templates.RustGrass;
-        p.rustGrassCircleMaterial = Templates.RustGrassCircle;
         p.radiationAreaProbability = 0f;
         configure?.Invoke(p);
         return p;

@@ -16,8 +16,14 @@ public static class BuildingModels
     /// <summary>Materials the buildings share.</summary>
     public sealed record Materials(Material Planks, Material Logs, Material Brick, Material Concrete, Material SheetIron, Material Roof);
 
-    /// <summary>The shared building materials.</summary>
-    public static Materials CreateMaterials() => new(
+    /// <summary>The building materials of a scene's templates, made once (the fence and the zone's sign posts share them).</summary>
+    public static Materials MaterialsOf(WorldTemplates templates)
+    {
+        ArgumentNullException.ThrowIfNull(templates);
+        return templates.Shared("Building materials", CreateMaterials);
+    }
+
+    private static Materials CreateMaterials() => new(
         new Material("Floor planks") { MainTexture = TextureFactory.Planks(128, 31, 6) },
         new Material("Logs") { MainTexture = TextureFactory.Planks(128, 33, 5, new Color(0.5f, 0.36f, 0.22f)) },
         new Material("Brick") { MainTexture = Brick() },
@@ -55,9 +61,10 @@ public static class BuildingModels
     public static readonly Vector3[] ShedLoot = [new(-1.9f, 1.12f, -1.6f), new(-1.3f, 1.12f, -1.6f), new(0.3f, 1.12f, -1.6f)];
 
     /// <summary>A log hut, 8 × 6 m inside, on a 10 × 8 m plank floor with a porch; its door faces +z.</summary>
-    public static SceneObject Hut(Runtime runtime, Materials m)
+    public static void BuildHut(WorldTemplates templates, SceneObject root)
     {
-        SceneObject root = Root(runtime, "Hut", m.Planks, new Vector3(10f, 0.3f, 8f));
+        Materials m = MaterialsOf(templates);
+        Floor(root, m.Planks, new Vector3(10f, 0.3f, 8f));
         var kit = new BuildingKit(root);
         const float h = 2.6f, t = 0.28f, y0 = 0.3f;
         float cy = y0 + h / 2f;
@@ -78,13 +85,14 @@ public static class BuildingModels
         Table(kit, m.Planks, new Vector3(-2.6f, y0, -2.6f));
         kit.Finish("Hut");
         root.AddComponent<FlatternTerrain>().yAdjustment = -0.05f;
-        return root;
+        AddLoot(templates, root, HutLoot);
     }
 
     /// <summary>A ruined brick house, 12 × 10 m, its walls broken to uneven heights, rubble inside.</summary>
-    public static SceneObject RuinedHouse(Runtime runtime, Materials m)
+    public static void BuildRuinedHouse(WorldTemplates templates, SceneObject root)
     {
-        SceneObject root = Root(runtime, "Ruined house", m.Concrete, new Vector3(12f, 0.25f, 10f));
+        Materials m = MaterialsOf(templates);
+        Floor(root, m.Concrete, new Vector3(12f, 0.25f, 10f));
         var kit = new BuildingKit(root);
         const float t = 0.35f, y0 = 0.25f;
         // Wall runs as (centre x, centre z, length, height, along x).
@@ -111,13 +119,14 @@ public static class BuildingModels
         }
         kit.Finish("Ruin");
         root.AddComponent<FlatternTerrain>().yAdjustment = -0.05f;
-        return root;
+        AddLoot(templates, root, RuinLoot);
     }
 
     /// <summary>A sheet-iron shed, 6 × 4.5 m, with a lean-to roof and a workbench shelf, on a 10 × 7 m concrete pad.</summary>
-    public static SceneObject Shed(Runtime runtime, Materials m)
+    public static void BuildShed(WorldTemplates templates, SceneObject root)
     {
-        SceneObject root = Root(runtime, "Shed", m.Concrete, new Vector3(10f, 0.25f, 7f));
+        Materials m = MaterialsOf(templates);
+        Floor(root, m.Concrete, new Vector3(10f, 0.25f, 7f));
         var kit = new BuildingKit(root);
         const float t = 0.12f, y0 = 0.25f;
         kit.Box(m.SheetIron, new Vector3(0f, y0 + 1.4f, -2.25f), new Vector3(6f, 2.8f, t))
@@ -135,13 +144,23 @@ public static class BuildingModels
         kit.Finish("Shed");
         SnapToTerrain snap = root.AddComponent<SnapToTerrain>();
         snap.useNormals = false;
-        return root;
+        AddLoot(templates, root, ShedLoot);
     }
 
-    private static SceneObject Root(Runtime runtime, string name, Material floor, Vector3 floorSize)
+    // Each loot kind lies at the spot of its index (cycling through the building's spots), turned a little more than the one before.
+    private static void AddLoot(WorldTemplates templates, SceneObject building, Vector3[] spots)
     {
-        SceneObject root = SceneObject.CreateTemplate(runtime, name);
-        root.Layer = Layers.Obstacle;
+        SceneObject[] loot = [.. WorldTemplates.Loot.Select(l => templates.Get(WorldTemplates.LootKind(l.Item)))];
+        BuildingWithLoot l = building.AddComponent<BuildingWithLoot>();
+        l.attachedPrefabs = loot;
+        l.attachedPrefabsPosition = [.. loot.Select((_, i) => spots[i % spots.Length])];
+        l.attachedPrefabsRotation = [.. loot.Select((_, i) => new Vector3(0f, 35f * i, 0f))];
+        l.attachedPrefabsScale = [.. loot.Select(_ => 1f)];
+    }
+
+    private static void Floor(SceneObject root, Material floor, Vector3 floorSize)
+    {
+        string name = root.Name;
         MeshRenderer r = root.AddComponent<MeshRenderer>();
         var kit = new MeshKit();
         kit.Add(MeshBuilder.Box(Vector3.One), MeshKit.At(new Vector3(0f, floorSize.Y / 2f, 0f), floorSize), new Vector4(0f, 0f, floorSize.X / 2f, floorSize.Z / 2f), Color.White);
@@ -151,7 +170,6 @@ public static class BuildingModels
         BoxCollider c = root.AddComponent<BoxCollider>();
         c.Size = floorSize;
         c.Center = new Vector3(0f, floorSize.Y / 2f, 0f);
-        return root;
     }
 
     private static void Table(BuildingKit kit, Material m, Vector3 at)

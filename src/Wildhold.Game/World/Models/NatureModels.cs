@@ -15,11 +15,21 @@ namespace Wildhold.Game.World.Models;
 /// </summary>
 public static class NatureModels
 {
+    /// <summary>Radius of the radiation zone's trigger, metres.</summary>
+    public const float RadiationRadius = 45f;
+
     /// <summary>Materials of the small things and their rusted looks.</summary>
     public sealed record Materials(Material Leaves, Material Grass, Material GrassCircle, Material Trash, Material RustBush, Material RustGrass, Material RustGrassCircle, Material Sign);
 
-    /// <summary>Leafy and grassy textures, each with its rusted twin.</summary>
-    public static Materials CreateMaterials()
+    /// <summary>The small things' materials of a scene's templates, made once (the placers swap in the rusted ones).</summary>
+    public static Materials MaterialsOf(WorldTemplates templates)
+    {
+        ArgumentNullException.ThrowIfNull(templates);
+        return templates.Shared("Nature materials", CreateMaterials);
+    }
+
+    // Leafy and grassy textures, each with its rusted twin.
+    private static Materials CreateMaterials()
     {
         Texture2D leaves = Foliage(71, new Color(0.2f, 0.42f, 0.17f));
         Texture2D rustLeaves = Foliage(71, new Color(0.5f, 0.33f, 0.13f));
@@ -77,7 +87,7 @@ public static class NatureModels
     }
 
     /// <summary>The bush: a mound of leafy clumps.</summary>
-    public static SceneObject Bush(Runtime runtime, Materials m)
+    public static void BuildBush(WorldTemplates templates, SceneObject root)
     {
         var kit = new MeshKit();
         (Vector3 At, float R)[] clumps = [(new(0f, 0.55f, 0f), 0.75f), (new(0.55f, 0.4f, 0.2f), 0.55f), (new(-0.5f, 0.38f, -0.15f), 0.6f), (new(0.1f, 0.35f, -0.55f), 0.5f), (new(-0.1f, 0.9f, 0.15f), 0.45f)];
@@ -87,12 +97,11 @@ public static class NatureModels
             kit.Add(MeshKit.Lumpy(MeshBuilder.Sphere(1f, 5, 8, "Clump"), 0.18f, 100 + i, 2.5f), MeshKit.At(clumps[i].At, new Vector3(clumps[i].R)), MeshKit.Whole,
                 p => MeshKit.Shade(Color.White, 0.6f + 0.4f * Math.Clamp(p.Y / 1.2f, 0f, 1f)));
         }
-        SceneObject t = Small(runtime, "bush-01", kit.Finish("bush-01"), m.Leaves, Layers.BushesAndGrass, 0.8f);
-        return t;
+        Small(root, kit.Finish(root.Name), MaterialsOf(templates).Leaves, 0.8f);
     }
 
     /// <summary>A grass tuft of blades leaning out from its root; kinds differ in height and spread.</summary>
-    public static SceneObject GrassTuft(Runtime runtime, Materials m, int kind)
+    public static void BuildGrassTuft(WorldTemplates templates, SceneObject tuft, int kind)
     {
         var kit = new MeshKit();
         int blades = 9 + kind * 3;
@@ -123,12 +132,11 @@ public static class NatureModels
             }
         }
         kit.AddRaw(v, n, uv, tris, new Color(0.85f + 0.05f * kind, 1f, 0.8f));
-        string name = "grass-0" + (kind + 1);
-        return Small(runtime, name, kit.Finish(name), m.Grass, Layers.BushesAndGrass, 0.3f);
+        Small(tuft, kit.Finish(tuft.Name), MaterialsOf(templates).Grass, 0.3f);
     }
 
     /// <summary>The grass circle: a soft disc of denser grass at a tree's foot.</summary>
-    public static SceneObject GrassCircle(Runtime runtime, Materials m)
+    public static void BuildGrassCircle(WorldTemplates templates, SceneObject t)
     {
         var kit = new MeshKit();
         const int seg = 14;
@@ -152,44 +160,49 @@ public static class NatureModels
             else tris.AddRange([0, b, a]);
         }
         kit.AddRaw(v, n, uv, tris, new Color(0.8f, 0.95f, 0.75f));
-        SceneObject t = SceneObject.CreateTemplate(runtime, "grass-circle");
-        t.Layer = Layers.BushesAndGrass;
         MeshRenderer rend = t.AddComponent<MeshRenderer>();
-        rend.Mesh = kit.Finish("grass-circle");
-        rend.Material = m.GrassCircle;
+        rend.Mesh = kit.Finish(t.Name);
+        rend.Material = MaterialsOf(templates).GrassCircle;
         rend.CastShadows = false;
         t.AddComponent<OruCulling>();
-        return t;
     }
 
-    /// <summary>Trash kinds: a tyre, a pair of crushed cans, a heap of broken planks.</summary>
-    public static SceneObject[] Trash(Runtime runtime, Materials m, Material planks)
+    /// <summary>Fills the tyre template: an old tyre lying on its side.</summary>
+    public static void BuildTyre(WorldTemplates templates, SceneObject root)
     {
         var tyre = new MeshKit();
         tyre.Add(Torus(0.36f, 0.13f, 16, 8), MeshKit.At(new Vector3(0f, 0.12f, 0f), euler: new Vector3(8f, 0f, 0f)), MeshKit.Whole, new Color(0.13f, 0.13f, 0.14f));
         tyre.Add(MeshBuilder.Cylinder(0.24f, [0f, 0.1f], 12), MeshKit.At(new Vector3(0f, 0.07f, 0f), euler: new Vector3(8f, 0f, 0f)), MeshKit.Whole, new Color(0.45f, 0.36f, 0.3f));
+        Small(root, tyre.Finish(root.Name), MaterialsOf(templates).Trash, 0.4f);
+    }
 
+    /// <summary>Fills the cans template: a red, a blue and a crushed tin can.</summary>
+    public static void BuildCans(WorldTemplates templates, SceneObject root)
+    {
         var cans = new MeshKit();
         cans.Add(MeshBuilder.Cylinder(0.04f, [0f, 0.05f, 0.1f, 0.12f], 10), MeshKit.At(new Vector3(0f, 0.04f, 0f), euler: new Vector3(90f, 20f, 0f)), MeshKit.Whole, new Color(0.75f, 0.14f, 0.1f));
         cans.Add(MeshBuilder.Cylinder(0.04f, [0f, 0.07f, 0.12f], 10), MeshKit.At(new Vector3(0.2f, 0f, 0.1f), new Vector3(1f, 0.6f, 1f)), MeshKit.Whole, new Color(0.2f, 0.45f, 0.7f));
         cans.Add(MeshBuilder.Cylinder(0.04f, [0f, 0.12f], 10), MeshKit.At(new Vector3(-0.15f, 0.04f, 0.15f), euler: new Vector3(90f, -60f, 0f)), MeshKit.Whole, new Color(0.7f, 0.7f, 0.72f));
+        Small(root, cans.Finish(root.Name), MaterialsOf(templates).Trash, 0.25f);
+    }
 
+    /// <summary>Fills the planks template: a heap of three broken boards.</summary>
+    public static void BuildPlanks(WorldTemplates templates, SceneObject root)
+    {
         var boards = new MeshKit();
         (Vector3 At, Vector3 Size, float Yaw)[] pl = [(new(0f, 0.03f, 0f), new(1.6f, 0.05f, 0.2f), 10f), (new(0.1f, 0.08f, 0.15f), new(1.3f, 0.05f, 0.18f), -25f), (new(-0.2f, 0.13f, -0.05f), new(1.1f, 0.05f, 0.2f), 50f)];
         foreach ((Vector3 at, Vector3 size, float yaw) in pl)
             boards.Add(MeshBuilder.Box(Vector3.One), MeshKit.At(at, size, new Vector3(0f, yaw, 3f)), new Vector4(0f, 0f, 1f, 0.25f), new Color(0.75f, 0.68f, 0.58f));
-
-        SceneObject t0 = Small(runtime, "Tyre", tyre.Finish("Tyre"), m.Trash, Layers.Trash, 0.4f);
-        SceneObject t1 = Small(runtime, "Cans", cans.Finish("Cans"), m.Trash, Layers.Trash, 0.25f);
-        SceneObject t2 = Small(runtime, "Planks", boards.Finish("Planks"), planks, Layers.Trash, 0.5f);
-        return [t0, t1, t2];
+        Small(root, boards.Finish(root.Name), BuildingModels.MaterialsOf(templates).Planks, 0.5f);
     }
 
     /// <summary>The radiation zone: a sphere trigger named "RadiationArea" with a geiger loop, and warning signs round its middle.</summary>
-    public static SceneObject RadiationArea(Runtime runtime, Materials m, Material post, float radius = 45f)
+    public static void BuildRadiationArea(WorldTemplates templates, SceneObject t)
     {
-        SceneObject t = SceneObject.CreateTemplate(runtime, "RadiationArea");
-        t.Layer = Layers.IgnoreRaycast;
+        const float radius = RadiationRadius;
+        Runtime runtime = templates.Runtime;
+        Material post = BuildingModels.MaterialsOf(templates).Logs;
+        Material signLook = MaterialsOf(templates).Sign;
         SphereCollider zone = t.AddComponent<SphereCollider>();
         zone.Radius = radius;
         zone.IsTrigger = true;
@@ -200,31 +213,29 @@ public static class NatureModels
         audio.SpatialBlend = 1f;
         audio.MinDistance = 5f;
         audio.MaxDistance = radius;
+        Mesh postMesh = MeshBuilder.Box(new Vector3(0.08f, 1.6f, 0.08f), new Vector3(0f, 0.8f, 0f), "Sign post");
+        Mesh boardMesh = MeshBuilder.Box(new Vector3(0.6f, 0.6f, 0.03f), Vector3.Zero, "Sign board");
         for (int i = 0; i < 4; i++)
         {
             float a = i * 90f + 45f;
             var at = new Vector3(MathF.Sin(a * MathR.Deg2Rad) * 18f, 0f, MathF.Cos(a * MathR.Deg2Rad) * 18f);
             SceneObject sign = t.CreateChild("Warning sign", at);
             sign.Transform.LocalRotation = Rotation.Euler(0f, a + 180f, 0f);
-            var kit = new MeshKit();
-            kit.Add(MeshBuilder.Box(new Vector3(0.08f, 1.6f, 0.08f), new Vector3(0f, 0.8f, 0f)), Matrix4x4.Identity, MeshKit.Whole, Color.White);
             MeshRenderer pr = sign.AddComponent<MeshRenderer>();
-            pr.Mesh = kit.Finish("Sign post");
+            pr.Mesh = postMesh;
             pr.Material = post;
             SceneObject board = sign.CreateChild("Board", new Vector3(0f, 1.55f, 0.06f));
             MeshRenderer br = board.AddComponent<MeshRenderer>();
-            br.Mesh = MeshBuilder.Box(new Vector3(0.6f, 0.6f, 0.03f), Vector3.Zero, "Sign board");
-            br.Material = m.Sign;
-            sign.AddComponent<SnapToTerrain>().randomRotation = false;
-            sign.GetComponent<SnapToTerrain>()!.useNormals = false;
+            br.Mesh = boardMesh;
+            br.Material = signLook;
+            SnapToTerrain snap = sign.AddComponent<SnapToTerrain>();
+            snap.randomRotation = false;
+            snap.useNormals = false;
         }
-        return t;
     }
 
-    private static SceneObject Small(Runtime runtime, string name, Mesh mesh, Material material, int layer, float colliderRadius)
+    private static void Small(SceneObject t, Mesh mesh, Material material, float colliderRadius)
     {
-        SceneObject t = SceneObject.CreateTemplate(runtime, name);
-        t.Layer = layer;
         MeshRenderer r = t.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.Material = material;
@@ -233,7 +244,6 @@ public static class NatureModels
         c.Radius = colliderRadius;
         c.Center = new Vector3(0f, colliderRadius * 0.5f, 0f);
         t.AddComponent<OruCulling>();
-        return t;
     }
 
     private static Mesh Torus(float major, float minor, int seg, int sides)

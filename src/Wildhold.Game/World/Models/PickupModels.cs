@@ -17,12 +17,12 @@ public static class PickupModels
     /// <summary>Prefix of every pickup template's name.</summary>
     public const string Prefix = "Pickup ";
 
-    /// <summary>A pickup template of one item and its units.</summary>
-    public static SceneObject Create(Runtime runtime, string itemName, int units, Material crateMaterial)
+    /// <summary>Fills a pickup template of one item and its units (all pickups share one crate look).</summary>
+    public static void Build(WorldTemplates templates, SceneObject t, string itemName, int units)
     {
-        ArgumentNullException.ThrowIfNull(runtime);
-        SceneObject t = SceneObject.CreateTemplate(runtime, Prefix + itemName);
-        BuildVisual(t, ItemIcons.DrawIcon(itemName), crateMaterial);
+        ArgumentNullException.ThrowIfNull(templates);
+        Material crate = templates.Shared("Pickup crate", static () => new Material("Pickup crate") { MainTexture = TextureFactory.Planks(64, 43, 3) });
+        BuildVisual(t, ItemIcons.DrawIcon(itemName), crate);
         BoxCollider zone = t.AddComponent<BoxCollider>();
         zone.Size = new Vector3(1.2f, 1.4f, 1.2f);
         zone.Center = new Vector3(0f, 0.7f, 0f);
@@ -32,7 +32,6 @@ public static class PickupModels
         p.pickupUnits = units;
         p.autoDestroyTime = 0f;
         p.snapToSurfaces = false;
-        return t;
     }
 
     /// <summary>The crate and the icon board under an object.</summary>

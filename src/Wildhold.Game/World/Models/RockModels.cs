@@ -33,17 +33,20 @@ public static class RockModels
         return tex;
     }
 
-    /// <summary>The two rock templates.</summary>
-    public static SceneObject[] Create(Runtime runtime)
+    /// <summary>Fills the boulder template: a rounded granite block with a chip broken off beside it.</summary>
+    public static void BuildBoulder(WorldTemplates templates, SceneObject root)
     {
-        ArgumentNullException.ThrowIfNull(runtime);
         var granite = new Material("Granite") { MainTexture = OreStone(41, new Color(0.62f, 0.6f, 0.57f)), MainTextureScale = new Vector2(2f, 2f) };
-        var slate = new Material("Slate") { MainTexture = OreStone(57, new Color(0.5f, 0.5f, 0.52f)), MainTextureScale = new Vector2(3f, 1.5f) };
-
         var boulder = new MeshKit();
         boulder.Add(MeshKit.Lumpy(MeshBuilder.Sphere(1f, 8, 12, "Boulder"), 0.16f, 71, 1.6f), MeshKit.At(new Vector3(0f, 0.85f, 0f), new Vector3(2.1f, 1.45f, 1.8f)), MeshKit.Whole, Color.White);
         boulder.Add(MeshKit.Lumpy(MeshBuilder.Sphere(1f, 6, 9, "Chip"), 0.2f, 73, 2f), MeshKit.At(new Vector3(1.7f, 0.3f, 0.9f), new Vector3(0.8f, 0.55f, 0.7f)), MeshKit.Whole, new Color(0.92f, 0.92f, 0.92f));
+        Fill(root, boulder.Finish("Boulder"), granite);
+    }
 
+    /// <summary>Fills the outcrop template: four stepped slate layers.</summary>
+    public static void BuildOutcrop(WorldTemplates templates, SceneObject root)
+    {
+        var slate = new Material("Slate") { MainTexture = OreStone(57, new Color(0.5f, 0.5f, 0.52f)), MainTextureScale = new Vector2(3f, 1.5f) };
         var outcrop = new MeshKit();
         for (int i = 0; i < 4; i++)
         {
@@ -51,20 +54,16 @@ public static class RockModels
             var size = new Vector3(2.6f - 0.45f * i, 0.5f, 1.9f - 0.3f * i);
             outcrop.Add(MeshKit.Lumpy(MeshBuilder.Sphere(1f, 6, 12, "Layer"), 0.09f, 80 + i, 1.8f), MeshKit.At(at, size, new Vector3(0f, 17f * i, 4f)), MeshKit.Whole, MeshKit.Shade(Color.White, 1f - 0.06f * i));
         }
-
-        return [Template(runtime, "Boulder", boulder.Finish("Boulder"), granite), Template(runtime, "Outcrop", outcrop.Finish("Outcrop"), slate)];
+        Fill(root, outcrop.Finish("Outcrop"), slate);
     }
 
-    private static SceneObject Template(Runtime runtime, string name, Mesh mesh, Material material)
+    private static void Fill(SceneObject t, Mesh mesh, Material material)
     {
-        SceneObject t = SceneObject.CreateTemplate(runtime, name);
-        t.Layer = Layers.Obstacle;
         MeshRenderer r = t.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.Material = material;
         r.IsStatic = true;
         t.AddComponent<MeshCollider>().Mesh = mesh;
         t.AddComponent<Rock>();
-        return t;
     }
 }

@@ -17,9 +17,6 @@ namespace Wildhold.Game.World.Models;
 /// </summary>
 public static class TreeModels
 {
-    /// <summary>Template names.</summary>
-    public const string SpruceName = "Spruce", PineName = "Pine";
-
     /// <summary>Atlas regions (x, y, width, height): bark, needles.</summary>
     internal static readonly Vector4 BarkUv = new(0.005f, 0f, 0.115f, 1f), NeedlesUv = new(0.13f, 0f, 0.115f, 1f);
 
@@ -78,33 +75,52 @@ public static class TreeModels
         return tex;
     }
 
-    /// <summary>Makes the two tree templates with their falling trees, sharing the material given.</summary>
-    public static (SceneObject Spruce, SceneObject Pine) Create(Runtime runtime, Material treeMaterial, Material crownMaterial, AudioClip? fallSound)
+    /// <summary>The looks every tree shares: the trunk and lower tiers, the top crown (the tint's texture-offset target), and the rusted look.</summary>
+    public sealed record Looks(Material Tree, Material Crown, Material Rust);
+
+    /// <summary>The tree looks of a scene's templates, made once.</summary>
+    public static Looks LooksOf(WorldTemplates templates)
     {
-        ArgumentNullException.ThrowIfNull(runtime);
-        SceneObject spruceFalling = Falling(runtime, "Falling Spruce", SpruceUpper(), Stump(0.17f, SpruceBark));
-        SceneObject pineFalling = Falling(runtime, "Falling Pine", PineUpper(), Stump(0.15f, PineBark));
-        SceneObject spruce = Standing(runtime, SpruceName, SpruceBody(), SpruceTop(), treeMaterial, crownMaterial, spruceFalling, fallSound, 0.2f, 6.5f);
-        SceneObject pine = Standing(runtime, PineName, PineBody(), PineTop(), treeMaterial, crownMaterial, pineFalling, fallSound, 0.18f, 6f);
-        return (spruce, pine);
+        ArgumentNullException.ThrowIfNull(templates);
+        return templates.Shared("Tree looks", static () =>
+        {
+            Texture2D atlas = Atlas();
+            return new Looks(
+                new Material("Tree") { MainTexture = atlas },
+                new Material("Tree crown") { MainTexture = atlas },
+                new Material("Rust spruce") { MainTexture = atlas, MainTextureOffset = new Vector2(0.25f, 0f) });
+        });
     }
+
+    /// <summary>Fills the spruce template.</summary>
+    public static void BuildSpruce(WorldTemplates templates, SceneObject root) =>
+        Standing(templates, root, SpruceBody(), SpruceTop(), templates.Get(WorldTemplates.FallingSpruce), 0.2f, 6.5f);
+
+    /// <summary>Fills the pine template.</summary>
+    public static void BuildPine(WorldTemplates templates, SceneObject root) =>
+        Standing(templates, root, PineBody(), PineTop(), templates.Get(WorldTemplates.FallingPine), 0.18f, 6f);
+
+    /// <summary>Fills the falling spruce template: the upper part and the stump.</summary>
+    public static void BuildFallingSpruce(WorldTemplates templates, SceneObject root) => Falling(templates, root, SpruceUpper(), Stump(0.17f, SpruceBark));
+
+    /// <summary>Fills the falling pine template.</summary>
+    public static void BuildFallingPine(WorldTemplates templates, SceneObject root) => Falling(templates, root, PineUpper(), Stump(0.15f, PineBark));
 
     private static readonly Color SpruceBark = new(1f, 0.95f, 0.9f), PineBark = new(1f, 0.72f, 0.58f);
     private static readonly Color SpruceNeedles = new(0.85f, 1f, 0.9f), PineNeedles = new(1f, 0.95f, 0.68f);
 
-    private static SceneObject Standing(Runtime runtime, string name, Mesh body, Mesh top, Material material, Material crownMaterial, SceneObject falling, AudioClip? sound, float trunkRadius, float height)
+    private static void Standing(WorldTemplates templates, SceneObject t, Mesh body, Mesh top, SceneObject falling, float trunkRadius, float height)
     {
-        SceneObject t = SceneObject.CreateTemplate(runtime, name);
-        t.Layer = Layers.Obstacle;
+        Looks looks = LooksOf(templates);
         MeshRenderer r = t.AddComponent<MeshRenderer>();
         r.Mesh = body;
-        r.Material = material;
+        r.Material = looks.Tree;
         r.IsStatic = true;
         SceneObject crown = t.CreateChild("Crown");
         crown.Layer = Layers.Obstacle;
         MeshRenderer cr = crown.AddComponent<MeshRenderer>();
         cr.Mesh = top;
-        cr.Material = crownMaterial;
+        cr.Material = looks.Crown;
         cr.IsStatic = true;
         CapsuleCollider c = t.AddComponent<CapsuleCollider>();
         c.Radius = trunkRadius;
@@ -112,18 +128,21 @@ public static class TreeModels
         c.Center = new Vector3(0f, height / 2f, 0f);
         Tree tree = t.AddComponent<Tree>();
         tree.fallingTreeObject = falling;
-        tree.deathSound = sound;
-        return t;
+        tree.deathSound = templates.Runtime.Sounds.TryGet(SoundLibrary.Chop);
     }
 
-    private static SceneObject Falling(Runtime runtime, string name, Mesh upper, Mesh stump)
+    // The felled tree swaps in its own material (plain or rusted); the template draws as a plain tree.
+    private static void Falling(WorldTemplates templates, SceneObject f, Mesh upper, Mesh stump)
     {
-        SceneObject f = SceneObject.CreateTemplate(runtime, name);
+        Material tree = LooksOf(templates).Tree;
         SceneObject up = f.CreateChild("Upper");
-        up.AddComponent<MeshRenderer>().Mesh = upper;
+        MeshRenderer u = up.AddComponent<MeshRenderer>();
+        u.Mesh = upper;
+        u.Material = tree;
         SceneObject st = f.CreateChild("Stump");
-        st.AddComponent<MeshRenderer>().Mesh = stump;
-        return f;
+        MeshRenderer s = st.AddComponent<MeshRenderer>();
+        s.Mesh = stump;
+        s.Material = tree;
     }
 
     // The trunk's radius at a height, tapering from the root flare to the tip.

@@ -18,7 +18,7 @@ public sealed partial class ObstaclePlacer
     public void SaveTrees()
     {
         if (isBorder) return;
-        WriteRecord(TileRecords.Trees, saveTrees, static o =>
+        WriteRecord(TileKey.Trees, saveTrees, static o =>
         {
             Tree? t = o.GetComponent<Tree>();
             return TileRecords.Format(new TreeEntry(IndexOf(o), o.Transform.Position, o.Transform.EulerAngles.Y, o.Transform.LocalScale.Y,
@@ -27,37 +27,37 @@ public sealed partial class ObstaclePlacer
     }
 
     /// <summary>Writes the rocks record (an empty list leaves the old one).</summary>
-    public void SaveRocks() => WriteRecord(TileRecords.Rocks, saveRocks, static o =>
+    public void SaveRocks() => WriteRecord(TileKey.Rocks, saveRocks, static o =>
     {
         Rock? r = o.GetComponent<Rock>();
         return TileRecords.Format(new RockEntry(IndexOf(o), o.Transform.Position, o.Transform.EulerAngles.Y, r?.currentHealth ?? 0f, r?.respawnDelta ?? 0f));
     }, deleteWhenEmpty: false);
 
     /// <summary>Writes the world buildings record (an empty list leaves the old one).</summary>
-    public void SaveBuildings() => WriteRecord(TileRecords.Buildings, saveBuildings,
+    public void SaveBuildings() => WriteRecord(TileKey.Buildings, saveBuildings,
         static o => TileRecords.Format(new BuildingEntry(IndexOf(o), o.Transform.Position, o.Transform.EulerAngles.Y)), deleteWhenEmpty: false);
 
     /// <summary>Writes the bushes and grass record (an empty list leaves the old one).</summary>
-    public void SaveBushesAndGrass() => WriteRecord(TileRecords.BushesAndGrass, saveBushesAndGrass,
+    public void SaveBushesAndGrass() => WriteRecord(TileKey.BushesAndGrass, saveBushesAndGrass,
         static o => TileRecords.Format(new PlacedEntry(IndexOf(o), o.Transform.Position, o.Transform.EulerAngles)), deleteWhenEmpty: false);
 
     /// <summary>Writes the trash record (an empty list leaves the old one).</summary>
-    public void SaveTrash() => WriteRecord(TileRecords.Trash, saveTrash,
+    public void SaveTrash() => WriteRecord(TileKey.Trash, saveTrash,
         static o => TileRecords.Format(new PlacedEntry(IndexOf(o), o.Transform.Position, o.Transform.EulerAngles)), deleteWhenEmpty: false);
 
     /// <summary>Writes the player's buildings record; deletes it when the tile has none.</summary>
-    public void SavePlayersBuildings() => WriteRecord(TileRecords.PlayersBuildings, savePlayersBuildings, static o =>
+    public void SavePlayersBuildings() => WriteRecord(TileKey.PlayersBuildings, savePlayersBuildings, static o =>
         TileRecords.Format(new PlayersBuildingEntry(IndexOf(o), o.Transform.Position, o.Transform.EulerAngles, o.GetComponent<PlayersBuilding>()?.currentHealth ?? 0f)),
         deleteWhenEmpty: true);
 
     /// <summary>Rebuilds the trees from the record.</summary>
     public void LoadTrees()
     {
-        foreach (TreeEntry e in TileRecords.ReadTrees(Text(TileRecords.Trees), treesPrefabs.Length, Skipped(TileRecords.Trees)))
+        foreach (TreeEntry e in TileRecords.ReadTrees(Text(TileKey.Trees), treesPrefabs.Length, Skipped(TileKey.Trees)))
         {
             if (treesPrefabs[e.Index] is not SceneObject template)
             {
-                Skipped(TileRecords.Trees)(saveTrees.Count, $"tree kind {e.Index} has no template");
+                Skipped(TileKey.Trees)(saveTrees.Count, $"tree kind {e.Index} has no template");
                 continue;
             }
             SceneObject tree = Runtime.Clone(template, e.Position, Rotation.Euler(0f, e.Angle, 0f));
@@ -81,7 +81,7 @@ public sealed partial class ObstaclePlacer
     /// <summary>Rebuilds the rocks from the record; each settles on the ground when it starts.</summary>
     public void LoadRocks()
     {
-        foreach (RockEntry e in TileRecords.ReadRocks(Text(TileRecords.Rocks), rocksPrefabs.Length, Skipped(TileRecords.Rocks)))
+        foreach (RockEntry e in TileRecords.ReadRocks(Text(TileKey.Rocks), rocksPrefabs.Length, Skipped(TileKey.Rocks)))
         {
             SceneObject rock = Runtime.Clone(rocksPrefabs[e.Index], e.Position, Rotation.Euler(0f, e.Angle, 0f));
             rock.Transform.SetParent(rocksParent!.Transform, true);
@@ -100,7 +100,7 @@ public sealed partial class ObstaclePlacer
     /// <summary>Rebuilds the world buildings from the record; each settles and rolls its loot when it starts.</summary>
     public void LoadBuildings()
     {
-        foreach (BuildingEntry e in TileRecords.ReadBuildings(Text(TileRecords.Buildings), buildingsPrefabs.Length, Skipped(TileRecords.Buildings)))
+        foreach (BuildingEntry e in TileRecords.ReadBuildings(Text(TileKey.Buildings), buildingsPrefabs.Length, Skipped(TileKey.Buildings)))
         {
             SceneObject building = Runtime.Clone(buildingsPrefabs[e.Index], e.Position, Rotation.Euler(0f, e.Angle, 0f));
             building.Transform.SetParent(buildingsParent!.Transform, true);
@@ -113,7 +113,7 @@ public sealed partial class ObstaclePlacer
     /// <summary>Rebuilds the bushes and grass tufts from the record, tinted by index on a radiation tile.</summary>
     public void LoadBushesAndGrass()
     {
-        foreach (PlacedEntry e in TileRecords.ReadPlaced(Text(TileRecords.BushesAndGrass), bushesAndGrassPrefabs.Length, Skipped(TileRecords.BushesAndGrass)))
+        foreach (PlacedEntry e in TileRecords.ReadPlaced(Text(TileKey.BushesAndGrass), bushesAndGrassPrefabs.Length, Skipped(TileKey.BushesAndGrass)))
         {
             SceneObject obj = Runtime.Clone(bushesAndGrassPrefabs[e.Index], e.Position, Rotation.Euler(e.Angles));
             obj.Transform.SetParent(bushesAndGrassParent!.Transform, true);
@@ -130,7 +130,7 @@ public sealed partial class ObstaclePlacer
     /// <summary>Rebuilds the trash from the record.</summary>
     public void LoadTrash()
     {
-        foreach (PlacedEntry e in TileRecords.ReadPlaced(Text(TileRecords.Trash), trashPrefabs.Length, Skipped(TileRecords.Trash)))
+        foreach (PlacedEntry e in TileRecords.ReadPlaced(Text(TileKey.Trash), trashPrefabs.Length, Skipped(TileKey.Trash)))
         {
             SceneObject obj = Runtime.Clone(trashPrefabs[e.Index], e.Position, Rotation.Euler(e.Angles));
             obj.Transform.SetParent(trashParent!.Transform, true);
@@ -143,7 +143,7 @@ public sealed partial class ObstaclePlacer
     public void LoadPlayersBuildings()
     {
         IReadOnlyList<SceneObject> templates = oruInventory?.placeablePrefabs ?? (IReadOnlyList<SceneObject>)[];
-        foreach (PlayersBuildingEntry e in TileRecords.ReadPlayersBuildings(Text(TileRecords.PlayersBuildings), templates.Count, Skipped(TileRecords.PlayersBuildings)))
+        foreach (PlayersBuildingEntry e in TileRecords.ReadPlayersBuildings(Text(TileKey.PlayersBuildings), templates.Count, Skipped(TileKey.PlayersBuildings)))
         {
             SceneObject b = Runtime.Clone(templates[e.Index], e.Position, Rotation.Euler(e.Angles));
             b.Transform.SetParent(Transform, true);
@@ -174,7 +174,7 @@ public sealed partial class ObstaclePlacer
 
     private static int IndexOf(SceneObject o) => int.TryParse(o.Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out int i) ? i : 0;
 
-    private string? Text(string suffix) => Store.GetText(TileKey + suffix);
+    private string? Text(string suffix) => Store.GetText(TileKey.Record(suffix));
 
     private Action<int, string> Skipped(string suffix) =>
         (entry, why) => Runtime.Log.Warning(LogPrefix, $"{TileKey}{suffix}: entry {entry + 1} skipped ({why})");
@@ -187,7 +187,7 @@ public sealed partial class ObstaclePlacer
             if (sb.Length > 0) sb.Append('|');
             sb.Append(entry(o));
         }
-        string key = TileKey + suffix;
+        string key = TileKey.Record(suffix);
         if (sb.Length > 0) Store.SetText(key, sb.ToString());
         else if (deleteWhenEmpty) Store.DeleteKey(key);
     }

@@ -123,7 +123,7 @@ public sealed partial class ObstaclePlacer : Component
     private readonly Dictionary<Material, Material> _rustOffsetMaterials = [];
 
     /// <summary>The tile key: the tile's name without "(Clone)".</summary>
-    public string TileKey => TileRecords.TileKey(SceneObject.Name);
+    public TileKey TileKey => TileKey.FromObjectName(SceneObject.Name);
 
     /// <summary>The centre of the tile object's own renderer's world bounds.</summary>
     public Vector3 TileCentre => GetComponent<Renderer>() is Renderer r ? r.Bounds.Center : Transform.Position;
@@ -151,8 +151,8 @@ public sealed partial class ObstaclePlacer : Component
         saveTrash = [];
         oruInventory = Runtime.Find(OruInventory.ObjectName)?.GetComponent<OruInventory>();
 
-        string key = TileKey;
-        if (Store.HasKey(key + TileRecords.PlayersBuildings)) LoadPlayersBuildings();
+        TileKey key = TileKey;
+        if (Store.HasKey(key.Record(TileKey.PlayersBuildings))) LoadPlayersBuildings();
         if (placeRadiationArea) StartRadiationArea(key);
         if (placeBuildings) StartBuildings(key);
         if (placeRocks) StartRocks(key);
@@ -183,9 +183,9 @@ public sealed partial class ObstaclePlacer : Component
         return g;
     }
 
-    private void StartRadiationArea(string key)
+    private void StartRadiationArea(TileKey key)
     {
-        string k = key + TileRecords.RadiationArea;
+        string k = key.Record(TileKey.RadiationArea);
         if (!Store.HasKey(k))
         {
             Runtime.Random.ReseedFromClock();
@@ -212,9 +212,9 @@ public sealed partial class ObstaclePlacer : Component
         radiationArea = zone;
     }
 
-    private void StartBuildings(string key)
+    private void StartBuildings(TileKey key)
     {
-        if (Store.HasKey(key + TileRecords.Buildings))
+        if (Store.HasKey(key.Record(TileKey.Buildings)))
         {
             LoadBuildings();
             return;
@@ -232,9 +232,9 @@ public sealed partial class ObstaclePlacer : Component
         SaveBuildings();
     }
 
-    private void StartRocks(string key)
+    private void StartRocks(TileKey key)
     {
-        if (Store.HasKey(key + TileRecords.Rocks))
+        if (Store.HasKey(key.Record(TileKey.Rocks)))
         {
             LoadRocks();
             return;
@@ -251,9 +251,9 @@ public sealed partial class ObstaclePlacer : Component
         SaveRocks();
     }
 
-    private void StartTrees(string key)
+    private void StartTrees(TileKey key)
     {
-        string k = key + TileRecords.Trees;
+        string k = key.Record(TileKey.Trees);
         if (Store.HasKey(k) && TileRecords.PieceCount(Store.GetText(k)) == ExpectedTreeCount())
         {
             LoadTrees();
@@ -267,9 +267,9 @@ public sealed partial class ObstaclePlacer : Component
         SaveTrees();
     }
 
-    private void StartBushesAndGrass(string key)
+    private void StartBushesAndGrass(TileKey key)
     {
-        if (Store.HasKey(key + TileRecords.BushesAndGrass))
+        if (Store.HasKey(key.Record(TileKey.BushesAndGrass)))
         {
             LoadBushesAndGrass();
             return;
@@ -287,9 +287,9 @@ public sealed partial class ObstaclePlacer : Component
         SaveBushesAndGrass();
     }
 
-    private void StartTrash(string key)
+    private void StartTrash(TileKey key)
     {
-        if (Store.HasKey(key + TileRecords.Trash))
+        if (Store.HasKey(key.Record(TileKey.Trash)))
         {
             LoadTrash();
             return;

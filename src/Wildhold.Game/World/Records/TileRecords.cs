@@ -26,15 +26,8 @@ public readonly record struct PlayersBuildingEntry(int Index, Vector3 Position, 
 /// </summary>
 public static class TileRecords
 {
-    /// <summary>Record key suffixes.</summary>
-    public const string RadiationArea = "_RadiationArea", Buildings = "_Buildings", Rocks = "_Rocks", Trees = "_Trees",
-        BushesAndGrass = "_BushesAndGrass", Trash = "_Trash", PlayersBuildings = "_PlayersBuildings";
-
     /// <summary>Fields per entry of each record.</summary>
     public const int TreeFields = 9, RockFields = 7, BuildingFields = 5, PlacedFields = 7, PlayersBuildingFields = 8;
-
-    /// <summary>The tile key: the tile's name with every "(Clone)" removed.</summary>
-    public static string TileKey(string tileName) => tileName.Replace("(Clone)", string.Empty, StringComparison.Ordinal);
 
     /// <summary>Writes one tree entry.</summary>
     public static string Format(in TreeEntry e) => Join(e.Index, e.Position.X, e.Position.Y, e.Position.Z, e.Angle, e.Scale, e.Health) + ";" + (e.Waiting ? "1" : "0") + ";" + RecordText.Field(e.Waited);

@@ -87,7 +87,7 @@ public sealed class Rock : Component
         if (currentHealth <= 0f || attackerObject == null || !Mines(attackerObject.Name)) return;
         oruInventory?.DecreaseCondition();
         if (!(SettingsManager.Instance?.invulnerability ?? false) && oruInventory != null)
-            oruInventory.player.SetAttribute(AttributeNames.Stamina, oruInventory.player.GetAttribute(AttributeNames.Stamina) - 1f);
+            oruInventory.Player.Change(AttributeNames.Stamina, -1f);
         rnd = Runtime.Random.Value;
         (string item, string term) = YieldOf(rnd, attackerObject.Name == ItemNames.Rock);
         if (oruInventory == null) return;

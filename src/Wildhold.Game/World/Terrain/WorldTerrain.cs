@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 
 namespace Wildhold.Game.World.Terrain;
@@ -15,7 +14,7 @@ public sealed class WorldTerrain
     public const int TilesPerSide = 8;
 
     /// <summary>Number of tiles.</summary>
-    public const int TileCount = TilesPerSide * TilesPerSide;
+    public const int TileCount = TileKey.Count;
 
     /// <summary>Side of a tile, metres: the free-spot searches reach up to 59 m (plus a sweep radius) from its centre.</summary>
     public const float TileSize = 120f;
@@ -41,8 +40,7 @@ public sealed class WorldTerrain
     public WorldRoads Roads { get; }
 
     /// <summary>"Terrain_" and the three-digit number of tile (column, row), both 0 to 7.</summary>
-    public static string TileName(int column, int row) =>
-        "Terrain_" + (row * TilesPerSide + column + 1).ToString("000", CultureInfo.InvariantCulture);
+    public static string TileName(int column, int row) => TileKey.ForNumber(row * TilesPerSide + column + 1).Name;
 
     /// <summary>The centre of tile (column, row) at height 0.</summary>
     public static Vector3 TileCentre(int column, int row) =>

@@ -142,7 +142,7 @@ public sealed class Tree : Component
         currentHealth -= damage;
         oruInventory?.DecreaseCondition();
         if (!(SettingsManager.Instance?.invulnerability ?? false) && oruInventory != null)
-            oruInventory.player.SetAttribute(AttributeNames.Stamina, oruInventory.player.GetAttribute(AttributeNames.Stamina) - 1f);
+            oruInventory.Player.Change(AttributeNames.Stamina, -1f);
 
         if (fallingTreeObject_ == null || fallingTreeObject_.IsDestroyed) MakeFallingTree();
         else OpenNotch();

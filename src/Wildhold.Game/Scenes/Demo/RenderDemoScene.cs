@@ -2,21 +2,24 @@ using System.Numerics;
 using Wildhold.Engine.Common;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
+using Wildhold.Game.World;
 
-namespace Wildhold.Game.Scenes;
+namespace Wildhold.Game.Scenes.Demo;
 
 /// <summary>
 /// A small scene that shows what the renderer does: textured bumpy ground, lit and shadowed boxes,
-/// a trunk and a rock, fog, rain, a flickering campfire light and a corner map camera.
+/// a tree and a rock, fog, rain, a flickering campfire light and a corner map camera.
 /// </summary>
 public static class RenderDemoScene
 {
     /// <summary>Side of the demo ground in metres.</summary>
     public const float GroundSize = 132f;
 
-    /// <summary>The ground height at a point: gentle hills the demo camera can see over.</summary>
-    public static float GroundHeight(float x, float z) =>
-        1.2f * MathF.Sin(x * 0.08f) * MathF.Cos(z * 0.06f) + 0.4f * MathF.Sin(x * 0.31f + z * 0.17f);
+    /// <summary>The ground: gentle hills the demo camera can see over.</summary>
+    public static readonly GroundShape Ground = new(1.2f, 0.08f, 0.06f, 0.4f, 0.31f, 0.17f);
+
+    /// <summary>The ground height at a point.</summary>
+    public static float GroundHeight(float x, float z) => Ground.HeightAt(x, z);
 
     /// <summary>Fills the scene.</summary>
     public static void Build(Scene scene)
@@ -42,14 +45,8 @@ public static class RenderDemoScene
         sun.Flare = new Flare("Sun flare");
         look.Sun = sun;
 
-        var grassMat = new Material("Ground") { MainTexture = TextureFactory.Grass(256, 11), MainTextureScale = new Vector2(24, 24) };
-        SceneObject ground = scene.CreateObject("Ground");
-        ground.Layer = Layers.Terrain;
-        ground.Tag = Tags.Terrain;
-        MeshRenderer gr = ground.AddComponent<MeshRenderer>();
-        gr.Mesh = MeshBuilder.HeightField(129, 129, GroundSize, GroundSize, GroundHeight, new Vector3(-GroundSize / 2, 0, -GroundSize / 2), name: "DemoGround");
-        gr.Material = grassMat;
-        gr.IsStatic = true;
+        // Nothing walks here, so the ground needs no collider.
+        TerrainBuilder.Build(scene, new TerrainBuilder.Patch(Ground, GroundSize, 129, "DemoGround", 11, 24f, Solid: false));
 
         var crateMat = new Material("Crate") { MainTexture = TextureFactory.Planks(128, 5) };
         var ironMat = new Material("Iron") { MainTexture = TextureFactory.SheetIron(128, 6) };
@@ -73,10 +70,11 @@ public static class RenderDemoScene
             }
         }
 
-        AddTree(scene, new Vector3(-2, GroundHeight(-2, 14), 14));
-        AddRock(scene, new Vector3(3, GroundHeight(3, 20) + 0.4f, 20));
+        WorldTemplates templates = WorldTemplates.Of(scene);
+        templates.Place(WorldTemplates.Tree, new Vector3(-2, GroundHeight(-2, 14), 14));
+        templates.Place(WorldTemplates.Rock, new Vector3(3, GroundHeight(3, 20) + 0.4f, 20));
         AddGlassPane(scene, new Vector3(0, GroundHeight(0, 11) + 1.2f, 11));
-        AddCampfire(scene, new Vector3(1.5f, GroundHeight(1.5f, 7) + 0.15f, 7));
+        templates.Place(WorldTemplates.Campfire, new Vector3(1.5f, GroundHeight(1.5f, 7) + 0.15f, 7));
 
         SceneObject rain = scene.CreateObject("Rain");
         rain.Transform.Position = new Vector3(0, 18, 20);
@@ -98,34 +96,6 @@ public static class RenderDemoScene
         AddMapCamera(scene, new Vector3(0, 40, 20), 30f);
     }
 
-    /// <summary>A tree: a tapering bark trunk under a cone of green, its foot at the position.</summary>
-    public static SceneObject AddTree(Scene scene, Vector3 foot)
-    {
-        ArgumentNullException.ThrowIfNull(scene);
-        SceneObject trunk = scene.CreateObject("Trunk");
-        trunk.Transform.Position = foot;
-        MeshRenderer tr = trunk.AddComponent<MeshRenderer>();
-        tr.Mesh = MeshBuilder.Cylinder([0f, 1f, 3f, 6f], [0.45f, 0.4f, 0.32f, 0.2f], 14, name: "DemoTrunk");
-        tr.Material = new Material("Bark") { MainTexture = TextureFactory.Bark(128, 7), MainTextureScale = new Vector2(2, 3) };
-        SceneObject crown = trunk.CreateChild("Crown", new Vector3(0, 4.5f, 0));
-        MeshRenderer cr = crown.AddComponent<MeshRenderer>();
-        cr.Mesh = MeshBuilder.Recolor(MeshBuilder.Cone(2.2f, 5f, 12), new Color(0.25f, 0.45f, 0.2f));
-        return trunk;
-    }
-
-    /// <summary>A squat stone boulder centred at the position.</summary>
-    public static SceneObject AddRock(Scene scene, Vector3 center)
-    {
-        ArgumentNullException.ThrowIfNull(scene);
-        SceneObject rock = scene.CreateObject("Rock");
-        rock.Transform.Position = center;
-        rock.Transform.LocalScale = new Vector3(1.6f, 0.9f, 1.2f);
-        MeshRenderer rr = rock.AddComponent<MeshRenderer>();
-        rr.Mesh = MeshBuilder.Sphere(1f, 8, 10);
-        rr.Material = new Material("Stone") { MainTexture = TextureFactory.Stone(128, 8) };
-        return rock;
-    }
-
     /// <summary>A see-through pane of blue glass standing at the position, facing along z.</summary>
     public static SceneObject AddGlassPane(Scene scene, Vector3 center)
     {
@@ -138,24 +108,6 @@ public static class RenderDemoScene
         pr.Material = new Material("Glass") { Color = new Color(0.5f, 0.8f, 1f, 0.4f), BlendMode = BlendMode.Transparent };
         pr.CastShadows = false;
         return pane;
-    }
-
-    /// <summary>A campfire: glowing embers and a wavering orange light above them.</summary>
-    public static SceneObject AddCampfire(Scene scene, Vector3 position)
-    {
-        ArgumentNullException.ThrowIfNull(scene);
-        SceneObject fire = scene.CreateObject("Campfire");
-        fire.Transform.Position = position;
-        MeshRenderer fr = fire.AddComponent<MeshRenderer>();
-        fr.Mesh = MeshBuilder.Cone(0.5f, 0.5f, 8);
-        fr.Material = new Material("Embers") { Color = new Color(0.3f, 0.1f, 0.05f), EmissionColor = new Color(1f, 0.45f, 0.1f) };
-        SceneObject flame = fire.CreateChild("Light", new Vector3(0, 0.8f, 0));
-        Light fl = flame.AddComponent<Light>();
-        fl.Type = LightType.Point;
-        fl.Color = new Color(1f, 0.6f, 0.25f);
-        fl.Range = 9f;
-        flame.AddComponent<DemoFlicker>();
-        return fire;
     }
 
     /// <summary>

@@ -2,7 +2,7 @@ using Wildhold.Engine.Character;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Ui;
 
-namespace Wildhold.Game.Scenes;
+namespace Wildhold.Game.Scenes.Demo;
 
 /// <summary>
 /// Sandbox only: gives the player every held item (and some revolver rounds) at the start, holds the

@@ -1,10 +1,10 @@
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 
-namespace Wildhold.Game.Scenes;
+namespace Wildhold.Game.World;
 
 /// <summary>Makes the light on its object waver like a fire: a quick jitter over a slow breath, from game time.</summary>
-public sealed class DemoFlicker : Component
+public sealed class FireFlicker : Component
 {
     /// <summary>Intensity around which the light wavers.</summary>
     public float baseIntensity = 1.6f;

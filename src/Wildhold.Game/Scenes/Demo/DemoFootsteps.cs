@@ -3,7 +3,7 @@ using Wildhold.Engine.Audio;
 using Wildhold.Engine.Physics;
 using Wildhold.Engine.Scene;
 
-namespace Wildhold.Game.Scenes;
+namespace Wildhold.Game.Scenes.Demo;
 
 /// <summary>
 /// Footsteps by distance walked: one of the sound library's footstep variants every

@@ -2,7 +2,7 @@ using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 using Wildhold.Game.Shell;
 
-namespace Wildhold.Game.Scenes;
+namespace Wildhold.Game.Scenes.Demo;
 
 /// <summary>The scenes the menu opens besides the game: the sandbox and the widget gallery. Esc leads back from both.</summary>
 public static class DemoScenes

@@ -2,7 +2,7 @@ using System.Numerics;
 using Wildhold.Engine.Navigation;
 using Wildhold.Engine.Scene;
 
-namespace Wildhold.Game.Scenes;
+namespace Wildhold.Game.Scenes.Demo;
 
 /// <summary>
 /// The sandbox's navigation: a grid graph over its ground, scanned once everything in the scene stands,

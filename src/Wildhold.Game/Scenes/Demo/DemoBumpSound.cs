@@ -3,7 +3,7 @@ using Wildhold.Engine.Audio;
 using Wildhold.Engine.Physics;
 using Wildhold.Engine.Scene;
 
-namespace Wildhold.Game.Scenes;
+namespace Wildhold.Game.Scenes.Demo;
 
 /// <summary>
 /// On a character: a dull thud when it walks into something upright (a crate, a wall), once per

@@ -5,7 +5,7 @@ using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Ui;
 
-namespace Wildhold.Game.Scenes;
+namespace Wildhold.Game.Scenes.Demo;
 
 /// <summary>
 /// Sandbox only, on the player: a key puts a crate on the ground in front of the player and has the

@@ -7,8 +7,9 @@ using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Sky;
 using Wildhold.Engine.Ui;
+using Wildhold.Game.World;
 
-namespace Wildhold.Game.Scenes;
+namespace Wildhold.Game.Scenes.Demo;
 
 /// <summary>
 /// The sandbox (build index 3): the player walks a bumpy textured field under a sky whose day passes
@@ -43,9 +44,11 @@ public static class DemoScene
         "B  put down a crate      T  skip 3 hours      F3  navigation view\n" +
         "ESC  back to the menu";
 
-    /// <summary>The ground height at a point: gentle bumps.</summary>
-    public static float GroundHeight(float x, float z) =>
-        0.6f * MathF.Sin(x * 0.21f) * MathF.Cos(z * 0.17f) + 0.25f * MathF.Sin(x * 0.53f + z * 0.41f);
+    /// <summary>The ground: gentle bumps.</summary>
+    public static readonly GroundShape Ground = new(0.6f, 0.21f, 0.17f, 0.25f, 0.53f, 0.41f);
+
+    /// <summary>The ground height at a point.</summary>
+    public static float GroundHeight(float x, float z) => Ground.HeightAt(x, z);
 
     /// <summary>Fills the scene; returns the player.</summary>
     public static SceneObject Build(Scene scene)
@@ -100,18 +103,8 @@ public static class DemoScene
         sunObj.AddComponent<SkyLightDriver>();
     }
 
-    private static void BuildGround(Scene scene)
-    {
-        SceneObject ground = scene.CreateObject("Ground");
-        ground.Layer = Layers.Terrain;
-        ground.Tag = Tags.Terrain;
-        Mesh groundMesh = MeshBuilder.HeightField(121, 121, GroundSize, GroundSize, GroundHeight, new Vector3(-GroundSize / 2f, 0f, -GroundSize / 2f), name: "SandboxGround");
-        MeshRenderer gr = ground.AddComponent<MeshRenderer>();
-        gr.Mesh = groundMesh;
-        gr.Material = new Material("Ground") { MainTexture = TextureFactory.Grass(256, 11), MainTextureScale = new Vector2(24f, 24f) };
-        gr.IsStatic = true;
-        ground.AddComponent<MeshCollider>().Mesh = groundMesh;
-    }
+    private static void BuildGround(Scene scene) =>
+        TerrainBuilder.Build(scene, new TerrainBuilder.Patch(Ground, GroundSize, 121, "SandboxGround", 11, 24f));
 
     private static void BuildObstacles(Scene scene, Mesh cube, Material crate, Material iron)
     {
@@ -140,16 +133,9 @@ public static class DemoScene
             }
         }
 
-        SceneObject trunk = RenderDemoScene.AddTree(scene, OnGround(new Vector3(-14f, 0f, 6f), -0.1f));
-        trunk.Layer = Layers.Obstacle;
-        CapsuleCollider tc = trunk.AddComponent<CapsuleCollider>();
-        tc.Radius = 0.45f;
-        tc.Height = 6f;
-        tc.Center = new Vector3(0f, 3f, 0f);
-
-        SceneObject boulder = RenderDemoScene.AddRock(scene, OnGround(new Vector3(14f, 0f, 8f), 0.3f));
-        boulder.Layer = Layers.Obstacle;
-        boulder.AddComponent<SphereCollider>().Radius = 0.9f;
+        WorldTemplates templates = WorldTemplates.Of(scene);
+        templates.Place(WorldTemplates.Tree, OnGround(new Vector3(-14f, 0f, 6f), -0.1f));
+        templates.Place(WorldTemplates.Rock, OnGround(new Vector3(14f, 0f, 8f), 0.3f));
 
         SceneObject pane = RenderDemoScene.AddGlassPane(scene, OnGround(new Vector3(-3f, 0f, -9f), 1.2f));
         pane.Layer = Layers.Obstacle;
@@ -214,7 +200,7 @@ public static class DemoScene
         bulbLight.Range = 8f;
         post.AddComponent<DemoSwitch>().lamp = bulbLight;
 
-        SceneObject fire = RenderDemoScene.AddCampfire(scene, OnGround(new Vector3(-3f, 0f, 1f), 0.15f));
+        SceneObject fire = WorldTemplates.Of(scene).Place(WorldTemplates.Campfire, OnGround(new Vector3(-3f, 0f, 1f), 0.15f));
         AudioSource crackle = fire.AddComponent<AudioSource>();
         crackle.Clip = scene.Runtime.Sounds.Get(SoundLibrary.CampfireCrackle);
         crackle.Loop = true;
