@@ -4,6 +4,7 @@ using Wildhold.Engine.Scene;
 using Wildhold.Engine.Storage;
 using Wildhold.Engine.Ui;
 using Wildhold.Game.Scenes;
+using Wildhold.Game.Shell;
 
 namespace Wildhold.Desktop;
 
@@ -162,7 +163,7 @@ internal static class HostApp
         if (options?.DataDirectoryProblem != null)
             runtime.AddNotice($"The data directory \"{dataDir}\" cannot be written. You can play, but nothing is saved this session.");
         else if (dataDir != null) AddLogFile(runtime, Path.Combine(dataDir, LogFileName));
-        GameSetup.Register(runtime);
+        GameScenes.Register(runtime);
         if (options?.ReplayTape is InputTape replay)
         {
             runtime.Input.Tape = replay;

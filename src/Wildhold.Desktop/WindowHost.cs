@@ -6,7 +6,6 @@ using Wildhold.Desktop.Rendering;
 using Wildhold.Desktop.Ui;
 using Wildhold.Engine.Common;
 using Wildhold.Engine.Scene;
-using Wildhold.Game.Scenes;
 using Wildhold.Game.Shell;
 
 namespace Wildhold.Desktop;
@@ -15,7 +14,6 @@ namespace Wildhold.Desktop;
 internal sealed class WindowHost
 {
     private const string Title = "Wildhold";
-    private const string AntiAliasingKey = "AntiAliasing";
 
     private readonly Runtime _runtime;
     private readonly List<IDesktopLayer> _layers;
@@ -95,9 +93,7 @@ internal sealed class WindowHost
         }
     }
 
-    /// <summary>The multisample count of the stored "AntiAliasing" setting (off when none is stored yet).</summary>
-    private static int StoredMultisamples(Runtime runtime) =>
-        SettingsManager.MultisamplesFor(runtime.PlainStore.GetInt(AntiAliasingKey, 0));
+    private static int StoredMultisamples(Runtime runtime) => SettingsManager.StoredMultisamples(runtime.PlainStore);
 
     /// <summary>Opens the window; the folder raylib's own F12 copies land in, or null when no window opened.</summary>
     private static string? OpenWindow(HostOptions options, string dataDir, Runtime runtime)
@@ -174,13 +170,10 @@ internal sealed class WindowHost
         _signalled = true;
     }
 
+    // The scenes read their own keys (Esc included); the host keeps only the screenshot.
     private void ReadHostKeys()
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) _screenshotRequest = Screenshot.NewPath(_screenshotFolder, DateTime.Now);
-        // The menu handles Esc itself (close a window, or quit from the title); scenes without a game
-        // of their own lead back to it.
-        if (!Raylib.IsKeyPressed(KeyboardKey.Escape) || _runtime.Scenes.Pending != null) return;
-        _runtime.FindFirst<BackToMenu>()?.BackButtonOnClick();
     }
 
     private void DrawFrame()

@@ -7,6 +7,7 @@ using Wildhold.Game.Scenes.Demo;
 using EColor = Wildhold.Engine.Common.Color;
 using Image = Raylib_cs.Image;
 using MouseButton = Wildhold.Engine.Ui.MouseButton;
+using Wildhold.Game.Shell;
 
 namespace Wildhold.Desktop.Tests;
 
@@ -144,22 +145,21 @@ public class DemoWindowTests
     [SkippableFact]
     public void Esc_in_the_sandbox_leads_back_to_the_title()
     {
-        using FakeKeyboard keys = WindowDisplay.RequireXTest();
+        WindowDisplay.Require();
         using var dir = new TempDataDir();
+        // The scenes read Esc from the game's input, so it is on the tape like every other key.
         Tape tape = OpenSandbox();
-        tape.Idle(600);
+        tape.Idle(30);
+        tape.Tap(Key.Escape);
+        tape.Idle(30);
         string tapePath = Path.Combine(dir.Path, "sandbox.tape");
         tape.Save(tapePath);
         string log = Path.Combine(dir.Path, "wildhold.log");
-        HostProcess.Result r = HostProcess.Run(["--data-dir", dir.Path, "--width", "1280", "--height", "720", "--replay", tapePath], 120, null, () =>
-        {
-            Assert.True(FileWait.Contains(log, "loaded 'Demo' (3)", TimeSpan.FromSeconds(30)), "the sandbox never loaded");
-            Thread.Sleep(300);
-            keys.Tap(FakeKeyboard.Escape, Width / 2, Height / 2);
-        });
+        HostProcess.Result r = HostProcess.Run(["--data-dir", dir.Path, "--width", "1280", "--height", "720", "--replay", tapePath], 120);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
         string text = File.ReadAllText(log);
         int demo = text.IndexOf("loaded 'Demo' (3)", StringComparison.Ordinal);
+        Assert.True(demo >= 0, "the sandbox never loaded");
         Assert.True(text.IndexOf("loaded 'Menu' (0)", demo, StringComparison.Ordinal) > demo, "Esc did not lead back to the menu");
         Assert.DoesNotContain("ERROR", text, StringComparison.Ordinal);
     }
@@ -194,7 +194,7 @@ public class DemoWindowTests
     private static Vector2 DemoButtonCentre()
     {
         using var host = new HeadlessHost(new RuntimeOptions { Language = "en" });
-        GameSetup.Register(host.Runtime);
+        GameScenes.Register(host.Runtime);
         host.Runtime.Ui.SetScreenSize(Width, Height);
         host.LoadScene(GameSetup.MenuScene);
         host.Step();

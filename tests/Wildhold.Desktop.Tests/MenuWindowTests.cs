@@ -3,6 +3,7 @@ using Raylib_cs;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Ui;
 using Wildhold.Game.Scenes;
+using Wildhold.Game.Shell;
 
 namespace Wildhold.Desktop.Tests;
 
@@ -141,7 +142,7 @@ public class MenuWindowTests
         public MenuLayout()
         {
             _host = new HeadlessHost(new RuntimeOptions { Language = "en", ThrowOnComponentError = true });
-            GameSetup.Register(_host.Runtime);
+            GameScenes.Register(_host.Runtime);
             _host.Runtime.Ui.SetScreenSize(Width, Height);
             _host.LoadScene(GameSetup.MenuScene);
             _host.Step();

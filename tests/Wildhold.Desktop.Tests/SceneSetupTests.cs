@@ -10,7 +10,7 @@ public class SceneSetupTests
     private static HeadlessHost NewHost()
     {
         var host = new HeadlessHost(new RuntimeOptions { ThrowOnComponentError = true, Seed = 1 });
-        GameSetup.Register(host.Runtime);
+        GameScenes.Register(host.Runtime);
         return host;
     }
 

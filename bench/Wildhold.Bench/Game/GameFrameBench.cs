@@ -4,6 +4,7 @@ using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Ui;
 using Wildhold.Game.Scenes;
+using Wildhold.Game.Shell;
 
 namespace Wildhold.Bench.Game;
 
@@ -40,7 +41,7 @@ internal sealed class GameFrameBench : IBenchmark
             }
             _ = rt.Ui.DrawList.Count;
         };
-        GameSetup.Register(rt);
+        GameScenes.Register(rt);
         MenuScene.CreateLongLivedObjects(rt.Scenes.Active);
         SavedGame.WipeForNewGame(rt);
         host.LoadScene(GameSetup.GameScene);

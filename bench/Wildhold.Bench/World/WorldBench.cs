@@ -6,6 +6,7 @@ using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 using Wildhold.Game.Creatures;
 using Wildhold.Game.Scenes;
+using Wildhold.Game.Shell;
 using Wildhold.Game.World.Placement;
 
 namespace Wildhold.Bench.World;
@@ -79,7 +80,7 @@ internal sealed class WorldBench : IBenchmark
     {
         host = new HeadlessHost(new RuntimeOptions { Seed = 11, DataDirectory = dir }, 1f / 60f);
         Runtime rt = host.Runtime;
-        GameSetup.Register(rt);
+        GameScenes.Register(rt);
         MenuScene.CreateLongLivedObjects(rt.Scenes.Active);
         if (newGame) SavedGame.WipeForNewGame(rt);
         long t0 = Stopwatch.GetTimestamp();
@@ -115,7 +116,7 @@ internal sealed class WorldBench : IBenchmark
     {
         using var host = new HeadlessHost(new RuntimeOptions { Seed = 13, DataDirectory = dir }, 1f / 60f);
         Runtime rt = host.Runtime;
-        GameSetup.Register(rt);
+        GameScenes.Register(rt);
         MenuScene.CreateLongLivedObjects(rt.Scenes.Active);
         SavedGame.WipeForNewGame(rt);
         host.LoadScene(GameSetup.GameScene);

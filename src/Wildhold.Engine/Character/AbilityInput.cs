@@ -1,18 +1,18 @@
 namespace Wildhold.Engine.Character;
 
-/// <summary>The player's actions that start and stop abilities (see <see cref="CharacterInput"/> for the keys).</summary>
+/// <summary>The player's actions that start and stop abilities (what makes each is in <see cref="CharacterBindings"/>).</summary>
 public enum AbilityInput
 {
     /// <summary>No input: started by code only.</summary>
     None,
-    /// <summary>Space; gamepad south button.</summary>
+    /// <summary>Jumping.</summary>
     Jump,
-    /// <summary>Shift; gamepad left stick press or left shoulder.</summary>
+    /// <summary>Sprinting.</summary>
     Sprint,
-    /// <summary>Left mouse button; gamepad right trigger or right shoulder.</summary>
+    /// <summary>Using the item in hand.</summary>
     Use,
-    /// <summary>R; gamepad north button.</summary>
+    /// <summary>Reloading.</summary>
     Reload,
-    /// <summary>E; gamepad west button.</summary>
+    /// <summary>Interacting.</summary>
     Interact,
 }

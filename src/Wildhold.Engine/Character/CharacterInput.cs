@@ -6,10 +6,8 @@ namespace Wildhold.Engine.Character;
 
 /// <summary>
 /// The player's input for the character, read from the runtime's <see cref="InputState"/> each frame
-/// by the <see cref="CharacterLocomotion"/> before anything moves. Keyboard and mouse: WASD or the arrows
-/// move, the mouse looks, Shift sprints, Space jumps, the left button uses the item in hand, R reloads,
-/// E interacts. Gamepad: the left stick moves, the right stick looks, south jumps, the left stick press
-/// or left shoulder sprints, the right trigger or right shoulder uses, north reloads, west interacts.
+/// by the <see cref="CharacterLocomotion"/> before anything moves, through <see cref="bindings"/>
+/// (movement keys and stick, and what starts each ability). The mouse and the right stick look.
 /// On-screen buttons press and release the same actions through <see cref="PressButton"/> and
 /// <see cref="ReleaseButton"/> (or <see cref="TapButton"/>), and an on-screen stick sets <see cref="VirtualMove"/>.
 /// </summary>
@@ -22,6 +20,9 @@ public sealed class CharacterInput : Component
 
     /// <summary>Read the gamepad.</summary>
     public bool useGamepad = true;
+
+    /// <summary>What moves the character and starts its abilities.</summary>
+    public CharacterBindings bindings = CharacterBindings.Default;
 
     private readonly bool[] _virtualHeld = new bool[Actions.Length + 1];
     private readonly bool[] _virtualTapped = new bool[Actions.Length + 1];
@@ -56,33 +57,8 @@ public sealed class CharacterInput : Component
         int i = (int)action;
         if (i <= 0 || i >= _virtualHeld.Length) return false;
         if (_virtualHeld[i] || _virtualTapped[i]) return true;
-        InputState input = Runtime.Input;
-        bool held = false;
-        if (useKeyboardAndMouse)
-        {
-            held = action switch
-            {
-                AbilityInput.Jump => input.GetKey(Key.Space),
-                AbilityInput.Sprint => input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift),
-                AbilityInput.Use => input.GetMouseButton(MouseButton.Left),
-                AbilityInput.Reload => input.GetKey(Key.R),
-                AbilityInput.Interact => input.GetKey(Key.E),
-                _ => false,
-            };
-        }
-        if (!held && useGamepad && input.GamepadConnected)
-        {
-            held = action switch
-            {
-                AbilityInput.Jump => input.GetGamepadButton(GamepadButton.South),
-                AbilityInput.Sprint => input.GetGamepadButton(GamepadButton.LeftStick) || input.GetGamepadButton(GamepadButton.LeftShoulder),
-                AbilityInput.Use => input.GetGamepadAxis(GamepadAxis.RightTrigger) > 0.5f || input.GetGamepadButton(GamepadButton.RightShoulder),
-                AbilityInput.Reload => input.GetGamepadButton(GamepadButton.North),
-                AbilityInput.Interact => input.GetGamepadButton(GamepadButton.West),
-                _ => false,
-            };
-        }
-        return held;
+        return bindings.Actions.TryGetValue(action, out InputBinding? binding)
+            && binding.IsHeld(Runtime.Input, useKeyboardAndMouse, useGamepad);
     }
 
     internal void ProcessInput(CharacterLocomotion locomotion)
@@ -92,7 +68,7 @@ public sealed class CharacterInput : Component
         if (_camera != null && _camera.IsActiveAndEnabled && (useKeyboardAndMouse || useGamepad)) _camera.Look(input.Look);
 
         Vector2 move = VirtualMove;
-        if (useKeyboardAndMouse || useGamepad) move += new Vector2(input.Horizontal, input.Vertical);
+        if (useKeyboardAndMouse || useGamepad) move += bindings.Move(input);
         locomotion.InputVector = move;
 
         IReadOnlyList<Ability> abilities = locomotion.Abilities;

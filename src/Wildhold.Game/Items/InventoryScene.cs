@@ -4,6 +4,7 @@ using Wildhold.Engine.Localization;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Ui;
+using Wildhold.Game.Shell;
 using UiText = Wildhold.Engine.Ui.Text;
 
 namespace Wildhold.Game.Items;
@@ -82,7 +83,7 @@ public static class InventoryScene
         {
             Vector3 centre = OruInventory.CellCentre(0, c);
             Cell(bar.SceneObject, "Cell" + Digit(c), new Vector2(centre.X, centre.Y), 48f);
-            UiText key = WidgetBuilder.CreateText(bar.SceneObject, "Key" + Digit(c), Digit(c + 1), new Vector2(centre.X - 17, centre.Y + 17), new Vector2(14, 14), 11, TextAnchor.MiddleCenter, new Color(1, 1, 1, 0.55f));
+            UiText key = WidgetBuilder.CreateText(bar.SceneObject, "Key" + Digit(c), GameActions.KeyText(GameActions.QuickBar(c)), new Vector2(centre.X - 17, centre.Y + 17), new Vector2(14, 14), 11, TextAnchor.MiddleCenter, new Color(1, 1, 1, 0.55f));
             key.Wrap = false;
         }
         // The frame sits under the stacks, so the selected stack reads as lit from behind.
@@ -116,7 +117,7 @@ public static class InventoryScene
         Image lit = WidgetBuilder.CreateImage(face.SceneObject, "On", new Vector2(0, -19), new Vector2(118, 4), Amber);
         lit.RaycastTarget = false;
         windowToggle.Graphic = lit;
-        WidgetBuilder.CreateLabel(face.SceneObject, loc.GetUpper("hud.inventory") + " [TAB]", 15, TextAnchor.MiddleCenter, WidgetBuilder.DarkText);
+        WidgetBuilder.CreateLabel(face.SceneObject, loc.GetUpper("hud.inventory") + " [" + GameActions.KeyText(GameAction.Inventory) + "]", 15, TextAnchor.MiddleCenter, WidgetBuilder.DarkText);
         windowToggle.OnValueChanged.AddListener(_ => manager.InventoryWindowOnValueChanged(windowToggle));
         manager.inventoryWindowToggle = windowToggle;
 

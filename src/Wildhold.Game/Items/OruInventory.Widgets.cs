@@ -186,18 +186,19 @@ public sealed partial class OruInventory
         settings.durableToolsWeaponsProtection = s.durableToolsWeaponsProtection;
     }
 
-    // Tab opens and closes the window, 1 to 6 tap the quick bar, F runs the action its button shows.
+    // The window's key opens and closes it, the quick-bar keys tap their cells, and the consumable
+    // key runs the action whose button shows.
     private void ReadKeys()
     {
         InputState input = Runtime.Input;
         if (Runtime.Ui.IsTypingText) return;
-        if (input.GetKeyDown(Key.Tab) && inventoryWindowToggle != null) inventoryWindowToggle.IsOn = !inventoryWindowToggle.IsOn;
+        if (GameActions.WentDown(input, GameAction.Inventory) && inventoryWindowToggle != null) inventoryWindowToggle.IsOn = !inventoryWindowToggle.IsOn;
         if (IsWindowOpen) return;
         for (int c = 0; c < GridSize; c++)
         {
-            if (input.GetKeyDown(Key.Digit1 + c) && inventoryArray[0, c] is InventoryItem stack) TapQuickBar(stack);
+            if (GameActions.WentDown(input, GameActions.QuickBar(c)) && inventoryArray[0, c] is InventoryItem stack) TapQuickBar(stack);
         }
-        if (!input.GetKeyDown(Key.F)) return;
+        if (!GameActions.WentDown(input, GameAction.UseConsumable)) return;
         if (eatButton is { ActiveInHierarchy: true }) EatItem();
         else if (drinkButton is { ActiveInHierarchy: true }) DrinkItem();
         else if (bandageButton is { ActiveInHierarchy: true }) ApplyBandage();

@@ -9,6 +9,7 @@ using Wildhold.Engine.Ui;
 using Wildhold.Game.Condition;
 using Wildhold.Game.Environment;
 using Wildhold.Game.Items;
+using Wildhold.Game.Shell;
 using Wildhold.Game.World;
 using Wildhold.Game.World.Terrain;
 using Scene = Wildhold.Engine.Scene.Scene;
@@ -46,6 +47,7 @@ public static class GameSceneBuilder
         inventory.sprites = ItemIcons.Create();
         StatusDisplay.BuildMessage(scene.Find(InventoryScene.HudCanvasName, includeInactive: true)!);
         BuildPlayer(scene, inventory, world!.PlayerStart);
+        SessionScene.Build(scene);
         yield return 1f;
     }
 

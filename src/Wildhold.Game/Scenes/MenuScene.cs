@@ -34,9 +34,8 @@ public static class MenuScene
         ["ContinueButton", "NewGameButton", "SettingsButton", "WidgetGalleryButton", "DemoButton", "QuitButton"];
 
     private static readonly Color TitleColor = new(1f, 0.97f, 0.91f);
-    private static readonly Color DialogColor = new(0.08f, 0.10f, 0.09f, 0.95f);
-    private static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
-    private static readonly Color Light = new(0.94f, 0.93f, 0.89f);
+    private static readonly Color DialogColor = ConfirmDialog.PanelColor;
+    private static readonly Color Light = ConfirmDialog.TextColor;
 
     /// <summary>Fills the menu scene.</summary>
     public static void Build(Scene scene)
@@ -61,12 +60,12 @@ public static class MenuScene
         back.OnClick.AddListener(ButtonClick.Click);
         back.OnClick.AddListener(screen.ShowTitle);
 
-        screen.confirmNewGameWindow = Dialog(root, "ConfirmNewGameWindow", text.Shown("menu.confirmNewGame"), text, out Button yesNew, out Button noNew);
+        screen.confirmNewGameWindow = ConfirmDialog.Build(root, "ConfirmNewGameWindow", text.Shown("menu.confirmNewGame"), text, out Button yesNew, out Button noNew);
         yesNew.OnClick.AddListener(menu.NewGameConfirmButtonOnClick);
         noNew.OnClick.AddListener(ButtonClick.Click);
         noNew.OnClick.AddListener(screen.ShowTitle);
 
-        screen.confirmQuitWindow = Dialog(root, "ConfirmQuitWindow", text.Shown("menu.confirmQuit"), text, out Button yesQuit, out Button noQuit);
+        screen.confirmQuitWindow = ConfirmDialog.Build(root, "ConfirmQuitWindow", text.Shown("menu.confirmQuit"), text, out Button yesQuit, out Button noQuit);
         yesQuit.OnClick.AddListener(menu.QuitGameConfirmButtonOnClick);
         noQuit.OnClick.AddListener(ButtonClick.Click);
         noQuit.OnClick.AddListener(screen.ShowTitle);
@@ -116,22 +115,9 @@ public static class MenuScene
         return window;
     }
 
-    // A question over the dimmed title: the message and yes / no.
-    private static SceneObject Dialog(SceneObject root, string name, string message, GameText text, out Button yes, out Button no)
-    {
-        SceneObject window = Blocker(root, name);
-        Image panel = WidgetBuilder.CreateImage(window, "Panel", Vector2.Zero, new Vector2(680, 280), DialogColor);
-        Text m = WidgetBuilder.CreateText(panel.SceneObject, "Message", message, new Vector2(0, 40), new Vector2(620, 150), 22, TextAnchor.MiddleCenter, Light);
-        m.Wrap = true;
-        yes = WidgetBuilder.CreateButton(panel.SceneObject, "YesButton", text.Shown("menu.yes"), new Vector2(-130, -90), new Vector2(220, 50), 22);
-        no = WidgetBuilder.CreateButton(panel.SceneObject, "NoButton", text.Shown("menu.no"), new Vector2(130, -90), new Vector2(220, 50), 22);
-        window.SetActive(false);
-        return window;
-    }
-
     private static SceneObject BuildNotice(SceneObject root, GameText text, TitleScreen screen, out Text message)
     {
-        SceneObject window = Blocker(root, "NoticeWindow");
+        SceneObject window = ConfirmDialog.Blocker(root, "NoticeWindow");
         window.AddComponent<NoticeWindow>();
         Image panel = WidgetBuilder.CreateImage(window, "Panel", Vector2.Zero, new Vector2(760, 340), DialogColor);
         Text title = WidgetBuilder.CreateText(panel.SceneObject, "Title", text.Shown("notice.title"), new Vector2(0, 130), new Vector2(700, 44), 28, TextAnchor.MiddleCenter, new Color(0.98f, 0.72f, 0.32f));
@@ -145,13 +131,5 @@ public static class MenuScene
         ok.OnClick.AddListener(screen.DismissNotice);
         window.SetActive(false);
         return window;
-    }
-
-    // Covers the whole canvas so nothing behind a dialog can be clicked.
-    private static SceneObject Blocker(SceneObject root, string name)
-    {
-        Image dim = WidgetBuilder.CreateImage(root, name, Vector2.Zero, Vector2.Zero, Dim);
-        dim.RectTransform.Stretch();
-        return dim.SceneObject;
     }
 }

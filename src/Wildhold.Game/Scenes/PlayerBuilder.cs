@@ -6,6 +6,7 @@ using Wildhold.Engine.Physics;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 using Wildhold.Game.Common;
+using Wildhold.Game.Shell;
 
 namespace Wildhold.Game.Scenes;
 
@@ -91,7 +92,7 @@ public static class PlayerBuilder
 
         PlayerAttributes.AddTo(player.AddComponent<AttributeManager>());
         player.AddComponent<CharacterHealth>();
-        player.AddComponent<CharacterInput>();
+        player.AddComponent<CharacterInput>().bindings = GameActions.ForCharacter();
         ItemInventory inventory = player.AddComponent<ItemInventory>();
         inventory.itemIdentifiers.AddRange(identifiers);
         player.AddComponent<CharacterLocomotion>();

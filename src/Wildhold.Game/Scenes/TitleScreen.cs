@@ -1,5 +1,6 @@
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Ui;
+using Wildhold.Game.Shell;
 
 namespace Wildhold.Game.Scenes;
 
@@ -58,7 +59,7 @@ public sealed class TitleScreen : Component
     /// <inheritdoc />
     protected override void Update()
     {
-        if (!Runtime.Input.GetKeyDown(Key.Escape) || Runtime.Scenes.Pending != null) return;
+        if (!GameActions.WentDown(Runtime.Input, GameAction.Back) || Runtime.Scenes.Pending != null) return;
         Back();
     }
 

@@ -1,6 +1,4 @@
 using Wildhold.Engine.Scene;
-using Wildhold.Game.Scenes;
-using Wildhold.Game.Scenes.Demo;
 
 namespace Wildhold.Game.Shell;
 
@@ -45,14 +43,14 @@ public sealed class MainMenuManager : Component
     public void WidgetGalleryButtonOnClick()
     {
         ButtonClick.Click();
-        Load(DemoScenes.WidgetGallery);
+        Load(GameSetup.WidgetGallery);
     }
 
     /// <summary>Opens the sandbox scene.</summary>
     public void DemoButtonOnClick()
     {
         ButtonClick.Click();
-        Load(DemoScenes.Sandbox);
+        Load(GameSetup.Sandbox);
     }
 
     /// <summary>Starts loading the menu scene.</summary>

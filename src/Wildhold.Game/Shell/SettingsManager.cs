@@ -141,6 +141,17 @@ public sealed class SettingsManager : Component
         _ => 0,
     };
 
+    /// <summary>
+    /// The multisample count of the stored "AntiAliasing" setting (off when none is stored yet): what
+    /// a host needs before its window exists, which is before any manager starts.
+    /// </summary>
+    public static int StoredMultisamples(KeyValueStore plainStore)
+    {
+        ArgumentNullException.ThrowIfNull(plainStore);
+        Setting antiAliasing = ForWidget("AntiAliasingDropdown")!;
+        return MultisamplesFor(plainStore.GetInt(antiAliasing.Key, (int)antiAliasing.Default));
+    }
+
     /// <summary>Texture quality, anti-aliasing and shadows reach the renderer at once.</summary>
     private void ApplyGraphics()
     {

@@ -9,6 +9,7 @@ using Wildhold.Engine.Sky;
 using Wildhold.Engine.Ui;
 using Wildhold.Game.Scenes;
 using Wildhold.Game.Scenes.Demo;
+using Wildhold.Game.Shell;
 
 namespace Wildhold.Game.Tests.Scenes;
 
@@ -23,8 +24,8 @@ public sealed class DemoSandboxTests : IDisposable
     {
         _host = new HeadlessHost(new RuntimeOptions { ThrowOnComponentError = true, Seed = 7 });
         _host.Runtime.Log.AddSink(_log);
-        GameSetup.Register(_host.Runtime);
-        _host.LoadScene(DemoScenes.Sandbox);
+        GameScenes.Register(_host.Runtime);
+        _host.LoadScene(GameSetup.Sandbox);
         _host.Step();
     }
 
@@ -178,7 +179,7 @@ public sealed class DemoSandboxTests : IDisposable
         _host.Step(3);
         Assert.False(Rt.Input.CursorLocked, "the cursor stayed captured in the menu");
         Assert.Null(Rt.Navigation.FindGraph(DemoNavigation.GraphName));
-        _host.LoadScene(DemoScenes.Sandbox);
+        _host.LoadScene(GameSetup.Sandbox);
         _host.Step(3);
         Assert.Single(Rt.Navigation.Graphs, g => g.Name == DemoNavigation.GraphName);
         Assert.True(Rt.Input.CursorLocked);

@@ -36,7 +36,7 @@ internal sealed class ShellHost : IDisposable
     /// <summary>The whole menu scene, with the other scenes registered.</summary>
     public void OpenMenu()
     {
-        GameSetup.Register(Runtime);
+        GameScenes.Register(Runtime);
         Host.LoadScene(GameSetup.MenuScene);
         Host.Step();
     }

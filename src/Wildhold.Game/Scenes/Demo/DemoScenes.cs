@@ -7,19 +7,13 @@ namespace Wildhold.Game.Scenes.Demo;
 /// <summary>The scenes the menu opens besides the game: the sandbox and the widget gallery. Esc leads back from both.</summary>
 public static class DemoScenes
 {
-    /// <summary>Build index of the sandbox scene.</summary>
-    public const int Sandbox = 3;
-
-    /// <summary>Build index of the widget gallery.</summary>
-    public const int WidgetGallery = 4;
-
     /// <summary>Registers both scenes.</summary>
     public static void Register(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         Action<Scene> sandbox = scene => DemoScene.Build(scene);
-        runtime.Scenes.Register(Sandbox, "Demo", WithWayBack(sandbox));
-        runtime.Scenes.Register(WidgetGallery, "WidgetGallery", WithWayBack(WidgetGalleryScene.Build));
+        runtime.Scenes.Register(GameSetup.Sandbox, "Demo", WithWayBack(sandbox));
+        runtime.Scenes.Register(GameSetup.WidgetGallery, "WidgetGallery", WithWayBack(WidgetGalleryScene.Build));
     }
 
     private static Action<Scene> WithWayBack(Action<Scene> build) => scene =>

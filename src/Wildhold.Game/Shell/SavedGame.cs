@@ -1,7 +1,7 @@
 using Wildhold.Engine.Scene;
 using Wildhold.Game.World;
 
-namespace Wildhold.Game.Scenes;
+namespace Wildhold.Game.Shell;
 
 /// <summary>The saved game a new game throws away: the player records and every tile's records. Settings stay.</summary>
 public static class SavedGame
