@@ -56,7 +56,11 @@ internal static class HostApp
         // directory, so --new-game can never wipe the player's own save by accident.
         if (options.Headless && options.DataDirectory == null)
         {
-            if (options.Continue) return NoSavedGame(stderr, "a headless run without --data-dir");
+            if (options.Continue)
+            {
+                stderr.WriteLine("wildhold: --continue with --headless needs --data-dir: without it a headless run plays in a throwaway directory, which never holds a saved game (pass --data-dir DIR to continue the game saved there)");
+                return ExitFailed;
+            }
             return HeadlessRun.Run(options, null, stdout, stderr);
         }
 

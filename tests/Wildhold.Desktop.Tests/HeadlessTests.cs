@@ -141,6 +141,33 @@ public partial class HeadlessTests
     }
 
     [Theory]
+    [InlineData(false, "needs --data-dir")]
+    [InlineData(true, "no saved game to continue in")]
+    public void Headless_continue_without_a_saved_player_says_why_and_exits_with_one(bool withDataDir, string why)
+    {
+        using var dir = new TempDataDir();
+        string[] args = withDataDir ? ["--headless", "--frames", "3", "--continue", "--data-dir", dir.Path] : ["--headless", "--frames", "3", "--continue"];
+        HostProcess.Result r = HostProcess.RunInProcess(args);
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains(why, r.Stderr, StringComparison.Ordinal);
+        Assert.Single(r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(string.Empty, r.Stdout);
+    }
+
+    [Fact]
+    public void Headless_continue_opens_the_saved_game_at_once()
+    {
+        using var dir = new TempDataDir();
+        Assert.Equal(0, HostProcess.RunInProcess("--headless", "--frames", "90", "--dt", "0.02", "--new-game", "--data-dir", dir.Path).ExitCode);
+        File.Delete(Path.Combine(dir.Path, "wildhold.log"));
+        HostProcess.Result r = HostProcess.RunInProcess("--headless", "--frames", "90", "--dt", "0.02", "--continue", "--data-dir", dir.Path);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        string log = File.ReadAllText(Path.Combine(dir.Path, "wildhold.log"));
+        Assert.Contains("loaded 'Game' (1)", log, StringComparison.Ordinal);
+        Assert.DoesNotContain("loaded 'Menu'", log, StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData(new double[] { 3 }, "frames=1 median_ms=3.000 max_ms=3.000")]
     [InlineData(new double[] { 5, 1, 3 }, "frames=3 median_ms=3.000 max_ms=5.000")]
     [InlineData(new double[] { 4, 1, 2, 40 }, "frames=4 median_ms=3.000 max_ms=40.000")]
