@@ -85,7 +85,8 @@ public sealed partial class OruInventory
     /// <summary>The "Player" record of the current position, heading, attributes and clock.</summary>
     public string BuildPlayerRecord()
     {
-        Vector3 p = Player.Position;
+        // A player below the ground is recorded on it, so a later Continue never starts in the void.
+        Vector3 p = World.FallRescue.SafePosition(Player.Object, Player.Position);
         var fields = new List<string>(PlayerFieldCount)
         {
             RecordText.Field(p.X), RecordText.Field(p.Y), RecordText.Field(p.Z), RecordText.Field(Player.Heading),

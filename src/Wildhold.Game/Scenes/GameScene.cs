@@ -74,6 +74,7 @@ public static class GameSceneBuilder
     {
         var abilities = new PlayerBuilder.Abilities { SpeedChange = static () => new OruSpeedChange(), Use = static () => new OruUse() };
         SceneObject player = PlayerBuilder.Build(scene, start, 0f, abilities);
+        player.AddComponent<FallRescue>();
         Camera camera = player.Transform.Find(PlayerBuilder.CameraName)!.SceneObject.GetComponent<Camera>()!;
         camera.FarClipPlane = 300f;
         scene.Runtime.Rendering.MainCamera = camera;
