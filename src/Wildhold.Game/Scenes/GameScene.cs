@@ -46,7 +46,7 @@ public static class GameSceneBuilder
         OruInventory inventory = InventoryScene.Build(scene);
         inventory.sprites = ItemIcons.Create();
         StatusDisplay.BuildMessage(scene.Find(InventoryScene.HudCanvasName, includeInactive: true)!);
-        BuildPlayer(scene, inventory, world!.PlayerStart);
+        BuildPlayer(scene, inventory, world!);
         SessionScene.Build(scene);
         yield return 1f;
     }
@@ -70,11 +70,11 @@ public static class GameSceneBuilder
 
     // The player stands on the road, looking north along it; the quick bar equips through its
     // controller and the run and use abilities tire with it.
-    private static void BuildPlayer(Scene scene, OruInventory inventory, Vector3 start)
+    private static void BuildPlayer(Scene scene, OruInventory inventory, WorldBuilder.Built world)
     {
         var abilities = new PlayerBuilder.Abilities { SpeedChange = static () => new OruSpeedChange(), Use = static () => new OruUse() };
-        SceneObject player = PlayerBuilder.Build(scene, start, 0f, abilities);
-        player.AddComponent<FallRescue>();
+        SceneObject player = PlayerBuilder.Build(scene, world.PlayerStart, 0f, abilities);
+        player.AddComponent<FallRescue>().tiles = [.. world.Tiles];
         Camera camera = player.Transform.Find(PlayerBuilder.CameraName)!.SceneObject.GetComponent<Camera>()!;
         camera.FarClipPlane = 300f;
         scene.Runtime.Rendering.MainCamera = camera;

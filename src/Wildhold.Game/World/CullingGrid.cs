@@ -101,6 +101,27 @@ public sealed class CullingGrid : RuntimeSystem
     private float FirstRuntimeDelta => _runtime?.Time.DeltaTime ?? 0f;
 
     private Runtime? _runtime;
+    private SceneObject? _player;
+    private long _playerLookedUpIn = -1;
+
+    /// <summary>
+    /// The object named "AdvancedPlayer", looked up at most once a frame for every culled object that
+    /// starts in it (thousands start together when the world is furnished).
+    /// </summary>
+    internal SceneObject? FindPlayer(Runtime runtime)
+    {
+        _runtime ??= runtime;
+        long frame = runtime.Time.FrameCount;
+        if (frame != _playerLookedUpIn || _player is { IsDestroyed: true })
+        {
+            _player = runtime.Find(PlayerName);
+            _playerLookedUpIn = frame;
+        }
+        return _player;
+    }
+
+    /// <summary>The name of the player character culling measures from.</summary>
+    public const string PlayerName = "AdvancedPlayer";
 
     private Vector3 PlayerPosition(out bool found)
     {

@@ -25,6 +25,9 @@ public sealed class FallRescue : Component
     /// <summary>Height above the ground a rescued player is put at.</summary>
     public float lift = 0.3f;
 
+    /// <summary>The world's ground tiles (given by the scene data); without them only the world's bottom counts.</summary>
+    public SceneObject[] tiles = [];
+
     /// <summary>How many times the player was put back on the ground in this scene.</summary>
     public int rescues;
 
@@ -41,12 +44,12 @@ public sealed class FallRescue : Component
     protected override void Start()
     {
         _locomotion = GetComponent<CharacterLocomotion>();
-        var tiles = new List<Bounds>(TileKey.Count);
-        foreach (TileKey key in TileKey.All())
+        var ground = new List<Bounds>(tiles.Length);
+        foreach (SceneObject tile in tiles)
         {
-            if (Runtime.Find(key.Name)?.GetComponent<Renderer>() is Renderer r) tiles.Add(r.Bounds);
+            if (tile?.GetComponent<Renderer>() is Renderer r) ground.Add(r.Bounds);
         }
-        _tiles = [.. tiles];
+        _tiles = [.. ground];
     }
 
     /// <inheritdoc />

@@ -30,7 +30,7 @@ public sealed class OruCulling : Component
     /// <inheritdoc />
     protected override void Start()
     {
-        playerTransform = Runtime.Find("AdvancedPlayer");
+        playerTransform = CullingGrid.Of(Runtime).FindPlayer(Runtime);
         _renderers = [.. SceneObject.GetComponentsInChildren<Renderer>(includeInactive: true)];
         b = playerTransform != null && Vector3.Distance(playerTransform.Transform.Position, Transform.Position) > Distance;
         CullingGrid.Of(Runtime).Add(this);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Wildhold.Engine.Character;
 using Wildhold.Game.Common;
 using Wildhold.Game.World;
+using Wildhold.Game.World.Placement;
 
 namespace Wildhold.Game.Tests.World;
 
@@ -11,8 +12,9 @@ public class FallRescueTests
     private static (WorldFixture W, FallRescue R) Fixture()
     {
         var w = new WorldFixture();
-        w.Tile("Terrain_036", configure: p => p.placeTrees = p.placeRocks = p.placeBuildings = p.placeBushesAndGrass = p.placeTrash = p.placeRadiationArea = false);
+        ObstaclePlacer tile = w.Tile("Terrain_036", configure: p => p.placeTrees = p.placeRocks = p.placeBuildings = p.placeBushesAndGrass = p.placeTrash = p.placeRadiationArea = false);
         FallRescue r = w.Character.AddComponent<FallRescue>();
+        r.tiles = [tile.SceneObject];
         w.Host.Step();
         return (w, r);
     }

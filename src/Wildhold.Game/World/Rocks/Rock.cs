@@ -66,7 +66,7 @@ public sealed class Rock : Component
     /// <inheritdoc />
     protected override void Start()
     {
-        oruInventory ??= Runtime.Find(OruInventory.ObjectName)?.GetComponent<OruInventory>();
+        oruInventory ??= obstaclePlacer != null ? obstaclePlacer.oruInventory : Runtime.Find(OruInventory.ObjectName)?.GetComponent<OruInventory>();
         // Seats itself: its origin goes onto the ground below.
         if (Runtime.Physics.Raycast(Transform.Position + Vector3.UnitY, -Vector3.UnitY, out hit, 100f, TerrainMask))
         {

@@ -116,7 +116,9 @@ public sealed class Tree : Component
     }
 
     /// <inheritdoc />
-    protected override void Start() => oruInventory ??= Runtime.Find(OruInventory.ObjectName)?.GetComponent<OruInventory>();
+    protected override void Start() =>
+        // A tile's placer has already found the manager; only a tree placed by other means looks it up.
+        oruInventory ??= obstaclePlacer != null ? obstaclePlacer.oruInventory : Runtime.Find(OruInventory.ObjectName)?.GetComponent<OruInventory>();
 
     /// <inheritdoc />
     protected override void OnDestroy()
