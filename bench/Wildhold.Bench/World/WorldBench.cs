@@ -1,6 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Raylib_cs;
+using Transform = Wildhold.Engine.Scene.Transform;
+using Wildhold.Desktop.Rendering;
+using Wildhold.Desktop.Ui;
 using Wildhold.Engine.Navigation;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
@@ -42,6 +46,7 @@ internal sealed class WorldBench : IBenchmark
                 Line("bytes_per_frame", bytes);
                 Line("nav_forest_ratio", ForestRatio(rt, placers));
             }
+            Render(dir);
         }
         finally
         {
@@ -71,6 +76,93 @@ internal sealed class WorldBench : IBenchmark
         t0 = Stopwatch.GetTimestamp();
         g.Scan();
         Console.WriteLine("parts.scan_ms=" + Stopwatch.GetElapsedTime(t0).TotalMilliseconds.ToString("0.###", CultureInfo.InvariantCulture));
+    }
+
+    // The window's frame at 1280 × 720 with the stored (default) settings, standing in the forest as
+    // above: step, world and widgets drawn, buffers swapped. Then one tree felled: the frame that
+    // re-merges its chunk, and how many chunks that took.
+    private static void Render(string dir)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.WriteLine("render_ms_median: skipped (no DISPLAY; run under xvfb-run)");
+            return;
+        }
+        using var host = new HeadlessHost(new RuntimeOptions { Seed = 11, DataDirectory = dir }, 1f / 60f);
+        Runtime rt = host.Runtime;
+        GameScenes.Register(rt);
+        MenuScene.CreateLongLivedObjects(rt.Scenes.Active);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        WorldRenderLayer.PrepareWindow(SettingsManager.StoredMultisamples(rt.PlainStore));
+        Raylib.InitWindow(1280, 720, "Wildhold world bench");
+        Raylib.SetTargetFPS(0);
+        try
+        {
+            using var world = new WorldRenderLayer();
+            using var widgets = new WidgetLayer();
+            Action draw = () =>
+            {
+                world.Draw(rt);
+                widgets.Draw(rt);
+            };
+            void Frame()
+            {
+                world.BeforeFrame(rt, host.FrameTime);
+                widgets.BeforeFrame(rt, host.FrameTime);
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                rt.Step(host.FrameTime, draw);
+                Raylib.EndDrawing();
+            }
+            rt.Scenes.LoadAsync(GameSetup.GameScene);
+            while (rt.Scenes.Pending != null) Frame();
+            List<ObstaclePlacer> placers = rt.FindAll<ObstaclePlacer>();
+            ObstaclePlacer forest = StandInForest(rt, placers);
+            for (int i = 0; i < 60; i++) Frame();
+            const int frames = 240;
+            var times = new double[frames];
+            for (int i = 0; i < frames; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                Frame();
+                times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            }
+            Array.Sort(times);
+            Line("render_ms_median", times[frames / 2]);
+            Console.WriteLine("render.stats=" + world.LastStats);
+
+            // Fell the nearest tree with hatchet blows, then time the frame after it has gone.
+            Wildhold.Game.World.Trees.Tree tree = forest.saveTrees[0].GetComponent<Wildhold.Game.World.Trees.Tree>()!;
+            SceneObject player = rt.Find("AdvancedPlayer")!;
+            SceneObject hatchet = rt.CreateObject("Stone Hatchet");
+            int before = world.ChunkRebuilds;
+            double slowest = 0;
+            while (tree.currentHealth > 0f || tree.deathState)
+            {
+                if (tree.currentHealth > 0f) Wildhold.Engine.Character.EventBus.RaiseImpact(tree.SceneObject, 1f, tree.Transform.Position, Vector3.UnitZ, player, hatchet, tree.GetComponent<Wildhold.Engine.Physics.Collider>()!);
+                long f0 = Stopwatch.GetTimestamp();
+                Frame();
+                slowest = Math.Max(slowest, Stopwatch.GetElapsedTime(f0).TotalMilliseconds);
+            }
+            // The slowest frame of the felling is the one whose chunk re-merges without the tree.
+            Line("render_fell_ms", slowest);
+            Line("chunks_rebuilt_per_fell", world.ChunkRebuilds - before);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static ObstaclePlacer StandInForest(Runtime rt, List<ObstaclePlacer> placers)
+    {
+        ObstaclePlacer forest = placers.Where(p => !p.isBorder).OrderByDescending(p => p.saveTrees.Count).First();
+        SceneObject tree = forest.saveTrees[0];
+        Vector3 at = tree.Transform.Position + new Vector3(3f, 0.5f, 3f);
+        // Facing the tree, as a player about to fell it.
+        float yaw = MathF.Atan2(-3f, -3f) * 180f / MathF.PI;
+        rt.Find("AdvancedPlayer")!.GetComponent<Wildhold.Engine.Character.CharacterLocomotion>()!.SetPositionAndRotation(at, Wildhold.Engine.Common.Rotation.Euler(0f, yaw, 0f));
+        return forest;
     }
 
     private static void Line(string name, double value) => Console.WriteLine(name + "=" + value.ToString("0.####", CultureInfo.InvariantCulture));
@@ -134,11 +226,7 @@ internal sealed class WorldBench : IBenchmark
     private static (double Median, double Bytes) SteadyFrame(HeadlessHost host, List<ObstaclePlacer> placers)
     {
         Runtime rt = host.Runtime;
-        ObstaclePlacer forest = placers.Where(p => !p.isBorder).OrderByDescending(p => p.saveTrees.Count).First();
-        SceneObject player = rt.Find("AdvancedPlayer")!;
-        SceneObject tree = forest.saveTrees[0];
-        Vector3 at = tree.Transform.Position + new Vector3(3f, 0.5f, 3f);
-        player.GetComponent<Wildhold.Engine.Character.CharacterLocomotion>()!.SetPositionAndRotation(at, Quaternion.Identity);
+        StandInForest(rt, placers);
         var cameras = new List<Camera>();
         var visible = new List<Renderer>();
         Action draw = () =>
