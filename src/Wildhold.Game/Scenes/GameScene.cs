@@ -25,6 +25,9 @@ public static class GameSceneBuilder
     // The terrain is immutable once made, so every scene shares one.
     private static readonly Lazy<WorldTerrain> SharedTerrain = new(() => new WorldTerrain());
 
+    /// <summary>The game scene's fog (exponential squared) before the weather takes it over.</summary>
+    public const float FogDensity = 0.0075f;
+
     /// <summary>The world's ground height at a point, roads levelled in.</summary>
     public static float GroundHeight(float x, float z) => SharedTerrain.Value.Height(x, z);
 
@@ -65,7 +68,9 @@ public static class GameSceneBuilder
         RenderSettings look = scene.Runtime.Rendering.Settings;
         look.Fog = true;
         look.FogMode = FogMode.ExponentialSquared;
-        look.FogDensity = 0.01f;
+        // Thick enough that the ground fades out by the default far plane (250 m: 3 % left), so its
+        // edge never shows, and thin enough that a forest 100 m off still reads as one.
+        look.FogDensity = FogDensity;
     }
 
     // The player stands on the road, looking north along it; the quick bar equips through its

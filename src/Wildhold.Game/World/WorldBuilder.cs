@@ -114,52 +114,68 @@ public static class WorldBuilder
     {
         var asphalt = new Material("Road") { MainTexture = RoadTexture() };
         int index = 0;
-        foreach (Vector2[] line in terrain.Roads.Polylines)
+        for (int road = 0; road < terrain.Roads.Polylines.Count; road++)
         {
+            Vector2[] line = terrain.Roads.Polylines[road];
+            // Each road rides a little higher than the one before, so where two cross one lies on top
+            // instead of the two flickering through each other.
+            float lift = RoadLift + RoadLiftStep * road;
             const int perChunk = 24;
             for (int s = 0; s + 1 < line.Length; s += perChunk)
             {
                 int end = Math.Min(line.Length - 1, s + perChunk);
-                Mesh m = RoadStrip(terrain, line, s, end);
-                SceneObject road = scene.CreateObject("Road " + (++index).ToString(System.Globalization.CultureInfo.InvariantCulture));
-                road.Layer = Layers.Road;
-                MeshRenderer r = road.AddComponent<MeshRenderer>();
+                Mesh m = RoadStrip(terrain, line, s, end, lift);
+                SceneObject obj = scene.CreateObject("Road " + (++index).ToString(System.Globalization.CultureInfo.InvariantCulture));
+                obj.Layer = Layers.Road;
+                MeshRenderer r = obj.AddComponent<MeshRenderer>();
                 r.Mesh = m;
                 r.Material = asphalt;
                 r.IsStatic = true;
                 r.CastShadows = false;
-                road.AddComponent<MeshCollider>().Mesh = m;
+                obj.AddComponent<MeshCollider>().Mesh = m;
             }
         }
     }
 
-    private static Mesh RoadStrip(WorldTerrain terrain, Vector2[] line, int from, int to)
+    // How far a road's surface rides over the ground under it, and how much higher each later road rides.
+    private const float RoadLift = 0.1f, RoadLiftStep = 0.04f;
+
+    // Rows across the road, and rows along it per sample of its centre line: dense enough to follow the
+    // ground's creases where two roads' levelling meets, so no ground shows through the asphalt.
+    private const int RoadColumns = 5, RoadRowsPerSample = 2;
+
+    private static Mesh RoadStrip(WorldTerrain terrain, Vector2[] line, int from, int to, float lift)
     {
         var v = new List<Vector3>();
-        var n = new List<Vector3>();
         var uv = new List<Vector2>();
         var tris = new List<int>();
-        float along = from * WorldRoads.SampleStep;
+        int rows = 0;
         for (int i = from; i <= to; i++)
         {
-            Vector2 dir = line[Math.Min(i + 1, line.Length - 1)] - line[Math.Max(i - 1, 0)];
-            dir = dir.LengthSquared() > 0 ? Vector2.Normalize(dir) : Vector2.UnitX;
-            var side = new Vector2(-dir.Y, dir.X);
-            for (int k = 0; k < 3; k++)
+            for (int sub = 0; sub < RoadRowsPerSample; sub++)
             {
-                float o = (k - 1) * WorldRoads.HalfWidth;
-                Vector2 p = line[i] + side * o;
-                v.Add(new Vector3(p.X, terrain.Height(p.X, p.Y) + 0.08f, p.Y));
-                n.Add(Vector3.UnitY);
-                uv.Add(new Vector2(k * 0.5f, along / 8f));
+                if (i == to && sub > 0) break;
+                float t = (float)sub / RoadRowsPerSample;
+                Vector2 centre = i < line.Length - 1 ? Vector2.Lerp(line[i], line[i + 1], t) : line[i];
+                Vector2 dir = line[Math.Min(i + 1, line.Length - 1)] - line[Math.Max(i - 1, 0)];
+                dir = dir.LengthSquared() > 0 ? Vector2.Normalize(dir) : Vector2.UnitX;
+                var side = new Vector2(-dir.Y, dir.X);
+                float along = (i + t) * WorldRoads.SampleStep;
+                for (int k = 0; k < RoadColumns; k++)
+                {
+                    float across = (float)k / (RoadColumns - 1);
+                    Vector2 p = centre + side * ((across * 2f - 1f) * WorldRoads.HalfWidth);
+                    v.Add(new Vector3(p.X, terrain.Height(p.X, p.Y) + lift, p.Y));
+                    uv.Add(new Vector2(across, along / 8f));
+                }
+                rows++;
             }
-            along += WorldRoads.SampleStep;
         }
-        for (int i = 0; i < to - from; i++)
+        for (int row = 0; row + 1 < rows; row++)
         {
-            for (int k = 0; k < 2; k++)
+            for (int k = 0; k + 1 < RoadColumns; k++)
             {
-                int a = i * 3 + k, b = a + 1, c = a + 3, d = c + 1;
+                int a = row * RoadColumns + k, b = a + 1, c = a + RoadColumns, d = c + 1;
                 foreach ((int p, int q, int r) in new[] { (a, c, d), (a, d, b) })
                 {
                     if (Vector3.Cross(v[q] - v[p], v[r] - v[p]).Y >= 0) tris.AddRange([p, q, r]);
@@ -167,7 +183,7 @@ public static class WorldBuilder
                 }
             }
         }
-        var mesh = new Mesh("Road") { Vertices = [.. v], Normals = [.. n], UV = [.. uv], Triangles = [.. tris] };
+        var mesh = new Mesh("Road") { Vertices = [.. v], UV = [.. uv], Triangles = [.. tris] };
         mesh.RecalculateNormals();
         mesh.RecalculateBounds();
         return mesh;

@@ -79,6 +79,28 @@ public class GameSceneTests
     }
 
     [Fact]
+    public void Every_building_tree_and_rock_of_the_world_stands_on_the_ground_under_it()
+    {
+        var log = new MemoryLogSink();
+        using HeadlessHost host = OpenGame(log);
+        host.Step(2);
+        int terrain = Layers.GetMask("Terrain");
+        var placed = new List<(SceneObject Obj, float Bottom)>();
+        foreach (ObstaclePlacer p in host.Runtime.FindAll<ObstaclePlacer>())
+        {
+            foreach (SceneObject b in p.saveBuildings) placed.Add((b, b.GetComponentInChildren<Renderer>()!.Bounds.Min.Y));
+            foreach (SceneObject t in p.saveTrees.Concat(p.saveRocks)) placed.Add((t, t.Transform.Position.Y));
+        }
+        Assert.NotEmpty(placed);
+        foreach ((SceneObject obj, float bottom) in placed)
+        {
+            Vector3 at = obj.Transform.Position;
+            Assert.True(host.Runtime.Physics.Raycast(new Vector3(at.X, 60f, at.Z), -Vector3.UnitY, out RaycastHit ground, 200f, terrain), $"no ground under {obj.Name} at {at}");
+            Assert.True(MathF.Abs(bottom - ground.Point.Y) < 1f, $"{obj.Transform.Parent?.Parent?.SceneObject.Name}/{obj.Name} stands at {bottom}, the ground at {ground.Point.Y}");
+        }
+    }
+
+    [Fact]
     public void A_stack_template_without_its_widgets_is_one_clear_error_naming_it()
     {
         using var host = new HeadlessHost(new RuntimeOptions { ThrowOnComponentError = true });

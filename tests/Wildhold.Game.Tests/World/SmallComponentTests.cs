@@ -44,11 +44,13 @@ public class SmallComponentTests
         Assert.Equal(100f, rock.currentHealth);
     }
 
-    [Fact]
-    public void Levelling_sets_the_ground_in_the_box_halfway_between_its_lowest_and_highest_and_seats_the_bottom_on_it()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-30f)]   // a valley deeper than 50 m below where the building is dropped: still levelled, not left floating
+    public void Levelling_sets_the_ground_in_the_box_halfway_between_its_lowest_and_highest_and_seats_the_bottom_on_it(float valley)
     {
-        // Ground rising 0.5 m per metre in x around the object.
-        using var w = new WorldFixture(height: (x, z) => x > 20f ? 30f : 0.25f * x + 2f);
+        // Ground rising 0.25 m per metre in x around the object.
+        using var w = new WorldFixture(height: (x, z) => valley + (x > 20f ? 30f : 0.25f * x + 2f));
         w.Tile("Terrain_061", configure: t => t.placeTrees = t.placeRocks = t.placeBuildings = t.placeBushesAndGrass = t.placeTrash = false);
         w.Host.Step();
         SceneObject box = w.Runtime.CreateObject("Hut");
@@ -59,13 +61,13 @@ public class SmallComponentTests
         f.yAdjustment = 0.25f;
         w.Host.Step();
         // The box spans x −4..4, grown by 5: −9..9 holds vertices at heights −0.25 to 4.25 (2 m grid from −8 to 8 → 0 to 4).
-        Assert.Equal(2f, f.level, 3);
-        Assert.Equal(2.25f, box.GetComponent<MeshRenderer>()!.Bounds.Min.Y, 3);
+        Assert.Equal(valley + 2f, f.level, 3);
+        Assert.Equal(valley + 2.25f, box.GetComponent<MeshRenderer>()!.Bounds.Min.Y, 3);
         Mesh ground = w.Runtime.Find("Terrain_061")!.GetComponent<MeshCollider>()!.Mesh!;
-        Assert.All(ground.Vertices.Where(v => MathF.Abs(v.X) <= 9f && MathF.Abs(v.Z) <= 8f), v => Assert.Equal(2f, v.Y, 3));
-        Assert.Contains(ground.Vertices, v => v.X == 10f && MathF.Abs(v.Y - 4.5f) < 1e-3f);
-        Assert.True(w.Runtime.Physics.Raycast(new Vector3(5f, 20f, 5f), -Vector3.UnitY, out RaycastHit hit, 50f));
-        Assert.Equal(2f, hit.Point.Y, 3);
+        Assert.All(ground.Vertices.Where(v => MathF.Abs(v.X) <= 9f && MathF.Abs(v.Z) <= 8f), v => Assert.Equal(valley + 2f, v.Y, 3));
+        Assert.Contains(ground.Vertices, v => v.X == 10f && MathF.Abs(v.Y - (valley + 4.5f)) < 1e-3f);
+        Assert.True(w.Runtime.Physics.Raycast(new Vector3(5f, 20f, 5f), -Vector3.UnitY, out RaycastHit hit, 80f));
+        Assert.Equal(valley + 2f, hit.Point.Y, 3);
     }
 
     [Theory]

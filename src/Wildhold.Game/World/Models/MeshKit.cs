@@ -86,17 +86,25 @@ internal sealed class MeshKit
     public static Matrix4x4 At(Vector3 position, Vector3? scale = null, Vector3? euler = null) =>
         Matrix4x4.CreateScale(scale ?? Vector3.One) * Matrix4x4.CreateFromQuaternion(Rotation.Euler(euler ?? Vector3.Zero)) * Matrix4x4.CreateTranslation(position);
 
-    /// <summary>A copy of a mesh whose vertices are pushed along their normals by a deterministic lumpy noise.</summary>
+    /// <summary>
+    /// A copy of a mesh whose vertices are pushed out from (or in towards) its middle by a deterministic
+    /// lumpy noise. The push depends on the position alone, so the copies of a vertex along a seam or a
+    /// rim move together and the surface never cracks open.
+    /// </summary>
     public static Mesh Lumpy(Mesh m, float amount, int seed, float frequency = 1.3f)
     {
+        ArgumentNullException.ThrowIfNull(m);
         Mesh c = m.Copy();
+        c.RecalculateBounds();
+        Vector3 middle = c.Bounds.Center;
         Vector3[] v = c.Vertices;
-        Vector3[] n = c.Normals;
         for (int i = 0; i < v.Length; i++)
         {
             Vector3 p = v[i];
             float k = Terrain.WorldNoise.Value(p.X * frequency + p.Y * 0.7f, p.Z * frequency - p.Y * 0.9f, seed) * 2f - 1f;
-            v[i] = p + (i < n.Length ? n[i] : Vector3.Normalize(p)) * (k * amount);
+            Vector3 away = p - middle;
+            Vector3 dir = away.LengthSquared() > 1e-10f ? Vector3.Normalize(away) : Vector3.UnitY;
+            v[i] = p + dir * (k * amount);
         }
         c.Vertices = v;
         c.RecalculateNormals();

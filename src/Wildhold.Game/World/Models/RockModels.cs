@@ -25,7 +25,8 @@ public static class RockModels
                 Color c = MeshKit.Shade(stone, k);
                 float fleck = WorldNoise.Value(x * 0.45f, y * 0.45f, seed + 5);
                 float kind = WorldNoise.Value(x * 0.07f, y * 0.07f, seed + 9);
-                if (fleck > 0.86f) c = kind > 0.5f ? new Color(0.62f, 0.26f, 0.12f) : new Color(0.85f, 0.74f, 0.2f);
+                // Rust-red iron and dull yellow sulfur, set into the stone rather than painted on it.
+                if (fleck > 0.88f) c = Color.Lerp(c, kind > 0.5f ? new Color(0.58f, 0.27f, 0.14f) : new Color(0.78f, 0.68f, 0.26f), 0.8f);
                 tex.SetPixel(x, y, c);
             }
         }

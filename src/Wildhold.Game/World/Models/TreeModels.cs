@@ -187,7 +187,8 @@ public static class TreeModels
             Mesh cone = MeshKit.Lumpy(MeshBuilder.Cone(r, h, 9, cap: true, name: "Tier"), 0.12f * r, 11 + i, 2.1f);
             float baseY = y;
             kit.Add(cone, MeshKit.At(new Vector3(0f, y, 0f), euler: new Vector3(0f, i * 23f, 0f)), NeedlesUv,
-                p => MeshKit.Shade(SpruceNeedles, 0.62f + 0.38f * Math.Clamp((p.Y - baseY) / 0.9f, 0f, 1f)));
+                // Darker under each tier, but not so dark that the underside reads as a black roof.
+                p => MeshKit.Shade(SpruceNeedles, 0.8f + 0.3f * Math.Clamp((p.Y - baseY) / 0.9f, 0f, 1f)));
         }
     }
 
@@ -230,7 +231,7 @@ public static class TreeModels
             (Vector3 at, Vector3 size) = PineClumps[i];
             Mesh clump = MeshKit.Lumpy(MeshBuilder.Sphere(1f, 5, 8, "Clump"), 0.16f, 23 + i, 2.4f);
             float cy = at.Y;
-            kit.Add(clump, MeshKit.At(at, size), NeedlesUv, p => MeshKit.Shade(PineNeedles, 0.65f + 0.35f * Math.Clamp((p.Y - cy + 0.5f) / 1f, 0f, 1f)));
+            kit.Add(clump, MeshKit.At(at, size), NeedlesUv, p => MeshKit.Shade(PineNeedles, 0.8f + 0.35f * Math.Clamp((p.Y - cy + 0.5f) / 1f, 0f, 1f)));
         }
         // Short limbs from the trunk into the clumps.
         for (int i = from; i < to; i++)

@@ -47,6 +47,11 @@ public sealed class FlatternTerrain : Component
         var box = new Bounds(raised, Vector3.Zero);
         foreach (Renderer r in SceneObject.GetComponentsInChildren<Renderer>()) box.Encapsulate(r.Bounds);
         box.Extents += new Vector3(5f, 50f, 5f);
+        // The box hangs from where the object was dropped (40 m up): ground in a valley more than 50 m
+        // below that would be left out and the building seated at level 0, high in the air. Reach as
+        // far below the ground that was hit; where the ground is higher this changes nothing.
+        float reach = ground.Point.Y - 50f;
+        if (box.Min.Y > reach) box = Bounds.FromMinMax(box.Min with { Y = reach }, box.Max);
 
         float lo = 1000f, hi = -1000f;
         bool any = false;
