@@ -273,6 +273,7 @@ public sealed class WorldRenderLayer : IDesktopLayer
         Raylib.SetShaderValue(_lit, _loc.Fogged, m == null || m.Fogged ? 1 : 0, ShaderUniformDataType.Int);
         float cutoff = m is { BlendMode: Wildhold.Engine.Rendering.BlendMode.Cutout } ? m.AlphaCutoff : 0.004f;
         Raylib.SetShaderValue(_lit, _loc.AlphaCutoff, cutoff, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_lit, _loc.FadeRange, m?.FadeDistance ?? Vector2.Zero, ShaderUniformDataType.Vec2);
     }
 
     private int QualityLimit { get; set; }
@@ -492,5 +493,6 @@ public sealed class WorldRenderLayer : IDesktopLayer
         public readonly int ShadowStrength = Raylib.GetShaderLocation(s, "shadowStrength");
         public readonly int ShadowTexel = Raylib.GetShaderLocation(s, "shadowTexel");
         public readonly int ShadowSoft = Raylib.GetShaderLocation(s, "shadowSoft");
+        public readonly int FadeRange = Raylib.GetShaderLocation(s, "fadeRange");
     }
 }

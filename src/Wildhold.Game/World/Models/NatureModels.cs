@@ -18,6 +18,12 @@ public static class NatureModels
     /// <summary>Radius of the radiation zone's trigger, metres.</summary>
     public const float RadiationRadius = 45f;
 
+    /// <summary>
+    /// Small things thin out over the last ten metres before culling switches them off, so they fade
+    /// away instead of popping out.
+    /// </summary>
+    public static readonly Vector2 Fade = new(OruCulling.Distance - 10f, OruCulling.Distance);
+
     /// <summary>Materials of the small things and their rusted looks.</summary>
     public sealed record Materials(Material Leaves, Material Grass, Material GrassCircle, Material Trash, Material RustBush, Material RustGrass, Material RustGrassCircle, Material Sign);
 
@@ -36,13 +42,13 @@ public static class NatureModels
         Texture2D grass = TextureFactory.Grass(64, 73);
         Texture2D rustGrass = TextureFactory.Grass(64, 73, new Color(0.52f, 0.4f, 0.16f));
         return new Materials(
-            new Material("Bush leaves") { MainTexture = leaves },
-            new Material("Grass tuft") { MainTexture = grass },
-            new Material("Grass circle") { MainTexture = grass, MainTextureScale = new Vector2(2f, 2f) },
-            new Material("Trash") { MainTexture = TextureFactory.Noise(64, 75, new Color(0.75f, 0.75f, 0.75f), Color.White, 6, 3) },
-            new Material("Rust bush leaves") { MainTexture = rustLeaves },
-            new Material("Rust grass tuft") { MainTexture = rustGrass },
-            new Material("Rust grass circle") { MainTexture = rustGrass, MainTextureScale = new Vector2(2f, 2f) },
+            new Material("Bush leaves") { MainTexture = leaves, FadeDistance = Fade },
+            new Material("Grass tuft") { MainTexture = grass, FadeDistance = Fade },
+            new Material("Grass circle") { MainTexture = grass, MainTextureScale = new Vector2(2f, 2f), FadeDistance = Fade },
+            new Material("Trash") { MainTexture = TextureFactory.Noise(64, 75, new Color(0.75f, 0.75f, 0.75f), Color.White, 6, 3), FadeDistance = Fade },
+            new Material("Rust bush leaves") { MainTexture = rustLeaves, FadeDistance = Fade },
+            new Material("Rust grass tuft") { MainTexture = rustGrass, FadeDistance = Fade },
+            new Material("Rust grass circle") { MainTexture = rustGrass, MainTextureScale = new Vector2(2f, 2f), FadeDistance = Fade },
             new Material("Warning sign") { MainTexture = RadiationSign() });
     }
 
@@ -193,7 +199,15 @@ public static class NatureModels
         (Vector3 At, Vector3 Size, float Yaw)[] pl = [(new(0f, 0.03f, 0f), new(1.6f, 0.05f, 0.2f), 10f), (new(0.1f, 0.08f, 0.15f), new(1.3f, 0.05f, 0.18f), -25f), (new(-0.2f, 0.13f, -0.05f), new(1.1f, 0.05f, 0.2f), 50f)];
         foreach ((Vector3 at, Vector3 size, float yaw) in pl)
             boards.Add(MeshBuilder.Box(Vector3.One), MeshKit.At(at, size, new Vector3(0f, yaw, 3f)), new Vector4(0f, 0f, 1f, 0.25f), new Color(0.75f, 0.68f, 0.58f));
-        Small(root, boards.Finish(root.Name), BuildingModels.MaterialsOf(templates).Planks, 0.5f);
+        // The buildings' planks, as a material of its own: trash fades with distance, floors do not.
+        Material planks = templates.Shared("Trash planks", () =>
+        {
+            Material m = BuildingModels.MaterialsOf(templates).Planks.Copy();
+            m.Name = "Trash planks";
+            m.FadeDistance = Fade;
+            return m;
+        });
+        Small(root, boards.Finish(root.Name), planks, 0.5f);
     }
 
     /// <summary>The radiation zone: a sphere trigger named "RadiationArea" with a geiger loop, and warning signs round its middle.</summary>
