@@ -4,6 +4,7 @@ using System.Numerics;
 using Wildhold.Engine.Animation;
 using Wildhold.Engine.Audio;
 using Wildhold.Engine.Scene;
+using Wildhold.Game.Common;
 
 namespace Wildhold.Bench;
 
@@ -14,10 +15,10 @@ internal sealed class AudioAnimationBench : IBenchmark
 
     public void Run()
     {
-        SoundLibrary.Build();
+        SoundLibrary.Build(GameSounds.Recipes);
         var sw = Stopwatch.StartNew();
         const int builds = 10;
-        for (int i = 0; i < builds; i++) SoundLibrary.Build();
+        for (int i = 0; i < builds; i++) SoundLibrary.Build(GameSounds.Recipes);
         double buildMs = sw.Elapsed.TotalMilliseconds / builds;
         Print("sound library build", buildMs, "ms");
 
@@ -37,7 +38,7 @@ internal sealed class AudioAnimationBench : IBenchmark
             .AnimateRotation("ArmL", CurveInterpolation.Smooth, new(0f, Vector3.Zero), new(0.5f, new Vector3(-60f, 0f, 0f)), new(1f, Vector3.Zero))
             .AnimateRotation("ArmR", CurveInterpolation.Smooth, new(0f, new Vector3(-60f, 0f, 0f)), new(0.5f, Vector3.Zero), new(1f, new Vector3(-60f, 0f, 0f)));
         walk.AddEvent("Step", 0.5f);
-        AudioClip groan = rt.Sounds.Get(SoundLibrary.ZombieGroan);
+        AudioClip groan = GameSounds.Of(rt).Get(GameSounds.ZombieGroan);
         for (int i = 0; i < mobs; i++)
         {
             SceneObject mob = rt.CreateObject("ZOMBIE");

@@ -46,6 +46,10 @@ internal static partial class CommandLine
         For tests and scripted captures (window):
           --close-after N    close the window by itself after N frames
           --screenshot PATH  save a PNG of the last frame to PATH (needs --close-after)
+          --hour H           once the game scene starts, set the clock to hour H (0 to 24, e.g. 22.5)
+          --weather W        once the game scene starts, set the weather at once: none, few,
+                             scattered, broken or overcast, optionally with ,clear ,storm ,dust
+                             or ,fog (e.g. overcast,storm)
 
         In the window: Esc on the title screen quits, F12 saves a screenshot.
         A bad option prints one line naming it and exits with code 2.
@@ -114,6 +118,15 @@ internal static partial class CommandLine
                 case "--screenshot":
                     o.ScreenshotPath = ParseFile(name, Value(args, ref i));
                     break;
+                case "--hour":
+                    o.StartHour = ParseHour(name, Value(args, ref i));
+                    break;
+                case "--weather":
+                    string weather = Value(args, ref i);
+                    if (!Wildhold.Game.Environment.StartConditions.TryParseWeather(weather, out var w))
+                        throw new CommandLineException($"option {name}: '{weather}' is not a weather like overcast,storm (see --help)");
+                    o.StartWeather = w;
+                    break;
                 default:
                     throw new CommandLineException(name.StartsWith('-') ? $"unknown option {name} (see --help)" : $"unexpected argument '{name}' (see --help)");
             }
@@ -172,6 +185,13 @@ internal static partial class CommandLine
         // A frame longer than a second is no frame loop; the engine clamps game time anyway.
         if (value <= 0f || value > 1f)
             throw new CommandLineException($"option {name}: {text} is out of range (0, 1] seconds");
+        return value;
+    }
+
+    private static float ParseHour(string name, string text)
+    {
+        if (!float.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float value) || !(value >= 0f && value < 24f))
+            throw new CommandLineException($"option {name}: '{text}' is not an hour from 0 up to 24");
         return value;
     }
 

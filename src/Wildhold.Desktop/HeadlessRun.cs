@@ -36,9 +36,11 @@ internal static class HeadlessRun
             runtime.Log.Error("Host", $"could not write the summary to standard output ({ConsoleWriter.FailureOf(stdout)})");
             return HostApp.ExitFailed;
         }
-        if (runtime.ComponentErrors > 0)
+        // Any fault counted (a throwing component, handler or callback, or bad scene data) fails the run.
+        int faults = runtime.Faults.Count;
+        if (faults > 0)
         {
-            stderr.WriteLine($"wildhold: {runtime.ComponentErrors.ToString(CultureInfo.InvariantCulture)} component errors during the run (see the log)");
+            stderr.WriteLine($"wildhold: {faults.ToString(CultureInfo.InvariantCulture)} {(faults == 1 ? "fault" : "faults")} during the run (see the log)");
             return HostApp.ExitFailed;
         }
         return HostApp.ExitOk;

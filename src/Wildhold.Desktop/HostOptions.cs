@@ -54,4 +54,10 @@ internal sealed class HostOptions
 
     /// <summary>Window: save a screenshot here at the last frame of <see cref="CloseAfter"/>.</summary>
     public string? ScreenshotPath { get; set; }
+
+    /// <summary>The hour the game scene starts at (--hour), or null for the saved one.</summary>
+    public float? StartHour { get; set; }
+
+    /// <summary>The weather the game scene starts in (--weather), or null for the usual one.</summary>
+    public (Wildhold.Game.Environment.Oru_WeatherManager.CloudType, Wildhold.Game.Environment.Oru_WeatherManager.AtmosphereType)? StartWeather { get; set; }
 }

@@ -66,6 +66,13 @@ public class CommandLineTests
     [InlineData("--dump-save --headless --frames 3", "--dump-save goes only with --data-dir")]
     [InlineData("--record a.tape --replay b.tape", "--record and --replay cannot be used together")]
     [InlineData("--replay", "--replay needs a value")]
+    [InlineData("--hour 24", "--hour: '24' is not an hour")]
+    [InlineData("--hour -1", "--hour: '-1' is not an hour")]
+    [InlineData("--hour noon", "--hour: 'noon' is not an hour")]
+    [InlineData("--weather rainy", "--weather: 'rainy' is not a weather")]
+    [InlineData("--weather 3", "--weather: '3' is not a weather")]
+    [InlineData("--weather overcast,7", "--weather: 'overcast,7' is not a weather")]
+    [InlineData("--weather overcast,storm,fog", "--weather: 'overcast,storm,fog' is not a weather")]
     public void Bad_command_lines_exit_2_with_one_line_naming_the_option(string args, string expected)
     {
         HostProcess.Result r = HostProcess.RunInProcess(Split(args));
@@ -76,12 +83,24 @@ public class CommandLineTests
         Assert.Contains(expected, line, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("--hour 0", 0f, null)]
+    [InlineData("--hour 23.75 --weather few", 23.75f, "Few,Clear")]
+    [InlineData("--weather Overcast,STORM", null, "Overcast,Storm")]
+    [InlineData("--weather scattered,dust", null, "Scattered,Dust")]
+    public void A_start_hour_and_weather_parse(string args, float? hour, string? weather)
+    {
+        HostOptions o = CommandLine.Parse(Split(args));
+        Assert.Equal(hour, o.StartHour);
+        Assert.Equal(weather, o.StartWeather is { } w ? w.Item1 + "," + w.Item2 : null);
+    }
+
     [Fact]
     public void Help_lists_every_option_and_exits_0()
     {
         HostProcess.Result r = HostProcess.RunInProcess("--help");
         Assert.Equal(0, r.ExitCode);
-        foreach (string option in new[] { "--data-dir", "--language", "--width", "--height", "--fullscreen", "--seed", "--headless", "--frames", "--dt", "--new-game", "--dump-save", "--help", "--close-after", "--screenshot" })
+        foreach (string option in new[] { "--data-dir", "--language", "--width", "--height", "--fullscreen", "--seed", "--headless", "--frames", "--dt", "--new-game", "--dump-save", "--help", "--close-after", "--screenshot", "--hour", "--weather" })
             Assert.Contains(option, r.Stdout, StringComparison.Ordinal);
     }
 

@@ -40,8 +40,18 @@ public class GameWindowTests
         Image image = Raylib.LoadImage(shot);
         try
         {
-            Raylib_cs.Color sky = Raylib.GetImageColor(image, 640, 40);
-            Assert.True(sky.B > sky.R + 30, $"no sky at the top: {sky}");
+            // Blue sky over most of the top band (clouds drift across some of it).
+            int blue = 0, all = 0;
+            for (int y = 10; y < 120; y += 4)
+            {
+                for (int x = 0; x < 1280; x += 8)
+                {
+                    Raylib_cs.Color sky = Raylib.GetImageColor(image, x, y);
+                    all++;
+                    if (sky.B > sky.R + 30) blue++;
+                }
+            }
+            Assert.True(blue > all / 3, $"little sky at the top: {blue} of {all} samples blue");
             // The lower half shows the ground in many shades: grass, dirt, road, trees.
             var colours = new HashSet<(int, int, int)>();
             int ground = 0;

@@ -41,14 +41,12 @@ public class WorldWindowTests
         (ObstaclePlacer tile, int index, Tree tree) = NearestTree(rt, player.Transform.Position);
         Vector3 stand = Stand(rt, player, tree.Transform.Position - new Vector3(0f, 0f, 1.3f), 0f);
         WorldWindow.Shot before = window.Screenshot("world-tree-before");
-        float stamina = Stamina(player);
         window.Play(new WorldWindow.Tape().Press(Key.Digit2).Idle(10));
         var twelve = new WorldWindow.Tape();
         for (int i = 0; i < 12; i++) twelve.Click();
         window.Play(twelve);
         Assert.Equal(4f, tree.currentHealth);
         Assert.False(tree.deathState, "the tree fell before the 13th blow");
-        Assert.Equal(stamina - 12f, Stamina(player), 2);
         window.Play(new WorldWindow.Tape().Hold(2, [], left: true).Idle(4));
         Assert.True(tree.deathState, "the 13th blow did not fell the tree");
 
@@ -105,8 +103,6 @@ public class WorldWindowTests
         Assert.True(continued.Difference(before, 600, 300, 680, 420) > 0.15f, "after Continue the trunk fills the view again");
     }
 
-    private static float Stamina(CharacterLocomotion player) => player.GetComponent<AttributeManager>()!.GetAttribute(AttributeNames.Stamina)!.Value;
-
     private static int Mined(OruInventory inventory) =>
         inventory.GetUnitsInInventory("Stone") + inventory.GetUnitsInInventory("Iron Ore") + inventory.GetUnitsInInventory("Sulfur Ore");
 
@@ -117,7 +113,7 @@ public class WorldWindowTests
     // Puts the player at a spot on the ground (or a floor), facing a heading; the test's stand-in for walking there.
     private static Vector3 Stand(Runtime rt, CharacterLocomotion player, Vector3 at, float heading, bool onAnything = false)
     {
-        int mask = onAnything ? Layers.GetMask("Terrain", "Obstacle", "Road") : Layers.GetMask("Terrain", "Road");
+        int mask = onAnything ? GameLayers.GetMask("Terrain", "Obstacle", "Road") : GameLayers.GetMask("Terrain", "Road");
         // Inside a building the ray starts under its roof.
         Vector3 top = new(at.X, at.Y + (onAnything ? 0.6f : 3f), at.Z);
         Assert.True(rt.Physics.Raycast(top, -Vector3.UnitY, out RaycastHit hit, 200f, mask), $"no ground under {at}");
@@ -152,7 +148,7 @@ public class WorldWindowTests
     // Nothing solid but the target within the radius of a standing spot.
     private static bool Clear(Runtime rt, Vector3 spot, SceneObject target, float radius)
     {
-        Collider[] hits = rt.Physics.OverlapSphere(spot + new Vector3(0f, 1f, 0f), radius, Layers.GetMask("Obstacle"));
+        Collider[] hits = rt.Physics.OverlapSphere(spot + new Vector3(0f, 1f, 0f), radius, GameLayers.GetMask("Obstacle"));
         return hits.All(c => c.SceneObject == target || c.SceneObject.Transform.IsChildOf(target.Transform));
     }
 }

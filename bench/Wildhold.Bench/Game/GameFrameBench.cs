@@ -60,6 +60,8 @@ internal sealed class GameFrameBench : IBenchmark
             rt.Step(host.FrameTime, draw);
         }
         Measure(host, "walking", suffix, draw, look);
+        // The game scene as it is (a patch of ground until the full world lands), walking and turning.
+        ConditionCost.Measure(host, draw, look);
         rt.Input.SetKey(Key.W, false);
         rt.Input.SetKey(Key.Tab, true);
         host.Step();

@@ -6,6 +6,7 @@ using Wildhold.Engine.Navigation;
 using Wildhold.Engine.Physics;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
+using Wildhold.Game.Common;
 
 namespace Wildhold.Bench.Navigation;
 
@@ -36,8 +37,8 @@ internal sealed class NavigationBenchmark : IBenchmark
         g.Center = Vector3.Zero;
         g.MaxClimb = 1f;
         g.MaxSlope = 45f;
-        g.ObstacleMask = Layers.GetMask("VerticalSurface", "Obstacle");
-        g.GroundMask = Layers.GetMask("Terrain", "HorizontalSurface", "VerticalSurface", "Obstacle");
+        g.ObstacleMask = GameLayers.GetMask("VerticalSurface", "Obstacle");
+        g.GroundMask = GameLayers.GetMask("Terrain", "HorizontalSurface", "VerticalSurface", "Obstacle");
         g.CollisionRadius = 1f;
         g.Scan();
 
@@ -110,7 +111,7 @@ internal sealed class NavigationBenchmark : IBenchmark
         var mesh = new Mesh("bench ground") { Vertices = vertices, Triangles = triangles };
         mesh.RecalculateBounds();
         SceneObject ground = rt.CreateObject("Ground");
-        ground.Layer = Layers.Terrain;
+        ground.Layer = GameLayers.Terrain;
         ground.AddComponent<MeshCollider>().Mesh = mesh;
 
         var random = new Random(7);
@@ -130,7 +131,7 @@ internal sealed class NavigationBenchmark : IBenchmark
     private static void Box(Runtime rt, Vector3 centre, Vector3 size)
     {
         SceneObject o = rt.CreateObject("Obstacle");
-        o.Layer = Layers.Obstacle;
+        o.Layer = GameLayers.Obstacle;
         o.Transform.Position = centre;
         o.AddComponent<BoxCollider>().Size = size;
     }

@@ -5,6 +5,7 @@ using Wildhold.Engine.Common;
 using Wildhold.Engine.Physics;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
+using Wildhold.Game.Common;
 
 namespace Wildhold.Bench.Physics;
 
@@ -21,7 +22,7 @@ internal sealed class PhysicsBench : IBenchmark
 
     public void Run()
     {
-        int blocking = Layers.GetMask("Obstacle", "Road");
+        int blocking = GameLayers.GetMask("Obstacle", "Road");
         foreach (int shapes in new[] { 1_000, 10_000, 50_000 })
         {
             using var host = new HeadlessHost(new RuntimeOptions());
@@ -125,11 +126,11 @@ internal sealed class PhysicsBench : IBenchmark
                 for (int tx = 0; tx < 8; tx++) AddGround(rt, tx, tz, tz * 8 + tx + 1);
             }
         }
-        int obstacle = Layers.Obstacle;
+        int obstacle = GameLayers.Obstacle;
         for (int i = 0; i < shapes; i++)
         {
             SceneObject o = rt.CreateObject("Shape" + i);
-            o.Layer = i % 20 == 0 ? Layers.BushesAndGrass : obstacle;
+            o.Layer = i % 20 == 0 ? GameLayers.BushesAndGrass : obstacle;
             o.Transform.Position = new Vector3((float)rnd.NextDouble() * World, (float)rnd.NextDouble() * 20f, (float)rnd.NextDouble() * World);
             o.Transform.Rotation = Rotation.Euler(0, (float)rnd.NextDouble() * 360f, 0);
             switch (i % 4)
@@ -185,7 +186,7 @@ internal sealed class PhysicsBench : IBenchmark
             }
         }
         SceneObject o = rt.CreateObject(string.Create(CultureInfo.InvariantCulture, $"Terrain_{number:000}"));
-        o.Layer = Layers.Terrain;
+        o.Layer = GameLayers.Terrain;
         var mc = o.AddComponent<MeshCollider>();
         mc.Mesh = new Mesh("Ground") { Vertices = v, Triangles = t };
         return mc;

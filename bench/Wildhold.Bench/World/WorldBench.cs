@@ -8,6 +8,7 @@ using Wildhold.Desktop.Ui;
 using Wildhold.Engine.Navigation;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
+using Wildhold.Game.Common;
 using Wildhold.Game.Creatures;
 using Wildhold.Game.Scenes;
 using Wildhold.Game.Shell;
@@ -72,7 +73,7 @@ internal sealed class WorldBench : IBenchmark
         GridGraph g = host.Runtime.Navigation.AddGridGraph("probe");
         g.SetDimensions(66, 66, 2f);
         g.MaxClimb = 1f; g.MaxSlope = 45f; g.CollisionRadius = 1f; g.CollisionHeight = 2f;
-        g.ObstacleMask = Layers.GetMask("VerticalSurface", "Obstacle"); g.GroundMask = Layers.GetMask("Terrain", "HorizontalSurface", "VerticalSurface", "Obstacle");
+        g.ObstacleMask = GameLayers.GetMask("VerticalSurface", "Obstacle"); g.GroundMask = GameLayers.GetMask("Terrain", "HorizontalSurface", "VerticalSurface", "Obstacle");
         t0 = Stopwatch.GetTimestamp();
         g.Scan();
         Console.WriteLine("parts.scan_ms=" + Stopwatch.GetElapsedTime(t0).TotalMilliseconds.ToString("0.###", CultureInfo.InvariantCulture));

@@ -23,6 +23,7 @@ public sealed class WorldRenderLayer : IDesktopLayer
 
     private readonly GpuResources _gpu = new();
     private readonly StaticBatcher _batcher = new();
+    private readonly SkyRenderer _sky = new();
     private readonly List<Camera> _cameras = [];
     private readonly List<Renderer> _visible = [];
     private readonly List<Light> _points = [];
@@ -96,6 +97,7 @@ public sealed class WorldRenderLayer : IDesktopLayer
     {
         if (!_loaded) return;
         _batcher.Dispose();
+        _sky.Dispose();
         _gpu.Dispose();
         if (_shadowTex != 0) Rlgl.UnloadTexture(_shadowTex);
         if (_shadowFbo != 0) Rlgl.UnloadFramebuffer(_shadowFbo);
@@ -136,7 +138,8 @@ public sealed class WorldRenderLayer : IDesktopLayer
         {
             case CameraClearFlags.Sky:
                 ClearTo(horizon);
-                // The 2D pass works in screen pixels from the top-left corner.
+                if (_sky.Draw(world, cam, vx, vy, vw, vh)) break;
+                // No sky to draw from: a gradient; the 2D pass works in screen pixels from the top-left corner.
                 Raylib.DrawRectangleGradientV((int)px.X, (int)(sh - px.YMax), (int)px.Width, (int)px.Height, ToRl(look.SkyColor), ToRl(horizon));
                 Rlgl.DrawRenderBatchActive();
                 break;

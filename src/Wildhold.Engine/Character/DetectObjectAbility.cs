@@ -17,7 +17,7 @@ public abstract class DetectObjectAbility : Ability
     public ObjectDetectionMode objectDetection = ObjectDetectionMode.Raycast;
 
     /// <summary>Layers looked at.</summary>
-    public int detectLayers = Layers.DefaultRaycastMask & ~(1 << Layers.LocalPlayer) & ~(1 << Layers.UI) & ~(1 << Layers.Sky);
+    public int detectLayers = Layers.DefaultRaycastMask & ~(1 << Layers.UI);
 
     /// <summary>How far the gaze reaches, metres from the eyes.</summary>
     public float castDistance = 2.5f;

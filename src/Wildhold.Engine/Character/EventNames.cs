@@ -10,9 +10,6 @@ public static class EventNames
     /// </summary>
     public const string ObjectImpact = "OnObjectImpact";
 
-    /// <summary>The game's pickup message on the player: one text argument (string).</summary>
-    public const string Pickup = "OnPickup";
-
     /// <summary>On the character: an attribute's value was set; argument the <see cref="CharacterAttribute"/>.</summary>
     public const string AttributeUpdateValue = "OnAttributeUpdateValue";
 

@@ -12,7 +12,7 @@ namespace Wildhold.Engine.Character;
 /// scaled by the look sensitivity of the settings.
 /// <para>
 /// Aim assist (<see cref="aimAssist"/>, the settings' toggle): after each frame, the nearest collider on
-/// <see cref="aimAssistLayers"/> ("Enemy") within <see cref="aimAssistDistance"/> whose centre lies within
+/// <see cref="aimAssistLayers"/> (the game sets its mobs' layer; none by default) within <see cref="aimAssistDistance"/> whose centre lies within
 /// <see cref="aimAssistAngle"/> degrees of the view direction, and that nothing solid hides, pulls the aim
 /// towards its centre: each second the remaining angle shrinks by the share <see cref="aimAssistStrength"/>
 /// (gently, so the player keeps control). Targets outside the cone are never pulled towards.
@@ -40,11 +40,11 @@ public sealed class FirstPersonCamera : Component
     /// <summary>Share of the remaining angle to the target closed per second (0..~10).</summary>
     public float aimAssistStrength = 2.5f;
 
-    /// <summary>Layers of the targets.</summary>
-    public int aimAssistLayers = 1 << Layers.Enemy;
+    /// <summary>Layers of the targets (none unless the game names them).</summary>
+    public int aimAssistLayers;
 
     /// <summary>Layers that hide a target from the aim assist.</summary>
-    public int aimAssistBlockers = (1 << Layers.Default) | (1 << Layers.Terrain) | (1 << Layers.Obstacle);
+    public int aimAssistBlockers = 1 << Layers.Default;
 
     private float _pitch;
     private CharacterLocomotion? _locomotion;

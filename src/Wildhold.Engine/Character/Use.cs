@@ -11,8 +11,8 @@ namespace Wildhold.Engine.Character;
 /// </summary>
 public class Use : Ability
 {
-    /// <summary>The layers a blow or shot can strike.</summary>
-    public int impactLayers = Layers.DefaultRaycastMask & ~(1 << Layers.LocalPlayer) & ~(1 << Layers.UI) & ~(1 << Layers.Sky);
+    /// <summary>The layers a blow or shot can strike (the game leaves out its player's own and the sky's).</summary>
+    public int impactLayers = Layers.DefaultRaycastMask & ~(1 << Layers.UI);
 
     private ItemInventory? _inventory;
 

@@ -275,12 +275,8 @@ public sealed class PathfindingService : RuntimeSystem
         }
         catch (Exception e)
         {
-            if (_runtime.Options.ThrowOnComponentError)
-            {
-                failure ??= ExceptionDispatchInfo.Capture(e);
-                return;
-            }
-            _runtime.Log.Error("Navigation", $"path callback failed: {e.GetType().Name}: {e.Message}{Environment.NewLine}{e.StackTrace}");
+            // Strict mode: the first failure propagates once every callback of the frame has run.
+            if (!_runtime.Faults.Catch("Navigation", "path callback failed", e)) failure ??= ExceptionDispatchInfo.Capture(e);
         }
     }
 

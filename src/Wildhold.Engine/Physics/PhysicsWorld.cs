@@ -250,7 +250,6 @@ public sealed partial class PhysicsWorld : RuntimeSystem
 
     private void HandlerFailed(object target, Exception e)
     {
-        if (_runtime.Options.ThrowOnComponentError) throw new InvalidOperationException($"{target} failed in a physics callback: {e.Message}", e);
-        _runtime.Log.Error("Physics", $"{target}: {e.GetType().Name}: {e.Message}{Environment.NewLine}{e.StackTrace}");
+        if (!_runtime.Faults.Catch("Physics", target, e)) throw new InvalidOperationException($"{target} failed in a physics callback: {e.Message}", e);
     }
 }

@@ -35,6 +35,7 @@ public sealed partial class Runtime : IDisposable
         if (Options.LogToConsole) Log.AddSink(new ConsoleLogSink());
         Time = new GameTime();
         Random = Options.Seed is int seed ? new GameRandom(seed) { Fixed = true } : new GameRandom();
+        Faults = new FaultHandler(Log, Options.ThrowOnComponentError);
         Scheduler = new Scheduler(Time, CatchCallbackError);
         Tweens = new ValueAnimator(Time, CatchCallbackError);
         Scenes = new SceneManager(this);
@@ -61,8 +62,11 @@ public sealed partial class Runtime : IDisposable
     /// <summary>Scenes by build index.</summary>
     public SceneManager Scenes { get; }
 
-    /// <summary>Exceptions from components caught and logged so far.</summary>
-    public int ComponentErrors { get; private set; }
+    /// <summary>Where every fault of game code is counted and logged.</summary>
+    public FaultHandler Faults { get; }
+
+    /// <summary>Faults counted so far (exceptions from components, handlers and callbacks, and bad scene data).</summary>
+    public int ComponentErrors => Faults.Count;
 
     /// <summary>Adds an engine system to the frame phases.</summary>
     public T AddSystem<T>(T system) where T : RuntimeSystem
@@ -491,13 +495,7 @@ public sealed partial class Runtime : IDisposable
 
     // For services that run game callbacks (scheduler, value animations): true when the error was
     // counted and logged and play goes on, false in strict mode, where it propagates.
-    internal bool CatchCallbackError(object target, Exception e)
-    {
-        if (Options.ThrowOnComponentError) return false;
-        ComponentErrors++;
-        Log.Error("Runtime", $"{target}: {e.GetType().Name}: {e.Message}{Environment.NewLine}{e.StackTrace}");
-        return true;
-    }
+    internal bool CatchCallbackError(object target, Exception e) => Faults.Catch("Runtime", target, e);
 
     private void Guard<T>(T target, Action<T> call)
     {
@@ -505,10 +503,8 @@ public sealed partial class Runtime : IDisposable
         {
             call(target);
         }
-        catch (Exception e) when (!Options.ThrowOnComponentError)
+        catch (Exception e) when (Faults.Catch("Runtime", target, e))
         {
-            ComponentErrors++;
-            Log.Error("Runtime", $"{target}: {e.GetType().Name}: {e.Message}{Environment.NewLine}{e.StackTrace}");
         }
     }
 
@@ -521,10 +517,8 @@ public sealed partial class Runtime : IDisposable
         {
             call(target, arg);
         }
-        catch (Exception e) when (!Options.ThrowOnComponentError)
+        catch (Exception e) when (Faults.Catch("Runtime", target, e))
         {
-            ComponentErrors++;
-            Log.Error("Runtime", $"{target}: {e.GetType().Name}: {e.Message}{Environment.NewLine}{e.StackTrace}");
         }
     }
 }

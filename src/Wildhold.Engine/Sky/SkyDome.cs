@@ -188,5 +188,6 @@ public sealed class SkyDome : Component
         Clouds.Coverage,
         Clouds.Brightness,
         Atmosphere.Fogginess,
-        Atmosphere.Brightness);
+        Atmosphere.Brightness,
+        Atmosphere.Haze);
 }

@@ -58,6 +58,12 @@ public readonly struct SkyLighting
     /// <summary>The colour of the sky at the horizon (the sunset glow lives here).</summary>
     public Color SkyHorizonColor { get; init; }
 
+    /// <summary>The colour straight up of the sky behind the clouds (what a cloud layer is drawn over).</summary>
+    public Color ClearSkyTopColor { get; init; }
+
+    /// <summary>The colour at the horizon of the sky behind the clouds.</summary>
+    public Color ClearSkyHorizonColor { get; init; }
+
     /// <summary>The colour of the lit side of the clouds.</summary>
     public Color CloudColor { get; init; }
 

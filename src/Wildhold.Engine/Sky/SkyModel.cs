@@ -18,7 +18,8 @@ internal readonly record struct SkyInputs(
     float CloudCoverage,
     float CloudBrightness,
     float AtmosphereFogginess,
-    float AtmosphereBrightness);
+    float AtmosphereBrightness,
+    Color Haze);
 
 /// <summary>
 /// Turns the clock and weather into light. The sun travels one tilted circle a day: it rises due
@@ -47,7 +48,6 @@ internal static class SkyModel
     private static readonly Color NightHorizon = new(0.014f, 0.02f, 0.04f);
     private static readonly Color SunsetHorizon = new(0.95f, 0.52f, 0.3f);
     private static readonly Color CloudGrey = new(0.62f, 0.64f, 0.68f);
-    private static readonly Color FogGrey = new(0.6f, 0.62f, 0.65f);
     private static readonly Color DayAmbient = new(0.5f, 0.52f, 0.56f);
     private static readonly Color NightAmbient = new(0.016f, 0.02f, 0.032f);
     private static readonly Color MoonAmbient = new(0.008f, 0.01f, 0.018f);
@@ -114,15 +114,23 @@ internal static class SkyModel
 
         float lightLevel = 0.03f + 0.97f * daylight;
         Color cloudColor = Color.Lerp(CloudGrey * lightLevel, sunColor * lightLevel, twilight * 0.4f) * cloudLight;
+        Color clearTop = top * airLight, clearHorizon = horizon * airLight;
         top = Color.Lerp(top, cloudColor, cover * 0.85f) * airLight;
         horizon = Color.Lerp(horizon, cloudColor, cover * 0.7f) * airLight;
 
         Color ambient = Color.Lerp(NightAmbient, DayAmbient, daylight);
         ambient = Color.Lerp(ambient, TwilightAmbient, twilight * 0.3f);
         ambient += MoonAmbient * (illumination * moonUp * (1f - daylight));
-        ambient = ambient * (skyShade * airLight);
+        // Dark air dims the ambient light less than the sky itself: a storm by day is gloomy, not night.
+        ambient = ambient * (skyShade * (0.5f + 0.5f * airLight));
 
-        Color fogColor = Color.Lerp(horizon, FogGrey * lightLevel * airLight, fog * 0.8f);
+        Color haze = new Color(Unit(i.Haze.R, 0.6f), Unit(i.Haze.G, 0.62f), Unit(i.Haze.B, 0.65f)) * (lightLevel * airLight);
+        // Thick air greys the whole sky, the horizon most.
+        top = Color.Lerp(top, haze, fog * 0.35f);
+        horizon = Color.Lerp(horizon, haze, fog * 0.6f);
+        clearTop = Color.Lerp(clearTop, haze, fog * 0.35f);
+        clearHorizon = Color.Lerp(clearHorizon, haze, fog * 0.6f);
+        Color fogColor = Color.Lerp(horizon, haze, fog * 0.8f);
         float fogDensity = MathR.Lerp(Positive(i.ClearFogDensity, 0f), Positive(i.FullFogDensity, 0f), fog);
         float stars = (1f - SmoothStep(-10f, -2f, sunAlt)) * (1f - cover) * (1f - fog);
 
@@ -145,6 +153,8 @@ internal static class SkyModel
             LightIsMoon = moonLight,
             SkyTopColor = Opaque(top),
             SkyHorizonColor = Opaque(horizon),
+            ClearSkyTopColor = Opaque(clearTop),
+            ClearSkyHorizonColor = Opaque(clearHorizon),
             CloudColor = Opaque(cloudColor),
             AmbientColor = Opaque(ambient),
             FogColor = Opaque(fogColor),

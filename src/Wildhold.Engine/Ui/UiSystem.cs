@@ -316,9 +316,8 @@ public sealed class UiSystem : RuntimeSystem
         {
             call(target);
         }
-        catch (Exception e) when (!_runtime.Options.ThrowOnComponentError)
+        catch (Exception e) when (_runtime.Faults.Catch("Ui", target, e))
         {
-            _runtime.Log.Error("Ui", $"{target}: {e.GetType().Name}: {e.Message}{Environment.NewLine}{e.StackTrace}");
         }
     }
 

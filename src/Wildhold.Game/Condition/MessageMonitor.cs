@@ -1,14 +1,17 @@
+using System.Numerics;
 using Wildhold.Engine.Character;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Ui;
+using Wildhold.Game.Common;
 
 namespace Wildhold.Game.Condition;
 
 /// <summary>
 /// The heads-up pickup message and the use button: a picked-up text shows at full strength for
-/// <see cref="m_ObjectVisiblityDuration"/> seconds, then fades in steps; the use button shows while an
-/// interact ability can start. The message's visible parts live on <see cref="CharacterMonitor.m_Visual"/>,
-/// so this component keeps hearing the player's events while the message is hidden.
+/// <see cref="m_ObjectVisiblityDuration"/> seconds, then fades in steps, on a banner that grows to hold
+/// every line; the use button shows while an interact ability can start, labelled with what it does
+/// ("USE CAMPFIRE"). The message's visible parts live on <see cref="CharacterMonitor.m_Visual"/>, so
+/// this component keeps hearing the player's events while the message is hidden.
 /// </summary>
 public sealed class MessageMonitor : CharacterMonitor
 {
@@ -22,6 +25,21 @@ public sealed class MessageMonitor : CharacterMonitor
     public float m_ObjectAlphaColor;
     public ScheduleHandle m_ScheduledFade;
     public string pickupMessageText = string.Empty;
+
+    /// <summary>The banner behind the text; it grows and shrinks with the number of lines.</summary>
+    public Image? m_Banner;
+
+    /// <summary>Banner height around the text, top and bottom together.</summary>
+    public float m_BannerPadding = 14f;
+
+    /// <summary>The use button's label: the prompt of the interact ability that can start.</summary>
+    public Text? m_PromptText;
+
+    /// <summary>What the prompt says in front of the ability's own message (the key that uses it).</summary>
+    public string m_PromptPrefix = string.Empty;
+
+    /// <summary>The prompt shown when the ability has no message of its own.</summary>
+    public string m_DefaultPrompt = string.Empty;
 
     private Action<Ability, bool>? _onAbility;
     private Action<string>? _onPickup;
@@ -41,12 +59,12 @@ public sealed class MessageMonitor : CharacterMonitor
         if (Character != null)
         {
             EventBus.Unregister(Character, EventNames.AbilityMessageCanStart, _onAbility!);
-            EventBus.Unregister(Character, EventNames.Pickup, _onPickup!);
+            EventBus.Unregister(Character, GameEvents.Pickup, _onPickup!);
         }
         base.OnAttachCharacter(character);
         if (Character == null) return;
         EventBus.Register(Character, EventNames.AbilityMessageCanStart, _onAbility!);
-        EventBus.Register(Character, EventNames.Pickup, _onPickup!);
+        EventBus.Register(Character, GameEvents.Pickup, _onPickup!);
     }
 
     /// <summary>An interact ability says whether it can start now; a second one is ignored while the first holds the button.</summary>
@@ -54,6 +72,11 @@ public sealed class MessageMonitor : CharacterMonitor
     {
         if (m_Ability != null && m_Ability != ability) return;
         m_Ability = canStart ? ability : null;
+        if (canStart && m_PromptText != null)
+        {
+            string message = ability.AbilityMessage();
+            m_PromptText.Value = m_PromptPrefix + (string.IsNullOrEmpty(message) ? m_DefaultPrompt : message);
+        }
         useButton?.SetActive(canStart);
     }
 
@@ -82,6 +105,7 @@ public sealed class MessageMonitor : CharacterMonitor
         {
             m_Text.Value = pickupMessageText;
             m_Text.Enabled = pickupMessageText.Length > 0;
+            FitBanner(m_Text);
         }
         if (pickupMessageText.Length > 0)
         {
@@ -109,6 +133,22 @@ public sealed class MessageMonitor : CharacterMonitor
         m_ScheduledFade = Runtime.Scheduler.After(0.01f, FadeMessage, this);
     }
 
+    /// <summary>The banner height that holds a text of some lines at a font size.</summary>
+    public static float BannerHeight(int lines, int fontSize, float padding) =>
+        Math.Max(1, lines) * ApproximateTextMeasurer.Instance.LineHeight(fontSize) + padding;
+
+    // The text's own wrapping decides the lines (a box too low still lays out every line); the
+    // banner and the text's box grow around them.
+    private void FitBanner(Text text)
+    {
+        if (m_Banner == null || text.Value.Length == 0) return;
+        int lines = text.GetLayout(ApproximateTextMeasurer.Instance).Lines.Count;
+        float height = BannerHeight(lines, text.FontSize, m_BannerPadding);
+        RectTransform banner = m_Banner.RectTransform;
+        banner.SizeDelta = new Vector2(banner.SizeDelta.X, height);
+        text.RectTransform.SizeDelta = new Vector2(text.RectTransform.SizeDelta.X, height - m_BannerPadding * 0.5f);
+    }
+
     /// <inheritdoc />
     protected override bool CanShowUI() => pickupMessageText.Length > 0 || m_ShouldFade;
 
@@ -118,7 +158,7 @@ public sealed class MessageMonitor : CharacterMonitor
         if (Character != null)
         {
             EventBus.Unregister(Character, EventNames.AbilityMessageCanStart, _onAbility!);
-            EventBus.Unregister(Character, EventNames.Pickup, _onPickup!);
+            EventBus.Unregister(Character, GameEvents.Pickup, _onPickup!);
         }
         base.OnDestroy();
     }

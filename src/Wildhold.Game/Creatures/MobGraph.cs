@@ -2,6 +2,7 @@ using System.Numerics;
 using Wildhold.Engine.Common;
 using Wildhold.Engine.Navigation;
 using Wildhold.Engine.Scene;
+using Wildhold.Game.Common;
 
 namespace Wildhold.Game.Creatures;
 
@@ -27,8 +28,8 @@ public sealed class MobGraph : Component
         graph.MaxClimb = 1f;
         graph.MaxStepUsesSlope = true;
         graph.MaxSlope = 45f;
-        graph.ObstacleMask = Layers.GetMask("VerticalSurface", "Obstacle");
-        graph.GroundMask = Layers.GetMask("Terrain", "HorizontalSurface", "VerticalSurface", "Obstacle");
+        graph.ObstacleMask = GameLayers.GetMask("VerticalSurface", "Obstacle");
+        graph.GroundMask = GameLayers.GetMask("Terrain", "HorizontalSurface", "VerticalSurface", "Obstacle");
         // The blocking test covers the node's cell out to its sides, so "touching" means within the cell.
         graph.CollisionRadius = graph.NodeSize * 0.5f;
         graph.CollisionHeight = 2f;

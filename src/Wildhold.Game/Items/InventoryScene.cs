@@ -103,7 +103,7 @@ public static class InventoryScene
         manager.attackButton = HudButton(c, "AttackButton", loc.GetUpper("hud.attack"), 0, null);
         manager.reloadButton = HudButton(c, "ReloadButton", loc.GetUpper("hud.reload"), 1, null);
         manager.useButton = HudButton(c, "UseButton", loc.GetUpper("use"), 2, null);
-        manager.buildButton = HudButton(c, "BuildButton", loc.GetUpper("hud.build"), 3, null);
+        manager.buildButton = HudButton(c, "BuildButton", loc.GetUpper("hud.build") + " [" + GameActions.KeyText(GameAction.Build) + "]", 3, manager.BuildItem);
         manager.eatButton = HudButton(c, "EatButton", loc.GetUpper("hud.eat"), 3, manager.EatItem);
         manager.drinkButton = HudButton(c, "DrinkButton", loc.GetUpper("hud.drink"), 3, manager.DrinkItem);
         manager.bandageButton = HudButton(c, "BandageButton", loc.GetUpper("hud.bandage"), 3, manager.ApplyBandage);

@@ -1,17 +1,10 @@
 using System.Globalization;
-using System.Text;
 using Wildhold.Engine.Scene;
 
 namespace Wildhold.Game.Items;
 
 public sealed partial class OruInventory
 {
-    private const string DarkGreen = "<color=#1f241c>";
-    private const string DarkRed = "<color=#5C0000>";
-    private const string White = "<color=#ffffff>";
-    private const string Orange = "<color=#ff8000>";
-    private const string EndColor = "</color>";
-
     /// <summary>The item shown in the recipe panel; empty for none.</summary>
     public string craftItemName = string.Empty;
 
@@ -45,32 +38,36 @@ public sealed partial class OruInventory
     /// <summary>The item names of the crafting list, in its order.</summary>
     public List<string> CraftingList { get; } = [];
 
+    private CraftingJobs? _crafting;
+
+    private CraftingJobs Crafting => _crafting ??= new CraftingJobs(this);
+
     /// <summary>The recipe panel's rich text.</summary>
-    public string RecipeText { get; private set; } = string.Empty;
+    public string RecipeText => Crafting.RecipeText;
 
     /// <summary>The craft button takes presses exactly when the recipe allows it and no job runs.</summary>
-    public bool CraftButtonUsable { get; private set; }
+    public bool CraftButtonUsable => Crafting.CraftButtonUsable;
 
     /// <summary>What the units field shows.</summary>
     public string UnitsFieldText { get; private set; } = "1";
 
     /// <summary>The job panel is shown while a job runs.</summary>
-    public bool JobPanelShown { get; private set; }
+    public bool JobPanelShown => Crafting.JobPanelShown;
 
     /// <summary>Fill of the job's background picture: what remains of the unit in progress.</summary>
-    public float JobBackgroundFill { get; private set; }
+    public float JobBackgroundFill => Crafting.BackgroundFill;
 
     /// <summary>Fill of the job's foreground picture: what is done of the unit in progress.</summary>
-    public float JobForegroundFill { get; private set; }
+    public float JobForegroundFill => Crafting.ForegroundFill;
 
     /// <summary>The job slider: the share of the whole job done.</summary>
-    public float JobProgress { get; private set; }
+    public float JobProgress => Crafting.Progress;
 
     /// <summary>The job's label ("3*TORCH").</summary>
-    public string JobLabel { get; private set; } = string.Empty;
+    public string JobLabel => Crafting.Label;
 
     /// <summary>The icon of the running job's item.</summary>
-    public ItemIcon? JobIcon { get; private set; }
+    public ItemIcon? JobIcon => Crafting.Icon;
 
     /// <summary>The category a crafting toggle lists, by its name; 0 (nothing) for any other name.</summary>
     public static int CraftingCategoryOf(string toggleName) => toggleName switch
@@ -110,41 +107,7 @@ public sealed partial class OruInventory
     }
 
     /// <summary>Rebuilds the recipe panel for the chosen item: the held units, the station and ingredient lines, and the craft button's verdict.</summary>
-    public void SetCraftItemName()
-    {
-        if (craftItemName.Length == 0 || !inventoryItemTypes.TryGetValue(craftItemName, out InventoryItemType? type)) return;
-        canCraftItem = true;
-        var sb = new StringBuilder();
-        sb.Append(DarkGreen).Append(Text.Shown("ininventory")).Append(EndColor).Append(' ')
-            .Append(Number(GetUnitsInInventory(craftItemName))).Append('\n');
-        if (settings.creativeMode)
-        {
-            sb.Append(Orange).Append(Text.Shown("creativemode")).Append(EndColor).Append('\n');
-        }
-        else
-        {
-            sb.Append(DarkGreen).Append(Text.Shown("itemsneedhave")).Append(EndColor).Append('\n');
-            if (StationLine(type.whatNeeded) is (string term, bool present))
-            {
-                if (!present) canCraftItem = false;
-                sb.Append(present ? White : DarkRed).Append(Text.Shown(term)).Append(EndColor).Append('\n');
-            }
-            IReadOnlyList<string> items = type.itemsNeeded ?? [];
-            IReadOnlyList<int> units = type.unitsNeeded ?? [];
-            for (int i = 0; i < items.Count; i++)
-            {
-                int need = craftUnits * units[i];
-                int have = GetUnitsInInventory(items[i]);
-                string tag = have < need ? DarkRed : DarkGreen;
-                if (have < need) canCraftItem = false;
-                sb.Append(tag).Append(Number(craftUnits)).Append(EndColor).Append('*').Append(Number(units[i])).Append(' ')
-                    .Append(Text.ShownItem(items[i])).Append(" (").Append(tag).Append(Number(need)).Append('/')
-                    .Append(Number(have)).Append(EndColor).Append(")\n");
-            }
-        }
-        CraftButtonUsable = canCraftItem && !activeJob;
-        RecipeText = sb.ToString();
-    }
+    public void SetCraftItemName() => Crafting.RebuildRecipe();
 
     /// <summary>Takes the units typed into the field: empty or a lone "-" waits; other text is kept within 1 to 99.</summary>
     public void SetUnits(string fieldText)
@@ -186,105 +149,17 @@ public sealed partial class OruInventory
     {
         PlayClick();
         if (!CraftButtonUsable || !inventoryItemTypes.TryGetValue(craftItemName, out InventoryItemType? type)) return;
-        currentCraftItemName = craftItemName;
-        currentCraftUnits = craftUnits;
-        CraftButtonUsable = false;
-        JobPanelShown = true;
-        timeNeeded = type.timeNeeded;
-        JobIcon = type.uiSprite;
-        JobLabel = Number(currentCraftUnits) + "*" + Text.ShownItem(currentCraftItemName);
-        activeJob = true;
+        Crafting.Start(type);
     }
 
     /// <summary>Ends the running job: finished units stay, the unit in progress is dropped and costs nothing.</summary>
     public void CancelJobButtonPressed()
     {
         PlayClick();
-        currentCraftUnits = 1;
-        jobCounter = 0;
-        jobDelta = 0f;
-        activeJob = false;
-        currentCraftItemName = string.Empty;
-        JobPanelShown = false;
-        SetCraftItemName();
+        Crafting.Cancel();
     }
 
-    private void TickJob(float dt)
-    {
-        if (!activeJob) return;
-        if (settings.creativeMode)
-        {
-            AddInventoryItemToInventory(currentCraftItemName, currentCraftUnits, 1f);
-            SavePlayerAndInventory();
-            jobCounter = 0;
-            jobDelta = 0f;
-            EndJob();
-            return;
-        }
+    private void TickJob(float dt) => Crafting.Tick(dt);
 
-        jobDelta += dt;
-        JobBackgroundFill = 1f - jobDelta / timeNeeded;
-        JobForegroundFill = jobDelta / timeNeeded;
-        JobProgress = jobCounter / (float)currentCraftUnits + jobDelta / (timeNeeded * currentCraftUnits);
-        if (jobDelta >= timeNeeded)
-        {
-            JobBackgroundFill = 0f;
-            JobForegroundFill = 0f;
-            jobDelta = 0f;
-            jobCounter++;
-            AddInventoryItemToInventory(currentCraftItemName, 1, 1f);
-            TakeIngredients(currentCraftItemName);
-            // Saved after the ingredients are gone, so the record never holds both the unit and its cost.
-            SavePlayerAndInventory();
-            SetCraftItemName();
-        }
-        if (jobCounter >= currentCraftUnits)
-        {
-            currentCraftUnits = 1;
-            jobCounter = 0;
-            jobDelta = 0f;
-            currentCraftItemName = string.Empty;
-            EndJob();
-        }
-    }
-
-    private void EndJob()
-    {
-        activeJob = false;
-        JobPanelShown = false;
-        SetCraftItemName();
-    }
-
-    private void TakeIngredients(string itemName)
-    {
-        if (!inventoryItemTypes.TryGetValue(itemName, out InventoryItemType? type) || type.itemsNeeded == null || type.unitsNeeded == null) return;
-        for (int i = 0; i < type.itemsNeeded.Count; i++)
-        {
-            string ingredient = type.itemsNeeded[i];
-            int need = type.unitsNeeded[i];
-            for (int r = 0; r < GridSize && need > 0; r++)
-            {
-                for (int c = 0; c < GridSize && need > 0; c++)
-                {
-                    InventoryItem? stack = inventoryArray[r, c];
-                    if (stack == null || stack.ItemName != ingredient) continue;
-                    int held = stack.Units;
-                    if (held <= 0) continue;
-                    int take = Math.Min(held, need);
-                    TakeUnits(stack, take);
-                    need -= take;
-                }
-            }
-        }
-    }
-
-    private (string Term, bool Present)? StationLine(WhatNeeded station) => station switch
-    {
-        WhatNeeded.Campfire => ("campfireorfurnace", IsStationPresent(campfire) || IsStationPresent(furnace)),
-        WhatNeeded.Furnace => ("furnace", IsStationPresent(furnace)),
-        WhatNeeded.Workbench => ("workbench", IsStationPresent(workbench)),
-        _ => null,
-    };
-
-    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+    private static string Number(int value) => CraftingJobs.Number(value);
 }

@@ -144,25 +144,38 @@ public sealed partial class OruInventory
             scroll.VerticalScrollbar.Value = 1f;
     }
 
-    // Bad scene data fails when the scene starts, naming the template, not on the first item picked up.
-    private void CheckTemplates()
+    /// <summary>
+    /// What is wrong with the manager's templates and widgets, one line each (empty when all is well):
+    /// the scene check reports them when the scene is built, and the manager refuses to start with them.
+    /// </summary>
+    public IEnumerable<string> TemplateProblems()
     {
         if (inventoryItemPrefab != null && !InventoryItem.HasStackWidgets(inventoryItemPrefab))
-            throw new InvalidOperationException($"{ObjectName}: the stack template '{inventoryItemPrefab.Name}' needs a picture as child 0 (condition bar), a picture as child 1 (icon) and a text as child 2 (units).");
+            yield return $"the stack template '{inventoryItemPrefab.Name}' needs a picture as child 0 (condition bar), a picture as child 1 (icon) and a text as child 2 (units)";
         if (craftingGridItemPrefab != null)
         {
             Transform t = craftingGridItemPrefab.Transform;
             if (craftingGridItemPrefab.GetComponent<Toggle>() == null || t.ChildCount < 3
                 || t.GetChild(1).SceneObject.GetComponent<Image>() == null || t.GetChild(2).SceneObject.GetComponent<UiText>() == null)
-                throw new InvalidOperationException($"{ObjectName}: the crafting list template '{craftingGridItemPrefab.Name}' needs a toggle with a picture as child 1 and a text as child 2.");
+                yield return $"the crafting list template '{craftingGridItemPrefab.Name}' needs a toggle with a picture as child 1 and a text as child 2";
         }
         if (craftingGrid != null && craftingGrid.GetComponent<ToggleGroup>() == null)
-            throw new InvalidOperationException($"{ObjectName}: the crafting list '{craftingGrid.Name}' has no toggle group.");
+            yield return $"the crafting list '{craftingGrid.Name}' has no toggle group";
         if (jobProgressSlider != null)
         {
             Transform s = jobProgressSlider.Transform;
             if (s.ChildCount < 4 || s.GetChild(2).SceneObject.GetComponent<Image>() == null || s.GetChild(3).SceneObject.GetComponent<UiText>() == null)
-                throw new InvalidOperationException($"{ObjectName}: the job slider '{jobProgressSlider.Name}' needs a picture as child 2 and a text as child 3.");
+                yield return $"the job slider '{jobProgressSlider.Name}' needs a picture as child 2 and a text as child 3";
+        }
+    }
+
+    // Bad scene data fails when the scene starts, naming the template, not on the first item picked up.
+    private void CheckTemplates()
+    {
+        foreach (string problem in TemplateProblems()) throw new InvalidOperationException($"{ObjectName}: {problem}.");
+        if (jobProgressSlider != null)
+        {
+            Transform s = jobProgressSlider.Transform;
             _sliderIcon = s.GetChild(2).SceneObject.GetComponent<Image>();
             _sliderLabel = s.GetChild(3).SceneObject.GetComponent<UiText>();
         }
@@ -198,6 +211,7 @@ public sealed partial class OruInventory
         {
             if (GameActions.WentDown(input, GameActions.QuickBar(c)) && inventoryArray[0, c] is InventoryItem stack) TapQuickBar(stack);
         }
+        if (GameActions.WentDown(input, GameAction.Build) && buildButton is { ActiveInHierarchy: true }) BuildItem();
         if (!GameActions.WentDown(input, GameAction.UseConsumable)) return;
         if (eatButton is { ActiveInHierarchy: true }) EatItem();
         else if (drinkButton is { ActiveInHierarchy: true }) DrinkItem();
@@ -206,7 +220,11 @@ public sealed partial class OruInventory
     }
 
     /// <inheritdoc />
-    protected override void LateUpdate() => SyncWidgets();
+    protected override void LateUpdate()
+    {
+        SyncWidgets();
+        PlaceGhost();
+    }
 
     // The rules keep their results in properties; the widgets show them after every frame.
     private void SyncWidgets()

@@ -66,7 +66,9 @@ public sealed partial class OruInventory
     /// <summary>The index in <see cref="placeablePrefabs"/> of the ghost's template; -1 for none.</summary>
     public int currentPlaceableTransformIndex = -1;
 
-    private bool _dragging;
+    private StackDrag? _drag;
+
+    private StackDrag Drag => _drag ??= new StackDrag(this);
 
     /// <summary>True while the inventory window is open.</summary>
     public bool IsWindowOpen => inventoryWindow is { ActiveSelf: true };
@@ -149,25 +151,7 @@ public sealed partial class OruInventory
         inventoryCursor?.SetActive(currentItem != null);
     }
 
-    // A drag can only be finished on the backpack page; a window closed mid-drag puts the stack back.
-    private void CancelDrag()
-    {
-        InventoryItem? dragged = currentDrag;
-        currentDrag = null;
-        dragPoint = Vector2.Zero;
-        if (!_dragging || dragged == null || dragged.SceneObject.IsDestroyed) return;
-        _dragging = false;
-        GridCell origin = dragged.coords;
-        InventoryItem? there = inventoryArray[origin.x, origin.y];
-        if (there != null && there != dragged && there.ItemName == dragged.ItemName)
-        {
-            there.Units += dragged.Units;
-            RemoveStack(dragged);
-            return;
-        }
-        PlaceInCell(dragged, origin);
-        RectTransform.Of(dragged.SceneObject).DrawOnTop = false;
-    }
+    private void CancelDrag() => Drag.Cancel();
 
     // ---- pointer ----
 
@@ -177,8 +161,7 @@ public sealed partial class OruInventory
         ArgumentNullException.ThrowIfNull(eventData);
         if (actionLock)
         {
-            // An ignored press starts no drag, not even of a stack pressed before.
-            if (!_dragging) currentDrag = null;
+            Drag.Ignore();
             return;
         }
         SceneObject? pressed = eventData.PointerPressRaycast;
@@ -188,13 +171,7 @@ public sealed partial class OruInventory
         if (IsWindowOpen)
         {
             if (!IsBackpackShown || !IsItemName(stackObject.Name)) return;
-            InventoryItem? stack = stackObject.GetComponent<InventoryItem>();
-            if (stack == null) return;
-            currentDrag = stack;
-            oldVector = stack.Transform.LocalPosition;
-            tempVector = new Vector3(eventData.PressPosition, 0f);
-            Vector3 at = stack.Transform.Position;
-            dragPoint = new Vector2(eventData.PressPosition.X - at.X, eventData.PressPosition.Y - at.Y);
+            if (stackObject.GetComponent<InventoryItem>() is InventoryItem stack) Drag.Press(stack, eventData);
             return;
         }
         if (stackObject.GetComponent<InventoryItem>() is InventoryItem tapped) TapQuickBar(tapped);
@@ -208,7 +185,7 @@ public sealed partial class OruInventory
     public void TapQuickBar(InventoryItem stack)
     {
         ArgumentNullException.ThrowIfNull(stack);
-        if (actionLock || !stack.coords.IsQuickBar || inventoryArray[stack.coords.x, stack.coords.y] != stack) return;
+        if (actionLock || !stack.coords.IsQuickBar || Grid[stack.coords] != stack) return;
         InventoryItemType type = stack.inventoryItemType;
         bool equippable = type.itemType is ItemIdentifier id && !id.IsAmmo && Player.CanStartEquipUnequip();
         if (!equippable && !type.placeable && type.applicable.Length == 0) return;
@@ -246,27 +223,7 @@ public sealed partial class OruInventory
     public void OnBeginDrag(PointerEventData eventData)
     {
         if (!IsBackpackShown || currentDrag == null || currentDrag.SceneObject.IsDestroyed) return;
-        InventoryItem stack = currentDrag;
-        int units = stack.Units;
-        int part = DraggedUnits(dragType, units);
-        if (part < units)
-        {
-            SceneObject copy = Runtime.Clone(stack.SceneObject, stack.Transform.Parent);
-            copy.Name = stack.ItemName;
-            InventoryItem split = copy.GetComponent<InventoryItem>()!;
-            split.inventoryItemType = stack.inventoryItemType;
-            split.coords = stack.coords;
-            stack.Units = units - part;
-            split.Units = part;
-            split.Condition = 1f;
-            split.ItemImageSprite = stack.ItemImageSprite;
-            currentDrag = split;
-        }
-        Transform top = TopLevel;
-        currentDrag.Transform.SetParent(top, true);
-        currentDrag.Transform.SetAsLastSibling();
-        RectTransform.Of(currentDrag.SceneObject).DrawOnTop = true;
-        _dragging = true;
+        Drag.Begin();
     }
 
     /// <summary>The dragged stack follows the pointer.</summary>
@@ -274,9 +231,7 @@ public sealed partial class OruInventory
     {
         ArgumentNullException.ThrowIfNull(eventData);
         if (!IsBackpackShown || currentDrag == null || currentDrag.SceneObject.IsDestroyed) return;
-        Vector2 at = eventData.Position - dragPoint;
-        currentDrag.Transform.Position = new Vector3(at, 0f);
-        currentDrag.Transform.LocalScale = new Vector3(1.4f, 1.4f, 1f);
+        Drag.Follow(eventData);
     }
 
     /// <summary>
@@ -286,102 +241,12 @@ public sealed partial class OruInventory
     public void OnEndDrag(PointerEventData eventData)
     {
         if (!IsBackpackShown || currentDrag == null || currentDrag.SceneObject.IsDestroyed) return;
-        InventoryItem dragged = currentDrag;
-        _dragging = false;
-        RectTransform.Of(dragged.SceneObject).DrawOnTop = false;
-
-        tempVector = Vector3.Zero;
-        bestVector = Vector3.Zero;
-        bestDistance = NoCellDistance;
-        oldIJ = dragged.coords;
-        bestIJ = dragged.coords;
-        if (inventoryArray[oldIJ.x, oldIJ.y] == dragged) inventoryArray[oldIJ.x, oldIJ.y] = null;
-
-        for (int r = 0; r < GridSize; r++)
-        {
-            for (int c = 0; c < GridSize; c++)
-            {
-                InventoryItem? there = inventoryArray[r, c];
-                if (there != null && there.ItemName != dragged.ItemName) continue;
-                tempVector = CellCentre(r, c);
-                float distance = Flat(PositionIn(RegionOf(r), dragged) - tempVector).Length();
-                if (distance >= bestDistance) continue;
-                bestDistance = distance;
-                bestIJ = new GridCell(r, c);
-                bestVector = tempVector;
-            }
-        }
-
-        if (dragged.ItemName != ItemNames.Rock && Flat(PositionIn(RegionOf(bestIJ.x), dragged) - trashVector).Length() <= TrashRadius)
-        {
-            ThrowAway(dragged);
-        }
-        else
-        {
-            Drop(dragged);
-        }
-        currentDrag = null;
-        dragPoint = Vector2.Zero;
-    }
-
-    private void ThrowAway(InventoryItem dragged)
-    {
-        for (int i = dragged.Units; i > 0; i--) RemoveFromController(dragged.inventoryItemType);
-        bool wasSelected = currentItem != null && currentItem.ItemName == dragged.ItemName;
-        if (wasSelected)
-        {
-            currentItem = null;
-            inventoryCursor?.SetActive(false);
-            // The buttons belong to the selection: another selected item keeps its own.
-            HideConsumableAndBuildButtons();
-        }
-        if (currentPlaceableTransform != null && currentPlaceableTransform.SceneObject.Name == dragged.ItemName) DestroyGhost();
-        RemoveStack(dragged);
-    }
-
-    private void Drop(InventoryItem dragged)
-    {
-        bool isPart = dragged.coords == oldIJ && inventoryArray[oldIJ.x, oldIJ.y] is InventoryItem rest && rest != dragged && rest.ItemName == dragged.ItemName;
-        InventoryItem? target = inventoryArray[bestIJ.x, bestIJ.y];
-        InventoryItem? inHand;
-        if (target == null)
-        {
-            PlaceInCell(dragged, bestIJ);
-            inHand = dragged;
-        }
-        else if (target.Units + dragged.Units <= MaxUnits)
-        {
-            target.Units += dragged.Units;
-            target.Condition = dragged.Condition;
-            RemoveStack(dragged);
-            inHand = target;
-        }
-        else
-        {
-            int excess = target.Units + dragged.Units - MaxUnits;
-            target.Units = MaxUnits;
-            if (isPart)
-            {
-                inventoryArray[oldIJ.x, oldIJ.y]!.Units += excess;
-                RemoveStack(dragged);
-                inHand = target;
-            }
-            else
-            {
-                PlaceInCell(dragged, oldIJ);
-                dragged.Units = excess;
-                inHand = dragged;
-            }
-        }
-
-        if (inHand == null || inHand != currentItem) return;
-        if (bestIJ.IsQuickBar && oldIJ.IsQuickBar) MoveCursorTo(inHand);
-        else if (!bestIJ.IsQuickBar && oldIJ.IsQuickBar) PutAway(inHand);
+        Drag.End();
     }
 
     // ---- selection helpers ----
 
-    private void PutAway(InventoryItem stack)
+    internal void PutAway(InventoryItem stack)
     {
         currentItem = null;
         inventoryCursor?.SetActive(false);
@@ -395,7 +260,7 @@ public sealed partial class OruInventory
         if (currentPlaceableTransform == null || currentPlaceableTransform.SceneObject.Name == stack.ItemName) DestroyGhost();
     }
 
-    private void HideConsumableAndBuildButtons()
+    internal void HideConsumableAndBuildButtons()
     {
         eatButton?.SetActive(false);
         drinkButton?.SetActive(false);
@@ -404,14 +269,14 @@ public sealed partial class OruInventory
         buildButton?.SetActive(false);
     }
 
-    private void MoveCursorTo(InventoryItem stack)
+    internal void MoveCursorTo(InventoryItem stack)
     {
         if (inventoryCursor == null) return;
         Vector3 p = stack.Transform.LocalPosition;
         inventoryCursor.Transform.LocalPosition = new Vector3(p.X, p.Y, 0f);
     }
 
-    private void DestroyGhost()
+    internal void DestroyGhost()
     {
         if (currentPlaceableTransform != null && !currentPlaceableTransform.SceneObject.IsDestroyed)
             Runtime.Destroy(currentPlaceableTransform.SceneObject);
@@ -427,21 +292,10 @@ public sealed partial class OruInventory
             if (template.Name != itemName) continue;
             SceneObject ghost = Runtime.Clone(template, Vector3.Zero, Quaternion.Identity);
             ghost.Name = template.Name;
+            PrepareGhost(ghost);
             currentPlaceableTransform = ghost.Transform;
             currentPlaceableTransformIndex = i;
             return;
         }
     }
-
-    // ---- geometry ----
-
-    /// <summary>The parent the dragged stack is carried in: the one that holds the quick bar.</summary>
-    private Transform TopLevel => inventory?.Transform.Parent ?? QuickBarItems;
-
-    private Transform RegionOf(int row) => row == 0 ? QuickBarItems : BackpackItems;
-
-    // The stack's place on screen, in the coordinates of a cell region.
-    private static Vector3 PositionIn(Transform region, InventoryItem stack) => region.InverseTransformPoint(stack.Transform.Position);
-
-    private static Vector3 Flat(Vector3 v) => new(v.X, v.Y, 0f);
 }

@@ -20,7 +20,7 @@ public sealed partial class OruInventory : Component
     public const string ItemsParentName = "Items";
 
     /// <summary>Most units a stack holds.</summary>
-    public const int MaxUnits = 99;
+    public const int MaxUnits = InventoryGrid.MaxUnits;
 
     /// <summary>Rows and columns of the grid.</summary>
     public const int GridSize = GridCell.Size;
@@ -95,12 +95,15 @@ public sealed partial class OruInventory : Component
     public Transform BackpackItems => _backpackItems ??= FindItemsParent(inventoryPane, nameof(inventoryPane));
 
     /// <summary>The centre of a cell in the local space of its "Items" parent.</summary>
-    public static Vector3 CellCentre(int row, int column) => row == 0
-        ? new Vector3(-128f + 51f * column, 0f, 0f)
-        : new Vector3(89f * column - 222.5f, 267f - 89f * row, 0f);
+    public static Vector3 CellCentre(int row, int column) => InventoryGrid.CellCentre(row, column);
 
     /// <summary>The scale of a stack object in a row.</summary>
-    public static Vector3 CellScale(int row) => row == 0 ? Vector3.One : new Vector3(1.78f, 1.78f, 1f);
+    public static Vector3 CellScale(int row) => InventoryGrid.CellScale(row);
+
+    private InventoryGrid? _grid;
+
+    /// <summary>The grid of <see cref="inventoryArray"/>: how the rules walk and count the stacks.</summary>
+    public InventoryGrid Grid => _grid ??= new InventoryGrid(this);
 
     /// <inheritdoc />
     protected override void Start()
@@ -164,14 +167,13 @@ public sealed partial class OruInventory : Component
         float dt = Runtime.Time.DeltaTime;
         ReadSettings();
         ReadKeys();
-        TickSpoilage(dt);
-        TickTorch(dt);
+        Consumables.TickSpoilage(dt);
+        Consumables.TickTorch(dt);
         TickJob(dt);
     }
 
     /// <summary>The stack in a cell, or null.</summary>
-    public InventoryItem? GetStack(int row, int column) =>
-        row is >= 0 and < GridSize && column is >= 0 and < GridSize ? inventoryArray[row, column] : null;
+    public InventoryItem? GetStack(int row, int column) => Grid[new GridCell(row, column)];
 
     /// <summary>Gives the player units of an item: fills stacks of the item first, then opens one new stack.</summary>
     public void AddInventoryItemToInventory(string itemName, int units, float condition)
@@ -179,24 +181,19 @@ public sealed partial class OruInventory : Component
         InventoryItemType? type = GetItemType(itemName);
         if (type == null || units <= 0) return;
 
-        for (int r = 0; r < GridSize; r++)
+        foreach (InventoryItem stack in Grid.StacksOf(itemName))
         {
-            for (int c = 0; c < GridSize; c++)
+            int held = stack.Units;
+            if (units + held <= MaxUnits)
             {
-                InventoryItem? stack = inventoryArray[r, c];
-                if (stack == null || stack.ItemName != itemName) continue;
-                int held = stack.Units;
-                if (units + held <= MaxUnits)
-                {
-                    PickUp(type, units);
-                    stack.Units = held + units;
-                    stack.Condition = condition;
-                    return;
-                }
-                PickUp(type, MaxUnits - held);
-                stack.Units = MaxUnits;
-                units = units + held - MaxUnits;
+                PickUp(type, units);
+                stack.Units = held + units;
+                stack.Condition = condition;
+                return;
             }
+            PickUp(type, MaxUnits - held);
+            stack.Units = MaxUnits;
+            units = units + held - MaxUnits;
         }
 
         if (GetFreeSpaceInInventory() == 0) return;
@@ -217,7 +214,7 @@ public sealed partial class OruInventory : Component
         if (GetFreeSpaceInInventory() == 0) return false;
         var cell = new GridCell(i, j);
         InventoryItemType? type = GetItemType(itemName);
-        if (type == null || !cell.IsInGrid || inventoryArray[i, j] != null) return false;
+        if (type == null || !cell.IsInGrid || Grid[cell] != null) return false;
         InventoryItem item = CreateStack(itemName, type, units, condition);
         PickUp(type, item.Units);
         PlaceInCell(item, cell);
@@ -225,47 +222,13 @@ public sealed partial class OruInventory : Component
     }
 
     /// <summary>The number of empty cells among all 36.</summary>
-    public int GetFreeSpaceInInventory()
-    {
-        int free = 0;
-        for (int r = 0; r < GridSize; r++)
-        {
-            for (int c = 0; c < GridSize; c++)
-            {
-                if (inventoryArray[r, c] == null) free++;
-            }
-        }
-        return free;
-    }
+    public int GetFreeSpaceInInventory() => Grid.FreeCells;
 
     /// <summary>The units of an item over all stacks.</summary>
-    public int GetUnitsInInventory(string itemName)
-    {
-        int units = 0;
-        for (int r = 0; r < GridSize; r++)
-        {
-            for (int c = 0; c < GridSize; c++)
-            {
-                InventoryItem? stack = inventoryArray[r, c];
-                if (stack != null && stack.ItemName == itemName) units += stack.Units;
-            }
-        }
-        return units;
-    }
+    public int GetUnitsInInventory(string itemName) => Grid.UnitsOf(itemName);
 
     /// <summary>All units held, as a share of 36 full stacks (0 empty, 1 full).</summary>
-    public float GetWeightOfInventory()
-    {
-        int units = 0;
-        for (int r = 0; r < GridSize; r++)
-        {
-            for (int c = 0; c < GridSize; c++)
-            {
-                if (inventoryArray[r, c] is InventoryItem stack) units += stack.Units;
-            }
-        }
-        return units / (float)(GridSize * GridSize * MaxUnits);
-    }
+    public float GetWeightOfInventory() => Grid.TotalUnits / (float)(GridSize * GridSize * MaxUnits);
 
     /// <summary>
     /// The character controller now holds this amount of an identifier: the first stack that carries
@@ -280,15 +243,11 @@ public sealed partial class OruInventory : Component
         // emptied by it goes, passing what is left to the next one.
         var stacks = new List<InventoryItem>();
         int held = 0;
-        for (int r = 0; r < GridSize; r++)
+        foreach (InventoryItem stack in Grid.Stacks)
         {
-            for (int c = 0; c < GridSize; c++)
-            {
-                InventoryItem? stack = inventoryArray[r, c];
-                if (stack?.inventoryItemType.itemType is not ItemIdentifier id || id.Name != identifier.Name) continue;
-                stacks.Add(stack);
-                held += stack.Units;
-            }
+            if (stack.inventoryItemType.itemType is not ItemIdentifier id || id.Name != identifier.Name) continue;
+            stacks.Add(stack);
+            held += stack.Units;
         }
         int change = Math.Max(0, amount) - held;
         if (stacks.Count == 0 || change == 0) return;
@@ -323,7 +282,7 @@ public sealed partial class OruInventory : Component
     {
         ArgumentNullException.ThrowIfNull(stack);
         GridCell cell = stack.coords;
-        if (cell.IsInGrid && inventoryArray[cell.x, cell.y] == stack) inventoryArray[cell.x, cell.y] = null;
+        if (Grid[cell] == stack) Grid.Set(cell, null);
         if (currentItem == stack)
         {
             currentItem = null;
@@ -347,7 +306,7 @@ public sealed partial class OruInventory : Component
 
     // The grid changes first: the controller may answer a removal with its adjusted-amount event,
     // which must see the new count.
-    private void LoseUnits(InventoryItem stack, int units)
+    internal void LoseUnits(InventoryItem stack, int units)
     {
         stack.Units -= units;
         for (int i = 0; i < units; i++) RemoveFromController(stack.inventoryItemType);
@@ -357,7 +316,7 @@ public sealed partial class OruInventory : Component
     public void PlaceInCell(InventoryItem item, GridCell cell)
     {
         ArgumentNullException.ThrowIfNull(item);
-        inventoryArray[cell.x, cell.y] = item;
+        Grid.Set(cell, item);
         item.coords = cell;
         Transform t = item.Transform;
         t.SetParent(cell.IsQuickBar ? QuickBarItems : BackpackItems, false);
@@ -389,31 +348,16 @@ public sealed partial class OruInventory : Component
         return item;
     }
 
-    private GridCell? FindNewStackCell(InventoryItemType type)
-    {
-        if (type.category == 2)
-        {
-            for (int c = 0; c < GridSize; c++)
-            {
-                if (inventoryArray[0, c] == null) return new GridCell(0, c);
-            }
-        }
-        for (int r = 1; r < GridSize; r++)
-        {
-            for (int c = 0; c < GridSize; c++)
-            {
-                if (inventoryArray[r, c] == null) return new GridCell(r, c);
-            }
-        }
-        return null;
-    }
+    // Tools and weapons go to the quick bar first; everything else, and tools once it is full, to the backpack.
+    private GridCell? FindNewStackCell(InventoryItemType type) =>
+        (type.category == 2 ? Grid.FirstEmpty(0, 1) : null) ?? Grid.FirstEmpty(1, GridSize);
 
     private void PickUp(InventoryItemType type, int amount)
     {
         if (amount > 0 && type.itemType is ItemIdentifier id) Player.PickUp(id, amount);
     }
 
-    private void RemoveFromController(InventoryItemType type)
+    internal void RemoveFromController(InventoryItemType type)
     {
         if (type.itemType is ItemIdentifier id) Player.Remove(id);
     }

@@ -17,7 +17,7 @@ namespace Wildhold.Game.Items;
 public sealed class OruPickup : Component, ITriggerHandler
 {
     /// <summary>The name of the player's event that carries a pick-up message.</summary>
-    public const string PickupEventName = Engine.Character.EventNames.Pickup;
+    public const string PickupEventName = PickupMessage.EventName;
 
     /// <summary>Item name of a single-item pickup.</summary>
     public string pickupName = string.Empty;
@@ -46,7 +46,7 @@ public sealed class OruPickup : Component, ITriggerHandler
     /// <summary>The last message this pickup sent (empty until it is taken).</summary>
     public string lastMessage = string.Empty;
 
-    private static readonly int GroundMask = Layers.GetMask("Terrain", "Road", "Obstacle");
+    private static readonly int GroundMask = GameLayers.GetMask("Terrain", "Road", "Obstacle");
 
     /// <summary>True for a single-item pickup: a name and no list at all.</summary>
     public bool IsSingle => pickupName.Length > 0 && pickupsName == null;
@@ -75,7 +75,7 @@ public sealed class OruPickup : Component, ITriggerHandler
     public void OnTriggerEnter(Collider other)
     {
         ArgumentNullException.ThrowIfNull(other);
-        if (SceneObject.IsDestroyPending || !other.SceneObject.CompareTag(Tags.Player)) return;
+        if (SceneObject.IsDestroyPending || !other.SceneObject.CompareTag(GameTags.Player)) return;
         if (!IsSingle && !IsMulti) return;
         OruInventory? inventory = Runtime.Find(OruInventory.ObjectName)?.GetComponent<OruInventory>();
         if (inventory == null)

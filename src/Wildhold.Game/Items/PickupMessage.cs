@@ -1,5 +1,6 @@
 using Wildhold.Engine.Character;
 using Wildhold.Engine.Scene;
+using Wildhold.Game.Common;
 
 namespace Wildhold.Game.Items;
 
@@ -9,8 +10,8 @@ namespace Wildhold.Game.Items;
 /// </summary>
 public static class PickupMessage
 {
-    /// <summary>The player's event that carries the message.</summary>
-    public const string EventName = EventNames.Pickup;
+    /// <summary>The player's event that carries the message (one text argument), on the character's event bus.</summary>
+    public const string EventName = GameEvents.Pickup;
 
     /// <summary>Raises "OnPickup" with the message on the character's event bus; true when something heard it.</summary>
     public static bool Raise(SceneObject character, string message)

@@ -85,7 +85,7 @@ public static class MenuScene
         ArgumentNullException.ThrowIfNull(scene);
         scene.CreateObject(SettingsManagerObject).AddComponent<SettingsManager>();
         SceneObject clickObj = scene.CreateObject(ButtonClickObject);
-        clickObj.AddComponent<AudioSource>().Clip = scene.Runtime.Sounds.Get(SoundLibrary.ButtonClick);
+        clickObj.AddComponent<AudioSource>().Clip = GameSounds.Of(scene.Runtime).Get(GameSounds.ButtonClick);
         clickObj.AddComponent<ButtonClick>();
     }
 

@@ -7,6 +7,7 @@ using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 using Wildhold.Game.Common;
 using Wildhold.Game.Shell;
+using Wildhold.Game.Items;
 
 namespace Wildhold.Game.Scenes;
 
@@ -66,18 +67,44 @@ public static class PlayerBuilder
         return player;
     }
 
+    /// <summary>
+    /// The scene's player: found by its name, tagged and layered as the rules look for it, with its
+    /// camera child and the controller's parts, and every attribute of the table with its limits.
+    /// </summary>
+    public static void Check(SceneCheck check)
+    {
+        ArgumentNullException.ThrowIfNull(check);
+        if (check.Require(PlayerName) is not SceneObject player) return;
+        check.RequireTag(player, Tags.Player);
+        check.RequireLayer(player, GameLayers.LocalPlayer);
+        if (player.Transform.Find(CameraName) is not Transform cam) check.Fail(player, $"has no camera child \"{CameraName}\"");
+        else check.Require<Camera>(cam.SceneObject, "the player looks through it");
+        check.Require<CharacterMover>(player, "the player's body");
+        check.Require<CharacterLocomotion>(player, "moves the player");
+        check.Require<CharacterInput>(player, "reads the game's actions");
+        check.Require<ItemInventory>(player, "holds the tools and weapons");
+        if (check.Require<AttributeManager>(player, "the player's condition") is not AttributeManager attributes) return;
+        foreach (PlayerAttribute a in PlayerAttributes.Table)
+        {
+            if (attributes.GetAttribute(a.Name) is not CharacterAttribute got) check.Fail(player, $"lacks the attribute \"{a.Name}\"");
+            else if (got.MinValue != a.Minimum || got.MaxValue != a.Maximum) check.Fail(player, $"keeps \"{a.Name}\" within {got.MinValue}..{got.MaxValue}, the table says {a.Minimum}..{a.Maximum}");
+        }
+    }
+
     private static void Populate(SceneObject player, Abilities abilities)
     {
-        player.Tag = Tags.Player;
-        player.Layer = Layers.LocalPlayer;
+        player.Tag = GameTags.Player;
+        player.Layer = GameLayers.LocalPlayer;
 
         SceneObject camObj = player.CreateChild(CameraName, new Vector3(0f, EyeHeight, 0f));
-        camObj.Layer = Layers.LocalPlayer;
+        camObj.Layer = GameLayers.LocalPlayer;
         Camera camera = camObj.AddComponent<Camera>();
         camera.FieldOfView = 60f;
         camera.NearClipPlane = 0.05f;
         camera.FarClipPlane = 250f;
         camObj.AddComponent<AudioListener>();
+        // What the player hears up close: interact sounds, blows on crates and barrels.
+        camObj.AddComponent<AudioSource>();
         List<ItemIdentifier> identifiers = HeldItems.CreateIdentifiers();
         HeldItems.Build(camObj, identifiers);
 
@@ -88,7 +115,7 @@ public static class PlayerBuilder
         mover.StepOffset = 0.35f;
         mover.SlopeLimit = 45f;
         // Grass, bushes and trash are walked through; their colliders only keep placements apart.
-        mover.CollisionMask = Layers.DefaultRaycastMask & ~(1 << Layers.LocalPlayer) & ~(1 << Layers.UI) & ~(1 << Layers.Sky) & ~(1 << Layers.BushesAndGrass) & ~(1 << Layers.Trash);
+        mover.CollisionMask = GameLayers.PlayerCastMask & ~(1 << GameLayers.BushesAndGrass) & ~(1 << GameLayers.Trash);
 
         PlayerAttributes.AddTo(player.AddComponent<AttributeManager>());
         player.AddComponent<CharacterHealth>();
@@ -99,11 +126,17 @@ public static class PlayerBuilder
 
         player.AddComponent(new Jump());
         player.AddComponent(abilities.SpeedChange());
-        player.AddComponent(abilities.Use());
+        // The player's blows, shots and looks pass its own body and the sky.
+        Use use = abilities.Use();
+        use.impactLayers = GameLayers.PlayerCastMask;
+        player.AddComponent(use);
         player.AddComponent(new Reload());
         player.AddComponent(new EquipUnequip());
-        player.AddComponent(new Interact());
+        player.AddComponent(new Interact { detectLayers = GameLayers.PlayerCastMask });
+        Building.ClimberAnimation.Equip(player, CameraName).detectLayers = GameLayers.PlayerCastMask;
 
-        camObj.AddComponent<FirstPersonCamera>();
+        FirstPersonCamera look = camObj.AddComponent<FirstPersonCamera>();
+        look.aimAssistLayers = 1 << GameLayers.Enemy;
+        look.aimAssistBlockers = (1 << Layers.Default) | (1 << GameLayers.Terrain) | (1 << GameLayers.Obstacle);
     }
 }

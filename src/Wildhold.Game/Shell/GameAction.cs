@@ -37,6 +37,8 @@ public enum GameAction
     QuickBar5,
     /// <summary>Tap quick-bar cell 6.</summary>
     QuickBar6,
+    /// <summary>Build the selected part where its ghost stands (the build button).</summary>
+    Build,
     /// <summary>Back: close the open window or list, else ask to leave.</summary>
     Back,
 }

@@ -29,6 +29,7 @@ public static class GameActions
         [GameAction.QuickBar4] = new([Key.Digit4]),
         [GameAction.QuickBar5] = new([Key.Digit5]),
         [GameAction.QuickBar6] = new([Key.Digit6]),
+        [GameAction.Build] = new([Key.B], gamepadButtons: [GamepadButton.East]),
         [GameAction.Back] = new([Key.Escape]),
     };
 

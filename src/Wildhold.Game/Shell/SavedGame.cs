@@ -7,7 +7,7 @@ namespace Wildhold.Game.Shell;
 public static class SavedGame
 {
     /// <summary>Keys of the protected store a new game deletes.</summary>
-    public static readonly IReadOnlyList<string> PlayerKeys = ["Player", "Inventory", "Car"];
+    public static readonly IReadOnlyList<string> PlayerKeys = ["Player", "Inventory", "Car", Items.WornClothing.RecordKey];
 
     /// <summary>
     /// Deletes the player records and the tile records and commits both stores at once, so a crash

@@ -5,6 +5,7 @@ using Wildhold.Engine.Common;
 using Wildhold.Engine.Physics;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
+using Wildhold.Game.Common;
 using Wildhold.Game.World.Terrain;
 
 namespace Wildhold.Game.World;
@@ -32,7 +33,7 @@ public sealed class FallRescue : Component
     public int rescues;
 
     private const string LogPrefix = "World";
-    private static readonly int GroundMask = Layers.GetMask("Terrain", "Road");
+    private static readonly int GroundMask = GameLayers.GetMask("Terrain", "Road");
 
     // The tiles' ground as boxes: a player inside one's x and z but below its bottom has fallen through it.
     private Bounds[] _tiles = [];

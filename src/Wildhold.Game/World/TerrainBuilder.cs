@@ -3,6 +3,7 @@ using Wildhold.Engine.Common;
 using Wildhold.Engine.Physics;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
+using Wildhold.Game.Common;
 using Wildhold.Game.World.Models;
 using Wildhold.Game.World.Terrain;
 using Scene = Wildhold.Engine.Scene.Scene;
@@ -69,8 +70,8 @@ public static class TerrainBuilder
     private static SceneObject Ground(Scene scene, string name, Mesh mesh, Material material, bool solid)
     {
         SceneObject ground = scene.CreateObject(name);
-        ground.Layer = Layers.Terrain;
-        ground.Tag = Tags.Terrain;
+        ground.Layer = GameLayers.Terrain;
+        ground.Tag = GameTags.Terrain;
         MeshRenderer r = ground.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.Material = material;

@@ -3,6 +3,7 @@ using Wildhold.Engine.Common;
 using Wildhold.Engine.Physics;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
+using Wildhold.Game.Common;
 using Wildhold.Game.Creatures;
 using Wildhold.Game.World.Models;
 using Wildhold.Game.World.Placement;
@@ -126,7 +127,7 @@ public static class WorldBuilder
                 int end = Math.Min(line.Length - 1, s + perChunk);
                 Mesh m = RoadStrip(terrain, line, s, end, lift);
                 SceneObject obj = scene.CreateObject("Road " + (++index).ToString(System.Globalization.CultureInfo.InvariantCulture));
-                obj.Layer = Layers.Road;
+                obj.Layer = GameLayers.Road;
                 MeshRenderer r = obj.AddComponent<MeshRenderer>();
                 r.Mesh = m;
                 r.Material = asphalt;
@@ -250,7 +251,7 @@ public static class WorldBuilder
             {
                 if (k.VertexCount == 0) return;
                 SceneObject fence = scene.CreateObject("Fence " + (++piece).ToString(System.Globalization.CultureInfo.InvariantCulture));
-                fence.Layer = Layers.Obstacle;
+                fence.Layer = GameLayers.Obstacle;
                 MeshRenderer r = fence.AddComponent<MeshRenderer>();
                 r.Mesh = k.Finish("Fence");
                 r.Material = wood;
@@ -259,7 +260,7 @@ public static class WorldBuilder
             }
 
             SceneObject wall = scene.CreateObject("Edge wall");
-            wall.Layer = Layers.Obstacle;
+            wall.Layer = GameLayers.Obstacle;
             Vector2 c2 = (from + to) / 2f;
             wall.Transform.Position = new Vector3(c2.X, 40f, c2.Y);
             BoxCollider box = wall.AddComponent<BoxCollider>();

@@ -4,6 +4,7 @@ using Wildhold.Engine.Common;
 using Wildhold.Engine.Physics;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
+using Wildhold.Game.Common;
 using Wildhold.Game.Items;
 using Wildhold.Game.World.Models;
 using Wildhold.Game.World.Rocks;
@@ -30,8 +31,8 @@ public sealed class WorldTemplates
     /// <summary>A squat stone boulder centred on the origin.</summary>
     public const string Rock = "Rock";
 
-    /// <summary>A campfire: glowing embers under a wavering orange light.</summary>
-    public const string Campfire = "Campfire";
+    /// <summary>A campfire of the world: stones, logs and flames under a wavering light, warm around it, a station to craft at.</summary>
+    public const string Campfire = Building.BuildingTemplates.WorldCampfire;
 
     /// <summary>The world's spruce: drooping tiers of needles on a slim trunk.</summary>
     public const string Spruce = "Spruce";
@@ -85,31 +86,38 @@ public sealed class WorldTemplates
     /// <param name="Solid">True when the template must carry a collider that is no trigger (it blocks the player, placement or paths).</param>
     /// <param name="Build">Makes the template's hierarchy under a fresh template root (given these templates, for other kinds and shared assets).</param>
     /// <param name="Needs">Components the kind's rules expect on the template's root.</param>
-    public sealed record Kind(string Name, int Layer, bool Solid, Action<WorldTemplates, SceneObject> Build, IReadOnlyList<Type>? Needs = null);
+    public sealed record Kind(string Name, int Layer, bool Solid, Action<WorldTemplates, SceneObject> Build, IReadOnlyList<Type>? Needs = null)
+    {
+        /// <summary>A kind whose builder needs nothing but its root.</summary>
+        public Kind(string name, int layer, bool solid, Action<SceneObject> build, IReadOnlyList<Type>? needs = null)
+            : this(name, layer, solid, (_, root) => build(root), needs)
+        {
+        }
+    }
 
     /// <summary>Every kind, in the order they are listed and checked.</summary>
     public static IReadOnlyList<Kind> Table { get; } =
     [
-        new(Tree, Layers.Obstacle, true, static (_, t) => BuildTree(t)),
-        new(Rock, Layers.Obstacle, true, static (_, t) => BuildRock(t)),
-        new(Campfire, Layers.Default, false, static (_, t) => BuildCampfire(t)),
-        new(Spruce, Layers.Obstacle, true, TreeModels.BuildSpruce, [typeof(Tree)]),
-        new(Pine, Layers.Obstacle, true, TreeModels.BuildPine, [typeof(Tree)]),
+        new(Tree, GameLayers.Obstacle, true, BuildTree),
+        new(Rock, GameLayers.Obstacle, true, BuildRock),
+        .. Building.BuildingTemplates.WorldKinds,
+        new(Spruce, GameLayers.Obstacle, true, TreeModels.BuildSpruce, [typeof(Tree)]),
+        new(Pine, GameLayers.Obstacle, true, TreeModels.BuildPine, [typeof(Tree)]),
         new(FallingSpruce, Layers.Default, false, TreeModels.BuildFallingSpruce),
         new(FallingPine, Layers.Default, false, TreeModels.BuildFallingPine),
-        new(Boulder, Layers.Obstacle, true, RockModels.BuildBoulder, [typeof(Rock)]),
-        new(Outcrop, Layers.Obstacle, true, RockModels.BuildOutcrop, [typeof(Rock)]),
-        new(Hut, Layers.Obstacle, true, BuildingModels.BuildHut, [typeof(FlatternTerrain), typeof(BuildingWithLoot)]),
-        new(RuinedHouse, Layers.Obstacle, true, BuildingModels.BuildRuinedHouse, [typeof(FlatternTerrain), typeof(BuildingWithLoot)]),
-        new(Shed, Layers.Obstacle, true, BuildingModels.BuildShed, [typeof(SnapToTerrain), typeof(BuildingWithLoot)]),
-        new(Bush, Layers.BushesAndGrass, true, NatureModels.BuildBush, [typeof(OruCulling)]),
-        new(GrassShort, Layers.BushesAndGrass, true, static (w, t) => NatureModels.BuildGrassTuft(w, t, 0), [typeof(OruCulling)]),
-        new(GrassMedium, Layers.BushesAndGrass, true, static (w, t) => NatureModels.BuildGrassTuft(w, t, 1), [typeof(OruCulling)]),
-        new(GrassTall, Layers.BushesAndGrass, true, static (w, t) => NatureModels.BuildGrassTuft(w, t, 2), [typeof(OruCulling)]),
-        new(GrassCircle, Layers.BushesAndGrass, false, NatureModels.BuildGrassCircle, [typeof(OruCulling)]),
-        new(Tyre, Layers.Trash, true, NatureModels.BuildTyre, [typeof(OruCulling)]),
-        new(Cans, Layers.Trash, true, NatureModels.BuildCans, [typeof(OruCulling)]),
-        new(Planks, Layers.Trash, true, NatureModels.BuildPlanks, [typeof(OruCulling)]),
+        new(Boulder, GameLayers.Obstacle, true, RockModels.BuildBoulder, [typeof(Rock)]),
+        new(Outcrop, GameLayers.Obstacle, true, RockModels.BuildOutcrop, [typeof(Rock)]),
+        new(Hut, GameLayers.Obstacle, true, BuildingModels.BuildHut, [typeof(FlatternTerrain), typeof(BuildingWithLoot)]),
+        new(RuinedHouse, GameLayers.Obstacle, true, BuildingModels.BuildRuinedHouse, [typeof(FlatternTerrain), typeof(BuildingWithLoot)]),
+        new(Shed, GameLayers.Obstacle, true, BuildingModels.BuildShed, [typeof(SnapToTerrain), typeof(BuildingWithLoot)]),
+        new(Bush, GameLayers.BushesAndGrass, true, NatureModels.BuildBush, [typeof(OruCulling)]),
+        new(GrassShort, GameLayers.BushesAndGrass, true, static (w, t) => NatureModels.BuildGrassTuft(w, t, 0), [typeof(OruCulling)]),
+        new(GrassMedium, GameLayers.BushesAndGrass, true, static (w, t) => NatureModels.BuildGrassTuft(w, t, 1), [typeof(OruCulling)]),
+        new(GrassTall, GameLayers.BushesAndGrass, true, static (w, t) => NatureModels.BuildGrassTuft(w, t, 2), [typeof(OruCulling)]),
+        new(GrassCircle, GameLayers.BushesAndGrass, false, NatureModels.BuildGrassCircle, [typeof(OruCulling)]),
+        new(Tyre, GameLayers.Trash, true, NatureModels.BuildTyre, [typeof(OruCulling)]),
+        new(Cans, GameLayers.Trash, true, NatureModels.BuildCans, [typeof(OruCulling)]),
+        new(Planks, GameLayers.Trash, true, NatureModels.BuildPlanks, [typeof(OruCulling)]),
         new(RadiationArea, Layers.IgnoreRaycast, false, NatureModels.BuildRadiationArea, [typeof(SphereCollider), typeof(Wildhold.Engine.Audio.AudioSource)]),
         .. Loot.Select(static l => new Kind(LootKind(l.Item), Layers.Default, false, (w, t) => PickupModels.Build(w, t, l.Item, l.Units), [typeof(OruPickup)])),
     ];
@@ -225,18 +233,5 @@ public sealed class WorldTemplates
         r.Mesh = MeshBuilder.Sphere(1f, 8, 10);
         r.Material = new Material("Stone") { MainTexture = TextureFactory.Stone(128, 8) };
         rock.AddComponent<SphereCollider>().Radius = 0.9f;
-    }
-
-    private static void BuildCampfire(SceneObject fire)
-    {
-        MeshRenderer embers = fire.AddComponent<MeshRenderer>();
-        embers.Mesh = MeshBuilder.Cone(0.5f, 0.5f, 8);
-        embers.Material = new Material("Embers") { Color = new Color(0.3f, 0.1f, 0.05f), EmissionColor = new Color(1f, 0.45f, 0.1f) };
-        SceneObject flame = fire.CreateChild("Light", new Vector3(0, 0.8f, 0));
-        Light light = flame.AddComponent<Light>();
-        light.Type = LightType.Point;
-        light.Color = new Color(1f, 0.6f, 0.25f);
-        light.Range = 9f;
-        flame.AddComponent<FireFlicker>();
     }
 }

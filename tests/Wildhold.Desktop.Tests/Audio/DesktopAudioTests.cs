@@ -2,6 +2,7 @@ using Wildhold.Desktop.Audio;
 using Wildhold.Engine.Audio;
 using Wildhold.Engine.Common;
 using Wildhold.Engine.Scene;
+using Wildhold.Game.Common;
 
 namespace Wildhold.Desktop.Tests.Audio;
 
@@ -21,10 +22,10 @@ public class DesktopAudioTests
         Assert.NotNull(host.Runtime.Audio.Headless);
         SceneObject o = host.Runtime.CreateObject("ButtonClick");
         AudioSource s = o.AddComponent<AudioSource>();
-        s.Clip = host.Runtime.Sounds.Get(SoundLibrary.ButtonClick);
+        s.Clip = GameSounds.Of(host.Runtime).Get(GameSounds.ButtonClick);
         s.Play();
         host.Step(10);
-        Assert.Equal(SoundLibrary.ButtonClick, Assert.Single(host.Runtime.Audio.Headless!.Records).ClipName);
+        Assert.Equal(GameSounds.ButtonClick, Assert.Single(host.Runtime.Audio.Headless!.Records).ClipName);
         Assert.Equal(["Audio: no audio device; the game runs silent."], sink.Lines);
     }
 
@@ -38,10 +39,10 @@ public class DesktopAudioTests
 
         SceneObject o = host.Runtime.CreateObject("Ambience");
         AudioSource s = o.AddComponent<AudioSource>();
-        s.Clip = host.Runtime.Sounds.Get(SoundLibrary.AmbienceNight);
+        s.Clip = GameSounds.Of(host.Runtime).Get(GameSounds.AmbienceNight);
         s.Loop = true;
         s.Play();
-        s.PlayOneShot(host.Runtime.Sounds.Get(SoundLibrary.Chop));
+        s.PlayOneShot(GameSounds.Of(host.Runtime).Get(GameSounds.Chop));
         s.Pitch = 0f;
         host.Step(4);
         s.Pitch = 1f;

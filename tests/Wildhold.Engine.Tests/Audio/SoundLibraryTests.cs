@@ -1,117 +1,68 @@
 using Wildhold.Engine.Audio;
+using Wildhold.Engine.Scene;
 
 namespace Wildhold.Engine.Tests.Audio;
 
 public class SoundLibraryTests
 {
-    private static readonly SoundLibrary Library = SoundLibrary.Build();
-
-    [Theory]
-    [InlineData(SoundLibrary.ButtonClick)]
-    [InlineData(SoundLibrary.Chop)]
-    [InlineData(SoundLibrary.StoneHit)]
-    [InlineData(SoundLibrary.FleshHit)]
-    [InlineData("Footstep1")]
-    [InlineData("Footstep4")]
-    [InlineData("Geiger1")]
-    [InlineData("Geiger5")]
-    [InlineData("Thunder1")]
-    [InlineData(SoundLibrary.AmbienceDay)]
-    [InlineData(SoundLibrary.AmbienceNight)]
-    [InlineData(SoundLibrary.ZombieGroan)]
-    [InlineData(SoundLibrary.BoarCall)]
-    [InlineData(SoundLibrary.RabbitCall)]
-    [InlineData(SoundLibrary.DeerCall)]
-    [InlineData(SoundLibrary.WolfHowl)]
-    [InlineData(SoundLibrary.BearGrowl)]
-    [InlineData(SoundLibrary.DoorOpen)]
-    [InlineData(SoundLibrary.DoorClose)]
-    [InlineData(SoundLibrary.CampfireCrackle)]
-    [InlineData(SoundLibrary.Eat)]
-    [InlineData(SoundLibrary.Drink)]
-    [InlineData(SoundLibrary.Hurt)]
-    public void Every_named_clip_is_audible_and_within_range(string name)
+    private static float[] Tone(int sampleRate, float hz)
     {
-        AudioClip c = Library.Get(name);
-        Assert.Equal(name, c.Name);
-        Assert.True(c.FrameCount > 0);
-        Assert.InRange(c.Peak(), 0.1f, 1f);
-        foreach (float v in c.Samples) Assert.True(float.IsFinite(v), $"{name} holds {v}");
+        float[] b = ClipSynth.Buffer(sampleRate, 0.1f);
+        ClipSynth.AddTone(b, sampleRate, hz, hz, 0.5f);
+        return b;
+    }
+
+    private static readonly SoundRecipe[] Recipes =
+    [
+        new("Beep", sr => Tone(sr, 440f)),
+        new("Step2", sr => Tone(sr, 300f)),
+        new("Step1", sr => Tone(sr, 200f)),
+        new("Step4", sr => Tone(sr, 500f)),
+    ];
+
+    [Fact]
+    public void Clips_are_made_from_their_recipes_in_order_and_found_by_name()
+    {
+        SoundLibrary lib = SoundLibrary.Build(Recipes, 16000);
+        Assert.Equal(["Beep", "Step2", "Step1", "Step4"], lib.Clips.Select(c => c.Name));
+        Assert.Equal(16000, lib.Get("Beep").SampleRate);
+        Assert.Equal(1600, lib.Get("Beep").FrameCount);
+        // Variants run in number order up to the first gap.
+        Assert.Equal(["Step1", "Step2"], lib.Variants("Step").Select(c => c.Name));
+        Assert.Empty(lib.Variants("Beep"));
+        SoundLibrary again = SoundLibrary.Build(Recipes, 16000);
+        Assert.True(lib.Get("Step4").Samples.SequenceEqual(again.Get("Step4").Samples));
     }
 
     [Fact]
-    public void Two_builds_give_the_same_samples()
+    public void Unknown_names_fail_with_the_name_or_give_null_and_a_name_made_twice_is_refused()
     {
-        SoundLibrary other = SoundLibrary.Build();
-        Assert.Equal(Library.Clips.Select(c => c.Name), other.Clips.Select(c => c.Name));
-        foreach (AudioClip c in Library.Clips)
-            Assert.True(c.Samples.SequenceEqual(other.Get(c.Name).Samples), $"{c.Name} differs between builds");
-    }
-
-    [Fact]
-    public void Geiger_bands_click_faster_from_the_rim_to_the_centre()
-    {
-        Assert.True(Library.GeigerBands.Count >= 3);
-        int last = 0;
-        foreach (AudioClip band in Library.GeigerBands)
-        {
-            int clicks = CountOnsets(band.Samples, 0.2f, band.SampleRate / 500);
-            Assert.True(clicks > last, $"{band.Name} has {clicks} clicks, not more than {last}");
-            last = clicks;
-        }
-    }
-
-    [Theory]
-    [InlineData(SoundLibrary.AmbienceDay)]
-    [InlineData(SoundLibrary.AmbienceNight)]
-    [InlineData(SoundLibrary.CampfireCrackle)]
-    public void Ambience_loops_join_without_a_jump(string name)
-    {
-        AudioClip c = Library.Get(name);
-        ReadOnlySpan<float> s = c.Samples;
-        float seam = MathF.Abs(s[^1] - s[0]);
-        float typicalStep = 0f;
-        for (int i = 1; i < s.Length; i++) typicalStep = MathF.Max(typicalStep, MathF.Abs(s[i] - s[i - 1]));
-        Assert.True(seam <= typicalStep, $"{name} jumps by {seam} at its seam (largest step inside {typicalStep})");
-        Assert.True(c.Length >= 2f);
-    }
-
-    [Fact]
-    public void Unknown_names_fail_with_the_name_or_give_null()
-    {
-        var e = Assert.Throws<KeyNotFoundException>(() => Library.Get("Kazoo"));
+        SoundLibrary lib = SoundLibrary.Build(Recipes);
+        var e = Assert.Throws<KeyNotFoundException>(() => lib.Get("Kazoo"));
         Assert.Contains("Kazoo", e.Message, StringComparison.Ordinal);
-        Assert.Null(Library.TryGet("Kazoo"));
+        Assert.Null(lib.TryGet("Kazoo"));
+        var twice = Assert.Throws<ArgumentException>(() => SoundLibrary.Build([Recipes[0], Recipes[0]]));
+        Assert.Contains("Beep", twice.Message, StringComparison.Ordinal);
+        Assert.Throws<ArgumentOutOfRangeException>(() => SoundLibrary.Build(Recipes, 4000));
+    }
+
+    [Fact]
+    public void A_runtime_builds_its_library_from_the_sets_added_each_once()
+    {
+        using var rt = new Runtime();
+        Assert.Empty(rt.Sounds.Clips);
+        rt.AddSounds(Recipes);
+        rt.AddSounds(Recipes);
+        Assert.Equal(Recipes.Length, rt.Sounds.Clips.Count);
+        Assert.Same(rt.Sounds, rt.Sounds);
     }
 
     [Fact]
     public void Sixteen_bit_samples_round_trip_within_one_step()
     {
-        AudioClip click = Library.Get(SoundLibrary.ButtonClick);
+        AudioClip click = SoundLibrary.Build(Recipes).Get("Beep");
         AudioClip back = AudioClip.FromPcm16("Back", click.ToPcm16(), click.SampleRate);
         Assert.Equal(click.FrameCount, back.FrameCount);
         for (int i = 0; i < click.FrameCount; i++) Assert.Equal(click.Samples[i], back.Samples[i], 0.0001f);
-    }
-
-    private static int CountOnsets(ReadOnlySpan<float> s, float threshold, int holdOff)
-    {
-        int n = 0, quiet = holdOff;
-        foreach (float v in s)
-        {
-            if (MathF.Abs(v) >= threshold && quiet >= holdOff)
-            {
-                n++;
-                quiet = 0;
-            }
-            else if (MathF.Abs(v) < threshold)
-            {
-                quiet++;
-            }
-            else
-            {
-                quiet = 0;
-            }
-        }
-        return n;
     }
 }

@@ -18,7 +18,7 @@ public class AimAssistTests
         float rad = degreesOff * MathR.Deg2Rad;
         Vector3 eye = f.Camera.Transform.Position;
         SceneObject mob = f.Runtime.CreateObject("ZOMBIE");
-        mob.Layer = Layers.Enemy;
+        mob.Layer = TestLayers.Enemy;
         mob.Transform.Position = eye + new Vector3(MathF.Sin(rad), 0f, MathF.Cos(rad)) * 10f;
         mob.AddComponent<SphereCollider>().Radius = 0.4f;
 
@@ -46,7 +46,7 @@ public class AimAssistTests
         f.Camera.aimAssist = true;
         Vector3 eye = f.Camera.Transform.Position;
         SceneObject mob = f.Runtime.CreateObject("ZOMBIE");
-        mob.Layer = Layers.Enemy;
+        mob.Layer = TestLayers.Enemy;
         mob.Transform.Position = eye + new Vector3(0.5f, 0f, 10f);
         mob.AddComponent<SphereCollider>().Radius = 0.4f;
         f.Solid("Wall", eye + new Vector3(0f, 0f, 5f), new Vector3(4f, 4f, 0.3f));

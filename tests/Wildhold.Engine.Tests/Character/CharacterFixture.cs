@@ -19,12 +19,12 @@ internal sealed class CharacterFixture : IDisposable
     public CharacterFixture(Func<Use>? use = null)
     {
         Host = new HeadlessHost(frameTime: 1f / 60f);
-        Ground = Solid("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(200f, 1f, 200f), Layers.Terrain);
+        Ground = Solid("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(200f, 1f, 200f), TestLayers.Terrain);
 
         Player = Runtime.CreateObject("AdvancedPlayer");
         Player.SetActive(false);
         Player.Tag = Tags.Player;
-        Player.Layer = Layers.LocalPlayer;
+        Player.Layer = TestLayers.LocalPlayer;
         Player.Transform.Position = new Vector3(0f, 0.05f, 0f);
         SceneObject cam = Player.CreateChild("FPSCamera", new Vector3(0f, Eye, 0f));
 
@@ -49,7 +49,7 @@ internal sealed class CharacterFixture : IDisposable
         Mover.Radius = 0.35f;
         Mover.Center = new Vector3(0f, 0.9f, 0f);
         Mover.StepOffset = 0.35f;
-        Mover.CollisionMask = Layers.DefaultRaycastMask & ~(1 << Layers.LocalPlayer);
+        Mover.CollisionMask = Layers.DefaultRaycastMask & ~(1 << TestLayers.LocalPlayer);
         Attributes = Player.AddComponent<AttributeManager>();
         Attributes.AddAttribute("Health", 0f, 100f, 100f);
         Attributes.AddAttribute("Stamina", 0f, 100f, 100f);
@@ -65,6 +65,12 @@ internal sealed class CharacterFixture : IDisposable
         Equip = Player.AddComponent<EquipUnequip>();
         InteractAbility = Player.AddComponent<Interact>();
         Camera = cam.AddComponent<FirstPersonCamera>();
+        // As a game sets them: the character's rays pass its own body and the sky; mobs pull the aim.
+        int casts = Layers.DefaultRaycastMask & ~(1 << TestLayers.LocalPlayer) & ~(1 << Layers.UI) & ~(1 << TestLayers.Sky);
+        UseAbility.impactLayers = casts;
+        InteractAbility.detectLayers = casts;
+        Camera.aimAssistLayers = 1 << TestLayers.Enemy;
+        Camera.aimAssistBlockers = (1 << Layers.Default) | (1 << TestLayers.Terrain) | (1 << TestLayers.Obstacle);
         Player.SetActive(true);
         Host.Step(30); // settle on the ground
     }
@@ -128,7 +134,7 @@ internal sealed class CharacterFixture : IDisposable
         Step(10);
     }
 
-    public SceneObject Solid(string name, Vector3 centre, Vector3 size, int layer = Layers.Obstacle, Quaternion? rotation = null)
+    public SceneObject Solid(string name, Vector3 centre, Vector3 size, int layer = TestLayers.Obstacle, Quaternion? rotation = null)
     {
         SceneObject o = Runtime.CreateObject(name);
         o.Layer = layer;

@@ -6,6 +6,8 @@ namespace Wildhold.Engine.Tests.Character;
 
 public class EventBusTests
 {
+    private const string Message = "OnMessage";
+
     [Fact]
     public void Handlers_run_in_order_per_object_and_name_and_unregister_stops_them()
     {
@@ -15,16 +17,16 @@ public class EventBusTests
         var seen = new List<string>();
         Action<string> first = t => seen.Add("1:" + t);
         Action<string> second = t => seen.Add("2:" + t);
-        EventBus.Register(a, EventNames.Pickup, first);
-        EventBus.Register(a, EventNames.Pickup, second);
-        EventBus.Register<string>(b, EventNames.Pickup, t => seen.Add("b:" + t));
+        EventBus.Register(a, Message, first);
+        EventBus.Register(a, Message, second);
+        EventBus.Register<string>(b, Message, t => seen.Add("b:" + t));
 
-        Assert.Equal(2, EventBus.Raise(a, EventNames.Pickup, "YOU PICKED UP WOOD 10"));
+        Assert.Equal(2, EventBus.Raise(a, Message, "YOU PICKED UP WOOD 10"));
         Assert.Equal(0, EventBus.Raise(a, "OnSomethingElse", "x"));
-        EventBus.Unregister(a, EventNames.Pickup, first);
-        EventBus.Raise(a, EventNames.Pickup, "again");
+        EventBus.Unregister(a, Message, first);
+        EventBus.Raise(a, Message, "again");
         Assert.Equal(["1:YOU PICKED UP WOOD 10", "2:YOU PICKED UP WOOD 10", "2:again"], seen);
-        Assert.Equal(0, EventBus.Raise(null, EventNames.Pickup, "none"));
+        Assert.Equal(0, EventBus.Raise(null, Message, "none"));
     }
 
     [Fact]

@@ -32,7 +32,7 @@ public sealed class CloneTests : IDisposable
     {
         SceneObject tpl = SceneObject.CreateTemplate(_host.Runtime, "Zombie");
         tpl.Tag = "Untagged";
-        tpl.Layer = Layers.Enemy;
+        tpl.Layer = TestLayers.Enemy;
         SceneObject arm = tpl.CreateChild("Arm", new Vector3(1, 2, 3));
         SceneObject hand = arm.CreateChild("Hand");
         var h = tpl.AddComponent<Holder>();
@@ -59,7 +59,7 @@ public sealed class CloneTests : IDisposable
         var c = clone.GetComponent<Holder>()!;
 
         Assert.Equal("Zombie(Clone)", clone.Name);
-        Assert.Equal(Layers.Enemy, clone.Layer);
+        Assert.Equal(TestLayers.Enemy, clone.Layer);
         Assert.Equal("Arm", clone.Transform.GetChild(0).SceneObject.Name);
         Assert.Same(clone.Transform.Find("Arm/Hand"), c.hand);
         Assert.Same(clone.Transform.Find("Arm")!.SceneObject.GetComponent<Holder>(), c.peer);

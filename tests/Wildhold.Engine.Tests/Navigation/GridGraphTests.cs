@@ -51,7 +51,7 @@ public sealed class GridGraphTests : IDisposable
     {
         _w.Flat();
         // A platform whose edge lies between the nodes at x = 1 and x = 3.
-        _w.Box("platform", new Vector3(12f, height / 2f, 0f), new Vector3(20f, height, 40f), Layers.HorizontalSurface);
+        _w.Box("platform", new Vector3(12f, height / 2f, 0f), new Vector3(20f, height, 40f), TestLayers.HorizontalSurface);
         GridGraph g = _w.Grid("g", 10, 10, Vector3.Zero);
         GridNode low = NavWorld.NodeAt(g, 1f, 1f), high = NavWorld.NodeAt(g, 3f, 1f);
         Assert.True(low.Walkable);
@@ -189,7 +189,7 @@ public sealed class GridGraphTests : IDisposable
     {
         SceneObject ground = _w.Flat();
         GridGraph g = _w.Grid("g", 10, 10, Vector3.Zero);
-        _w.Box("mound", new Vector3(1f, 0.25f, 1f), new Vector3(2f, 0.5f, 2f), Layers.HorizontalSurface);
+        _w.Box("mound", new Vector3(1f, 0.25f, 1f), new Vector3(2f, 0.5f, 2f), TestLayers.HorizontalSurface);
         // The box is flat and far above: heights do not decide which nodes it covers.
         _w.Nav.UpdateGraphs(new Bounds(new Vector3(1f, 50f, 1f), new Vector3(0.5f, 0f, 0.5f)));
         Assert.Equal(1, _w.Nav.FlushGraphUpdates());

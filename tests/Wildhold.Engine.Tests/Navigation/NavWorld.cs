@@ -45,7 +45,7 @@ internal sealed class NavWorld : IDisposable
         var mesh = new Mesh("ground") { Vertices = vertices, Triangles = [.. triangles] };
         mesh.RecalculateBounds();
         SceneObject obj = Runtime.CreateObject("Ground");
-        obj.Layer = Layers.Terrain;
+        obj.Layer = TestLayers.Terrain;
         obj.AddComponent<MeshCollider>().Mesh = mesh;
         return obj;
     }
@@ -53,7 +53,7 @@ internal sealed class NavWorld : IDisposable
     public SceneObject Flat(float half = 40f, Vector3 centre = default) => Ground((_, _) => centre.Y, half, 4f, centre);
 
     /// <summary>A box collider of a size, its centre at a point, on a layer.</summary>
-    public SceneObject Box(string name, Vector3 centre, Vector3 size, int layer = Layers.Obstacle)
+    public SceneObject Box(string name, Vector3 centre, Vector3 size, int layer = TestLayers.Obstacle)
     {
         SceneObject obj = Runtime.CreateObject(name);
         obj.Layer = layer;
@@ -70,8 +70,8 @@ internal sealed class NavWorld : IDisposable
         g.Center = centre;
         g.MaxClimb = 1f;
         g.MaxSlope = 45f;
-        g.ObstacleMask = Layers.GetMask("Obstacle", "VerticalSurface");
-        g.GroundMask = Layers.GetMask("Terrain", "HorizontalSurface", "VerticalSurface", "Obstacle");
+        g.ObstacleMask = TestLayers.GetMask("Obstacle", "VerticalSurface");
+        g.GroundMask = TestLayers.GetMask("Terrain", "HorizontalSurface", "VerticalSurface", "Obstacle");
         g.CollisionRadius = nodeSize * 0.5f;
         if (scan) g.Scan();
         return g;

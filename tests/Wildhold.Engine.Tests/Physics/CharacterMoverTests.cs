@@ -11,7 +11,7 @@ public sealed class CharacterMoverTests : IDisposable
     private readonly PhysicsScene _s = new();
     private readonly BoxCollider _floor;
 
-    public CharacterMoverTests() => _floor = _s.Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(100, 1, 100), Layers.Terrain);
+    public CharacterMoverTests() => _floor = _s.Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(100, 1, 100), TestLayers.Terrain);
 
     public void Dispose() => _s.Dispose();
 
@@ -47,7 +47,7 @@ public sealed class CharacterMoverTests : IDisposable
     [InlineData(0.6f, false, 1f)]
     public void A_mover_climbs_steps_up_to_its_step_offset(float stepHeight, bool climbs, float startY)
     {
-        _s.Box("Step", new Vector3(0, stepHeight / 2f, 7), new Vector3(10, stepHeight, 10), Layers.Obstacle);
+        _s.Box("Step", new Vector3(0, stepHeight / 2f, 7), new Vector3(10, stepHeight, 10), TestLayers.Obstacle);
         (CharacterMover m, SpeedWalker w) = Walker(new Vector3(0, startY, 0), new Vector3(0, 0, 3));
         _s.Host.StepSeconds(2f);
         Vector3 p = m.Transform.Position;
@@ -68,7 +68,7 @@ public sealed class CharacterMoverTests : IDisposable
     [Fact]
     public void A_wall_stops_the_mover_slides_it_along_and_is_reported()
     {
-        _s.Box("Wall", new Vector3(0, 2, 5), new Vector3(20, 4, 1), Layers.Obstacle);
+        _s.Box("Wall", new Vector3(0, 2, 5), new Vector3(20, 4, 1), TestLayers.Obstacle);
         // Walking diagonally into the wall: the part into the wall is lost, the part along it stays.
         (CharacterMover m, SpeedWalker w) = Walker(new Vector3(0, 1.02f, 0), new Vector3(1, 0, 3));
         _s.Host.StepSeconds(3f);
@@ -92,7 +92,7 @@ public sealed class CharacterMoverTests : IDisposable
         float a = angle * MathR.Deg2Rad;
         var up = new Vector3(0, MathF.Cos(a), -MathF.Sin(a));
         Vector3 centre = new Vector3(0, 0, 2 + 10 * MathF.Cos(a)) + new Vector3(0, 10 * MathF.Sin(a), 0) - up * 0.5f;
-        _s.Box("Ramp", centre, new Vector3(10, 1, 20), Layers.Obstacle, rotation: Rotation.Euler(-angle, 0, 0));
+        _s.Box("Ramp", centre, new Vector3(10, 1, 20), TestLayers.Obstacle, rotation: Rotation.Euler(-angle, 0, 0));
         (CharacterMover m, _) = Walker(new Vector3(0, 1.02f, 0), new Vector3(0, 0, 2));
         m.SlopeLimit = limit;
         _s.Host.StepSeconds(3f);
@@ -111,7 +111,7 @@ public sealed class CharacterMoverTests : IDisposable
     [Fact]
     public void On_a_steep_slope_a_mover_slides_down_and_is_not_grounded()
     {
-        _s.Box("Cliff", new Vector3(0, 5, 10), new Vector3(10, 1, 30), Layers.Obstacle, rotation: Rotation.Euler(-60f, 0, 0));
+        _s.Box("Cliff", new Vector3(0, 5, 10), new Vector3(10, 1, 30), TestLayers.Obstacle, rotation: Rotation.Euler(-60f, 0, 0));
         // Drop it onto the slope, well above the floor.
         (CharacterMover m, _) = Walker(new Vector3(0, 12, 10), Vector3.Zero);
         bool everGroundedOnSlope = false;
@@ -127,7 +127,7 @@ public sealed class CharacterMoverTests : IDisposable
     [Fact]
     public void Teleport_moves_at_once_through_walls_and_disabled_movers_stay_put()
     {
-        _s.Box("Wall", new Vector3(0, 2, 5), new Vector3(20, 4, 1), Layers.Obstacle);
+        _s.Box("Wall", new Vector3(0, 2, 5), new Vector3(20, 4, 1), TestLayers.Obstacle);
         CharacterMover m = _s.Mover("Player", new Vector3(0, 1.02f, 0));
         m.Teleport(new Vector3(0, 1.02f, 10));
         Assert.Equal(new Vector3(0, 1.02f, 10), m.Transform.Position);
@@ -155,7 +155,7 @@ public sealed class CharacterMoverTests : IDisposable
     [Fact]
     public void A_mover_started_inside_a_box_is_pushed_out()
     {
-        _s.Box("Crate", new Vector3(0, 1, 0.8f), new Vector3(1, 2, 1), Layers.Obstacle);
+        _s.Box("Crate", new Vector3(0, 1, 0.8f), new Vector3(1, 2, 1), TestLayers.Obstacle);
         CharacterMover m = _s.Mover("Player", new Vector3(0, 1.02f, 0));
         m.Move(Vector3.Zero);
         Assert.True(m.Transform.Position.Z <= 0.3f - 0.5f + 0.02f, $"still inside: {m.Transform.Position}");
@@ -195,7 +195,7 @@ public sealed class CharacterMoverTests : IDisposable
     public void A_wall_still_stops_a_mover_that_stands_exactly_on_the_floor(string floor, float wallZ)
     {
         if (floor == "mesh") MeshFloor(wallZ);
-        else _s.Box("Wall", new Vector3(0, 2, wallZ + 0.5f), new Vector3(20, 4, 1), Layers.Obstacle);
+        else _s.Box("Wall", new Vector3(0, 2, wallZ + 0.5f), new Vector3(20, 4, 1), TestLayers.Obstacle);
         CharacterMover m = _s.Mover("Player", new Vector3(0, 1f, 0));
         float stop = wallZ - m.Radius;
 
@@ -221,8 +221,8 @@ public sealed class CharacterMoverTests : IDisposable
     public void Leaving_a_touched_wall_does_not_carry_the_mover_through_the_next(string floor)
     {
         if (floor == "mesh") MeshFloor(wallZ: 0.5f);
-        else _s.Box("Front", new Vector3(0, 2, 1f), new Vector3(20, 4, 1), Layers.Obstacle);
-        _s.Box("Back", new Vector3(0, 2, -2f), new Vector3(20, 4, 1), Layers.Obstacle);
+        else _s.Box("Front", new Vector3(0, 2, 1f), new Vector3(20, 4, 1), TestLayers.Obstacle);
+        _s.Box("Back", new Vector3(0, 2, -2f), new Vector3(20, 4, 1), TestLayers.Obstacle);
         // Clear of the floor, touching only the front wall.
         CharacterMover m = _s.Mover("Player", new Vector3(0, 1.02f, 0));
         m.Move(new Vector3(0, 0, -3f));
@@ -276,7 +276,7 @@ public sealed class CharacterMoverTests : IDisposable
         float a = angle * MathR.Deg2Rad;
         var up = new Vector3(0, MathF.Cos(a), -MathF.Sin(a));
         Vector3 centre = new Vector3(0, 0, 2 + 10 * MathF.Cos(a)) + new Vector3(0, 10 * MathF.Sin(a), 0) - up * 0.5f;
-        _s.Box("Ramp", centre, new Vector3(10, 1, 20), Layers.Obstacle, rotation: Rotation.Euler(-angle, 0, 0));
+        _s.Box("Ramp", centre, new Vector3(10, 1, 20), TestLayers.Obstacle, rotation: Rotation.Euler(-angle, 0, 0));
         (CharacterMover m, _) = Walker(new Vector3(0, 6 * MathF.Tan(a) + 3f, 8), Vector3.Zero);
         Assert.True(_s.Host.StepUntil(() => m.IsGrounded, 200));
         _s.Host.Step(5);

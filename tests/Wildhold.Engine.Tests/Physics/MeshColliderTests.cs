@@ -12,7 +12,7 @@ public sealed class MeshColliderTests : IDisposable
 
     private float HeightAt(float x, float z)
     {
-        Assert.True(_s.World.Raycast(new Vector3(x, 100, z), -Vector3.UnitY, out RaycastHit hit, 200f, 1 << Wildhold.Engine.Scene.Layers.Terrain));
+        Assert.True(_s.World.Raycast(new Vector3(x, 100, z), -Vector3.UnitY, out RaycastHit hit, 200f, 1 << TestLayers.Terrain));
         return hit.Point.Y;
     }
 

@@ -53,7 +53,7 @@ internal sealed class PhysicsScene : IDisposable
     public CharacterMover Mover(string name, Vector3 position)
     {
         SceneObject o = Runtime.CreateObject(name);
-        o.Layer = Layers.LocalPlayer;
+        o.Layer = TestLayers.LocalPlayer;
         o.Transform.Position = position;
         return o.AddComponent<CharacterMover>();
     }
@@ -90,7 +90,7 @@ internal sealed class PhysicsScene : IDisposable
     public MeshCollider Ground(string name, Mesh mesh, Vector3 position = default)
     {
         SceneObject o = Runtime.CreateObject(name);
-        o.Layer = Layers.Terrain;
+        o.Layer = TestLayers.Terrain;
         o.Transform.Position = position;
         var c = o.AddComponent<MeshCollider>();
         c.Mesh = mesh;

@@ -7,8 +7,8 @@ namespace Wildhold.Engine.Tests.Physics;
 
 public sealed class QueryTests : IDisposable
 {
-    private const int Obstacle = 1 << Layers.Obstacle;
-    private const int Enemy = 1 << Layers.Enemy;
+    private const int Obstacle = 1 << TestLayers.Obstacle;
+    private const int Enemy = 1 << TestLayers.Enemy;
     private const int All = Layers.DefaultRaycastMask;
 
     private readonly PhysicsScene _s = new();
@@ -17,10 +17,10 @@ public sealed class QueryTests : IDisposable
     {
         // Along +z from the origin: a solid box, behind it a trigger zone; off to the sides a sphere and a
         // capsule; a flat ground far below, and a box on the ignored layer.
-        _s.Box("Box", new Vector3(0, 0, 10), new Vector3(2, 2, 2), Layers.Obstacle);
+        _s.Box("Box", new Vector3(0, 0, 10), new Vector3(2, 2, 2), TestLayers.Obstacle);
         _s.Box("Zone", new Vector3(0, 0, 20), new Vector3(2, 2, 2), trigger: true);
-        _s.Sphere("Ball", new Vector3(5, 0, 10), 1f, Layers.Enemy);
-        _s.Capsule("Pill", new Vector3(-5, 0, 10), 0.5f, 3f, Layers.Obstacle);
+        _s.Sphere("Ball", new Vector3(5, 0, 10), 1f, TestLayers.Enemy);
+        _s.Capsule("Pill", new Vector3(-5, 0, 10), 0.5f, 3f, TestLayers.Obstacle);
         _s.Box("Hidden", new Vector3(10, 0, 10), new Vector3(2, 2, 2), Layers.IgnoreRaycast);
         _s.Ground("Ground", PhysicsScene.Grid(64, -5f), new Vector3(-32, 0, -32));
     }
@@ -180,7 +180,7 @@ public sealed class QueryTests : IDisposable
         box.Enabled = true;
         box.SceneObject.Layer = Layers.IgnoreRaycast;
         Assert.False(_s.World.Raycast(Vector3.Zero, Vector3.UnitZ, 15f));
-        box.SceneObject.Layer = Layers.Obstacle;
+        box.SceneObject.Layer = TestLayers.Obstacle;
         box.SceneObject.SetActive(false);
         Assert.False(_s.World.Raycast(Vector3.Zero, Vector3.UnitZ, 15f));
         box.SceneObject.SetActive(true);

@@ -52,12 +52,12 @@ public class CullingTests
         using var host = new HeadlessHost();
         Runtime rt = host.Runtime;
         Camera cam = MakeCamera(rt);
-        cam.CullingMask = ~(1 << Layers.Enemy);
-        cam.LayerCullDistances[Layers.BushesAndGrass] = 30f;
+        cam.CullingMask = ~(1 << TestLayers.Enemy);
+        cam.LayerCullDistances[TestLayers.BushesAndGrass] = 30f;
         MeshRenderer plain = Put(rt, "Plain", new Vector3(0, 0, 50));
-        MeshRenderer enemy = Put(rt, "Enemy", new Vector3(0, 0, 10), Layers.Enemy);
-        MeshRenderer nearGrass = Put(rt, "GrassNear", new Vector3(0, 0, 20), Layers.BushesAndGrass);
-        MeshRenderer farGrass = Put(rt, "GrassFar", new Vector3(0, 0, 40), Layers.BushesAndGrass);
+        MeshRenderer enemy = Put(rt, "Enemy", new Vector3(0, 0, 10), TestLayers.Enemy);
+        MeshRenderer nearGrass = Put(rt, "GrassNear", new Vector3(0, 0, 20), TestLayers.BushesAndGrass);
+        MeshRenderer farGrass = Put(rt, "GrassFar", new Vector3(0, 0, 40), TestLayers.BushesAndGrass);
         MeshRenderer off = Put(rt, "Off", new Vector3(0, 0, 12));
         off.Enabled = false;
         MeshRenderer hidden = Put(rt, "Hidden", new Vector3(0, 0, 14));

@@ -3,6 +3,7 @@ using Wildhold.Engine.Navigation;
 using Wildhold.Engine.Physics;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
+using Wildhold.Game.Common;
 
 namespace Wildhold.Game.Tests.Creatures;
 
@@ -42,7 +43,7 @@ internal sealed class CreatureWorld : IDisposable
         var mesh = new Mesh(name) { Vertices = vertices, Triangles = [.. triangles] };
         mesh.RecalculateBounds();
         SceneObject obj = Runtime.CreateObject(name);
-        obj.Layer = Layers.Terrain;
+        obj.Layer = GameLayers.Terrain;
         obj.Tag = "Terrain";
         obj.AddComponent<MeshCollider>().Mesh = mesh;
         // Ground is seen as well as walked on; the tile grid centres itself on what is seen.

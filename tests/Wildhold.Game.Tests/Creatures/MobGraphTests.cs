@@ -4,6 +4,7 @@ using Wildhold.Engine.Navigation;
 using Wildhold.Engine.Physics;
 using Wildhold.Engine.Scene;
 using Wildhold.Game.Creatures;
+using Wildhold.Game.Common;
 
 namespace Wildhold.Game.Tests.Creatures;
 
@@ -35,8 +36,8 @@ public sealed class MobGraphTests : IDisposable
         Assert.Equal(1, g.ScanCount);
         Assert.Equal(new Vector3(0.3f, 1f, -0.4f), _graph.oldPosition);
         Assert.Equal((1f, true, 45f), (g.MaxClimb, g.MaxStepUsesSlope, g.MaxSlope));
-        Assert.Equal(Layers.GetMask("VerticalSurface", "Obstacle"), g.ObstacleMask);
-        Assert.Equal(Layers.GetMask("Terrain", "HorizontalSurface", "VerticalSurface", "Obstacle"), g.GroundMask);
+        Assert.Equal(GameLayers.GetMask("VerticalSurface", "Obstacle"), g.ObstacleMask);
+        Assert.Equal(GameLayers.GetMask("Terrain", "HorizontalSurface", "VerticalSurface", "Obstacle"), g.GroundMask);
         GridNode n = CreatureWorld.NodeAt(g, 10f, 10f);
         Assert.True(n.Walkable);
         Assert.Equal(1f, n.Position.Y, 3);
@@ -73,10 +74,10 @@ public sealed class MobGraphTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Layers.Obstacle, false)]
-    [InlineData(Layers.VerticalSurface, false)]
-    [InlineData(Layers.Road, true)]
-    [InlineData(Layers.BushesAndGrass, true)]
+    [InlineData(GameLayers.Obstacle, false)]
+    [InlineData(GameLayers.VerticalSurface, false)]
+    [InlineData(GameLayers.Road, true)]
+    [InlineData(GameLayers.BushesAndGrass, true)]
     public void A_wall_built_in_the_grid_blocks_the_nodes_it_touches_until_it_is_broken(int layer, bool staysWalkable)
     {
         GridGraph g = _graph.gridGraph!;

@@ -4,6 +4,7 @@ using Wildhold.Engine.Navigation;
 using Wildhold.Engine.Physics;
 using Wildhold.Engine.Scene;
 using Wildhold.Game.Creatures;
+using Wildhold.Game.Common;
 
 namespace Wildhold.Game.Tests.Creatures;
 
@@ -68,7 +69,7 @@ public sealed class TerrainGridGraphTests : IDisposable
         TerrainGridGraph t = AddTile("Terrain_001", 0f, 0f, (_, _) => 0f);
         _w.Host.Step();
         GridGraph g = t.gridGraph!;
-        SceneObject rock = _w.Box("rock", new Vector3(41f, 1f, 41f), new Vector3(2f, 2f, 2f), Layers.Obstacle);
+        SceneObject rock = _w.Box("rock", new Vector3(41f, 1f, 41f), new Vector3(2f, 2f, 2f), GameLayers.Obstacle);
         _w.Host.Step();
         Assert.True(CreatureWorld.NodeAt(g, 41f, 41f).Walkable);
 

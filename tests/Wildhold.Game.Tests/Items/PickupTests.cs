@@ -3,6 +3,7 @@ using Wildhold.Engine.Physics;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 using Wildhold.Game.Items;
+using Wildhold.Game.Common;
 
 namespace Wildhold.Game.Tests.Items;
 
@@ -104,7 +105,7 @@ public class PickupTests
     {
         using InventoryFixture f = InventoryFixture.Empty();
         SceneObject ground = f.Host.Runtime.CreateObject("Slope");
-        ground.Layer = Layers.Terrain;
+        ground.Layer = GameLayers.Terrain;
         ground.Transform.Rotation = Engine.Common.Rotation.Euler(20f, 0f, 0f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(20, 1, 20);
         f.Host.Step();

@@ -22,7 +22,7 @@ public class CharacterSceneTests
         host.Step();
         Assert.Same(player, host.Runtime.Find("AdvancedPlayer"));
         Assert.Equal(Tags.Player, player.Tag);
-        Assert.Equal(Layers.LocalPlayer, player.Layer);
+        Assert.Equal(GameLayers.LocalPlayer, player.Layer);
         SceneObject cam = host.Runtime.Find("AdvancedPlayer/FPSCamera")!;
         Assert.NotNull(cam.GetComponent<Camera>());
         Assert.NotNull(cam.GetComponent<Engine.Audio.AudioListener>());

@@ -10,6 +10,8 @@ using Wildhold.Engine.Ui;
 using Wildhold.Game.Scenes;
 using Wildhold.Game.Scenes.Demo;
 using Wildhold.Game.Shell;
+using Wildhold.Game.Items;
+using Wildhold.Game.Common;
 
 namespace Wildhold.Game.Tests.Scenes;
 
@@ -74,7 +76,7 @@ public sealed class DemoSandboxTests : IDisposable
 
         Assert.True(Vector3.Distance(start, Player.Transform.Position) > 3f, "the player did not get anywhere");
         Assert.True(Player.GetComponent<DemoFootsteps>()!.Steps >= 3, "walking made no footsteps");
-        Assert.True(Rt.Audio.IsPlaying(SoundLibrary.CampfireCrackle), "the campfire is silent");
+        Assert.True(Rt.Audio.IsPlaying(GameSounds.CampfireCrackle), "the campfire is silent");
         Assert.True(Walker.PathsReceived >= 5, $"the walker asked {Walker.PathsReceived} times in 8 s");
         Assert.Empty(_log.Complaints);
     }
@@ -91,7 +93,7 @@ public sealed class DemoSandboxTests : IDisposable
         _host.Step();
         Rt.Input.SetMouseButton(MouseButton.Left, false);
         _host.StepSeconds(0.4f);
-        Assert.True(Rt.Audio.IsPlaying(SoundLibrary.StoneHit), "the blow made no sound");
+        Assert.True(Rt.Audio.IsPlaying(GameSounds.StoneHit), "the blow made no sound");
         _host.StepSeconds(1f);
 
         Assert.Equal(1, board.impacts);

@@ -5,6 +5,7 @@ using Wildhold.Engine.Physics;
 using Wildhold.Engine.Scene;
 using Wildhold.Game.Items;
 using Wildhold.Game.Scenes;
+using Wildhold.Game.Common;
 using Wildhold.Game.World.Placement;
 
 namespace Wildhold.Game.Tests.Scenes;
@@ -58,10 +59,10 @@ public class GameSceneTests
         Assert.Same(inv.inventoryItemTypes["Rock"].uiSprite!.Sprite, inv.GetStack(0, 0)!.itemImage!.Sprite);
 
         SceneObject player = host.Runtime.Find(PlayerBuilder.PlayerName)!;
-        Assert.Equal((Tags.Player, Layers.LocalPlayer), (player.Tag, player.Layer));
+        Assert.Equal((Tags.Player, GameLayers.LocalPlayer), (player.Tag, player.Layer));
         Assert.NotNull(host.Runtime.Find("AdvancedPlayer/FPSCamera")?.GetComponent<Camera>());
         SceneObject ground = host.Runtime.Find("Terrain_001")!;
-        Assert.Equal((Tags.Terrain, Layers.Terrain), (ground.Tag, ground.Layer));
+        Assert.Equal((GameTags.Terrain, GameLayers.Terrain), (ground.Tag, ground.Layer));
         Assert.NotNull(host.Runtime.Sky);
         Assert.Equal(64, host.Runtime.FindAll<ObstaclePlacer>().Count);
     }
@@ -74,7 +75,7 @@ public class GameSceneTests
         host.Step(30);
         Vector3 at = host.Runtime.Find(PlayerBuilder.PlayerName)!.Transform.Position;
         Assert.True(host.Runtime.Physics.Raycast(at + Vector3.UnitY, -Vector3.UnitY, out RaycastHit hit, 5f));
-        Assert.Equal(Layers.Road, hit.SceneObject!.Layer);
+        Assert.Equal(GameLayers.Road, hit.SceneObject!.Layer);
         Assert.InRange(new Vector2(at.X, at.Z).Length(), 0f, 60f);
     }
 
@@ -84,7 +85,7 @@ public class GameSceneTests
         var log = new MemoryLogSink();
         using HeadlessHost host = OpenGame(log);
         host.Step(2);
-        int terrain = Layers.GetMask("Terrain");
+        int terrain = GameLayers.GetMask("Terrain");
         var placed = new List<(SceneObject Obj, float Bottom)>();
         foreach (ObstaclePlacer p in host.Runtime.FindAll<ObstaclePlacer>())
         {

@@ -3,6 +3,7 @@ using Wildhold.Engine.Character;
 using Wildhold.Engine.Physics;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
+using Wildhold.Game.Common;
 using Wildhold.Game.World;
 using Wildhold.Game.World.Models;
 using Wildhold.Game.World.Placement;
@@ -48,6 +49,8 @@ public class TreeTests
             Blow(t, player, item);
             Assert.True(t.deathState);
             Assert.Equal(health, t.currentHealth);
+            // Each accepted blow costs the player one point of stamina.
+            Assert.Equal(100f - blows, w.Stamina);
             Assert.False(t.GetComponent<Collider>()!.Enabled);
         }
     }
@@ -94,7 +97,7 @@ public class TreeTests
         using (w)
         {
             string? message = null;
-            EventBus.Register<string>(player, EventNames.Pickup, m => message = m);
+            EventBus.Register<string>(player, GameEvents.Pickup, m => message = m);
             Vector3 camera = w.Runtime.Rendering.MainCamera!.Transform.Position;
             for (int i = 0; i < 13; i++) Blow(t, player, "Stone Hatchet");
             Vector3 origin = t.Transform.Position;

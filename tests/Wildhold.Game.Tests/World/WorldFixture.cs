@@ -71,7 +71,7 @@ internal sealed class WorldFixture : IDisposable
         // A little wider than a world tile: there, the neighbours cover the searches' outermost spots.
         Mesh mesh = MeshBuilder.HeightField(63, 63, 124f, 124f, _height, new Vector3(cx - 62f, 0f, cz - 62f), name: name);
         SceneObject tile = Runtime.CreateObject(name);
-        tile.Layer = Layers.Terrain;
+        tile.Layer = GameLayers.Terrain;
         tile.AddComponent<MeshRenderer>().Mesh = mesh;
         tile.AddComponent<MeshCollider>().Mesh = mesh;
         ObstaclePlacer p = tile.AddComponent<ObstaclePlacer>();

@@ -5,6 +5,7 @@ using Wildhold.Engine.Scene;
 using Wildhold.Game.Scenes;
 using Wildhold.Game.Scenes.Demo;
 using Wildhold.Game.World;
+using Wildhold.Game.Common;
 using Wildhold.Game.World.Terrain;
 using Scene = Wildhold.Engine.Scene.Scene;
 
@@ -73,10 +74,10 @@ public class WorldTemplatesTests
         (GroundShape shape, float size) = which == "sandbox" ? (DemoScene.Ground, DemoScene.GroundSize) : (RenderDemoScene.Ground, RenderDemoScene.GroundSize);
         SceneObject ground = TerrainBuilder.Build(host.Runtime.Scenes.Active, new TerrainBuilder.Patch(shape, size, 97, "Test", 1, 4f));
         host.Step();
-        Assert.Equal(Tags.Terrain, ground.Tag);
+        Assert.Equal(GameTags.Terrain, ground.Tag);
         foreach ((float x, float z) in new[] { (0f, 0f), (10f, -20f), (-size / 2 + 1, size / 2 - 1), (33.3f, 7.7f) })
         {
-            Assert.True(host.Runtime.Physics.Raycast(new Vector3(x, 50f, z), -Vector3.UnitY, out RaycastHit hit, 100f, 1 << Layers.Terrain));
+            Assert.True(host.Runtime.Physics.Raycast(new Vector3(x, 50f, z), -Vector3.UnitY, out RaycastHit hit, 100f, 1 << GameLayers.Terrain));
             // Between vertices the mesh is flat, so it may part from the curve by a little.
             Assert.InRange(hit.Point.Y - shape.HeightAt(x, z), -0.08f, 0.08f);
         }
@@ -94,7 +95,7 @@ public class WorldTemplatesTests
         SceneObject north = TerrainBuilder.BuildTile(host.Runtime.Scenes.Active, terrain, 3, 5, ground);
         host.Step();
         Assert.Equal(["Terrain_036", "Terrain_037", "Terrain_044"], new[] { west.Name, east.Name, north.Name });
-        Assert.All(new[] { west, east, north }, t => Assert.Equal((Layers.Terrain, Tags.Terrain), (t.Layer, t.Tag)));
+        Assert.All(new[] { west, east, north }, t => Assert.Equal((GameLayers.Terrain, GameTags.Terrain), (t.Layer, t.Tag)));
         Vector3[] w = west.GetComponent<MeshRenderer>()!.Mesh!.Vertices, e = east.GetComponent<MeshRenderer>()!.Mesh!.Vertices, n = north.GetComponent<MeshRenderer>()!.Mesh!.Vertices;
         Vector3[] shared = [.. w.Where(v => v.X == 0f).OrderBy(v => v.Z)];
         Assert.Equal(WorldTerrain.QuadsPerTile + 1, shared.Length);
@@ -104,7 +105,7 @@ public class WorldTemplatesTests
         Assert.All(w.Concat(e).Concat(n), v => Assert.InRange(v.Y, -60f, 40f));
         foreach ((float x, float z) in new[] { (-20f, 30f), (0f, 60f), (37.3f, 111.1f), (-119f, 239f), (-60f, 120f) })
         {
-            Assert.True(host.Runtime.Physics.Raycast(new Vector3(x, 100f, z), -Vector3.UnitY, out RaycastHit hit, 200f, 1 << Layers.Terrain));
+            Assert.True(host.Runtime.Physics.Raycast(new Vector3(x, 100f, z), -Vector3.UnitY, out RaycastHit hit, 200f, 1 << GameLayers.Terrain));
             Assert.InRange(hit.Point.Y - terrain.Height(x, z), -0.15f, 0.15f);
         }
     }

@@ -4,6 +4,7 @@ using Wildhold.Engine.Physics;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Ui;
+using Wildhold.Game.Common;
 
 namespace Wildhold.Game.Scenes.Demo;
 
@@ -59,7 +60,7 @@ public sealed class DemoBoxPlacer : Component
         at.Y = GroundBelow(at) + size / 2f;
 
         SceneObject box = (SceneObject.Scene ?? Runtime.Scenes.Active).CreateObject(PlacedName);
-        box.Layer = Layers.Obstacle;
+        box.Layer = GameLayers.Obstacle;
         box.Transform.SetPositionAndRotation(at, Rotation.LookRotation(forward));
         box.Transform.LocalScale = new Vector3(size);
         MeshRenderer r = box.AddComponent<MeshRenderer>();
@@ -93,6 +94,6 @@ public sealed class DemoBoxPlacer : Component
     private float GroundBelow(Vector3 at)
     {
         Vector3 from = at + new Vector3(0f, 20f, 0f);
-        return Runtime.Physics.Raycast(from, -Vector3.UnitY, out RaycastHit hit, 60f, 1 << Layers.Terrain) ? hit.Point.Y : Transform.Position.Y;
+        return Runtime.Physics.Raycast(from, -Vector3.UnitY, out RaycastHit hit, 60f, 1 << GameLayers.Terrain) ? hit.Point.Y : Transform.Position.Y;
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Wildhold.Engine.Audio;
 using Wildhold.Engine.Physics;
 using Wildhold.Engine.Scene;
+using Wildhold.Game.Common;
 
 namespace Wildhold.Game.Scenes.Demo;
 
@@ -12,7 +13,7 @@ namespace Wildhold.Game.Scenes.Demo;
 public sealed class DemoBumpSound : Component, IControllerColliderHitHandler
 {
     /// <summary>The clip of the sound library played.</summary>
-    public string clip = SoundLibrary.FleshHit;
+    public string clip = GameSounds.FleshHit;
 
     /// <summary>Loudness of the thud.</summary>
     public float volume = 0.35f;
@@ -39,7 +40,7 @@ public sealed class DemoBumpSound : Component, IControllerColliderHitHandler
         _touchFrame = frame;
         if (sameContact) return;
         if (_approachSpeed < minSpeed) return;
-        Runtime.Audio.PlayClipAtPoint(Runtime.Sounds.TryGet(clip), hit.Point, volume, 1f, 20f);
+        Runtime.Audio.PlayClipAtPoint(GameSounds.Of(Runtime).TryGet(clip), hit.Point, volume, 1f, 20f);
         Bumps++;
     }
 

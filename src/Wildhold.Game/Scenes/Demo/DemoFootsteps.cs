@@ -2,6 +2,7 @@ using System.Numerics;
 using Wildhold.Engine.Audio;
 using Wildhold.Engine.Physics;
 using Wildhold.Engine.Scene;
+using Wildhold.Game.Common;
 
 namespace Wildhold.Game.Scenes.Demo;
 
@@ -67,7 +68,7 @@ public sealed class DemoFootsteps : Component
 
     private void Step()
     {
-        IReadOnlyList<AudioClip> steps = Runtime.Sounds.Footsteps;
+        IReadOnlyList<AudioClip> steps = GameSounds.Footsteps(GameSounds.Of(Runtime));
         if (_source == null || steps.Count == 0) return;
         int v = Runtime.Random.Range(0, steps.Count);
         // The same scrape twice in a row sounds mechanical.

@@ -5,6 +5,7 @@ using Wildhold.Engine.Common;
 using Wildhold.Engine.Physics;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
+using Wildhold.Game.Common;
 
 namespace Wildhold.Game.Scenes.Demo;
 
@@ -24,7 +25,7 @@ public sealed class DemoImpactBoard : Component
     public MeshRenderer? flashRenderer;
 
     /// <summary>The sound library clip played where a blow lands.</summary>
-    public string impactSound = SoundLibrary.StoneHit;
+    public string impactSound = GameSounds.StoneHit;
 
     /// <summary>Impacts received so far.</summary>
     public int impacts;
@@ -79,7 +80,7 @@ public sealed class DemoImpactBoard : Component
         lastItem = attackerObject.Name;
         lastAmount = amount;
         _flash = flashTime;
-        Runtime.Audio.PlayClipAtPoint(Runtime.Sounds.TryGet(impactSound), point, 0.9f, 1.5f, 40f);
+        Runtime.Audio.PlayClipAtPoint(GameSounds.Of(Runtime).TryGet(impactSound), point, 0.9f, 1.5f, 40f);
         Runtime.Log.Info("Demo", FormattableString.Invariant($"'{Name}' struck by '{attackerObject.Name}' of '{attacker.Name}' for {amount} at ({point.X:0.00}, {point.Y:0.00}, {point.Z:0.00}); {impacts} so far"));
     }
 }

@@ -1,6 +1,7 @@
 using Wildhold.Engine.Character;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Ui;
+using Wildhold.Game.Items;
 
 namespace Wildhold.Game.Scenes.Demo;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wildhold.Engine.Navigation;
 using Wildhold.Engine.Scene;
+using Wildhold.Game.Common;
 
 namespace Wildhold.Game.Scenes.Demo;
 
@@ -20,10 +21,10 @@ public sealed class DemoNavigation : Component
     public float nodeSize = 1f;
 
     /// <summary>Layers that give the nodes their height.</summary>
-    public int groundMask = 1 << Layers.Terrain;
+    public int groundMask = 1 << GameLayers.Terrain;
 
     /// <summary>Layers that block a node.</summary>
-    public int obstacleMask = 1 << Layers.Obstacle;
+    public int obstacleMask = 1 << GameLayers.Obstacle;
 
     /// <summary>The graph, once made.</summary>
     public GridGraph? Graph { get; private set; }

@@ -8,6 +8,7 @@ using Wildhold.Engine.Scene;
 using Wildhold.Engine.Sky;
 using Wildhold.Engine.Ui;
 using Wildhold.Game.World;
+using Wildhold.Game.Common;
 
 namespace Wildhold.Game.Scenes.Demo;
 
@@ -138,7 +139,7 @@ public static class DemoScene
         templates.Place(WorldTemplates.Rock, OnGround(new Vector3(14f, 0f, 8f), 0.3f));
 
         SceneObject pane = RenderDemoScene.AddGlassPane(scene, OnGround(new Vector3(-3f, 0f, -9f), 1.2f));
-        pane.Layer = Layers.Obstacle;
+        pane.Layer = GameLayers.Obstacle;
         pane.AddComponent<BoxCollider>();
     }
 
@@ -148,7 +149,7 @@ public static class DemoScene
         DemoImpactBoard board = boardObj.AddComponent<DemoImpactBoard>();
 
         SceneObject dummy = scene.CreateObject("Target Dummy");
-        dummy.Layer = Layers.Enemy;
+        dummy.Layer = GameLayers.Enemy;
         dummy.Transform.Position = OnGround(new Vector3(-4f, 0f, 14f), 0f);
         CapsuleCollider body = dummy.AddComponent<CapsuleCollider>();
         body.Radius = 0.4f;
@@ -161,7 +162,7 @@ public static class DemoScene
         DemoImpactBoard dummyBoard = dummy.AddComponent<DemoImpactBoard>();
         dummyBoard.restColor = new Color(0.7f, 0.45f, 0.3f);
         dummyBoard.flashRenderer = dr;
-        dummyBoard.impactSound = SoundLibrary.FleshHit;
+        dummyBoard.impactSound = GameSounds.FleshHit;
         return board;
     }
 
@@ -200,16 +201,8 @@ public static class DemoScene
         bulbLight.Range = 8f;
         post.AddComponent<DemoSwitch>().lamp = bulbLight;
 
-        SceneObject fire = WorldTemplates.Of(scene).Place(WorldTemplates.Campfire, OnGround(new Vector3(-3f, 0f, 1f), 0.15f));
-        AudioSource crackle = fire.AddComponent<AudioSource>();
-        crackle.Clip = scene.Runtime.Sounds.Get(SoundLibrary.CampfireCrackle);
-        crackle.Loop = true;
-        crackle.SpatialBlend = 1f;
-        crackle.MinDistance = 1.5f;
-        crackle.MaxDistance = 18f;
-        crackle.RolloffMode = AudioRolloff.Linear;
-        // Starts when the scene goes live, after the player's listener (built earlier) is enabled.
-        crackle.PlayOnAwake = true;
+        // The fire's template crackles by itself.
+        WorldTemplates.Of(scene).Place(WorldTemplates.Campfire, OnGround(new Vector3(-3f, 0f, 1f), 0.15f));
     }
 
     private static SceneObject BuildPlayer(Scene scene, Mesh cube, Material crate)
@@ -258,14 +251,14 @@ public static class DemoScene
         }
 
         SceneObject walkerObj = scene.CreateObject("Walker");
-        walkerObj.Layer = Layers.Enemy;
+        walkerObj.Layer = GameLayers.Enemy;
         walkerObj.Transform.Position = OnGround(new Vector3(WalkerMarkers[0].X, 0f, WalkerMarkers[0].Y - 2f), 0.1f);
         CharacterMover mover = walkerObj.AddComponent<CharacterMover>();
         mover.Radius = 0.4f;
         mover.Height = 1.8f;
         mover.Center = new Vector3(0f, 0.9f, 0f);
         mover.StepOffset = 0.3f;
-        mover.CollisionMask = Layers.DefaultRaycastMask & ~(1 << Layers.Enemy);
+        mover.CollisionMask = Layers.DefaultRaycastMask & ~(1 << GameLayers.Enemy);
         var skin = new Material("Walker") { Color = new Color(0.35f, 0.55f, 0.3f) };
         MeshRenderer body = walkerObj.CreateChild("Body", new Vector3(0f, 0.75f, 0f)).AddComponent<MeshRenderer>();
         body.Mesh = MeshBuilder.Cylinder(0.38f, [-0.75f, 0.75f], 12);
@@ -341,7 +334,7 @@ public static class DemoScene
     private static SceneObject Solid(Scene scene, string name, Mesh mesh, Material? material, Vector3 position, Vector3 size, Quaternion rotation)
     {
         SceneObject o = scene.CreateObject(name);
-        o.Layer = Layers.Obstacle;
+        o.Layer = GameLayers.Obstacle;
         o.Transform.SetPositionAndRotation(position, rotation);
         o.Transform.LocalScale = size;
         MeshRenderer r = o.AddComponent<MeshRenderer>();

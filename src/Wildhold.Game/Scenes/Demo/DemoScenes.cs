@@ -1,5 +1,6 @@
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
+using Wildhold.Game.Common;
 using Wildhold.Game.Shell;
 
 namespace Wildhold.Game.Scenes.Demo;
@@ -7,13 +8,13 @@ namespace Wildhold.Game.Scenes.Demo;
 /// <summary>The scenes the menu opens besides the game: the sandbox and the widget gallery. Esc leads back from both.</summary>
 public static class DemoScenes
 {
-    /// <summary>Registers both scenes.</summary>
-    public static void Register(Runtime runtime)
+    /// <summary>Registers both scenes, each checked with the given checks once built.</summary>
+    public static void Register(Runtime runtime, params Action<SceneCheck>[] checks)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         Action<Scene> sandbox = scene => DemoScene.Build(scene);
-        runtime.Scenes.Register(GameSetup.Sandbox, "Demo", WithWayBack(sandbox));
-        runtime.Scenes.Register(GameSetup.WidgetGallery, "WidgetGallery", WithWayBack(WidgetGalleryScene.Build));
+        runtime.Scenes.Register(GameSetup.Sandbox, "Demo", SceneValidation.Checked(WithWayBack(sandbox), checks));
+        runtime.Scenes.Register(GameSetup.WidgetGallery, "WidgetGallery", SceneValidation.Checked(WithWayBack(WidgetGalleryScene.Build), checks));
     }
 
     private static Action<Scene> WithWayBack(Action<Scene> build) => scene =>

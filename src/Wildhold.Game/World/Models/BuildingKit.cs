@@ -3,6 +3,7 @@ using Wildhold.Engine.Common;
 using Wildhold.Engine.Physics;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
+using Wildhold.Game.Common;
 
 namespace Wildhold.Game.World.Models;
 
@@ -21,7 +22,7 @@ internal sealed class BuildingKit(SceneObject root)
         Kit(m).Add(MeshBuilder.Box(Vector3.One), MeshKit.At(centre, size, euler), new Vector4(0f, 0f, MathF.Max(size.X, size.Z) / texel, size.Y / texel), tint ?? Color.White);
         if (!solid) return this;
         SceneObject c = root.CreateChild("Wall", centre);
-        c.Layer = Layers.Obstacle;
+        c.Layer = GameLayers.Obstacle;
         if (euler is Vector3 e) c.Transform.LocalRotation = Rotation.Euler(e);
         c.AddComponent<BoxCollider>().Size = size;
         return this;
@@ -48,7 +49,7 @@ internal sealed class BuildingKit(SceneObject root)
         foreach (Material m in _order)
         {
             SceneObject part = root.CreateChild(name + " " + m.Name);
-            part.Layer = Layers.Obstacle;
+            part.Layer = GameLayers.Obstacle;
             MeshRenderer r = part.AddComponent<MeshRenderer>();
             r.Mesh = _kits[m].Finish(name + " " + m.Name);
             r.Material = m;

@@ -4,6 +4,7 @@ using Wildhold.Engine.Common;
 using Wildhold.Engine.Physics;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
+using Wildhold.Game.Common;
 using Wildhold.Game.World.Terrain;
 
 namespace Wildhold.Game.World.Models;
@@ -221,7 +222,7 @@ public static class NatureModels
         zone.Radius = radius;
         zone.IsTrigger = true;
         AudioSource audio = t.AddComponent<AudioSource>();
-        audio.Clip = runtime.Sounds.GeigerBands.Count > 0 ? runtime.Sounds.GeigerBands[^1] : null;
+        audio.Clip = GameSounds.GeigerBands(GameSounds.Of(runtime)) is { Count: > 0 } bands ? bands[^1] : null;
         audio.Loop = true;
         audio.PlayOnAwake = true;
         audio.SpatialBlend = 1f;

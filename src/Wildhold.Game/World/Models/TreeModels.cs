@@ -4,6 +4,7 @@ using Wildhold.Engine.Common;
 using Wildhold.Engine.Physics;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
+using Wildhold.Game.Common;
 using Wildhold.Game.World.Terrain;
 using Wildhold.Game.World.Trees;
 
@@ -117,7 +118,7 @@ public static class TreeModels
         r.Material = looks.Tree;
         r.IsStatic = true;
         SceneObject crown = t.CreateChild("Crown");
-        crown.Layer = Layers.Obstacle;
+        crown.Layer = GameLayers.Obstacle;
         MeshRenderer cr = crown.AddComponent<MeshRenderer>();
         cr.Mesh = top;
         cr.Material = looks.Crown;
@@ -128,7 +129,7 @@ public static class TreeModels
         c.Center = new Vector3(0f, height / 2f, 0f);
         Tree tree = t.AddComponent<Tree>();
         tree.fallingTreeObject = falling;
-        tree.deathSound = templates.Runtime.Sounds.TryGet(SoundLibrary.Chop);
+        tree.deathSound = GameSounds.Of(templates.Runtime).TryGet(GameSounds.Chop);
     }
 
     // The felled tree swaps in its own material (plain or rusted); the template draws as a plain tree.

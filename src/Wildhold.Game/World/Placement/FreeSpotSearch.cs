@@ -2,6 +2,7 @@ using System.Numerics;
 using Wildhold.Engine.Common;
 using Wildhold.Engine.Physics;
 using Wildhold.Engine.Scene;
+using Wildhold.Game.Common;
 
 namespace Wildhold.Game.World.Placement;
 
@@ -22,10 +23,10 @@ public readonly record struct FreeSpotSearch(int Min, int Max, float Step, float
     public const float SweepLength = 250f;
 
     /// <summary>Things that block trees, rocks and buildings.</summary>
-    public static readonly int SolidMask = Layers.GetMask("Obstacle", "Road");
+    public static readonly int SolidMask = GameLayers.GetMask("Obstacle", "Road");
 
     /// <summary>Things that block bushes, grass and trash.</summary>
-    public static readonly int SmallMask = Layers.GetMask("Obstacle", "Road", "BushesAndGrass", "Trash");
+    public static readonly int SmallMask = GameLayers.GetMask("Obstacle", "Road", "BushesAndGrass", "Trash");
 
     /// <summary>Trees at generation.</summary>
     public static readonly FreeSpotSearch Tree = new(-14, 14, 4f, 10f, SolidMask, "Tree");

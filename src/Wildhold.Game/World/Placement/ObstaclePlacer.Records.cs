@@ -5,6 +5,7 @@ using Wildhold.Engine.Common;
 using Wildhold.Engine.Physics;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
+using Wildhold.Game.Common;
 using Wildhold.Game.Building;
 using Wildhold.Game.World.Records;
 using Wildhold.Game.World.Rocks;
@@ -160,7 +161,7 @@ public sealed partial class ObstaclePlacer
                 box.Encapsulate(c.Bounds);
                 box.Expand(2f);
             }
-            if (b.Layer == Layers.Obstacle) Runtime.Navigation.UpdateGraphs(box);
+            if (b.Layer == GameLayers.Obstacle) Runtime.Navigation.UpdateGraphs(box);
             savePlayersBuildings.Add(b);
         }
     }

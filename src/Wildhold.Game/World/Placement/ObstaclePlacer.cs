@@ -4,6 +4,8 @@ using Wildhold.Engine.Physics;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Storage;
+using Wildhold.Game.Common;
+using Wildhold.Game.Building;
 using Wildhold.Game.Items;
 using Wildhold.Game.Shell;
 using Wildhold.Game.World.Records;
@@ -16,7 +18,7 @@ namespace Wildhold.Game.World.Placement;
 /// categories (radiation zone, world buildings, rocks, trees, bushes and grass, trash, the player's
 /// buildings): each is rebuilt from the tile's record, or generated at random and recorded at once.
 /// </summary>
-public sealed partial class ObstaclePlacer : Component
+public sealed partial class ObstaclePlacer : Component, IPlayersBuildingsPlacer
 {
     /// <summary>A border tile: its trees are never written to the store.</summary>
     public bool isBorder;
@@ -116,7 +118,7 @@ public sealed partial class ObstaclePlacer : Component
 
     private const string LogPrefix = "World";
     private const float DropHeight = 40f;
-    private static readonly int TerrainMask = Layers.GetMask("Terrain");
+    private static readonly int TerrainMask = GameLayers.GetMask("Terrain");
 
     private float _forestDensity = 0.66f;
     private bool _showTrashBushesGrass = true;

@@ -44,7 +44,7 @@ public sealed class Rock : Component
     /// <summary>The last yield draw.</summary>
     public float rnd;
 
-    private static readonly int TerrainMask = Layers.GetMask("Terrain");
+    private static readonly int TerrainMask = GameLayers.GetMask("Terrain");
     private ObjectImpactHandler? _handler;
 
     /// <summary>The item a blow gives for a draw r, and its translation term.</summary>

@@ -3,6 +3,7 @@ using Wildhold.Engine.Common;
 using Wildhold.Engine.Physics;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
+using Wildhold.Game.Common;
 
 namespace Wildhold.Game.World.Terrain;
 
@@ -36,7 +37,7 @@ public sealed class FlatternTerrain : Component
         bool found = false;
         foreach (RaycastHit h in hits)
         {
-            if (h.SceneObject?.Layer != Layers.Terrain) continue;
+            if (h.SceneObject?.Layer != GameLayers.Terrain) continue;
             ground = h;
             found = true;
             break;

@@ -95,7 +95,7 @@ public sealed class Tree : Component
     /// <summary>The character whose blow felled the tree.</summary>
     public SceneObject? attacker;
 
-    private static readonly int TerrainMask = Layers.GetMask("Terrain");
+    private static readonly int TerrainMask = GameLayers.GetMask("Terrain");
     private ObjectImpactHandler? _handler;
     private int[]? _rim0, _rim1;
 
@@ -210,7 +210,7 @@ public sealed class Tree : Component
     public void UpdateAStarGraph(SceneObject go)
     {
         ArgumentNullException.ThrowIfNull(go);
-        if (go.Layer != Layers.Obstacle || go.GetComponent<Collider>() is not Collider c) return;
+        if (go.Layer != GameLayers.Obstacle || go.GetComponent<Collider>() is not Collider c) return;
         Bounds b = c.Bounds;
         b.Expand(2f);
         Runtime.Navigation.UpdateGraphs(b);

@@ -5,7 +5,7 @@ using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 using Wildhold.Game.World;
 
-namespace Wildhold.Game.Scenes;
+namespace Wildhold.Game.Items;
 
 /// <summary>
 /// The nine items the player can hold, as scene data: their controller identifiers, item set indices,

@@ -3,7 +3,7 @@ using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Ui;
 using Wildhold.Game.Items;
 
-namespace Wildhold.Game.Scenes;
+namespace Wildhold.Game.Items;
 
 /// <summary>
 /// The icons of all 65 items, drawn in code so the game ships no picture files. Each icon is named

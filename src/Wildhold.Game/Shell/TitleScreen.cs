@@ -1,8 +1,7 @@
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Ui;
-using Wildhold.Game.Shell;
 
-namespace Wildhold.Game.Scenes;
+namespace Wildhold.Game.Shell;
 
 /// <summary>
 /// The menu's windows: the title with its buttons, the settings, the two confirmations and the notice

@@ -1,0 +1,8 @@
+namespace Wildhold.Game.Common;
+
+/// <summary>The game's own events on a character's event bus (the controller's are in the engine's event names).</summary>
+public static class GameEvents
+{
+    /// <summary>The pick-up message on the player: one text argument, the upper-cased "YOU PICKED UP: …" line.</summary>
+    public const string Pickup = "OnPickup";
+}
