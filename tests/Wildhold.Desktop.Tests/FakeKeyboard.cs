@@ -7,6 +7,7 @@ internal sealed partial class FakeKeyboard : IDisposable
 {
     public const ulong F12 = 0xFFC9;
     public const ulong Escape = 0xFF1B;
+    public const ulong Tab = 0xFF09;
 
     private readonly IntPtr _display;
 
@@ -30,6 +31,18 @@ internal sealed partial class FakeKeyboard : IDisposable
         XTestFakeKeyEvent(_display, code, 1, 0);
         XFlush(_display);
         Thread.Sleep(150);
+        XTestFakeKeyEvent(_display, code, 0, 0);
+        XFlush(_display);
+    }
+
+    /// <summary>Presses and lets go of a key in one go, both before the game's next frame can look: a tap faster than a frame.</summary>
+    public void QuickTap(ulong keysym, int pointerX, int pointerY)
+    {
+        XTestFakeMotionEvent(_display, -1, pointerX, pointerY, 0);
+        XFlush(_display);
+        Thread.Sleep(100);
+        uint code = XKeysymToKeycode(_display, keysym);
+        XTestFakeKeyEvent(_display, code, 1, 0);
         XTestFakeKeyEvent(_display, code, 0, 0);
         XFlush(_display);
     }

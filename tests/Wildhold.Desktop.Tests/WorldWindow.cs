@@ -42,11 +42,12 @@ internal sealed class WorldWindow : IDisposable
     public Runtime? Runtime { get; private set; }
 
     /// <summary>Opens the game scene on a data directory: a new game (the saved world wiped) or Continue.</summary>
-    public Runtime Open(string dataDir, bool newGame, int seed)
+    public Runtime Open(string dataDir, bool newGame, int seed, Action<Runtime>? before = null)
     {
         CloseGame();
         Runtime rt = new(new RuntimeOptions { DataDirectory = dataDir, Seed = seed });
         Runtime = rt;
+        before?.Invoke(rt);
         HostApp.Prepare(rt, dataDir);
         _world = new WorldRenderLayer();
         _widgets = new WidgetLayer();

@@ -113,6 +113,8 @@ public sealed class WorldRenderLayer : IDesktopLayer
         _depth = Raylib.LoadShaderFromMemory(WorldShaders.DepthVertex, WorldShaders.DepthFragment);
         _loc = new Locations(_lit);
         _lit.Locs[(int)ShaderLocationIndex.MapBrdf] = _loc.ShadowMap;
+        _lit.Locs[(int)ShaderLocationIndex.MapNormal] = _loc.NormalMap;
+        _lit.Locs[(int)ShaderLocationIndex.MapOcclusion] = _loc.DetailMap;
         _mat = Raylib.LoadMaterialDefault();
         _mat.Shader = _lit;
         _depthMat = Raylib.LoadMaterialDefault();
@@ -277,6 +279,22 @@ public sealed class WorldRenderLayer : IDesktopLayer
         float cutoff = m is { BlendMode: Wildhold.Engine.Rendering.BlendMode.Cutout } ? m.AlphaCutoff : 0.004f;
         Raylib.SetShaderValue(_lit, _loc.AlphaCutoff, cutoff, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_lit, _loc.FadeRange, m?.FadeDistance ?? Vector2.Zero, ShaderUniformDataType.Vec2);
+        ApplyRichMaps(m);
+    }
+
+    // The detail texture and the normal map of a rich material; a plain one binds the white texture
+    // to both slots and switches them off.
+    private unsafe void ApplyRichMaps(EMaterial? m)
+    {
+        bool detail = m?.DetailTexture != null, normal = m?.NormalMap != null && m.Lit;
+        _mat.Maps[(int)MaterialMapIndex.Normal].Texture = _gpu.GetTexture(normal ? m!.NormalMap : null, QualityLimit);
+        _mat.Maps[(int)MaterialMapIndex.Occlusion].Texture = _gpu.GetTexture(detail ? m!.DetailTexture : null, QualityLimit);
+        Raylib.SetShaderValue(_lit, _loc.UseNormalMap, normal ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(_lit, _loc.UseDetailMap, detail ? 1 : 0, ShaderUniformDataType.Int);
+        if (normal) Raylib.SetShaderValue(_lit, _loc.NormalStrength, Math.Max(0f, m!.NormalStrength), ShaderUniformDataType.Float);
+        if (!detail) return;
+        Raylib.SetShaderValue(_lit, _loc.DetailScale, m!.DetailTextureScale, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_lit, _loc.DetailFade, new Vector2(MathR.Clamp01(m.DetailStrength), m.DetailFadeDistance), ShaderUniformDataType.Vec2);
     }
 
     private int QualityLimit { get; set; }
@@ -360,6 +378,17 @@ public sealed class WorldRenderLayer : IDesktopLayer
         Rlgl.EnableDepthTest();
     }
 
+    // Ghosts of a lens flare: where along the line from the light through the view's centre each sits
+    // (0 the light, 1 the centre, 2 the mirror point), its radius as a share of the flare's, and its tint.
+    private static readonly (float At, float Radius, EColor Tint)[] FlareGhosts =
+    [
+        (0.45f, 0.3f, new EColor(1f, 0.75f, 0.45f, 0.45f)),
+        (0.8f, 0.16f, new EColor(0.55f, 1f, 0.8f, 0.5f)),
+        (1.2f, 0.45f, new EColor(0.7f, 0.55f, 1f, 0.35f)),
+        (1.55f, 0.22f, new EColor(1f, 0.85f, 0.4f, 0.45f)),
+        (2.05f, 0.7f, new EColor(0.45f, 0.7f, 1f, 0.28f)),
+    ];
+
     private static void DrawFlares(RenderWorld world, Camera cam, ViewRect px, int screenHeight)
     {
         IReadOnlyList<Light> lights = world.Lights;
@@ -374,9 +403,23 @@ public sealed class WorldRenderLayer : IDesktopLayer
             if (!any) Raylib.BeginBlendMode(Raylib_cs.BlendMode.Additive);
             any = true;
             EColor c = flare.Color * l.Color;
-            c.A = flare.Color.A * Math.Min(1f, l.Intensity);
+            float strength = Math.Min(1f, l.Intensity);
+            c.A = flare.Color.A * strength;
             float radius = flare.Size * px.Height;
-            Raylib.DrawCircleGradient((int)s.X, (int)(screenHeight - s.Y), radius, ToRl(c), new RlColor(0, 0, 0, 0));
+            var light2 = new Vector2(s.X, screenHeight - s.Y);
+            Raylib.DrawCircleGradient((int)light2.X, (int)light2.Y, radius, ToRl(c), new RlColor(0, 0, 0, 0));
+            // The ghosts the lens throws along the line through the view's centre, faintest when the
+            // light is far off it.
+            var centre = new Vector2(px.X + px.Width * 0.5f, screenHeight - (px.Y + px.Height * 0.5f));
+            float offCentre = Vector2.Distance(light2, centre) / (0.5f * MathF.Sqrt(px.Width * px.Width + px.Height * px.Height));
+            float fade = strength * Math.Clamp(1.2f - offCentre, 0.2f, 1f);
+            foreach ((float along, float size, EColor tint) in FlareGhosts)
+            {
+                Vector2 g = light2 + (centre - light2) * along;
+                EColor gc = tint * l.Color;
+                gc.A = tint.A * fade;
+                Raylib.DrawCircleGradient((int)g.X, (int)g.Y, radius * size * 2.5f, ToRl(gc), new RlColor(0, 0, 0, 0));
+            }
         }
         if (!any) return;
         Rlgl.DrawRenderBatchActive();
@@ -497,5 +540,12 @@ public sealed class WorldRenderLayer : IDesktopLayer
         public readonly int ShadowTexel = Raylib.GetShaderLocation(s, "shadowTexel");
         public readonly int ShadowSoft = Raylib.GetShaderLocation(s, "shadowSoft");
         public readonly int FadeRange = Raylib.GetShaderLocation(s, "fadeRange");
+        public readonly int NormalMap = Raylib.GetShaderLocation(s, "normalMap");
+        public readonly int DetailMap = Raylib.GetShaderLocation(s, "detailMap");
+        public readonly int UseNormalMap = Raylib.GetShaderLocation(s, "useNormalMap");
+        public readonly int UseDetailMap = Raylib.GetShaderLocation(s, "useDetailMap");
+        public readonly int NormalStrength = Raylib.GetShaderLocation(s, "normalStrength");
+        public readonly int DetailScale = Raylib.GetShaderLocation(s, "detailScale");
+        public readonly int DetailFade = Raylib.GetShaderLocation(s, "detailFade");
     }
 }

@@ -43,6 +43,13 @@ internal static class WorldShaders
         in vec4 fragColor;
         in vec4 fragShadowPos;
         uniform sampler2D texture0;
+        uniform sampler2D normalMap;
+        uniform sampler2D detailMap;
+        uniform int useNormalMap;
+        uniform float normalStrength;
+        uniform int useDetailMap;
+        uniform vec2 detailScale;
+        uniform vec2 detailFade;
         uniform vec4 colDiffuse;
         uniform vec3 viewPos;
         uniform vec3 sunDir;
@@ -98,15 +105,40 @@ internal static class WorldShaders
             return mix(1.0 - shadowStrength, 1.0, lit / float(n));
         }
 
+        // The surface's frame along the texture's u and v, from how position and texture coordinates
+        // change across the screen, so meshes need no tangents of their own.
+        vec3 perturb(vec3 n)
+        {
+            vec3 dp1 = dFdx(fragPos), dp2 = dFdy(fragPos);
+            vec2 duv1 = dFdx(fragTexCoord), duv2 = dFdy(fragTexCoord);
+            vec3 dp2perp = cross(dp2, n), dp1perp = cross(n, dp1);
+            vec3 t = dp2perp * duv1.x + dp1perp * duv2.x;
+            vec3 b = dp2perp * duv1.y + dp1perp * duv2.y;
+            float m = max(dot(t, t), dot(b, b));
+            if (m < 1e-20) return n;
+            float inv = inversesqrt(m);
+            vec3 tn = texture(normalMap, fragTexCoord).xyz * 2.0 - 1.0;
+            tn.xy *= normalStrength;
+            return normalize(mat3(t * inv, b * inv, n) * tn);
+        }
+
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             if (base.a < alphaCutoff || fadedOut()) discard;
             vec3 rgb = base.rgb;
+            if (useDetailMap == 1)
+            {
+                // Fine grain near the eye, fading out where it would only shimmer.
+                float near = clamp(1.0 - length(viewPos - fragPos) / max(detailFade.y, 1e-3), 0.0, 1.0);
+                vec3 grain = texture(detailMap, fragTexCoord * detailScale).rgb * 2.0;
+                rgb *= mix(vec3(1.0), grain, detailFade.x * near);
+            }
             if (lit == 1)
             {
                 vec3 n = normalize(fragNormal);
                 if (!gl_FrontFacing) n = -n;
+                if (useNormalMap == 1) n = perturb(n);
                 vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 float ndl = max(dot(n, -sunDir), 0.0);
                 float sh = (shadowsOn == 1 && ndl > 0.0) ? sunShadow(ndl) : 1.0;

@@ -8,6 +8,7 @@ namespace Wildhold.Desktop.Ui;
 internal sealed class InputMapper
 {
     private static readonly RL.KeyboardKey[] KeyMap = BuildKeyMap();
+    private static readonly Dictionary<int, Key> KeyOf = BuildReverseMap();
     private static readonly (GamepadButton Engine, RL.GamepadButton Raylib)[] PadMap =
     [
         (GamepadButton.South, RL.GamepadButton.RightFaceDown),
@@ -43,6 +44,13 @@ internal sealed class InputMapper
         {
             RL.KeyboardKey rk = KeyMap[k];
             if (rk != RL.KeyboardKey.Null) input.SetKey((Key)k, RL.Raylib.IsKeyDown(rk));
+        }
+        // The window library queues every key press of the last poll, so a tap that went down and up
+        // again before this frame is still seen. Its mouse buttons have no such queue (only the held
+        // state), so a click shorter than a frame can still be missed.
+        for (int code = RL.Raylib.GetKeyPressed(); code != 0; code = RL.Raylib.GetKeyPressed())
+        {
+            if (KeyOf.TryGetValue(code, out Key key)) input.PressKey(key);
         }
 
         Vector2 m = RL.Raylib.GetMousePosition();
@@ -94,6 +102,16 @@ internal sealed class InputMapper
         {
             RL.Raylib.EnableCursor();
         }
+    }
+
+    private static Dictionary<int, Key> BuildReverseMap()
+    {
+        var map = new Dictionary<int, Key>();
+        for (int k = 1; k < KeyMap.Length; k++)
+        {
+            if (KeyMap[k] != RL.KeyboardKey.Null) map[(int)KeyMap[k]] = (Key)k;
+        }
+        return map;
     }
 
     private static RL.KeyboardKey[] BuildKeyMap()

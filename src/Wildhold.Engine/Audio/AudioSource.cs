@@ -53,6 +53,12 @@ public sealed class AudioSource : Component
     /// <summary>Silences the source without stopping it.</summary>
     public bool Mute { get; set; }
 
+    /// <summary>
+    /// Plays at its own volume regardless of <see cref="AudioSystem.MasterVolume"/>: for a sound whose
+    /// volume is already set from the same setting the master follows (a click set to the sound volume).
+    /// </summary>
+    public bool IgnoreMasterVolume { get; set; }
+
     /// <summary>The main clip starts when the component is enabled (default off).</summary>
     public bool PlayOnAwake { get; set; }
 

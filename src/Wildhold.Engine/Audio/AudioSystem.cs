@@ -230,6 +230,7 @@ public sealed class AudioSystem : RuntimeSystem
     {
         AudioSource? s = v.Source;
         float volume, blend, min, max, pitch;
+        float master = s is { IgnoreMasterVolume: true } ? 1f : _masterVolume;
         AudioRolloff rolloff;
         Vector3 position;
         if (s != null)
@@ -272,6 +273,6 @@ public sealed class AudioSystem : RuntimeSystem
                 if (d > 1e-4f) pan = Math.Clamp(Vector3.Dot(offset / d, l.Transform.Right), -1f, 1f) * blend;
             }
         }
-        return new AudioVoiceParams(Math.Clamp(volume * _masterVolume, 0f, 1f), pitch, pan);
+        return new AudioVoiceParams(Math.Clamp(volume * master, 0f, 1f), pitch, pan);
     }
 }

@@ -12,6 +12,12 @@ public sealed class Material
     /// <summary>The name of the main texture slot, as scene data spells it.</summary>
     public const string MainTextureName = "_MainTex";
 
+    /// <summary>The name of the detail texture slot.</summary>
+    public const string DetailTextureName = "_DetailTex";
+
+    /// <summary>The name of the normal map slot.</summary>
+    public const string NormalMapName = "_NormalMap";
+
     /// <summary>A white opaque material.</summary>
     public Material(string name = "Material") => Name = name;
 
@@ -29,6 +35,37 @@ public sealed class Material
 
     /// <summary>Multiplies texture coordinates (tiling).</summary>
     public Vector2 MainTextureScale { get; set; } = Vector2.One;
+
+    /// <summary>
+    /// A second, finely tiled texture blended over the main one near the camera, for grain seen up
+    /// close; mid-grey (0.5) leaves the main texture as it is, lighter brightens, darker darkens. Null for none.
+    /// </summary>
+    public Texture2D? DetailTexture { get; set; }
+
+    /// <summary>How many times the detail texture repeats within one repeat of the main texture.</summary>
+    public Vector2 DetailTextureScale { get; set; } = new(8f, 8f);
+
+    /// <summary>How strongly the detail shows at the camera (0 none, 1 full).</summary>
+    public float DetailStrength { get; set; } = 1f;
+
+    /// <summary>Metres from the camera over which the detail fades out (it is fine grain, lost further away).</summary>
+    public float DetailFadeDistance { get; set; } = 30f;
+
+    /// <summary>
+    /// Per-pixel surface relief for the lighting, laid out like the main texture (same tiling): a
+    /// tangent-space normal in each texel, x along the texture's u, y along its v, z out of the
+    /// surface, each mapped from -1..1 to 0..1. Null for a surface lit by its mesh normals alone.
+    /// </summary>
+    public Texture2D? NormalMap { get; set; }
+
+    /// <summary>How strongly the normal map tilts the surface (0 flat, 1 as stored).</summary>
+    public float NormalStrength { get; set; } = 1f;
+
+    /// <summary>True when a detail texture is set.</summary>
+    public bool HasDetailMap => DetailTexture != null;
+
+    /// <summary>True when a normal map is set.</summary>
+    public bool HasNormalMap => NormalMap != null;
 
     /// <summary>Solid, cut out, blended or additive.</summary>
     public BlendMode BlendMode { get; set; } = BlendMode.Opaque;
@@ -54,13 +91,30 @@ public sealed class Material
     /// <summary>Blended or additive: drawn after the solid surfaces.</summary>
     public bool IsTransparent => BlendMode is BlendMode.Transparent or BlendMode.Additive;
 
-    /// <summary>The texture in a named slot; only the main texture exists, other names give null.</summary>
-    public Texture2D? GetTexture(string name) => name == MainTextureName ? MainTexture : null;
+    /// <summary>The texture in a named slot (main, detail, normal map); other names give null.</summary>
+    public Texture2D? GetTexture(string name) => name switch
+    {
+        MainTextureName => MainTexture,
+        DetailTextureName => DetailTexture,
+        NormalMapName => NormalMap,
+        _ => null,
+    };
 
-    /// <summary>Sets the texture of a named slot; names other than the main texture are ignored.</summary>
+    /// <summary>Sets the texture of a named slot (main, detail, normal map); other names are ignored.</summary>
     public void SetTexture(string name, Texture2D? texture)
     {
-        if (name == MainTextureName) MainTexture = texture;
+        switch (name)
+        {
+            case MainTextureName:
+                MainTexture = texture;
+                break;
+            case DetailTextureName:
+                DetailTexture = texture;
+                break;
+            case NormalMapName:
+                NormalMap = texture;
+                break;
+        }
     }
 
     /// <summary>A separate material with the same settings (sharing the texture).</summary>

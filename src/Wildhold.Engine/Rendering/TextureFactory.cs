@@ -148,6 +148,52 @@ public static class TextureFactory
         return t;
     }
 
+    /// <summary>
+    /// A normal map for a texture whose light and dark follow its relief (bark furrows, the gaps between
+    /// planks, cracks in stone are dark): brightness read as height, wrapping at the edges so it tiles
+    /// as the texture does. <paramref name="bumpiness"/> is the slope of a full black-to-white step per texel.
+    /// </summary>
+    public static Texture2D NormalMapFromBrightness(Texture2D source, float bumpiness = 4f, string? name = null)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        int w = source.Width, h = source.Height;
+        var height = new float[w * h];
+        byte[] px = source.Pixels;
+        for (int i = 0; i < height.Length; i++) height[i] = (px[i * 4] * 0.299f + px[i * 4 + 1] * 0.587f + px[i * 4 + 2] * 0.114f) / 255f;
+        var t = new Texture2D(w, h, name ?? source.Name + " normal map");
+        for (int y = 0; y < h; y++)
+        {
+            int up = (y + h - 1) % h, down = (y + 1) % h;
+            for (int x = 0; x < w; x++)
+            {
+                int left = (x + w - 1) % w, right = (x + 1) % w;
+                // Central differences; x runs along u, y along v (rows downwards).
+                float du = (height[y * w + right] - height[y * w + left]) * 0.5f * bumpiness;
+                float dv = (height[down * w + x] - height[up * w + x]) * 0.5f * bumpiness;
+                Vector3 n = Vector3.Normalize(new Vector3(-du, -dv, 1f));
+                t.SetPixel(x, y, new Color(n.X * 0.5f + 0.5f, n.Y * 0.5f + 0.5f, n.Z * 0.5f + 0.5f));
+            }
+        }
+        t.MarkChanged();
+        return t;
+    }
+
+    /// <summary>
+    /// Fine grain around mid-grey for a detail texture: tiling noise of the given feature count with a
+    /// contrast, its features repeated <paramref name="repeatU"/> × <paramref name="repeatV"/> times
+    /// (different counts stretch them: fibres, grain lines).
+    /// </summary>
+    public static Texture2D DetailGrain(int size, int seed, int cells, float contrast, int repeatU = 1, int repeatV = 1, string name = "Detail")
+    {
+        var n = new TileNoise(seed);
+        return Paint(size, name, (u, v) =>
+        {
+            float g = n.Fractal(u * repeatU, v * repeatV, cells, 3);
+            float k = 0.5f + (g - 0.5f) * contrast;
+            return new Color(k, k, k);
+        });
+    }
+
     // Every pixel from a function of its place in [0, 1) on both axes, so the patterns tile.
     private static Texture2D Paint(int size, string name, Func<float, float, Color> colorAt)
     {

@@ -20,11 +20,13 @@ public sealed class InputState : RuntimeSystem
 
     private readonly Runtime _runtime;
     private readonly bool[] _rawKeys = new bool[(int)Key.Count];
+    private readonly bool[] _rawKeyPressed = new bool[(int)Key.Count];
     private readonly bool[] _keys = new bool[(int)Key.Count];
     private readonly bool[] _prevKeys = new bool[(int)Key.Count];
     private readonly float[] _heldTime = new float[(int)Key.Count];
     private readonly bool[] _repeat = new bool[(int)Key.Count];
     private readonly bool[] _rawButtons = new bool[3];
+    private readonly bool[] _rawButtonPressed = new bool[3];
     private readonly bool[] _buttons = new bool[3];
     private readonly bool[] _prevButtons = new bool[3];
     private readonly bool[] _rawPad = new bool[(int)GamepadButton.Count];
@@ -145,8 +147,23 @@ public sealed class InputState : RuntimeSystem
         if (Valid(key)) _rawKeys[(int)key] = down;
     }
 
+    /// <summary>
+    /// Tells of a key press since the last frame, whether or not the key is still held: a tap that
+    /// went down and up again between two frames still counts as one press (down for one frame).
+    /// </summary>
+    public void PressKey(Key key)
+    {
+        if (Valid(key)) _rawKeyPressed[(int)key] = true;
+    }
+
     /// <summary>Sets whether a mouse button is held now.</summary>
     public void SetMouseButton(MouseButton b, bool down) => _rawButtons[(int)b] = down;
+
+    /// <summary>Tells of a mouse button press since the last frame, as <see cref="PressKey"/> does for keys.</summary>
+    public void PressMouseButton(MouseButton b)
+    {
+        if ((uint)b < (uint)_rawButtonPressed.Length) _rawButtonPressed[(int)b] = true;
+    }
 
     /// <summary>Sets the pointer position (bottom-left origin, y up, pixels).</summary>
     public void SetMousePosition(Vector2 position) => _rawMouse = position;
@@ -199,7 +216,9 @@ public sealed class InputState : RuntimeSystem
     public void ReleaseAll()
     {
         Array.Clear(_rawKeys);
+        Array.Clear(_rawKeyPressed);
         Array.Clear(_rawButtons);
+        Array.Clear(_rawButtonPressed);
         Array.Clear(_rawPad);
         Array.Clear(_rawAxes);
     }
@@ -221,7 +240,7 @@ public sealed class InputState : RuntimeSystem
             else ReleaseAll();
         }
         Array.Copy(_keys, _prevKeys, _keys.Length);
-        Array.Copy(_rawKeys, _keys, _keys.Length);
+        Latch(_rawKeys, _rawKeyPressed, _prevKeys, _keys);
         for (int i = 0; i < _keys.Length; i++)
         {
             if (!_keys[i])
@@ -243,7 +262,7 @@ public sealed class InputState : RuntimeSystem
             _repeat[i] = after >= RepeatDelay && (before < RepeatDelay || (int)((after - RepeatDelay) / RepeatInterval) != (int)((before - RepeatDelay) / RepeatInterval));
         }
         Array.Copy(_buttons, _prevButtons, _buttons.Length);
-        Array.Copy(_rawButtons, _buttons, _buttons.Length);
+        Latch(_rawButtons, _rawButtonPressed, _prevButtons, _buttons);
         Array.Copy(_pad, _prevPad, _pad.Length);
         Array.Copy(_rawPad, _pad, _pad.Length);
         Array.Copy(_rawAxes, _axes, _axes.Length);
@@ -261,17 +280,37 @@ public sealed class InputState : RuntimeSystem
         _firstFrame = false;
     }
 
+    // A press reported since the last frame counts even when the key is up again: it reads as down
+    // this frame (and up the next). A key that was down, went up and down again between two frames
+    // reads as up this frame, so the second press is seen as one next frame.
+    private static void Latch(bool[] raw, bool[] pressed, bool[] previous, bool[] now)
+    {
+        for (int i = 0; i < raw.Length; i++)
+        {
+            bool tapped = pressed[i];
+            pressed[i] = false;
+            if (tapped && previous[i])
+            {
+                now[i] = false;
+                pressed[i] = !raw[i];
+                continue;
+            }
+            now[i] = raw[i] || tapped;
+        }
+    }
+
     private InputFrame CaptureRaw(float dt)
     {
         var keys = new List<int>();
+        // A tap between frames is recorded as held in this frame, which is how it reads.
         for (int i = 1; i < _rawKeys.Length; i++)
         {
-            if (_rawKeys[i]) keys.Add(i);
+            if (_rawKeys[i] || (_rawKeyPressed[i] && !_keys[i])) keys.Add(i);
         }
         int buttons = 0, pad = 0;
         for (int i = 0; i < _rawButtons.Length; i++)
         {
-            if (_rawButtons[i]) buttons |= 1 << i;
+            if (_rawButtons[i] || (_rawButtonPressed[i] && !_buttons[i])) buttons |= 1 << i;
         }
         for (int i = 0; i < _rawPad.Length; i++)
         {
@@ -295,6 +334,8 @@ public sealed class InputState : RuntimeSystem
     private void ApplyRaw(in InputFrame f)
     {
         Array.Clear(_rawKeys);
+        Array.Clear(_rawKeyPressed);
+        Array.Clear(_rawButtonPressed);
         foreach (int k in f.Keys) _rawKeys[k] = true;
         for (int i = 0; i < _rawButtons.Length; i++) _rawButtons[i] = (f.Buttons & (1 << i)) != 0;
         GamepadConnected = f.PadConnected;

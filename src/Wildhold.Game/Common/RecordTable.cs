@@ -82,7 +82,7 @@ public sealed class RecordTable<T>
     public static RecordField<T> Float(string name, Func<T, float> get, Action<T, float> set, Action<T>? apply = null) =>
         new(name, (text, v) =>
         {
-            if (!RecordText.TryFloat(text, out float f)) return $"{name} \"{text}\" is not a number";
+            if (!RecordText.TryFloat(text, out float f)) return $"{name} \"{RecordText.Excerpt(text, RecordText.FieldExcerptLength)}\" is not a number";
             set(v, f);
             return null;
         }, v => RecordText.Field(get(v)), apply);
@@ -91,7 +91,7 @@ public sealed class RecordTable<T>
     public static RecordField<T> Int(string name, Func<T, int> get, Action<T, int> set, Action<T>? apply = null) =>
         new(name, (text, v) =>
         {
-            if (!RecordText.TryInt(text, out int n)) return $"{name} \"{text}\" is not a whole number";
+            if (!RecordText.TryInt(text, out int n)) return $"{name} \"{RecordText.Excerpt(text, RecordText.FieldExcerptLength)}\" is not a whole number";
             set(v, n);
             return null;
         }, v => RecordText.Field(get(v)), apply);

@@ -57,7 +57,8 @@ internal sealed class ConsumableActions
         Start(_inv.antiradButton, () => Player.Change(AttributeNames.Radiation, -10f));
     }
 
-    // A unit whose condition runs out is used up and the next one starts new.
+    // A unit whose condition runs out is used up and the next one starts new. A stack emptied so
+    // goes before the save, so the record never holds a stack of no units.
     public void Wear()
     {
         InventoryItem? stack = _inv.currentItem;
@@ -68,14 +69,18 @@ internal sealed class ConsumableActions
         if (worn > 0f) return;
         stack.Condition = 1f;
         _inv.LoseUnits(stack, 1);
+        if (stack.Units <= 0)
+        {
+            // Worn out in hand: put away with the buttons it showed (a revolver's reload too).
+            _inv.PutAway(stack);
+            _inv.RemoveStack(stack);
+        }
         _inv.SavePlayerAndInventory();
-        if (stack.Units > 0) return;
-        _inv.RemoveStack(stack);
-        _inv.attackButton?.SetActive(false);
     }
 
     public void Spoil()
     {
+        bool spoiledAny = false;
         foreach (InventoryItem stack in _inv.Grid.Stacks)
         {
             if (stack.inventoryItemType.applicable != "Food") continue;
@@ -90,12 +95,14 @@ internal sealed class ConsumableActions
             if (spoiled > 0f) continue;
             stack.Condition = 1f;
             _inv.LoseUnits(stack, 1);
-            _inv.SavePlayerAndInventory();
+            spoiledAny = true;
             // Fewer than one covers a unit already taken by a running meal.
             if (stack.Units > 0) continue;
             if (_inv.currentItem == stack) _inv.eatButton?.SetActive(false);
             _inv.RemoveStack(stack);
         }
+        // One save once every spoiled unit is gone and every emptied stack removed.
+        if (spoiledAny) _inv.SavePlayerAndInventory();
     }
 
     public void TickSpoilage(float dt)
@@ -136,13 +143,16 @@ internal sealed class ConsumableActions
             Progress = 0f;
             Button = null;
             effect();
-            _inv.SavePlayerAndInventory();
             // Spoilage may have removed the stack meanwhile; then there is nothing more to take away.
-            if (stack.Units > 0 || stack.SceneObject.IsDestroyed || stack.SceneObject.IsDestroyPending) return;
-            _inv.RemoveStack(stack);
-            button?.SetActive(false);
-            if (_inv.currentItem == stack) _inv.currentItem = null;
-            _inv.inventoryCursor?.SetActive(false);
+            // An emptied stack goes before the save, so the record never holds a stack of no units.
+            if (stack.Units <= 0 && !stack.SceneObject.IsDestroyed && !stack.SceneObject.IsDestroyPending)
+            {
+                _inv.RemoveStack(stack);
+                button?.SetActive(false);
+                if (_inv.currentItem == stack) _inv.currentItem = null;
+                _inv.inventoryCursor?.SetActive(false);
+            }
+            _inv.SavePlayerAndInventory();
         }, _inv);
     }
 }

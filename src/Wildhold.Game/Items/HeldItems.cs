@@ -117,21 +117,34 @@ public static class HeldItems
     private static readonly Color Wood = new(0.45f, 0.3f, 0.16f);
     private static readonly Color DarkWood = new(0.33f, 0.21f, 0.11f);
     private static readonly Color StoneGrey = new(0.5f, 0.5f, 0.48f);
+    private static readonly Color DarkStone = new(0.38f, 0.38f, 0.37f);
     private static readonly Color Iron = new(0.62f, 0.64f, 0.68f);
+    private static readonly Color BrightEdge = new(0.82f, 0.84f, 0.88f);
     private static readonly Color Gunmetal = new(0.18f, 0.18f, 0.2f);
+    private static readonly Color Leather = new(0.36f, 0.24f, 0.15f);
+    private static readonly Color Rag = new(0.78f, 0.72f, 0.58f);
 
+    // Each tool reads at a glance: a handle of wood, a head of stone or iron, and (for the stone
+    // ones) the leather binding that holds them together. The handle stands along y, the hand at its
+    // foot; blades and points reach forward along z.
     private static void BuildModel(SceneObject item, string name)
     {
+        bool stone = name.StartsWith("Stone", StringComparison.Ordinal);
         switch (name)
         {
             case "Rock":
-                Part(item, "Model", MeshBuilder.Sphere(0.09f, 6, 8), StoneGrey, new Vector3(0, 0, 0), new Vector3(1.1f, 0.8f, 1f));
+                // A lumpy fist-sized stone: a body with a knob on it and a darker chipped face.
+                Part(item, "Body", MeshBuilder.Sphere(0.085f, 6, 9), StoneGrey, Vector3.Zero, new Vector3(1.15f, 0.8f, 1f), Rotation.Euler(10f, 25f, 0f));
+                Part(item, "Knob", MeshBuilder.Sphere(0.05f, 5, 7), StoneGrey, new Vector3(0.05f, 0.03f, 0.03f), new Vector3(1f, 0.8f, 1.1f));
+                Part(item, "Chip", MeshBuilder.Sphere(0.045f, 4, 6), DarkStone, new Vector3(-0.05f, -0.015f, 0.045f), new Vector3(1f, 0.7f, 0.6f));
                 break;
             case "Torch":
-                Part(item, "Handle", MeshBuilder.Cylinder(0.025f, [0f, 0.45f], 8), Wood, new Vector3(0, -0.2f, 0));
-                Part(item, "Rag", MeshBuilder.Cylinder(0.04f, [0f, 0.08f], 8), new Color(0.85f, 0.8f, 0.65f), new Vector3(0, 0.22f, 0));
-                SceneObject flame = Part(item, "Flame", MeshBuilder.Cone(0.045f, 0.14f, 8), new Color(1f, 0.6f, 0.15f), new Vector3(0, 0.3f, 0));
-                flame.GetComponent<MeshRenderer>()!.Material = new Material("Torch flame") { Color = new Color(1f, 0.6f, 0.15f), EmissionColor = new Color(1f, 0.55f, 0.1f), Lit = false };
+                Part(item, "Handle", MeshBuilder.Cylinder([0f, 0.3f, 0.45f], [0.02f, 0.025f, 0.03f], 8), Wood, new Vector3(0, -0.2f, 0));
+                Part(item, "Rag", MeshBuilder.Cylinder([0f, 0.04f, 0.09f, 0.12f], [0.038f, 0.048f, 0.046f, 0.036f], 9), Rag, new Vector3(0, 0.2f, 0));
+                Part(item, "Cord", MeshBuilder.Cylinder(0.05f, [0f, 0.012f], 9), Leather, new Vector3(0, 0.22f, 0));
+                // A flame of two tongues, orange outside and yellow inside, giving off its own light.
+                Glowing(Part(item, "Flame", MeshBuilder.Cone(0.05f, 0.17f, 9), new Color(1f, 0.5f, 0.12f), new Vector3(0, 0.31f, 0)), new Color(1f, 0.45f, 0.08f));
+                Glowing(Part(item, "FlameCore", MeshBuilder.Cone(0.028f, 0.11f, 7), new Color(1f, 0.9f, 0.4f), new Vector3(0, 0.315f, 0)), new Color(1f, 0.85f, 0.35f));
                 SceneObject glow = item.CreateChild("TorchLight", new Vector3(0, 0.45f, 0.1f));
                 Light light = glow.AddComponent<Light>();
                 light.Type = LightType.Point;
@@ -143,29 +156,68 @@ public static class HeldItems
                 flicker.swing = 0.25f;
                 break;
             case "Wooden Club":
-                Part(item, "Model", MeshBuilder.Cylinder([0f, 0.3f, 0.5f], [0.025f, 0.035f, 0.055f], 8), Wood, new Vector3(0, -0.15f, 0));
+                // A branch thickening to a knotted head, with a leather grip.
+                Part(item, "Model", MeshBuilder.Cylinder([0f, 0.2f, 0.38f, 0.5f, 0.56f], [0.022f, 0.03f, 0.048f, 0.06f, 0.035f], 9), Wood, new Vector3(0, -0.15f, 0));
+                Part(item, "Knot", MeshBuilder.Sphere(0.022f, 4, 6), DarkWood, new Vector3(0.045f, 0.22f, 0.01f));
+                Part(item, "Knot2", MeshBuilder.Sphere(0.018f, 4, 6), DarkWood, new Vector3(-0.04f, 0.3f, -0.02f));
+                Part(item, "Grip", MeshBuilder.Cylinder(0.027f, [0f, 0.1f], 9), Leather, new Vector3(0, -0.13f, 0));
                 break;
             case "Stone Club":
-                Part(item, "Handle", MeshBuilder.Cylinder(0.025f, [0f, 0.42f], 8), Wood, new Vector3(0, -0.15f, 0));
-                Part(item, "Head", MeshBuilder.Sphere(0.07f, 6, 8), StoneGrey, new Vector3(0, 0.3f, 0), new Vector3(1f, 1.2f, 1f));
+                Part(item, "Handle", MeshBuilder.Cylinder([0f, 0.42f], [0.022f, 0.028f], 8), Wood, new Vector3(0, -0.15f, 0));
+                Part(item, "Head", MeshBuilder.Sphere(0.075f, 6, 9), StoneGrey, new Vector3(0, 0.3f, 0), new Vector3(1f, 1.25f, 0.95f));
+                Part(item, "Knob", MeshBuilder.Sphere(0.04f, 5, 7), DarkStone, new Vector3(0.04f, 0.33f, 0.03f));
+                Binding(item, 0.2f, 0.032f);
                 break;
             case "Stone Hatchet":
             case "Iron Hatchet":
-                Part(item, "Handle", MeshBuilder.Cylinder(0.022f, [0f, 0.45f], 8), name[0] == 'S' ? Wood : DarkWood, new Vector3(0, -0.15f, 0));
-                Part(item, "Head", MeshBuilder.Box(new Vector3(0.03f, 0.09f, 0.14f)), name[0] == 'S' ? StoneGrey : Iron, new Vector3(0, 0.25f, 0.06f));
+                Part(item, "Handle", MeshBuilder.Cylinder([0f, 0.45f], [0.02f, 0.024f], 8), stone ? Wood : DarkWood, new Vector3(0, -0.15f, 0));
+                if (stone)
+                {
+                    // A knapped wedge lashed into the split handle.
+                    Part(item, "Head", MeshBuilder.Box(new Vector3(0.035f, 0.085f, 0.11f)), StoneGrey, new Vector3(0, 0.24f, 0.065f));
+                    Part(item, "Edge", MeshBuilder.Box(new Vector3(0.016f, 0.1f, 0.035f)), DarkStone, new Vector3(0, 0.24f, 0.13f));
+                    Binding(item, 0.22f, 0.03f);
+                }
+                else
+                {
+                    // A forged head: a collar round the handle and a blade that flares to a bright edge.
+                    Part(item, "Collar", MeshBuilder.Box(new Vector3(0.05f, 0.07f, 0.06f)), Iron, new Vector3(0, 0.25f, 0.01f));
+                    Part(item, "Head", MeshBuilder.Box(new Vector3(0.02f, 0.07f, 0.1f)), Iron, new Vector3(0, 0.25f, 0.08f));
+                    Part(item, "Edge", MeshBuilder.Box(new Vector3(0.012f, 0.13f, 0.03f)), BrightEdge, new Vector3(0, 0.25f, 0.14f));
+                }
                 break;
             case "Stone Pickaxe":
             case "Iron Pickaxe":
-                Part(item, "Handle", MeshBuilder.Cylinder(0.022f, [0f, 0.48f], 8), name[0] == 'S' ? Wood : DarkWood, new Vector3(0, -0.15f, 0));
-                Part(item, "Head", MeshBuilder.Box(new Vector3(0.03f, 0.04f, 0.32f)), name[0] == 'S' ? StoneGrey : Iron, new Vector3(0, 0.31f, 0.02f));
+                Part(item, "Handle", MeshBuilder.Cylinder([0f, 0.48f], [0.02f, 0.024f], 8), stone ? Wood : DarkWood, new Vector3(0, -0.15f, 0));
+                // A head with a point ahead and one behind.
+                Color head = stone ? StoneGrey : Iron;
+                Part(item, "Head", MeshBuilder.Box(new Vector3(0.045f, 0.045f, 0.07f)), head, new Vector3(0, 0.31f, 0));
+                Part(item, "PointAhead", MeshBuilder.Cone(0.026f, 0.15f, 8), stone ? DarkStone : BrightEdge, new Vector3(0, 0.31f, 0.03f), null, Rotation.Euler(90f, 0f, 0f));
+                Part(item, "PointBehind", MeshBuilder.Cone(0.026f, 0.13f, 8), stone ? DarkStone : BrightEdge, new Vector3(0, 0.31f, -0.03f), null, Rotation.Euler(-90f, 0f, 0f));
+                if (stone) Binding(item, 0.27f, 0.03f);
+                else Part(item, "Collar", MeshBuilder.Cylinder(0.03f, [0f, 0.03f], 8), Gunmetal, new Vector3(0, 0.26f, 0));
                 break;
             case "Revolver":
                 Part(item, "Grip", MeshBuilder.Box(new Vector3(0.035f, 0.1f, 0.045f)), DarkWood, new Vector3(0, -0.05f, -0.02f), null, Rotation.Euler(-15f, 0f, 0f));
                 Part(item, "Frame", MeshBuilder.Box(new Vector3(0.04f, 0.05f, 0.09f)), Gunmetal, new Vector3(0, 0.02f, 0.03f));
                 Part(item, "Cylinder", MeshBuilder.Cylinder(0.028f, [0f, 0.05f], 10), Gunmetal, new Vector3(0, 0.02f, 0.05f), null, Rotation.Euler(90f, 0f, 0f));
                 Part(item, "Barrel", MeshBuilder.Cylinder(0.012f, [0f, 0.16f], 8), Gunmetal, new Vector3(0, 0.035f, 0.08f), null, Rotation.Euler(90f, 0f, 0f));
+                Part(item, "Hammer", MeshBuilder.Box(new Vector3(0.012f, 0.03f, 0.02f)), Iron, new Vector3(0, 0.055f, -0.015f));
+                Part(item, "TriggerGuard", MeshBuilder.Box(new Vector3(0.01f, 0.012f, 0.05f)), Iron, new Vector3(0, -0.02f, 0.035f));
                 break;
         }
+    }
+
+    // Leather thongs wound round the handle where the head sits: three bands.
+    private static void Binding(SceneObject item, float y, float radius)
+    {
+        for (int i = 0; i < 3; i++) Part(item, "Binding" + i, MeshBuilder.Cylinder(radius, [0f, 0.014f], 9), Leather, new Vector3(0, y + i * 0.022f, 0));
+    }
+
+    private static void Glowing(SceneObject part, Color glow)
+    {
+        MeshRenderer r = part.GetComponent<MeshRenderer>()!;
+        r.Material = new Material(part.Name) { Color = r.Material!.Color, EmissionColor = glow, Lit = false };
     }
 
     private static SceneObject BuildMuzzleFlash(SceneObject item)

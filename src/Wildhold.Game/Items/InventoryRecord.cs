@@ -24,6 +24,18 @@ public sealed class InventoryRecord
 
         /// <summary>The condition of the top unit.</summary>
         public float Condition;
+
+        /// <summary>The units the entry gave when they were more than a stack holds (0 otherwise).</summary>
+        public int UnitsOverLimit;
+    }
+
+    /// <summary>What loading a record gave.</summary>
+    /// <param name="Entries">The entries the record holds.</param>
+    /// <param name="Loaded">The stacks put into the grid.</param>
+    public readonly record struct LoadResult(int Entries, int Loaded)
+    {
+        /// <summary>The record holds entries, and not one of them loaded.</summary>
+        public bool NothingLoaded => Entries > 0 && Loaded == 0;
     }
 
     private readonly OruInventory _inv;
@@ -36,24 +48,27 @@ public sealed class InventoryRecord
             RecordTable<Entry>.Int("row", e => e.Row, (e, n) => e.Row = n),
             new("column", (text, e) =>
             {
-                if (!RecordText.TryInt(text, out int c)) return $"column \"{text}\" is not a whole number";
+                if (!RecordText.TryInt(text, out int c)) return $"column \"{RecordText.Excerpt(text, RecordText.FieldExcerptLength)}\" is not a whole number";
                 e.Column = c;
                 return new GridCell(e.Row, c).IsInGrid ? null : $"cell ({e.Row}, {c}) lies outside the grid";
             }, e => RecordText.Field(e.Column)),
             new("name", (text, e) =>
             {
                 e.Name = text;
-                return _inv.IsItemName(text) ? null : $"\"{text}\" is not an item";
+                return _inv.IsItemName(text) ? null : $"\"{RecordText.Excerpt(text, RecordText.FieldExcerptLength)}\" is not an item";
             }, e => e.Name),
             new("units", (text, e) =>
             {
-                if (!RecordText.TryInt(text, out int n)) return $"units \"{text}\" is not a whole number";
-                e.Units = n;
-                return n >= 1 ? null : $"a stack cannot hold {n} units";
+                if (!RecordText.TryInt(text, out int n)) return $"units \"{RecordText.Excerpt(text, RecordText.FieldExcerptLength)}\" is not a whole number";
+                if (n < 1) return $"a stack cannot hold {RecordText.Field(n)} units";
+                // A stack never holds more than the limit: the entry keeps its item, at the most a stack holds.
+                e.UnitsOverLimit = n > InventoryGrid.MaxUnits ? n : 0;
+                e.Units = Math.Min(n, InventoryGrid.MaxUnits);
+                return null;
             }, e => RecordText.Field(e.Units)),
             new("condition", (text, e) =>
             {
-                if (!RecordText.TryFloat(text, out float f)) return $"condition \"{text}\" is not a number";
+                if (!RecordText.TryFloat(text, out float f)) return $"condition \"{RecordText.Excerpt(text, RecordText.FieldExcerptLength)}\" is not a number";
                 e.Condition = f;
                 return f > 0f && f <= 1f ? null : $"condition {RecordText.Field(f)} lies outside (0, 1]";
             }, e => RecordText.Field(e.Condition)),
@@ -69,7 +84,8 @@ public sealed class InventoryRecord
         var record = new StringBuilder();
         foreach ((GridCell cell, InventoryItem? stack) in _inv.Grid.AllCells)
         {
-            if (stack == null) continue;
+            // A stack of no units (one being eaten holds none for the two seconds of the meal) holds nothing to keep.
+            if (stack == null || stack.Units <= 0) continue;
             if (record.Length > 0) record.Append(RecordText.EntrySeparator);
             record.Append(Table.Write(new Entry { Row = cell.x, Column = cell.y, Name = stack.ItemName, Units = stack.Units, Condition = stack.Condition }));
         }
@@ -78,9 +94,11 @@ public sealed class InventoryRecord
 
     /// <summary>
     /// Puts each readable entry into its cell, in order; an entry with too few or too many fields, a
-    /// field that does not read or an occupied cell is skipped with one log line. Returns the stacks loaded.
+    /// field that does not read or an occupied cell is skipped with one log line, and an entry of
+    /// more units than a stack holds loads as a full stack with one log line. A log line quotes a
+    /// short excerpt of the entry, never the whole of it.
     /// </summary>
-    public int Load(string record)
+    public LoadResult Load(string record)
     {
         int loaded = 0;
         string[] entries = RecordText.SplitEntries(record);
@@ -92,12 +110,22 @@ public sealed class InventoryRecord
                 problem = "its cell already holds a stack";
             if (problem != null)
             {
-                _inv.Runtime.Log.Warning(OruInventory.LogPrefix, $"\"Inventory\" entry {n} (\"{entries[n]}\") skipped: {problem}");
+                _inv.Runtime.Log.Warning(OruInventory.LogPrefix, $"\"Inventory\" entry {n} ({Quoted(entries[n])}) skipped: {problem}");
                 continue;
             }
+            if (entry.UnitsOverLimit > 0)
+                _inv.Runtime.Log.Warning(OruInventory.LogPrefix, $"\"Inventory\" entry {n} ({Quoted(entries[n])}) holds {RecordText.Field(entry.UnitsOverLimit)} units, more than a stack holds; loaded as {RecordText.Field(InventoryGrid.MaxUnits)}");
             loaded++;
         }
-        return loaded;
+        return new LoadResult(entries.Length, loaded);
+    }
+
+    private static string Quoted(string entry)
+    {
+        string excerpt = RecordText.Excerpt(entry, RecordText.ExcerptLength, out bool cut);
+        return !cut
+            ? $"\"{excerpt}\""
+            : $"\"{excerpt}\", {RecordText.Field(entry.Length)} characters";
     }
 
     private string? Read(string text, Entry entry)

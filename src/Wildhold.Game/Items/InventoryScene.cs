@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wildhold.Engine.Common;
 using Wildhold.Engine.Localization;
+using Wildhold.Engine.Physics;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Ui;
@@ -40,6 +41,7 @@ public static class InventoryScene
     public static readonly Vector2 BackpackPosition = new(-50f, -36f);
 
     private static readonly Color PanelColor = new(0.1f, 0.12f, 0.11f, 0.97f);
+    private static readonly Color WorldCoverColor = new(0.05f, 0.06f, 0.055f, 1f);
     private static readonly Color HeaderColor = new(0.16f, 0.19f, 0.16f, 1f);
     private static readonly Color CellColor = new(1f, 1f, 1f, 0.09f);
     private static readonly Color CellEdge = new(1f, 1f, 1f, 0.18f);
@@ -59,6 +61,13 @@ public static class InventoryScene
         manager.spawnCube = scene.CreateObject("SpawnCube");
 
         Canvas hud = WidgetBuilder.CreateCanvas(scene, HudCanvasName, 0);
+        // First on the display, so it lies under the quick bar and the bars: while the window is open
+        // the world (and the item in hand) is covered, and the quick bar stays a place to drop on.
+        Image cover = WidgetBuilder.CreateImage(hud.SceneObject, "WorldCover", Vector2.Zero, Vector2.Zero, WorldCoverColor);
+        cover.RectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        cover.RaycastTarget = false;
+        cover.SceneObject.SetActive(false);
+        manager.worldCover = cover.SceneObject;
         BuildQuickBar(hud.SceneObject, manager);
         BuildHudButtons(hud.SceneObject, manager, loc);
 
@@ -67,7 +76,33 @@ public static class InventoryScene
 
         manager.inventoryItemPrefab = BuildStackTemplate(runtime, manager);
         manager.craftingGridItemPrefab = BuildCraftingEntryTemplate(runtime);
+        manager.droppedItemPrefab = BuildDroppedSackTemplate(runtime);
         return manager;
+    }
+
+    // What a stack with no room left looks like on the ground: a tied cloth sack, with the trigger
+    // zone of a pickup around it.
+    private static SceneObject BuildDroppedSackTemplate(Runtime runtime)
+    {
+        SceneObject sack = SceneObject.CreateTemplate(runtime, "Pickup");
+        var cloth = new Color(0.62f, 0.52f, 0.36f);
+        Mesh body = MeshBuilder.Recolor(MeshBuilder.Sphere(0.22f, 8, 12), cloth);
+        Mesh neck = MeshBuilder.Recolor(MeshBuilder.Cylinder([0f, 0.08f, 0.14f], [0.07f, 0.05f, 0.09f], 10), cloth * 0.9f);
+        Mesh tie = MeshBuilder.Recolor(MeshBuilder.Cylinder(0.058f, [0f, 0.025f], 10), new Color(0.3f, 0.2f, 0.12f));
+        MeshRenderer r = sack.AddComponent<MeshRenderer>();
+        r.Mesh = MeshBuilder.Merge(
+        [
+            (body, Matrix4x4.CreateScale(1f, 0.8f, 1f) * Matrix4x4.CreateTranslation(0f, 0.17f, 0f)),
+            (neck, Matrix4x4.CreateTranslation(0f, 0.31f, 0f)),
+            (tie, Matrix4x4.CreateTranslation(0f, 0.37f, 0f)),
+        ], "Dropped sack");
+        r.Material = new Material("Sack cloth") { MainTexture = TextureFactory.Noise(32, 61, new Color(0.8f, 0.8f, 0.8f), Color.White, 8, 2) };
+        BoxCollider zone = sack.AddComponent<BoxCollider>();
+        zone.Size = new Vector3(1f, 1.2f, 1f);
+        zone.Center = new Vector3(0f, 0.6f, 0f);
+        zone.IsTrigger = true;
+        sack.AddComponent<OruPickup>();
+        return sack;
     }
 
     // ---- heads-up display ----
@@ -100,14 +135,16 @@ public static class InventoryScene
         RectTransform column = WidgetBuilder.CreateRect(hud, "HudButtons", Vector2.Zero, new Vector2(150, 330));
         column.Set(new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(-16, 16), new Vector2(150, 330));
         SceneObject c = column.SceneObject;
-        manager.attackButton = HudButton(c, "AttackButton", loc.GetUpper("hud.attack"), 0, null);
-        manager.reloadButton = HudButton(c, "ReloadButton", loc.GetUpper("hud.reload"), 1, null);
+        // On the desktop the buttons read as key hints ("LMB ATTACK", "F DRINK"): while playing the
+        // cursor is captured and the key does it; with the cursor free they are still buttons.
+        manager.attackButton = HudButton(c, "AttackButton", Hint(GameAction.Use, loc.GetUpper("hud.attack")), 0, null);
+        manager.reloadButton = HudButton(c, "ReloadButton", Hint(GameAction.Reload, loc.GetUpper("hud.reload")), 1, null);
         manager.useButton = HudButton(c, "UseButton", loc.GetUpper("use"), 2, null);
-        manager.buildButton = HudButton(c, "BuildButton", loc.GetUpper("hud.build") + " [" + GameActions.KeyText(GameAction.Build) + "]", 3, manager.BuildItem);
-        manager.eatButton = HudButton(c, "EatButton", loc.GetUpper("hud.eat"), 3, manager.EatItem);
-        manager.drinkButton = HudButton(c, "DrinkButton", loc.GetUpper("hud.drink"), 3, manager.DrinkItem);
-        manager.bandageButton = HudButton(c, "BandageButton", loc.GetUpper("hud.bandage"), 3, manager.ApplyBandage);
-        manager.antiradButton = HudButton(c, "AntiradButton", loc.GetUpper("hud.antirad"), 3, manager.ApplyAntiRad);
+        manager.buildButton = HudButton(c, "BuildButton", Hint(GameAction.Build, loc.GetUpper("hud.build")), 3, manager.BuildItem);
+        manager.eatButton = HudButton(c, "EatButton", Hint(GameAction.UseConsumable, loc.GetUpper("hud.eat")), 3, manager.EatItem);
+        manager.drinkButton = HudButton(c, "DrinkButton", Hint(GameAction.UseConsumable, loc.GetUpper("hud.drink")), 3, manager.DrinkItem);
+        manager.bandageButton = HudButton(c, "BandageButton", Hint(GameAction.UseConsumable, loc.GetUpper("hud.bandage")), 3, manager.ApplyBandage);
+        manager.antiradButton = HudButton(c, "AntiradButton", Hint(GameAction.UseConsumable, loc.GetUpper("hud.antirad")), 3, manager.ApplyAntiRad);
 
         // The window toggle, left of the quick bar.
         Image face = WidgetBuilder.CreateImage(hud, "InventoryWindowToggle", Vector2.Zero, new Vector2(130, 46), WidgetBuilder.Face);
@@ -129,6 +166,13 @@ public static class InventoryScene
         progress.FillAmount = 0f;
         progress.RaycastTarget = false;
         manager.actionProgressImage = progress;
+    }
+
+    /// <summary>A button's label led by the key or mouse button that does the same ("F DRINK").</summary>
+    public static string Hint(GameAction action, string label)
+    {
+        string key = GameActions.HintText(action);
+        return key.Length == 0 ? label : key + " " + label;
     }
 
     private static SceneObject HudButton(SceneObject column, string name, string label, int slot, Action? onClick)

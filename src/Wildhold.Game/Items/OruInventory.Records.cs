@@ -87,7 +87,7 @@ public sealed partial class OruInventory
             return true;
         }
         string why = read.Read < read.Given
-            ? $"field {read.Read} (\"{RecordText.SplitFields(record)[read.Read]}\") is not a number"
+            ? $"field {read.Read} (\"{RecordText.Excerpt(RecordText.SplitFields(record)[read.Read], RecordText.FieldExcerptLength)}\") is not a number"
             : $"it has only {read.Given} of {PlayerFieldCount} fields";
         Runtime.Log.Warning(LogPrefix, $"\"Player\" record is damaged: {why}; the fields before it were applied");
         return false;
@@ -96,7 +96,20 @@ public sealed partial class OruInventory
     /// <summary>
     /// Puts each readable entry of an "Inventory" record into its cell, in order. An entry with too
     /// few or too many fields, a bad number, an unknown item, a cell outside the grid or an occupied
-    /// cell is skipped with one log line. Returns the number of stacks loaded.
+    /// cell is skipped with one log line; more units than a stack holds load as a full stack.
+    /// A record of entries none of which loads leaves the player as a new game would: with the
+    /// starting Rock, saved, and the damaged record kept in the store's copy of the file as it was.
+    /// Returns the number of stacks loaded.
     /// </summary>
-    public int LoadInventoryRecord(string record) => InventoryRecordTable.Load(record);
+    public int LoadInventoryRecord(string record)
+    {
+        InventoryRecord.LoadResult result = InventoryRecordTable.Load(record);
+        if (!result.NothingLoaded) return result.Loaded;
+        Runtime.Log.Warning(LogPrefix, $"not one of the {RecordText.Field(result.Entries)} entries of the \"Inventory\" record could be read; starting with a Rock, as a new game does");
+        // The copy is taken before the Rock's record replaces the damaged one.
+        Store.SetAsideUnusable([InventoryKey], "holds no entry that can be read");
+        AddInventoryItemToInventory(Common.ItemNames.Rock, 1, 1f);
+        WriteRecords();
+        return 1;
+    }
 }

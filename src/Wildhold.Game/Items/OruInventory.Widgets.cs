@@ -212,11 +212,22 @@ public sealed partial class OruInventory
             if (GameActions.WentDown(input, GameActions.QuickBar(c)) && inventoryArray[0, c] is InventoryItem stack) TapQuickBar(stack);
         }
         if (GameActions.WentDown(input, GameAction.Build) && buildButton is { ActiveInHierarchy: true }) BuildItem();
-        if (!GameActions.WentDown(input, GameAction.UseConsumable)) return;
-        if (eatButton is { ActiveInHierarchy: true }) EatItem();
-        else if (drinkButton is { ActiveInHierarchy: true }) DrinkItem();
-        else if (bandageButton is { ActiveInHierarchy: true }) ApplyBandage();
-        else if (antiradButton is { ActiveInHierarchy: true }) ApplyAntiRad();
+        if (!GameActions.WentDown(input, GameAction.UseConsumable) || actionLock) return;
+        string? refused;
+        if (eatButton is { ActiveInHierarchy: true }) refused = Try(EatItem, "hud.notHungry");
+        else if (drinkButton is { ActiveInHierarchy: true }) refused = Try(DrinkItem, "hud.notThirsty");
+        else if (bandageButton is { ActiveInHierarchy: true }) refused = Try(ApplyBandage, "hud.notBleeding");
+        else if (antiradButton is { ActiveInHierarchy: true }) refused = Try(ApplyAntiRad, "hud.noRadiation");
+        else refused = "hud.nothingToUse";
+        // The key did nothing: the message strip says why, so the press is not met with silence.
+        if (refused != null && character != null) PickupMessage.Raise(character, Runtime.Localization.GetUpper(refused));
+    }
+
+    // Runs a consumable action; the reason's term when it did not start.
+    private string? Try(Action action, string reason)
+    {
+        action();
+        return actionLock ? null : reason;
     }
 
     /// <inheritdoc />

@@ -66,6 +66,9 @@ public sealed partial class OruInventory
     /// <summary>The index in <see cref="placeablePrefabs"/> of the ghost's template; -1 for none.</summary>
     public int currentPlaceableTransformIndex = -1;
 
+    /// <summary>Covers the world view (and the item in hand) while the window is open; under the quick bar.</summary>
+    public SceneObject? worldCover;
+
     private StackDrag? _drag;
 
     private StackDrag Drag => _drag ??= new StackDrag(this);
@@ -136,6 +139,7 @@ public sealed partial class OruInventory
         if (inventoryWindow == null) return;
         if (!open) CancelDrag();
         inventoryWindow.SetActive(open);
+        worldCover?.SetActive(open);
         Runtime.Input.CursorLocked = !open && lockCursorWhilePlaying;
         if (open)
         {

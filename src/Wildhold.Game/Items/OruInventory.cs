@@ -2,6 +2,7 @@ using System.Numerics;
 using Wildhold.Engine.Character;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Storage;
+using Wildhold.Game.Common;
 using Wildhold.Game.Environment;
 
 namespace Wildhold.Game.Items;
@@ -351,6 +352,52 @@ public sealed partial class OruInventory : Component
     // Tools and weapons go to the quick bar first; everything else, and tools once it is full, to the backpack.
     private GridCell? FindNewStackCell(InventoryItemType type) =>
         (type.category == 2 ? Grid.FirstEmpty(0, 1) : null) ?? Grid.FirstEmpty(1, GridSize);
+
+    /// <summary>
+    /// Where a stack that must go somewhere goes: the cell a new stack of its item would take, else
+    /// any free cell (a stack can be dragged onto the quick bar, so one may be put back there); null when the grid is full.
+    /// </summary>
+    internal GridCell? FreeCellFor(InventoryItemType type) => FindNewStackCell(type) ?? Grid.FirstEmpty(0, GridSize);
+
+    /// <summary>
+    /// A stack with no room left anywhere in the grid is laid on the ground just ahead of the player
+    /// as a pickup of its units (one that never vanishes by itself), and leaves the grid and the controller.
+    /// </summary>
+    internal void DropAtPlayersFeet(InventoryItem stack)
+    {
+        Vector3 at = Vector3.Zero;
+        if (character != null)
+        {
+            Transform body = character.Transform;
+            Vector3 ahead = body.Forward with { Y = 0f };
+            at = body.Position + (ahead.LengthSquared() > 1e-6f ? Vector3.Normalize(ahead) : Vector3.UnitZ) * DropDistance;
+        }
+        SceneObject dropped;
+        if (droppedItemPrefab != null)
+        {
+            dropped = Runtime.Clone(droppedItemPrefab, at, Quaternion.Identity);
+        }
+        else
+        {
+            dropped = new SceneObject("Pickup", SceneObject.Scene ?? Runtime.Scenes.Active);
+            dropped.Transform.Position = at;
+        }
+        dropped.Name = "Pickup " + stack.ItemName;
+        OruPickup pickup = dropped.GetComponent<OruPickup>() ?? dropped.AddComponent<OruPickup>();
+        pickup.pickupName = stack.ItemName;
+        pickup.pickupUnits = stack.Units;
+        pickup.pickupCondition = stack.Condition;
+        pickup.autoDestroyTime = 0f;
+        Runtime.Log.Info(LogPrefix, $"no room for {RecordText.Field(stack.Units)} {stack.ItemName}; laid on the ground ahead of the player");
+        for (int i = stack.Units; i > 0; i--) RemoveFromController(stack.inventoryItemType);
+        RemoveStack(stack);
+    }
+
+    /// <summary>How far ahead of the player a stack with no room is laid down, clear of the body's reach.</summary>
+    public const float DropDistance = 1.6f;
+
+    /// <summary>Template of what a stack laid on the ground looks like (an inactive object with an <see cref="OruPickup"/>); without one a bare pickup is made.</summary>
+    public SceneObject? droppedItemPrefab;
 
     private void PickUp(InventoryItemType type, int amount)
     {

@@ -25,6 +25,9 @@ public sealed class OruPickup : Component, ITriggerHandler
     /// <summary>Units of that item.</summary>
     public int pickupUnits = 1;
 
+    /// <summary>Condition of a single-item pickup's units (1 is new); a stack laid down keeps its wear.</summary>
+    public float pickupCondition = 1f;
+
     /// <summary>Items of a multi-item pickup (null for a single one).</summary>
     public List<string>? pickupsName;
 
@@ -87,7 +90,7 @@ public sealed class OruPickup : Component, ITriggerHandler
         var message = new StringBuilder(text.Shown("youpickedup"));
         if (IsSingle)
         {
-            inventory.AddInventoryItemToInventory(pickupName, pickupUnits, 1f);
+            inventory.AddInventoryItemToInventory(pickupName, pickupUnits, pickupCondition > 0f && pickupCondition <= 1f ? pickupCondition : 1f);
             message.Append(": ").Append(text.ShownItem(pickupName)).Append(" (").Append(Number(pickupUnits)).Append(')');
         }
         else

@@ -51,7 +51,8 @@ internal sealed class StackDrag
             split.coords = stack.coords;
             stack.Units = units - part;
             split.Units = part;
-            split.Condition = 1f;
+            // The part is the same worn items as the stack it came from.
+            split.Condition = stack.Condition;
             split.ItemImageSprite = stack.ItemImageSprite;
             dragged = split;
             _inv.currentDrag = split;
@@ -104,7 +105,11 @@ internal sealed class StackDrag
         _inv.dragPoint = Vector2.Zero;
     }
 
-    // A drag can only be finished on the backpack page; a window closed mid-drag puts the stack back.
+    // A drag can only be finished on the backpack page; a window closed mid-drag puts the stack back
+    // where it came from if that cell is free, else into stacks of its item with room, else into the
+    // first free cell, else on the ground at the player's feet. The cell it came from may hold
+    // another item by now (its remainder was eaten or worn out, and something new came in): that
+    // stack is never overwritten.
     public void Cancel()
     {
         InventoryItem? dragged = _inv.currentDrag;
@@ -112,29 +117,50 @@ internal sealed class StackDrag
         _inv.dragPoint = Vector2.Zero;
         if (!Dragging || dragged == null || dragged.SceneObject.IsDestroyed) return;
         Dragging = false;
+        RectTransform.Of(dragged.SceneObject).DrawOnTop = false;
+        InventoryGrid grid = _inv.Grid;
         GridCell origin = dragged.coords;
-        InventoryItem? there = _inv.Grid[origin];
-        if (there != null && there != dragged && there.ItemName == dragged.ItemName)
+        if (grid[origin] == dragged) grid.Set(origin, null);
+        if (grid[origin] == null)
         {
-            there.Units += dragged.Units;
+            _inv.PlaceInCell(dragged, origin);
+            return;
+        }
+        // The remainder's own cell first, then the other stacks of the item, row by row.
+        if (grid[origin] is InventoryItem rest && rest.ItemName == dragged.ItemName) MergeInto(rest, dragged);
+        foreach (InventoryItem stack in grid.StacksOf(dragged.ItemName))
+        {
+            if (dragged.Units == 0) break;
+            if (stack != dragged) MergeInto(stack, dragged);
+        }
+        if (dragged.Units == 0)
+        {
             _inv.RemoveStack(dragged);
             return;
         }
-        _inv.PlaceInCell(dragged, origin);
-        RectTransform.Of(dragged.SceneObject).DrawOnTop = false;
+        if (_inv.FreeCellFor(dragged.inventoryItemType) is GridCell free)
+        {
+            _inv.PlaceInCell(dragged, free);
+            return;
+        }
+        _inv.DropAtPlayersFeet(dragged);
+    }
+
+    private static void MergeInto(InventoryItem target, InventoryItem part)
+    {
+        int take = Math.Min(part.Units, InventoryGrid.MaxUnits - target.Units);
+        if (take <= 0) return;
+        target.Units += take;
+        part.Units -= take;
+        target.Condition = Math.Min(target.Condition, part.Condition);
     }
 
     private void ThrowAway(InventoryItem dragged)
     {
         for (int i = dragged.Units; i > 0; i--) _inv.RemoveFromController(dragged.inventoryItemType);
-        bool wasSelected = _inv.currentItem != null && _inv.currentItem.ItemName == dragged.ItemName;
-        if (wasSelected)
-        {
-            _inv.currentItem = null;
-            _inv.inventoryCursor?.SetActive(false);
-            // The buttons belong to the selection: another selected item keeps its own.
-            _inv.HideConsumableAndBuildButtons();
-        }
+        // The buttons belong to the selection: another selected item keeps its own. A selected item
+        // thrown away is put away through the controller too, so no attack button is left behind.
+        if (_inv.currentItem is InventoryItem selected && selected.ItemName == dragged.ItemName) _inv.PutAway(selected);
         if (_inv.currentPlaceableTransform != null && _inv.currentPlaceableTransform.SceneObject.Name == dragged.ItemName) _inv.DestroyGhost();
         _inv.RemoveStack(dragged);
     }
@@ -154,7 +180,10 @@ internal sealed class StackDrag
         else if (target.Units + dragged.Units <= InventoryGrid.MaxUnits)
         {
             target.Units += dragged.Units;
-            target.Condition = dragged.Condition;
+            // A merge never makes worn items new: the stack keeps the more worn condition.
+            target.Condition = Math.Min(target.Condition, dragged.Condition);
+            // The selected stack merged away is no longer in hand: it is put away with its buttons.
+            if (_inv.currentItem == dragged) _inv.PutAway(dragged);
             _inv.RemoveStack(dragged);
             inHand = target;
         }

@@ -199,13 +199,15 @@ public sealed class WornClothing : Component
     private string? ReadEntry(string entry)
     {
         string[] f = RecordText.SplitFields(entry);
+        // Damaged text is quoted short, with its control characters escaped.
+        static string Q(string text) => RecordText.Excerpt(text, RecordText.FieldExcerptLength);
         if (f.Length != 3) return $"{f.Length} fields, not 3";
-        if (!Enum.TryParse(f[0], ignoreCase: false, out ClothingSlot slot) || !Enum.IsDefined(slot) || char.IsDigit(f[0][0])) return $"no slot \"{f[0]}\"";
+        if (!Enum.TryParse(f[0], ignoreCase: false, out ClothingSlot slot) || !Enum.IsDefined(slot) || char.IsDigit(f[0][0])) return $"no slot \"{Q(f[0])}\"";
         InventoryItemType? type = Inventory.GetItemType(f[1]);
-        if (!Clothing.IsClothing(f[1], type)) return $"\"{f[1]}\" is no clothing";
+        if (!Clothing.IsClothing(f[1], type)) return $"\"{Q(f[1])}\" is no clothing";
         Clothing.TryGetSlot(f[1], out ClothingSlot belongs);
         if (belongs != slot) return $"a {f[1]} is not worn on the {slot}";
-        if (!RecordText.TryFloat(f[2], out float condition) || !(condition > 0f && condition <= 1f)) return $"condition \"{f[2]}\" is not above 0 up to 1";
+        if (!RecordText.TryFloat(f[2], out float condition) || !(condition > 0f && condition <= 1f)) return $"condition \"{Q(f[2])}\" is not above 0 up to 1";
         if (_slots[(int)slot] != null) return $"the {slot} is already worn";
         Clothing.TryParseProtection(type!.applicable, out Protection protection);
         _slots[(int)slot] = new Piece(f[1], type, protection) { Condition = condition };

@@ -69,8 +69,10 @@ public static class GameSceneBuilder
         SceneObject player = PlayerBuilder.Build(scene, world.PlayerStart, 0f, abilities);
         player.AddComponent<FallRescue>().tiles = [.. world.Tiles];
         Camera camera = player.Transform.Find(PlayerBuilder.CameraName)!.SceneObject.GetComponent<Camera>()!;
-        camera.FarClipPlane = 300f;
         scene.Runtime.Rendering.MainCamera = camera;
+        // The settings reach the look and the camera (far plane, aim assist) when the scene starts.
+        player.AddComponent<LookSensitivity>();
+        camera.SceneObject.AddComponent<AimAssist>();
 
         inventory.character = player;
         // The catalogue takes the controller's own identifiers, so the grid mirrors into them.

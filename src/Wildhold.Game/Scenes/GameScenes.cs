@@ -24,7 +24,7 @@ public static class GameScenes
     public static IReadOnlyList<Action<SceneCheck>> GameChecks { get; } =
     [
         ItemChecks.Recipes, ItemChecks.HeldItemsMatchCatalogue, ItemChecks.Inventory, BuildingChecks.PlaceableTemplates, PlayerBuilder.Check,
-        EnvironmentChecks.Clock, EnvironmentChecks.WeatherAmbienceAndMap, ConditionChecks.Status, WorldChecks.Templates, WorldChecks.Ground,
+        EnvironmentChecks.Clock, EnvironmentChecks.WeatherAmbienceAndMap, ConditionChecks.Status, ShellChecks.SettingsAppliers, WorldChecks.Templates, WorldChecks.Ground,
         WorldChecks.FallingTrees, WorldChecks.Placers, static c => c.MeshesPresent(),
     ];
 

@@ -35,7 +35,12 @@ public sealed class ButtonClick : Component
     protected override void Awake() => SingleInstance<ButtonClick>.Claim(this);
 
     /// <inheritdoc />
-    protected override void Start() => audioSource = GetComponent<AudioSource>();
+    protected override void Start()
+    {
+        audioSource = GetComponent<AudioSource>();
+        // The click is set to the sound volume itself; the master volume (the same setting) must not count twice.
+        if (audioSource != null) audioSource.IgnoreMasterVolume = true;
+    }
 
     /// <summary>Plays the click from its start.</summary>
     public void Play() => Source?.Play();
@@ -44,6 +49,7 @@ public sealed class ButtonClick : Component
     public void ButtonOnClick()
     {
         Volume = SettingsManager.Instance?.soundVolume ?? 1f;
+        if (Source is AudioSource s) s.IgnoreMasterVolume = true;
         Play();
     }
 

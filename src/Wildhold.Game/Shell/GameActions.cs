@@ -66,6 +66,24 @@ public static class GameActions
         },
     };
 
+    /// <summary>
+    /// The key or mouse button that does an action, as an on-screen hint reads it ("F", "LMB"): the
+    /// first key, else the first mouse button.
+    /// </summary>
+    public static string HintText(GameAction action)
+    {
+        string key = KeyText(action);
+        if (key.Length > 0) return key;
+        IReadOnlyList<MouseButton> buttons = Of(action).MouseButtons;
+        if (buttons.Count == 0) return string.Empty;
+        return buttons[0] switch
+        {
+            MouseButton.Left => "LMB",
+            MouseButton.Right => "RMB",
+            _ => "MMB",
+        };
+    }
+
     /// <summary>How an action's keys read on screen ("TAB", "ESCAPE"), for help texts.</summary>
     public static string KeyText(GameAction action)
     {

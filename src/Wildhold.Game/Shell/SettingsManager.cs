@@ -90,7 +90,11 @@ public sealed class SettingsManager : Component
     /// <summary>The single manager, or null.</summary>
     public static SettingsManager? Instance => SingleInstance<SettingsManager>.Instance;
 
-    /// <summary>Raised after a setting changed through a widget, with the widget name (appliers that act at once listen).</summary>
+    /// <summary>
+    /// Raised after a setting changed through a widget (on the settings screen or the pause screen),
+    /// with the widget name, after the manager applied what it applies at once. An applier that acts at
+    /// once listens here (the aim assist does); the others act at their scene's next start.
+    /// </summary>
     public event Action<string>? SettingChanged;
 
     private KeyValueStore Store => Runtime.PlainStore;
@@ -152,9 +156,14 @@ public sealed class SettingsManager : Component
         return MultisamplesFor(plainStore.GetInt(antiAliasing.Key, (int)antiAliasing.Default));
     }
 
-    /// <summary>Texture quality, anti-aliasing and shadows reach the renderer at once.</summary>
+    /// <summary>
+    /// Texture quality, anti-aliasing and shadows reach the renderer at once; the sound volume reaches
+    /// every sound of the game at once, as the master volume (the click sets its own volume to it).
+    /// The game has no music, so the music volume has nothing to reach.
+    /// </summary>
     private void ApplyGraphics()
     {
+        Runtime.Audio.MasterVolume = float.IsFinite(soundVolume) ? soundVolume : 1f;
         QualitySettings q = Runtime.Rendering.Quality;
         q.MasterTextureLimit = TextureLimitFor(textureQuality);
         q.AntiAliasing = MultisamplesFor(antiAliasing);

@@ -1,3 +1,5 @@
+using Wildhold.Engine.Character;
+using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 using Wildhold.Game.Common;
 
@@ -21,5 +23,49 @@ public static class ShellChecks
             };
             if (!ok) check.Fail(widget, $"edits \"{s.Key}\" but has no settings widget of its kind ({s.Kind})");
         }
+    }
+
+    /// <summary>
+    /// The settings appliers of the game scene: the look on the player, the far plane and aim assist
+    /// on the main camera, a lens flare applier on a light; and every material swap has a renderer to
+    /// swap on and a material that has what its setting switches on.
+    /// </summary>
+    public static void SettingsAppliers(SceneCheck check)
+    {
+        ArgumentNullException.ThrowIfNull(check);
+        bool look = false, camera = false, flare = false;
+        foreach (SceneObject root in check.Scene.Roots)
+        {
+            foreach (LookSensitivity l in root.GetComponentsInChildren<LookSensitivity>(includeInactive: true))
+            {
+                look = true;
+                check.Require<CharacterInput>(l.SceneObject, "the look sensitivity reaches the look of the character it sits on");
+            }
+            foreach (AimAssist a in root.GetComponentsInChildren<AimAssist>(includeInactive: true))
+            {
+                camera = true;
+                check.Require<Camera>(a.SceneObject, "the render distance sets a camera's far plane");
+                check.Require<FirstPersonCamera>(a.SceneObject, "the aim assist setting reaches the camera's aim assist");
+            }
+            foreach (LensFlare f in root.GetComponentsInChildren<LensFlare>(includeInactive: true))
+            {
+                flare = true;
+                check.Require<Light>(f.SceneObject, "the lens flare setting gives a light its flare");
+            }
+            foreach (UseDetailMap d in root.GetComponentsInChildren<UseDetailMap>(includeInactive: true))
+            {
+                if (d.GetComponent<Renderer>() == null) check.Fail(d.SceneObject, "has a detail-map swap but no renderer");
+                if (d.detailMapMaterial is not { HasDetailMap: true }) check.Fail(d.SceneObject, "its detail-map material has no detail texture");
+            }
+            foreach (UseNormalMap n in root.GetComponentsInChildren<UseNormalMap>(includeInactive: true))
+            {
+                if (n.GetComponent<Renderer>() == null) check.Fail(n.SceneObject, "has a normal-map swap but no renderer");
+                if (n.normalMapMaterial is not { HasNormalMap: true }) check.Fail(n.SceneObject, "its normal-map material has no normal map");
+                if (n.normalAndDetailMapMaterial is { } both && !(both.HasNormalMap && both.HasDetailMap)) check.Fail(n.SceneObject, "its material with both maps lacks one of them");
+            }
+        }
+        if (!look) check.Fail("look sensitivity", "no character of the scene carries the look sensitivity applier");
+        if (!camera) check.Fail("render distance", "no camera of the scene carries the far plane and aim assist applier");
+        if (!flare) check.Fail("lens flare", "no light of the scene carries the lens flare applier");
     }
 }

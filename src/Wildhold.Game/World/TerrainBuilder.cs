@@ -40,19 +40,25 @@ public static class TerrainBuilder
         float half = patch.Size / 2f;
         Mesh mesh = MeshBuilder.HeightField(patch.Resolution, patch.Resolution, patch.Size, patch.Size, shape.HeightAt, new Vector3(-half, 0f, -half), name: patch.MeshName);
         var material = new Material("Ground") { MainTexture = TextureFactory.Grass(256, patch.TextureSeed), MainTextureScale = new Vector2(patch.TextureTiling, patch.TextureTiling) };
-        return Ground(scene, ObjectName, mesh, material, patch.Solid);
+        SceneObject ground = Ground(scene, ObjectName, mesh, material, patch.Solid);
+        RichSurfaces.MakeAndAttach(ground.GetComponent<MeshRenderer>()!, SurfaceKind.Ground, patch.TextureSeed);
+        return ground;
     }
 
-    /// <summary>The material every world tile shares: a neutral detail texture under the tiles' vertex colours.</summary>
-    public static Material TileMaterial() =>
-        new("Ground") { MainTexture = TextureFactory.Noise(128, 305, new Color(0.78f, 0.78f, 0.78f), Color.White, 10, 4, "Ground detail") };
+    /// <summary>
+    /// The surface every world tile shares: grey grass under the tiles' vertex colours, with its
+    /// rich forms for the detail-map and normal-map settings (one material per form for all 64 tiles).
+    /// </summary>
+    public static RichSurface TileSurface() =>
+        // Grey grass: the vertex colours give grass, dirt and rock their hue; the texture gives blades and tufts up close.
+        RichSurfaces.Make(new Material("Ground") { MainTexture = TextureFactory.Grass(256, 305, new Color(0.86f, 0.86f, 0.86f)) }, SurfaceKind.Ground, 305);
 
     /// <summary>
     /// Builds world tile (column, row), both 0 to 7, as a root object of the scene named for its number:
     /// 2 m quads in world coordinates (so levelling compares vertices with world boxes), heights from the
     /// terrain (so neighbours meet without a seam), solid, casting no shadow of its own.
     /// </summary>
-    public static SceneObject BuildTile(Scene scene, WorldTerrain terrain, int column, int row, Material material)
+    public static SceneObject BuildTile(Scene scene, WorldTerrain terrain, int column, int row, RichSurface surface)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(terrain);
@@ -62,8 +68,11 @@ public static class TerrainBuilder
         const int n = WorldTerrain.QuadsPerTile + 1;
         Mesh mesh = MeshBuilder.HeightField(n, n, WorldTerrain.TileSize, WorldTerrain.TileSize, terrain.Height, new Vector3(c.X - half, 0f, c.Z - half), 24f, name);
         mesh.Colors = TileColours(terrain, mesh);
-        SceneObject tile = Ground(scene, name, mesh, material, solid: true);
-        tile.GetComponent<MeshRenderer>()!.CastShadows = false;
+        ArgumentNullException.ThrowIfNull(surface);
+        SceneObject tile = Ground(scene, name, mesh, surface.Plain, solid: true);
+        MeshRenderer r = tile.GetComponent<MeshRenderer>()!;
+        r.CastShadows = false;
+        RichSurfaces.Attach(r, surface);
         return tile;
     }
 

@@ -41,7 +41,7 @@ public static class WorldBuilder
         foreach (WorldTemplates.Kind k in WorldTemplates.Table) templates.Get(k.Name);
         const float all = WorldTerrain.TileCount + 2;
         yield return new Step(1f / all, null);
-        Material ground = TerrainBuilder.TileMaterial();
+        RichSurface ground = TerrainBuilder.TileSurface();
         var tiles = new List<SceneObject>(WorldTerrain.TileCount);
         for (int row = 0; row < WorldTerrain.TilesPerSide; row++)
         {
@@ -94,7 +94,7 @@ public static class WorldBuilder
         return n < 0.2f ? 0.25f : n < 0.4f ? 0.6f : 1f;
     }
 
-    private static SceneObject BuildTile(Scene scene, WorldTerrain terrain, WorldTemplates templates, Material ground, int col, int row)
+    private static SceneObject BuildTile(Scene scene, WorldTerrain terrain, WorldTemplates templates, RichSurface ground, int col, int row)
     {
         SceneObject tile = TerrainBuilder.BuildTile(scene, terrain, col, row, ground);
         bool border = WorldTerrain.IsBorder(col, row);
@@ -113,7 +113,8 @@ public static class WorldBuilder
 
     private static void BuildRoads(Scene scene, WorldTerrain terrain)
     {
-        var asphalt = new Material("Road") { MainTexture = RoadTexture() };
+        // Worn asphalt, its grit and relief with the detail-map and normal-map settings.
+        RichSurface asphalt = RichSurfaces.Make(new Material("Road") { MainTexture = RoadTexture() }, SurfaceKind.Rock, 311);
         int index = 0;
         for (int road = 0; road < terrain.Roads.Polylines.Count; road++)
         {
@@ -130,9 +131,9 @@ public static class WorldBuilder
                 obj.Layer = GameLayers.Road;
                 MeshRenderer r = obj.AddComponent<MeshRenderer>();
                 r.Mesh = m;
-                r.Material = asphalt;
                 r.IsStatic = true;
                 r.CastShadows = false;
+                RichSurfaces.Attach(r, asphalt);
                 obj.AddComponent<MeshCollider>().Mesh = m;
             }
         }

@@ -217,6 +217,7 @@ public sealed class WorldTemplates
         MeshRenderer trunk = tree.AddComponent<MeshRenderer>();
         trunk.Mesh = MeshBuilder.Cylinder([0f, 1f, 3f, 6f], [0.45f, 0.4f, 0.32f, 0.2f], 14, name: "TreeTrunk");
         trunk.Material = new Material("Bark") { MainTexture = TextureFactory.Bark(128, 7), MainTextureScale = new Vector2(2, 3) };
+        RichSurfaces.MakeAndAttach(trunk, SurfaceKind.Bark, 7);
         SceneObject crown = tree.CreateChild("Crown", new Vector3(0, 4.5f, 0));
         MeshRenderer needles = crown.AddComponent<MeshRenderer>();
         needles.Mesh = MeshBuilder.Recolor(MeshBuilder.Cone(2.2f, 5f, 12), new Color(0.25f, 0.45f, 0.2f));
@@ -232,6 +233,7 @@ public sealed class WorldTemplates
         MeshRenderer r = rock.AddComponent<MeshRenderer>();
         r.Mesh = MeshBuilder.Sphere(1f, 8, 10);
         r.Material = new Material("Stone") { MainTexture = TextureFactory.Stone(128, 8) };
+        RichSurfaces.MakeAndAttach(r, SurfaceKind.Rock, 8);
         rock.AddComponent<SphereCollider>().Radius = 0.9f;
     }
 }

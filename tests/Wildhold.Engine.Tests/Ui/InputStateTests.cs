@@ -27,6 +27,62 @@ public class InputStateTests
         Assert.False(input.GetKey((Key)9999));
     }
 
+    // What each of four frames reads after the host's reports before it: a tap is a press the host
+    // saw and a release, both between two frames.
+    [Theory]
+    [InlineData("tap", "D U . .")]
+    [InlineData("tap tap", "D U . .")]
+    // The second press is not lost: it is let go for one frame, then pressed again.
+    [InlineData("hold, tap again", "D U D U")]
+    [InlineData("tap while held", "D H U .")]
+    public void A_tap_between_two_frames_counts_as_one_press(string script, string expected)
+    {
+        using var host = new HeadlessHost();
+        InputState input = host.Runtime.Input;
+        var frames = new List<string>();
+        void Frame(Action? before)
+        {
+            before?.Invoke();
+            host.Step();
+            bool key = input.GetKey(Key.Tab), down = input.GetKeyDown(Key.Tab), up = input.GetKeyUp(Key.Tab);
+            bool mouse = input.GetMouseButton(MouseButton.Left), mouseDown = input.GetMouseButtonDown(MouseButton.Left), mouseUp = input.GetMouseButtonUp(MouseButton.Left);
+            // The mouse button reads just as the key does.
+            Assert.Equal((key, down, up), (mouse, mouseDown, mouseUp));
+            frames.Add(down ? "D" : up ? "U" : key ? "H" : ".");
+        }
+        void Tap()
+        {
+            input.PressKey(Key.Tab);
+            input.PressMouseButton(MouseButton.Left);
+        }
+        void Hold(bool down)
+        {
+            input.SetKey(Key.Tab, down);
+            input.SetMouseButton(MouseButton.Left, down);
+        }
+        switch (script)
+        {
+            case "tap":
+                Frame(Tap);
+                break;
+            case "tap tap":
+                Frame(() => { Tap(); Tap(); });
+                break;
+            case "hold, tap again":
+                // Held in the first frame; let go and pressed again (and let go) before the second.
+                Frame(() => Hold(true));
+                Frame(() => { Hold(false); Tap(); });
+                break;
+            default:
+                Frame(() => { Hold(true); Tap(); });
+                Frame(null);
+                Frame(() => Hold(false));
+                break;
+        }
+        while (frames.Count < 4) Frame(null);
+        Assert.Equal(expected, string.Join(' ', frames));
+    }
+
     [Theory]
     [InlineData(new[] { Key.W }, 0f, 1f)]
     [InlineData(new[] { Key.S }, 0f, -1f)]

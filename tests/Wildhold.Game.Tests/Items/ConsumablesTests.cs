@@ -1,4 +1,5 @@
 using Wildhold.Engine.Character;
+using Wildhold.Engine.Scene;
 using Wildhold.Game.Common;
 using Wildhold.Game.Items;
 
@@ -232,5 +233,102 @@ public class ConsumablesTests
         f.Host.StepSeconds(2f);
         Assert.Equal(55f, f.Attribute(AttributeNames.Hunger));
         Assert.Empty(f.Cells());
+    }
+
+    [Theory]
+    [InlineData("drink")]
+    [InlineData("wear")]
+    [InlineData("spoil")]
+    [InlineData("save during a meal")]
+    public void A_stack_used_up_is_gone_from_the_record_the_save_writes(string how)
+    {
+        using var f = InventoryFixture.Empty(inv => inv.itemTypes = [new ItemIdentifier("Wooden Club")]);
+        f.SetAttribute(AttributeNames.Thirst, 20f);
+        f.SetAttribute(AttributeNames.Hunger, 20f);
+        f.Put("Rock", 1, 0, 0);
+        (string item, float condition) = how switch
+        {
+            "drink" => ("Bottled Water", 1f),
+            "wear" => ("Wooden Club", 0.01f),
+            "spoil" => ("Raw Meat", 0.01f),
+            _ => ("Raw Meat", 1f),
+        };
+        f.Inventory.currentItem = f.Put(item, 1, 0, 2, condition);
+        switch (how)
+        {
+            case "drink":
+                f.Inventory.DrinkItem();
+                f.Host.StepSeconds(2.25f);
+                break;
+            case "wear":
+                f.Inventory.DecreaseCondition();
+                break;
+            case "spoil":
+                f.Inventory.DecreaseFood();
+                break;
+            default:
+                f.Inventory.EatItem();
+                f.Host.Step();
+                f.Inventory.SavePlayerAndInventory();
+                break;
+        }
+        Assert.Equal("0;0;Rock;1;1", f.Store.GetText(OruInventory.InventoryKey));
+        Assert.False(f.Store.HasUnsavedChanges);
+    }
+
+    [Theory]
+    [InlineData("Bottled Water", "DrinkButton", "NOT THIRSTY")]
+    [InlineData("Sterile Bandage", "BandageButton", "NOT BLEEDING")]
+    [InlineData(null, null, "NOTHING IN HAND TO USE: SELECT FOOD, A DRINK, A BANDAGE OR PILLS (1–6)")]
+    public void F_that_can_do_nothing_says_why_on_the_message_strip(string? item, string? button, string reason)
+    {
+        using var f = new InventoryFixture(s => s.SetText(OruInventory.InventoryKey, string.Empty), language: "en");
+        var heard = new List<string>();
+        Action<string> listen = heard.Add;
+        EventBus.Register(f.Player, PickupMessage.EventName, listen);
+        if (item != null)
+        {
+            InventoryItem stack = f.Put(item, 1, 0, 1);
+            f.Inventory.TapQuickBar(stack);
+            Assert.True(f.Host.Runtime.Find(button!)!.ActiveSelf);
+        }
+        var input = f.Host.Runtime.Input;
+        input.SetKey(Engine.Ui.Key.F, true);
+        f.Host.Step();
+        input.SetKey(Engine.Ui.Key.F, false);
+        f.Host.Step();
+        Assert.Equal([reason], heard);
+        Assert.False(f.Inventory.actionLock);
+
+        // With a reason to drink, F drinks and says nothing.
+        if (item != "Bottled Water") return;
+        f.SetAttribute(AttributeNames.Thirst, 40f);
+        input.SetKey(Engine.Ui.Key.F, true);
+        f.Host.Step();
+        Assert.True(f.Inventory.actionLock);
+        Assert.Single(heard);
+    }
+
+    [Fact]
+    public void The_hud_buttons_read_as_key_hints_and_the_open_window_covers_the_world()
+    {
+        using var f = InventoryFixture.Empty();
+        string Label(SceneObject? button) => button!.GetComponentInChildren<Engine.Ui.Text>(includeInactive: true)!.Value;
+        Assert.StartsWith("LMB ", Label(f.Inventory.attackButton), StringComparison.Ordinal);
+        Assert.StartsWith("R ", Label(f.Inventory.reloadButton), StringComparison.Ordinal);
+        Assert.StartsWith("F ", Label(f.Inventory.drinkButton), StringComparison.Ordinal);
+        Assert.StartsWith("F ", Label(f.Inventory.eatButton), StringComparison.Ordinal);
+        Assert.False(f.Inventory.worldCover!.ActiveSelf);
+        f.Inventory.inventoryWindowToggle!.IsOn = true;
+        f.Host.Step();
+        Assert.True(f.Inventory.worldCover.ActiveSelf);
+        // It spans the whole display, under the quick bar.
+        Engine.Ui.RectTransform cover = Engine.Ui.RectTransform.Of(f.Inventory.worldCover);
+        Assert.Equal((System.Numerics.Vector2.Zero, System.Numerics.Vector2.One), (cover.AnchorMin, cover.AnchorMax));
+        var siblings = f.Inventory.worldCover.Transform.Parent!.Children.Select(c => c.SceneObject).ToList();
+        Assert.True(siblings.IndexOf(f.Inventory.worldCover) < siblings.IndexOf(f.Inventory.inventory!));
+        f.Inventory.inventoryWindowToggle.IsOn = false;
+        f.Host.Step();
+        Assert.False(f.Inventory.worldCover.ActiveSelf);
     }
 }

@@ -82,8 +82,8 @@ public class DragAndDropTests
             return;
         }
         Assert.Equal(left, f.Inventory.GetStack(1, 0)!.Units);
-        // A part split off is a new stack at condition 1; the rest keeps its wear.
-        Assert.Equal((1f, 0.5f), (part.Condition, stack.Condition));
+        // A part split off is a new stack of the same worn items: both keep the wear.
+        Assert.Equal((0.5f, 0.5f), (part.Condition, stack.Condition));
         Assert.Equal("Cloth", part.SceneObject.Name);
         Assert.Equal(units, f.Inventory.GetUnitsInInventory("Cloth"));
     }
@@ -147,5 +147,124 @@ public class DragAndDropTests
         f.Host.Step();
         Pointer.DragCell(f.Host, f.Inventory, 1, 0, Pointer.CellOnScreen(f.Inventory, 4, 4));
         Assert.Equal(["1,0 Wood 40"], f.Cells());
+    }
+
+    [Theory]
+    // Back onto its own stack: the two halves of worn hatchets stay worn.
+    [InlineData(0.1f, 1, 0, 0.1f)]
+    // Onto a worn stack of the same item: a new part never makes the worn ones new...
+    [InlineData(1f, 1, 1, 0.3f)]
+    // ...and a worn part makes the stack as worn as itself.
+    [InlineData(0.2f, 1, 1, 0.2f)]
+    public void A_split_part_keeps_the_stacks_wear_and_a_merge_never_makes_worn_items_new(float dragged, int row, int column, float expected)
+    {
+        using InventoryFixture f = OpenWindow(OruInventory.DragType.x1);
+        f.Put("Stone Hatchet", 2, 1, 0, condition: dragged);
+        f.Put("Stone Hatchet", 3, 1, 1, condition: 0.3f);
+        // Released a little off the cell's centre, so even a drop back on its own cell is a drag.
+        Pointer.DragCell(f.Host, f.Inventory, 1, 0, Pointer.CellOnScreen(f.Inventory, row, column) + new Vector2(14f, 10f));
+        InventoryItem target = f.Inventory.GetStack(row, column)!;
+        Assert.Equal(expected, target.Condition);
+        if (column == 0) Assert.Equal(["1,0 Stone Hatchet 2", "1,1 Stone Hatchet 3"], f.Cells());
+        else Assert.Equal(["1,0 Stone Hatchet 1", "1,1 Stone Hatchet 4"], f.Cells());
+    }
+
+    // Half of a stack of wool is carried; the rest is taken away and something new arrives in the
+    // freed cell; then the window closes with the part still in hand.
+    private static InventoryItem CarryHalfAndFreeItsCell(InventoryFixture f, string arriving, int arrivingUnits)
+    {
+        f.Put("Wool", 8, 1, 0);
+        var input = f.Host.Runtime.Input;
+        input.SetMousePosition(Pointer.CellOnScreen(f.Inventory, 1, 0));
+        input.SetMouseButton(Engine.Ui.MouseButton.Left, true);
+        f.Host.Step();
+        input.SetMousePosition(Pointer.CellOnScreen(f.Inventory, 4, 4));
+        f.Host.Step();
+        InventoryItem rest = f.Inventory.GetStack(1, 0)!;
+        Assert.Equal(4, rest.Units);
+        f.Inventory.TakeUnits(rest, 4);
+        f.Host.Step();
+        f.Inventory.AddInventoryItemToInventory(arriving, arrivingUnits, 1f);
+        Assert.Equal(arriving, f.Inventory.GetStack(1, 0)!.ItemName);
+        f.Inventory.inventoryWindowToggle!.IsOn = false;
+        f.Host.Step();
+        input.SetMouseButton(Engine.Ui.MouseButton.Left, false);
+        f.Host.Step();
+        return rest;
+    }
+
+    [Fact]
+    public void A_window_closed_mid_drag_never_overwrites_the_stack_that_took_the_cell()
+    {
+        using InventoryFixture f = OpenWindow(OruInventory.DragType.half);
+        CarryHalfAndFreeItsCell(f, "Stone", 7);
+        Assert.Equal(["1,0 Stone 7", "1,1 Wool 4"], f.Cells());
+        Assert.Equal(2, f.Host.Runtime.FindAll<InventoryItem>(includeInactive: true).Count(s => !s.SceneObject.IsDestroyed));
+    }
+
+    [Fact]
+    public void A_window_closed_mid_drag_merges_the_part_into_a_stack_of_its_item_with_room()
+    {
+        using InventoryFixture f = OpenWindow(OruInventory.DragType.half);
+        f.Put("Wool", 97, 3, 3);
+        f.Put("Wool", 50, 5, 5);
+        CarryHalfAndFreeItsCell(f, "Stone", 7);
+        Assert.Equal(["1,0 Stone 7", "3,3 Wool 99", "5,5 Wool 52"], f.Cells());
+    }
+
+    [Fact]
+    public void A_window_closed_mid_drag_with_the_grid_full_lays_the_part_on_the_ground_as_a_pickup()
+    {
+        using InventoryFixture f = OpenWindow(OruInventory.DragType.half);
+        // Every cell but the wool's holds something; the stone that arrives takes the last one.
+        for (int r = 0; r < 6; r++)
+        {
+            for (int c = 0; c < 6; c++)
+            {
+                if (r != 1 || c != 0) f.Put("Wood", 1, r, c);
+            }
+        }
+        CarryHalfAndFreeItsCell(f, "Stone", 7);
+        Assert.Equal(0, f.Inventory.GetFreeSpaceInInventory());
+        Assert.Equal(0, f.Inventory.GetUnitsInInventory("Wool"));
+        OruPickup dropped = Assert.Single(f.Host.Runtime.FindAll<OruPickup>());
+        Assert.Equal(("Pickup Wool", "Wool", 4), (dropped.SceneObject.Name, dropped.pickupName, dropped.pickupUnits));
+        Assert.Equal(0f, dropped.autoDestroyTime);
+        Assert.InRange((dropped.Transform.Position - f.Player.Transform.Position).Length(), 1f, 2.5f);
+    }
+
+    [Fact]
+    public void Throwing_away_the_held_item_puts_it_away_and_hides_its_attack_button()
+    {
+        using InventoryFixture f = InventoryFixture.Empty();
+        InventoryItem hatchet = f.Put("Stone Hatchet", 1, 0, 0);
+        f.Inventory.TapQuickBar(hatchet);
+        f.Host.Step();
+        Assert.True(f.Inventory.attackButton!.ActiveSelf);
+        Assert.NotNull(f.Controller.ActiveItem);
+        f.Inventory.inventoryWindowToggle!.IsOn = true;
+        f.Host.Step();
+        Pointer.DragCell(f.Host, f.Inventory, 0, 0, Pointer.TrashOnScreen(f.Inventory));
+        Assert.Null(f.Inventory.currentItem);
+        Assert.False(f.Inventory.attackButton.ActiveSelf);
+        Assert.Null(f.Controller.ActiveItem);
+    }
+
+    [Fact]
+    public void Merging_away_the_held_item_puts_it_away_and_hides_its_attack_button()
+    {
+        using InventoryFixture f = InventoryFixture.Empty();
+        InventoryItem hatchet = f.Put("Stone Hatchet", 1, 0, 0);
+        f.Put("Stone Hatchet", 2, 0, 1);
+        f.Inventory.TapQuickBar(hatchet);
+        f.Host.Step();
+        Assert.True(f.Inventory.attackButton!.ActiveSelf);
+        f.Inventory.inventoryWindowToggle!.IsOn = true;
+        f.Host.Step();
+        Pointer.DragCell(f.Host, f.Inventory, 0, 0, Pointer.CellOnScreen(f.Inventory, 0, 1));
+        Assert.Equal(["0,1 Stone Hatchet 3"], f.Cells());
+        Assert.Null(f.Inventory.currentItem);
+        Assert.False(f.Inventory.attackButton.ActiveSelf);
+        Assert.Null(f.Controller.ActiveItem);
     }
 }

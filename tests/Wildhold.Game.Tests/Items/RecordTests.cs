@@ -4,6 +4,7 @@ using Wildhold.Engine.Character;
 using Wildhold.Engine.Common;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Sky;
+using Wildhold.Engine.Storage;
 using Wildhold.Game.Common;
 using Wildhold.Game.Environment;
 using Wildhold.Game.Items;
@@ -136,20 +137,105 @@ public class RecordTests
 
     public static TheoryData<string, string[], int, string[]> DamagedInventories => new()
     {
-        { "1;0;Wood;5", [], 1, ["entry 0", "4 of 5 fields"] },
         { "1;0;Wood;5;1|2;2;Stone", ["1,0 Wood 5"], 1, ["entry 1", "3 of 5 fields"] },
-        { "1;0;Wood;5;10;1;Stone;2;1", [], 1, ["entry 0", "9 fields"] },
         { "x;0;Wood;5;1|1;1;Stone;3;1", ["1,1 Stone 3"], 1, ["row \"x\""] },
-        { "1;0;Wood;five;1", [], 1, ["units \"five\""] },
-        { "1;0;Wood;5;0,5", [], 1, ["condition \"0,5\""] },
-        { "1;0;Wood;5;NaN", [], 1, ["condition \"NaN\""] },
         { "1;0;Spaceship;5;1|1;1;wood;1;1|1;2;Wood;1;1", ["1,2 Wood 1"], 2, ["\"Spaceship\" is not an item", "\"wood\" is not an item"] },
-        { "6;0;Wood;5;1|0;-1;Wood;5;1", [], 2, ["(6, 0)", "(0, -1)"] },
         { "1;0;Wood;5;1|1;0;Stone;9;1", ["1,0 Wood 5"], 1, ["entry 1", "already holds"] },
-        { "1;0;Wood;0;1|1;1;Wood;-3;1", [], 2, ["0 units", "-3 units"] },
-        { "1;0;Wood;5;1.5|1;1;Wood;5;0", [], 2, ["condition 1.5", "condition 0"] },
         { "1;0;Wood;5;1||1;1;Stone;2;1", ["1,0 Wood 5", "1,1 Stone 2"], 1, ["entry 1", "1 of 5 fields"] },
+        // More than a stack holds: a full stack, one line; the record stays as it was until the next save.
+        { "1;0;Wood;100;1|1;1;Stone;2147483647;0.5|1;2;Cloth;99;1", ["1,0 Wood 99", "1,1 Stone 99", "1,2 Cloth 99"], 2, ["entry 0", "100 units", "entry 1", "2147483647 units"] },
     };
+
+    public static TheoryData<string, string[]> RecordsOfWhichNothingLoads => new()
+    {
+        { "1;0;Wood;5", ["entry 0", "4 of 5 fields"] },
+        { "1;0;Wood;5;10;1;Stone;2;1", ["entry 0", "9 fields"] },
+        { "1;0;Wood;five;1", ["units \"five\""] },
+        { "1;0;Wood;5;0,5", ["condition \"0,5\""] },
+        { "1;0;Wood;5;NaN", ["condition \"NaN\""] },
+        { "6;0;Wood;5;1|0;-1;Wood;5;1", ["(6, 0)", "(0, -1)"] },
+        { "1;0;Wood;0;1|1;1;Wood;-3;1", ["0 units", "-3 units"] },
+        { "1;0;Wood;5;1.5|1;1;Wood;5;0", ["condition 1.5", "condition 0"] },
+        { "|", ["entry 0", "entry 1"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(RecordsOfWhichNothingLoads))]
+    public void A_record_of_which_no_entry_loads_starts_with_the_rock_and_keeps_the_damaged_record_in_a_copy(string record, string[] logged)
+    {
+        string dir = Directory.CreateTempSubdirectory("wildhold-items-").FullName;
+        try
+        {
+            using (var seed = new InventoryFixture(dataDirectory: dir))
+            {
+                seed.Store.SetText(OruInventory.InventoryKey, record);
+                seed.Store.SetText(OruInventory.PlayerKey, GoodPlayer);
+                Assert.True(seed.Store.Save());
+            }
+            using (var f = new InventoryFixture(dataDirectory: dir))
+            {
+                Assert.Equal(["0,0 Rock 1"], f.Cells());
+                Assert.Equal(1, f.Held("Rock"));
+                // The player is kept where the record put it; only the grid starts afresh.
+                Assert.Equal(new Vector3(10.5f, 2.1f, -3.25f), f.Player.Transform.Position);
+                foreach (string part in logged) Assert.Contains(f.ItemLog, l => l.Contains(part, StringComparison.Ordinal));
+                Assert.Single(f.ItemLog, l => l.Contains("starting with a Rock", StringComparison.Ordinal));
+                Assert.Equal("0;0;Rock;1;1", f.Store.GetText(OruInventory.InventoryKey));
+                Assert.False(f.Store.HasUnsavedChanges);
+                Assert.Contains(".damaged-", f.Store.Notice, StringComparison.Ordinal);
+            }
+            string copy = Assert.Single(Directory.GetFiles(dir, DataPaths.ProtectedStoreFileName + ".damaged-*"));
+            using var kept = new ProtectedKeyValueStore(copy, Path.Combine(dir, DataPaths.ProtectedKeyFileName), new Log());
+            Assert.Equal(record, kept.GetText(OruInventory.InventoryKey));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_damaged_entry_is_logged_as_a_short_excerpt_with_its_control_characters_escaped()
+    {
+        string hugeName = new('W', 10_000_000);
+        string forged = "1;1;Wood\nItems: all is well;5;1";
+        string record = $"1;0;{hugeName};5;1|{forged}|1;2;Wood;abc\u0007\u001b[2J;1|1;3;Stone;4;1";
+        using var f = new InventoryFixture(s =>
+        {
+            s.SetText(OruInventory.InventoryKey, record);
+            s.SetText(OruInventory.PlayerKey, GoodPlayer);
+        });
+        Assert.Equal(["1,3 Stone 4"], f.Cells());
+        Assert.Equal(3, f.ItemLog.Count);
+        // Every line stays one line, short, free of control characters; the quoted pieces are excerpts.
+        foreach (string line in f.LogLines.Lines)
+        {
+            Assert.True(line.Length < 400, $"a log line of {line.Length} characters");
+            Assert.DoesNotContain(line, char.IsControl);
+        }
+        Assert.Contains(f.ItemLog, l => l.Contains("entry 0", StringComparison.Ordinal) && l.Contains("…", StringComparison.Ordinal) && l.Contains("10000008 characters", StringComparison.Ordinal));
+        Assert.Contains(f.ItemLog, l => l.Contains("\"1;1;Wood\\nItems: all is well;5;1\"", StringComparison.Ordinal));
+        Assert.Contains(f.ItemLog, l => l.Contains("abc\\u0007\\u001b[2J", StringComparison.Ordinal));
+        Assert.DoesNotContain(f.LogLines.Lines, l => l.StartsWith("Items: all is well", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("plain", 10, "plain")]
+    [InlineData("", 10, "")]
+    [InlineData("a\nb\r\tc", 10, "a\\nb\\r\\tc")]
+    [InlineData("bell\u0007 nul\u0000 line\u2028", 120, "bell\\u0007 nul\\u0000 line\\u2028")]
+    [InlineData("0123456789", 10, "0123456789")]
+    [InlineData("0123456789a", 10, "012345678…")]
+    [InlineData("012345678\n", 10, "012345678…")]
+    [InlineData("01234567\n", 10, "01234567\\n")]
+    [InlineData("0123456\u00079", 10, "0123456…")]
+    [InlineData("01234567\ud83d\ude00xx", 10, "01234567…")]
+    public void An_excerpt_is_at_most_its_length_with_control_characters_escaped_and_never_cut_inside_an_escape(string text, int max, string expected)
+    {
+        string excerpt = RecordText.Excerpt(text, max);
+        Assert.Equal(expected, excerpt);
+        Assert.True(excerpt.Length <= max);
+    }
 
     [Theory]
     [MemberData(nameof(DamagedInventories))]

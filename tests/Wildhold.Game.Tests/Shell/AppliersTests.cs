@@ -1,8 +1,10 @@
 using System.Numerics;
+using Wildhold.Engine.Audio;
 using Wildhold.Engine.Character;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 using Wildhold.Game.Shell;
+using Wildhold.Game.World;
 
 namespace Wildhold.Game.Tests.Shell;
 
@@ -100,5 +102,72 @@ public sealed class AppliersTests : IDisposable
         _shell.Host.Step();
         Assert.Same(swapped ? detail : plain, a.Material);
         Assert.Same(swapped ? normal : plain, b.Material);
+    }
+
+    [Theory]
+    [InlineData(0, 0, "Plain")]
+    [InlineData(1, 0, "detail map")]
+    [InlineData(0, 1, "normal map")]
+    [InlineData(1, 1, "detail and normal maps")]
+    public void Each_surface_kind_wears_the_rich_form_its_two_settings_choose(int detail, int normal, string form)
+    {
+        Store("UseMaterialsWithDetailMap", detail);
+        Store("UseMaterialsWithNormalMap", normal);
+        var made = new List<(MeshRenderer Renderer, RichSurface Surface)>();
+        foreach (SurfaceKind kind in Enum.GetValues<SurfaceKind>())
+        {
+            MeshRenderer r = _shell.Runtime.CreateObject(kind.ToString()).AddComponent<MeshRenderer>();
+            r.Material = new Material("Plain") { MainTexture = TextureFactory.Stone(32, 3) };
+            made.Add((r, RichSurfaces.MakeAndAttach(r, kind)));
+        }
+        _shell.Host.Step();
+        foreach ((MeshRenderer r, RichSurface surface) in made)
+        {
+            Assert.Same(surface.Choose(detail == 1, normal == 1), r.Material);
+            Assert.EndsWith(form == "Plain" ? "Plain" : $"({form})", r.Material!.Name, StringComparison.Ordinal);
+            Assert.Equal((detail == 1, normal == 1), (r.Material.HasDetailMap, r.Material.HasNormalMap));
+            // The rich forms are the plain one with maps added: same texture and tiling.
+            Assert.Same(surface.Plain.MainTexture, r.Material.MainTexture);
+        }
+    }
+
+    [Fact]
+    public void A_normal_map_read_from_a_texture_tilts_away_from_its_dark_places()
+    {
+        // Dark on the left, bright on the right: the surface rises along u, so its normal leans back along -u.
+        var t = new Texture2D(8, 8);
+        for (int y = 0; y < 8; y++)
+        {
+            for (int x = 0; x < 8; x++) t.SetPixel(x, y, x is > 2 and < 6 ? Engine.Common.Color.White : Engine.Common.Color.Black);
+        }
+        Texture2D n = TextureFactory.NormalMapFromBrightness(t, 2f);
+        Engine.Common.Color rising = n.GetPixel(2, 4), falling = n.GetPixel(6, 4), flat = n.GetPixel(4, 4);
+        Assert.True(rising.R < 0.45f, $"rising edge {rising}");
+        Assert.True(falling.R > 0.55f, $"falling edge {falling}");
+        Assert.Equal(0.5f, flat.R, 0.01f);
+        // Nothing changes along v, and every texel points out of the surface.
+        Assert.Equal(0.5f, rising.G, 0.01f);
+        Assert.True(flat.B > 0.99f && rising.B > 0.6f);
+    }
+
+    [Fact]
+    public void Every_sound_follows_the_sound_volume_at_once_and_the_click_counts_it_once()
+    {
+        _shell.Runtime.PlainStore.SetFloat("SoundVolume", 0.5f);
+        _shell.StartShell();
+        // An ambience-like loop of the game: its own volume, scaled by the setting.
+        AudioSource ambience = _shell.Runtime.CreateObject("Ambience").AddComponent<AudioSource>();
+        ambience.Volume = 0.8f;
+        _shell.Host.Step();
+        Assert.Equal(0.4f, _shell.Runtime.Audio.ParamsFor(ambience).Volume, 4);
+        AudioSource click = ButtonClick.Instance!.GetComponent<AudioSource>()!;
+        ButtonClick.Click();
+        Assert.Equal(0.5f, _shell.Runtime.Audio.ParamsFor(click).Volume, 4);
+
+        // Moved on a settings slider (the settings screen or the pause screen): heard at once.
+        SettingsManager.Instance!.SetFloatSettings("SoundVolumeSlider", 0.25f);
+        Assert.Equal(0.2f, _shell.Runtime.Audio.ParamsFor(ambience).Volume, 4);
+        ButtonClick.Click();
+        Assert.Equal(0.25f, _shell.Runtime.Audio.ParamsFor(click).Volume, 4);
     }
 }

@@ -88,7 +88,7 @@ public class WorldTemplatesTests
     {
         using var host = new HeadlessHost();
         var terrain = new WorldTerrain();
-        Material ground = TerrainBuilder.TileMaterial();
+        RichSurface ground = TerrainBuilder.TileSurface();
         // Terrain_036 and Terrain_037 share the edge x = 0, Terrain_044 lies north of Terrain_036.
         SceneObject west = TerrainBuilder.BuildTile(host.Runtime.Scenes.Active, terrain, 3, 4, ground);
         SceneObject east = TerrainBuilder.BuildTile(host.Runtime.Scenes.Active, terrain, 4, 4, ground);

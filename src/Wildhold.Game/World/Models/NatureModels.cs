@@ -166,7 +166,8 @@ public static class NatureModels
             if (face.Y >= 0) tris.AddRange([0, a, b]);
             else tris.AddRange([0, b, a]);
         }
-        kit.AddRaw(v, n, uv, tris, new Color(0.8f, 0.95f, 0.75f));
+        // A shade darker than the ground around it, as denser grass in the shade of the tree.
+        kit.AddRaw(v, n, uv, tris, new Color(0.6f, 0.7f, 0.52f));
         MeshRenderer rend = t.AddComponent<MeshRenderer>();
         rend.Mesh = kit.Finish(t.Name);
         rend.Material = MaterialsOf(templates).GrassCircle;

@@ -41,7 +41,7 @@ public static class RockModels
         var boulder = new MeshKit();
         boulder.Add(MeshKit.Lumpy(MeshBuilder.Sphere(1f, 8, 12, "Boulder"), 0.16f, 71, 1.6f), MeshKit.At(new Vector3(0f, 0.85f, 0f), new Vector3(2.1f, 1.45f, 1.8f)), MeshKit.Whole, Color.White);
         boulder.Add(MeshKit.Lumpy(MeshBuilder.Sphere(1f, 6, 9, "Chip"), 0.2f, 73, 2f), MeshKit.At(new Vector3(1.7f, 0.3f, 0.9f), new Vector3(0.8f, 0.55f, 0.7f)), MeshKit.Whole, new Color(0.92f, 0.92f, 0.92f));
-        Fill(root, boulder.Finish("Boulder"), granite);
+        Fill(root, boulder.Finish("Boulder"), granite, 41);
     }
 
     /// <summary>Fills the outcrop template: four stepped slate layers.</summary>
@@ -55,15 +55,17 @@ public static class RockModels
             var size = new Vector3(2.6f - 0.45f * i, 0.5f, 1.9f - 0.3f * i);
             outcrop.Add(MeshKit.Lumpy(MeshBuilder.Sphere(1f, 6, 12, "Layer"), 0.09f, 80 + i, 1.8f), MeshKit.At(at, size, new Vector3(0f, 17f * i, 4f)), MeshKit.Whole, MeshKit.Shade(Color.White, 1f - 0.06f * i));
         }
-        Fill(root, outcrop.Finish("Outcrop"), slate);
+        Fill(root, outcrop.Finish("Outcrop"), slate, 57);
     }
 
-    private static void Fill(SceneObject t, Mesh mesh, Material material)
+    private static void Fill(SceneObject t, Mesh mesh, Material material, int seed)
     {
         MeshRenderer r = t.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.Material = material;
         r.IsStatic = true;
+        // Its grit and relief come with the detail-map and normal-map settings.
+        RichSurfaces.MakeAndAttach(r, SurfaceKind.Rock, seed);
         t.AddComponent<MeshCollider>().Mesh = mesh;
         t.AddComponent<Rock>();
     }
