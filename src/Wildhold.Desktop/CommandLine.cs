@@ -27,6 +27,9 @@ internal static partial class CommandLine
           --new-game         wipe the saved world and start a new game at once (skips the title)
           --continue         open the saved game at once, as the title's Continue does;
                              exits with 1 when there is no saved player
+          --dev              developer mode: a small developer link on the title (widget
+                             gallery, physics demo), and in a game F9 hurts the player by 25
+                             (to see the death screen; for tests)
           --dump-save        print every stored key, sorted, as plain|protected<TAB>key<TAB>value
                              (tabs, line breaks and backslashes written as \t \n \r \\) and exit
           --help             print this text and exit
@@ -51,7 +54,8 @@ internal static partial class CommandLine
                              scattered, broken or overcast, optionally with ,clear ,storm ,dust
                              or ,fog (e.g. overcast,storm)
 
-        In the window: Esc on the title screen quits, F12 saves a screenshot.
+        In the window: Esc pauses a game (and closes what is open), on the title it asks
+        whether to quit; F12 saves a screenshot.
         A bad option prints one line naming it and exits with code 2.
         """;
 
@@ -102,6 +106,9 @@ internal static partial class CommandLine
                     break;
                 case "--continue":
                     o.Continue = true;
+                    break;
+                case "--dev":
+                    o.Developer = true;
                     break;
                 case "--dump-save":
                     o.DumpSave = true;

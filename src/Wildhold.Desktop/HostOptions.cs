@@ -32,6 +32,9 @@ internal sealed class HostOptions
     /// <summary>Open the saved game at once (--continue).</summary>
     public bool Continue { get; set; }
 
+    /// <summary>Developer mode (--dev): the developer link on the title, the hurt key in a game.</summary>
+    public bool Developer { get; set; }
+
     public bool DumpSave { get; set; }
 
     /// <summary>Window: close by itself after this many frames (for tests and scripted captures).</summary>

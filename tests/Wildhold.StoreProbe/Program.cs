@@ -6,7 +6,8 @@ namespace Wildhold.StoreProbe;
 /// <summary>
 /// Writes to the stores of a data directory and then waits to be killed:
 /// "hold DIR" saves one state, changes it without saving and sleeps;
-/// "churn DIR" saves pairs of equal values in a loop until killed.
+/// "churn DIR" saves pairs of equal values in a loop until killed;
+/// "bulk DIR" saves 500 values of one generation at a time in a loop until killed.
 /// Prints "ready" once the first state is committed.
 /// </summary>
 internal static class Program
@@ -15,7 +16,7 @@ internal static class Program
     {
         if (args.Length != 2)
         {
-            Console.Error.WriteLine("usage: Wildhold.StoreProbe hold|churn DIR");
+            Console.Error.WriteLine("usage: Wildhold.StoreProbe hold|churn|bulk DIR");
             return 2;
         }
         using var runtime = new Runtime(new RuntimeOptions { DataDirectory = args[1], LogToConsole = true });
@@ -26,6 +27,9 @@ internal static class Program
                 return 0;
             case "churn":
                 Churn(runtime);
+                return 0;
+            case "bulk":
+                Bulk(runtime);
                 return 0;
             default:
                 Console.Error.WriteLine($"unknown mode '{args[0]}'");
@@ -60,6 +64,18 @@ internal static class Program
             runtime.ProtectedStore.SetText("P", text);
             runtime.ProtectedStore.SetText("Q", text);
             if (!runtime.PlainStore.Save() || !runtime.ProtectedStore.Save()) Environment.Exit(3);
+            if (i == 1) Ready();
+        }
+    }
+
+    // Every save rewrites 500 keys with the same generation: a kill must leave one generation whole.
+    private static void Bulk(Runtime runtime)
+    {
+        for (int i = 1; ; i++)
+        {
+            string text = i.ToString(CultureInfo.InvariantCulture);
+            for (int k = 0; k < 500; k++) runtime.PlainStore.SetText("K" + k.ToString(CultureInfo.InvariantCulture), text + new string('v', k));
+            if (!runtime.PlainStore.Save()) Environment.Exit(3);
             if (i == 1) Ready();
         }
     }

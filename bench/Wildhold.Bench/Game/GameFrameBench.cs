@@ -68,6 +68,10 @@ internal sealed class GameFrameBench : IBenchmark
         rt.Input.SetKey(Key.Tab, false);
         host.Step(WarmupFrames);
         Measure(host, "inventory", suffix, draw, null);
+        // The sandbox, with its navigation view drawing the graphs and the walker's path.
+        host.LoadScene(GameSetup.Sandbox);
+        host.Step(WarmupFrames);
+        Measure(host, "sandbox", suffix, draw, null);
         if (rt.ComponentErrors > 0) Console.WriteLine($"frame.game.errors: {rt.ComponentErrors.ToString(CultureInfo.InvariantCulture)}");
     }
 
@@ -75,6 +79,7 @@ internal sealed class GameFrameBench : IBenchmark
     {
         Runtime rt = host.Runtime;
         var times = new double[MeasuredFrames];
+        int refreshesBefore = rt.Ui.Refreshes;
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < MeasuredFrames; i++)
         {
@@ -84,7 +89,20 @@ internal sealed class GameFrameBench : IBenchmark
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
         long bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / MeasuredFrames;
+        double refreshes = (double)(rt.Ui.Refreshes - refreshesBefore) / MeasuredFrames;
         Array.Sort(times);
+        // One full layout and draw list of the widgets as they stand, for what a refresh costs.
+        for (int i = 0; i < 200; i++) rt.Ui.Refresh();
+        var ui = new double[201];
+        for (int i = 0; i < ui.Length; i++)
+        {
+            long u0 = Stopwatch.GetTimestamp();
+            rt.Ui.Refresh();
+            ui[i] = Stopwatch.GetElapsedTime(u0).TotalMilliseconds * 1000.0;
+        }
+        Array.Sort(ui);
+        Console.WriteLine($"frame.game.{what}.ui_refreshes_per_frame: {refreshes.ToString("0.00", CultureInfo.InvariantCulture)}{suffix}");
+        Console.WriteLine($"frame.game.{what}.ui_refresh: {ui[ui.Length / 2].ToString("0.0", CultureInfo.InvariantCulture)} us{suffix}");
         Console.WriteLine($"frame.game.{what}.alloc: {bytes.ToString(CultureInfo.InvariantCulture)} bytes/frame{suffix}");
         Console.WriteLine($"frame.game.{what}.median: {times[MeasuredFrames / 2].ToString("0.000", CultureInfo.InvariantCulture)} ms{suffix}");
     }

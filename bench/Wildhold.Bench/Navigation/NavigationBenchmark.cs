@@ -11,9 +11,11 @@ using Wildhold.Game.Common;
 namespace Wildhold.Bench.Navigation;
 
 /// <summary>
-/// A tile-sized grid (66 × 66 nodes of 2 m) over bumpy ground with scattered rocks and a few long walls:
-/// a corner-to-corner search against plain Dijkstra, a 6 m box update against a full scan, and the heap
-/// allocated per request in steady state.
+/// A tile-sized grid (66 × 66 nodes of 2 m) over bumpy ground, in three worlds: scattered rocks, two
+/// long walls the way has to double back around, and a forest tile (trees, rocks, bushes as the world
+/// places them): a corner-to-corner search against plain Dijkstra, with the nodes it expands and how
+/// many it expands a millisecond; a 6 m box update against a full scan; and the heap allocated per
+/// request in steady state. Times are medians after at least 300 ms of warm-up, with min and max.
 /// </summary>
 internal sealed class NavigationBenchmark : IBenchmark
 {
@@ -21,17 +23,25 @@ internal sealed class NavigationBenchmark : IBenchmark
 
     public void Run()
     {
-        Measure("navigation long search", walls: false, full: true);
-        Measure("navigation long search doubling back", walls: true, full: false);
+        Measure("navigation long search", World.Rocks, full: true);
+        Measure("navigation long search doubling back", World.Walls, full: false);
+        Measure("navigation long search in a forest", World.Forest, full: false);
     }
 
-    private static void Measure(string label, bool walls, bool full)
+    private enum World
+    {
+        Rocks,
+        Walls,
+        Forest,
+    }
+
+    private static void Measure(string label, World kind, bool full)
     {
         using var host = new HeadlessHost(new RuntimeOptions { ThrowOnComponentError = true });
         Runtime rt = host.Runtime;
-        BuildWorld(rt, walls);
+        BuildWorld(rt, kind);
         PathfindingService nav = rt.Navigation;
-        nav.SearchBudgetMilliseconds = float.PositiveInfinity;
+        nav.SearchBudgetNodes = int.MaxValue;
         GridGraph g = nav.AddGridGraph("bench");
         g.SetDimensions(66, 66, 2f);
         g.Center = Vector3.Zero;
@@ -48,21 +58,22 @@ internal sealed class NavigationBenchmark : IBenchmark
         nav.FlushPaths();
         if (path.Error) throw new InvalidOperationException("benchmark world has no corner-to-corner way: " + path.ErrorLog);
 
-        double aStar = Median(201, () => nav.SearchNow(path));
+        (double aStar, double aMin, double aMax) = Median(201, () => nav.SearchNow(path));
         int aStarExpanded = path.SearchedNodes;
         int waypoints = path.VectorPath.Count;
-        double dijkstra = Median(51, () => nav.SearchNow(path, 0f));
+        (double dijkstra, _, _) = Median(51, () => nav.SearchNow(path, 0f));
         int dijkstraExpanded = path.SearchedNodes;
-        Print(label, aStar * 1000.0, "us", dijkstra / aStar, "Dijkstra time");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{label} expansions: {aStarExpanded} nodes for {waypoints} waypoints (ratio {(double)dijkstraExpanded / aStarExpanded:F2} fewer vs Dijkstra's {dijkstraExpanded}{(full ? "; goal 3" : "")})"));
+            $"{label}: {aStar * 1000.0:F1} us (min {aMin * 1000.0:F1}, max {aMax * 1000.0:F1}; ratio {dijkstra / aStar:F1} vs Dijkstra time)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{label} expansions: {aStarExpanded} nodes for {waypoints} waypoints (ratio {(double)dijkstraExpanded / aStarExpanded:F2} fewer vs Dijkstra's {dijkstraExpanded}{(full ? "; goal 3" : "")}), {aStarExpanded / aStar:F0} expansions per ms"));
         path.Release(owner);
         if (!full) return;
 
         var box = new Bounds(new Vector3(11f, 0f, -7f), new Vector3(6f, 6f, 6f));
-        double update = Median(201, () => g.UpdateArea(box));
-        double scan = Median(21, g.Scan);
-        Print("navigation box update 6 m", update * 1000.0, "us", scan / update, $"full scan of {g.NodeCount} nodes ({scan:F2} ms); goal 50");
+        (double update, _, _) = Median(201, () => g.UpdateArea(box));
+        (double scan, double sMin, double sMax) = Median(21, g.Scan);
+        Print("navigation box update 6 m", update * 1000.0, "us", scan / update, $"full scan of {g.NodeCount} nodes ({scan:F2} ms, min {sMin:F2}, max {sMax:F2}); goal 50");
 
         // Steady state: the whole request pipeline with a cached callback; only the pooled path is reused.
         Action<NavPath> done = static _ => { };
@@ -83,7 +94,7 @@ internal sealed class NavigationBenchmark : IBenchmark
             $"navigation allocation per request: {(double)bytes / Requests:F1} bytes ({nav.PathsCreated} path objects made in all)"));
     }
 
-    private static void BuildWorld(Runtime rt, bool walls)
+    private static void BuildWorld(Runtime rt, World kind)
     {
         const float Half = 70f;
         const int N = 141;
@@ -115,6 +126,11 @@ internal sealed class NavigationBenchmark : IBenchmark
         ground.AddComponent<MeshCollider>().Mesh = mesh;
 
         var random = new Random(7);
+        if (kind == World.Forest)
+        {
+            Forest(rt, random);
+            return;
+        }
         for (int i = 0; i < 300; i++)
         {
             var c = new Vector3(random.Next(-60, 60), 1f, random.Next(-60, 60));
@@ -122,10 +138,43 @@ internal sealed class NavigationBenchmark : IBenchmark
             float s = 1f + (float)random.NextDouble() * 2f;
             Box(rt, c, new Vector3(s, 3f, s));
         }
-        if (!walls) return;
+        if (kind != World.Walls) return;
         // Two long walls with gaps at opposite ends: the way from corner to corner has to double back.
         Box(rt, new Vector3(-9f, 1.5f, -20f), new Vector3(120f, 6f, 0.5f));
         Box(rt, new Vector3(9f, 1.5f, 20f), new Vector3(120f, 6f, 0.5f));
+    }
+
+    // A tile as the world fills one: about a hundred trees 10 m apart or more (a tall trunk each),
+    // a few big rocks, and bushes among them on their own layer (which does not block paths).
+    private static void Forest(Runtime rt, Random random)
+    {
+        var trees = new List<Vector2>();
+        for (int tries = 0; tries < 5000 && trees.Count < 110; tries++)
+        {
+            var at = new Vector2(random.Next(-14, 15) * 4f, random.Next(-14, 15) * 4f);
+            if (MathF.Abs(at.X) > 54f && MathF.Abs(at.Y) > 54f) continue; // keep the corners free
+            if (trees.Exists(t => Vector2.Distance(t, at) < 10f)) continue;
+            trees.Add(at);
+            SceneObject tree = rt.CreateObject("Spruce");
+            tree.Layer = GameLayers.Table.NameToLayer("Obstacle");
+            tree.Transform.Position = new Vector3(at.X, 0f, at.Y);
+            var trunk = tree.AddComponent<CapsuleCollider>();
+            trunk.Radius = 0.9f;
+            trunk.Height = 17f;
+            trunk.Center = new Vector3(0f, 8.5f, 0f);
+        }
+        for (int i = 0; i < 8; i++)
+        {
+            var c = new Vector3(random.Next(-48, 48), 1f, random.Next(-48, 48));
+            Box(rt, c, new Vector3(6f, 4f, 5f));
+        }
+        for (int i = 0; i < 190; i++)
+        {
+            SceneObject bush = rt.CreateObject("bush-01");
+            bush.Layer = GameLayers.Table.NameToLayer("BushesAndGrass");
+            bush.Transform.Position = new Vector3(random.Next(-62, 62), 0.5f, random.Next(-62, 62));
+            bush.AddComponent<SphereCollider>().Radius = 1f;
+        }
     }
 
     private static void Box(Runtime rt, Vector3 centre, Vector3 size)
@@ -136,7 +185,8 @@ internal sealed class NavigationBenchmark : IBenchmark
         o.AddComponent<BoxCollider>().Size = size;
     }
 
-    private static double Median(int runs, Action work)
+    // Milliseconds per run: the median, fastest and slowest.
+    private static (double Median, double Min, double Max) Median(int runs, Action work)
     {
         // Warm until the code is fully compiled, so both sides of a ratio run optimised code.
         long warm = Stopwatch.GetTimestamp();
@@ -149,7 +199,7 @@ internal sealed class NavigationBenchmark : IBenchmark
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
         Array.Sort(times);
-        return times[runs / 2];
+        return (times[runs / 2], times[0], times[^1]);
     }
 
     private static void Print(string name, double value, string unit, double ratio, string baseline) =>

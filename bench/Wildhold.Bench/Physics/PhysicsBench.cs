@@ -10,9 +10,11 @@ using Wildhold.Game.Common;
 namespace Wildhold.Bench.Physics;
 
 /// <summary>
-/// Ray casts and downward sphere sweeps against worlds of 1,000 to 50,000 shapes (plus 64 tile grounds),
+/// Ray casts and the free-spot search's sweep (a sphere of radius 10 from 100 above, 250 down, against
+/// "Obstacle" and "Road", as a tree is placed) in worlds of 1,000 to 50,000 shapes plus 64 tile grounds,
 /// through the trees and by testing every shape; one ground mesh by its triangle hierarchy and by every
-/// triangle; and the heap bytes each query allocates once warm.
+/// triangle; and the heap bytes each query allocates once warm. Each figure is the median of 15
+/// batches after at least 300 ms of warm-up, with the fastest and slowest batch.
 /// </summary>
 internal sealed class PhysicsBench : IBenchmark
 {
@@ -32,12 +34,12 @@ internal sealed class PhysicsBench : IBenchmark
             Vector3[] starts = new Vector3[4096];
             for (int i = 0; i < starts.Length; i++) starts[i] = new Vector3((float)rnd.NextDouble() * World, 100f, (float)rnd.NextDouble() * World);
 
-            int n = 20_000, nb = Math.Max(200, 2_000_000 / shapes);
-            double sweep = Time(n, i => w.SphereCast(starts[i & 4095], 10f, -Vector3.UnitY, 250f, blocking));
-            double ray = Time(n, i => w.Raycast(starts[i & 4095], -Vector3.UnitY, 250f, blocking));
+            int n = 2_000, nb = Math.Max(20, 200_000 / shapes);
+            Figure sweep = Time(n, i => w.SphereCast(starts[i & 4095], 10f, -Vector3.UnitY, 250f, blocking));
+            Figure ray = Time(n, i => w.Raycast(starts[i & 4095], -Vector3.UnitY, 250f, blocking));
             w.BruteForce = true;
-            double sweepBrute = Time(nb, i => w.SphereCast(starts[i & 4095], 10f, -Vector3.UnitY, 250f, blocking));
-            double rayBrute = Time(nb, i => w.Raycast(starts[i & 4095], -Vector3.UnitY, 250f, blocking));
+            Figure sweepBrute = Time(nb, i => w.SphereCast(starts[i & 4095], 10f, -Vector3.UnitY, 250f, blocking));
+            Figure rayBrute = Time(nb, i => w.Raycast(starts[i & 4095], -Vector3.UnitY, 250f, blocking));
             w.BruteForce = false;
             Print($"physics.spherecast.{shapes}", sweep, sweepBrute);
             Print($"physics.raycast.{shapes}", ray, rayBrute);
@@ -56,8 +58,8 @@ internal sealed class PhysicsBench : IBenchmark
         Vector3[] starts = new Vector3[4096];
         for (int i = 0; i < starts.Length; i++) starts[i] = new Vector3((float)rnd.NextDouble() * 128f, 100f, (float)rnd.NextDouble() * 128f);
         w.SyncTransforms();
-        double indexed = Time(50_000, i => w.Raycast(starts[i & 4095], -Vector3.UnitY, 250f));
-        double brute = Time(500, i => ground.RaycastBruteForce(starts[i & 4095], -Vector3.UnitY, 250f, out _));
+        Figure indexed = Time(5_000, i => w.Raycast(starts[i & 4095], -Vector3.UnitY, 250f));
+        Figure brute = Time(50, i => ground.RaycastBruteForce(starts[i & 4095], -Vector3.UnitY, 250f, out _));
         Print($"physics.raycast.mesh{ground.TriangleCount}", indexed, brute);
 
         var sw = Stopwatch.StartNew();
@@ -192,14 +194,30 @@ internal sealed class PhysicsBench : IBenchmark
         return mc;
     }
 
-    private static double Time(int count, Action<int> query)
+    /// <summary>Microseconds per query: the median batch, and the fastest and slowest.</summary>
+    private readonly record struct Figure(double Median, double Min, double Max);
+
+    // At least 300 ms of warm-up (so both sides of a ratio run fully compiled code), then 15 batches.
+    private static Figure Time(int perBatch, Action<int> query)
     {
-        for (int i = 0; i < Math.Min(count, 500); i++) query(i);
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < count; i++) query(i);
-        return sw.Elapsed.TotalMilliseconds * 1000.0 / count;
+        int k = 0;
+        long warm = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetElapsedTime(warm).TotalMilliseconds < 300)
+        {
+            for (int i = 0; i < perBatch; i++) query(k++);
+        }
+        var times = new double[15];
+        for (int b = 0; b < times.Length; b++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < perBatch; i++) query(k++);
+            times[b] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds * 1000.0 / perBatch;
+        }
+        Array.Sort(times);
+        return new Figure(times[times.Length / 2], times[0], times[^1]);
     }
 
-    private static void Print(string name, double us, double baselineUs) =>
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {us:0.00} us (ratio {baselineUs / us:0.0} vs brute force {baselineUs:0.0} us)"));
+    private static void Print(string name, Figure f, Figure baseline) =>
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{name}: {f.Median:0.00} us (min {f.Min:0.00}, max {f.Max:0.00}; ratio {baseline.Median / f.Median:0.0} vs testing every shape {baseline.Median:0.0} us, min {baseline.Min:0.0}, max {baseline.Max:0.0})"));
 }

@@ -259,7 +259,7 @@ internal sealed class WorldBench : IBenchmark
         Vector3 c = g.Center;
         PathfindingService nav = rt.Navigation;
         nav.FlushGraphUpdates();
-        nav.SearchBudgetMilliseconds = float.PositiveInfinity;
+        nav.SearchBudgetNodes = int.MaxValue;
         var owner = new object();
         ABPath path = nav.StartPath(c + new Vector3(-55f, 0f, -50f), c + new Vector3(55f, 0f, 52f), p => p.Claim(owner));
         nav.FlushPaths();

@@ -30,8 +30,8 @@ internal sealed class GpuMeshData
         Indices.Clear();
     }
 
-    /// <summary>Appends an engine mesh moved by an engine matrix, converted to GL space.</summary>
-    public void Append(EMesh mesh, Matrix4x4 transform)
+    /// <summary>Appends an engine mesh moved by an engine matrix, converted to GL space; true when the matrix mirrors.</summary>
+    public bool Append(EMesh mesh, Matrix4x4 transform)
     {
         Matrix4x4 nm = Matrix4x4.Invert(transform, out Matrix4x4 inv) ? Matrix4x4.Transpose(inv) : transform;
         bool mirrored = transform.GetDeterminant() < 0;
@@ -60,6 +60,54 @@ internal sealed class GpuMeshData
                 Indices.Add(baseIndex + t[i + 2]);
                 Indices.Add(baseIndex + t[i + 1]);
             }
+        }
+        return mirrored;
+    }
+
+    /// <summary>
+    /// Appends only some triangles of an engine mesh (numbers into its triangle list) with just the
+    /// vertices they use, moved and converted as <see cref="Append"/> does. The remap array is scratch
+    /// of at least the mesh's vertex count, all -1, and is left so.
+    /// </summary>
+    public void AppendTriangles(EMesh mesh, Matrix4x4 transform, List<int> triangles, int[] remap)
+    {
+        Matrix4x4 nm = Matrix4x4.Invert(transform, out Matrix4x4 inv) ? Matrix4x4.Transpose(inv) : transform;
+        bool mirrored = transform.GetDeterminant() < 0;
+        Vector3[] v = mesh.Vertices;
+        int[] t = mesh.Triangles;
+        foreach (int tri in triangles)
+        {
+            for (int c = 0; c < 3; c++)
+            {
+                int i = t[tri * 3 + c];
+                if (remap[i] >= 0) continue;
+                remap[i] = Positions.Count;
+                Positions.Add(GlSpace.ToGl(Vector3.Transform(v[i], transform)));
+                Vector3 n = i < mesh.Normals.Length ? Vector3.TransformNormal(mesh.Normals[i], nm) : Vector3.UnitY;
+                Normals.Add(GlSpace.ToGl(MathR.NormalizedOrZero(n)));
+                Uvs.Add(i < mesh.UV.Length ? mesh.UV[i] : Vector2.Zero);
+                Colors.Add(i < mesh.Colors.Length ? Pack(mesh.Colors[i]) : 0xFFFFFFFFu);
+            }
+            int a = t[tri * 3], b = t[tri * 3 + 1], cc = t[tri * 3 + 2];
+            Indices.Add(remap[a]);
+            Indices.Add(remap[mirrored ? b : cc]);
+            Indices.Add(remap[mirrored ? cc : b]);
+        }
+        foreach (int tri in triangles)
+        {
+            for (int c = 0; c < 3; c++) remap[t[tri * 3 + c]] = -1;
+        }
+    }
+
+    /// <summary>The 16-bit indices <see cref="Append"/> wrote for a mesh placed at a base vertex (to write them back after hiding).</summary>
+    public static void WriteIndices(Span<ushort> into, int[] triangles, int baseVertex, bool mirrored)
+    {
+        int k = 0;
+        for (int i = 0; i + 2 < triangles.Length && k + 2 < into.Length; i += 3)
+        {
+            into[k++] = (ushort)(baseVertex + triangles[i]);
+            into[k++] = (ushort)(baseVertex + (mirrored ? triangles[i + 1] : triangles[i + 2]));
+            into[k++] = (ushort)(baseVertex + (mirrored ? triangles[i + 2] : triangles[i + 1]));
         }
     }
 

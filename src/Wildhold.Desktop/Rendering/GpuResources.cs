@@ -64,8 +64,20 @@ internal sealed class GpuResources : IDisposable
         byte[] pixels = texture.Pixels;
         for (int i = 0; i < limit && w > 1 && h > 1; i++) pixels = Halve(pixels, ref w, ref h);
         RlTexture gpu = Upload(pixels, w, h);
-        _textures[texture] = new TextureEntry(gpu, texture.Version, limit);
+        _textures[texture] = new TextureEntry(gpu, texture.Version, limit, AllOpaque(pixels));
         return gpu;
+    }
+
+    /// <summary>True when every texel of the texture (as uploaded) is fully opaque; a texture not uploaded yet counts as not.</summary>
+    public bool IsOpaque(ETexture? texture) => texture == null || (_textures.TryGetValue(texture, out TextureEntry e) && e.Opaque);
+
+    private static bool AllOpaque(byte[] rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4)
+        {
+            if (rgba[i] != 255) return false;
+        }
+        return true;
     }
 
     public void Dispose()
@@ -121,5 +133,5 @@ internal sealed class GpuResources : IDisposable
 
     private readonly record struct MeshEntry(RlMesh Gpu, int Version, int VertexCount, int IndexCount, bool Indexed);
 
-    private readonly record struct TextureEntry(RlTexture Gpu, int Version, int Limit);
+    private readonly record struct TextureEntry(RlTexture Gpu, int Version, int Limit, bool Opaque);
 }

@@ -35,11 +35,13 @@ public sealed class WorldRenderLayer : IDesktopLayer
     private readonly Vector3[] _lightColor = new Vector3[WorldShaders.MaxPointLights];
 
     private bool _loaded;
-    private Shader _lit;
+    private LitVariant _cutout = null!;
+    private LitVariant _opaque = null!;
+    private LitVariant _v = null!;
     private Shader _depth;
-    private RlMaterial _mat;
     private RlMaterial _depthMat;
-    private Locations _loc;
+    private OpaquePart[] _opaqueParts = new OpaquePart[256];
+    private int _opaqueCount;
     private uint _shadowFbo;
     private uint _shadowTex;
     private int _shadowSize;
@@ -70,6 +72,9 @@ public sealed class WorldRenderLayer : IDesktopLayer
     /// <summary>Chunks rebuilt so far.</summary>
     public int ChunkRebuilds => _batcher.Rebuilds;
 
+    /// <summary>Static renderers hidden or shown again so far without rebuilding their chunk.</summary>
+    public int ChunkVisibilityUpdates => _batcher.VisibilityUpdates;
+
     /// <inheritdoc />
     public void BeforeFrame(Runtime runtime, float dt)
     {
@@ -85,11 +90,13 @@ public sealed class WorldRenderLayer : IDesktopLayer
         RenderWorld world = runtime.Rendering;
         _drawCalls = _dynamic = _chunkDraws = _particleCount = 0;
         _shadowsDrawn = false;
+        long batchStart = System.Diagnostics.Stopwatch.GetTimestamp();
         _batcher.Sync(world);
+        double batchMs = System.Diagnostics.Stopwatch.GetElapsedTime(batchStart).TotalMilliseconds;
         world.GetCamerasInDrawOrder(_cameras);
         DrawShadowMap(world);
         foreach (Camera cam in _cameras) DrawCamera(world, cam);
-        LastStats = new RenderStats(_cameras.Count, _drawCalls, _dynamic, _chunkDraws, _particleCount, _shadowsDrawn);
+        LastStats = new RenderStats(_cameras.Count, _drawCalls, _dynamic, _chunkDraws, _particleCount, _shadowsDrawn, batchMs);
     }
 
     /// <inheritdoc />
@@ -101,7 +108,8 @@ public sealed class WorldRenderLayer : IDesktopLayer
         _gpu.Dispose();
         if (_shadowTex != 0) Rlgl.UnloadTexture(_shadowTex);
         if (_shadowFbo != 0) Rlgl.UnloadFramebuffer(_shadowFbo);
-        Raylib.UnloadShader(_lit);
+        Raylib.UnloadShader(_cutout.Shader);
+        Raylib.UnloadShader(_opaque.Shader);
         Raylib.UnloadShader(_depth);
         _loaded = false;
     }
@@ -109,14 +117,10 @@ public sealed class WorldRenderLayer : IDesktopLayer
     private unsafe void EnsureLoaded()
     {
         if (_loaded) return;
-        _lit = Raylib.LoadShaderFromMemory(WorldShaders.LitVertex, WorldShaders.LitFragment);
+        _cutout = new LitVariant(WorldShaders.LitFragmentFor(cutout: true));
+        _opaque = new LitVariant(WorldShaders.LitFragmentFor(cutout: false));
+        _v = _cutout;
         _depth = Raylib.LoadShaderFromMemory(WorldShaders.DepthVertex, WorldShaders.DepthFragment);
-        _loc = new Locations(_lit);
-        _lit.Locs[(int)ShaderLocationIndex.MapBrdf] = _loc.ShadowMap;
-        _lit.Locs[(int)ShaderLocationIndex.MapNormal] = _loc.NormalMap;
-        _lit.Locs[(int)ShaderLocationIndex.MapOcclusion] = _loc.DetailMap;
-        _mat = Raylib.LoadMaterialDefault();
-        _mat.Shader = _lit;
         _depthMat = Raylib.LoadMaterialDefault();
         _depthMat.Shader = _depth;
         _loaded = true;
@@ -168,16 +172,18 @@ public sealed class WorldRenderLayer : IDesktopLayer
         Frustum frustum = cam.Frustum;
         Vector3 eye = cam.Transform.Position;
         _transparentChunks.Clear();
+        _opaqueCount = 0;
         foreach (StaticBatcher.Chunk c in _batcher.Chunks)
         {
-            if (c.Parts.Count == 0 || !cam.IsVisible(c.Bounds, c.Layer)) continue;
+            if (c.Parts.Count == 0 || c.Source.VisibleCount == 0 || !cam.IsVisible(c.Bounds, c.Layer)) continue;
             if (c.Material is { IsTransparent: true })
             {
                 _transparentChunks.Add(c);
                 continue;
             }
-            DrawChunk(c);
+            CollectOpaqueParts(c, cam, eye);
         }
+        DrawOpaqueParts();
         world.Cull(cam, _visible, includeStatic: false);
         _transparent.Clear();
         foreach (Renderer r in _visible)
@@ -192,7 +198,7 @@ public sealed class WorldRenderLayer : IDesktopLayer
         foreach (StaticBatcher.Chunk c in _transparentChunks)
         {
             BeginBlend(c.Material!);
-            DrawChunk(c);
+            DrawChunk(c, cam);
             Raylib.EndBlendMode();
         }
         SortFarFirst(_transparent, eye);
@@ -233,16 +239,6 @@ public sealed class WorldRenderLayer : IDesktopLayer
 
     private void SetFrameUniforms(RenderWorld world, Camera cam)
     {
-        RenderSettings look = world.Settings;
-        Light? sun = world.Sun;
-        Vector3 sunDir = sun != null ? GlSpace.ToGl(Vector3.Normalize(sun.Direction)) : -Vector3.UnitY;
-        EColor sc = sun?.EffectiveColor ?? EColor.Black;
-        float amb = Math.Max(0, look.AmbientIntensity);
-        Set(_loc.ViewPos, GlSpace.ToGl(cam.Transform.Position));
-        Set(_loc.SunDir, sunDir);
-        Set(_loc.SunColor, Rgb(sc));
-        Set(_loc.AmbientSky, Rgb(look.AmbientSkyColor) * amb);
-        Set(_loc.AmbientGround, Rgb(look.AmbientGroundColor) * amb);
         world.CollectPointLights(cam, _points, WorldShaders.MaxPointLights);
         for (int i = 0; i < _points.Count; i++)
         {
@@ -250,35 +246,64 @@ public sealed class WorldRenderLayer : IDesktopLayer
             _lightPosRange[i] = new Vector4(GlSpace.ToGl(l.Transform.Position), Math.Max(1e-3f, l.Range));
             _lightColor[i] = Rgb(l.EffectiveColor);
         }
-        Raylib.SetShaderValue(_lit, _loc.LightCount, _points.Count, ShaderUniformDataType.Int);
-        if (_points.Count > 0)
-        {
-            Raylib.SetShaderValueV(_lit, _loc.LightPosRange, _lightPosRange.AsSpan(0, _points.Count), ShaderUniformDataType.Vec4, _points.Count);
-            Raylib.SetShaderValueV(_lit, _loc.LightColor, _lightColor.AsSpan(0, _points.Count), ShaderUniformDataType.Vec3, _points.Count);
-        }
-        int fogMode = !look.Fog ? 0 : look.FogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
-        Raylib.SetShaderValue(_lit, _loc.FogMode, fogMode, ShaderUniformDataType.Int);
-        Set(_loc.FogParams, new Vector3(Math.Max(0, look.FogDensity), look.FogStartDistance, look.FogEndDistance));
-        Set(_loc.FogColor, Rgb(look.FogColor));
-        Raylib.SetShaderValue(_lit, _loc.ShadowsOn, _shadowsDrawn ? 1 : 0, ShaderUniformDataType.Int);
+        SetFrameUniforms(_cutout, world, cam);
+        SetFrameUniforms(_opaque, world, cam);
         _lastMaterial = null;
     }
+
+    // Each program keeps its own uniforms, so both hear the frame's light, fog and shadow.
+    private void SetFrameUniforms(LitVariant v, RenderWorld world, Camera cam)
+    {
+        RenderSettings look = world.Settings;
+        Light? sun = world.Sun;
+        Vector3 sunDir = sun != null ? GlSpace.ToGl(Vector3.Normalize(sun.Direction)) : -Vector3.UnitY;
+        EColor sc = sun?.EffectiveColor ?? EColor.Black;
+        float amb = Math.Max(0, look.AmbientIntensity);
+        Shader sh = v.Shader;
+        Locations loc = v.Loc;
+        Set(sh, loc.ViewPos, GlSpace.ToGl(cam.Transform.Position));
+        Set(sh, loc.SunDir, sunDir);
+        Set(sh, loc.SunColor, Rgb(sc));
+        Set(sh, loc.AmbientSky, Rgb(look.AmbientSkyColor) * amb);
+        Set(sh, loc.AmbientGround, Rgb(look.AmbientGroundColor) * amb);
+        Raylib.SetShaderValue(sh, loc.LightCount, _points.Count, ShaderUniformDataType.Int);
+        if (_points.Count > 0)
+        {
+            Raylib.SetShaderValueV(sh, loc.LightPosRange, _lightPosRange.AsSpan(0, _points.Count), ShaderUniformDataType.Vec4, _points.Count);
+            Raylib.SetShaderValueV(sh, loc.LightColor, _lightColor.AsSpan(0, _points.Count), ShaderUniformDataType.Vec3, _points.Count);
+        }
+        int fogMode = !look.Fog ? 0 : look.FogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
+        Raylib.SetShaderValue(sh, loc.FogMode, fogMode, ShaderUniformDataType.Int);
+        Set(sh, loc.FogParams, new Vector3(Math.Max(0, look.FogDensity), look.FogStartDistance, look.FogEndDistance));
+        Set(sh, loc.FogColor, Rgb(look.FogColor));
+        Raylib.SetShaderValue(sh, loc.ShadowsOn, _shadowsDrawn ? 1 : 0, ShaderUniformDataType.Int);
+    }
+
+    // A material drops pixels when it is a cut-out or any of its texture or colour is see-through;
+    // every other one is drawn by the program without a discard.
+    // A fading material drops pixels too (dithered), so it takes the variant that may discard.
+    private bool DropsPixels(EMaterial? m) =>
+        m != null && (m.BlendMode != Wildhold.Engine.Rendering.BlendMode.Opaque || m.Color.A < 1f || m.FadeDistance.Y > 0f || !_gpu.IsOpaque(m.MainTexture));
 
     private unsafe void ApplyMaterial(EMaterial? m)
     {
         if (ReferenceEquals(m, _lastMaterial) && m != null) return;
         _lastMaterial = m;
         EColor c = m?.Color ?? EColor.White;
-        _mat.Maps[0].Texture = _gpu.GetTexture(m?.MainTexture, QualityLimit);
-        _mat.Maps[0].Color = ToRl(c);
-        Raylib.SetShaderValue(_lit, _loc.TexOffset, m?.MainTextureOffset ?? Vector2.Zero, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(_lit, _loc.TexScale, m?.MainTextureScale ?? Vector2.One, ShaderUniformDataType.Vec2);
-        Set(_loc.Emission, m == null ? Vector3.Zero : Rgb(m.EmissionColor));
-        Raylib.SetShaderValue(_lit, _loc.Lit, m == null || m.Lit ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(_lit, _loc.Fogged, m == null || m.Fogged ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib_cs.Texture2D texture = _gpu.GetTexture(m?.MainTexture, QualityLimit);
+        _v = DropsPixels(m) ? _cutout : _opaque;
+        _v.Material.Maps[0].Texture = texture;
+        _v.Material.Maps[0].Color = ToRl(c);
+        Shader sh = _v.Shader;
+        Locations loc = _v.Loc;
+        Raylib.SetShaderValue(sh, loc.TexOffset, m?.MainTextureOffset ?? Vector2.Zero, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(sh, loc.TexScale, m?.MainTextureScale ?? Vector2.One, ShaderUniformDataType.Vec2);
+        Set(sh, loc.Emission, m == null ? Vector3.Zero : Rgb(m.EmissionColor));
+        Raylib.SetShaderValue(sh, loc.Lit, m == null || m.Lit ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(sh, loc.Fogged, m == null || m.Fogged ? 1 : 0, ShaderUniformDataType.Int);
         float cutoff = m is { BlendMode: Wildhold.Engine.Rendering.BlendMode.Cutout } ? m.AlphaCutoff : 0.004f;
-        Raylib.SetShaderValue(_lit, _loc.AlphaCutoff, cutoff, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_lit, _loc.FadeRange, m?.FadeDistance ?? Vector2.Zero, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(sh, loc.AlphaCutoff, cutoff, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(sh, loc.FadeRange, m?.FadeDistance ?? Vector2.Zero, ShaderUniformDataType.Vec2);
         ApplyRichMaps(m);
     }
 
@@ -287,34 +312,64 @@ public sealed class WorldRenderLayer : IDesktopLayer
     private unsafe void ApplyRichMaps(EMaterial? m)
     {
         bool detail = m?.DetailTexture != null, normal = m?.NormalMap != null && m.Lit;
-        _mat.Maps[(int)MaterialMapIndex.Normal].Texture = _gpu.GetTexture(normal ? m!.NormalMap : null, QualityLimit);
-        _mat.Maps[(int)MaterialMapIndex.Occlusion].Texture = _gpu.GetTexture(detail ? m!.DetailTexture : null, QualityLimit);
-        Raylib.SetShaderValue(_lit, _loc.UseNormalMap, normal ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(_lit, _loc.UseDetailMap, detail ? 1 : 0, ShaderUniformDataType.Int);
-        if (normal) Raylib.SetShaderValue(_lit, _loc.NormalStrength, Math.Max(0f, m!.NormalStrength), ShaderUniformDataType.Float);
+        _v.Material.Maps[(int)MaterialMapIndex.Normal].Texture = _gpu.GetTexture(normal ? m!.NormalMap : null, QualityLimit);
+        _v.Material.Maps[(int)MaterialMapIndex.Occlusion].Texture = _gpu.GetTexture(detail ? m!.DetailTexture : null, QualityLimit);
+        Raylib.SetShaderValue(_v.Shader, _v.Loc.UseNormalMap, normal ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(_v.Shader, _v.Loc.UseDetailMap, detail ? 1 : 0, ShaderUniformDataType.Int);
+        if (normal) Raylib.SetShaderValue(_v.Shader, _v.Loc.NormalStrength, Math.Max(0f, m!.NormalStrength), ShaderUniformDataType.Float);
         if (!detail) return;
-        Raylib.SetShaderValue(_lit, _loc.DetailScale, m!.DetailTextureScale, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(_lit, _loc.DetailFade, new Vector2(MathR.Clamp01(m.DetailStrength), m.DetailFadeDistance), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_v.Shader, _v.Loc.DetailScale, m!.DetailTextureScale, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_v.Shader, _v.Loc.DetailFade, new Vector2(MathR.Clamp01(m.DetailStrength), m.DetailFadeDistance), ShaderUniformDataType.Vec2);
     }
 
     private int QualityLimit { get; set; }
 
-    private void DrawChunk(StaticBatcher.Chunk c)
+    private void DrawChunk(StaticBatcher.Chunk c, Camera cam)
     {
         ApplyMaterial(c.Material);
-        foreach (RlMesh part in c.Parts)
+        for (int i = 0; i < c.Parts.Count; i++)
         {
-            Raylib.DrawMesh(part, _mat, Matrix4x4.Identity);
+            // A chunk with several parts (a ground cut into squares) draws only those in view.
+            if (c.Parts.Count > 1 && !cam.IsVisible(c.PartBounds[i], c.Layer)) continue;
+            Raylib.DrawMesh(c.Parts[i], _v.Material, Matrix4x4.Identity);
             _drawCalls++;
         }
         _chunkDraws++;
     }
 
+    // The parts of an opaque chunk in view, with how far they are.
+    private void CollectOpaqueParts(StaticBatcher.Chunk c, Camera cam, Vector3 eye)
+    {
+        for (int i = 0; i < c.Parts.Count; i++)
+        {
+            Bounds b = c.PartBounds[i];
+            if (c.Parts.Count > 1 && !cam.IsVisible(b, c.Layer)) continue;
+            if (_opaqueCount == _opaqueParts.Length) Array.Resize(ref _opaqueParts, _opaqueParts.Length * 2);
+            _opaqueParts[_opaqueCount++] = new OpaquePart(c, i, Vector3.DistanceSquared(b.ClosestPoint(eye), eye));
+        }
+        _chunkDraws++;
+    }
+
+    // PERF: near parts first, so what they hide behind them fails the depth test before it is shaded.
+    private void DrawOpaqueParts()
+    {
+        Span<OpaquePart> parts = _opaqueParts.AsSpan(0, _opaqueCount);
+        parts.Sort(static (a, b) => a.DistanceSq.CompareTo(b.DistanceSq));
+        foreach (ref readonly OpaquePart p in parts)
+        {
+            ApplyMaterial(p.Chunk.Material);
+            Raylib.DrawMesh(p.Chunk.Parts[p.Part], _v.Material, Matrix4x4.Identity);
+            _drawCalls++;
+        }
+    }
+
+    private readonly record struct OpaquePart(StaticBatcher.Chunk Chunk, int Part, float DistanceSq);
+
     private void DrawRenderer(Renderer r)
     {
         if (r is not MeshRenderer { Mesh: { } mesh } mr || mesh.Vertices.Length == 0) return;
         ApplyMaterial(mr.Material);
-        Raylib.DrawMesh(_gpu.GetMesh(mesh), _mat, GlSpace.ToGl(mr.Transform.LocalToWorld));
+        Raylib.DrawMesh(_gpu.GetMesh(mesh), _v.Material, GlSpace.ToGl(mr.Transform.LocalToWorld));
         _drawCalls++;
         _dynamic++;
     }
@@ -432,7 +487,8 @@ public sealed class WorldRenderLayer : IDesktopLayer
         QualityLimit = q.MasterTextureLimit;
         Light? sun = world.Sun;
         Camera? main = world.MainCamera;
-        _mat.Maps[(int)MaterialMapIndex.Brdf].Texture = default;
+        _cutout.Material.Maps[(int)MaterialMapIndex.Brdf].Texture = default;
+        _opaque.Material.Maps[(int)MaterialMapIndex.Brdf].Texture = default;
         if (q.Shadows == ShadowQuality.Disable || sun == null || sun.Shadows == LightShadows.None || main == null || _shadowFailed) return;
         if (!EnsureShadowTarget()) return;
 
@@ -463,10 +519,11 @@ public sealed class WorldRenderLayer : IDesktopLayer
         Rlgl.DisableBackfaceCulling();
         foreach (StaticBatcher.Chunk c in _batcher.Chunks)
         {
-            if (!c.CastShadows || c.Parts.Count == 0 || !c.Bounds.Intersects(box) || c.Material is { IsTransparent: true }) continue;
-            foreach (RlMesh part in c.Parts)
+            if (!c.CastShadows || c.Parts.Count == 0 || c.Source.VisibleCount == 0 || !c.Bounds.Intersects(box) || c.Material is { IsTransparent: true }) continue;
+            for (int i = 0; i < c.Parts.Count; i++)
             {
-                Raylib.DrawMesh(part, _depthMat, Matrix4x4.Identity);
+                if (!c.PartBounds[i].Intersects(box)) continue;
+                Raylib.DrawMesh(c.Parts[i], _depthMat, Matrix4x4.Identity);
                 _drawCalls++;
             }
         }
@@ -483,13 +540,19 @@ public sealed class WorldRenderLayer : IDesktopLayer
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
-        _mat.Maps[(int)MaterialMapIndex.Brdf].Texture = new Raylib_cs.Texture2D { Id = _shadowTex, Width = _shadowSize, Height = _shadowSize, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
-        Raylib.SetShaderValueMatrix(_lit, _loc.LightVP, _lightVP);
-        Raylib.SetShaderValue(_lit, _loc.ShadowStrength, MathR.Clamp01(sun.ShadowStrength), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_lit, _loc.ShadowTexel, 1f / _shadowSize, ShaderUniformDataType.Float);
         bool soft = sun.Shadows == LightShadows.Soft && q.Shadows == ShadowQuality.All;
-        Raylib.SetShaderValue(_lit, _loc.ShadowSoft, soft ? 1 : 0, ShaderUniformDataType.Int);
+        SetShadowUniforms(_cutout, sun, soft);
+        SetShadowUniforms(_opaque, sun, soft);
         _shadowsDrawn = true;
+    }
+
+    private unsafe void SetShadowUniforms(LitVariant v, Light sun, bool soft)
+    {
+        v.Material.Maps[(int)MaterialMapIndex.Brdf].Texture = new Raylib_cs.Texture2D { Id = _shadowTex, Width = _shadowSize, Height = _shadowSize, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
+        Raylib.SetShaderValueMatrix(v.Shader, v.Loc.LightVP, _lightVP);
+        Raylib.SetShaderValue(v.Shader, v.Loc.ShadowStrength, MathR.Clamp01(sun.ShadowStrength), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(v.Shader, v.Loc.ShadowTexel, 1f / _shadowSize, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(v.Shader, v.Loc.ShadowSoft, soft ? 1 : 0, ShaderUniformDataType.Int);
     }
 
     private bool EnsureShadowTarget()
@@ -508,7 +571,26 @@ public sealed class WorldRenderLayer : IDesktopLayer
         return false;
     }
 
-    private void Set(int loc, Vector3 v) => Raylib.SetShaderValue(_lit, loc, v, ShaderUniformDataType.Vec3);
+    private static void Set(Shader shader, int loc, Vector3 v) => Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3);
+
+    /// <summary>One build of the lit shader with its material and uniform locations.</summary>
+    private sealed unsafe class LitVariant
+    {
+        public readonly Shader Shader;
+        public readonly Locations Loc;
+        public RlMaterial Material;
+
+        public LitVariant(string fragment)
+        {
+            Shader = Raylib.LoadShaderFromMemory(WorldShaders.LitVertex, fragment);
+            Loc = new Locations(Shader);
+            Shader.Locs[(int)ShaderLocationIndex.MapBrdf] = Loc.ShadowMap;
+            Shader.Locs[(int)ShaderLocationIndex.MapNormal] = Loc.NormalMap;
+            Shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = Loc.DetailMap;
+            Material = Raylib.LoadMaterialDefault();
+            Material.Shader = Shader;
+        }
+    }
 
     private static Vector3 Rgb(EColor c) => new(c.R, c.G, c.B);
 

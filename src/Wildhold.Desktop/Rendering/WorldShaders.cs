@@ -35,6 +35,12 @@ internal static class WorldShaders
         }
         """;
 
+    /// <summary>
+    /// The lit fragment shader for surfaces that may drop pixels (cut-outs, see-through textures).
+    /// PERF: the opaque variant has no discard, which lets software GL test depth before shading.
+    /// </summary>
+    public static string LitFragmentFor(bool cutout) => cutout ? LitFragment.Replace("#version 330", "#version 330\n#define CUTOUT", StringComparison.Ordinal) : LitFragment;
+
     public const string LitFragment = """
         #version 330
         in vec3 fragPos;
@@ -125,7 +131,9 @@ internal static class WorldShaders
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #ifdef CUTOUT
             if (base.a < alphaCutoff || fadedOut()) discard;
+        #endif
             vec3 rgb = base.rgb;
             if (useDetailMap == 1)
             {

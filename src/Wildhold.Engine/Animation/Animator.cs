@@ -365,8 +365,9 @@ public sealed class Animator : Component, IAnimated
             if (!ConditionsHold(t)) continue;
             AnimationState? to = Find(t.To);
             if (to == null) continue;
-            foreach (AnimatorCondition c in t.Conditions)
+            for (int i = 0; i < t.Conditions.Count; i++)
             {
+                AnimatorCondition c = t.Conditions[i];
                 if (_parameters.TryGetValue(c.Parameter, out Parameter p) && p.Type == AnimatorParameterType.Trigger)
                     _parameters[c.Parameter] = p with { Value = 0f };
             }
@@ -377,8 +378,10 @@ public sealed class Animator : Component, IAnimated
 
     private bool ConditionsHold(AnimatorTransition t)
     {
-        foreach (AnimatorCondition c in t.Conditions)
+        // By index: a walk through the read-only list would box its enumerator every frame.
+        for (int i = 0; i < t.Conditions.Count; i++)
         {
+            AnimatorCondition c = t.Conditions[i];
             float v = _parameters.TryGetValue(c.Parameter, out Parameter p) ? p.Value : 0f;
             bool ok = c.Mode switch
             {

@@ -30,16 +30,12 @@ public sealed class GridGraph
     private int _width = 10, _depth = 10;
     private float _nodeSize = 1f;
 
-    // The layout the nodes were computed for.
-    private int _sWidth, _sDepth;
-    private float _sNodeSize;
-    private Vector3 _sCenter;
-    private Vector3 _firstNode;
-
-    private Vector3[] _positions = [];
-    private Vector3[] _normals = [];
-    private byte[] _flags = [];
-    private byte[] _connections = [];
+    // The nodes searches use, and the ones a scan spread over frames is filling.
+    private GridNodes _nodes = new();
+    private GridNodes _back = new();
+    private bool _jobPending;
+    private int _jobRow;
+    private long _jobSequence;
 
     internal GridGraph(PathfindingService owner, string name)
     {
@@ -99,19 +95,25 @@ public sealed class GridGraph
     public int ScanCount { get; private set; }
 
     /// <summary>Nodes in the scanned grid (0 before the first scan).</summary>
-    public int NodeCount => _positions.Length;
+    public int NodeCount => _nodes.Positions.Length;
 
     /// <summary>Width of the scanned grid.</summary>
-    public int ScannedWidth => _sWidth;
+    public int ScannedWidth => _nodes.Width;
 
     /// <summary>Depth of the scanned grid.</summary>
-    public int ScannedDepth => _sDepth;
+    public int ScannedDepth => _nodes.Depth;
 
     /// <summary>Node size of the scanned grid.</summary>
-    public float ScannedNodeSize => _sNodeSize;
+    public float ScannedNodeSize => _nodes.NodeSize;
 
     /// <summary>Centre of the scanned grid.</summary>
-    public Vector3 ScannedCenter => _sCenter;
+    public Vector3 ScannedCenter => _nodes.Center;
+
+    /// <summary>
+    /// True while a scan asked for with <see cref="ScanOverFrames"/> is still being computed; until it
+    /// is done, the graph answers with the nodes of its last scan.
+    /// </summary>
+    public bool IsScanPending => _jobPending;
 
     /// <summary>The service that owns the graph.</summary>
     public PathfindingService Service => _owner;
@@ -130,56 +132,111 @@ public sealed class GridGraph
         _nodeSize = nodeSize;
     }
 
-    /// <summary>Computes every node and connection from the physics world, with the current layout.</summary>
+    /// <summary>Computes every node and connection from the physics world, with the current layout, now.</summary>
     public void Scan()
     {
-        _owner.ThrowIfShutDown();
-        if (!float.IsFinite(Center.X) || !float.IsFinite(Center.Y) || !float.IsFinite(Center.Z))
-            throw new InvalidOperationException($"Grid graph '{Name}': centre {Center} is not a finite point.");
-        int count = _width * _depth;
-        if (_positions.Length != count)
-        {
-            _positions = new Vector3[count];
-            _normals = new Vector3[count];
-            _flags = new byte[count];
-            _connections = new byte[count];
-        }
-        _sWidth = _width;
-        _sDepth = _depth;
-        _sNodeSize = _nodeSize;
-        _sCenter = Center;
-        _firstNode = new Vector3(Center.X - (_sWidth - 1) * 0.5f * _sNodeSize, Center.Y, Center.Z - (_sDepth - 1) * 0.5f * _sNodeSize);
-
-        PhysicsWorld physics = _owner.Physics;
-        for (int i = 0; i < count; i++) ComputeNode(physics, i);
-        for (int i = 0; i < count; i++) ComputeConnections(i);
-        IsScanned = true;
-        ScanCount++;
-        ScanSequence = _owner.NextSequence();
+        CheckScannable();
+        _jobPending = false;
+        PrepareBack();
+        _owner.Scanner.Compute(this, _back, 0, 0, _back.Width - 1, _back.Depth - 1);
+        Install(_owner.NextSequence());
     }
+
+    /// <summary>
+    /// Asks for a scan with the current layout that the service spreads over frames within its node
+    /// budget (<see cref="PathfindingService.ScanBudgetNodes"/>), starting this frame. Until it is done
+    /// the graph keeps answering with its last scan's nodes; a change asked for with
+    /// <see cref="PathfindingService.UpdateGraphs"/> meanwhile reaches both. Asking again before it is
+    /// done starts it over with the layout as it is then.
+    /// </summary>
+    public void ScanOverFrames()
+    {
+        CheckScannable();
+        PrepareBack();
+        _jobRow = 0;
+        _jobSequence = _owner.NextSequence();
+        _jobPending = true;
+        _owner.QueueScan(this);
+    }
+
+    /// <summary>
+    /// Computes up to budget nodes of the pending scan in whole rows (one row even past the budget when
+    /// asked to make progress); returns how many.
+    /// </summary>
+    internal int ContinueScan(int budget, bool atLeastOneRow)
+    {
+        if (!_jobPending) return 0;
+        int rows = Math.Min(budget / Math.Max(1, _back.Width), _back.Depth - _jobRow);
+        if (rows <= 0)
+        {
+            if (!atLeastOneRow) return 0;
+            rows = 1;
+        }
+        _owner.Scanner.Compute(this, _back, 0, _jobRow, _back.Width - 1, _jobRow + rows - 1);
+        _jobRow += rows;
+        if (_jobRow >= _back.Depth)
+        {
+            _jobPending = false;
+            Install(_jobSequence);
+        }
+        return rows * _back.Width;
+    }
+
+    /// <summary>Drops a pending scan (the graph was removed or scanned at once).</summary>
+    internal void CancelScan() => _jobPending = false;
 
     /// <summary>
     /// Recomputes the nodes whose cells the box covers on the ground plane (grown by the blocking test's
     /// radius, since a collider there can touch them), and the connections around them. Returns how many
     /// nodes were recomputed. Heights of the box do not matter: the ground may have moved anywhere below.
+    /// A scan in progress gets the change in the rows it has already done.
     /// </summary>
     public int UpdateArea(Bounds box)
     {
         _owner.ThrowIfShutDown();
+        if (_jobPending && _jobRow > 0 && GetRect(_back, box, out int bx0, out int bz0, out int bx1, out int bz1) && bz0 < _jobRow)
+            _owner.Scanner.Compute(this, _back, bx0, bz0, bx1, Math.Min(bz1, _jobRow - 1));
         if (!IsScanned) return 0;
-        if (!GetRect(box, out int x0, out int z0, out int x1, out int z1)) return 0;
-        PhysicsWorld physics = _owner.Physics;
-        for (int z = z0; z <= z1; z++)
-        {
-            for (int x = x0; x <= x1; x++) ComputeNode(physics, z * _sWidth + x);
-        }
+        if (!GetRect(_nodes, box, out int x0, out int z0, out int x1, out int z1)) return 0;
+        _owner.Scanner.Compute(this, _nodes, x0, z0, x1, z1);
+        int w = _nodes.Width;
         int cx0 = Math.Max(0, x0 - 1), cz0 = Math.Max(0, z0 - 1);
-        int cx1 = Math.Min(_sWidth - 1, x1 + 1), cz1 = Math.Min(_sDepth - 1, z1 + 1);
+        int cx1 = Math.Min(w - 1, x1 + 1), cz1 = Math.Min(_nodes.Depth - 1, z1 + 1);
         for (int z = cz0; z <= cz1; z++)
         {
-            for (int x = cx0; x <= cx1; x++) ComputeConnections(z * _sWidth + x);
+            for (int x = cx0; x <= cx1; x++) ComputeConnections(_nodes, z * w + x);
         }
         return (x1 - x0 + 1) * (z1 - z0 + 1);
+    }
+
+    private void CheckScannable()
+    {
+        _owner.ThrowIfShutDown();
+        if (!float.IsFinite(Center.X) || !float.IsFinite(Center.Y) || !float.IsFinite(Center.Z))
+            throw new InvalidOperationException($"Grid graph '{Name}': centre {Center} is not a finite point.");
+    }
+
+    // The back nodes take the layout as it is now.
+    private void PrepareBack()
+    {
+        GridNodes b = _back;
+        b.Resize(_width * _depth);
+        b.Width = _width;
+        b.Depth = _depth;
+        b.NodeSize = _nodeSize;
+        b.Center = Center;
+        b.First = new Vector3(Center.X - (_width - 1) * 0.5f * _nodeSize, Center.Y, Center.Z - (_depth - 1) * 0.5f * _nodeSize);
+    }
+
+    // The back nodes are complete: link them and let searches use them.
+    private void Install(long sequence)
+    {
+        int count = _back.Positions.Length;
+        for (int i = 0; i < count; i++) ComputeConnections(_back, i);
+        (_nodes, _back) = (_back, _nodes);
+        IsScanned = true;
+        ScanCount++;
+        ScanSequence = sequence;
     }
 
     // ---- read API (debug drawing, tests) ---------------------------------------------------------
@@ -187,16 +244,18 @@ public sealed class GridGraph
     /// <summary>A node by index (0 to <see cref="NodeCount"/> - 1).</summary>
     public GridNode GetNode(int index)
     {
-        if ((uint)index >= (uint)_positions.Length) throw new ArgumentOutOfRangeException(nameof(index), index, $"Grid graph '{Name}' has {_positions.Length} nodes.");
-        return new GridNode(index, index % _sWidth, index / _sWidth, _positions[index], _normals[index],
-            (_flags[index] & GroundFlag) != 0, (_flags[index] & WalkableFlag) != 0, _connections[index]);
+        GridNodes n = _nodes;
+        if ((uint)index >= (uint)n.Positions.Length) throw new ArgumentOutOfRangeException(nameof(index), index, $"Grid graph '{Name}' has {n.Positions.Length} nodes.");
+        return new GridNode(index, index % n.Width, index / n.Width, n.Positions[index], n.Normals[index],
+            (n.Flags[index] & GroundFlag) != 0, (n.Flags[index] & WalkableFlag) != 0, n.Connections[index]);
     }
 
     /// <summary>A node by column and row of the scanned grid.</summary>
     public GridNode GetNode(int x, int z)
     {
-        if ((uint)x >= (uint)_sWidth || (uint)z >= (uint)_sDepth) throw new ArgumentOutOfRangeException(nameof(x), $"Grid graph '{Name}': node ({x}, {z}) is outside {_sWidth} x {_sDepth}.");
-        return GetNode(z * _sWidth + x);
+        GridNodes n = _nodes;
+        if ((uint)x >= (uint)n.Width || (uint)z >= (uint)n.Depth) throw new ArgumentOutOfRangeException(nameof(x), $"Grid graph '{Name}': node ({x}, {z}) is outside {n.Width} x {n.Depth}.");
+        return GetNode(z * n.Width + x);
     }
 
     /// <summary>The node whose cell holds the point on the ground plane, or false when it lies outside the grid.</summary>
@@ -204,8 +263,8 @@ public sealed class GridGraph
     {
         node = default;
         if (!IsScanned || !Contains(point)) return false;
-        CellOf(point, out int x, out int z);
-        node = GetNode(z * _sWidth + x);
+        CellOf(_nodes, point, out int x, out int z);
+        node = GetNode(z * _nodes.Width + x);
         return true;
     }
 
@@ -213,15 +272,18 @@ public sealed class GridGraph
     public bool Contains(Vector3 point)
     {
         if (!IsScanned) return false;
-        float hx = _sWidth * 0.5f * _sNodeSize, hz = _sDepth * 0.5f * _sNodeSize;
-        return point.X >= _sCenter.X - hx && point.X <= _sCenter.X + hx && point.Z >= _sCenter.Z - hz && point.Z <= _sCenter.Z + hz;
+        GridNodes n = _nodes;
+        float hx = n.Width * 0.5f * n.NodeSize, hz = n.Depth * 0.5f * n.NodeSize;
+        return point.X >= n.Center.X - hx && point.X <= n.Center.X + hx && point.Z >= n.Center.Z - hz && point.Z <= n.Center.Z + hz;
     }
 
     /// <summary>The index of the neighbour in a direction (0 = +z, 1 = +x, 2 = -z, 3 = -x), or -1 at the edge.</summary>
-    public int NeighbourIndex(int index, int direction)
+    public int NeighbourIndex(int index, int direction) => Neighbour(_nodes, index, direction);
+
+    private static int Neighbour(GridNodes n, int index, int direction)
     {
-        int x = index % _sWidth + DirX[direction], z = index / _sWidth + DirZ[direction];
-        return (uint)x < (uint)_sWidth && (uint)z < (uint)_sDepth ? z * _sWidth + x : -1;
+        int x = index % n.Width + DirX[direction], z = index / n.Width + DirZ[direction];
+        return (uint)x < (uint)n.Width && (uint)z < (uint)n.Depth ? z * n.Width + x : -1;
     }
 
     /// <summary>
@@ -231,28 +293,31 @@ public sealed class GridGraph
     public int FindNearestWalkable(Vector3 point)
     {
         if (!IsScanned) return -1;
-        CellOf(point, out int cx, out int cz);
-        Vector3 c = _firstNode + new Vector3(cx * _sNodeSize, 0f, cz * _sNodeSize);
+        GridNodes nodes = _nodes;
+        int sw = nodes.Width, sd = nodes.Depth;
+        float size = nodes.NodeSize;
+        CellOf(nodes, point, out int cx, out int cz);
+        Vector3 c = nodes.First + new Vector3(cx * size, 0f, cz * size);
         // A node r rings out is at least r cells minus the point's own offset from its cell centre away.
         float offset = MathF.Max(MathF.Abs(point.X - c.X), MathF.Abs(point.Z - c.Z));
         int best = -1;
         float bestSq = float.PositiveInfinity;
-        int maxRing = Math.Max(_sWidth, _sDepth);
+        int maxRing = Math.Max(sw, sd);
         for (int r = 0; r <= maxRing; r++)
         {
-            float bound = r * _sNodeSize - offset;
+            float bound = r * size - offset;
             if (best >= 0 && bound > 0f && bound * bound > bestSq) break;
             int zMin = cz - r, zMax = cz + r;
-            for (int z = Math.Max(0, zMin); z <= Math.Min(_sDepth - 1, zMax); z++)
+            for (int z = Math.Max(0, zMin); z <= Math.Min(sd - 1, zMax); z++)
             {
                 bool edgeRow = z == zMin || z == zMax;
                 int step = edgeRow ? 1 : 2 * r;
                 for (int x = cx - r; x <= cx + r; x += Math.Max(1, step))
                 {
-                    if ((uint)x >= (uint)_sWidth) continue;
-                    int i = z * _sWidth + x;
-                    if ((_flags[i] & WalkableFlag) == 0) continue;
-                    float d = Vector3.DistanceSquared(_positions[i], point);
+                    if ((uint)x >= (uint)sw) continue;
+                    int i = z * sw + x;
+                    if ((nodes.Flags[i] & WalkableFlag) == 0) continue;
+                    float d = Vector3.DistanceSquared(nodes.Positions[i], point);
                     if (d < bestSq)
                     {
                         bestSq = d;
@@ -267,94 +332,92 @@ public sealed class GridGraph
     /// <summary>The point of a node's cell nearest to p, at the node's height.</summary>
     public Vector3 ClosestPointOnNode(int index, Vector3 p)
     {
-        Vector3 n = _positions[index];
-        float h = _sNodeSize * 0.5f;
+        Vector3 n = _nodes.Positions[index];
+        float h = _nodes.NodeSize * 0.5f;
         return new Vector3(Math.Clamp(p.X, n.X - h, n.X + h), n.Y, Math.Clamp(p.Z, n.Z - h, n.Z + h));
     }
 
     // ---- search access ---------------------------------------------------------------------------
 
-    internal bool IsWalkableFast(int index) => (_flags[index] & WalkableFlag) != 0;
+    internal bool IsWalkableFast(int index) => (_nodes.Flags[index] & WalkableFlag) != 0;
 
-    internal int ConnectionsFast(int index) => _connections[index];
+    internal int ConnectionsFast(int index) => _nodes.Connections[index];
 
-    internal Vector3 PositionFast(int index) => _positions[index];
+    internal Vector3 PositionFast(int index) => _nodes.Positions[index];
 
     internal int NeighbourFast(int index, int direction) =>
-        index + DirX[direction] + DirZ[direction] * _sWidth;
+        index + DirX[direction] + DirZ[direction] * _nodes.Width;
 
     // ---- node computation ------------------------------------------------------------------------
 
-    private void CellOf(Vector3 point, out int x, out int z)
+    internal const byte GroundBit = GroundFlag;
+    internal const byte WalkableBit = WalkableFlag;
+
+    private static void CellOf(GridNodes n, Vector3 point, out int x, out int z)
     {
-        x = Math.Clamp((int)MathF.Round((point.X - _firstNode.X) / _sNodeSize, MidpointRounding.AwayFromZero), 0, _sWidth - 1);
-        z = Math.Clamp((int)MathF.Round((point.Z - _firstNode.Z) / _sNodeSize, MidpointRounding.AwayFromZero), 0, _sDepth - 1);
+        x = Math.Clamp((int)MathF.Round((point.X - n.First.X) / n.NodeSize, MidpointRounding.AwayFromZero), 0, n.Width - 1);
+        z = Math.Clamp((int)MathF.Round((point.Z - n.First.Z) / n.NodeSize, MidpointRounding.AwayFromZero), 0, n.Depth - 1);
     }
 
-    private bool GetRect(Bounds box, out int x0, out int z0, out int x1, out int z1)
+    private bool GetRect(GridNodes n, Bounds box, out int x0, out int z0, out int x1, out int z1)
     {
         float grow = MathF.Max(0f, CollisionRadius);
         Vector3 min = box.Min, max = box.Max;
-        x0 = Math.Max(0, (int)MathF.Ceiling((min.X - grow - _firstNode.X) / _sNodeSize - 1e-4f));
-        z0 = Math.Max(0, (int)MathF.Ceiling((min.Z - grow - _firstNode.Z) / _sNodeSize - 1e-4f));
-        x1 = Math.Min(_sWidth - 1, (int)MathF.Floor((max.X + grow - _firstNode.X) / _sNodeSize + 1e-4f));
-        z1 = Math.Min(_sDepth - 1, (int)MathF.Floor((max.Z + grow - _firstNode.Z) / _sNodeSize + 1e-4f));
+        x0 = Math.Max(0, (int)MathF.Ceiling((min.X - grow - n.First.X) / n.NodeSize - 1e-4f));
+        z0 = Math.Max(0, (int)MathF.Ceiling((min.Z - grow - n.First.Z) / n.NodeSize - 1e-4f));
+        x1 = Math.Min(n.Width - 1, (int)MathF.Floor((max.X + grow - n.First.X) / n.NodeSize + 1e-4f));
+        z1 = Math.Min(n.Depth - 1, (int)MathF.Floor((max.Z + grow - n.First.Z) / n.NodeSize + 1e-4f));
         return x0 <= x1 && z0 <= z1;
     }
 
-    private void ComputeNode(PhysicsWorld physics, int i)
-    {
-        int x = i % _sWidth, z = i / _sWidth;
-        var cell = new Vector3(_firstNode.X + x * _sNodeSize, _sCenter.Y, _firstNode.Z + z * _sNodeSize);
-        float rise = MathF.Max(0f, RayHeight);
-        if (!physics.Raycast(cell + new Vector3(0f, rise, 0f), -Vector3.UnitY, out RaycastHit hit, 2f * rise, GroundMask))
-        {
-            _positions[i] = cell;
-            _normals[i] = Vector3.UnitY;
-            _flags[i] = 0;
-            return;
-        }
-        Vector3 normal = hit.Normal.Y < 0f ? -hit.Normal : hit.Normal;
-        if (normal.Y < 1e-6f) normal = Vector3.UnitY; // a ray straight down cannot really land on a vertical face
-        _positions[i] = hit.Point;
-        _normals[i] = normal;
-        bool walkable = normal.Y >= MathF.Cos(MathR.Clamp(MaxSlope, 0f, 90f) * MathR.Deg2Rad) - 1e-5f;
-        if (walkable && ObstacleMask != 0) walkable = !Blocked(physics, hit.Point);
-        _flags[i] = (byte)(GroundFlag | (walkable ? WalkableFlag : 0));
-    }
-
-    private bool Blocked(PhysicsWorld physics, Vector3 ground)
-    {
-        float r = MathF.Max(0f, CollisionRadius);
-        float bottom = ground.Y + CollisionOffset + r;
-        float top = MathF.Max(bottom, ground.Y + CollisionOffset + CollisionHeight - r);
-        return physics.CheckCapsule(new Vector3(ground.X, bottom, ground.Z), new Vector3(ground.X, top, ground.Z), r, ObstacleMask);
-    }
-
-    private void ComputeConnections(int i)
+    private void ComputeConnections(GridNodes n, int i)
     {
         int mask = 0;
-        if ((_flags[i] & WalkableFlag) != 0)
+        if ((n.Flags[i] & WalkableFlag) != 0)
         {
             for (int d = 0; d < 4; d++)
             {
-                int j = NeighbourIndex(i, d);
-                if (j >= 0 && (_flags[j] & WalkableFlag) != 0 && StepAllowed(i, j)) mask |= 1 << d;
+                int j = Neighbour(n, i, d);
+                if (j >= 0 && (n.Flags[j] & WalkableFlag) != 0 && StepAllowed(n, i, j)) mask |= 1 << d;
             }
         }
-        _connections[i] = (byte)mask;
+        n.Connections[i] = (byte)mask;
     }
 
-    private bool StepAllowed(int i, int j)
+    private bool StepAllowed(GridNodes n, int i, int j)
     {
-        Vector3 a = _positions[i], b = _positions[j];
+        Vector3 a = n.Positions[i], b = n.Positions[j];
         if (!MaxStepUsesSlope) return MathF.Abs(b.Y - a.Y) <= MaxClimb;
         float dx = b.X - a.X, dz = b.Z - a.Z;
-        Vector3 na = _normals[i], nb = _normals[j];
+        Vector3 na = n.Normals[i], nb = n.Normals[j];
         // How far each node sits off the ground plane of the other; walking onto a ramp climbs
         // only what the ramp's own plane does not explain.
         float offA = MathF.Abs(b.Y - (a.Y - (na.X * dx + na.Z * dz) / na.Y));
         float offB = MathF.Abs(a.Y - (b.Y + (nb.X * dx + nb.Z * dz) / nb.Y));
         return MathF.Min(offA, offB) <= MaxClimb;
     }
+}
+
+/// <summary>The nodes of one scan of a grid graph with the layout they were computed for.</summary>
+internal sealed class GridNodes
+{
+    public int Width, Depth;
+    public float NodeSize;
+    public Vector3 Center, First;
+    public Vector3[] Positions = [];
+    public Vector3[] Normals = [];
+    public byte[] Flags = [];
+    public byte[] Connections = [];
+
+    public void Resize(int count)
+    {
+        if (Positions.Length == count) return;
+        Positions = new Vector3[count];
+        Normals = new Vector3[count];
+        Flags = new byte[count];
+        Connections = new byte[count];
+    }
+
+    /// <summary>The point a node's ground ray is measured from (its cell centre at the grid's height).</summary>
+    public Vector3 Cell(int x, int z) => new(First.X + x * NodeSize, Center.Y, First.Z + z * NodeSize);
 }

@@ -12,12 +12,15 @@ namespace Wildhold.Engine.Navigation;
 public abstract class NavPath
 {
     private readonly List<object> _claims = [];
-    private readonly List<int> _nodes = [];
+    // PERF: room for a long way across a tile from the start, so a pooled path rarely grows in play.
+    private const int Room = 256;
+
+    private readonly List<int> _nodes = new(Room);
 
     private protected NavPath() { }
 
     /// <summary>The waypoints to walk, start first.</summary>
-    public List<Vector3> VectorPath { get; } = [];
+    public List<Vector3> VectorPath { get; } = new(Room);
 
     /// <summary>The node indices of the path in <see cref="Graph"/>, start first.</summary>
     public IReadOnlyList<int> NodePath => _nodes;
@@ -26,7 +29,14 @@ public abstract class NavPath
     public bool Error { get; internal set; }
 
     /// <summary>Why the path failed, or "".</summary>
-    public string ErrorLog { get; internal set; } = string.Empty;
+    // PERF: a search that finds no way is common (a target out of reach); its text is made only
+    // when someone reads it, so failing searches allocate nothing.
+    public string ErrorLog => _errorLog ??= _noWayGraph == null ? string.Empty
+        : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"No way from the start to the end on graph '{_noWayGraph}' (searched {_noWaySearched} nodes)");
+
+    private string? _errorLog = string.Empty;
+    private string? _noWayGraph;
+    private int _noWaySearched;
 
     /// <summary>Where the request is in its life.</summary>
     public PathState State { get; internal set; }
@@ -86,8 +96,7 @@ public abstract class NavPath
         VectorPath.Clear();
         _nodes.Clear();
         _claims.Clear();
-        Error = false;
-        ErrorLog = string.Empty;
+        ClearError();
         Graph = null;
         SearchedNodes = 0;
         Callback = null;
@@ -96,8 +105,25 @@ public abstract class NavPath
     internal void Fail(string reason)
     {
         Error = true;
-        ErrorLog = reason;
+        _errorLog = reason;
+        _noWayGraph = null;
         VectorPath.Clear();
         _nodes.Clear();
+    }
+
+    /// <summary>Fails for want of a way on a graph; the text is written when it is read.</summary>
+    internal void FailNoWay(string graphName, int searched)
+    {
+        Fail(string.Empty);
+        _errorLog = null;
+        _noWayGraph = graphName;
+        _noWaySearched = searched;
+    }
+
+    internal void ClearError()
+    {
+        Error = false;
+        _errorLog = string.Empty;
+        _noWayGraph = null;
     }
 }

@@ -39,12 +39,17 @@ public sealed class NavigationDebugView : Component
         RenderWorld world = Runtime.Rendering;
         Vector3 eye = world.MainCamera?.Transform.Position ?? Transform.Position;
         DebugLines lines = world.Debug;
-        foreach (GridGraph g in Runtime.Navigation.Graphs) DrawGraph(g, eye, lines);
-        foreach (Seeker s in Runtime.FindAll<Seeker>())
+        PathfindingService nav = Runtime.Navigation;
+        // By index, and the seekers from the service's own list: nothing here walks the scene or allocates.
+        IReadOnlyList<GridGraph> graphs = nav.Graphs;
+        for (int i = 0; i < graphs.Count; i++) DrawGraph(graphs[i], eye, lines);
+        IReadOnlyList<Seeker> seekers = nav.Seekers;
+        for (int i = 0; i < seekers.Count; i++)
         {
-            if (s.GetCurrentPath() is ABPath p) DrawPath(p, lines);
+            if (seekers[i].GetCurrentPath() is ABPath p) DrawPath(p, lines);
         }
-        foreach (ABPath p in Runtime.Navigation.PathsInFlight) DrawPath(p, lines);
+        IReadOnlyList<ABPath> inFlight = nav.PathsInFlight;
+        for (int i = 0; i < inFlight.Count; i++) DrawPath(inFlight[i], lines);
     }
 
     private void DrawGraph(GridGraph g, Vector3 eye, DebugLines lines)

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.ExceptionServices;
 using Wildhold.Engine.Common;
@@ -13,9 +12,15 @@ namespace Wildhold.Engine.Navigation;
 /// <para>
 /// Everything happens on the frame thread. Box updates asked for with <see cref="UpdateGraphs"/> are
 /// applied at the start of the next frame, after the end-of-frame destruction, so an object destroyed in
-/// the frame it asked for the update is already gone when its nodes are recomputed. Path requests are
-/// searched after the per-frame updates, within <see cref="SearchBudgetMilliseconds"/> per frame (at
-/// least one search per frame), and their callbacks run right after, in the order they were asked for.
+/// the frame it asked for the update is already gone when its nodes are recomputed. After the per-frame
+/// updates, scans asked for with <see cref="GridGraph.ScanOverFrames"/> go on within
+/// <see cref="ScanBudgetNodes"/> a frame, then path requests are searched within
+/// <see cref="SearchBudgetNodes"/> expanded nodes a frame (at least one search per frame), and their
+/// callbacks run right after, in the order they were asked for.
+/// </para>
+/// <para>
+/// Both budgets count work, not time, so a replay gives the same paths in the same frames on a fast
+/// machine and a slow one.
 /// </para>
 /// </summary>
 public sealed class PathfindingService : RuntimeSystem
@@ -26,6 +31,8 @@ public sealed class PathfindingService : RuntimeSystem
     private readonly Stack<ABPath> _pool = new();
     private readonly List<(Bounds Box, long Sequence)> _pendingUpdates = [];
     private readonly GridSearch _search = new();
+    private readonly List<GridGraph> _scanQueue = [];
+    private readonly List<Seeker> _seekers = [];
     private long _sequence;
     private long _nextRequestId;
     private bool _shutDown;
@@ -44,8 +51,32 @@ public sealed class PathfindingService : RuntimeSystem
     /// <summary>Box updates waiting for the next frame.</summary>
     public int PendingGraphUpdates => _pendingUpdates.Count;
 
-    /// <summary>Search time allowed per frame; requests beyond it wait for the next frame, in order.</summary>
-    public float SearchBudgetMilliseconds { get; set; } = 2f;
+    /// <summary>
+    /// Nodes that path searches may expand in one frame; requests beyond it wait for the next frame,
+    /// in order. A search is never cut short: one that starts within the budget runs to its end, and
+    /// the first search of a frame always runs.
+    /// </summary>
+    public int SearchBudgetNodes { get; set; } = 8000;
+
+    /// <summary>
+    /// Grid nodes that scans spread over frames may compute in one frame (whole rows, at least one row
+    /// a frame). A mob's 32 × 32 grid fits in one frame's budget.
+    /// </summary>
+    public int ScanBudgetNodes { get; set; } = 1024;
+
+    /// <summary>Nodes expanded by the searches of the last frame (or the last <see cref="FlushPaths"/>).</summary>
+    public int ExpandedLastFrame { get; private set; }
+
+    /// <summary>Grid nodes computed by spread scans in the last frame.</summary>
+    public int ScannedLastFrame { get; private set; }
+
+    /// <summary>Graphs with a scan still being spread over frames, in the order they asked.</summary>
+    public IReadOnlyList<GridGraph> PendingScans => _scanQueue;
+
+    /// <summary>The seekers switched on now (for debug drawing).</summary>
+    public IReadOnlyList<Seeker> Seekers => _seekers;
+
+    internal GridScanner Scanner { get; } = new();
 
     /// <summary>Paths made so far (pooled ones included): a measure of how well the pool is used.</summary>
     public int PathsCreated { get; private set; }
@@ -67,7 +98,12 @@ public sealed class PathfindingService : RuntimeSystem
     }
 
     /// <summary>Removes a graph; requests not yet searched will not use it. False when it was not here.</summary>
-    public bool RemoveGraph(GridGraph graph) => _graphs.Remove(graph);
+    public bool RemoveGraph(GridGraph graph)
+    {
+        graph.CancelScan();
+        _scanQueue.Remove(graph);
+        return _graphs.Remove(graph);
+    }
 
     /// <summary>The first graph with the name, or null.</summary>
     public GridGraph? FindGraph(string name)
@@ -184,7 +220,10 @@ public sealed class PathfindingService : RuntimeSystem
     public bool Cancel(NavPath path) => Cancel(path, path.RequestId);
 
     /// <summary>Searches and answers the waiting requests now, ignoring the frame budget.</summary>
-    public void FlushPaths() => ProcessQueue(float.PositiveInfinity);
+    public void FlushPaths() => ProcessQueue(int.MaxValue);
+
+    /// <summary>Finishes every scan spread over frames now, ignoring the frame budget.</summary>
+    public void FlushScans() => ProcessScans(int.MaxValue);
 
     /// <summary>
     /// Runs one search at once, outside the queue and without a callback (tools and benchmarks): the
@@ -198,7 +237,11 @@ public sealed class PathfindingService : RuntimeSystem
     protected internal override void BeginFrame() => FlushGraphUpdates();
 
     /// <inheritdoc />
-    protected internal override void AfterUpdate() => ProcessQueue(SearchBudgetMilliseconds);
+    protected internal override void AfterUpdate()
+    {
+        ScannedLastFrame = ProcessScans(ScanBudgetNodes);
+        ProcessQueue(SearchBudgetNodes);
+    }
 
     /// <inheritdoc />
     protected internal override void Shutdown()
@@ -210,11 +253,48 @@ public sealed class PathfindingService : RuntimeSystem
         }
         _queue.Clear();
         _pendingUpdates.Clear();
+        foreach (GridGraph g in _scanQueue) g.CancelScan();
+        _scanQueue.Clear();
         _graphs.Clear();
+        _seekers.Clear();
         _shutDown = true;
     }
 
     internal long NextSequence() => ++_sequence;
+
+    internal void QueueScan(GridGraph graph)
+    {
+        if (!_scanQueue.Contains(graph)) _scanQueue.Add(graph);
+    }
+
+    internal void AddSeeker(Seeker seeker)
+    {
+        if (!_seekers.Contains(seeker)) _seekers.Add(seeker);
+    }
+
+    internal void RemoveSeeker(Seeker seeker) => _seekers.Remove(seeker);
+
+    // Oldest request first; a graph's scan is finished before the next one's begins.
+    private int ProcessScans(int budget)
+    {
+        int done = 0;
+        while (_scanQueue.Count > 0)
+        {
+            GridGraph g = _scanQueue[0];
+            if (!g.IsScanPending || !_graphs.Contains(g))
+            {
+                g.CancelScan();
+                _scanQueue.RemoveAt(0);
+                continue;
+            }
+            int n = g.ContinueScan(budget - done, atLeastOneRow: done == 0);
+            if (n == 0) break;
+            done += n;
+            if (!g.IsScanPending) _scanQueue.RemoveAt(0);
+            else if (done >= budget) break;
+        }
+        return done;
+    }
 
     internal void ThrowIfShutDown()
     {
@@ -235,12 +315,13 @@ public sealed class PathfindingService : RuntimeSystem
         return new ABPath { Owner = this };
     }
 
-    private void ProcessQueue(float budgetMs)
+    private void ProcessQueue(int budgetNodes)
     {
         // Requests made by a callback wait for the next frame, so a callback that asks again cannot spin.
         int count = _queue.Count;
         int done = 0;
-        long start = Stopwatch.GetTimestamp();
+        int expanded = 0;
+        bool searched = false;
         ExceptionDispatchInfo? failure = null;
         try
         {
@@ -249,8 +330,11 @@ public sealed class PathfindingService : RuntimeSystem
                 ABPath p = _queue[done];
                 if (p.State == PathState.Queued)
                 {
-                    if (done > 0 && Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMs) break;
+                    // Counted in nodes, not time: a slow frame never changes which paths come when.
+                    if (searched && expanded >= budgetNodes) break;
                     Search(p, 1f);
+                    searched = true;
+                    expanded += p.SearchedNodes;
                     p.State = PathState.Returned;
                     Deliver(p, ref failure);
                 }
@@ -260,10 +344,12 @@ public sealed class PathfindingService : RuntimeSystem
         finally
         {
             _queue.RemoveRange(0, done);
+            ExpandedLastFrame = expanded;
         }
         failure?.Throw();
     }
 
+    // The one place a path's callback is called.
     private void Deliver(ABPath p, ref ExceptionDispatchInfo? failure)
     {
         Action<NavPath>? callback = p.Callback;
@@ -283,8 +369,7 @@ public sealed class PathfindingService : RuntimeSystem
     private void Search(ABPath p, float heuristicScale)
     {
         Vector3 start = p.OriginalStartPoint, end = p.OriginalEndPoint;
-        p.Error = false;
-        p.ErrorLog = string.Empty;
+        p.ClearError();
         p.Graph = null;
         p.StartNode = p.EndNode = -1;
         if (!IsFinite(start) || !IsFinite(end))
@@ -313,7 +398,7 @@ public sealed class PathfindingService : RuntimeSystem
         p.SearchedNodes = _search.Expanded;
         if (!found)
         {
-            p.Fail($"No way from the start to the end on graph '{g.Name}' (searched {_search.Expanded} nodes)");
+            p.FailNoWay(g.Name, _search.Expanded);
             return;
         }
         List<int> nodes = p.NodeBuffer;

@@ -49,7 +49,14 @@ public sealed class Seeker : Component
     public ABPath? GetCurrentPath() => _current != null && _current.RequestId == _currentId ? _current : null;
 
     /// <inheritdoc />
-    protected internal override void OnDisable() => CancelCurrentPathRequest();
+    protected internal override void OnEnable() => Runtime.Navigation.AddSeeker(this);
+
+    /// <inheritdoc />
+    protected internal override void OnDisable()
+    {
+        CancelCurrentPathRequest();
+        Runtime.Navigation.RemoveSeeker(this);
+    }
 
     /// <inheritdoc />
     protected internal override void OnCloned(Component source, CloneMap map)

@@ -125,16 +125,33 @@ public sealed class CharacterMover : Collider
         World.SyncTransforms();
         Vector3 start = Transform.Position;
         Vector3 offA = SegA - start, offB = SegB - start;
-        Vector3 pos = Depenetrate(start, offA, offB);
-        _hits.Clear();
-
-        bool stepAllowed = IsGrounded && _stepOffset > 0f && (motion.X != 0f || motion.Z != 0f);
-        Vector3 result = MoveOnce(pos, motion, offA, offB, stepAllowed, out CollisionFlags flags, out bool grounded, out Vector3 groundNormal, out bool steppedBadly);
-        if (steppedBadly)
+        // PERF: everything this step can touch is gathered once for all its sweeps and probes: the
+        // capsule, a push-out, a climb, the move and the way back down, with some room. A test that
+        // reaches farther walks the trees as usual.
+        float reach = 1.5f * SegR + _stepOffset + motion.Length() + 4f * _skinWidth + 0.02f;
+        Vector3 g = new(reach);
+        World.BeginStep(Vector3.Min(SegA, SegB) - g, Vector3.Max(SegA, SegB) + g, CollisionMask, this);
+        Vector3 result;
+        CollisionFlags flags;
+        bool grounded;
+        Vector3 groundNormal;
+        try
         {
-            // The step landed on something too steep to stand on: walk without stepping instead.
+            Vector3 pos = Depenetrate(start, offA, offB);
             _hits.Clear();
-            result = MoveOnce(pos, motion, offA, offB, false, out flags, out grounded, out groundNormal, out _);
+
+            bool stepAllowed = IsGrounded && _stepOffset > 0f && (motion.X != 0f || motion.Z != 0f);
+            result = MoveOnce(pos, motion, offA, offB, stepAllowed, out flags, out grounded, out groundNormal, out bool steppedBadly);
+            if (steppedBadly)
+            {
+                // The step landed on something too steep to stand on: walk without stepping instead.
+                _hits.Clear();
+                result = MoveOnce(pos, motion, offA, offB, false, out flags, out grounded, out groundNormal, out _);
+            }
+        }
+        finally
+        {
+            World.EndStep();
         }
 
         Transform.Position = result;

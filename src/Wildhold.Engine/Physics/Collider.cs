@@ -168,6 +168,42 @@ public abstract class Collider : Component
         return hit && !(blockingOnly && Unopposed(t, n, d));
     }
 
+    /// <summary>
+    /// A capsule (core p0-p1, radius r) swept along d against the shape, as a row of spheres along its
+    /// core (<paramref name="spheres"/> of them, both ends included): the first contact of any of them.
+    /// At equal distance the sphere pressing hardest against the motion wins.
+    /// </summary>
+    internal virtual bool SweepCapsuleShape(Vector3 p0, Vector3 p1, float r, int spheres, Vector3 d, float maxT, bool blockingOnly, out float t, out Vector3 n, out Vector3 point)
+    {
+        bool any = false;
+        t = 0f;
+        n = default;
+        point = default;
+        for (int k = 0; k < spheres; k++)
+        {
+            Vector3 o = CapsuleSphere(p0, p1, spheres, k);
+            if (!SweepSphereShape(o, r, d, maxT, blockingOnly, out float tk, out Vector3 nk, out Vector3 pk)) continue;
+            if (any && !Beats(tk, nk, t, n, d)) continue;
+            any = true;
+            t = tk;
+            n = nk;
+            point = pk;
+            maxT = tk;
+        }
+        return any;
+    }
+
+    /// <summary>
+    /// True when a contact at t with normal n comes before the one at bestT: sooner, or as soon and
+    /// pressing harder against the motion d (the first of equals stays).
+    /// </summary>
+    internal static bool Beats(float t, Vector3 n, float bestT, Vector3 bestN, Vector3 d) =>
+        t < bestT || (t == bestT && Vector3.Dot(n, d) < Vector3.Dot(bestN, d));
+
+    /// <summary>The centre of sphere k of a capsule's row of spheres.</summary>
+    internal static Vector3 CapsuleSphere(Vector3 p0, Vector3 p1, int spheres, int k) =>
+        Vector3.Lerp(p0, p1, spheres == 1 ? 0.5f : k / (float)(spheres - 1));
+
     /// <summary>True for a starting contact whose normal does not oppose the motion d.</summary>
     internal static bool Unopposed(float t, Vector3 n, Vector3 d) => t <= 0f && Vector3.Dot(n, d) > -UnopposedTolerance;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wildhold.Engine.Common;
 
 namespace Wildhold.Engine.Physics;
 
@@ -143,19 +144,10 @@ internal static class Geometry
     }
 
     /// <summary>Ray (direction of any length, t in its units) against a box given by min and max, for tree traversal.</summary>
-    public static bool RayAabbRange(Vector3 o, Vector3 invD, Vector3 min, Vector3 max, float maxT)
-    {
-        Vector3 t1 = (min - o) * invD, t2 = (max - o) * invD;
-        Vector3 tlo = Vector3.Min(t1, t2), thi = Vector3.Max(t1, t2);
-        float enter = MathF.Max(MathF.Max(tlo.X, tlo.Y), MathF.Max(tlo.Z, 0f));
-        float exit = MathF.Min(MathF.Min(thi.X, thi.Y), MathF.Min(thi.Z, maxT));
-        return enter <= exit;
-    }
+    public static bool RayAabbRange(Vector3 o, Vector3 invD, Vector3 min, Vector3 max, float maxT) => RayBox.Crosses(o, invD, min, max, maxT);
 
     /// <summary>1/d per axis, with a huge stand-in for zero so the slab test still works.</summary>
-    public static Vector3 SafeInverse(Vector3 d) => new(Inv(d.X), Inv(d.Y), Inv(d.Z));
-
-    private static float Inv(float x) => MathF.Abs(x) < 1e-20f ? (x < 0 ? -1e30f : 1e30f) : 1f / x;
+    public static Vector3 SafeInverse(Vector3 d) => RayBox.SafeInverse(d);
 
     // ---- sphere sweeps ---------------------------------------------------------------------------
 

@@ -13,14 +13,20 @@ namespace Wildhold.Engine.Physics;
 /// collider keeps its own triangle hierarchy; an edit that keeps the triangle list only refits it.
 /// Two mesh colliders never touch each other.
 /// </summary>
-public sealed class MeshCollider : Collider
+public sealed class MeshCollider : Collider, IMeshListener
 {
     private Mesh? _mesh;
     private TriangleBvh? _bvh;
     private int _cookedVersion;
     private Matrix4x4 _l2w = Matrix4x4.Identity, _w2l = Matrix4x4.Identity, _normalToWorld = Matrix4x4.Identity;
     private bool _identity = true;
+    private bool _translationOnly = true;
+    private Vector3 _translation;
     private float _localScaleBound = 1f;
+
+    // The triangles gathered for the mover step open now (valid while the world's stamp matches).
+    private TriangleSet? _stepSet;
+    private int _stepStamp;
 
     /// <summary>A mesh collider without a mesh (it collides with nothing until one is given).</summary>
     public MeshCollider() : base(ShapeKind.Mesh) { }
@@ -31,16 +37,20 @@ public sealed class MeshCollider : Collider
         get => _mesh;
         set
         {
+            if (World != null) _mesh?.RemoveListener(this);
             _mesh = value;
+            if (World != null) value?.AddListener(this);
             _cookedVersion = -1;
-            // Cook now so a broken mesh fails where it is given, not in some later query.
-            if (value != null) Cook();
+            // A broken mesh fails where it is given, not in some later query. In a world the shape is
+            // cooked at the next sync, beside the other meshes given meanwhile (a scene load's tiles).
+            if (value != null) TriangleBvh.Validate(value);
+            if (World == null && value != null) Cook();
             ShapeChanged();
         }
     }
 
-    /// <summary>Triangles in the cooked shape (0 without a mesh).</summary>
-    public int TriangleCount => _bvh?.TriangleCount ?? 0;
+    /// <summary>Triangles in the shape (0 without a mesh).</summary>
+    public int TriangleCount => _mesh == null ? 0 : NeedsCook ? _mesh.TriangleCount : _bvh!.TriangleCount;
 
     internal bool NeedsCook => _mesh == null ? _bvh != null : _bvh == null || !ReferenceEquals(_bvh.Mesh, _mesh) || _cookedVersion != _mesh.Version;
 
@@ -56,19 +66,56 @@ public sealed class MeshCollider : Collider
     {
         _bvh = null;
         _cookedVersion = -1;
+        ((IMeshListener)this).MeshListenerSlot = -1;
+    }
+
+    int IMeshListener.MeshListenerSlot { get; set; } = -1;
+
+    // An edit of the mesh is a change of shape the world takes at its next sync.
+    void IMeshListener.MeshChanged(Mesh mesh) => World?.MarkDirty(this);
+
+    /// <summary>Hears of the mesh's edits while the collider is in a world.</summary>
+    internal void ListenToMesh(bool on)
+    {
+        if (on) _mesh?.AddListener(this);
+        else _mesh?.RemoveListener(this);
     }
 
     internal override void UpdateWorldShape()
     {
-        if (NeedsCook) Cook();
+        bool provisional = false;
+        if (NeedsCook)
+        {
+            // Outside a sync (a collider just switched on) the shape waits for the sync's cooking,
+            // with a box from the vertices meanwhile; nothing queries it before that sync.
+            if (World != null && !World.CookingShapes)
+            {
+                provisional = true;
+                World.MarkDirty(this);
+            }
+            else
+            {
+                Cook();
+            }
+        }
         _l2w = Transform.LocalToWorld;
         _identity = _l2w.IsIdentity;
+        // A tile placed without turn or scale moves its triangles by adding its position, which
+        // gives the same numbers as the full transform.
+        _translationOnly = _l2w.M11 == 1f && _l2w.M12 == 0f && _l2w.M13 == 0f && _l2w.M21 == 0f && _l2w.M22 == 1f && _l2w.M23 == 0f && _l2w.M31 == 0f && _l2w.M32 == 0f && _l2w.M33 == 1f
+            && _l2w.M14 == 0f && _l2w.M24 == 0f && _l2w.M34 == 0f && _l2w.M44 == 1f;
+        _translation = _l2w.Translation;
         if (!Matrix4x4.Invert(_l2w, out _w2l)) _w2l = Matrix4x4.Identity;
         _normalToWorld = Matrix4x4.Transpose(_w2l);
         _localScaleBound = MathF.Sqrt(
             _w2l.M11 * _w2l.M11 + _w2l.M12 * _w2l.M12 + _w2l.M13 * _w2l.M13 +
             _w2l.M21 * _w2l.M21 + _w2l.M22 * _w2l.M22 + _w2l.M23 * _w2l.M23 +
             _w2l.M31 * _w2l.M31 + _w2l.M32 * _w2l.M32 + _w2l.M33 * _w2l.M33);
+        if (provisional)
+        {
+            WorldBounds = VertexBounds(_mesh!).Transformed(_l2w);
+            return;
+        }
         if (_bvh == null || _bvh.TriangleCount == 0)
         {
             WorldBounds = new Bounds(Transform.Position, Vector3.Zero);
@@ -77,6 +124,23 @@ public sealed class MeshCollider : Collider
         WorldBounds = Bounds.FromMinMax(_bvh.RootMin, _bvh.RootMax).Transformed(_l2w);
     }
 
+    private static Bounds VertexBounds(Mesh mesh)
+    {
+        Vector3[] v = mesh.Vertices;
+        if (v.Length == 0) return default;
+        Vector3 min = v[0], max = v[0];
+        for (int i = 1; i < v.Length; i++)
+        {
+            min = Vector3.Min(min, v[i]);
+            max = Vector3.Max(max, v[i]);
+        }
+        return Bounds.FromMinMax(min, max);
+    }
+
+    /// <summary>True when cooking would build a new hierarchy rather than take a shared one or refit its own.</summary>
+    internal bool NeedsBuild => _mesh != null && NeedsCook && !(World?.SharedBvh(_mesh) is { } shared && shared.Version == _mesh.Version)
+        && !(_bvh != null && _bvh.CanRefit(_mesh));
+
     private void Cook()
     {
         if (_mesh == null)
@@ -84,8 +148,11 @@ public sealed class MeshCollider : Collider
             _bvh = null;
             return;
         }
-        if (_bvh != null && _bvh.CanRefit(_mesh)) _bvh.Refit();
+        // Colliders of one mesh share its hierarchy (it is in the mesh's own space).
+        if (World?.SharedBvh(_mesh) is { } shared && shared.Version == _mesh.Version) _bvh = shared;
+        else if (_bvh != null && _bvh.CanRefit(_mesh)) _bvh.Refit();
         else _bvh = TriangleBvh.Build(_mesh);
+        World?.ShareBvh(_mesh, _bvh);
         _cookedVersion = _mesh.Version;
     }
 
@@ -93,6 +160,13 @@ public sealed class MeshCollider : Collider
     {
         _bvh!.GetTriangle(t, out a, out b, out c);
         if (_identity) return;
+        if (_translationOnly)
+        {
+            a += _translation;
+            b += _translation;
+            c += _translation;
+            return;
+        }
         a = Vector3.Transform(a, _l2w);
         b = Vector3.Transform(b, _l2w);
         c = Vector3.Transform(c, _l2w);
@@ -123,7 +197,68 @@ public sealed class MeshCollider : Collider
         n = default;
         if (_bvh == null) return false;
         var v = new RayVisitor { Bvh = _bvh, O = LocalPoint(o), D = LocalDir(d), Best = -1 };
-        float best = _bvh.QueryRay(v.O, v.D, maxT, 0f, ref v);
+        float best;
+        TriangleSet? set = float.IsFinite(maxT) ? StepSet(Vector3.Min(o, o + d * maxT), Vector3.Max(o, o + d * maxT)) : null;
+        if (set != null)
+        {
+            // The same triangle tests in the same order, over the step's triangles that the ray's box meets.
+            best = maxT;
+            Vector3 lo = Vector3.Min(o, o + d * maxT) - new Vector3(TriangleSet.Slack), hi = Vector3.Max(o, o + d * maxT) + new Vector3(TriangleSet.Slack);
+            var walk = new LeafWalk(_bvh, v.O, v.D);
+            for (int i = 0; i < set.Count; i++)
+            {
+                if (!set.BoxMeets(i, lo, hi)) continue;
+                int tri = set.Index[i];
+                if (walk.Enters(tri, best)) best = v.Visit(tri, best);
+            }
+        }
+        else
+        {
+            best = _bvh.QueryRay(v.O, v.D, maxT, 0f, ref v);
+        }
+        return FinishRay(ref v, best, d, out t, out n);
+    }
+
+    /// <summary>
+    /// <see cref="RaycastShape"/> over some of the triangles only (those listed, in the hierarchy's
+    /// order): the caller knows the ray meets no other. Same tests, same result.
+    /// </summary>
+    internal bool RaycastTriangles(ReadOnlySpan<int> triangles, Vector3 o, Vector3 d, float maxT, out float t, out Vector3 n)
+    {
+        t = 0f;
+        n = default;
+        if (_bvh == null) return false;
+        var v = new RayVisitor { Bvh = _bvh, O = LocalPoint(o), D = LocalDir(d), Best = -1 };
+        float best = maxT;
+        var walk = new LeafWalk(_bvh, v.O, v.D);
+        for (int i = 0; i < triangles.Length; i++)
+        {
+            if (walk.Enters(triangles[i], best)) best = v.Visit(triangles[i], best);
+        }
+        return FinishRay(ref v, best, d, out t, out n);
+    }
+
+    /// <summary>Adds the triangles whose boxes may meet a world box to the list, in the hierarchy's order.</summary>
+    internal void CollectTriangles(Vector3 min, Vector3 max, List<int> into)
+    {
+        if (_bvh == null) return;
+        LocalBox(min, max, out Vector3 lmin, out Vector3 lmax);
+        var v = new ListVisitor { List = into };
+        _bvh.QueryBox(lmin, lmax, ref v);
+    }
+
+    /// <summary>The world box of a triangle.</summary>
+    internal void TriangleBounds(int triangle, out Vector3 min, out Vector3 max)
+    {
+        WorldTriangle(triangle, out Vector3 a, out Vector3 b, out Vector3 c);
+        min = Vector3.Min(a, Vector3.Min(b, c));
+        max = Vector3.Max(a, Vector3.Max(b, c));
+    }
+
+    private bool FinishRay(ref RayVisitor v, float best, Vector3 d, out float t, out Vector3 n)
+    {
+        t = 0f;
+        n = default;
         if (v.Best < 0) return false;
         t = best;
         n = v.Normal;
@@ -176,6 +311,77 @@ public sealed class MeshCollider : Collider
         point = v.Point;
         return true;
     }
+
+    /// <summary>
+    /// PERF: the capsule's row of spheres meets the same few triangles, so they are gathered once for
+    /// the swept box, and each sphere skips those whose box or plane it never reaches. The exact test
+    /// and the order of the triangles are those of the sphere sweep, so the contact is the same.
+    /// </summary>
+    internal override bool SweepCapsuleShape(Vector3 p0, Vector3 p1, float r, int spheres, Vector3 d, float maxT, bool blockingOnly, out float t, out Vector3 n, out Vector3 point)
+    {
+        if (_bvh == null || World == null || !float.IsFinite(maxT)) return base.SweepCapsuleShape(p0, p1, r, spheres, d, maxT, blockingOnly, out t, out n, out point);
+        Vector3 g = new(r + TriangleSet.Slack);
+        Vector3 lo = Vector3.Min(p0, p1) - g, hi = Vector3.Max(p0, p1) + g;
+        Vector3 shift = d * maxT;
+        lo = Vector3.Min(lo, lo + shift);
+        hi = Vector3.Max(hi, hi + shift);
+        TriangleSet set = StepSet(lo, hi) ?? Gather(World.Triangles, lo, hi);
+        int picked = set.Pick(lo, hi);
+        bool any = false;
+        t = 0f;
+        n = default;
+        point = default;
+        for (int k = 0; k < spheres; k++)
+        {
+            Vector3 o = CapsuleSphere(p0, p1, spheres, k);
+            int best = -1;
+            float mk = maxT, tk = 0f;
+            Vector3 nk = default, pk = default;
+            for (int j = 0; j < picked; j++)
+            {
+                int i = set.Picked[j];
+                if (!set.SphereMayTouch(i, o, r, d, mk)) continue;
+                if (!Geometry.SweepSphereTriangle(o, r, d, mk, set.A[i], set.B[i], set.C[i], out float ti, out Vector3 ni, out Vector3 pi)) continue;
+                if (blockingOnly && Unopposed(ti, ni, d)) continue;
+                if (best >= 0 && ti == mk && Vector3.Dot(ni, d) >= Vector3.Dot(nk, d)) continue;
+                best = i;
+                mk = tk = ti;
+                nk = ni;
+                pk = pi;
+            }
+            if (best < 0) continue;
+            if (any && !Beats(tk, nk, t, n, d)) continue;
+            any = true;
+            t = tk;
+            n = nk;
+            point = pk;
+            maxT = tk;
+        }
+        return any;
+    }
+
+    // The world triangles in a world box, in the order the hierarchy's walks visit them.
+    private TriangleSet Gather(TriangleSet set, Vector3 min, Vector3 max)
+    {
+        set.Clear();
+        LocalBox(min, max, out Vector3 lmin, out Vector3 lmax);
+        var v = new GatherVisitor { Owner = this, Set = set };
+        _bvh!.QueryBox(lmin, lmax, ref v);
+        return set;
+    }
+
+    /// <summary>Gathers the triangles in a world box for the mover step the world opened under a stamp.</summary>
+    internal void GatherForStep(TriangleSet set, Vector3 min, Vector3 max, int stamp)
+    {
+        _stepSet = null;
+        if (_bvh == null) return;
+        _stepSet = Gather(set, min, max);
+        _stepStamp = stamp;
+    }
+
+    // The step's triangles when a test stays inside the step's box, else null.
+    private TriangleSet? StepSet(Vector3 min, Vector3 max) =>
+        _stepSet != null && World != null && _stepStamp == World.StepStamp && World.StepContains(min, max) ? _stepSet : null;
 
     internal override float ClosestSegment(Vector3 a, Vector3 b, out Vector3 onSeg, out Vector3 onShape)
     {
@@ -251,7 +457,19 @@ public sealed class MeshCollider : Collider
     private void QuerySegmentBox(Vector3 a, Vector3 b, float r, ref SegmentVisitor v)
     {
         Vector3 g = new(r);
-        LocalBox(Vector3.Min(a, b) - g, Vector3.Max(a, b) + g, out Vector3 lmin, out Vector3 lmax);
+        Vector3 min = Vector3.Min(a, b) - g, max = Vector3.Max(a, b) + g;
+        TriangleSet? set = StepSet(min - new Vector3(TriangleSet.Slack), max + new Vector3(TriangleSet.Slack));
+        if (set != null)
+        {
+            Vector3 lo = min - new Vector3(TriangleSet.Slack), hi = max + new Vector3(TriangleSet.Slack);
+            for (int i = 0; i < set.Count; i++)
+            {
+                if (!set.BoxMeets(i, lo, hi)) continue;
+                if (v.VisitTriangle(set.A[i], set.B[i], set.C[i]) < 0f) return;
+            }
+            return;
+        }
+        LocalBox(min, max, out Vector3 lmin, out Vector3 lmax);
         _bvh!.QueryBox(lmin, lmax, ref v);
     }
 
@@ -293,6 +511,49 @@ public sealed class MeshCollider : Collider
         }
     }
 
+    // Replays which leaves a ray query walks into: a leaf is entered, or passed over, once, when its
+    // first triangle comes up, with the ray as long as it is then (a hit before shortens it). Over
+    // triangles in the hierarchy's order this visits just what the query visits, so ties between
+    // triangles that meet at the ray's point fall the same way.
+    private struct LeafWalk(TriangleBvh bvh, Vector3 o, Vector3 d)
+    {
+        private readonly Vector3 _inv = Geometry.SafeInverse(d);
+        private int _leaf = -1;
+        private bool _inside;
+
+        public bool Enters(int triangle, float maxT)
+        {
+            int leaf = bvh.LeafOf(triangle);
+            if (leaf == _leaf) return _inside;
+            _inside = bvh.RayReachesLeafOf(triangle, o, _inv, maxT, out _leaf);
+            return _inside;
+        }
+    }
+
+    private struct ListVisitor : ITriangleVisitor
+    {
+        public List<int> List;
+
+        public readonly float Visit(int triangle, float maxT)
+        {
+            List.Add(triangle);
+            return 0f;
+        }
+    }
+
+    private struct GatherVisitor : ITriangleVisitor
+    {
+        public MeshCollider Owner;
+        public TriangleSet Set;
+
+        public readonly float Visit(int triangle, float maxT)
+        {
+            Owner.WorldTriangle(triangle, out Vector3 a, out Vector3 b, out Vector3 c);
+            Set.Add(triangle, a, b, c);
+            return 0f;
+        }
+    }
+
     private struct SegmentVisitor : ITriangleVisitor
     {
         public MeshCollider Owner;
@@ -304,6 +565,13 @@ public sealed class MeshCollider : Collider
         public float Visit(int triangle, float maxT)
         {
             Owner.WorldTriangle(triangle, out Vector3 a, out Vector3 b, out Vector3 c);
+            return VisitTriangle(a, b, c);
+        }
+
+        public float VisitTriangle(Vector3 a, Vector3 b, Vector3 c)
+        {
+            // PERF: a segment wholly beyond the plane is farther than R from the triangle.
+            if (!TriangleSet.SegmentMayTouch(a, b, c, A, B, R)) return 0f;
             float d2 = Geometry.ClosestSegmentTriangle(A, B, a, b, c, out Vector3 s, out Vector3 q);
             if (d2 > R * R) return 0f;
             if (Mode == 0)

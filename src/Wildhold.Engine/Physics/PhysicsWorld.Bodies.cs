@@ -90,10 +90,19 @@ public sealed partial class PhysicsWorld
         normal = default;
         depth = 0f;
         _pushCandidates.Clear();
-        var collect = new Collect { List = _pushCandidates };
         Vector3 g = new(r);
-        _solids.QueryBox(Vector3.Min(a, b) - g, Vector3.Max(a, b) + g, ref collect);
-        foreach (Collider other in _pushCandidates)
+        Vector3 min = Vector3.Min(a, b) - g, max = Vector3.Max(a, b) + g;
+        List<Collider> candidates = _pushCandidates;
+        if (StepCovers(min, max, mask, ignoreBody))
+        {
+            candidates = _stepColliders;
+        }
+        else
+        {
+            var collect = new Collect { List = _pushCandidates };
+            _solids.QueryBox(min, max, ref collect);
+        }
+        foreach (Collider other in candidates)
         {
             if (ignoreBody != null && ReferenceEquals(other.Body, ignoreBody)) continue;
             if (!Layers.InMask(other.SceneObject.Layer, mask)) continue;

@@ -153,7 +153,13 @@ public sealed partial class PhysicsWorld
         Vector3 mid = (p0 + p1) * 0.5f;
         float half = Vector3.Distance(p0, p1) * 0.5f;
         var v = new CapsuleFirst { P0 = p0, P1 = p1, R = radius, D = d, Mask = mask, Ignore = ignoreBody, Spheres = SphereCount(half, radius), BlockingOnly = blockingOnly };
-        float maxT = RunRay(mid, d, maxDistance, radius + half, triggers, ref v);
+        float maxT;
+        Vector3 g = new(radius);
+        Vector3 lo = Vector3.Min(p0, p1) - g, hi = Vector3.Max(p0, p1) + g, shift = d * maxDistance;
+        if (triggers != QueryTriggers.Collide && !BruteForce && float.IsFinite(maxDistance) && StepCovers(Vector3.Min(lo, lo + shift), Vector3.Max(hi, hi + shift), mask, ignoreBody))
+            maxT = RunStep(ref v, maxDistance);
+        else
+            maxT = RunRay(mid, d, maxDistance, radius + half, triggers, ref v);
         hit = v.Hit;
         if (v.Hit.Collider == null) return false;
         hit.Distance = maxT;
@@ -266,6 +272,14 @@ public sealed partial class PhysicsWorld
         if (!float.IsFinite(rotation.X) || !float.IsFinite(rotation.Y) || !float.IsFinite(rotation.Z) || !float.IsFinite(rotation.W) || rotation.LengthSquared() < 1e-12f)
             throw new ArgumentException($"rotation must be a finite, non-zero quaternion, got {rotation}.", nameof(rotation));
         return new Obb(center, halfExtents, rotation);
+    }
+
+    /// <summary>Adds every solid collider whose box meets the box to the list (for batched work such as grid scans).</summary>
+    internal void CollectSolids(Vector3 min, Vector3 max, List<Collider> into)
+    {
+        SyncTransforms();
+        var v = new Collect { List = into };
+        _solids.QueryBox(min, max, ref v);
     }
 
     // ---- traversal -------------------------------------------------------------------------------
@@ -454,17 +468,11 @@ public sealed partial class PhysicsWorld
         {
             if (!Layers.InMask(c.SceneObject.Layer, Mask)) return maxT;
             if (Ignore != null && ReferenceEquals(c.Body, Ignore)) return maxT;
-            for (int k = 0; k < Spheres; k++)
-            {
-                float f = Spheres == 1 ? 0.5f : k / (float)(Spheres - 1);
-                Vector3 o = Vector3.Lerp(P0, P1, f);
-                if (!c.SweepSphereShape(o, R, D, maxT, BlockingOnly, out float t, out Vector3 n, out Vector3 p)) continue;
-                // At equal distance the sphere pressing hardest against the motion is the real contact.
-                if (Hit.Collider != null && (t > Hit.Distance || (t == Hit.Distance && Vector3.Dot(n, D) >= Vector3.Dot(Hit.Normal, D)))) continue;
-                Hit = new RaycastHit { Point = p, Normal = n, Distance = t, Collider = c };
-                maxT = t;
-            }
-            return maxT;
+            if (!c.SweepCapsuleShape(P0, P1, R, Spheres, D, maxT, BlockingOnly, out float t, out Vector3 n, out Vector3 p)) return maxT;
+            // At equal distance the sphere pressing hardest against the motion is the real contact.
+            if (Hit.Collider != null && (t > Hit.Distance || (t == Hit.Distance && Vector3.Dot(n, D) >= Vector3.Dot(Hit.Normal, D)))) return maxT;
+            Hit = new RaycastHit { Point = p, Normal = n, Distance = t, Collider = c };
+            return t;
         }
     }
 

@@ -23,19 +23,31 @@ namespace Wildhold.Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld : RuntimeSystem
 {
-    // Grown leaf boxes: a collider that moves less than this does not touch the tree.
+    // Grown leaf boxes: a collider that moves less than this does not touch the tree. Movers walk a
+    // few centimetres a frame, so theirs are grown more: a re-insertion into a tree of 20,000 costs
+    // more than the few extra boxes a fatter leaf lets queries see.
     private const float TreeMargin = 0.1f;
+    private const float MoverMargin = 0.5f;
+
+    private static float MarginOf(Collider c) => c is CharacterMover ? MoverMargin : TreeMargin;
 
     private readonly Runtime _runtime;
-    private readonly AabbTree _solids = new();
-    private readonly AabbTree _triggers = new();
+    private readonly BoundsTree<Collider> _solids = new();
+    private readonly BoundsTree<Collider> _triggers = new();
     private readonly List<Collider> _all = [];
     private readonly List<Collider> _dirty = [];
-    private readonly List<MeshCollider> _meshes = [];
     private readonly List<Collider> _bodyColliders = [];
     private readonly List<Rigidbody> _rigidbodies = [];
     private long _nextSerial;
     private bool _syncing;
+
+    // One triangle hierarchy per mesh, shared by every collider of it; dropped with the mesh.
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Rendering.Mesh, TriangleBvh> _bvhs = new();
+    private readonly List<Rendering.Mesh> _toBuild = [];
+    private readonly HashSet<Rendering.Mesh> _toBuildSet = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>True while a sync brings shapes up to date (mesh shapes cook then).</summary>
+    internal bool CookingShapes { get; private set; }
 
     internal PhysicsWorld(Runtime runtime) => _runtime = runtime;
 
@@ -44,6 +56,9 @@ public sealed partial class PhysicsWorld : RuntimeSystem
 
     /// <summary>The acceleration of gravity on rigid bodies and movers (metres per second squared).</summary>
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>Scratch for the mesh tests of one query.</summary>
+    internal TriangleSet Triangles { get; } = new();
 
     /// <summary>Colliders in the world now (enabled, on active objects).</summary>
     public int ColliderCount => _all.Count;
@@ -58,25 +73,60 @@ public sealed partial class PhysicsWorld : RuntimeSystem
         _syncing = true;
         try
         {
-            foreach (MeshCollider m in _meshes)
-            {
-                if (m.NeedsCook) MarkDirty(m);
-            }
+            BuildMeshesSideBySide();
+            CookingShapes = true;
             for (int i = 0; i < _dirty.Count; i++)
             {
                 Collider c = _dirty[i];
                 c.DirtyQueued = false;
                 if (c.World != this) continue;
                 c.UpdateWorldShape();
-                TreeOf(c).Update(c.Proxy, c.WorldBounds.Min, c.WorldBounds.Max, TreeMargin);
+                TreeOf(c).Update(c.Proxy, c.WorldBounds.Min, c.WorldBounds.Max, MarginOf(c));
                 UpdateBody(c);
             }
             _dirty.Clear();
+            // After a scene load, one top-down build beats thousands of one-by-one insertions.
+            _solids.RebuildIfWorthIt();
+            _triggers.RebuildIfWorthIt();
         }
         finally
         {
+            CookingShapes = false;
             _syncing = false;
         }
+    }
+
+    internal TriangleBvh? SharedBvh(Rendering.Mesh mesh) => _bvhs.TryGetValue(mesh, out TriangleBvh? b) ? b : null;
+
+    internal void ShareBvh(Rendering.Mesh mesh, TriangleBvh? bvh)
+    {
+        if (bvh != null) _bvhs.AddOrUpdate(mesh, bvh);
+    }
+
+    // PERF: the ground tiles of a scene load arrive together; their hierarchies only read their own
+    // mesh, so they are built side by side, and the colliders then take them on this thread.
+    private void BuildMeshesSideBySide()
+    {
+        _toBuild.Clear();
+        _toBuildSet.Clear();
+        long triangles = 0;
+        for (int i = 0; i < _dirty.Count; i++)
+        {
+            if (_dirty[i] is not MeshCollider { NeedsBuild: true } mc || !_toBuildSet.Add(mc.Mesh!)) continue;
+            _toBuild.Add(mc.Mesh!);
+            triangles += mc.Mesh!.TriangleCount;
+        }
+        if (_toBuild.Count >= 2 && triangles >= 20_000) BuildAll(_toBuild);
+        _toBuild.Clear();
+        _toBuildSet.Clear();
+    }
+
+    // Apart from the check above, so the closure is only made when there is work for it.
+    private void BuildAll(List<Rendering.Mesh> meshes)
+    {
+        var built = new TriangleBvh[meshes.Count];
+        Parallel.For(0, meshes.Count, i => built[i] = TriangleBvh.Build(meshes[i]));
+        for (int i = 0; i < built.Length; i++) _bvhs.AddOrUpdate(meshes[i], built[i]);
     }
 
     // ---- registration ----------------------------------------------------------------------------
@@ -88,11 +138,11 @@ public sealed partial class PhysicsWorld : RuntimeSystem
         c.Serial = ++_nextSerial;
         c.UpdateWorldShape();
         c.ProxyInTriggers = c.IsTrigger;
-        Vector3 m = new(TreeMargin);
+        Vector3 m = new(MarginOf(c));
         c.Proxy = TreeOf(c).Insert(c, c.WorldBounds.Min - m, c.WorldBounds.Max + m);
         c.AllIndex = _all.Count;
         _all.Add(c);
-        if (c is MeshCollider mesh) _meshes.Add(mesh);
+        if (c is MeshCollider mesh) mesh.ListenToMesh(true);
         c.Listen(true);
         UpdateBody(c);
     }
@@ -109,7 +159,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem
         moved.AllIndex = c.AllIndex;
         _all.RemoveAt(last);
         c.AllIndex = -1;
-        if (c is MeshCollider mesh) _meshes.Remove(mesh);
+        if (c is MeshCollider mesh) mesh.ListenToMesh(false);
         SetBody(c, null);
         c.World = null;
         // Pairs with this collider go stale and report their exits after the next physics step.
@@ -130,7 +180,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem
             TreeOf(c).Remove(c.Proxy);
             c.ProxyInTriggers = c.IsTrigger;
             c.UpdateWorldShape();
-            Vector3 m = new(TreeMargin);
+            Vector3 m = new(MarginOf(c));
             c.Proxy = TreeOf(c).Insert(c, c.WorldBounds.Min - m, c.WorldBounds.Max + m);
         }
         MarkDirty(c);
@@ -154,7 +204,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem
         BodiesChanged(rb.SceneObject);
     }
 
-    private AabbTree TreeOf(Collider c) => c.ProxyInTriggers ? _triggers : _solids;
+    private BoundsTree<Collider> TreeOf(Collider c) => c.ProxyInTriggers ? _triggers : _solids;
 
     private void UpdateBody(Collider c) => SetBody(c, FindBody(c));
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Wildhold.Engine.Rendering;
 
 namespace Wildhold.Engine.Physics;
@@ -18,14 +19,26 @@ internal sealed class TriangleBvh
 {
     private const int LeafSize = 4;
 
-    // Node i: box, and either two children (Left >= 0, Right) or a leaf run [Start, Start + Count) of _order.
-    private Vector3[] _min = [];
-    private Vector3[] _max = [];
-    private int[] _left = [];
-    private int[] _right = [];
-    private int[] _start = [];
-    private int[] _count = [];
+    // Node i: box, and either two children (Left >= 0, Right) or a leaf run [Start, Start + Count) of
+    // _order. PERF: one 32-byte struct, so a query touches one cache line per node.
+    private struct Node
+    {
+        public Vector3 Min;
+        public int Left;
+        public Vector3 Max;
+        public int Right;
+
+        public readonly bool IsLeaf => Left < 0;
+
+        // A leaf keeps -1 - start in Left and the count in Right.
+        public readonly int Start => -1 - Left;
+
+        public readonly int Count => Right;
+    }
+
+    private Node[] _nodes = [];
     private int _nodeCount;
+    private int[] _leafOf = [];
     private int[] _order = [];
     private Vector3[] _centroids = [];
 
@@ -44,11 +57,15 @@ internal sealed class TriangleBvh
 
     public int TriangleCount => Triangles.Length / 3;
 
-    public Vector3 RootMin => _nodeCount > 0 ? _min[0] : default;
+    public Vector3 RootMin => _nodeCount > 0 ? _nodes[0].Min : default;
 
-    public Vector3 RootMax => _nodeCount > 0 ? _max[0] : default;
+    public Vector3 RootMax => _nodeCount > 0 ? _nodes[0].Max : default;
 
-    public static TriangleBvh Build(Mesh mesh)
+    /// <summary>The mesh version the hierarchy was built or last refitted for.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Fails with the mesh's name when a triangle names a vertex it does not have.</summary>
+    public static void Validate(Mesh mesh)
     {
         Vector3[] v = mesh.Vertices;
         int[] tris = mesh.Triangles;
@@ -58,7 +75,16 @@ internal sealed class TriangleBvh
             if ((uint)tris[i] >= (uint)v.Length)
                 throw new ArgumentException($"Mesh '{mesh.Name}' has triangle index {tris[i]} but only {v.Length} vertices.", nameof(mesh));
         }
-        var bvh = new TriangleBvh(mesh, v, tris);
+    }
+
+    /// <summary>Builds the hierarchy of a mesh as it is now. Reads the mesh only, so several may be built at once.</summary>
+    public static TriangleBvh Build(Mesh mesh)
+    {
+        Validate(mesh);
+        Vector3[] v = mesh.Vertices;
+        int[] tris = mesh.Triangles;
+        int n = tris.Length / 3;
+        var bvh = new TriangleBvh(mesh, v, tris) { Version = mesh.Version };
         bvh._order = new int[n];
         bvh._centroids = new Vector3[n];
         for (int i = 0; i < n; i++)
@@ -66,15 +92,16 @@ internal sealed class TriangleBvh
             bvh._order[i] = i;
             bvh._centroids[i] = (v[tris[i * 3]] + v[tris[i * 3 + 1]] + v[tris[i * 3 + 2]]) / 3f;
         }
-        int cap = Math.Max(1, n / 2 + 1);
-        bvh._min = new Vector3[cap];
-        bvh._max = new Vector3[cap];
-        bvh._left = new int[cap];
-        bvh._right = new int[cap];
-        bvh._start = new int[cap];
-        bvh._count = new int[cap];
+        bvh._nodes = new Node[Math.Max(1, n / 2 + 1)];
         if (n > 0) bvh.BuildNode(0, n, 0);
         bvh._centroids = [];
+        bvh._leafOf = new int[n];
+        for (int i = 0; i < bvh._nodeCount; i++)
+        {
+            Node node = bvh._nodes[i];
+            if (!node.IsLeaf) continue;
+            for (int k = node.Start; k < node.Start + node.Count; k++) bvh._leafOf[bvh._order[k]] = i;
+        }
         return bvh;
     }
 
@@ -85,13 +112,15 @@ internal sealed class TriangleBvh
     public void Refit()
     {
         Vertices = Mesh.Vertices;
+        Version = Mesh.Version;
         // Children always come after their parent, so a backward pass sees children first.
         for (int i = _nodeCount - 1; i >= 0; i--)
         {
-            if (_left[i] >= 0)
+            ref Node n = ref _nodes[i];
+            if (!n.IsLeaf)
             {
-                _min[i] = Vector3.Min(_min[_left[i]], _min[_right[i]]);
-                _max[i] = Vector3.Max(_max[_left[i]], _max[_right[i]]);
+                n.Min = Vector3.Min(_nodes[n.Left].Min, _nodes[n.Right].Min);
+                n.Max = Vector3.Max(_nodes[n.Left].Max, _nodes[n.Right].Max);
             }
             else
             {
@@ -100,6 +129,21 @@ internal sealed class TriangleBvh
         }
     }
 
+    /// <summary>
+    /// True when a ray query (<see cref="QueryRay"/> without inflation) would walk into the leaf that
+    /// holds the triangle while its ray is maxT long: the test a walk over gathered triangles repeats,
+    /// leaf by leaf in the hierarchy's order, to visit exactly what the query visits.
+    /// </summary>
+    public bool RayReachesLeafOf(int triangle, Vector3 o, Vector3 invD, float maxT, out int leaf)
+    {
+        leaf = _leafOf[triangle];
+        ref Node n = ref _nodes[leaf];
+        return Geometry.RayAabbRange(o, invD, n.Min, n.Max, maxT);
+    }
+
+    /// <summary>The leaf that holds a triangle.</summary>
+    public int LeafOf(int triangle) => _leafOf[triangle];
+
     public void GetTriangle(int t, out Vector3 a, out Vector3 b, out Vector3 c)
     {
         a = Vertices[Triangles[t * 3]];
@@ -107,6 +151,7 @@ internal sealed class TriangleBvh
         c = Vertices[Triangles[t * 3 + 2]];
     }
 
+    [SkipLocalsInit]
     public float QueryRay<T>(Vector3 o, Vector3 d, float maxT, float inflate, ref T visitor) where T : struct, ITriangleVisitor
     {
         if (_nodeCount == 0) return maxT;
@@ -116,24 +161,25 @@ internal sealed class TriangleBvh
         stack[sp++] = 0;
         while (sp > 0)
         {
-            int i = stack[--sp];
-            if (!Geometry.RayAabbRange(o, inv, _min[i] - grow, _max[i] + grow, maxT)) continue;
-            if (_left[i] < 0)
+            ref Node n = ref _nodes[stack[--sp]];
+            if (!Geometry.RayAabbRange(o, inv, n.Min - grow, n.Max + grow, maxT)) continue;
+            if (n.IsLeaf)
             {
-                int end = _start[i] + _count[i];
-                for (int k = _start[i]; k < end; k++)
+                int end = n.Start + n.Count;
+                for (int k = n.Start; k < end; k++)
                 {
                     maxT = visitor.Visit(_order[k], maxT);
                     if (maxT < 0f) return maxT;
                 }
                 continue;
             }
-            stack[sp++] = _left[i];
-            stack[sp++] = _right[i];
+            stack[sp++] = n.Left;
+            stack[sp++] = n.Right;
         }
         return maxT;
     }
 
+    [SkipLocalsInit]
     public void QueryBox<T>(Vector3 min, Vector3 max, ref T visitor) where T : struct, ITriangleVisitor
     {
         if (_nodeCount == 0) return;
@@ -142,31 +188,28 @@ internal sealed class TriangleBvh
         stack[sp++] = 0;
         while (sp > 0)
         {
-            int i = stack[--sp];
-            Vector3 nmin = _min[i], nmax = _max[i];
-            if (nmin.X > max.X || nmax.X < min.X || nmin.Y > max.Y || nmax.Y < min.Y || nmin.Z > max.Z || nmax.Z < min.Z) continue;
-            if (_left[i] < 0)
+            ref Node n = ref _nodes[stack[--sp]];
+            if (n.Min.X > max.X || n.Max.X < min.X || n.Min.Y > max.Y || n.Max.Y < min.Y || n.Min.Z > max.Z || n.Max.Z < min.Z) continue;
+            if (n.IsLeaf)
             {
-                int end = _start[i] + _count[i];
-                for (int k = _start[i]; k < end; k++)
+                int end = n.Start + n.Count;
+                for (int k = n.Start; k < end; k++)
                 {
                     if (visitor.Visit(_order[k], 0f) < 0f) return;
                 }
                 continue;
             }
-            stack[sp++] = _left[i];
-            stack[sp++] = _right[i];
+            stack[sp++] = n.Left;
+            stack[sp++] = n.Right;
         }
     }
 
     private int BuildNode(int start, int count, int depth)
     {
-        if (_nodeCount == _min.Length) Grow();
+        if (_nodeCount == _nodes.Length) Array.Resize(ref _nodes, _nodes.Length * 2);
         int node = _nodeCount++;
-        _start[node] = start;
-        _count[node] = count;
-        _left[node] = -1;
-        _right[node] = -1;
+        _nodes[node].Left = -1 - start;
+        _nodes[node].Right = count;
         if (count <= LeafSize)
         {
             LeafBounds(node);
@@ -175,10 +218,12 @@ internal sealed class TriangleBvh
 
         // Split at the middle of the longest axis of the centroids; fall back to halves when that fails.
         Vector3 cmin = new(float.MaxValue), cmax = new(float.MinValue);
+        // PERF: the centres are kept in the order's positions and swapped with it, so these passes
+        // read memory in a row; the tree is the same as when they were looked up by triangle.
         for (int k = start; k < start + count; k++)
         {
-            cmin = Vector3.Min(cmin, _centroids[_order[k]]);
-            cmax = Vector3.Max(cmax, _centroids[_order[k]]);
+            cmin = Vector3.Min(cmin, _centroids[k]);
+            cmax = Vector3.Max(cmax, _centroids[k]);
         }
         Vector3 ext = cmax - cmin;
         int axis = ext.X >= ext.Y && ext.X >= ext.Z ? 0 : ext.Y >= ext.Z ? 1 : 2;
@@ -186,10 +231,11 @@ internal sealed class TriangleBvh
         int i = start, j = start + count - 1;
         while (i <= j)
         {
-            if (Geometry.Get(_centroids[_order[i]], axis) < mid) i++;
+            if (Geometry.Get(_centroids[i], axis) < mid) i++;
             else
             {
                 (_order[i], _order[j]) = (_order[j], _order[i]);
+                (_centroids[i], _centroids[j]) = (_centroids[j], _centroids[i]);
                 j--;
             }
         }
@@ -198,36 +244,26 @@ internal sealed class TriangleBvh
         if (leftCount == 0 || leftCount == count || depth > 40) leftCount = count / 2;
         int left = BuildNode(start, leftCount, depth + 1);
         int right = BuildNode(start + leftCount, count - leftCount, depth + 1);
-        _left[node] = left;
-        _right[node] = right;
-        _min[node] = Vector3.Min(_min[_left[node]], _min[_right[node]]);
-        _max[node] = Vector3.Max(_max[_left[node]], _max[_right[node]]);
+        ref Node nd = ref _nodes[node];
+        nd.Left = left;
+        nd.Right = right;
+        nd.Min = Vector3.Min(_nodes[left].Min, _nodes[right].Min);
+        nd.Max = Vector3.Max(_nodes[left].Max, _nodes[right].Max);
         return node;
-    }
-
-    private void Grow()
-    {
-        int cap = _min.Length * 2;
-        Array.Resize(ref _min, cap);
-        Array.Resize(ref _max, cap);
-        Array.Resize(ref _left, cap);
-        Array.Resize(ref _right, cap);
-        Array.Resize(ref _start, cap);
-        Array.Resize(ref _count, cap);
     }
 
     private void LeafBounds(int node)
     {
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
-        int end = _start[node] + _count[node];
-        for (int k = _start[node]; k < end; k++)
+        int end = _nodes[node].Start + _nodes[node].Count;
+        for (int k = _nodes[node].Start; k < end; k++)
         {
             int t = _order[k] * 3;
             Vector3 a = Vertices[Triangles[t]], b = Vertices[Triangles[t + 1]], c = Vertices[Triangles[t + 2]];
             min = Vector3.Min(min, Vector3.Min(a, Vector3.Min(b, c)));
             max = Vector3.Max(max, Vector3.Max(a, Vector3.Max(b, c)));
         }
-        _min[node] = min;
-        _max[node] = max;
+        _nodes[node].Min = min;
+        _nodes[node].Max = max;
     }
 }

@@ -10,6 +10,11 @@ namespace Wildhold.Engine.Rendering;
 public sealed class Mesh
 {
     private Vector3[] _vertices = [];
+    private int[] _triangles = [];
+
+    // Those that keep something made from the mesh (a collision shape) and hear of its edits, so
+    // nothing has to ask every mesh whether it changed.
+    private List<IMeshListener>? _listeners;
 
     /// <summary>An empty mesh with a name.</summary>
     public Mesh(string name = "Mesh") => Name = name;
@@ -40,8 +45,16 @@ public sealed class Mesh
     /// <summary>Vertex colours (same length as vertices, or empty for white).</summary>
     public Color[] Colors { get; set; } = [];
 
-    /// <summary>Three vertex indices per triangle, clockwise seen from the front (the game's left-handed frame).</summary>
-    public int[] Triangles { get; set; } = [];
+    /// <summary>Three vertex indices per triangle, clockwise seen from the front (the game's left-handed frame); assigning a new array counts as an edit.</summary>
+    public int[] Triangles
+    {
+        get => _triangles;
+        set
+        {
+            _triangles = value ?? [];
+            MarkChanged();
+        }
+    }
 
     /// <summary>The local box around the vertices, as of the last <see cref="RecalculateBounds"/>.</summary>
     public Bounds Bounds { get; private set; }
@@ -50,7 +63,30 @@ public sealed class Mesh
     public int TriangleCount => Triangles.Length / 3;
 
     /// <summary>Marks the mesh edited (after changing vertex or triangle arrays in place).</summary>
-    public void MarkChanged() => Version++;
+    public void MarkChanged()
+    {
+        Version++;
+        if (_listeners == null) return;
+        for (int i = 0; i < _listeners.Count; i++) _listeners[i].MeshChanged(this);
+    }
+
+    internal void AddListener(IMeshListener listener)
+    {
+        _listeners ??= [];
+        listener.MeshListenerSlot = _listeners.Count;
+        _listeners.Add(listener);
+    }
+
+    internal void RemoveListener(IMeshListener listener)
+    {
+        int s = listener.MeshListenerSlot;
+        if (_listeners == null || (uint)s >= (uint)_listeners.Count || !ReferenceEquals(_listeners[s], listener)) return;
+        int last = _listeners.Count - 1;
+        _listeners[s] = _listeners[last];
+        _listeners[s].MeshListenerSlot = s;
+        _listeners.RemoveAt(last);
+        listener.MeshListenerSlot = -1;
+    }
 
     /// <summary>Recomputes the local bounds from the vertices.</summary>
     public void RecalculateBounds()
@@ -96,7 +132,7 @@ public sealed class Mesh
             Normals = (Vector3[])Normals.Clone(),
             UV = (Vector2[])UV.Clone(),
             Colors = (Color[])Colors.Clone(),
-            Triangles = (int[])Triangles.Clone(),
+            _triangles = (int[])_triangles.Clone(),
             Bounds = Bounds,
         };
         return m;
@@ -104,4 +140,12 @@ public sealed class Mesh
 
     /// <inheritdoc />
     public override string ToString() => $"Mesh '{Name}' ({_vertices.Length} vertices, {TriangleCount} triangles)";
+}
+
+/// <summary>Hears of the edits of a mesh it keeps something made from.</summary>
+internal interface IMeshListener
+{
+    int MeshListenerSlot { get; set; }
+
+    void MeshChanged(Mesh mesh);
 }

@@ -3,8 +3,19 @@ using Wildhold.Engine.Common;
 namespace Wildhold.Engine.Rendering;
 
 /// <summary>Draws a mesh with a material at its object's transform.</summary>
-public sealed class MeshRenderer : Renderer
+public sealed class MeshRenderer : Renderer, IMeshListener
 {
+    // Where the static batches placed it, and what it was placed with (none of it survives a clone).
+    internal StaticChunk? Chunk;
+    internal int ChunkSlot = -1;
+    internal bool ChunkHidden;
+    internal bool PlacePending;
+    internal Mesh? PlacedMesh;
+    internal Material? PlacedMaterial;
+    internal int PlacedLayer;
+    internal int PlacedTransformVersion;
+    private bool _listeningToMesh;
+
     private Mesh? _mesh;
     private Bounds _bounds;
     private int _boundsTransformVersion = -1;
@@ -18,8 +29,10 @@ public sealed class MeshRenderer : Renderer
         set
         {
             if (ReferenceEquals(_mesh, value)) return;
+            if (_listeningToMesh) _mesh?.RemoveListener(this);
             _mesh = value;
-            NotifyStaticChange();
+            if (_listeningToMesh) _mesh?.AddListener(this);
+            NotifyDrawingChanged();
         }
     }
 
@@ -47,5 +60,31 @@ public sealed class MeshRenderer : Renderer
             }
             return _bounds;
         }
+    }
+
+    int IMeshListener.MeshListenerSlot { get; set; } = -1;
+
+    // An edited mesh changes the box the render world culls by.
+    void IMeshListener.MeshChanged(Mesh mesh) => Runtime.Rendering.MarkCullDirty(this);
+
+    internal override void ListenForCulling(bool on)
+    {
+        base.ListenForCulling(on);
+        if (on == _listeningToMesh) return;
+        _listeningToMesh = on;
+        if (on) _mesh?.AddListener(this);
+        else _mesh?.RemoveListener(this);
+    }
+
+    private protected override void OnClonedRenderer()
+    {
+        Chunk = null;
+        ChunkSlot = -1;
+        ChunkHidden = false;
+        PlacePending = false;
+        PlacedMesh = null;
+        PlacedMaterial = null;
+        _listeningToMesh = false;
+        ((IMeshListener)this).MeshListenerSlot = -1;
     }
 }

@@ -11,7 +11,13 @@ namespace Wildhold.Engine.Rendering;
 /// </summary>
 public sealed class RenderWorld
 {
+    // Moving renderers are culled through a tree whose leaves follow them (grown a little, so a walk
+    // does not touch the tree every frame); static ones through their chunks.
+    private const float CullMargin = 0.5f;
+
     private readonly List<Renderer> _renderers = [];
+    private readonly BoundsTree<Renderer> _moving = new();
+    private readonly List<Renderer> _cullDirty = [];
     private readonly List<Camera> _cameras = [];
     private readonly List<Light> _lights = [];
     private readonly List<ParticleSystem> _particles = [];
@@ -54,8 +60,11 @@ public sealed class RenderWorld
     /// <summary>Enabled particle systems.</summary>
     public IReadOnlyList<ParticleSystem> ParticleSystems => _particles;
 
-    /// <summary>Goes up whenever the set of static renderers, or the mesh or material of one, changes (the batcher rebuilds).</summary>
+    /// <summary>Goes up whenever the set of static renderers, or the mesh or material of one, changes.</summary>
     public int StaticVersion { get; private set; }
+
+    /// <summary>The static renderers in chunks to merge; only what changed is marked for the renderer to redo.</summary>
+    public StaticBatches StaticBatches { get; } = new();
 
     /// <summary>
     /// The camera the game means by "the main camera": the one set here while it is enabled, else the
@@ -123,10 +132,27 @@ public sealed class RenderWorld
         into.Clear();
         Frustum f = camera.Frustum;
         Vector3 eye = camera.Transform.Position;
-        foreach (Renderer r in _renderers)
+        float reach = camera.FarClipPlane;
+        SyncCulling();
+        var test = new ViewTest { Frustum = f, Eye = eye, ReachSq = reach * reach };
+        var visitor = new CullVisitor { Camera = camera, Frustum = f, Eye = eye, Into = into, IncludeStatic = includeStatic };
+        _moving.Query(ref test, ref visitor);
+        if (!includeStatic) return;
+        StaticBatches.Sync();
+        IReadOnlyList<StaticChunk> chunks = StaticBatches.Chunks;
+        for (int c = 0; c < chunks.Count; c++)
         {
-            if (!includeStatic && r.IsStatic) continue;
-            if (camera.IsVisible(r.Bounds, r.SceneObject.Layer, f, eye)) into.Add(r);
+            StaticChunk chunk = chunks[c];
+            if (chunk.VisibleCount == 0) continue;
+            Bounds b = chunk.Bounds;
+            if (!test.Overlaps(b.Min, b.Max)) continue;
+            IReadOnlyList<MeshRenderer> members = chunk.Members;
+            for (int i = 0; i < members.Count; i++)
+            {
+                if (chunk.IsHidden(i)) continue;
+                MeshRenderer r = members[i];
+                if (camera.IsVisible(r.Bounds, r.SceneObject.Layer, f, eye)) into.Add(r);
+            }
         }
     }
 
@@ -175,8 +201,6 @@ public sealed class RenderWorld
         return any;
     }
 
-    internal void MarkStaticChanged() => StaticVersion++;
-
     internal int NextParticleSeed() => _particleSeed++;
 
     internal void Add(Renderer r)
@@ -185,6 +209,8 @@ public sealed class RenderWorld
         r.WorldIndex = _renderers.Count;
         _renderers.Add(r);
         if (r.IsStatic) StaticVersion++;
+        if (r.IsStatic && r is MeshRenderer mr) StaticBatches.Enabled(mr);
+        else AddMoving(r);
     }
 
     internal void Remove(Renderer r)
@@ -193,6 +219,99 @@ public sealed class RenderWorld
         SwapRemove(_renderers, r.WorldIndex, static (x, i) => x.WorldIndex = i);
         r.WorldIndex = -1;
         if (r.IsStatic) StaticVersion++;
+        if (r is MeshRenderer mr) StaticBatches.Disabled(mr);
+        RemoveMoving(r);
+    }
+
+    // Destroyed renderers leave their chunks; switched off ones only hide there.
+    internal void Destroyed(Renderer r)
+    {
+        if (r is MeshRenderer mr) StaticBatches.Forget(mr);
+    }
+
+    internal void StaticChanged(Renderer r, bool wasStatic)
+    {
+        StaticVersion++;
+        if (r is MeshRenderer mr && wasStatic) StaticBatches.Forget(mr);
+        else RemoveMoving(r);
+        if (r is MeshRenderer now && r.IsStatic) StaticBatches.Enabled(now);
+        else AddMoving(r);
+    }
+
+    internal void DrawingChanged(Renderer r)
+    {
+        if (r.IsStatic) StaticVersion++;
+        if (r.IsStatic && r is MeshRenderer mr) StaticBatches.Replace(mr);
+        else MarkCullDirty(r);
+    }
+
+    internal void MarkCullDirty(Renderer r)
+    {
+        if (r.CullDirty || r.CullProxy < 0) return;
+        r.CullDirty = true;
+        _cullDirty.Add(r);
+    }
+
+    private void AddMoving(Renderer r)
+    {
+        if (r.CullProxy >= 0) return;
+        Bounds b = r.Bounds;
+        Vector3 m = new(CullMargin);
+        r.CullProxy = _moving.Insert(r, b.Min - m, b.Max + m);
+        r.ListenForCulling(true);
+    }
+
+    private void RemoveMoving(Renderer r)
+    {
+        if (r.CullProxy < 0) return;
+        r.ListenForCulling(false);
+        _moving.Remove(r.CullProxy);
+        r.CullProxy = -1;
+    }
+
+    private void SyncCulling()
+    {
+        for (int i = 0; i < _cullDirty.Count; i++)
+        {
+            Renderer r = _cullDirty[i];
+            r.CullDirty = false;
+            if (r.CullProxy < 0) continue;
+            Bounds b = r.Bounds;
+            _moving.Update(r.CullProxy, b.Min, b.Max, CullMargin);
+        }
+        _cullDirty.Clear();
+        _moving.RebuildIfWorthIt();
+    }
+
+    // Enters the boxes in view and within the camera's reach.
+    private struct ViewTest : IBoxTest
+    {
+        public Frustum Frustum;
+        public Vector3 Eye;
+        public float ReachSq;
+
+        public readonly bool Overlaps(Vector3 min, Vector3 max)
+        {
+            Vector3 closest = Vector3.Clamp(Eye, min, max);
+            if (Vector3.DistanceSquared(closest, Eye) > ReachSq) return false;
+            return Frustum.Intersects(Bounds.FromMinMax(min, max));
+        }
+    }
+
+    private struct CullVisitor : IBoxVisitor<Renderer>
+    {
+        public Camera Camera;
+        public Frustum Frustum;
+        public Vector3 Eye;
+        public List<Renderer> Into;
+        public bool IncludeStatic;
+
+        public readonly bool Visit(Renderer r)
+        {
+            if (!IncludeStatic && r.IsStatic) return true;
+            if (Camera.IsVisible(r.Bounds, r.SceneObject.Layer, Frustum, Eye)) Into.Add(r);
+            return true;
+        }
     }
 
     internal void Add(Camera c)

@@ -13,8 +13,12 @@ public abstract class Renderer : Component
     private bool _isStatic;
     private bool _ownsMaterial;
 
-    // Bookkeeping of the render world: the slot in its list, and a stamp the batcher compares.
+    // Bookkeeping of the render world: the slot in its list, and (for those culled by its tree) the
+    // tree's proxy and whether the box there is out of date. None of it survives a clone.
     internal int WorldIndex = -1;
+    internal int CullProxy = -1;
+    internal bool CullDirty;
+    private Action? _onMoved;
 
     /// <summary>The material; null draws plain white.</summary>
     public Material? Material
@@ -25,7 +29,7 @@ public abstract class Renderer : Component
             if (ReferenceEquals(_material, value)) return;
             _material = value;
             _ownsMaterial = false;
-            NotifyStaticChange();
+            NotifyDrawingChanged();
         }
     }
 
@@ -47,7 +51,7 @@ public abstract class Renderer : Component
         {
             if (_isStatic == value) return;
             _isStatic = value;
-            NotifyStaticChange();
+            if (WorldIndex >= 0 && SceneObject != null) Runtime.Rendering.StaticChanged(this, !value);
         }
     }
 
@@ -88,15 +92,33 @@ public abstract class Renderer : Component
     protected internal override void OnDisable() => Runtime.Rendering.Remove(this);
 
     /// <inheritdoc />
+    protected internal override void OnDestroy() => Runtime.Rendering.Destroyed(this);
+
+    /// <inheritdoc />
     protected internal override void OnCloned(Component source, CloneMap map)
     {
         WorldIndex = -1;
+        CullProxy = -1;
+        CullDirty = false;
+        _onMoved = null;
         _ownsMaterial = false;
+        OnClonedRenderer();
     }
 
-    /// <summary>Tells the render world that a static renderer's drawing changed.</summary>
-    protected void NotifyStaticChange()
+    /// <summary>Called on a fresh clone, after the render world's bookkeeping was cleared.</summary>
+    private protected virtual void OnClonedRenderer() { }
+
+    /// <summary>Tells the render world that what is drawn changed (mesh or material).</summary>
+    private protected void NotifyDrawingChanged()
     {
-        if (_isStatic && WorldIndex >= 0 && SceneObject != null) Runtime.Rendering.MarkStaticChanged();
+        if (WorldIndex >= 0 && SceneObject != null) Runtime.Rendering.DrawingChanged(this);
+    }
+
+    /// <summary>Hears of the object's moves while the render world culls it by its tree.</summary>
+    internal virtual void ListenForCulling(bool on)
+    {
+        _onMoved ??= () => Runtime.Rendering.MarkCullDirty(this);
+        if (on) Transform.Moved += _onMoved;
+        else Transform.Moved -= _onMoved;
     }
 }

@@ -17,6 +17,7 @@ public abstract class Component
     internal bool EnabledDelivered;
     internal bool Started;
     internal bool StartQueued;
+    internal bool DestroyQueued;
     internal int UpdateSlot = -1;
     internal int LateUpdateSlot = -1;
     internal int FixedUpdateSlot = -1;
@@ -112,6 +113,7 @@ public abstract class Component
         c.EnabledDelivered = false;
         c.Started = false;
         c.StartQueued = false;
+        c.DestroyQueued = false;
         c.UpdateSlot = -1;
         c.LateUpdateSlot = -1;
         c.FixedUpdateSlot = -1;

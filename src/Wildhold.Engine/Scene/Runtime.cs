@@ -242,7 +242,8 @@ public sealed partial class Runtime : IDisposable
     /// <summary>Destroys a component at the end of the frame.</summary>
     public void Destroy(Component component)
     {
-        if (component.IsDestroyed || _destroyQueue.Contains(component)) return;
+        if (component.IsDestroyed || component.DestroyQueued) return;
+        component.DestroyQueued = true;
         _destroyQueue.Add(component);
     }
 

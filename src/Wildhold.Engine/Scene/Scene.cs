@@ -6,7 +6,10 @@ namespace Wildhold.Engine.Scene;
 /// </summary>
 public sealed class Scene
 {
-    private readonly List<SceneObject> _roots = [];
+    private readonly CompactingList<SceneObject> _roots = new();
+    private readonly NameIndex _names = new();
+    private readonly List<SceneObject> _candidates = [];
+    private readonly List<Transform> _pathA = [], _pathB = [];
 
     internal Scene(Runtime runtime, string name, int buildIndex)
     {
@@ -36,39 +39,108 @@ public sealed class Scene
     /// <summary>Creates a root object in this scene.</summary>
     public SceneObject CreateObject(string name) => new(name, this);
 
-    /// <summary>Finds an object by name or path ("AdvancedPlayer/FPSCamera") among this scene's objects.</summary>
+    /// <summary>
+    /// Finds an object by name or path ("AdvancedPlayer/FPSCamera") among this scene's objects: the
+    /// first object of the first name in the order of the tree (roots in order, each depth first),
+    /// then the rest of the path below it. With several objects of that name, each root's first is
+    /// tried in turn. Inactive objects (or objects under inactive ones) are left out unless asked for.
+    /// </summary>
     public SceneObject? Find(string nameOrPath, bool includeInactive = false)
     {
         string[] parts = nameOrPath.Split('/', StringSplitOptions.RemoveEmptyEntries);
         if (parts.Length == 0) return null;
-        foreach (SceneObject root in _roots)
+        if (!_names.TryGet(parts[0], out SceneObject? single, out List<SceneObject>? several)) return null;
+        if (single != null) return FindBelow(single, parts, includeInactive);
+
+        // PERF: only objects that carry the name are ordered, not the whole tree walked.
+        _candidates.Clear();
+        foreach (SceneObject o in several!)
         {
-            SceneObject? first = FindDepthFirst(root, parts[0], includeInactive);
-            if (first == null) continue;
-            if (parts.Length == 1) return first;
-            Transform? t = first.Transform.Find(string.Join('/', parts, 1, parts.Length - 1));
-            if (t != null && (includeInactive || t.SceneObject.ActiveInHierarchy)) return t.SceneObject;
+            if (Findable(o, includeInactive)) _candidates.Add(o);
         }
-        return null;
+        try
+        {
+            if (parts.Length == 1)
+            {
+                SceneObject? best = null;
+                foreach (SceneObject o in _candidates)
+                {
+                    if (best == null || CompareTreeOrder(o, best) < 0) best = o;
+                }
+                return best;
+            }
+            _candidates.Sort(CompareTreeOrder);
+            Transform? triedRoot = null;
+            foreach (SceneObject o in _candidates)
+            {
+                Transform root = o.Transform.Root;
+                if (root == triedRoot) continue;
+                triedRoot = root;
+                SceneObject? found = FindBelow(o, parts, includeInactive);
+                if (found != null) return found;
+            }
+            return null;
+        }
+        finally
+        {
+            _candidates.Clear();
+        }
     }
 
-    private static SceneObject? FindDepthFirst(SceneObject obj, string name, bool includeInactive)
+    /// <summary>Objects filed by name in this scene (live, not destroyed).</summary>
+    internal int IndexedObjects => _names.Count;
+
+    internal void IndexName(SceneObject obj) => _names.Add(obj);
+
+    internal void UnindexName(SceneObject obj, string filedName) => _names.Remove(obj, filedName);
+
+    private static SceneObject? FindBelow(SceneObject first, string[] parts, bool includeInactive)
     {
-        if (obj.IsDestroyed) return null;
-        if (!includeInactive && !obj.ActiveSelf) return null;
-        if (obj.Name == name) return obj;
-        foreach (Transform c in obj.Transform.Children)
+        if (!Findable(first, includeInactive)) return null;
+        if (parts.Length == 1) return first;
+        Transform? t = first.Transform.Find(string.Join('/', parts, 1, parts.Length - 1));
+        return t != null && (includeInactive || t.SceneObject.ActiveInHierarchy) ? t.SceneObject : null;
+    }
+
+    private static bool Findable(SceneObject o, bool includeInactive) =>
+        !o.IsDestroyed && (includeInactive || o.ActiveInHierarchy);
+
+    // Roots in order, then each tree depth first: compare where the two chains from the roots part.
+    private int CompareTreeOrder(SceneObject a, SceneObject b)
+    {
+        if (ReferenceEquals(a, b)) return 0;
+        Chain(a.Transform, _pathA);
+        Chain(b.Transform, _pathB);
+        try
         {
-            SceneObject? f = FindDepthFirst(c.SceneObject, name, includeInactive);
-            if (f != null) return f;
+            if (_pathA[0] != _pathB[0]) return RootIndexOf(_pathA[0].SceneObject).CompareTo(RootIndexOf(_pathB[0].SceneObject));
+            int n = Math.Min(_pathA.Count, _pathB.Count);
+            for (int i = 1; i < n; i++)
+            {
+                if (_pathA[i] != _pathB[i]) return _pathA[i].SiblingIndex.CompareTo(_pathB[i].SiblingIndex);
+            }
+            // One lies under the other: the ancestor comes first.
+            return _pathA.Count.CompareTo(_pathB.Count);
         }
-        return null;
+        finally
+        {
+            _pathA.Clear();
+            _pathB.Clear();
+        }
+    }
+
+    private static void Chain(Transform t, List<Transform> into)
+    {
+        for (Transform? p = t; p != null; p = p.Parent) into.Add(p);
+        into.Reverse();
     }
 
     internal void AddRoot(SceneObject obj)
     {
         if (!_roots.Contains(obj)) _roots.Add(obj);
     }
+
+    internal bool HasRoot(SceneObject obj) => _roots.Contains(obj);
 
     internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
 
@@ -77,7 +149,7 @@ public sealed class Scene
     internal void SetRootIndex(SceneObject obj, int index)
     {
         if (!_roots.Remove(obj)) return;
-        _roots.Insert(Math.Clamp(index, 0, _roots.Count), obj);
+        _roots.Insert(index, obj);
     }
 
     /// <inheritdoc />

@@ -6,36 +6,37 @@ namespace Wildhold.Engine.Scene;
 /// A named object of a scene (or of a template) with a tag, a layer, an active flag, a transform and
 /// components.
 /// </summary>
-public sealed class SceneObject
+public sealed class SceneObject : IListSlot
 {
     private readonly List<Component> _components = [];
     private bool _activeSelf = true;
     private string _name;
+    private Scene? _scene;
 
     /// <summary>Creates a root object in a scene. In a live scene its components wake as they are added.</summary>
     public SceneObject(string name, Scene scene)
     {
-        _name = name;
+        _name = name ?? string.Empty;
         Runtime = scene.Runtime;
-        Scene = scene;
         Transform = new Transform(this);
+        Scene = scene;
         scene.AddRoot(this);
     }
 
     /// <summary>Creates an object under a parent, in the parent's scene or template.</summary>
     public SceneObject(string name, SceneObject parent)
     {
-        _name = name;
+        _name = name ?? string.Empty;
         Runtime = parent.Runtime;
-        Scene = parent.Scene;
         IsTemplate = parent.IsTemplate;
         Transform = new Transform(this);
+        Scene = parent.Scene;
         Transform.SetParent(parent.Transform, false);
     }
 
     private SceneObject(string name, Runtime runtime, bool template)
     {
-        _name = name;
+        _name = name ?? string.Empty;
         Runtime = runtime;
         IsTemplate = template;
         Transform = new Transform(this);
@@ -50,7 +51,17 @@ public sealed class SceneObject
     public Runtime Runtime { get; }
 
     /// <summary>The scene that holds this object; null for templates.</summary>
-    public Scene? Scene { get; internal set; }
+    public Scene? Scene
+    {
+        get => _scene;
+        internal set
+        {
+            if (ReferenceEquals(_scene, value)) return;
+            if (!IsDestroyed) _scene?.UnindexName(this, _name);
+            _scene = value;
+            if (!IsDestroyed) _scene?.IndexName(this);
+        }
+    }
 
     /// <summary>True for the objects of a template hierarchy.</summary>
     public bool IsTemplate { get; }
@@ -59,7 +70,14 @@ public sealed class SceneObject
     public string Name
     {
         get => _name;
-        set => _name = value ?? string.Empty;
+        set
+        {
+            string name = value ?? string.Empty;
+            if (string.Equals(name, _name, StringComparison.Ordinal)) return;
+            if (!IsDestroyed) _scene?.UnindexName(this, _name);
+            _name = name;
+            if (!IsDestroyed) _scene?.IndexName(this);
+        }
     }
 
     /// <summary>The tag ("Untagged" by default).</summary>
@@ -88,7 +106,24 @@ public sealed class SceneObject
     }
 
     /// <summary>True once destroyed (the end of the frame it was destroyed in, or at once).</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => _destroyed;
+        internal set
+        {
+            if (_destroyed == value) return;
+            // A destroyed object is never found by name again.
+            if (value) _scene?.UnindexName(this, _name);
+            _destroyed = value;
+        }
+    }
+
+    private bool _destroyed;
+
+    // Where this object sits among its scene's roots, and among the objects of its name.
+    int IListSlot.ListSlot { get; set; } = -1;
+
+    internal int NameSlot;
 
     /// <summary>True between a destroy call and the end of that frame.</summary>
     public bool IsDestroyPending { get; internal set; }

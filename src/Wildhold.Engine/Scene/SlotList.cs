@@ -1,8 +1,9 @@
 namespace Wildhold.Engine.Scene;
 
 /// <summary>
-/// The components of one frame phase. Removal leaves a hole that is closed after the current pass,
-/// so a component can disable itself or others while the list is being walked.
+/// The components of one frame phase. Removal leaves a hole that is closed before the next pass
+/// (or when the list needs room), so a component can disable itself or others while the list is
+/// being walked, and switching off thousands costs one pass rather than one each.
 /// </summary>
 internal sealed class SlotList(SlotKind kind)
 {
@@ -17,6 +18,7 @@ internal sealed class SlotList(SlotKind kind)
 
     public int Add(Component c)
     {
+        if (_count == _items.Length && _holes > 0 && _iterating == 0) Compact();
         if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
         _items[_count] = c;
         return _count++;
@@ -27,16 +29,15 @@ internal sealed class SlotList(SlotKind kind)
         if (slot < 0 || slot >= _count) return;
         _items[slot] = null;
         _holes++;
-        if (_iterating == 0) Compact();
     }
 
-    public void BeginIteration() => _iterating++;
-
-    public void EndIteration()
+    public void BeginIteration()
     {
-        _iterating--;
         if (_iterating == 0 && _holes > 0) Compact();
+        _iterating++;
     }
+
+    public void EndIteration() => _iterating--;
 
     private void Compact()
     {

@@ -7,9 +7,9 @@ namespace Wildhold.Engine.Scene;
 /// Position, rotation and scale of a scene object, local to its parent. World values are cached and
 /// recomputed only after a change here or above.
 /// </summary>
-public sealed class Transform
+public sealed class Transform : IListSlot
 {
-    private readonly List<Transform> _children = [];
+    private readonly CompactingList<Transform> _children = new();
     private Transform? _parent;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
@@ -20,9 +20,15 @@ public sealed class Transform
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
+    // Where this transform sits in its parent's children.
+    int IListSlot.ListSlot { get; set; } = -1;
+
     // Raised whenever this transform's world placement may have changed (its own or an ancestor's
     // change); the physics world listens so it re-indexes only colliders that actually moved.
     internal event Action? Moved;
+
+    // Raised when this transform changes place among its siblings (draw order of widgets).
+    internal event Action? Reordered;
 
     /// <summary>The object this transform places.</summary>
     public SceneObject SceneObject { get; }
@@ -241,10 +247,13 @@ public sealed class Transform
             if (_parent == null)
             {
                 SceneObject.SetRootIndex(value);
-                return;
             }
-            _parent._children.Remove(this);
-            _parent._children.Insert(Math.Clamp(value, 0, _parent._children.Count), this);
+            else
+            {
+                _parent._children.Remove(this);
+                _parent._children.Insert(value, this);
+            }
+            Reordered?.Invoke();
         }
     }
 

@@ -157,17 +157,24 @@ internal sealed class StoreDatabase : IDisposable
     }
 
     /// <summary>
-    /// Keeps a copy of the file as it is now (no transaction is open between commits, so the file is
-    /// whole); the copy's name, or null (logged) when it could not be made.
+    /// Keeps a copy of the file as it is now, every commit in it (no transaction is open between
+    /// commits, and the log is moved into the file first); the copy's name, or null (logged) when it
+    /// could not be made.
     /// </summary>
     public string? KeepCopy(DateTime now, string storeName, Log log)
     {
         if (_connection == null) return null;
         try
         {
+            // Commits may still sit in the log: move them into the file first, so the copy holds them.
+            using (SqliteCommand checkpoint = _connection.CreateCommand())
+            {
+                checkpoint.CommandText = "PRAGMA wal_checkpoint(TRUNCATE);";
+                checkpoint.ExecuteNonQuery();
+            }
             return AsideFile.Copy(FilePath, now);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
         {
             log.Error("Storage", $"could not keep a copy of the {storeName} store file \"{FilePath}\" ({e.Message}); its unreadable values stay in the file.");
             return null;
@@ -200,12 +207,6 @@ internal sealed class StoreDatabase : IDisposable
         try
         {
             connection.Open();
-            // Rollback journal with full sync: a killed process leaves a journal that the next open rolls back.
-            using (SqliteCommand pragmas = connection.CreateCommand())
-            {
-                pragmas.CommandText = "PRAGMA journal_mode = DELETE; PRAGMA synchronous = FULL;";
-                pragmas.ExecuteNonQuery();
-            }
             using SqliteCommand command = connection.CreateCommand();
             command.CommandText = "PRAGMA quick_check;";
             string check = Convert.ToString(command.ExecuteScalar(), CultureInfo.InvariantCulture) ?? "";
@@ -228,6 +229,17 @@ internal sealed class StoreDatabase : IDisposable
             {
                 connection.Dispose();
                 return (connection, [], "not a Wildhold store");
+            }
+
+            // Write-ahead log, synced at checkpoints only: a commit is whole the moment it returns, and
+            // stays so however the game ends (killed, crashed), since it is in the log the next open
+            // reads. A power cut or a crash of the system can lose the last commits not yet written to
+            // the disk by then, never the file's consistency. A commit then costs a write, not a sync.
+            // Only a file known to be ours is switched over, so a foreign one is kept aside untouched.
+            using (SqliteCommand pragmas = connection.CreateCommand())
+            {
+                pragmas.CommandText = "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL;";
+                pragmas.ExecuteNonQuery();
             }
 
             var rows = new List<StoreRow>();

@@ -20,7 +20,18 @@ public sealed class Canvas : Component
     public const float ReferenceHeight = 720f;
 
     /// <summary>Canvases draw in ascending order (higher on top).</summary>
-    public int SortingOrder { get; set; }
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            if (_sortingOrder == value) return;
+            _sortingOrder = value;
+            if (SceneObject != null) Runtime.Ui.MarkLayoutChanged();
+        }
+    }
+
+    private int _sortingOrder;
 
     /// <summary>Screen pixels per reference pixel, set from the window size.</summary>
     public float ScaleFactor { get; private set; } = 1f;

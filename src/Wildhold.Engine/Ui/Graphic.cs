@@ -44,4 +44,10 @@ public abstract class Graphic : Component
 
     /// <inheritdoc />
     protected internal override void Awake() => _ = RectTransform;
+
+    /// <inheritdoc />
+    protected internal override void OnEnable() => Runtime.Ui.MarkLayoutChanged();
+
+    /// <inheritdoc />
+    protected internal override void OnDisable() => Runtime.Ui.MarkLayoutChanged();
 }

@@ -11,34 +11,135 @@ namespace Wildhold.Engine.Ui;
 public sealed class GridLayoutGroup : Component
 {
     /// <summary>The size of a cell.</summary>
-    public Vector2 CellSize { get; set; } = new(100, 100);
+    public Vector2 CellSize
+    {
+        get => _cellSize;
+        set
+        {
+            _cellSize = value;
+            Changed();
+        }
+    }
+
+    private Vector2 _cellSize = new(100, 100);
 
     /// <summary>The gap between cells (x between columns, y between rows).</summary>
-    public Vector2 Spacing { get; set; }
+    public Vector2 Spacing
+    {
+        get => _spacing;
+        set
+        {
+            _spacing = value;
+            Changed();
+        }
+    }
+
+    private Vector2 _spacing;
 
     /// <summary>Inner margin at the left.</summary>
-    public float PaddingLeft { get; set; }
+    public float PaddingLeft
+    {
+        get => _paddingLeft;
+        set
+        {
+            _paddingLeft = value;
+            Changed();
+        }
+    }
+
+    private float _paddingLeft;
 
     /// <summary>Inner margin at the right.</summary>
-    public float PaddingRight { get; set; }
+    public float PaddingRight
+    {
+        get => _paddingRight;
+        set
+        {
+            _paddingRight = value;
+            Changed();
+        }
+    }
+
+    private float _paddingRight;
 
     /// <summary>Inner margin at the top.</summary>
-    public float PaddingTop { get; set; }
+    public float PaddingTop
+    {
+        get => _paddingTop;
+        set
+        {
+            _paddingTop = value;
+            Changed();
+        }
+    }
+
+    private float _paddingTop;
 
     /// <summary>Inner margin at the bottom.</summary>
-    public float PaddingBottom { get; set; }
+    public float PaddingBottom
+    {
+        get => _paddingBottom;
+        set
+        {
+            _paddingBottom = value;
+            Changed();
+        }
+    }
+
+    private float _paddingBottom;
 
     /// <summary>Cells per row; 0 fits as many as the width allows.</summary>
-    public int Columns { get; set; }
+    public int Columns
+    {
+        get => _columns;
+        set
+        {
+            _columns = value;
+            Changed();
+        }
+    }
+
+    private int _columns;
 
     /// <summary>Cells take the full width shared by the columns (the cell width is then ignored).</summary>
-    public bool ExpandWidth { get; set; }
+    public bool ExpandWidth
+    {
+        get => _expandWidth;
+        set
+        {
+            _expandWidth = value;
+            Changed();
+        }
+    }
+
+    private bool _expandWidth;
 
     /// <summary>The group's height follows its rows (anchor it at the top).</summary>
-    public bool FitHeight { get; set; }
+    public bool FitHeight
+    {
+        get => _fitHeight;
+        set
+        {
+            _fitHeight = value;
+            Changed();
+        }
+    }
+
+    private bool _fitHeight;
 
     /// <inheritdoc />
     protected internal override void Awake() => _ = RectTransform.Of(SceneObject);
+
+    /// <inheritdoc />
+    protected internal override void OnEnable() => Changed();
+
+    /// <inheritdoc />
+    protected internal override void OnDisable() => Changed();
+
+    private void Changed()
+    {
+        if (SceneObject != null) Runtime.Ui.MarkLayoutChanged();
+    }
 
     internal void Arrange()
     {

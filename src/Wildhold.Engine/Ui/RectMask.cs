@@ -7,4 +7,10 @@ public sealed class RectMask : Component
 {
     /// <inheritdoc />
     protected internal override void Awake() => _ = RectTransform.Of(SceneObject);
+
+    /// <inheritdoc />
+    protected internal override void OnEnable() => Runtime.Ui.MarkLayoutChanged();
+
+    /// <inheritdoc />
+    protected internal override void OnDisable() => Runtime.Ui.MarkLayoutChanged();
 }

@@ -20,47 +20,86 @@ public sealed class RectTransform : Component
     private Vector2 _sizeDelta = new(100f, 100f);
     private Vector2 _anchoredPosition;
     private Vector2 _written = new(float.NaN, float.NaN);
+    private bool _drawOnTop;
+    private Action? _onChanged;
 
     /// <summary>The anchors' lower-left corner in the parent's rectangle (0..1 each).</summary>
     public Vector2 AnchorMin
     {
         get => _anchorMin;
-        set { Sync(); _anchorMin = value; Apply(); }
+        set
+        {
+            // Setting what is already there changes nothing (and asks for no new layout).
+            if (_anchorMin == value) return;
+            Sync();
+            _anchorMin = value;
+            Apply();
+        }
     }
 
     /// <summary>The anchors' upper-right corner in the parent's rectangle (0..1 each).</summary>
     public Vector2 AnchorMax
     {
         get => _anchorMax;
-        set { Sync(); _anchorMax = value; Apply(); }
+        set
+        {
+            // Setting what is already there changes nothing (and asks for no new layout).
+            if (_anchorMax == value) return;
+            Sync();
+            _anchorMax = value;
+            Apply();
+        }
     }
 
     /// <summary>The point of the own rectangle that the position places (0..1 each; 0.5 is the centre).</summary>
     public Vector2 Pivot
     {
         get => _pivot;
-        set { Sync(); _pivot = value; Apply(); }
+        set
+        {
+            // Setting what is already there changes nothing (and asks for no new layout).
+            if (_pivot == value) return;
+            Sync();
+            _pivot = value;
+            Apply();
+        }
     }
 
     /// <summary>The size beyond the stretch between the anchors (the size itself when both anchors meet).</summary>
     public Vector2 SizeDelta
     {
         get => _sizeDelta;
-        set { Sync(); _sizeDelta = value; Apply(); }
+        set
+        {
+            // Setting what is already there changes nothing (and asks for no new layout).
+            if (_sizeDelta == value) return;
+            Sync();
+            _sizeDelta = value;
+            Apply();
+        }
     }
 
     /// <summary>The pivot's position relative to the anchor point, in parent local units.</summary>
     public Vector2 AnchoredPosition
     {
         get { Sync(); return _anchoredPosition; }
-        set { _anchoredPosition = value; _written = new(float.NaN, float.NaN); WriteLocal(); }
+        set { _anchoredPosition = value; _written = new(float.NaN, float.NaN); WriteLocal(); Changed(); }
     }
 
     /// <summary>
     /// Draws this widget and its children above everything else (a stack being dragged), and frees
     /// them from the clipping of the scroll views they lie in.
     /// </summary>
-    public bool DrawOnTop { get; set; }
+    public bool DrawOnTop
+    {
+        get => _drawOnTop;
+        set
+        {
+            if (_drawOnTop == value) return;
+            _drawOnTop = value;
+            Changed();
+        }
+    }
 
     /// <summary>The position relative to the parent's pivot (the transform's local x and y).</summary>
     public Vector2 LocalPosition
@@ -93,6 +132,7 @@ public sealed class RectTransform : Component
         _pivot = pivot;
         _sizeDelta = sizeDelta;
         AnchoredPosition = anchoredPosition;
+        Changed();
     }
 
     /// <summary>Stretches over the whole parent with inset margins (left, bottom, right, top).</summary>
@@ -103,6 +143,7 @@ public sealed class RectTransform : Component
         _pivot = new Vector2(0.5f, 0.5f);
         _sizeDelta = new Vector2(-(left + right), -(bottom + top));
         AnchoredPosition = new Vector2((left - right) * 0.5f, (bottom - top) * 0.5f);
+        Changed();
     }
 
     /// <summary>The rectangle's four corners in screen pixels (bottom-left, top-left, top-right, bottom-right).</summary>
@@ -163,7 +204,40 @@ public sealed class RectTransform : Component
     // A canvas places its own transform from the window size.
     internal bool PositionDriven;
 
-    private void Apply() => WriteLocal();
+    private void Apply()
+    {
+        WriteLocal();
+        Changed();
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnEnable()
+    {
+        // Any move or reorder of a widget changes the layout the widget service keeps.
+        _onChanged ??= Changed;
+        Transform.Moved += _onChanged;
+        Transform.Reordered += _onChanged;
+        Changed();
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnDisable()
+    {
+        if (_onChanged != null)
+        {
+            Transform.Moved -= _onChanged;
+            Transform.Reordered -= _onChanged;
+        }
+        Changed();
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnCloned(Component source, CloneMap map) => _onChanged = null;
+
+    private void Changed()
+    {
+        if (SceneObject != null) Runtime.Ui.MarkLayoutChanged();
+    }
 
     private void WriteLocal()
     {

@@ -17,10 +17,30 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     private bool _dragging;
 
     /// <summary>The moving child (usually anchored at the top with a <see cref="GridLayoutGroup"/> that fits its height).</summary>
-    public RectTransform? Content { get; set; }
+    public RectTransform? Content
+    {
+        get => _content;
+        set
+        {
+            _content = value;
+            Changed();
+        }
+    }
+
+    private RectTransform? _content;
 
     /// <summary>The visible window; the scroll view's own rectangle when not set.</summary>
-    public RectTransform? Viewport { get; set; }
+    public RectTransform? Viewport
+    {
+        get => _viewport;
+        set
+        {
+            _viewport = value;
+            Changed();
+        }
+    }
+
+    private RectTransform? _viewport;
 
     /// <summary>Whether the content scrolls sideways.</summary>
     public bool Horizontal { get; set; }
@@ -205,6 +225,17 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         Vector2 a = view.LocalToScreen(Vector2.Zero), b = view.LocalToScreen(viewDelta);
         Vector3 p = Content!.Transform.Position;
         Content.Transform.Position = new Vector3(p.X + (b.X - a.X), p.Y + (b.Y - a.Y), p.Z);
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnEnable() => Changed();
+
+    /// <inheritdoc />
+    protected internal override void OnDisable() => Changed();
+
+    private void Changed()
+    {
+        if (SceneObject != null) Runtime.Ui.MarkLayoutChanged();
     }
 
     /// <inheritdoc />

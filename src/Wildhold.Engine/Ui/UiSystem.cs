@@ -1,4 +1,5 @@
 using System.Numerics;
+using Wildhold.Engine.Common;
 using Wildhold.Engine.Scene;
 
 namespace Wildhold.Engine.Ui;
@@ -30,6 +31,9 @@ public sealed class UiSystem : RuntimeSystem
     private SceneObject? _lastClickObject;
     private float _lastClickTime = -10f;
     private bool _warnedSize;
+    private bool _layoutChanged = true;
+    private bool _refreshing;
+    private ITextMeasurer _measurer = ApproximateTextMeasurer.Instance;
 
     internal UiSystem(Runtime runtime)
     {
@@ -44,7 +48,18 @@ public sealed class UiSystem : RuntimeSystem
     public Vector2 ScreenSize { get; private set; } = new(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
 
     /// <summary>Measures text for wrapping; the desktop replaces the stand-in with its font.</summary>
-    public ITextMeasurer TextMeasurer { get; set; } = ApproximateTextMeasurer.Instance;
+    public ITextMeasurer TextMeasurer
+    {
+        get => _measurer;
+        set
+        {
+            _measurer = value;
+            MarkLayoutChanged();
+        }
+    }
+
+    /// <summary>Layouts and draw lists made so far (once a frame at most while widgets change, none while they do not).</summary>
+    public int Refreshes { get; private set; }
 
     /// <summary>The enabled canvases.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
@@ -79,8 +94,10 @@ public sealed class UiSystem : RuntimeSystem
             _warnedSize = true;
             return;
         }
+        if (ScreenSize == new Vector2(width, height)) return;
         ScreenSize = new Vector2(width, height);
         foreach (Canvas c in _canvases) c.Fit(ScreenSize);
+        MarkLayoutChanged();
     }
 
     /// <summary>The topmost widget that catches the pointer at a screen point, or null.</summary>
@@ -101,13 +118,30 @@ public sealed class UiSystem : RuntimeSystem
     /// <summary>Lays the canvases out and rebuilds the draw list now (the frame does this on its own).</summary>
     public void Refresh()
     {
-        SortCanvases();
-        foreach (Canvas c in _sorted)
+        // What the layout itself writes (positions it settles) needs no second pass.
+        _refreshing = true;
+        try
         {
-            c.Fit(ScreenSize);
-            LayoutTree(c.Transform);
+            SortCanvases();
+            foreach (Canvas c in _sorted)
+            {
+                c.Fit(ScreenSize);
+                LayoutTree(c.Transform);
+            }
+            BuildDrawList();
         }
-        BuildDrawList();
+        finally
+        {
+            _refreshing = false;
+        }
+        _layoutChanged = false;
+        Refreshes++;
+    }
+
+    /// <summary>Something the layout or the draw list depends on changed: the next frame lays the widgets out again.</summary>
+    internal void MarkLayoutChanged()
+    {
+        if (!_refreshing) _layoutChanged = true;
     }
 
     /// <summary>Gives keyboard focus to an object (null: to none), telling the old and new owners.</summary>
@@ -133,22 +167,44 @@ public sealed class UiSystem : RuntimeSystem
     internal void Register(Canvas c)
     {
         if (!_canvases.Contains(c)) _canvases.Add(c);
+        MarkLayoutChanged();
     }
 
-    internal void Unregister(Canvas c) => _canvases.Remove(c);
+    internal void Unregister(Canvas c)
+    {
+        _canvases.Remove(c);
+        MarkLayoutChanged();
+    }
 
     /// <inheritdoc />
     protected internal override void BeginFrame()
     {
         if (Selected is { IsDestroyed: true } || (Selected != null && !Selected.ActiveInHierarchy)) SetSelected(null);
-        Refresh();
+        // PERF: the layout of the last frame still holds unless something changed since (a test or
+        // the host between frames); the pointer is then tested against what was drawn.
+        if (_layoutChanged) Refresh();
         ProcessPointer();
         if (Selected is { IsDestroyed: false } s && s.GetComponent<InputField>() is { IsFocused: true } field)
             Guard(field, f => f.ProcessKeyboard(_runtime.Input));
     }
 
     /// <inheritdoc />
-    protected internal override void EndFrame() => Refresh();
+    protected internal override void EndFrame()
+    {
+        if (_layoutChanged) Refresh();
+        else RefreshColors();
+    }
+
+    // Colours (a fading message, a hovered button's tint) change without the layout changing.
+    private void RefreshColors()
+    {
+        for (int i = 0; i < _draw.Count; i++)
+        {
+            UiDrawItem item = _draw[i];
+            Color c = item.Graphic.DrawColor;
+            if (c != item.Color) _draw[i] = item with { Color = c };
+        }
+    }
 
     /// <inheritdoc />
     protected internal override void Shutdown()

@@ -9,7 +9,8 @@ namespace Wildhold.Game.Creatures;
 /// <summary>
 /// A small navigation grid (32 × 32 nodes of 2 m) that follows its scene object: it is scanned when
 /// the scene starts and again whenever the object has moved more than 5 m from where it was last
-/// scanned.
+/// scanned. The rescans go through the service's scan budget, so forty mobs crossing their 5 m in
+/// one frame share it out over the next frames instead of all paying at once.
 /// </summary>
 public sealed class MobGraph : Component
 {
@@ -57,7 +58,7 @@ public sealed class MobGraph : Component
         var rounded = new Vector3(MathR.Round(p.X), MathR.Round(p.Y), MathR.Round(p.Z));
         oldPosition = rounded;
         gridGraph.Center = new Vector3(rounded.X, 0f, rounded.Z);
-        gridGraph.Scan();
+        gridGraph.ScanOverFrames();
     }
 
     /// <inheritdoc />

@@ -136,6 +136,77 @@ public class WindowRenderTests
         }
     }
 
+    [SkippableFact]
+    public void Static_boxes_switched_off_and_on_vanish_and_return_without_their_chunk_being_merged_again()
+    {
+        RequireDisplay();
+        using var host = new HeadlessHost();
+        Runtime rt = host.Runtime;
+        Mesh cube = MeshBuilder.Box(Vector3.One);
+        var red = new EMaterial("Red") { Color = EColor.Red, Lit = false, Fogged = false };
+        var boxes = new MeshRenderer[3];
+        for (int i = 0; i < boxes.Length; i++)
+        {
+            SceneObject o = rt.CreateObject("Box" + i);
+            o.Transform.Position = new Vector3(-3f + 3f * i, 0f, 8f);
+            boxes[i] = o.AddComponent<MeshRenderer>();
+            boxes[i].Mesh = cube;
+            boxes[i].Material = red;
+            boxes[i].IsStatic = true;
+        }
+        Camera cam = rt.CreateObject("Camera").AddComponent<Camera>();
+        cam.ClearFlags = CameraClearFlags.SolidColor;
+        cam.BackgroundColor = EColor.Black;
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(W, H, "Wildhold static chunk test");
+        var layer = new WorldRenderLayer();
+        try
+        {
+            bool[] Seen()
+            {
+                layer.BeforeFrame(rt, 1 / 60f);
+                Raylib.BeginDrawing();
+                rt.Step(1 / 60f, () => layer.Draw(rt));
+                Image shot = Raylib.LoadImageFromScreen();
+                Raylib.EndDrawing();
+                try
+                {
+                    return boxes.Select(b => ScreenPixel(shot, cam, b.SceneObject.Transform.Position).R > 0.5f).ToArray();
+                }
+                finally
+                {
+                    Raylib.UnloadImage(shot);
+                }
+            }
+
+            Assert.Equal([true, true, true], Seen());
+            int merged = layer.ChunkRebuilds;
+
+            boxes[1].Enabled = false;
+            Assert.Equal([true, false, true], Seen());
+            boxes[0].SceneObject.SetActive(false);
+            Assert.Equal([false, false, true], Seen());
+            boxes[1].Enabled = true;
+            boxes[0].SceneObject.SetActive(true);
+            Assert.Equal([true, true, true], Seen());
+            Assert.Equal(merged, layer.ChunkRebuilds);
+            Assert.Equal(4, layer.ChunkVisibilityUpdates);
+
+            // Leaving the chunk for good (destroyed, at the end of the frame) does merge it again.
+            boxes[2].SceneObject.Destroy();
+            Assert.Equal([true, true, true], Seen());
+            Assert.Equal([true, true, false], Seen());
+            Assert.True(layer.ChunkRebuilds > merged);
+        }
+        finally
+        {
+            layer.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
     private static void RequireDisplay() => WindowDisplay.Require();
 
     private static (Camera, Camera, MeshRenderer[], MeshRenderer, MeshRenderer) BuildScene(Runtime rt)

@@ -10,7 +10,7 @@ namespace Wildhold.Engine.Tests.Navigation;
 /// <summary>A headless runtime with ground and boxes made of real colliders, and grids over them.</summary>
 internal sealed class NavWorld : IDisposable
 {
-    public NavWorld() => Nav.SearchBudgetMilliseconds = float.PositiveInfinity; // timing must not decide a test
+    public NavWorld() => Nav.SearchBudgetNodes = int.MaxValue; // the frame budget must not decide a test
 
     public HeadlessHost Host { get; } = new(frameTime: 0.02f);
 

@@ -99,7 +99,7 @@ public sealed class PathRequestTests : IDisposable
     [Fact]
     public void Results_arrive_on_the_frame_thread_after_the_updates_in_the_order_they_were_asked_for()
     {
-        _w.Nav.SearchBudgetMilliseconds = 0f; // one search a frame: later results must still wait their turn
+        _w.Nav.SearchBudgetNodes = 0; // one search a frame: later results must still wait their turn
         int frameThread = Environment.CurrentManagedThreadId;
         var order = new List<(int Index, long Frame, int Thread)>();
         var asker = _w.Runtime.CreateObject("asker").AddComponent<Asker>();
@@ -281,7 +281,7 @@ public sealed class PathRequestTests : IDisposable
         var w = host.Runtime;
         var log = new MemoryLogSink();
         w.Log.AddSink(log);
-        w.Navigation.SearchBudgetMilliseconds = float.PositiveInfinity;
+        w.Navigation.SearchBudgetNodes = int.MaxValue;
         GridGraph g = w.Navigation.AddGridGraph("g");
         g.SetDimensions(4, 4, 2f);
         // No colliders: no ground, so both requests fail, but both reach their callbacks.

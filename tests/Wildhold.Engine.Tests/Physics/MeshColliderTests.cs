@@ -16,7 +16,7 @@ public sealed class MeshColliderTests : IDisposable
         return hit.Point.Y;
     }
 
-    public static TheoryData<string> Edits => ["reassign and toggle", "reassign only", "assign vertices only", "copy of the mesh"];
+    public static TheoryData<string> Edits => ["reassign and toggle", "reassign only", "assign vertices only", "edit in place and mark", "copy of the mesh"];
 
     [Theory]
     [MemberData(nameof(Edits))]
@@ -28,12 +28,13 @@ public sealed class MeshColliderTests : IDisposable
         Assert.Equal(0f, HeightAt(20.3f, 30.7f), 4);
 
         Mesh target = how == "copy of the mesh" ? mesh.Copy() : mesh;
-        Vector3[] v = (Vector3[])target.Vertices.Clone();
+        Vector3[] v = how == "edit in place and mark" ? target.Vertices : (Vector3[])target.Vertices.Clone();
         for (int i = 0; i < v.Length; i++)
         {
             if (v[i].X >= 15 && v[i].X <= 25 && v[i].Z >= 25 && v[i].Z <= 35) v[i].Y = 3f;
         }
-        target.Vertices = v;
+        if (how == "edit in place and mark") target.MarkChanged();
+        else target.Vertices = v;
         switch (how)
         {
             case "reassign and toggle":
@@ -82,5 +83,25 @@ public sealed class MeshColliderTests : IDisposable
         var mesh = new Mesh("Broken") { Vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitZ], Triangles = [0, 1, 7] };
         var e = Assert.Throws<ArgumentException>(() => _s.Ground("Bad", mesh));
         Assert.Contains("Broken", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Grounds_given_together_are_each_found_where_they_are_and_colliders_of_one_mesh_agree()
+    {
+        // Enough triangles that the world builds the hierarchies side by side.
+        var grounds = new List<MeshCollider>();
+        for (int i = 0; i < 6; i++) grounds.Add(_s.Ground("Tile" + i, PhysicsScene.Grid(64, i * 2f), new Vector3(100 * i, 0, 0)));
+        MeshCollider twin = _s.Ground("Twin", grounds[3].Mesh!, new Vector3(0, 0, 300));
+        Assert.Equal(64 * 64 * 2, twin.TriangleCount);
+        for (int i = 0; i < 6; i++) Assert.Equal(i * 2f, HeightAt(100 * i + 20.5f, 31.25f), 4);
+        Assert.Equal(6f, HeightAt(20.5f, 331.25f), 4);
+
+        // An edit of the shared mesh reaches both colliders of it.
+        Mesh shared = twin.Mesh!;
+        Vector3[] v = shared.Vertices;
+        for (int k = 0; k < v.Length; k++) v[k].Y += 1f;
+        shared.MarkChanged();
+        Assert.Equal(7f, HeightAt(320.5f, 31.25f), 4);
+        Assert.Equal(7f, HeightAt(20.5f, 331.25f), 4);
     }
 }

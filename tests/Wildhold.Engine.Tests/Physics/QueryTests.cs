@@ -248,4 +248,50 @@ public sealed class QueryTests : IDisposable
             Assert.Equal(rhb.Distance, rha.Distance, 4);
         }
     }
+
+    [Fact]
+    public void Indexed_and_brute_force_queries_agree_after_a_rebuild_and_the_changes_that_follow()
+    {
+        var rnd = new Random(11);
+        var shapes = new List<Collider>();
+        void Add(int i)
+        {
+            var p = new Vector3(rnd.Next(-60, 60), rnd.Next(-4, 10), rnd.Next(-60, 60));
+            shapes.Add(i % 2 == 0 ? _s.Sphere("S" + i, p, 0.3f + (float)rnd.NextDouble()) : _s.Box("B" + i, p, new Vector3(1, 2, 0.5f)));
+        }
+        for (int i = 0; i < 1200; i++) Add(i);
+        Compare(rnd, 100); // the first query builds the tree top-down
+
+        for (int i = 0; i < 400; i++) shapes[i].SceneObject.Destroy();
+        for (int i = 400; i < 600; i++) shapes[i].Transform.Position += new Vector3(rnd.Next(-20, 20), 0, rnd.Next(-20, 20));
+        for (int i = 600; i < 700; i++) shapes[i].Enabled = false;
+        _s.Host.Step();
+        for (int i = 1200; i < 1500; i++) Add(i);
+        Compare(rnd, 200);
+    }
+
+    private void Compare(Random rnd, int queries)
+    {
+        var hitsA = new Collider[64];
+        var hitsB = new Collider[64];
+        for (int i = 0; i < queries; i++)
+        {
+            var o = new Vector3(rnd.Next(-60, 60), 20, rnd.Next(-60, 60));
+            var d = new Vector3((float)rnd.NextDouble() - 0.5f, -1, (float)rnd.NextDouble() - 0.5f);
+            var c = new Vector3(rnd.Next(-60, 60), rnd.Next(-4, 10), rnd.Next(-60, 60));
+            _s.World.BruteForce = false;
+            bool a = _s.World.SphereCast(o, 0.7f, d, out RaycastHit ha, 60f);
+            bool ra = _s.World.Raycast(o, d, out RaycastHit rha, 60f);
+            int na = _s.World.OverlapSphereNonAlloc(c, 4f, hitsA);
+            _s.World.BruteForce = true;
+            bool b = _s.World.SphereCast(o, 0.7f, d, out RaycastHit hb, 60f);
+            bool rb = _s.World.Raycast(o, d, out RaycastHit rhb, 60f);
+            int nb = _s.World.OverlapSphereNonAlloc(c, 4f, hitsB);
+            Assert.Equal(b, a);
+            Assert.Equal(rb, ra);
+            Assert.Equal(hb.Distance, ha.Distance, 4);
+            Assert.Equal(rhb.Distance, rha.Distance, 4);
+            Assert.Equal(hitsB.Take(nb).ToHashSet(), hitsA.Take(na).ToHashSet());
+        }
+    }
 }

@@ -48,6 +48,40 @@ public sealed class KilledProcessTests : IDisposable
         Assert.Equal(prot.GetText("P"), prot.GetText("Q"));
     }
 
+    [Theory]
+    [InlineData(30)]
+    [InlineData(120)]
+    [InlineData(400)]
+    public void A_kill_during_a_save_of_500_values_leaves_one_generation_whole(int delayMs)
+    {
+        KillWhenReady("bulk", TimeSpan.FromMilliseconds(delayMs));
+
+        using KeyValueStore plain = _folder.Open(StoreKind.Plain);
+        Assert.Null(plain.Notice);
+        string first = plain.GetText("K0");
+        Assert.NotEqual("", first);
+        for (int k = 0; k < 500; k++) Assert.Equal(first + new string('v', k), plain.GetText("K" + k));
+    }
+
+    [Fact]
+    public void A_copy_kept_after_a_kill_holds_what_was_committed_before_the_kill()
+    {
+        KillWhenReady("hold", TimeSpan.Zero);
+        // The committed state may still sit in the log beside the file.
+        byte[] key = File.ReadAllBytes(_folder.KeyFile);
+        File.WriteAllBytes(_folder.KeyFile, [.. key, (byte)'\n']);
+        using (KeyValueStore store = _folder.Open(StoreKind.Protected))
+        {
+            Assert.False(store.HasKey("Player"));
+            Assert.Contains(".damaged-", store.Notice);
+        }
+        string copy = Assert.Single(Directory.GetFiles(_folder.Path, DataPaths.ProtectedStoreFileName + ".damaged-*"));
+        string oldKey = System.IO.Path.Combine(_folder.Path, "recovered.key");
+        File.WriteAllBytes(oldKey, key);
+        using var recovered = new ProtectedKeyValueStore(copy, oldKey, _folder.Log);
+        Assert.Equal("saved", recovered.GetText("Player"));
+    }
+
     private void KillWhenReady(string mode, TimeSpan delay)
     {
         using Process child = StartProbe(mode);

@@ -51,7 +51,7 @@ public sealed class TerrainGridGraphTests : IDisposable
         _w.Host.Step();
         Assert.Equal(["(64.0, 0.0, 64.0)", "(192.0, 0.0, 64.0)"], _w.Nav.Graphs.Select(g => g.Name));
 
-        _w.Nav.SearchBudgetMilliseconds = float.PositiveInfinity;
+        _w.Nav.SearchBudgetNodes = int.MaxValue;
         var got = new List<NavPath>();
         _w.Nav.StartPath(new Vector3(10f, 2f, 10f), new Vector3(100f, 2f, 90f), got.Add);
         _w.Nav.StartPath(new Vector3(150f, 5f, 10f), new Vector3(240f, 5f, 120f), got.Add);
