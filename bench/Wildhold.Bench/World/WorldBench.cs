@@ -136,7 +136,7 @@ internal sealed class WorldBench : IBenchmark
             Wildhold.Game.World.Trees.Tree tree = forest.saveTrees[0].GetComponent<Wildhold.Game.World.Trees.Tree>()!;
             SceneObject player = rt.Find("AdvancedPlayer")!;
             SceneObject hatchet = rt.CreateObject("Stone Hatchet");
-            int before = world.ChunkRebuilds;
+            int before = world.ChunkRebuilds, hiddenBefore = world.ChunkVisibilityUpdates;
             double slowest = 0;
             while (tree.currentHealth > 0f || tree.deathState)
             {
@@ -148,6 +148,8 @@ internal sealed class WorldBench : IBenchmark
             // The slowest frame of the felling is the one whose chunk re-merges without the tree.
             Line("render_fell_ms", slowest);
             Line("chunks_rebuilt_per_fell", world.ChunkRebuilds - before);
+            // Members hidden or shown without a merge (the felled tree's trunk and crown).
+            Line("chunk_members_switched_per_fell", world.ChunkVisibilityUpdates - hiddenBefore);
         }
         finally
         {

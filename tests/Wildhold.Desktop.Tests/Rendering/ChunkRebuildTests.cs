@@ -10,12 +10,12 @@ using Wildhold.Game.World.Trees;
 
 namespace Wildhold.Desktop.Tests.Rendering;
 
-/// <summary>A forest drawn merged: felling one tree re-merges the chunks it stood in, not the forest.</summary>
+/// <summary>A forest drawn merged: felling one tree and standing it again touch only that tree's own triangles, never a merge.</summary>
 [Collection("Window")]
 public class ChunkRebuildTests
 {
     [SkippableFact]
-    public void A_felled_and_a_standing_again_tree_re_merge_only_the_chunks_of_its_own_spot()
+    public void A_felled_and_a_standing_again_tree_hide_and_show_only_its_own_two_members_without_a_merge()
     {
         WindowDisplay.Require();
         using var host = new HeadlessHost();
@@ -54,21 +54,24 @@ public class ChunkRebuildTests
             Frame();
             Assert.Equal(built, layer.ChunkRebuilds);
 
-            // The first blow swaps the tree for its falling tree: its trunk and crown leave their chunks.
+            // The first blow swaps the tree for its falling tree: its trunk and crown vanish from their chunks.
+            int shown = layer.ChunkVisibilityUpdates;
             Tree felled = trees[14];
             SceneObject hatchet = rt.CreateObject("Stone Hatchet");
             EventBus.RaiseImpact(felled.SceneObject, 1f, felled.Transform.Position, Vector3.UnitZ, eye, hatchet, felled.GetComponent<Collider>()!);
             Frame();
-            Assert.Equal(built + 2, layer.ChunkRebuilds);
+            Assert.Equal(built, layer.ChunkRebuilds);
+            Assert.Equal(shown + 2, layer.ChunkVisibilityUpdates);
             Frame();
-            Assert.Equal(built + 2, layer.ChunkRebuilds);
+            Assert.Equal(shown + 2, layer.ChunkVisibilityUpdates);
 
-            // Shown again where it stood (as a record loaded with the tree standing): the same two chunks.
+            // Shown again where it stood (as a record loaded with the tree standing): the same two members.
             felled.fallingTreeObject_?.Destroy();
             felled.fallingTreeObject_ = null;
             felled.SetRespawnState(false);
             Frame();
-            Assert.Equal(built + 4, layer.ChunkRebuilds);
+            Assert.Equal(built, layer.ChunkRebuilds);
+            Assert.Equal(shown + 4, layer.ChunkVisibilityUpdates);
         }
         finally
         {
