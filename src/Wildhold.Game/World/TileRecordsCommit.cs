@@ -8,9 +8,15 @@ namespace Wildhold.Game.World;
 /// </summary>
 public sealed class TileRecordsCommit : Component
 {
+    /// <summary>The log line once every tile is furnished and its records are committed.</summary>
+    public const string FurnishedLine = "the tiles are furnished";
+
     /// <inheritdoc />
     protected override void Start()
     {
-        if (Runtime.PlainStore.HasUnsavedChanges) Runtime.PlainStore.Save();
+        bool wrote = Runtime.PlainStore.HasUnsavedChanges;
+        if (wrote) Runtime.PlainStore.Save();
+        // One line a start: how long a start took can be read off the log, and scripts wait for it.
+        Runtime.Log.Info("World", wrote ? FurnishedLine + "; their new records are committed" : FurnishedLine + " from their records");
     }
 }
