@@ -12,8 +12,8 @@ namespace Wildhold.Bench.Creatures;
 /// </summary>
 internal sealed class CreatureBench : IBenchmark
 {
-    // The warm-up is long enough for pooled paths and sound records to have grown to their size.
-    private const int WarmupFrames = 1800, MeasuredFrames = 1800;
+    // A minute of play first: the pools of paths and of sound voices grow to what 40 mobs keep busy.
+    private const int WarmupFrames = 3600, MeasuredFrames = 1800;
 
     public string Name => "creatures";
 

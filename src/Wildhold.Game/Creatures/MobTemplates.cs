@@ -22,8 +22,8 @@ namespace Wildhold.Game.Creatures;
 /// </summary>
 public static class MobTemplates
 {
-    /// <summary>Below this height a mob has fallen out of the world (the ground lies above -60).</summary>
-    public const float FallHeight = -65f;
+    /// <summary>Below this height a mob has fallen out of the world: under its lowest ground.</summary>
+    public const float FallHeight = World.Terrain.WorldTerrain.MinHeight - 5f;
 
     private static readonly int BlockedBy = Layers.DefaultRaycastMask & ~(1 << GameLayers.BushesAndGrass) & ~(1 << GameLayers.Trash) & ~(1 << Layers.UI) & ~(1 << GameLayers.Sky);
 
@@ -38,7 +38,7 @@ public static class MobTemplates
 
     /// <summary>The creatures' rows of the world's template table: one per kind, on "Enemy", solid.</summary>
     public static IEnumerable<WorldTemplates.Kind> WorldKinds =>
-        MobKinds.All.Select(k => new WorldTemplates.Kind(k.Name, GameLayers.Enemy, true, root => Fill(root, k)));
+        MobKinds.All.Select(k => new WorldTemplates.Kind(k.Name, GameLayers.Enemy, true, (_, root) => Fill(root, k), [typeof(MobsBehavior), typeof(CharacterMover), typeof(Seeker), typeof(Animator)]));
 
     /// <summary>The templates of every kind in the spawner's order, made once per scene.</summary>
     public static IReadOnlyList<SceneObject> Of(Scene scene)
