@@ -164,6 +164,7 @@ public sealed partial class MobsBehavior
         }
         DropPath();
         path = found;
+        if (found.Graph != null) PathStraightener.Straighten(found.Graph, found.VectorPath);
         currentWaypointIndex = 0;
         targetReached = false;
         if (!closestOnPathCheck) return;

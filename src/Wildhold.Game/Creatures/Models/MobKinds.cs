@@ -44,10 +44,11 @@ internal sealed record MobKind
 
 /// <summary>
 /// Every kind of creature. A rabbit is an easy meal (one club blow, three with the rock) that
-/// outruns a walking player; a deer is quick and watchful; a boar fights back when struck; a wolf
+/// outruns a walking player; a deer is quick and watchful; a boar fights back when struck and costs
+/// the player who clubs it down (five blows) about a third of their health; a wolf
 /// bites once per swing of a stone club and takes five of them, so it costs a clubbed player about
 /// half their health, and kills one who stands still in eight seconds; a bear is to be run from;
-/// zombies are slow but many by night.
+/// zombies are slow and strike softer than a wolf, but many by night.
 /// </summary>
 internal static class MobKinds
 {
@@ -93,7 +94,7 @@ internal static class MobKinds
 
     public static readonly MobKind Boar = new()
     {
-        Name = "Boar", Aggressiveness = 1, Health = 80f, Damage = 9,
+        Name = "Boar", Aggressiveness = 1, Health = 80f, Damage = 6,
         WalkSpeed = 1.5f, RunSpeed = 5.5f, SightDistance = 16f, SightFov = 160f, AttackDistance = 1.7f,
         AttackLength = 0.6f, HitLength = 0.2f,
         CapsuleRadius = 0.38f, CapsuleHeight = 0.85f,
@@ -153,7 +154,7 @@ internal static class MobKinds
 
     public static readonly MobKind ZombieJill = new()
     {
-        Name = "ZOMBIE_Jill", Aggressiveness = 2, Health = 70f, Damage = 9,
+        Name = "ZOMBIE_Jill", Aggressiveness = 2, Health = 70f, Damage = 6,
         WalkSpeed = 0.85f, RunSpeed = 2.6f, SightDistance = 24f, SightFov = 135f, AttackDistance = 1.6f,
         AttackLength = 0.6f, HitLength = 0.2f, WanderDistance = 8f,
         CapsuleRadius = 0.3f, CapsuleHeight = 1.75f,
@@ -170,7 +171,7 @@ internal static class MobKinds
 
     public static readonly MobKind ZombieMortimer = new()
     {
-        Name = "ZOMBIE_Mortimer", Aggressiveness = 2, Health = 90f, Damage = 11,
+        Name = "ZOMBIE_Mortimer", Aggressiveness = 2, Health = 90f, Damage = 8,
         WalkSpeed = 0.8f, RunSpeed = 2.4f, SightDistance = 24f, SightFov = 135f, AttackDistance = 1.7f,
         AttackLength = 0.6f, HitLength = 0.2f, WanderDistance = 8f,
         CapsuleRadius = 0.32f, CapsuleHeight = 1.85f,
@@ -187,7 +188,7 @@ internal static class MobKinds
 
     public static readonly MobKind ZombieDog = new()
     {
-        Name = "ZOMBIE_DOG", Aggressiveness = 2, Health = 45f, Damage = 7,
+        Name = "ZOMBIE_DOG", Aggressiveness = 2, Health = 45f, Damage = 5,
         WalkSpeed = 1.8f, RunSpeed = 6f, SightDistance = 26f, SightFov = 150f, AttackDistance = 1.6f,
         AttackLength = 0.5f, HitLength = 0.25f, WanderDistance = 12f,
         CapsuleRadius = 0.34f, CapsuleHeight = 0.8f,
