@@ -118,8 +118,11 @@ public static class InventoryScene
         {
             Vector3 centre = OruInventory.CellCentre(0, c);
             Cell(bar.SceneObject, "Cell" + Digit(c), new Vector2(centre.X, centre.Y), 48f);
-            UiText key = WidgetBuilder.CreateText(bar.SceneObject, "Key" + Digit(c), GameActions.KeyText(GameActions.QuickBar(c)), new Vector2(centre.X - 17, centre.Y + 17), new Vector2(14, 14), 11, TextAnchor.MiddleCenter, new Color(1, 1, 1, 0.55f));
+            GameAction tap = GameActions.QuickBar(c);
+            InputState input = hud.Runtime.Input;
+            UiText key = WidgetBuilder.CreateText(bar.SceneObject, "Key" + Digit(c), GameActions.KeyText(input, tap), new Vector2(centre.X - 17, centre.Y + 17), new Vector2(14, 14), 11, TextAnchor.MiddleCenter, new Color(1, 1, 1, 0.55f));
             key.Wrap = false;
+            LiveText.On(key, () => GameActions.KeyText(input, tap));
         }
         // The frame sits under the stacks, so the selected stack reads as lit from behind.
         Image cursor = WidgetBuilder.CreateImage(bar.SceneObject, "InventoryCursor", Vector2.Zero, new Vector2(50, 50), new Color(Amber.R, Amber.G, Amber.B, 0.75f));
@@ -137,14 +140,14 @@ public static class InventoryScene
         SceneObject c = column.SceneObject;
         // On the desktop the buttons read as key hints ("LMB ATTACK", "F DRINK"): while playing the
         // cursor is captured and the key does it; with the cursor free they are still buttons.
-        manager.attackButton = HudButton(c, "AttackButton", Hint(GameAction.Use, loc.GetUpper("hud.attack")), 0, null);
-        manager.reloadButton = HudButton(c, "ReloadButton", Hint(GameAction.Reload, loc.GetUpper("hud.reload")), 1, null);
+        manager.attackButton = HintButton(c, "AttackButton", GameAction.Use, "hud.attack", 0, null);
+        manager.reloadButton = HintButton(c, "ReloadButton", GameAction.Reload, "hud.reload", 1, null);
         manager.useButton = HudButton(c, "UseButton", loc.GetUpper("use"), 2, null);
-        manager.buildButton = HudButton(c, "BuildButton", Hint(GameAction.Build, loc.GetUpper("hud.build")), 3, manager.BuildItem);
-        manager.eatButton = HudButton(c, "EatButton", Hint(GameAction.UseConsumable, loc.GetUpper("hud.eat")), 3, manager.EatItem);
-        manager.drinkButton = HudButton(c, "DrinkButton", Hint(GameAction.UseConsumable, loc.GetUpper("hud.drink")), 3, manager.DrinkItem);
-        manager.bandageButton = HudButton(c, "BandageButton", Hint(GameAction.UseConsumable, loc.GetUpper("hud.bandage")), 3, manager.ApplyBandage);
-        manager.antiradButton = HudButton(c, "AntiradButton", Hint(GameAction.UseConsumable, loc.GetUpper("hud.antirad")), 3, manager.ApplyAntiRad);
+        manager.buildButton = HintButton(c, "BuildButton", GameAction.Build, "hud.build", 3, manager.BuildItem);
+        manager.eatButton = HintButton(c, "EatButton", GameAction.UseConsumable, "hud.eat", 3, manager.EatItem);
+        manager.drinkButton = HintButton(c, "DrinkButton", GameAction.UseConsumable, "hud.drink", 3, manager.DrinkItem);
+        manager.bandageButton = HintButton(c, "BandageButton", GameAction.UseConsumable, "hud.bandage", 3, manager.ApplyBandage);
+        manager.antiradButton = HintButton(c, "AntiradButton", GameAction.UseConsumable, "hud.antirad", 3, manager.ApplyAntiRad);
 
         // The window toggle, left of the quick bar.
         Image face = WidgetBuilder.CreateImage(hud, "InventoryWindowToggle", Vector2.Zero, new Vector2(130, 46), WidgetBuilder.Face);
@@ -154,7 +157,9 @@ public static class InventoryScene
         Image lit = WidgetBuilder.CreateImage(face.SceneObject, "On", new Vector2(0, -19), new Vector2(118, 4), Amber);
         lit.RaycastTarget = false;
         windowToggle.Graphic = lit;
-        WidgetBuilder.CreateLabel(face.SceneObject, loc.GetUpper("hud.inventory") + " [" + GameActions.KeyText(GameAction.Inventory) + "]", 15, TextAnchor.MiddleCenter, WidgetBuilder.DarkText);
+        InputState keys = hud.Runtime.Input;
+        UiText toggleLabel = WidgetBuilder.CreateLabel(face.SceneObject, string.Empty, 15, TextAnchor.MiddleCenter, WidgetBuilder.DarkText);
+        LiveText.On(toggleLabel, () => loc.GetUpper("hud.inventory") + " [" + GameActions.KeyText(keys, GameAction.Inventory) + "]");
         windowToggle.OnValueChanged.AddListener(_ => manager.InventoryWindowOnValueChanged(windowToggle));
         manager.inventoryWindowToggle = windowToggle;
 
@@ -169,10 +174,19 @@ public static class InventoryScene
     }
 
     /// <summary>A button's label led by the key or mouse button that does the same ("F DRINK").</summary>
-    public static string Hint(GameAction action, string label)
+    public static string Hint(InputState input, GameAction action, string label)
     {
-        string key = GameActions.HintText(action);
+        string key = GameActions.HintText(input, action);
         return key.Length == 0 ? label : key + " " + label;
+    }
+
+    // A button labelled with its key hint, written again when the key or the language changes.
+    private static SceneObject HintButton(SceneObject column, string name, GameAction action, string term, int slot, Action? onClick)
+    {
+        Runtime runtime = column.Runtime;
+        SceneObject button = HudButton(column, name, string.Empty, slot, onClick);
+        LiveText.On(button.GetComponentInChildren<UiText>()!, () => Hint(runtime.Input, action, runtime.Localization.GetUpper(term)));
+        return button;
     }
 
     private static SceneObject HudButton(SceneObject column, string name, string label, int slot, Action? onClick)

@@ -11,7 +11,7 @@ using Scene = Wildhold.Engine.Scene.Scene;
 namespace Wildhold.Game.Scenes;
 
 /// <summary>
-/// Builds the menu scene (build index 0): the settings manager and the click sound (both live on
+/// Builds the menu scene (build index 0): the options, the settings manager and the click sound (all live on
 /// for the whole run), the menu's operations and music, and one canvas with the sky backdrop, the
 /// title screen, the settings and help windows, the developer entries, the confirmations and the notice.
 /// </summary>
@@ -22,6 +22,9 @@ public static class MenuScene
 
     /// <summary>Name of the settings manager's object.</summary>
     public const string SettingsManagerObject = "SettingsManager";
+
+    /// <summary>Name of the desktop options' object.</summary>
+    public const string GameOptionsObject = "GameOptions";
 
     /// <summary>Name of the click sound's object.</summary>
     public const string ButtonClickObject = "ButtonClick";
@@ -51,9 +54,10 @@ public static class MenuScene
     {
         ArgumentNullException.ThrowIfNull(scene);
         Runtime runtime = scene.Runtime;
+        // First: the options choose the language the texts below are made in.
+        CreateLongLivedObjects(scene);
         var text = new GameText(runtime.Localization);
 
-        CreateLongLivedObjects(scene);
         MainMenuManager menu = scene.CreateObject(MainMenuManagerObject).AddComponent<MainMenuManager>();
 
         Canvas canvas = WidgetBuilder.CreateCanvas(scene, TitleScreenObject);
@@ -117,6 +121,8 @@ public static class MenuScene
     public static void CreateLongLivedObjects(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
+        // The options first: the settings manager's volumes sit under the master volume.
+        scene.CreateObject(GameOptionsObject).AddComponent<GameOptions>();
         scene.CreateObject(SettingsManagerObject).AddComponent<SettingsManager>();
         SceneObject clickObj = scene.CreateObject(ButtonClickObject);
         clickObj.AddComponent<AudioSource>().Clip = GameSounds.Of(scene.Runtime).Get(GameSounds.ButtonClick);
