@@ -111,7 +111,7 @@ public sealed class KeyBindingRow : Component
         ArgumentNullException.ThrowIfNull(text);
         InputBinding b = GameActions.Of(input, action);
         IEnumerable<string> names = b.Keys.Select(k => HelpScene.KeyName(k, text)).Concat(b.MouseButtons.Select(m => text.Shown("key.mouse" + m)));
-        string shown = string.Join(" / ", names);
+        string shown = string.Join(" / ", names.Distinct(StringComparer.Ordinal));
         return shown.Length == 0 ? "—" : shown;
     }
 
