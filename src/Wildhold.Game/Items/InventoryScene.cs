@@ -25,6 +25,18 @@ public static class InventoryScene
     /// <summary>Name of the inventory window's canvas.</summary>
     public const string WindowCanvasName = "InventoryCanvas";
 
+    /// <summary>Name of the stack tooltip's canvas.</summary>
+    public const string TooltipCanvasName = "TooltipCanvas";
+
+    /// <summary>Name of the stack tooltip's panel.</summary>
+    public const string TooltipName = "StackTooltip";
+
+    /// <summary>Name of the held item's name over the quick bar.</summary>
+    public const string HeldItemNameName = "HeldItemName";
+
+    /// <summary>Name of the crafting page's search field.</summary>
+    public const string CraftSearchFieldName = "CraftingSearchField";
+
     /// <summary>Side of a stack widget at scale 1 (the quick bar); the backpack shows it 1.78 times larger.</summary>
     public const float StackSize = 46f;
 
@@ -61,6 +73,8 @@ public static class InventoryScene
         manager.spawnCube = scene.CreateObject("SpawnCube");
 
         Canvas hud = WidgetBuilder.CreateCanvas(scene, HudCanvasName, 0);
+        // The display's widgets sit along the edges: it may grow with the player's interface size.
+        hud.KeepsReferenceArea = false;
         // First on the display, so it lies under the quick bar and the bars: while the window is open
         // the world (and the item in hand) is covered, and the quick bar stays a place to drop on.
         Image cover = WidgetBuilder.CreateImage(hud.SceneObject, "WorldCover", Vector2.Zero, Vector2.Zero, WorldCoverColor);
@@ -73,6 +87,9 @@ public static class InventoryScene
 
         Canvas windowCanvas = WidgetBuilder.CreateCanvas(scene, WindowCanvasName, 10);
         BuildWindow(windowCanvas.SceneObject, manager, loc);
+        BuildHeldItemName(hud.SceneObject, manager);
+        // Above every window and the dragged stacks.
+        BuildTooltip(WidgetBuilder.CreateCanvas(scene, TooltipCanvasName, 15).SceneObject, manager);
 
         manager.inventoryItemPrefab = BuildStackTemplate(runtime, manager);
         manager.craftingGridItemPrefab = BuildCraftingEntryTemplate(runtime);
@@ -277,7 +294,13 @@ public static class InventoryScene
             t.OnValueChanged.AddListener(_ => manager.CraftingCategoryOnValueChanged(t));
         }
 
-        ScrollRect list = WidgetBuilder.CreateScrollView(p, "CraftingList", new Vector2(-WindowSize.X * 0.5f + 190, -30), new Vector2(340, h - 90), 46, out RectTransform content);
+        // The list filters as the player types; a category chosen by hand clears it.
+        InputField search = WidgetBuilder.CreateInputField(p, CraftSearchFieldName, new Vector2(-WindowSize.X * 0.5f + 190, h * 0.5f - 82), new Vector2(340, 38), loc.GetUpper("crafting.search"), InputContentType.Standard, 17);
+        search.CharacterLimit = 24;
+        search.OnValueChanged.AddListener(manager.SetCraftingSearch);
+        manager.craftSearchField = search;
+
+        ScrollRect list = WidgetBuilder.CreateScrollView(p, "CraftingList", new Vector2(-WindowSize.X * 0.5f + 190, -54), new Vector2(340, h - 138), 46, out RectTransform content);
         content.SceneObject.Name = "CraftingGrid";
         content.SceneObject.AddComponent<ToggleGroup>();
         _ = list;
@@ -299,9 +322,15 @@ public static class InventoryScene
         manager.unitsInputField = units;
         Button plus = WidgetBuilder.CreateButton(p, "IncreaseUnitsButton", "+", new Vector2(116, -140), new Vector2(40, 40), 22);
         plus.OnClick.AddListener(manager.IncreaseUnitsButtonPressed);
-        Button craft = WidgetBuilder.CreateButton(p, "CraftButton", loc.GetUpper("crafting.craft"), new Vector2(20, -196), new Vector2(260, 46), 20);
+        Button craft = WidgetBuilder.CreateButton(p, "CraftButton", loc.GetUpper("crafting.craft"), new Vector2(-85, -196), new Vector2(190, 46), 20);
         craft.OnClick.AddListener(manager.CraftButtonPressed);
         manager.craftButton = craft;
+        Button craftAll = WidgetBuilder.CreateButton(p, "CraftAllButton", loc.GetUpper("crafting.craftAll"), new Vector2(125, -196), new Vector2(210, 46), 20);
+        craftAll.OnClick.AddListener(manager.CraftAllButtonPressed);
+        manager.craftAllButton = craftAll;
+        UiText allowed = WidgetBuilder.CreateText(p, "CraftAllowedText", string.Empty, new Vector2(20, -240), new Vector2(400, 26), 16, TextAnchor.MiddleCenter, LightText);
+        allowed.Wrap = false;
+        manager.craftAllowedText = allowed;
 
         BuildJobPanel(p, manager, loc);
         return p;
@@ -353,6 +382,35 @@ public static class InventoryScene
         manager.cancelJobButton = cancel;
         manager.jobPanel = j;
         j.SetActive(false);
+    }
+
+    // Over the quick bar, above the hints of its keys.
+    private static void BuildHeldItemName(SceneObject hud, OruInventory manager)
+    {
+        UiText name = WidgetBuilder.CreateText(hud, HeldItemNameName, string.Empty, Vector2.Zero, new Vector2(420, 30), 20, TextAnchor.MiddleCenter, new Color(0.98f, 0.96f, 0.90f));
+        name.RectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), QuickBarPosition + new Vector2(0, 56), new Vector2(420, 30));
+        name.Wrap = false;
+        name.RaycastTarget = false;
+        HeldItemName held = name.SceneObject.AddComponent<HeldItemName>();
+        held.inventory = manager;
+        held.text = name;
+    }
+
+    private static void BuildTooltip(SceneObject canvas, OruInventory manager)
+    {
+        Image panel = WidgetBuilder.CreateImage(canvas, TooltipName, Vector2.Zero, new Vector2(300, 58), new Color(0.05f, 0.06f, 0.05f, 0.92f));
+        panel.RaycastTarget = false;
+        UiText name = WidgetBuilder.CreateText(panel.SceneObject, "Name", string.Empty, new Vector2(0, 12), new Vector2(284, 24), 17, TextAnchor.MiddleLeft, Amber);
+        name.Wrap = false;
+        name.RaycastTarget = false;
+        UiText details = WidgetBuilder.CreateText(panel.SceneObject, "Details", string.Empty, new Vector2(0, -13), new Vector2(284, 22), 14, TextAnchor.MiddleLeft, LightText);
+        details.Wrap = false;
+        details.RaycastTarget = false;
+        StackTooltip tip = canvas.AddComponent<StackTooltip>();
+        tip.inventory = manager;
+        tip.panel = panel.RectTransform;
+        tip.nameText = name;
+        tip.detailText = details;
     }
 
     // ---- templates ----
