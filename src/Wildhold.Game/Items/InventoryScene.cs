@@ -391,7 +391,8 @@ public static class InventoryScene
         name.RectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), QuickBarPosition + new Vector2(0, 56), new Vector2(420, 30));
         name.Wrap = false;
         name.RaycastTarget = false;
-        HeldItemName held = name.SceneObject.AddComponent<HeldItemName>();
+        // On the display, not on the text: the text is switched off between names, and with it its components.
+        HeldItemName held = hud.AddComponent<HeldItemName>();
         held.inventory = manager;
         held.text = name;
     }

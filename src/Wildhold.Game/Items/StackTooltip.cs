@@ -8,7 +8,7 @@ namespace Wildhold.Game.Items;
 
 /// <summary>
 /// The tooltip of the stack under the pointer: its name, its units and its condition, beside the
-/// pointer and kept inside the window; hidden while nothing is hovered or a stack is being dragged.
+/// pointer and kept inside the window; hidden while nothing is hovered, a stack is being dragged or the cursor is captured.
 /// Its texts are written only when the stack, its units, its condition or the language change.
 /// </summary>
 public sealed class StackTooltip : Component
@@ -77,9 +77,10 @@ public sealed class StackTooltip : Component
     }
 
     // A stack's widgets are its children: what the pointer is over belongs to the stack above it.
+    // A captured cursor (mouse look) points at nothing, whatever lies under its hidden position.
     private InventoryItem? Hovered()
     {
-        if (inventory == null || inventory.currentDrag != null || Runtime.Ui.CurrentPress is { Dragging: true }) return null;
+        if (inventory == null || Runtime.Input.CursorLocked || inventory.currentDrag != null || Runtime.Ui.CurrentPress is { Dragging: true }) return null;
         SceneObject? over = Runtime.Ui.Hovered;
         if (over?.Transform.Parent?.SceneObject is not SceneObject parent) return null;
         return parent.GetComponent<InventoryItem>() is InventoryItem stack && inventory.Grid[stack.coords] == stack ? stack : null;
