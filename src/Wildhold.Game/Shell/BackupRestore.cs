@@ -52,7 +52,8 @@ public sealed class BackupRestore : Component
         {
             bool shown = i < _backups.Count;
             entryButtons[i].SceneObject.SetActive(shown);
-            if (shown && entryButtons[i].SceneObject.GetComponentInChildren<Text>() is Text label) label.Value = When(_backups[i]);
+            // The window is still hidden when it is filled.
+            if (shown && entryButtons[i].SceneObject.GetComponentInChildren<Text>(includeInactive: true) is Text label) label.Value = When(_backups[i]);
         }
         noneText?.SetActive(_backups.Count == 0);
     }

@@ -19,7 +19,7 @@ public sealed class GameOptions : Component
     /// <summary>How an option is edited and stored.</summary>
     public enum OptionKind
     {
-        /// <summary>A toggle; stored as int 1 or 0, only 1 reads as on.</summary>
+        /// <summary>A toggle; stored as int 1 or 0.</summary>
         Toggle,
         /// <summary>A list of choices; stored as the int index.</summary>
         Choice,
@@ -118,7 +118,8 @@ public sealed class GameOptions : Component
     {
         ArgumentNullException.ThrowIfNull(plainStore);
         Option o = ForWidget(widgetName) ?? throw new ArgumentException($"'{widgetName}' is no option", nameof(widgetName));
-        return plainStore.HasKey(o.Key) ? plainStore.GetInt(o.Key, -1) == 1 : o.Default != 0f;
+        int stored = plainStore.GetInt(o.Key, -1);
+        return stored is 0 or 1 ? stored == 1 : o.Default != 0f;
     }
 
     /// <summary>The remembered window (position may be absent), or null when none is remembered or it is unusable.</summary>
@@ -285,7 +286,9 @@ public sealed class GameOptions : Component
                     else Unusable(o, code);
                     break;
                 case OptionKind.Toggle:
-                    o.Write(this, Store.GetInt(o.Key, -1) == 1 ? 1f : 0f);
+                    int on = Store.GetInt(o.Key, -1);
+                    if (on is 0 or 1) o.Write(this, on);
+                    else Unusable(o, Store.GetText(o.Key, on.ToString(CultureInfo.InvariantCulture)));
                     break;
                 case OptionKind.Choice:
                     int index = Store.GetInt(o.Key, -1);
