@@ -152,8 +152,8 @@ public static class InventoryScene
 
     private static void BuildHudButtons(SceneObject hud, OruInventory manager, Localizer loc)
     {
-        RectTransform column = WidgetBuilder.CreateRect(hud, "HudButtons", Vector2.Zero, new Vector2(150, 330));
-        column.Set(new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(-16, 16), new Vector2(150, 330));
+        RectTransform column = WidgetBuilder.CreateRect(hud, "HudButtons", Vector2.Zero, new Vector2(150, 376));
+        column.Set(new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(-16, 16), new Vector2(150, 376));
         SceneObject c = column.SceneObject;
         // On the desktop the buttons read as key hints ("LMB ATTACK", "F DRINK"): while playing the
         // cursor is captured and the key does it; with the cursor free they are still buttons.
@@ -166,12 +166,13 @@ public static class InventoryScene
         manager.bandageButton = HintButton(c, "BandageButton", GameAction.UseConsumable, "hud.bandage", 3, manager.ApplyBandage);
         manager.antiradButton = HintButton(c, "AntiradButton", GameAction.UseConsumable, "hud.antirad", 3, manager.ApplyAntiRad);
 
-        // The window toggle, left of the quick bar.
-        Image face = WidgetBuilder.CreateImage(hud, "InventoryWindowToggle", Vector2.Zero, new Vector2(130, 46), WidgetBuilder.Face);
-        face.RectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), QuickBarPosition + new Vector2(-245, 0), new Vector2(130, 46));
+        // The window toggle, at the foot of the column: beside the quick bar, a display grown by
+        // the interface size would run into the bars in the corner.
+        Image face = WidgetBuilder.CreateImage(c, "InventoryWindowToggle", Vector2.Zero, new Vector2(150, 40), WidgetBuilder.Face);
+        face.RectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(150, 40));
         Toggle windowToggle = face.SceneObject.AddComponent<Toggle>();
         windowToggle.TargetGraphic = face;
-        Image lit = WidgetBuilder.CreateImage(face.SceneObject, "On", new Vector2(0, -19), new Vector2(118, 4), Amber);
+        Image lit = WidgetBuilder.CreateImage(face.SceneObject, "On", new Vector2(0, -16), new Vector2(138, 4), Amber);
         lit.RaycastTarget = false;
         windowToggle.Graphic = lit;
         InputState keys = hud.Runtime.Input;
@@ -209,7 +210,8 @@ public static class InventoryScene
     private static SceneObject HudButton(SceneObject column, string name, string label, int slot, Action? onClick)
     {
         Button b = WidgetBuilder.CreateButton(column, name, label, Vector2.Zero, new Vector2(150, 40), 16);
-        RectTransform.Of(b.SceneObject).Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, slot * 46f), new Vector2(150, 40));
+        // Above the window toggle, which takes the foot of the column.
+        RectTransform.Of(b.SceneObject).Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, (slot + 1) * 46f), new Vector2(150, 40));
         if (onClick != null) b.OnClick.AddListener(onClick);
         return b.SceneObject;
     }
@@ -384,7 +386,7 @@ public static class InventoryScene
         j.SetActive(false);
     }
 
-    // Over the quick bar, above the hints of its keys.
+    // Over the quick bar.
     private static void BuildHeldItemName(SceneObject hud, OruInventory manager)
     {
         UiText name = WidgetBuilder.CreateText(hud, HeldItemNameName, string.Empty, Vector2.Zero, new Vector2(420, 30), 20, TextAnchor.MiddleCenter, new Color(0.98f, 0.96f, 0.90f));

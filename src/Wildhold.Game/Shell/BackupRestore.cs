@@ -41,7 +41,9 @@ public sealed class BackupRestore : Component
     {
         ArgumentNullException.ThrowIfNull(backup);
         CultureInfo culture = Runtime.Localization.Culture;
-        return backup.Taken.ToString("d", culture) + " " + backup.Taken.ToString("T", culture);
+        string when = backup.Taken.ToString("d", culture) + " " + backup.Taken.ToString("T", culture);
+        // Some cultures put a narrow no-break space before "AM"; the game's font has no such glyph.
+        return when.Replace('\u202F', ' ').Replace('\u00A0', ' ');
     }
 
     /// <summary>Lists the backups there are now.</summary>

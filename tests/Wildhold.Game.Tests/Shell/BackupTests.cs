@@ -171,7 +171,11 @@ public sealed class BackupMenuTests : IDisposable
         Assert.Single(restore.Backups);
         Assert.True(_g.Shows("Backup1Button"));
         Assert.False(_g.Shows("Backup2Button"));
-        Assert.Equal(restore.When(restore.Backups[0]), _g.Shell.Find("Backup1Button").GetComponentInChildren<Text>()!.Value);
+        string label = _g.Shell.Find("Backup1Button").GetComponentInChildren<Text>()!.Value;
+        Assert.Equal(restore.When(restore.Backups[0]), label);
+        // The font has plain spaces only (some cultures write a narrow one before "AM").
+        Assert.DoesNotContain('\u202F', label);
+        Assert.Contains(Start.ToString("yyyy", System.Globalization.CultureInfo.InvariantCulture), label, StringComparison.Ordinal);
 
         _g.Click("Backup1Button");
         SceneObject confirm = _g.Shell.Find("ConfirmRestoreWindow");
