@@ -21,6 +21,8 @@ public sealed partial class Runtime : IDisposable
     private readonly List<RuntimeSystem> _systems = [];
     private readonly List<Action> _shutdownActions = [];
     private readonly List<Component> _refreshBuffer = [];
+    private CloneMap? _spareMap;
+    private List<(Component Source, Component Copy)>? _spareCopies;
     private double _fixedAccumulator;
     private bool _disposed;
 
@@ -190,22 +192,38 @@ public sealed partial class Runtime : IDisposable
     private SceneObject CloneInto(SceneObject original, Transform? parent, Scene? scene, Vector3? position, Quaternion? rotation)
     {
         if (original.IsDestroyed) throw new InvalidOperationException($"Cannot clone destroyed object '{original.Name}'.");
-        var map = new CloneMap();
-        var copies = new List<(Component Source, Component Copy)>();
-        SceneObject root = CopyTree(original, null, map, copies);
-        foreach ((Component _, Component copy) in copies) map.FixFields(copy);
-        foreach ((Component source, Component copy) in copies)
+        // PERF: the map and the list of copies are kept for the next clone; a clone made from inside a
+        // hook finds them taken and makes its own.
+        CloneMap map = _spareMap ?? new CloneMap();
+        List<(Component Source, Component Copy)> copies = _spareCopies ?? [];
+        _spareMap = null;
+        _spareCopies = null;
+        SceneObject root;
+        try
         {
-            try
+            root = CopyTree(original, null, map, copies);
+            for (int i = 0; i < copies.Count; i++) map.FixFields(copies[i].Copy);
+            for (int i = 0; i < copies.Count; i++)
             {
-                copy.OnCloned(source, map);
+                (Component source, Component copy) = copies[i];
+                try
+                {
+                    copy.OnCloned(source, map);
+                }
+                catch (Exception e)
+                {
+                    // A copy that failed to take its own data would share (and edit) the original's, so
+                    // none of it goes into the scene.
+                    throw new InvalidOperationException($"Cannot clone '{original.Name}': {copy.GetType().Name} on '{copy.SceneObject.Name}' failed to copy itself: {e.Message}", e);
+                }
             }
-            catch (Exception e)
-            {
-                // A copy that failed to take its own data would share (and edit) the original's, so
-                // none of it goes into the scene.
-                throw new InvalidOperationException($"Cannot clone '{original.Name}': {copy.GetType().Name} on '{copy.SceneObject.Name}' failed to copy itself: {e.Message}", e);
-            }
+        }
+        finally
+        {
+            map.Clear();
+            copies.Clear();
+            _spareMap = map;
+            _spareCopies = copies;
         }
         root.Name = original.Name + "(Clone)";
         // Held inactive while it is placed, so it wakes where it was asked to appear.
@@ -347,13 +365,13 @@ public sealed partial class Runtime : IDisposable
     private static void SetSceneRecursive(SceneObject obj, Scene? scene)
     {
         obj.Scene = scene;
-        foreach (Transform c in obj.Transform.Children) SetSceneRecursive(c.SceneObject, scene);
+        foreach (Transform c in obj.Transform.ChildList) SetSceneRecursive(c.SceneObject, scene);
     }
 
     private static void CollectComponents(SceneObject obj, List<Component> into)
     {
-        foreach (Component c in obj.Components) into.Add(c);
-        foreach (Transform child in obj.Transform.Children) CollectComponents(child.SceneObject, into);
+        into.AddRange(obj.ComponentList);
+        foreach (Transform child in obj.Transform.ChildList) CollectComponents(child.SceneObject, into);
     }
 
     private SceneObject CopyTree(SceneObject src, SceneObject? parent, CloneMap map, List<(Component, Component)> copies)
@@ -366,7 +384,7 @@ public sealed partial class Runtime : IDisposable
         if (parent != null) dst.Transform.AttachForClone(parent.Transform);
         map.Add(src, dst);
         map.Add(src.Transform, dst.Transform);
-        foreach (Component c in src.Components)
+        foreach (Component c in src.ComponentList)
         {
             if (c.IsDestroyed) continue;
             Component copy = c.CloneShallow(dst);
@@ -374,7 +392,7 @@ public sealed partial class Runtime : IDisposable
             map.Add(c, copy);
             copies.Add((c, copy));
         }
-        foreach (Transform child in src.Transform.Children)
+        foreach (Transform child in src.Transform.ChildList)
         {
             if (!child.SceneObject.IsDestroyed) CopyTree(child.SceneObject, dst, map, copies);
         }
@@ -471,7 +489,7 @@ public sealed partial class Runtime : IDisposable
     {
         obj.IsDestroyed = true;
         obj.IsDestroyPending = false;
-        foreach (Transform c in obj.Transform.Children) MarkDestroyed(c.SceneObject);
+        foreach (Transform c in obj.Transform.ChildList) MarkDestroyed(c.SceneObject);
     }
 
     private void DestroyComponentNow(Component c)

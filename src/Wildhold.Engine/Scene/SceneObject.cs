@@ -134,6 +134,9 @@ public sealed class SceneObject : IListSlot
     /// <summary>The components in the order they were added.</summary>
     public IReadOnlyList<Component> Components => _components;
 
+    // The same list, walked with its own enumerator rather than a boxed one.
+    internal List<Component> ComponentList => _components;
+
     internal int RootIndex => Scene?.RootIndexOf(this) ?? 0;
 
     /// <summary>Compares the tag.</summary>
@@ -204,7 +207,7 @@ public sealed class SceneObject : IListSlot
         if (!includeInactive && !ActiveInHierarchy) return null;
         T? own = GetComponent<T>();
         if (own != null) return own;
-        foreach (Transform child in Transform.Children)
+        foreach (Transform child in Transform.ChildList)
         {
             if (!includeInactive && !child.SceneObject._activeSelf) continue;
             T? found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
@@ -228,7 +231,7 @@ public sealed class SceneObject : IListSlot
         {
             if (c is T t && !c.IsDestroyed) list.Add(t);
         }
-        foreach (Transform child in Transform.Children) child.SceneObject.CollectInChildren(list, includeInactive);
+        foreach (Transform child in Transform.ChildList) child.SceneObject.CollectInChildren(list, includeInactive);
     }
 
     /// <summary>The first component of type T on this object or an ancestor.</summary>

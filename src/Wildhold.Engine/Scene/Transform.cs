@@ -53,6 +53,9 @@ public sealed class Transform : IListSlot
     /// <summary>The children in order.</summary>
     public IReadOnlyList<Transform> Children => _children;
 
+    // The same list, walked with its own enumerator rather than a boxed one.
+    internal CompactingList<Transform> ChildList => _children;
+
     /// <summary>The number of children.</summary>
     public int ChildCount => _children.Count;
 
