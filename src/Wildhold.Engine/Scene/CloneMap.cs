@@ -20,11 +20,13 @@ public sealed class CloneMap
     public bool Contains(object value) => _map.ContainsKey(value);
 
     /// <summary>Copies what a fresh shallow copy must not share and remaps what points inside the hierarchy.</summary>
-    internal void FixFields(Component clone) => CopyPlans.For(clone.GetType())?.Invoke(clone, this);
+    internal void FixFields(Component clone) => clone.TypeInfo.Copier?.Invoke(clone, this);
 
     internal bool TryRemap(object value, out object clone) => _map.TryGetValue(value, out clone!);
 
     internal object RemapOrSelf(object value) => _map.TryGetValue(value, out object? c) ? c : value;
+
+    internal int Count => _map.Count;
 
     // Kept by the runtime for the next clone, so the table does not grow from nothing every time.
     internal void Clear() => _map.Clear();

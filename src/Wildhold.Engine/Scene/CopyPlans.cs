@@ -57,6 +57,7 @@ internal static class CopyPlans
     private static readonly ConcurrentDictionary<Type, CopyKind> Kinds = new();
     private static readonly ConcurrentDictionary<Type, ComponentCopier?> Copiers = new();
     private static readonly ConcurrentDictionary<Type, Func<object, CloneMap, object>?> RuntimeCopiers = new();
+    private static readonly ConcurrentDictionary<(Type Type, MethodInfo Method), Func<object, Delegate>?> Binders = new();
 
     private static readonly MethodInfo RemapMethod = Helper(nameof(RemapAs));
     private static readonly MethodInfo RebindMethod = Helper(nameof(RebindAs));
@@ -79,12 +80,13 @@ internal static class CopyPlans
         return copy == null ? value : copy(value, map);
     }
 
+    /// <summary>The delegate with each target inside the hierarchy replaced by its copy.</summary>
     public static Delegate Rebind(Delegate d, CloneMap map)
     {
         if (d.HasSingleTarget)
         {
             object? target = d.Target;
-            return target != null && map.TryRemap(target, out object nt) ? Delegate.CreateDelegate(d.GetType(), nt, d.Method) : d;
+            return target != null && map.TryRemap(target, out object nt) ? BindTo(d, nt) : d;
         }
         Delegate[] parts = d.GetInvocationList();
         bool changed = false;
@@ -93,11 +95,45 @@ internal static class CopyPlans
             object? target = parts[i].Target;
             if (target != null && map.TryRemap(target, out object nt))
             {
-                parts[i] = Delegate.CreateDelegate(parts[i].GetType(), nt, parts[i].Method);
+                parts[i] = BindTo(parts[i], nt);
                 changed = true;
             }
         }
         return changed ? Delegate.Combine(parts)! : d;
+    }
+
+    // The same method of the same delegate type on the copy of its target (which is of the target's
+    // own type). PERF: through a constructor call emitted once per method; CreateDelegate takes
+    // hundreds of nanoseconds a call.
+    private static Delegate BindTo(Delegate d, object target)
+    {
+        MethodInfo method = d.Method;
+        Func<object, Delegate>? bind = Binders.GetOrAdd((d.GetType(), method), static k => BuildBinder(k.Type, k.Method));
+        return bind != null ? bind(target) : Delegate.CreateDelegate(d.GetType(), target, method);
+    }
+
+    private static Func<object, Delegate>? BuildBinder(Type delegateType, MethodInfo method)
+    {
+        ConstructorInfo? ctor = delegateType.GetConstructor([typeof(object), typeof(IntPtr)]);
+        // Methods made at run time, methods of structs (whose targets are boxes) and open generic ones
+        // keep the general way; so does a static method whose first argument is not the target.
+        if (ctor == null || method.DeclaringType is not { IsValueType: false } || method.ContainsGenericParameters) return null;
+        if (method.IsStatic && method.GetParameters() is not [{ ParameterType.IsValueType: false }, ..]) return null;
+        var binder = new DynamicMethod("Bind_" + method.Name, typeof(Delegate), [typeof(object)], typeof(CopyPlans).Module, skipVisibility: true);
+        ILGenerator il = binder.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        if (method.IsVirtual)
+        {
+            il.Emit(OpCodes.Dup);
+            il.Emit(OpCodes.Ldvirtftn, method);
+        }
+        else
+        {
+            il.Emit(OpCodes.Ldftn, method);
+        }
+        il.Emit(OpCodes.Newobj, ctor);
+        il.Emit(OpCodes.Ret);
+        return binder.CreateDelegate<Func<object, Delegate>>();
     }
 
     private static CopyKind Classify(Type t)

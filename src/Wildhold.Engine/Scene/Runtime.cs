@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Reflection;
-using System.Collections.Concurrent;
 using Wildhold.Engine.Common;
 
 namespace Wildhold.Engine.Scene;
@@ -21,13 +19,12 @@ public sealed partial class Runtime : IDisposable
     private readonly List<RuntimeSystem> _systems = [];
     private readonly List<Action> _shutdownActions = [];
     private readonly List<Component> _refreshBuffer = [];
+    private const int SpareCloneLimit = 1024;
     private CloneMap? _spareMap;
+    private string? _clonedName, _cloneName;
     private List<(Component Source, Component Copy)>? _spareCopies;
     private double _fixedAccumulator;
     private bool _disposed;
-
-    // PERF: which lifecycle methods a type overrides is a pure function of the type.
-    private static readonly ConcurrentDictionary<Type, (bool Update, bool Late, bool Fixed)> OverrideCache = new();
 
     /// <summary>Makes a runtime with an empty active scene.</summary>
     public Runtime(RuntimeOptions? options = null)
@@ -220,12 +217,16 @@ public sealed partial class Runtime : IDisposable
         }
         finally
         {
-            map.Clear();
-            copies.Clear();
-            _spareMap = map;
-            _spareCopies = copies;
+            // A table grown by one huge hierarchy would make every later clear cost its size: let it go.
+            if (map.Count <= SpareCloneLimit)
+            {
+                map.Clear();
+                copies.Clear();
+                _spareMap = map;
+                _spareCopies = copies;
+            }
         }
-        root.Name = original.Name + "(Clone)";
+        root.Name = CloneName(original.Name);
         // Held inactive while it is placed, so it wakes where it was asked to appear.
         bool active = root.ActiveSelf;
         root.SetActiveSelfSilently(false);
@@ -242,6 +243,17 @@ public sealed partial class Runtime : IDisposable
         root.SetActiveSelfSilently(active);
         RefreshHierarchy(root);
         return root;
+    }
+
+    // PERF: worlds clone one template many times in a row; its clones can share one name string.
+    private string CloneName(string name)
+    {
+        if (!ReferenceEquals(name, _clonedName))
+        {
+            _clonedName = name;
+            _cloneName = name + "(Clone)";
+        }
+        return _cloneName!;
     }
 
     /// <summary>Destroys an object and its descendants at the end of the frame. A second call does nothing.</summary>
@@ -434,10 +446,10 @@ public sealed partial class Runtime : IDisposable
 
     private void AddToLists(Component c)
     {
-        var (u, l, f) = OverrideCache.GetOrAdd(c.GetType(), static t => (Overrides(t, "Update"), Overrides(t, "LateUpdate"), Overrides(t, "FixedUpdate")));
-        if (u) c.UpdateSlot = _updates.Add(c);
-        if (l) c.LateUpdateSlot = _lateUpdates.Add(c);
-        if (f) c.FixedUpdateSlot = _fixedUpdates.Add(c);
+        ComponentType type = c.TypeInfo;
+        if (type.Update) c.UpdateSlot = _updates.Add(c);
+        if (type.LateUpdate) c.LateUpdateSlot = _lateUpdates.Add(c);
+        if (type.FixedUpdate) c.FixedUpdateSlot = _fixedUpdates.Add(c);
     }
 
     private void RemoveFromLists(Component c)
@@ -446,12 +458,6 @@ public sealed partial class Runtime : IDisposable
         if (c.LateUpdateSlot >= 0) _lateUpdates.Remove(c.LateUpdateSlot);
         if (c.FixedUpdateSlot >= 0) _fixedUpdates.Remove(c.FixedUpdateSlot);
         c.UpdateSlot = c.LateUpdateSlot = c.FixedUpdateSlot = -1;
-    }
-
-    private static bool Overrides(Type t, string method)
-    {
-        MethodInfo? m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-        return m != null && m.DeclaringType != typeof(Component);
     }
 
     private void ProcessDestroyQueue()
