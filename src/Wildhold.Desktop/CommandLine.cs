@@ -25,6 +25,9 @@ internal static partial class CommandLine
           --fullscreen       borderless window covering the monitor
           --seed N           make every random draw repeatable
           --new-game         wipe the saved world and start a new game at once (skips the title)
+          --dev              developer mode: a small developer link on the title (widget
+                             gallery, physics demo), and in a game F9 hurts the player by 25
+                             (to see the death screen; for tests)
           --dump-save        print every stored key, sorted, as plain|protected<TAB>key<TAB>value
                              (tabs, line breaks and backslashes written as \t \n \r \\) and exit
           --help             print this text and exit
@@ -49,7 +52,8 @@ internal static partial class CommandLine
                              scattered, broken or overcast, optionally with ,clear ,storm ,dust
                              or ,fog (e.g. overcast,storm)
 
-        In the window: Esc on the title screen quits, F12 saves a screenshot.
+        In the window: Esc pauses a game (and closes what is open), on the title it asks
+        whether to quit; F12 saves a screenshot.
         A bad option prints one line naming it and exits with code 2.
         """;
 
@@ -97,6 +101,9 @@ internal static partial class CommandLine
                     break;
                 case "--new-game":
                     o.NewGame = true;
+                    break;
+                case "--dev":
+                    o.Developer = true;
                     break;
                 case "--dump-save":
                     o.DumpSave = true;

@@ -159,6 +159,7 @@ internal static class HostApp
             runtime.AddNotice($"The data directory \"{dataDir}\" cannot be written. You can play, but nothing is saved this session.");
         else if (dataDir != null) AddLogFile(runtime, Path.Combine(dataDir, LogFileName));
         GameScenes.Register(runtime);
+        if (options is { Developer: true }) DeveloperMode.Create(runtime);
         if (options is { StartHour: not null } or { StartWeather: not null })
             Wildhold.Game.Environment.StartConditions.Create(runtime, options.StartHour, options.StartWeather);
         if (options?.ReplayTape is InputTape replay)

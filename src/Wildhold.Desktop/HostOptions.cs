@@ -29,6 +29,9 @@ internal sealed class HostOptions
 
     public bool NewGame { get; set; }
 
+    /// <summary>Developer mode (--dev): the developer link on the title, the hurt key in a game.</summary>
+    public bool Developer { get; set; }
+
     public bool DumpSave { get; set; }
 
     /// <summary>Window: close by itself after this many frames (for tests and scripted captures).</summary>

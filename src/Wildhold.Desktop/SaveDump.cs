@@ -67,9 +67,15 @@ internal static class SaveDump
         string source = Path.Combine(from, fileName);
         if (!File.Exists(source)) return false;
         File.Copy(source, Path.Combine(to, fileName));
-        // A journal left by a killed game is rolled back on open, as the game itself would.
-        string journal = source + "-journal";
-        if (File.Exists(journal)) File.Copy(journal, Path.Combine(to, fileName + "-journal"));
+        // A journal left by a killed game is rolled back on open, as the game itself would. The
+        // write-ahead log holds commits not yet moved into the file (a running game's, a killed
+        // one's): without it the dump would miss them. A log copied mid-write ends in a frame that
+        // fails its checksum, and the copy reads as of the last whole commit.
+        foreach (string side in new[] { "-journal", "-wal" })
+        {
+            string file = source + side;
+            if (File.Exists(file)) File.Copy(file, Path.Combine(to, fileName + side));
+        }
         return true;
     }
 

@@ -56,6 +56,7 @@ internal sealed class WindowHost
             // settings screen takes effect at the next start.
             runtime = new Runtime(HostApp.RuntimeOptionsFor(options, dataDir));
             HostApp.Prepare(runtime, dataDir, options);
+            runtime.PageOpener = new DesktopPageOpener();
             int samples = StoredMultisamples(runtime);
 
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

@@ -5,18 +5,19 @@ namespace Wildhold.Desktop.Tests;
 public class CommandLineTests
 {
     private static string Describe(HostOptions o) => string.Create(CultureInfo.InvariantCulture,
-        $"lang={o.Language} size={o.Width}x{o.Height} fs={o.Fullscreen} seed={o.Seed} headless={o.Headless} frames={o.Frames} dt={o.FrameTime} new={o.NewGame} dump={o.DumpSave} close={o.CloseAfter} shot={o.ScreenshotPath != null} help={o.Help}");
+        $"lang={o.Language} size={o.Width}x{o.Height} fs={o.Fullscreen} seed={o.Seed} headless={o.Headless} frames={o.Frames} dt={o.FrameTime} new={o.NewGame} dev={o.Developer} dump={o.DumpSave} close={o.CloseAfter} shot={o.ScreenshotPath != null} help={o.Help}");
 
     [Theory]
-    [InlineData("", "lang= size=1280x720 fs=False seed= headless=False frames= dt=0.016666668 new=False dump=False close= shot=False help=False")]
-    [InlineData("--language de --width 1920 --height 1080 --fullscreen", "lang=de size=1920x1080 fs=True seed= headless=False frames= dt=0.016666668 new=False dump=False close= shot=False help=False")]
-    [InlineData("--language pt-BR --width 320 --height 240", "lang=pt-BR size=320x240 fs=False seed= headless=False frames= dt=0.016666668 new=False dump=False close= shot=False help=False")]
-    [InlineData("--width 7680 --height 4320 --seed -17", "lang= size=7680x4320 fs=False seed=-17 headless=False frames= dt=0.016666668 new=False dump=False close= shot=False help=False")]
-    [InlineData("--headless --frames 30 --dt 0.016", "lang= size=1280x720 fs=False seed= headless=True frames=30 dt=0.016 new=False dump=False close= shot=False help=False")]
-    [InlineData("--seed 42 --headless --dt 1 --frames 1 --new-game", "lang= size=1280x720 fs=False seed=42 headless=True frames=1 dt=1 new=True dump=False close= shot=False help=False")]
-    [InlineData("--dump-save", "lang= size=1280x720 fs=False seed= headless=False frames= dt=0.016666668 new=False dump=True close= shot=False help=False")]
-    [InlineData("--close-after 5 --screenshot shot.png", "lang= size=1280x720 fs=False seed= headless=False frames= dt=0.016666668 new=False dump=False close=5 shot=True help=False")]
-    [InlineData("--help --seed 3", "lang= size=1280x720 fs=False seed=3 headless=False frames= dt=0.016666668 new=False dump=False close= shot=False help=True")]
+    [InlineData("", "lang= size=1280x720 fs=False seed= headless=False frames= dt=0.016666668 new=False dev=False dump=False close= shot=False help=False")]
+    [InlineData("--language de --width 1920 --height 1080 --fullscreen", "lang=de size=1920x1080 fs=True seed= headless=False frames= dt=0.016666668 new=False dev=False dump=False close= shot=False help=False")]
+    [InlineData("--language pt-BR --width 320 --height 240", "lang=pt-BR size=320x240 fs=False seed= headless=False frames= dt=0.016666668 new=False dev=False dump=False close= shot=False help=False")]
+    [InlineData("--width 7680 --height 4320 --seed -17", "lang= size=7680x4320 fs=False seed=-17 headless=False frames= dt=0.016666668 new=False dev=False dump=False close= shot=False help=False")]
+    [InlineData("--headless --frames 30 --dt 0.016", "lang= size=1280x720 fs=False seed= headless=True frames=30 dt=0.016 new=False dev=False dump=False close= shot=False help=False")]
+    [InlineData("--seed 42 --headless --dt 1 --frames 1 --new-game", "lang= size=1280x720 fs=False seed=42 headless=True frames=1 dt=1 new=True dev=False dump=False close= shot=False help=False")]
+    [InlineData("--dump-save", "lang= size=1280x720 fs=False seed= headless=False frames= dt=0.016666668 new=False dev=False dump=True close= shot=False help=False")]
+    [InlineData("--close-after 5 --screenshot shot.png", "lang= size=1280x720 fs=False seed= headless=False frames= dt=0.016666668 new=False dev=False dump=False close=5 shot=True help=False")]
+    [InlineData("--dev --new-game", "lang= size=1280x720 fs=False seed= headless=False frames= dt=0.016666668 new=True dev=True dump=False close= shot=False help=False")]
+    [InlineData("--help --seed 3", "lang= size=1280x720 fs=False seed=3 headless=False frames= dt=0.016666668 new=False dev=False dump=False close= shot=False help=True")]
     public void Good_command_lines_parse(string args, string expected)
     {
         HostOptions o = CommandLine.Parse(Split(args));

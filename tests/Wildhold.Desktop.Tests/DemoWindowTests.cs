@@ -155,7 +155,7 @@ public class DemoWindowTests
         string tapePath = Path.Combine(dir.Path, "sandbox.tape");
         tape.Save(tapePath);
         string log = Path.Combine(dir.Path, "wildhold.log");
-        HostProcess.Result r = HostProcess.Run(["--data-dir", dir.Path, "--width", "1280", "--height", "720", "--replay", tapePath], 120);
+        HostProcess.Result r = HostProcess.Run(["--data-dir", dir.Path, "--dev", "--width", "1280", "--height", "720", "--replay", tapePath], 120);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
         string text = File.ReadAllText(log);
         int demo = text.IndexOf("loaded 'Demo' (3)", StringComparison.Ordinal);
@@ -164,12 +164,15 @@ public class DemoWindowTests
         Assert.DoesNotContain("ERROR", text, StringComparison.Ordinal);
     }
 
-    /// <summary>A tape that waits for the menu, clicks its demo button and waits for the sandbox.</summary>
+    /// <summary>A tape that waits for the menu, opens its developer entries (the run has --dev), clicks the demo button and waits for the sandbox.</summary>
     private static Tape OpenSandbox()
     {
         var tape = new Tape();
         tape.Idle(30);
-        tape.Click(DemoButtonCentre());
+        (Vector2 developer, Vector2 demo) = DemoButtonCentre();
+        tape.Click(developer);
+        tape.Idle(5);
+        tape.Click(demo);
         tape.Idle(30);
         return tape;
     }
@@ -180,7 +183,7 @@ public class DemoWindowTests
         tape.Save(tapePath);
         string shot = Path.Combine(Environment.GetEnvironmentVariable("WILDHOLD_SHOT_DIR") ?? dir.Path, name);
         HostProcess.Result r = HostProcess.Run(
-            ["--data-dir", dir.Path, "--width", "1280", "--height", "720", "--language", "en", "--seed", "3",
+            ["--data-dir", dir.Path, "--dev", "--width", "1280", "--height", "720", "--language", "en", "--seed", "3",
              "--replay", tapePath, "--close-after", tape.Frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot], 120);
         string log = File.ReadAllText(Path.Combine(dir.Path, "wildhold.log"));
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
@@ -190,17 +193,22 @@ public class DemoWindowTests
         return (Raylib.LoadImage(shot), log);
     }
 
-    /// <summary>Where the demo button of the title screen is, in the engine's pointer space (y up).</summary>
-    private static Vector2 DemoButtonCentre()
+    /// <summary>Where the developer link of the title screen and then its demo button are, in the engine's pointer space (y up).</summary>
+    private static (Vector2 Developer, Vector2 Demo) DemoButtonCentre()
     {
         using var host = new HeadlessHost(new RuntimeOptions { Language = "en" });
         GameScenes.Register(host.Runtime);
+        DeveloperMode.Create(host.Runtime);
         host.Runtime.Ui.SetScreenSize(Width, Height);
         host.LoadScene(GameSetup.MenuScene);
         host.Step();
         host.Runtime.Ui.Refresh();
-        SceneObject button = host.Runtime.Find("DemoButton") ?? throw new InvalidOperationException("the title screen has no DemoButton");
-        return RectTransform.Of(button).ScreenRect.Center;
+        SceneObject link = host.Runtime.Find(MenuScene.DeveloperLinkObject) ?? throw new InvalidOperationException("the title screen has no developer link");
+        host.Runtime.FindFirst<TitleScreen>()!.ShowDeveloper();
+        host.Step();
+        host.Runtime.Ui.Refresh();
+        SceneObject button = host.Runtime.Find("DemoButton") ?? throw new InvalidOperationException("the developer window has no DemoButton");
+        return (RectTransform.Of(link).ScreenRect.Center, RectTransform.Of(button).ScreenRect.Center);
     }
 
     private static EColor Pixel(Image img, int x, int y)

@@ -7,6 +7,8 @@ internal sealed partial class FakeKeyboard : IDisposable
 {
     public const ulong F12 = 0xFFC9;
     public const ulong Escape = 0xFF1B;
+    public const ulong F9 = 0xFFC6;
+    public const ulong W = 0x0077;
     public const ulong Tab = 0xFF09;
 
     private readonly IntPtr _display;
@@ -31,6 +33,17 @@ internal sealed partial class FakeKeyboard : IDisposable
         XTestFakeKeyEvent(_display, code, 1, 0);
         XFlush(_display);
         Thread.Sleep(150);
+        XTestFakeKeyEvent(_display, code, 0, 0);
+        XFlush(_display);
+    }
+
+    /// <summary>Holds a key down for a while, as a player walking does.</summary>
+    public void Hold(ulong keysym, TimeSpan howLong)
+    {
+        uint code = XKeysymToKeycode(_display, keysym);
+        XTestFakeKeyEvent(_display, code, 1, 0);
+        XFlush(_display);
+        Thread.Sleep(howLong);
         XTestFakeKeyEvent(_display, code, 0, 0);
         XFlush(_display);
     }

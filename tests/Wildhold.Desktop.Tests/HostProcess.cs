@@ -88,6 +88,29 @@ internal static class HostProcess
 /// <summary>Waits for a line in a file another process writes.</summary>
 internal static class FileWait
 {
+    /// <summary>True once the text stands in the file at least a number of times.</summary>
+    public static bool Count(string path, string text, int times, TimeSpan timeout)
+    {
+        DateTime until = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < until)
+        {
+            try
+            {
+                using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+                using var reader = new StreamReader(stream);
+                string all = reader.ReadToEnd();
+                int found = 0;
+                for (int at = all.IndexOf(text, StringComparison.Ordinal); at >= 0; at = all.IndexOf(text, at + text.Length, StringComparison.Ordinal)) found++;
+                if (found >= times) return true;
+            }
+            catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+            {
+            }
+            Thread.Sleep(50);
+        }
+        return false;
+    }
+
     public static bool Contains(string path, string text, TimeSpan timeout)
     {
         DateTime until = DateTime.UtcNow + timeout;

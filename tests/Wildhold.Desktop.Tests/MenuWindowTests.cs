@@ -23,7 +23,7 @@ public class MenuWindowTests
     public void Clicking_the_fog_toggle_draws_its_tick_and_stores_it()
     {
         using FakeKeyboard pointer = WindowDisplay.RequireXTest();
-        using var layout = new MenuLayout();
+        using var layout = new WindowLayout(Width, Height);
         using var dir = new TempDataDir();
         string log = Path.Combine(dir.Path, "wildhold.log");
         string shots = Path.Combine(dir.Path, "screenshots");
@@ -44,10 +44,8 @@ public class MenuWindowTests
             Raylib_cs.Color after = PixelAt(files[1], tick);
             Assert.True(IsTick(after), $"no fog tick after the click: {after}");
 
-            // Esc closes the settings, a second Esc quits from the title.
-            pointer.Tap(FakeKeyboard.Escape, 5, 5);
-            Thread.Sleep(300);
-            pointer.Tap(FakeKeyboard.Escape, 5, 5);
+            // Esc closes the settings, a second Esc asks whether to quit.
+            QuitWithEsc(pointer, layout);
         });
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
         Assert.Contains("plain\tShowFog\t1", Dump(dir));
@@ -58,7 +56,7 @@ public class MenuWindowTests
     public void Anti_aliasing_picked_in_the_menu_is_stored_and_multisamples_the_next_start()
     {
         using FakeKeyboard pointer = WindowDisplay.RequireXTest();
-        using var layout = new MenuLayout();
+        using var layout = new WindowLayout(Width, Height);
         using var dir = new TempDataDir();
         string log = Path.Combine(dir.Path, "wildhold.log");
 
@@ -71,9 +69,7 @@ public class MenuWindowTests
             pointer.Click(dropdown.X, dropdown.Y);
             (int X, int Y) entry = layout.Click("Item 2: 4X");
             pointer.Click(entry.X, entry.Y);
-            pointer.Tap(FakeKeyboard.Escape, 5, 5);
-            Thread.Sleep(300);
-            pointer.Tap(FakeKeyboard.Escape, 5, 5);
+            QuitWithEsc(pointer, layout);
         });
         Assert.True(first.ExitCode == 0, $"exit {first.ExitCode}: {first.Stderr}");
         Assert.Contains("multisampling 0", File.ReadAllText(log), StringComparison.Ordinal);
@@ -87,7 +83,20 @@ public class MenuWindowTests
         Assert.Contains("plain\tShowFog\t0", dump);
     }
 
-    private static void OpenSettingsAndScrollTo(FakeKeyboard pointer, MenuLayout layout, string widget)
+    /// <summary>From the settings: Esc back to the title, Esc asks whether to quit, and yes.</summary>
+    internal static void QuitWithEsc(FakeKeyboard pointer, WindowLayout layout)
+    {
+        pointer.Tap(FakeKeyboard.Escape, 5, 5);
+        layout.Tap(Key.Escape);
+        Thread.Sleep(300);
+        pointer.Tap(FakeKeyboard.Escape, 5, 5);
+        layout.Tap(Key.Escape);
+        Thread.Sleep(300);
+        (int X, int Y) yes = layout.Click("ConfirmQuitWindow", "Panel/YesButton");
+        pointer.Click(yes.X, yes.Y);
+    }
+
+    private static void OpenSettingsAndScrollTo(FakeKeyboard pointer, WindowLayout layout, string widget)
     {
         (int X, int Y) settings = layout.Click("SettingsButton");
         pointer.Click(settings.X, settings.Y);
@@ -132,69 +141,5 @@ public class MenuWindowTests
         HostProcess.Result d = HostProcess.RunInProcess("--dump-save", "--data-dir", dir.Path);
         Assert.Equal(0, d.ExitCode);
         return d.Stdout.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
-    }
-
-    /// <summary>The menu laid out headless at the window's size: where a widget is, after the same clicks and scrolling.</summary>
-    private sealed class MenuLayout : IDisposable
-    {
-        private readonly HeadlessHost _host;
-
-        public MenuLayout()
-        {
-            _host = new HeadlessHost(new RuntimeOptions { Language = "en", ThrowOnComponentError = true });
-            GameScenes.Register(_host.Runtime);
-            _host.Runtime.Ui.SetScreenSize(Width, Height);
-            _host.LoadScene(GameSetup.MenuScene);
-            _host.Step();
-        }
-
-        /// <summary>The window pixel (top-left origin) at the centre of a widget, or of a child at a path under it.</summary>
-        public (int X, int Y) CentreOf(string name, string? childPath = null)
-        {
-            _host.Runtime.Ui.Refresh();
-            SceneObject o = Find(name);
-            if (childPath != null) o = o.Transform.Find(childPath)!.SceneObject;
-            Vector2 c = RectTransform.Of(o).ScreenRect.Center;
-            return ((int)MathF.Round(c.X), Height - (int)MathF.Round(c.Y));
-        }
-
-        /// <summary>Clicks a widget here too, so the layout follows; gives where it was.</summary>
-        public (int X, int Y) Click(string name)
-        {
-            (int X, int Y) at = CentreOf(name);
-            InputState input = _host.Runtime.Input;
-            input.SetMousePosition(new Vector2(at.X, Height - at.Y));
-            input.SetMouseButton(Wildhold.Engine.Ui.MouseButton.Left, true);
-            _host.Step();
-            input.SetMouseButton(Wildhold.Engine.Ui.MouseButton.Left, false);
-            _host.Step(2);
-            return at;
-        }
-
-        /// <summary>Turns the wheel over the settings list until the widget lies wholly inside it; gives the notches and where.</summary>
-        public (int Notches, (int X, int Y) At) ScrollUntilShown(string name)
-        {
-            (int X, int Y) at = CentreOf(SettingsScene.ScrollObject);
-            Rect view = RectTransform.Of(Find("Viewport")).ScreenRect;
-            int notches = 0;
-            while (!Inside(RectTransform.Of(Find(name)).ScreenRect, view))
-            {
-                Assert.True(notches < 40, $"{name} never scrolled into view");
-                _host.Runtime.Input.SetMousePosition(new Vector2(at.X, Height - at.Y));
-                _host.Runtime.Input.AddScroll(new Vector2(0, -1));
-                _host.Step();
-                _host.Runtime.Ui.Refresh();
-                notches++;
-            }
-            return (notches, at);
-        }
-
-        private static bool Inside(Rect r, Rect view) =>
-            r.X >= view.X && r.Y >= view.Y && r.X + r.Width <= view.X + view.Width && r.Y + r.Height <= view.Y + view.Height;
-
-        private SceneObject Find(string name) =>
-            _host.Runtime.Find(name) ?? throw new InvalidOperationException($"no active object '{name}' in the menu");
-
-        public void Dispose() => _host.Dispose();
     }
 }

@@ -47,6 +47,25 @@ public class SaveDumpTests
     }
 
     [Fact]
+    public void Dump_of_a_running_game_shows_what_it_saved_while_that_still_waits_in_the_write_ahead_log()
+    {
+        using var dir = new TempDataDir();
+        using var running = new Runtime(new RuntimeOptions { DataDirectory = dir.Path, ThrowOnComponentError = true });
+        running.ProtectedStore.SetText("Player", "1;2;3");
+        running.ProtectedStore.Save();
+        running.PlainStore.SetInt("ShowMap", 1);
+        running.PlainStore.Save();
+        Assert.True(File.Exists(running.ProtectedStore.FilePath + "-wal"), "the commit went straight into the file; this test needs it in the log");
+
+        HostProcess.Result result = HostProcess.RunInProcess("--dump-save", "--data-dir", dir.Path);
+
+        Assert.Equal(0, result.ExitCode);
+        string[] lines = result.Stdout.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains("protected\tPlayer\t1;2;3", lines);
+        Assert.Contains("plain\tShowMap\t1", lines);
+    }
+
+    [Fact]
     public void Dump_leaves_the_files_as_they_were_even_when_they_are_damaged()
     {
         using var dir = new TempDataDir();

@@ -10,8 +10,9 @@ namespace Wildhold.Desktop.Tests;
 /// </summary>
 public class SkyAndHudWindowTests
 {
-    // The sky between the clock (top left) and the map (top right), above the horizon.
-    private const int SkyX0 = 300, SkyX1 = 1000, SkyY0 = 10, SkyY1 = 300;
+    // The sky between the first steps (top left) and the map (top right), below the pause button
+    // (top middle) and above the horizon.
+    private const int SkyX0 = 390, SkyX1 = 1000, SkyY0 = 64, SkyY1 = 300;
 
     private static Image Shoot(TempDataDir dir, string name, bool clockAndMap, params string[] extra)
     {

@@ -97,19 +97,26 @@ public class WindowTests
     }
 
     [SkippableFact]
-    public void F12_saves_a_timestamped_screenshot_and_Esc_on_the_title_screen_quits()
+    public void F12_saves_a_timestamped_screenshot_and_Esc_on_the_title_screen_asks_whether_to_quit()
     {
         using FakeKeyboard keyboard = WindowDisplay.RequireXTest();
+        // The window fills the display, so window pixels are display pixels for the click.
+        using var layout = new WindowLayout(1280, 720);
         using var dir = new TempDataDir();
         using var cwd = new TempDataDir();
         string log = Path.Combine(dir.Path, "wildhold.log");
-        HostProcess.Result r = HostProcess.Run(["--data-dir", dir.Path, "--width", "640", "--height", "480"], 60, cwd.Path, () =>
+        HostProcess.Result r = HostProcess.Run(["--data-dir", dir.Path, "--width", "1280", "--height", "720", "--language", "en"], 60, cwd.Path, () =>
         {
             Assert.True(FileWait.Contains(log, "loaded 'Menu' (0)", TimeSpan.FromSeconds(30)), "the menu never loaded");
             Thread.Sleep(300);
-            keyboard.Tap(FakeKeyboard.F12, 320, 240);
+            keyboard.Tap(FakeKeyboard.F12, 640, 360);
             Assert.True(FileWait.Contains(log, "screenshot saved to", TimeSpan.FromSeconds(10)), "F12 saved nothing");
-            keyboard.Tap(FakeKeyboard.Escape, 320, 240);
+            keyboard.Tap(FakeKeyboard.Escape, 640, 360);
+            layout.Tap(Wildhold.Engine.Ui.Key.Escape);
+            Thread.Sleep(300);
+            Assert.False(FileWait.Contains(log, "quit requested", TimeSpan.FromSeconds(1)), "Esc quit without asking");
+            (int X, int Y) yes = layout.Click("ConfirmQuitWindow", "Panel/YesButton");
+            keyboard.Click(yes.X, yes.Y);
         });
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
         Assert.Contains("closing after", File.ReadAllText(log), StringComparison.Ordinal);

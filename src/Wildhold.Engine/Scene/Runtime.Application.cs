@@ -17,6 +17,9 @@ public sealed partial class Runtime
         _notices.Add(text);
     }
 
+    /// <summary>How a web page is shown in the player's browser; null where there is no desktop (headless runs, tests).</summary>
+    public IPageOpener? PageOpener { get; set; }
+
     /// <summary>True once the game asked to quit; the host ends its loop after the current frame.</summary>
     public bool QuitRequested { get; private set; }
 

@@ -5,4 +5,7 @@ public static class GameEvents
 {
     /// <summary>The pick-up message on the player: one text argument, the upper-cased "YOU PICKED UP: …" line.</summary>
     public const string Pickup = "OnPickup";
+
+    /// <summary>On the inventory manager's object: the player built a part; one argument, the part's scene object.</summary>
+    public const string Built = "OnBuilt";
 }

@@ -54,6 +54,8 @@ public static class GameSounds
     public const string Heartbeat = "Heartbeat";
     /// <summary>Heavy breathing in and out, seamless as a loop (an exhausted player hears it).</summary>
     public const string Breathing = "Breathing";
+    /// <summary>The menu's music: a calm loop of pad chords, a soft bass and a plucked arpeggio, seamless.</summary>
+    public const string MenuMusic = "MenuMusic";
     /// <summary>Prefix of the footstep variants ("Footstep1" ...).</summary>
     public const string FootstepPrefix = "Footstep";
     /// <summary>Prefix of the geiger bands ("Geiger1" slowest ...).</summary>
@@ -136,6 +138,7 @@ public static class GameSounds
             new(Hurt, MakeHurt),
             new(Heartbeat, MakeHeartbeat),
             new(Breathing, MakeBreathing),
+            new(MenuMusic, MakeMenuMusic),
         ]);
         return list;
     }
@@ -536,5 +539,71 @@ public static class GameSounds
         }
         Normalize(b, 0.6f);
         return b;
+    }
+
+    // A minor, F, C, G: four chords of two bars at 120 beats a minute, 16 s in all. Every note is
+    // written into a ring the length of the loop, so a note ringing past the end sounds at the start
+    // and the loop has no seam.
+    private static readonly float[][] MusicChords =
+    [
+        [220.00f, 261.63f, 329.63f],
+        [174.61f, 220.00f, 261.63f],
+        [261.63f, 329.63f, 392.00f],
+        [196.00f, 246.94f, 293.66f],
+    ];
+
+    private const float MusicBeat = 0.5f;
+    private const int MusicBeatsPerChord = 8;
+
+    private static float[] MakeMenuMusic(int sr)
+    {
+        float chordSeconds = MusicBeat * MusicBeatsPerChord;
+        float[] ring = Buffer(sr, chordSeconds * MusicChords.Length);
+        var n = new Noise(Seed(MenuMusic));
+        for (int c = 0; c < MusicChords.Length; c++)
+        {
+            float[] chord = MusicChords[c];
+            float start = c * chordSeconds;
+            // The pad swells in and fades out over the next chord's first beats.
+            foreach (float f in chord) RingNote(ring, sr, start, chordSeconds + 1.5f, f, 0.10f, attack: 0.9f, decay: 0f, harmonics: 2, detune: 0.003f);
+            // The bass on the first and the fifth beat, an octave below the root.
+            for (int beat = 0; beat < MusicBeatsPerChord; beat += 4)
+                RingNote(ring, sr, start + beat * MusicBeat, 1.8f, chord[0] * 0.5f, 0.22f, attack: 0.01f, decay: 0.6f, harmonics: 2);
+            // An arpeggio of eighths over the chord, an octave up, leaving a few out so it breathes.
+            for (int step = 0; step < MusicBeatsPerChord * 2; step++)
+            {
+                if (step % 4 != 0 && n.NextUnit() < 0.3f) continue;
+                int tone = (step % 6) switch { 0 => 0, 1 => 1, 2 => 2, 3 => 1, 4 => 2, _ => 0 };
+                float f = chord[tone] * (step % 8 >= 6 ? 4f : 2f);
+                RingNote(ring, sr, start + step * MusicBeat * 0.5f, 1.4f, f, 0.07f + 0.03f * n.NextUnit(), attack: 0.004f, decay: 0.32f, harmonics: 3);
+            }
+        }
+        LowPass(ring, sr, 3200f);
+        Normalize(ring, 0.55f);
+        return ring;
+    }
+
+    // One note into the ring buffer: a sine with a few softer harmonics (and a detuned twin for the
+    // pad), an attack and either an exponential decay or a fade at its end.
+    private static void RingNote(float[] ring, int sr, float start, float seconds, float freq, float gain, float attack, float decay, int harmonics, float detune = 0f)
+    {
+        int from = (int)(start * sr);
+        int count = (int)(seconds * sr);
+        int fadeOut = (int)(0.8f * sr);
+        for (int i = 0; i < count; i++)
+        {
+            float t = i / (float)sr;
+            float env = Math.Min(1f, t / Math.Max(attack, 1e-4f));
+            env *= decay > 0f ? MathF.Exp(-t / decay) : Math.Min(1f, (count - i) / (float)fadeOut);
+            if (env < 1e-4f) continue;
+            float v = 0f;
+            for (int h = 1; h <= harmonics; h++)
+            {
+                float hf = freq * h;
+                v += Sine(hf * (double)t) / (h * h);
+                if (detune > 0f) v += Sine(hf * (1f + detune) * (double)t) / (h * h);
+            }
+            ring[(from + i) % ring.Length] += v * env * gain;
+        }
     }
 }

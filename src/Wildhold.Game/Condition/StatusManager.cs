@@ -131,6 +131,8 @@ public sealed class StatusManager : Component, ITriggerHandler
     protected override void Update()
     {
         if (!IsReady || health == null || !health.IsAlive) return;
+        // The setting can change on the pause screen: an invulnerable player takes no blow and cannot die.
+        health.invincible = Invulnerable;
         CharacterAttribute hp = _health!, stamina = _stamina!, hunger = _hunger!, thirst = _thirst!, radiation = _radiation!, air = _airTemperature!, bleeding = _bleeding!;
         float dt = Runtime.Time.DeltaTime;
         bool invulnerable = Invulnerable;

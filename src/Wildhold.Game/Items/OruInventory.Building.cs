@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Wildhold.Engine.Audio;
+using Wildhold.Engine.Character;
 using Wildhold.Engine.Common;
 using Wildhold.Engine.Physics;
 using Wildhold.Engine.Rendering;
@@ -106,6 +107,7 @@ public sealed partial class OruInventory
             part.Name = index.ToString(CultureInfo.InvariantCulture);
             part.Transform.SetParent(tile.Transform, true);
             placer.AddPlayersBuilding(part);
+            EventBus.Raise(SceneObject, GameEvents.Built, part);
             var box = new Bounds(ghost.Position, Vector3.Zero);
             foreach (Collider c in part.GetComponentsInChildren<Collider>(includeInactive: true))
             {

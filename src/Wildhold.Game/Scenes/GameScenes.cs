@@ -18,7 +18,7 @@ namespace Wildhold.Game.Scenes;
 public static class GameScenes
 {
     /// <summary>The checks of the menu scene.</summary>
-    public static IReadOnlyList<Action<SceneCheck>> MenuChecks { get; } = [ShellChecks.SettingsWidgets, static c => c.MeshesPresent()];
+    public static IReadOnlyList<Action<SceneCheck>> MenuChecks { get; } = [ShellChecks.SettingsWidgets, ShellChecks.Menu, static c => c.MeshesPresent()];
 
     /// <summary>
     /// The checks of the game scene. <see cref="BuildingChecks.PlaceableTemplates"/> and
@@ -27,7 +27,7 @@ public static class GameScenes
     public static IReadOnlyList<Action<SceneCheck>> GameChecks { get; } =
     [
         ItemChecks.Recipes, ItemChecks.HeldItemsMatchCatalogue, ItemChecks.Inventory, BuildingChecks.PlaceableTemplates, PlayerBuilder.Check,
-        EnvironmentChecks.Clock, EnvironmentChecks.WeatherAmbienceAndMap, ConditionChecks.Status, ShellChecks.SettingsAppliers, WorldChecks.Templates, WorldChecks.Ground, static c => c.MeshesPresent(),
+        EnvironmentChecks.Clock, EnvironmentChecks.WeatherAmbienceAndMap, ConditionChecks.Status, ShellChecks.SettingsAppliers, ShellChecks.SettingsWidgets, ShellChecks.Session, WorldChecks.Templates, WorldChecks.Ground, static c => c.MeshesPresent(),
     ];
 
     /// <summary>The checks of the demo scenes and the multiplayer scene.</summary>

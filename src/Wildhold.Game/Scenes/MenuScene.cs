@@ -12,8 +12,8 @@ namespace Wildhold.Game.Scenes;
 
 /// <summary>
 /// Builds the menu scene (build index 0): the settings manager and the click sound (both live on
-/// for the whole run), the menu's operations, and one canvas with the sky backdrop, the title
-/// screen, the settings window, the confirmations and the notice.
+/// for the whole run), the menu's operations and music, and one canvas with the sky backdrop, the
+/// title screen, the settings and help windows, the developer entries, the confirmations and the notice.
 /// </summary>
 public static class MenuScene
 {
@@ -29,9 +29,18 @@ public static class MenuScene
     /// <summary>Name of the menu operations' object.</summary>
     public const string MainMenuManagerObject = "MainMenuManager";
 
+    /// <summary>Name of the menu music's object.</summary>
+    public const string MenuMusicObject = "MenuMusic";
+
+    /// <summary>Name of the small link to the developer entries (developer mode only).</summary>
+    public const string DeveloperLinkObject = "DeveloperButton";
+
     /// <summary>Names of the title screen's buttons, top to bottom.</summary>
     public static readonly IReadOnlyList<string> TitleButtons =
-        ["ContinueButton", "NewGameButton", "SettingsButton", "WidgetGalleryButton", "DemoButton", "QuitButton"];
+        ["ContinueButton", "NewGameButton", "MultiplayerButton", "SettingsButton", "HelpButton", "RateButton", "QuitButton"];
+
+    /// <summary>Names of the developer window's buttons.</summary>
+    public static readonly IReadOnlyList<string> DeveloperButtons = ["WidgetGalleryButton", "DemoButton"];
 
     private static readonly Color TitleColor = new(1f, 0.97f, 0.91f);
     private static readonly Color DialogColor = ConfirmDialog.PanelColor;
@@ -55,12 +64,20 @@ public static class MenuScene
         backdrop.RectTransform.Stretch();
         backdrop.RaycastTarget = false;
 
+        BuildMusic(scene);
         screen.titleWindow = BuildTitle(root, text, menu, screen);
         screen.settingsWindow = SettingsScene.BuildWindow(root, text, out Button back);
         back.OnClick.AddListener(ButtonClick.Click);
         back.OnClick.AddListener(screen.ShowTitle);
+        screen.helpWindow = HelpScene.BuildWindow(root, text, out Button helpBack);
+        helpBack.OnClick.AddListener(ButtonClick.Click);
+        helpBack.OnClick.AddListener(screen.ShowTitle);
+        screen.developerWindow = BuildDeveloper(root, text, menu, screen);
 
         screen.confirmNewGameWindow = ConfirmDialog.Build(root, "ConfirmNewGameWindow", text.Shown("menu.confirmNewGame"), text, out Button yesNew, out Button noNew);
+        screen.confirmNewGameText = screen.confirmNewGameWindow.Transform.Find("Panel/Message")!.SceneObject.GetComponent<Text>();
+        screen.confirmNewGameQuestion = text.Shown("menu.confirmNewGame");
+        screen.confirmNewGameLosesSave = text.Shown("menu.confirmNewGameLosesSave");
         yesNew.OnClick.AddListener(menu.NewGameConfirmButtonOnClick);
         noNew.OnClick.AddListener(ButtonClick.Click);
         noNew.OnClick.AddListener(screen.ShowTitle);
@@ -70,9 +87,26 @@ public static class MenuScene
         noQuit.OnClick.AddListener(ButtonClick.Click);
         noQuit.OnClick.AddListener(screen.ShowTitle);
 
-        screen.noticeWindow = BuildNotice(root, text, screen, out Text noticeText);
+        screen.noticeWindow = BuildNotice(root, text, screen, out Text noticeTitle, out Text noticeText);
+        screen.noticeTitle = noticeTitle;
         screen.noticeText = noticeText;
         screen.noticeIntro = text.Translate("notice.storeReset");
+        screen.storeNoticeTitle = text.Shown("notice.title");
+        screen.pageNoticeTitle = text.Shown("menu.rate");
+        screen.pageNoticeIntro = text.Translate("notice.openPage");
+        menu.titleScreen = screen;
+    }
+
+    // The menu's music loops quietly, at the "MusicVolume" setting.
+    private static void BuildMusic(Scene scene)
+    {
+        SceneObject obj = scene.CreateObject(MenuMusicObject);
+        AudioSource source = obj.AddComponent<AudioSource>();
+        source.Clip = GameSounds.Of(scene.Runtime).Get(GameSounds.MenuMusic);
+        source.Loop = true;
+        source.PlayOnAwake = true;
+        source.SpatialBlend = 0f;
+        obj.AddComponent<MenuMusic>();
     }
 
     /// <summary>
@@ -101,26 +135,56 @@ public static class MenuScene
         [
             ("menu.continue", menu.ContinueGameButtonOnClick),
             ("menu.newGame", () => { menu.NewGameButtonOnClick(); screen.ShowConfirmNewGame(); }),
+            ("menu.multiplayer", menu.MultiplayerGameButtonOnClick),
             ("menu.settings", () => { menu.SettingsButtonOnClick(); screen.ShowSettings(); }),
-            ("menu.widgetGallery", menu.WidgetGalleryButtonOnClick),
-            ("menu.physicsDemo", menu.DemoButtonOnClick),
+            ("menu.help", () => { menu.HelpButtonOnClick(); screen.ShowHelp(); }),
+            ("menu.rate", menu.RateGameButtonOnClick),
             ("menu.quit", () => { menu.QuitGameButtonOnClick(); screen.ShowConfirmQuit(); }),
         ];
         for (int i = 0; i < buttons.Length; i++)
         {
-            Button b = WidgetBuilder.CreateButton(window, TitleButtons[i], text.Shown(buttons[i].Term), new Vector2(0, 100 - 64 * i), new Vector2(380, 52), 22);
+            Button b = WidgetBuilder.CreateButton(window, TitleButtons[i], text.Shown(buttons[i].Term), new Vector2(0, 118 - 56 * i), new Vector2(380, 48), 22);
             b.OnClick.AddListener(buttons[i].Click);
         }
         window.Transform.Find(TitleButtons[0])!.SceneObject.AddComponent<ContinueGameButton>();
+        window.Transform.Find(TitleButtons[2])!.SceneObject.AddComponent<MultiplayerGameButton>();
+
+        // Out of a player's way: a small link in the corner, there only in developer mode.
+        if (DeveloperMode.IsOn(window.Runtime))
+        {
+            Button dev = WidgetBuilder.CreateButton(window, DeveloperLinkObject, text.Shown("menu.developer"), Vector2.Zero, new Vector2(150, 30), 14);
+            RectTransform.Of(dev.SceneObject).Set(new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(-12, 12), new Vector2(150, 30));
+            dev.OnClick.AddListener(ButtonClick.Click);
+            dev.OnClick.AddListener(screen.ShowDeveloper);
+        }
         return window;
     }
 
-    private static SceneObject BuildNotice(SceneObject root, GameText text, TitleScreen screen, out Text message)
+    private static SceneObject BuildDeveloper(SceneObject root, GameText text, MainMenuManager menu, TitleScreen screen)
+    {
+        SceneObject window = ConfirmDialog.Blocker(root, "DeveloperWindow");
+        Image panel = WidgetBuilder.CreateImage(window, "Panel", Vector2.Zero, new Vector2(480, 300), DialogColor);
+        Text title = WidgetBuilder.CreateText(panel.SceneObject, "Title", text.Shown("menu.developer"), new Vector2(0, 112), new Vector2(440, 44), 28, TextAnchor.MiddleCenter, new Color(0.98f, 0.72f, 0.32f));
+        title.Wrap = false;
+        (string Term, Action Click)[] buttons = [("menu.widgetGallery", menu.WidgetGalleryButtonOnClick), ("menu.physicsDemo", menu.DemoButtonOnClick)];
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            Button b = WidgetBuilder.CreateButton(panel.SceneObject, DeveloperButtons[i], text.Shown(buttons[i].Term), new Vector2(0, 44 - 62 * i), new Vector2(340, 50), 22);
+            b.OnClick.AddListener(buttons[i].Click);
+        }
+        Button back = WidgetBuilder.CreateButton(panel.SceneObject, "DeveloperBackButton", text.Shown("menu.back"), new Vector2(0, -110), new Vector2(220, 46), 20);
+        back.OnClick.AddListener(ButtonClick.Click);
+        back.OnClick.AddListener(screen.ShowTitle);
+        window.SetActive(false);
+        return window;
+    }
+
+    private static SceneObject BuildNotice(SceneObject root, GameText text, TitleScreen screen, out Text title, out Text message)
     {
         SceneObject window = ConfirmDialog.Blocker(root, "NoticeWindow");
         window.AddComponent<NoticeWindow>();
         Image panel = WidgetBuilder.CreateImage(window, "Panel", Vector2.Zero, new Vector2(760, 340), DialogColor);
-        Text title = WidgetBuilder.CreateText(panel.SceneObject, "Title", text.Shown("notice.title"), new Vector2(0, 130), new Vector2(700, 44), 28, TextAnchor.MiddleCenter, new Color(0.98f, 0.72f, 0.32f));
+        title = WidgetBuilder.CreateText(panel.SceneObject, "Title", text.Shown("notice.title"), new Vector2(0, 130), new Vector2(700, 44), 28, TextAnchor.MiddleCenter, new Color(0.98f, 0.72f, 0.32f));
         title.Wrap = false;
         message = WidgetBuilder.CreateText(panel.SceneObject, "Message", string.Empty, new Vector2(0, 10), new Vector2(700, 180), 18, TextAnchor.MiddleCenter, Light);
         message.Wrap = true;

@@ -39,6 +39,8 @@ public enum GameAction
     QuickBar6,
     /// <summary>Build the selected part where its ghost stands (the build button).</summary>
     Build,
-    /// <summary>Back: close the open window or list, else ask to leave.</summary>
+    /// <summary>Back: close the open window or list; in a game, else pause (and resume again).</summary>
     Back,
+    /// <summary>Developer mode only (--dev): hurt the player, to reach the death screen in tests.</summary>
+    DeveloperHurt,
 }

@@ -31,6 +31,7 @@ public static class GameActions
         [GameAction.QuickBar6] = new([Key.Digit6]),
         [GameAction.Build] = new([Key.B], gamepadButtons: [GamepadButton.East]),
         [GameAction.Back] = new([Key.Escape]),
+        [GameAction.DeveloperHurt] = new([Key.F9]),
     };
 
     /// <summary>What makes an action.</summary>

@@ -1,6 +1,6 @@
 namespace Wildhold.Game.Shell;
 
-/// <summary>The game's scenes by build index.</summary>
+/// <summary>The game's scenes by build index, and the game's page.</summary>
 public static class GameSetup
 {
     /// <summary>Build index of the menu scene, the first one loaded.</summary>
@@ -17,4 +17,7 @@ public static class GameSetup
 
     /// <summary>Build index of the widget gallery.</summary>
     public const int WidgetGallery = 4;
+
+    /// <summary>The game's page, where players rate it (the title's rate button opens it).</summary>
+    public const string ProjectPage = "https://wildhold.itch.io/wildhold";
 }

@@ -1,16 +1,41 @@
+using Wildhold.Engine.Common;
 using Wildhold.Engine.Scene;
+using Wildhold.Game.Items;
 
 namespace Wildhold.Game.Shell;
 
 /// <summary>
-/// What the menu's buttons do: continue, new game (after its confirmation), settings, quit (after its
-/// confirmation) and the demo scenes. Every operation but the confirmed quit clicks first. Which
-/// window a button opens is the menu's own wiring.
+/// What the menu's and the pause screen's buttons do: continue, new game (after its confirmation),
+/// multiplayer, settings, help, rate, quit (after its confirmation), pause, resume, save, load the
+/// last save and quit to the menu (after its confirmation). Every operation but the two confirmed
+/// endings clicks first. Which window a button opens is the screens' own wiring.
 /// </summary>
 public sealed class MainMenuManager : Component
 {
+    private const string LogPrefix = "Shell";
+
     /// <summary>The scene load in progress, or null.</summary>
     public SceneLoad? asyncLoad;
+
+    /// <summary>The page the rate button opens.</summary>
+    public string projectPage = GameSetup.ProjectPage;
+
+    /// <summary>The title screen that shows the page's address when no browser could be reached (menu only).</summary>
+    public TitleScreen? titleScreen;
+
+    private Task<bool>? _opening;
+
+    /// <inheritdoc />
+    protected override void Start() => titleScreen ??= Runtime.FindFirst<TitleScreen>();
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        if (_opening is not { IsCompleted: true } opening) return;
+        _opening = null;
+        if (opening.IsCompletedSuccessfully && opening.Result) Runtime.Log.Info(LogPrefix, $"opened {projectPage} in the browser");
+        else PageNotOpened(opening.Exception?.GetBaseException().Message ?? "no program to open web pages worked");
+    }
 
     /// <summary>Loads the game scene with the saved game.</summary>
     public void ContinueGameButtonOnClick()
@@ -30,8 +55,18 @@ public sealed class MainMenuManager : Component
         LoadGameAsync();
     }
 
+    /// <summary>Loads the multiplayer scene.</summary>
+    public void MultiplayerGameButtonOnClick()
+    {
+        ButtonClick.Click();
+        LoadMultyplayerAsync();
+    }
+
     /// <summary>Clicks; the settings window is opened by the button's wiring.</summary>
     public void SettingsButtonOnClick() => ButtonClick.Click();
+
+    /// <summary>Clicks; the help window is opened by the button's wiring.</summary>
+    public void HelpButtonOnClick() => ButtonClick.Click();
 
     /// <summary>Clicks; the confirmation is opened by the button's wiring.</summary>
     public void QuitGameButtonOnClick() => ButtonClick.Click();
@@ -39,14 +74,89 @@ public sealed class MainMenuManager : Component
     /// <summary>Quits the application (no click: nothing would be left to hear it).</summary>
     public void QuitGameConfirmButtonOnClick() => Runtime.Quit();
 
-    /// <summary>Opens the widget gallery.</summary>
+    /// <summary>
+    /// Opens the game's page in the player's browser. Where no browser can be reached (no desktop, no
+    /// program to open pages, an address that is no web page) the title screen shows the address instead.
+    /// </summary>
+    public void RateGameButtonOnClick()
+    {
+        ButtonClick.Click();
+        if (_opening != null) return;
+        // Only a web address goes to the desktop's opener: it would open a file or a program too.
+        if (!Uri.TryCreate(projectPage, UriKind.Absolute, out Uri? page) || (page.Scheme != Uri.UriSchemeHttps && page.Scheme != Uri.UriSchemeHttp))
+        {
+            PageNotOpened("it is no http or https address");
+            return;
+        }
+        if (Runtime.PageOpener is not IPageOpener opener)
+        {
+            PageNotOpened("there is no desktop to open it on");
+            return;
+        }
+        try
+        {
+            _opening = opener.OpenAsync(page);
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException or ArgumentException or PlatformNotSupportedException)
+        {
+            PageNotOpened(e.Message);
+        }
+    }
+
+    /// <summary>Stops game time.</summary>
+    public void PauseButtonOnClick()
+    {
+        ButtonClick.Click();
+        Runtime.Time.TimeScale = 0f;
+    }
+
+    /// <summary>Lets game time run again.</summary>
+    public void UnPauseButtonOnClick()
+    {
+        ButtonClick.Click();
+        Runtime.Time.TimeScale = 1f;
+    }
+
+    /// <summary>Lets game time run again and loads the game scene, which starts from the last save.</summary>
+    public void LoadGameButtonOnClick()
+    {
+        ButtonClick.Click();
+        Runtime.Time.TimeScale = 1f;
+        LoadGameAsync();
+    }
+
+    /// <summary>
+    /// Writes the player and inventory records, commits the store and lets game time run again. A
+    /// scene without "OruInventory" saves nothing (one log line). True when the records are in the
+    /// file: a store kept in memory only, or a session whose save could not be read in full (which
+    /// keeps the good records), gives false, so nobody is told "saved" when nothing was.
+    /// </summary>
+    public bool SaveGameButtonOnClick()
+    {
+        ButtonClick.Click();
+        bool saved = SaveRecords();
+        Runtime.Time.TimeScale = 1f;
+        return saved;
+    }
+
+    /// <summary>Clicks; the confirmation is opened by the button's wiring.</summary>
+    public void QuitToMainMenuButtonOnClick() => ButtonClick.Click();
+
+    /// <summary>Lets game time run again and loads the menu (no click); nothing is saved.</summary>
+    public void QuitToMainMenuConfirmButtonOnClick()
+    {
+        Runtime.Time.TimeScale = 1f;
+        LoadMenuAsync();
+    }
+
+    /// <summary>Opens the widget gallery (developer mode).</summary>
     public void WidgetGalleryButtonOnClick()
     {
         ButtonClick.Click();
         Load(GameSetup.WidgetGallery);
     }
 
-    /// <summary>Opens the sandbox scene.</summary>
+    /// <summary>Opens the sandbox scene (developer mode).</summary>
     public void DemoButtonOnClick()
     {
         ButtonClick.Click();
@@ -64,4 +174,25 @@ public sealed class MainMenuManager : Component
 
     // The runtime polls the load once a frame; a later load replaces this one.
     private void Load(int buildIndex) => asyncLoad = Runtime.Scenes.LoadAsync(buildIndex);
+
+    private bool SaveRecords()
+    {
+        if (Runtime.Find(OruInventory.ObjectName)?.GetComponent<OruInventory>() is not OruInventory inventory)
+        {
+            Runtime.Log.Info(LogPrefix, $"save: nothing saved, this scene has no \"{OruInventory.ObjectName}\"");
+            return false;
+        }
+        inventory.SavePlayerAndInventory();
+        bool committed = Runtime.ProtectedStore.Save();
+        bool written = Runtime.ProtectedStore.GetText(OruInventory.PlayerKey, string.Empty) == inventory.BuildPlayerRecord();
+        if (committed && written) Runtime.Log.Info(LogPrefix, "saved the player and the inventory");
+        else Runtime.Log.Warning(LogPrefix, committed ? "save: the records were not written (see above)" : "save: the store could not be written; nothing is saved this session");
+        return committed && written;
+    }
+
+    private void PageNotOpened(string why)
+    {
+        Runtime.Log.Warning(LogPrefix, $"could not open {projectPage} ({why}); the address is shown instead");
+        titleScreen?.ShowPageAddress(projectPage);
+    }
 }

@@ -1,47 +1,136 @@
+using Wildhold.Engine.Character;
 using Wildhold.Engine.Scene;
+using Wildhold.Engine.Ui;
 using Wildhold.Game.Items;
 
 namespace Wildhold.Game.Shell;
 
 /// <summary>
-/// The game session's way out, on the game scene's object "SessionFlow": the back key closes the open
-/// window first (the inventory, or this question), and with none open asks whether to quit to the
-/// menu. Quitting to the menu does not save.
+/// The game session, on the game scene's object "SessionFlow": pause and its screen (resume, save,
+/// load the last save, settings, help, quit to the menu), and the death screen. The back key closes
+/// what is open first (a list, a window of the pause screen, the inventory), then pauses, and again
+/// resumes. While paused game time stands still and the cursor is free; the inventory's keys wait.
+/// A dead player is offered the last save or the menu; nothing is written on death.
 /// </summary>
 public sealed class SessionFlow : Component
 {
     /// <summary>The scene-object name of the session flow.</summary>
     public const string ObjectName = "SessionFlow";
 
-    /// <summary>"Quit to the menu?" with yes and no; hidden until asked.</summary>
-    public SceneObject? confirmQuitToMenuWindow;
+    /// <summary>Seconds the "SAVED" line shows after a save.</summary>
+    public const float SavedNoticeSeconds = 1.6f;
+
+    /// <summary>The operations of the pause screen's buttons.</summary>
+    public MainMenuManager? menu;
 
     /// <summary>The inventory manager, whose window closes first; found by name when the scene starts.</summary>
     public OruInventory? inventory;
 
-    /// <summary>True while the question is showing.</summary>
-    public bool IsAsking => confirmQuitToMenuWindow is { ActiveSelf: true };
+    /// <summary>The pause screen with its list of entries; hidden until paused.</summary>
+    public SceneObject? pauseWindow;
+
+    /// <summary>"Quit to the menu?" with yes and no.</summary>
+    public SceneObject? confirmQuitToMenuWindow;
+
+    /// <summary>The settings window of the pause screen.</summary>
+    public SceneObject? settingsWindow;
+
+    /// <summary>The help window of the pause screen.</summary>
+    public SceneObject? helpWindow;
+
+    /// <summary>"YOU DIED" with load the last save and quit to the menu.</summary>
+    public SceneObject? deathWindow;
+
+    /// <summary>The heads-up pause button.</summary>
+    public SceneObject? pauseButton;
+
+    /// <summary>The short line after a save.</summary>
+    public Text? savedNotice;
+
+    /// <summary>What the line says after a save that worked.</summary>
+    public string savedText = "SAVED";
+
+    /// <summary>What the line says after a save that wrote nothing.</summary>
+    public string notSavedText = "NOT SAVED";
+
+    private CharacterHealth? _health;
+    private float _noticeLeft;
+
+    /// <summary>True while game time stands still for the pause screen or one of its windows.</summary>
+    public bool IsPaused { get; private set; }
+
+    /// <summary>True once the player died in this scene.</summary>
+    public bool IsDead { get; private set; }
+
+    /// <summary>The window of the session showing now, or null while playing.</summary>
+    public SceneObject? Showing { get; private set; }
+
+    /// <summary>True while the quit-to-menu question is showing.</summary>
+    public bool IsAsking => Showing != null && Showing == confirmQuitToMenuWindow;
 
     /// <inheritdoc />
     protected override void Start()
     {
+        menu ??= Runtime.FindFirst<MainMenuManager>();
         inventory ??= Runtime.Find(OruInventory.ObjectName)?.GetComponent<OruInventory>();
-        confirmQuitToMenuWindow?.SetActive(false);
+        foreach (SceneObject? w in Windows) w?.SetActive(false);
+        savedNotice?.SceneObject.SetActive(false);
+        _health = inventory?.character?.GetComponent<CharacterHealth>();
+        if (_health != null)
+        {
+            _health.Died += OnDied;
+            if (!_health.IsAlive) OnDied(_health);
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroy()
+    {
+        if (_health != null) _health.Died -= OnDied;
     }
 
     /// <inheritdoc />
     protected override void Update()
     {
+        if (_noticeLeft > 0f)
+        {
+            _noticeLeft -= Runtime.Time.UnscaledDeltaTime;
+            if (_noticeLeft <= 0f) savedNotice?.SceneObject.SetActive(false);
+        }
         if (Runtime.Ui.IsTypingText || Runtime.Scenes.Pending != null) return;
         if (GameActions.WentDown(Runtime.Input, GameAction.Back)) Back();
     }
 
-    /// <summary>The back key: closes the question or the inventory window, else asks to quit to the menu.</summary>
+    private SceneObject?[] Windows => [pauseWindow, confirmQuitToMenuWindow, settingsWindow, helpWindow, deathWindow];
+
+    /// <summary>
+    /// The back key: closes an open list, a window of the pause screen (back to the pause screen), or
+    /// the inventory window; else pauses, or resumes when paused. Does nothing on the death screen.
+    /// </summary>
     public void Back()
     {
-        if (IsAsking)
+        if (IsDead) return;
+        // Only the settings have lists; the world is not searched for them.
+        if (Showing != null && Showing == settingsWindow)
         {
-            QuitToMenuCancelButtonOnClick();
+            foreach (Dropdown d in Showing.GetComponentsInChildren<Dropdown>())
+            {
+                if (!d.IsExpanded) continue;
+                d.Hide();
+                return;
+            }
+        }
+        if (IsPaused)
+        {
+            if (Showing != null && Showing != pauseWindow)
+            {
+                ButtonClick.Click();
+                Show(pauseWindow);
+            }
+            else
+            {
+                Resume();
+            }
             return;
         }
         if (inventory is { IsWindowOpen: true })
@@ -49,31 +138,129 @@ public sealed class SessionFlow : Component
             inventory.CloseInventoryOnClick();
             return;
         }
-        AskQuitToMenu();
+        Pause();
     }
 
-    /// <summary>Shows the question, with the cursor free to answer it.</summary>
+    /// <summary>Stops game time and shows the pause screen with the cursor free (the inventory window closes first).</summary>
+    public void Pause()
+    {
+        if (IsDead || IsPaused || menu == null) return;
+        if (inventory is { IsWindowOpen: true }) inventory.CloseInventoryOnClick();
+        menu.PauseButtonOnClick();
+        IsPaused = true;
+        HoldPlayerInput(true);
+        pauseButton?.SetActive(false);
+        Show(pauseWindow);
+    }
+
+    /// <summary>Lets game time run again and goes back to the game.</summary>
+    public void Resume()
+    {
+        if (!IsPaused || menu == null) return;
+        menu.UnPauseButtonOnClick();
+        BackToPlay();
+    }
+
+    /// <summary>Saves the player and the inventory, goes back to the game and says "SAVED" (or that nothing was saved).</summary>
+    public void Save()
+    {
+        if (!IsPaused || menu == null) return;
+        bool saved = menu.SaveGameButtonOnClick();
+        BackToPlay();
+        ShowSavedNotice(saved);
+    }
+
+    /// <summary>Loads the game scene from the last save.</summary>
+    public void LoadLastSave() => menu?.LoadGameButtonOnClick();
+
+    /// <summary>Shows the settings over the pause screen.</summary>
+    public void ShowSettings()
+    {
+        if (!IsPaused || menu == null) return;
+        menu.SettingsButtonOnClick();
+        Show(settingsWindow);
+    }
+
+    /// <summary>Shows the help over the pause screen.</summary>
+    public void ShowHelp()
+    {
+        if (!IsPaused || menu == null) return;
+        menu.HelpButtonOnClick();
+        Show(helpWindow);
+    }
+
+    /// <summary>Back from the settings or the help to the pause screen.</summary>
+    public void ShowPauseScreen()
+    {
+        if (!IsPaused) return;
+        ButtonClick.Click();
+        Show(pauseWindow);
+    }
+
+    /// <summary>Asks whether to quit to the menu.</summary>
     public void AskQuitToMenu()
     {
-        if (confirmQuitToMenuWindow == null) return;
-        ButtonClick.Click();
-        confirmQuitToMenuWindow.SetActive(true);
-        Runtime.Input.CursorLocked = false;
+        if (!IsPaused || menu == null || confirmQuitToMenuWindow == null) return;
+        menu.QuitToMainMenuButtonOnClick();
+        Show(confirmQuitToMenuWindow);
     }
 
-    /// <summary>"No": back to the game, the cursor captured again unless a window needs it.</summary>
-    public void QuitToMenuCancelButtonOnClick()
+    /// <summary>"No": back to the pause screen.</summary>
+    public void QuitToMenuCancelButtonOnClick() => ShowPauseScreen();
+
+    /// <summary>"Yes" (or quit from the death screen): game time runs again and the menu loads; nothing is saved.</summary>
+    public void QuitToMenuConfirmButtonOnClick() => menu?.QuitToMainMenuConfirmButtonOnClick();
+
+    /// <summary>The player died: the death screen, with the cursor free; the inventory's keys stop.</summary>
+    private void OnDied(CharacterHealth health)
     {
-        ButtonClick.Click();
-        confirmQuitToMenuWindow?.SetActive(false);
+        if (IsDead) return;
+        IsDead = true;
+        if (inventory is { IsWindowOpen: true }) inventory.CloseInventoryOnClick();
+        HoldPlayerInput(true);
+        pauseButton?.SetActive(false);
+        savedNotice?.SceneObject.SetActive(false);
+        _noticeLeft = 0f;
+        // A death while paused (a blow landed in the same frame) must not leave game time stopped.
+        if (IsPaused) Runtime.Time.TimeScale = 1f;
+        IsPaused = false;
+        Show(deathWindow);
+        Runtime.Input.CursorLocked = false;
+        Runtime.Log.Info("Shell", "the player died; nothing is saved, the last save is kept");
+    }
+
+    private void BackToPlay()
+    {
+        IsPaused = false;
+        HoldPlayerInput(false);
+        pauseButton?.SetActive(true);
+        Show(null);
         Runtime.Input.CursorLocked = inventory is { IsWindowOpen: false, lockCursorWhilePlaying: true };
     }
 
-    /// <summary>"Yes": the menu loads; nothing is saved, and game time runs again.</summary>
-    public void QuitToMenuConfirmButtonOnClick()
+    // The inventory reads its keys (the window, the quick bar, eat and drink) every frame; on the pause
+    // and death screens they must wait, and game time standing still does not stop them.
+    private void HoldPlayerInput(bool hold)
     {
-        ButtonClick.Click();
-        Runtime.Time.TimeScale = 1f;
-        Runtime.Scenes.LoadAsync(GameSetup.MenuScene);
+        if (inventory != null) inventory.Enabled = !hold;
+    }
+
+    private void ShowSavedNotice(bool saved)
+    {
+        if (savedNotice == null) return;
+        savedNotice.Value = saved ? savedText : notSavedText;
+        savedNotice.SceneObject.SetActive(true);
+        _noticeLeft = SavedNoticeSeconds;
+    }
+
+    private void Show(SceneObject? window)
+    {
+        foreach (SceneObject? w in Windows)
+        {
+            if (w != null && w != window && !w.IsDestroyed && w.ActiveSelf) w.SetActive(false);
+        }
+        window?.SetActive(true);
+        Showing = window;
+        if (window != null) Runtime.Input.CursorLocked = false;
     }
 }

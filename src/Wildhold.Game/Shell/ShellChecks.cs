@@ -1,6 +1,8 @@
 using Wildhold.Engine.Character;
 using Wildhold.Engine.Rendering;
+using Wildhold.Engine.Audio;
 using Wildhold.Engine.Scene;
+using Wildhold.Engine.Ui;
 using Wildhold.Game.Common;
 
 namespace Wildhold.Game.Shell;
@@ -67,5 +69,33 @@ public static class ShellChecks
         if (!look) check.Fail("look sensitivity", "no character of the scene carries the look sensitivity applier");
         if (!camera) check.Fail("render distance", "no camera of the scene carries the far plane and aim assist applier");
         if (!flare) check.Fail("lens flare", "no light of the scene carries the lens flare applier");
+    }
+
+    /// <summary>The title's continue and multiplayer buttons carry their components, and the menu music has its looping clip.</summary>
+    public static void Menu(SceneCheck check)
+    {
+        ArgumentNullException.ThrowIfNull(check);
+        if (check.Require("ContinueButton") is SceneObject continueButton) check.Require<ContinueGameButton>(continueButton, "it is usable only while a game is saved");
+        if (check.Require("MultiplayerButton") is SceneObject multiplayer) check.Require<MultiplayerGameButton>(multiplayer, "it marks the multiplayer entry");
+        if (check.Require("MenuMusic") is SceneObject music && check.Require<MenuMusic>(music, "it follows the music volume") != null
+            && check.Require<AudioSource>(music, "it plays the music") is AudioSource source && (source.Clip == null || !source.Loop))
+            check.Fail(music, "its audio source needs the music's clip, looping");
+    }
+
+    /// <summary>The session flow has its menu operations and every screen, and the death screen's load button counts down to a text.</summary>
+    public static void Session(SceneCheck check)
+    {
+        ArgumentNullException.ThrowIfNull(check);
+        if (check.Require(SessionFlow.ObjectName) is not SceneObject obj || check.Require<SessionFlow>(obj, "it owns pause and death") is not SessionFlow flow) return;
+        if (flow.menu == null) check.Fail(obj, "has no menu operations to call");
+        foreach ((string name, SceneObject? window) in new[] { ("pause", flow.pauseWindow), ("quit question", flow.confirmQuitToMenuWindow), ("settings", flow.settingsWindow), ("help", flow.helpWindow), ("death", flow.deathWindow) })
+        {
+            if (window == null) check.Fail(obj, $"has no {name} window");
+        }
+        if (check.Require(SessionScene.DeathLoadButtonName) is SceneObject load
+            && check.Require<CountdownButton>(load, "loading after death unlocks after a countdown") is CountdownButton countdown
+            && (countdown.finalText.Length == 0 || load.GetComponentInChildren<Text>(includeInactive: true) == null))
+            check.Fail(load, "its countdown needs a final text term and a text to show it in");
+        foreach (SessionScene.PauseEntry entry in SessionScene.PauseEntries) check.Require(entry.ButtonName);
     }
 }

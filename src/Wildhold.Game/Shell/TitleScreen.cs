@@ -4,9 +4,10 @@ using Wildhold.Engine.Ui;
 namespace Wildhold.Game.Shell;
 
 /// <summary>
-/// The menu's windows: the title with its buttons, the settings, the two confirmations and the notice
-/// about a damaged save. One shows at a time over the backdrop. Esc closes an open list or window,
-/// and on the bare title screen quits.
+/// The menu's windows: the title with its buttons, the settings, the help, the developer entries, the
+/// two confirmations and the notice (a damaged save, or the game's page when no browser opened it).
+/// One shows at a time over the backdrop. Esc closes an open list or window, and on the bare title
+/// asks whether to quit, as the quit button does.
 /// </summary>
 public sealed class TitleScreen : Component
 {
@@ -19,20 +20,49 @@ public sealed class TitleScreen : Component
     /// <summary>The settings window.</summary>
     public SceneObject? settingsWindow;
 
+    /// <summary>The help window.</summary>
+    public SceneObject? helpWindow;
+
+    /// <summary>The developer entries (widget gallery, physics demo); only reachable in developer mode.</summary>
+    public SceneObject? developerWindow;
+
     /// <summary>"Start a new game?"</summary>
     public SceneObject? confirmNewGameWindow;
+
+    /// <summary>The question of the new-game confirmation; it warns of the lost save only when there is one.</summary>
+    public Text? confirmNewGameText;
+
+    /// <summary>The question when there is no saved game.</summary>
+    public string confirmNewGameQuestion = string.Empty;
+
+    /// <summary>The question when a saved game would be lost.</summary>
+    public string confirmNewGameLosesSave = string.Empty;
 
     /// <summary>"Quit the game?"</summary>
     public SceneObject? confirmQuitWindow;
 
-    /// <summary>The notice about a damaged save.</summary>
+    /// <summary>The notice window.</summary>
     public SceneObject? noticeWindow;
+
+    /// <summary>The heading of the notice.</summary>
+    public Text? noticeTitle;
 
     /// <summary>The text of the notice.</summary>
     public Text? noticeText;
 
     /// <summary>What the notice says before the stores' own words (which name the files), in the player's language.</summary>
     public string noticeIntro = string.Empty;
+
+    /// <summary>The notice's heading for a damaged save.</summary>
+    public string storeNoticeTitle = string.Empty;
+
+    /// <summary>The notice's heading for the game's page.</summary>
+    public string pageNoticeTitle = string.Empty;
+
+    /// <summary>What the page notice says before the address.</summary>
+    public string pageNoticeIntro = string.Empty;
+
+    private bool _storeNoticeShowing;
 
     /// <summary>The window showing now.</summary>
     public SceneObject? Showing { get; private set; }
@@ -50,8 +80,8 @@ public sealed class TitleScreen : Component
         else if (notice != null && noticeIntro.Length > 0) notice = noticeIntro + "\n\n" + notice;
         if (notice != null && noticeWindow != null && Runtime.Find(NoticeSeenObject) == null)
         {
-            if (noticeText != null) noticeText.Value = notice;
-            Show(noticeWindow);
+            ShowNotice(storeNoticeTitle, notice);
+            _storeNoticeShowing = true;
         }
     }
 
@@ -77,20 +107,39 @@ public sealed class TitleScreen : Component
     /// <summary>Shows the settings.</summary>
     public void ShowSettings() => Show(settingsWindow);
 
-    /// <summary>Asks whether to start a new game.</summary>
-    public void ShowConfirmNewGame() => Show(confirmNewGameWindow);
+    /// <summary>Shows the help.</summary>
+    public void ShowHelp() => Show(helpWindow);
+
+    /// <summary>Shows the developer entries.</summary>
+    public void ShowDeveloper() => Show(developerWindow);
+
+    /// <summary>Asks whether to start a new game, warning of the saved game that would be lost when there is one.</summary>
+    public void ShowConfirmNewGame()
+    {
+        if (confirmNewGameText != null)
+            confirmNewGameText.Value = Runtime.ProtectedStore.HasKey(ContinueGameButton.PlayerKey) ? confirmNewGameLosesSave : confirmNewGameQuestion;
+        Show(confirmNewGameWindow);
+    }
 
     /// <summary>Asks whether to quit.</summary>
     public void ShowConfirmQuit() => Show(confirmQuitWindow);
 
-    /// <summary>Closes the notice for the rest of the run and shows the title.</summary>
+    /// <summary>Shows the game's page address, for the player to open by hand.</summary>
+    public void ShowPageAddress(string address)
+    {
+        ArgumentNullException.ThrowIfNull(address);
+        ShowNotice(pageNoticeTitle, pageNoticeIntro.Length > 0 ? pageNoticeIntro + "\n\n" + address : address);
+    }
+
+    /// <summary>Closes the notice and shows the title; a notice about the save is not shown again this run.</summary>
     public void DismissNotice()
     {
-        if (Runtime.Find(NoticeSeenObject) == null) Runtime.Scenes.KeepAcrossLoads(Runtime.CreateObject(NoticeSeenObject));
+        if (_storeNoticeShowing && Runtime.Find(NoticeSeenObject) == null) Runtime.Scenes.KeepAcrossLoads(Runtime.CreateObject(NoticeSeenObject));
+        _storeNoticeShowing = false;
         ShowTitle();
     }
 
-    /// <summary>Esc: closes an open dropdown list, else the open window, else quits from the title.</summary>
+    /// <summary>Esc: closes an open dropdown list, else the open window, else asks whether to quit.</summary>
     public void Back()
     {
         foreach (Dropdown d in Runtime.FindAll<Dropdown>())
@@ -106,16 +155,27 @@ public sealed class TitleScreen : Component
         }
         if (Showing != null && Showing != titleWindow)
         {
+            ButtonClick.Click();
             ShowTitle();
             return;
         }
-        Runtime.Quit();
+        ButtonClick.Click();
+        ShowConfirmQuit();
+    }
+
+    private void ShowNotice(string title, string text)
+    {
+        if (noticeWindow == null) return;
+        if (noticeTitle != null && title.Length > 0) noticeTitle.Value = title;
+        if (noticeText != null) noticeText.Value = text;
+        _storeNoticeShowing = false;
+        Show(noticeWindow);
     }
 
     private void Show(SceneObject? window)
     {
         if (window == null) return;
-        foreach (SceneObject? w in new[] { titleWindow, settingsWindow, confirmNewGameWindow, confirmQuitWindow, noticeWindow })
+        foreach (SceneObject? w in new[] { titleWindow, settingsWindow, helpWindow, developerWindow, confirmNewGameWindow, confirmQuitWindow, noticeWindow })
         {
             if (w != null && w != window && !w.IsDestroyed) w.SetActive(false);
         }

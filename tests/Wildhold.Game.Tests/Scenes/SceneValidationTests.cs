@@ -157,6 +157,23 @@ public class SceneValidationTests
     }
 
     [Fact]
+    public void The_session_check_names_a_missing_screen_and_a_countdown_without_its_text()
+    {
+        using var host = new HeadlessHost(new RuntimeOptions { Language = "en" });
+        Scene scene = host.Runtime.Scenes.Active;
+        Assert.Contains("\"SessionFlow\": is missing", Check(scene, ShellChecks.Session));
+        SessionFlow flow = SessionScene.Build(scene);
+        Assert.Empty(Check(scene, ShellChecks.Session));
+
+        flow.helpWindow = null;
+        scene.Find(SessionScene.DeathLoadButtonName, includeInactive: true)!.GetComponent<CountdownButton>()!.finalText = string.Empty;
+        IReadOnlyList<string> errors = Check(scene, ShellChecks.Session);
+        Assert.Contains("SessionFlow: has no help window", errors);
+        Assert.Contains(errors, e => e.EndsWith("DeathLoadButton: its countdown needs a final text term and a text to show it in", StringComparison.Ordinal));
+        Assert.Equal(2, errors.Count);
+    }
+
+    [Fact]
     public void Every_placeable_item_needs_its_build_template()
     {
         using var host = new HeadlessHost();

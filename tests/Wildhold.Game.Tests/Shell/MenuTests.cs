@@ -1,6 +1,9 @@
+using Wildhold.Engine.Audio;
+using Wildhold.Engine.Common;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Storage;
 using Wildhold.Engine.Ui;
+using Wildhold.Game.Common;
 using Wildhold.Game.Scenes;
 using Wildhold.Game.Shell;
 using Wildhold.Game.World;
@@ -43,7 +46,7 @@ public sealed class MenuTests : IDisposable
         Assert.Equal(usable, ButtonOf(s, "ContinueButton").Interactable);
         s.Click(s.Find("ContinueButton"));
         // The game scene is built over a few frames.
-        s.Host.StepUntil(() => s.Runtime.Scenes.Pending == null, 10);
+        s.Host.StepUntil(() => s.Runtime.Scenes.Pending == null, GameSession.LoadFrames);
         Assert.Equal(usable ? GameSetup.GameScene : GameSetup.MenuScene, s.Runtime.Scenes.Active.BuildIndex);
     }
 
@@ -66,7 +69,7 @@ public sealed class MenuTests : IDisposable
         Assert.Equal(GameSetup.MenuScene, s.Runtime.Scenes.Active.BuildIndex);
         Assert.True(s.Runtime.ProtectedStore.HasKey("Player"));
         s.Click(s.Find("ConfirmNewGameWindow").Transform.Find("Panel/YesButton")!.SceneObject);
-        Assert.True(s.Host.StepUntil(() => s.Runtime.Scenes.Pending == null, 10));
+        Assert.True(s.Host.StepUntil(() => s.Runtime.Scenes.Pending == null, GameSession.LoadFrames));
         Assert.Equal(GameSetup.GameScene, s.Runtime.Scenes.Active.BuildIndex);
 
         // What was committed, as the next start sees it.
@@ -114,17 +117,189 @@ public sealed class MenuTests : IDisposable
     }
 
     [Fact]
-    public void Esc_closes_the_settings_and_on_the_title_quits()
+    public void Esc_closes_the_settings_and_on_the_title_asks_whether_to_quit_as_the_quit_button_does()
     {
         ShellHost s = Open();
         s.Click(s.Find("SettingsButton"));
         Assert.True(s.Find(SettingsScene.WindowObject).ActiveInHierarchy);
         s.Tap(Key.Escape);
-        Assert.False(s.Runtime.QuitRequested);
         Assert.True(s.Find("TitleWindow").ActiveInHierarchy);
         Assert.Null(s.Runtime.Find(SettingsScene.WindowObject));
+
         s.Tap(Key.Escape);
+        Assert.True(s.Find("ConfirmQuitWindow").ActiveInHierarchy);
+        Assert.False(s.Runtime.QuitRequested);
+        s.Tap(Key.Escape);
+        Assert.True(s.Find("TitleWindow").ActiveInHierarchy);
+        Assert.False(s.Runtime.QuitRequested);
+
+        s.Tap(Key.Escape);
+        s.Click(s.Find("ConfirmQuitWindow").Transform.Find("Panel/YesButton")!.SceneObject);
         Assert.True(s.Runtime.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_title_offers_the_players_entries_and_the_developer_link_only_in_developer_mode(bool developer)
+    {
+        ShellHost s = Open(rt =>
+        {
+            if (developer) DeveloperMode.Create(rt);
+        });
+        Transform title = s.Find("TitleWindow").Transform;
+        string[] buttons = title.Children.Select(c => c.SceneObject).Where(o => o.GetComponent<Button>() != null).Select(o => o.Name).ToArray();
+        string[] expected = developer ? [.. MenuScene.TitleButtons, MenuScene.DeveloperLinkObject] : [.. MenuScene.TitleButtons];
+        Assert.Equal(expected, buttons);
+        Assert.NotNull(s.Find("MultiplayerButton").GetComponent<MultiplayerGameButton>());
+        Assert.Null(s.Runtime.Find("DemoButton"));
+        if (!developer) return;
+
+        s.Click(s.Find(MenuScene.DeveloperLinkObject));
+        s.Click(s.Find("DemoButton"));
+        Assert.True(s.Host.StepUntil(() => s.Runtime.Scenes.Pending == null, 50));
+        Assert.Equal(GameSetup.Sandbox, s.Runtime.Scenes.Active.BuildIndex);
+    }
+
+    [Theory]
+    [InlineData(false, "START A NEW GAME?")]
+    [InlineData(true, "START A NEW GAME?\nYOUR SAVED CHARACTER AND INVENTORY WILL BE LOST, AND THE WORLD STARTS ANEW. SETTINGS ARE KEPT.")]
+    public void The_new_game_question_warns_of_a_lost_save_only_when_there_is_one(bool saved, string question)
+    {
+        ShellHost s = Open(rt =>
+        {
+            if (saved) rt.ProtectedStore.SetText("Player", "p");
+        });
+        s.Click(s.Find("NewGameButton"));
+        string shown = s.Find("ConfirmNewGameWindow").Transform.Find("Panel/Message")!.SceneObject.GetComponent<Text>()!.Value;
+        Assert.Equal(question, shown);
+    }
+
+    [Theory]
+    [InlineData("opens", true)]
+    [InlineData("fails", false)]
+    [InlineData("throws", false)]
+    [InlineData("none", false)]
+    public void Rate_hands_the_page_to_the_desktop_or_shows_its_address_when_no_browser_opened(string opener, bool opened)
+    {
+        var desktop = new RecordingOpener(opener);
+        ShellHost s = Open(rt =>
+        {
+            if (opener != "none") rt.PageOpener = desktop;
+        });
+        s.Click(s.Find("RateButton"));
+        s.Host.Step(2);
+
+        if (opener != "none") Assert.Equal([new Uri(GameSetup.ProjectPage)], desktop.Asked);
+        Assert.Equal(!opened, s.Runtime.Find("NoticeWindow") is { ActiveInHierarchy: true });
+        if (opened) return;
+        string text = s.Find("NoticeWindow").Transform.Find("Panel/Message")!.SceneObject.GetComponent<Text>()!.Value;
+        Assert.EndsWith(GameSetup.ProjectPage, text, StringComparison.Ordinal);
+        s.Click(s.Find("NoticeWindow").Transform.Find("Panel/OkButton")!.SceneObject);
+        Assert.True(s.Find("TitleWindow").ActiveInHierarchy);
+        // That notice was no store notice: a later one still shows.
+        Assert.Null(s.Runtime.Find(TitleScreen.NoticeSeenObject));
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("not an address")]
+    [InlineData("javascript:alert(1)")]
+    public void Rate_never_hands_anything_but_a_web_address_to_the_desktop(string page)
+    {
+        var desktop = new RecordingOpener("opens");
+        ShellHost s = Open(rt => rt.PageOpener = desktop);
+        s.Runtime.FindFirst<MainMenuManager>()!.projectPage = page;
+        s.Click(s.Find("RateButton"));
+        s.Host.Step(2);
+        Assert.Empty(desktop.Asked);
+        Assert.True(s.Find("NoticeWindow").ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Multiplayer_shows_that_play_with_others_is_not_part_of_the_game_and_leads_back()
+    {
+        ShellHost s = Open();
+        s.Click(s.Find("MultiplayerButton"));
+        Assert.True(s.Host.StepUntil(() => s.Runtime.Scenes.Pending == null, 20));
+        Assert.Equal(GameSetup.MultiplayerScene, s.Runtime.Scenes.Active.BuildIndex);
+        SceneObject notice = s.Find(MultiplayerScene.NoticeObject);
+        Assert.NotNull(notice.GetComponent<NoticeWindow>());
+        Assert.Contains("NOT PART OF WILDHOLD", notice.Transform.Find("Message")!.SceneObject.GetComponent<Text>()!.Value.ToUpperInvariant(), StringComparison.Ordinal);
+
+        s.Click(s.Find(MultiplayerScene.BackButtonObject));
+        Assert.True(s.Host.StepUntil(() => s.Runtime.Scenes.Pending == null, 20));
+        Assert.Equal(GameSetup.MenuScene, s.Runtime.Scenes.Active.BuildIndex);
+
+        s.Click(s.Find("MultiplayerButton"));
+        Assert.True(s.Host.StepUntil(() => s.Runtime.Scenes.Pending == null, 20));
+        s.Tap(Key.Escape);
+        Assert.True(s.Host.StepUntil(() => s.Runtime.Scenes.Pending == null, 20));
+        Assert.Equal(GameSetup.MenuScene, s.Runtime.Scenes.Active.BuildIndex);
+    }
+
+    [Fact]
+    public void Help_on_the_title_shows_the_controls_and_the_first_steps_and_Esc_closes_it()
+    {
+        ShellHost s = Open();
+        s.Click(s.Find("HelpButton"));
+        Assert.True(s.Find(HelpScene.WindowObject).ActiveInHierarchy);
+        Assert.Null(s.Runtime.Find("TitleWindow"));
+        string[] texts = s.Find(HelpScene.WindowObject).GetComponentsInChildren<Text>().Select(t => t.Value).ToArray();
+        Assert.Contains("W A S D", texts);
+        Assert.Contains("TAB", texts);
+        Assert.Contains(texts, t => t.Contains("Craft a stone hatchet", StringComparison.Ordinal));
+        Assert.Contains(texts, t => t.Contains("felled stays felled", StringComparison.Ordinal));
+        s.Tap(Key.Escape);
+        Assert.True(s.Find("TitleWindow").ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_menu_music_loops_at_the_music_volume_and_follows_its_slider()
+    {
+        ShellHost s = Open(rt => rt.PlainStore.SetFloat("MusicVolume", 0.3f));
+        AudioSource music = s.Find(MenuScene.MenuMusicObject).GetComponent<AudioSource>()!;
+        Assert.True(music.IsPlaying);
+        Assert.True(music.Loop);
+        Assert.Equal(GameSounds.MenuMusic, music.Clip!.Name);
+        Assert.Equal(0.3f, music.Volume, 3);
+
+        SettingsManager.Instance!.SetFloatSettings("MusicVolumeSlider", 0.8f);
+        s.Host.Step();
+        Assert.Equal(0.8f, music.Volume, 3);
+    }
+
+    [Fact]
+    public void A_load_started_while_another_runs_replaces_it()
+    {
+        ShellHost s = Open();
+        MainMenuManager menu = s.Runtime.FindFirst<MainMenuManager>()!;
+        menu.ContinueGameButtonOnClick();
+        SceneLoad first = menu.asyncLoad!;
+        menu.MultiplayerGameButtonOnClick();
+        SceneLoad second = menu.asyncLoad!;
+
+        Assert.NotSame(first, second);
+        Assert.True(s.Host.StepUntil(() => second.IsDone, 50));
+        Assert.False(first.IsDone);
+        Assert.Equal(GameSetup.MultiplayerScene, s.Runtime.Scenes.Active.BuildIndex);
+    }
+
+    [Fact]
+    public void Saving_in_a_scene_without_an_inventory_writes_nothing_says_so_once_and_lets_time_run()
+    {
+        ShellHost s = Open();
+        var log = new MemoryLogSink();
+        s.Runtime.Log.AddSink(log);
+        MainMenuManager menu = s.Runtime.FindFirst<MainMenuManager>()!;
+        menu.PauseButtonOnClick();
+        Assert.Equal(0f, s.Runtime.Time.TimeScale);
+
+        Assert.False(menu.SaveGameButtonOnClick());
+        Assert.Equal(1f, s.Runtime.Time.TimeScale);
+        Assert.False(s.Runtime.ProtectedStore.HasKey("Player"));
+        Assert.False(s.Runtime.ProtectedStore.HasKey("Inventory"));
+        Assert.Single(log.Lines, l => l.Contains("OruInventory", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -182,6 +357,23 @@ public sealed class MenuTests : IDisposable
         Assert.StartsWith(Host, text, StringComparison.Ordinal);
         Assert.DoesNotContain(s.Runtime.Localization.Get("notice.storeReset"), text, StringComparison.Ordinal);
         Assert.Equal(damaged, text.Contains("plain.db", StringComparison.Ordinal));
+    }
+
+    /// <summary>A desktop that records the pages it is asked to open, and opens them, fails, or fails by throwing.</summary>
+    private sealed class RecordingOpener(string outcome) : IPageOpener
+    {
+        public List<Uri> Asked { get; } = [];
+
+        public Task<bool> OpenAsync(Uri address)
+        {
+            Asked.Add(address);
+            return outcome switch
+            {
+                "opens" => Task.FromResult(true),
+                "throws" => Task.FromException<bool>(new InvalidOperationException("no browser")),
+                _ => Task.FromResult(false),
+            };
+        }
     }
 
     /// <summary>Whether the single click sound started since the last reset.</summary>

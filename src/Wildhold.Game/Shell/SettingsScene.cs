@@ -4,9 +4,8 @@ using Wildhold.Engine.Common;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Ui;
 using Wildhold.Game.Common;
-using Wildhold.Game.Shell;
 
-namespace Wildhold.Game.Scenes;
+namespace Wildhold.Game.Shell;
 
 /// <summary>
 /// The settings window: the 25 settings widgets, named as their settings, in four groups inside a

@@ -1,0 +1,154 @@
+using System.Numerics;
+using Wildhold.Engine.Common;
+using Wildhold.Engine.Scene;
+using Wildhold.Engine.Ui;
+using Wildhold.Game.Common;
+
+namespace Wildhold.Game.Shell;
+
+/// <summary>
+/// The help window: every key and mouse action at the left (read from the actions table, so a key
+/// that changes there changes here), the first steps at the right with the switch of their panel, and
+/// what a save keeps and what dying does. Built into any canvas, so the menu and the pause screen share it.
+/// </summary>
+public static class HelpScene
+{
+    /// <summary>Name of the window's root object.</summary>
+    public const string WindowObject = "HelpWindow";
+
+    /// <summary>Name of the back button.</summary>
+    public const string BackButtonObject = "HelpBackButton";
+
+    /// <summary>Name of the first-steps switch.</summary>
+    public const string FirstStepsToggleObject = "FirstStepsToggle";
+
+    /// <summary>Size of the window in reference pixels.</summary>
+    public static readonly Vector2 WindowSize = new(1000, 660);
+
+    /// <summary>The screenshot key, which the desktop host reads itself.</summary>
+    public const string ScreenshotKey = "F12";
+
+    private const float RowHeight = 30f;
+    private const float ColumnWidth = 460f;
+    private const float KeyWidth = 170f;
+    private static readonly Color HeadingColor = new(0.98f, 0.72f, 0.32f);
+    private static readonly Color KeyColor = new(0.98f, 0.86f, 0.60f);
+
+    /// <summary>
+    /// The controls in screen order: the term of what they do, the actions whose keys are shown (joined
+    /// by the separator), or a term naming the keys for what the actions table does not hold.
+    /// </summary>
+    public static IReadOnlyList<ControlRow> Controls { get; } =
+    [
+        new("help.walk", [GameAction.MoveForward, GameAction.MoveLeft, GameAction.MoveBack, GameAction.MoveRight]),
+        new("help.look", [], "key.mouse"),
+        new("help.sprint", [GameAction.Sprint]),
+        new("help.jump", [GameAction.Jump]),
+        new("help.use", [GameAction.Use]),
+        new("help.reload", [GameAction.Reload]),
+        new("help.interact", [GameAction.Interact]),
+        new("help.quickBar", [GameAction.QuickBar1, GameAction.QuickBar2, GameAction.QuickBar3, GameAction.QuickBar4, GameAction.QuickBar5, GameAction.QuickBar6], Separator: " "),
+        new("help.inventory", [GameAction.Inventory]),
+        new("help.consume", [GameAction.UseConsumable]),
+        new("help.build", [GameAction.Build]),
+        new("help.back", [GameAction.Back]),
+        new("help.screenshot", [], null, ScreenshotKey),
+    ];
+
+    /// <summary>Actions that are no player's controls, so the help leaves them out.</summary>
+    public static IReadOnlyList<GameAction> NotForPlayers { get; } = [GameAction.DeveloperHurt];
+
+    /// <summary>How a control's keys read in the help ("W A S D", "SHIFT", "LEFT MOUSE BUTTON").</summary>
+    public static string KeysOf(ControlRow row, GameText text)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        ArgumentNullException.ThrowIfNull(text);
+        if (row.Fixed != null) return row.Fixed;
+        if (row.KeysTerm != null) return text.Shown(row.KeysTerm);
+        return string.Join(row.Separator, row.Actions.Select(a => KeyOf(a, text)));
+    }
+
+    /// <summary>The first key or mouse button of an action, as it reads in the help.</summary>
+    public static string KeyOf(GameAction action, GameText text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        InputBinding binding = GameActions.Of(action);
+        if (binding.Keys.Count == 0)
+            return binding.MouseButtons.Count > 0 ? text.Shown("key.mouse" + binding.MouseButtons[0]) : string.Empty;
+        Key key = binding.Keys[0];
+        return key switch
+        {
+            Key.LeftShift or Key.RightShift => text.Shown("key.shift"),
+            Key.Space => text.Shown("key.space"),
+            Key.Escape => text.Shown("key.escape"),
+            Key.Tab => text.Shown("key.tab"),
+            _ => GameActions.KeyText(action),
+        };
+    }
+
+    /// <summary>Builds the window (inactive until shown) under a canvas object; the back button only clicks, the caller wires what it closes.</summary>
+    public static SceneObject BuildWindow(SceneObject canvasRoot, GameText text, out Button back)
+    {
+        ArgumentNullException.ThrowIfNull(canvasRoot);
+        ArgumentNullException.ThrowIfNull(text);
+        Image panel = WidgetBuilder.CreateImage(canvasRoot, WindowObject, Vector2.Zero, WindowSize, ConfirmDialog.PanelColor);
+        SceneObject window = panel.SceneObject;
+        float top = WindowSize.Y * 0.5f;
+        Text title = WidgetBuilder.CreateText(window, "Title", text.Shown("help.title"), new Vector2(0, top - 38), new Vector2(600, 56), 34, TextAnchor.MiddleCenter, ConfirmDialog.TextColor);
+        title.Wrap = false;
+
+        float left = -WindowSize.X * 0.5f + 30f + ColumnWidth * 0.5f;
+        float y = top - 96f;
+        Heading(window, "ControlsHeading", text.Shown("help.controls"), new Vector2(left, y));
+        for (int i = 0; i < Controls.Count; i++)
+        {
+            y -= RowHeight + 4f;
+            ControlRow row = Controls[i];
+            Text keys = WidgetBuilder.CreateText(window, "Keys " + row.Term, KeysOf(row, text), new Vector2(left - ColumnWidth * 0.5f + KeyWidth * 0.5f, y), new Vector2(KeyWidth, RowHeight), 17, TextAnchor.MiddleLeft, KeyColor);
+            keys.Wrap = false;
+            Text what = WidgetBuilder.CreateText(window, "Does " + row.Term, text.Translate(row.Term), new Vector2(left + KeyWidth * 0.5f, y), new Vector2(ColumnWidth - KeyWidth, RowHeight), 17, TextAnchor.MiddleLeft, ConfirmDialog.TextColor);
+            what.Wrap = false;
+        }
+
+        float right = WindowSize.X * 0.5f - 30f - ColumnWidth * 0.5f;
+        y = top - 96f;
+        Heading(window, "FirstStepsHeading", text.Shown("help.firstSteps"), new Vector2(right, y));
+        for (int i = 0; i < FirstStepsProgress.Steps.Count; i++)
+        {
+            y -= RowHeight;
+            string line = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + ". " + text.Translate(FirstStepsProgress.Steps[i].Term);
+            Text step = WidgetBuilder.CreateText(window, "Step " + FirstStepsProgress.Steps[i].Term, line, new Vector2(right, y), new Vector2(ColumnWidth, RowHeight), 17, TextAnchor.MiddleLeft, ConfirmDialog.TextColor);
+            step.Wrap = false;
+        }
+        y -= RowHeight + 18f;
+        Toggle steps = WidgetBuilder.CreateToggle(window, FirstStepsToggleObject, text.Translate("help.showFirstSteps"), new Vector2(right, y), new Vector2(ColumnWidth, 50), fontSize: 16);
+        Text label = steps.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
+        label.Wrap = true;
+        steps.SceneObject.AddComponent<FirstStepsToggle>().toggle = steps;
+
+        y -= 56f;
+        Heading(window, "SavingHeading", text.Shown("help.saving"), new Vector2(right, y));
+        Text saving = WidgetBuilder.CreateText(window, "SavingText", text.Translate("help.savingText"), Vector2.Zero, new Vector2(ColumnWidth, 200), 15, TextAnchor.UpperLeft, ConfirmDialog.TextColor);
+        saving.RectTransform.Set(new(0.5f), new(0.5f), new Vector2(0.5f, 1f), new Vector2(right, y - 18f), new Vector2(ColumnWidth, 200));
+        saving.Wrap = true;
+
+        back = WidgetBuilder.CreateButton(window, BackButtonObject, text.Shown("menu.back"), Vector2.Zero, new Vector2(220, 46), 20);
+        RectTransform.Of(back.SceneObject).Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(220, 46));
+        window.SetActive(false);
+        return window;
+    }
+
+    private static void Heading(SceneObject window, string name, string value, Vector2 at)
+    {
+        Text h = WidgetBuilder.CreateText(window, name, value, at, new Vector2(ColumnWidth, RowHeight), 21, TextAnchor.MiddleLeft, HeadingColor);
+        h.Wrap = false;
+    }
+
+    /// <summary>One line of the controls: what it does, and the actions (or a term, or a fixed text) naming its keys.</summary>
+    /// <param name="Term">The term of what the control does.</param>
+    /// <param name="Actions">The actions whose keys are shown.</param>
+    /// <param name="KeysTerm">A term naming the keys when no action holds them (the mouse's look).</param>
+    /// <param name="Fixed">A fixed key text (the host's screenshot key).</param>
+    /// <param name="Separator">Between the keys of several actions.</param>
+    public sealed record ControlRow(string Term, IReadOnlyList<GameAction> Actions, string? KeysTerm = null, string? Fixed = null, string Separator = " ");
+}
