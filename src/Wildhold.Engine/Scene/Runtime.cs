@@ -236,7 +236,7 @@ public sealed partial class Runtime : IDisposable
         }
         else
         {
-            MoveToScene(root, scene ?? Scenes.Active);
+            PutInScene(root, scene ?? Scenes.Active);
         }
         if (position is Vector3 p) root.Transform.Position = p;
         if (rotation is Quaternion r) root.Transform.Rotation = r;
@@ -343,10 +343,16 @@ public sealed partial class Runtime : IDisposable
 
     internal void MoveToScene(SceneObject obj, Scene? scene)
     {
+        PutInScene(obj, scene);
+        RefreshHierarchy(obj);
+    }
+
+    // Without waking anything: for a clone held inactive until it is placed.
+    private static void PutInScene(SceneObject obj, Scene? scene)
+    {
         if (obj.Transform.Parent == null) obj.Scene?.RemoveRoot(obj);
         SetSceneRecursive(obj, scene);
         if (obj.Transform.Parent == null) scene?.AddRoot(obj);
-        RefreshHierarchy(obj);
     }
 
     internal void UnloadScene(Scene scene)
@@ -388,7 +394,7 @@ public sealed partial class Runtime : IDisposable
 
     private SceneObject CopyTree(SceneObject src, SceneObject? parent, CloneMap map, List<(Component, Component)> copies)
     {
-        SceneObject dst = SceneObject.CreateDetached(this, src.Name);
+        SceneObject dst = SceneObject.CreateDetached(this, src.Name, src.ComponentList.Count);
         dst.Tag = src.Tag;
         dst.Layer = src.Layer;
         dst.SetActiveSelfSilently(src.ActiveSelf);
