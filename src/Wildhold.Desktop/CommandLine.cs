@@ -25,6 +25,8 @@ internal static partial class CommandLine
           --fullscreen       borderless window covering the monitor (F11 switches in the game)
           --seed N           make every random draw repeatable
           --new-game         wipe the saved world and start a new game at once (skips the title)
+          --continue         open the saved game at once, as the title's Continue does;
+                             exits with 1 when there is no saved player
           --dev              developer mode: a small developer link on the title (widget
                              gallery, physics demo), and in a game F9 hurts the player by 25
                              (to see the death screen; for tests)
@@ -33,7 +35,7 @@ internal static partial class CommandLine
           --help             print this text and exit
 
         Without a window:
-          --headless --frames N --dt S [--new-game]
+          --headless --frames N --dt S [--new-game | --continue]
                              run N frames of S seconds each and print
                              frames=N median_ms=... max_ms=... (wall time per frame)
                              --new-game wipes the saved world and runs the game scene;
@@ -107,6 +109,9 @@ internal static partial class CommandLine
                 case "--new-game":
                     o.NewGame = true;
                     break;
+                case "--continue":
+                    o.Continue = true;
+                    break;
                 case "--dev":
                     o.Developer = true;
                     break;
@@ -146,6 +151,7 @@ internal static partial class CommandLine
     {
         if (o.Help) return;
         if (o.RecordPath != null && o.ReplayPath != null) throw new CommandLineException("options --record and --replay cannot be used together");
+        if (o.NewGame && o.Continue) throw new CommandLineException("options --new-game and --continue cannot be used together");
         if (!o.Headless)
         {
             foreach (string headlessOnly in new[] { "--frames", "--dt" })

@@ -55,7 +55,15 @@ internal static class HostApp
     {
         // A headless run is for measuring and scripting: without --data-dir it plays in a throwaway
         // directory, so --new-game can never wipe the player's own save by accident.
-        if (options.Headless && options.DataDirectory == null) return HeadlessRun.Run(options, null, stdout, stderr);
+        if (options.Headless && options.DataDirectory == null)
+        {
+            if (options.Continue)
+            {
+                stderr.WriteLine("wildhold: --continue with --headless needs --data-dir: without it a headless run plays in a throwaway directory, which never holds a saved game (pass --data-dir DIR to continue the game saved there)");
+                return ExitFailed;
+            }
+            return HeadlessRun.Run(options, null, stdout, stderr);
+        }
 
         string dataDir = DataPaths.Resolve(options.DataDirectory);
         // Looking at a save must not create one.
@@ -75,6 +83,7 @@ internal static class HostApp
             if (!options.Headless) WindowHost.TellInUse(dataDir, options);
             return ExitInUse;
         }
+        if (options.Continue && !HasSavedPlayer(dataDir)) return NoSavedGame(stderr, dataDir);
         if (options.Headless) return HeadlessRun.Run(options, dataDir, stdout, stderr);
         return WindowHost.Run(options, dataDir, stderr);
     }
@@ -214,9 +223,29 @@ internal static class HostApp
         }
     }
 
-    /// <summary>The scene a run opens with: the title, or with --new-game a fresh game.</summary>
+    private static int NoSavedGame(TextWriter stderr, string where)
+    {
+        stderr.WriteLine($"wildhold: no saved game to continue in {where}");
+        return ExitFailed;
+    }
+
+    // The same test as the title's Continue button: a saved player in the protected store.
+    private static bool HasSavedPlayer(string dataDir)
+    {
+        using var probe = new Runtime(new RuntimeOptions { DataDirectory = dataDir });
+        return probe.ProtectedStore.HasKey("Player");
+    }
+
+    /// <summary>The scene a run opens with: the title, the saved game with --continue, or with --new-game a fresh game.</summary>
     public static int FirstScene(Runtime runtime, HostOptions options)
     {
+        if (options.Continue)
+        {
+            MenuScene.CreateLongLivedObjects(runtime.Scenes.Active);
+            // As the title's Continue does: a game session starts, so the save is backed up.
+            SaveBackups.TakeAtSessionStart(runtime, DateTime.Now);
+            return GameSetup.GameScene;
+        }
         if (!options.NewGame) return GameSetup.MenuScene;
         // The game scene expects the settings manager and the click sound, which the menu would have made.
         MenuScene.CreateLongLivedObjects(runtime.Scenes.Active);

@@ -32,6 +32,9 @@ internal sealed class HostOptions
 
     public bool NewGame { get; set; }
 
+    /// <summary>Open the saved game at once (--continue).</summary>
+    public bool Continue { get; set; }
+
     /// <summary>Developer mode (--dev): the developer link on the title, the hurt key in a game.</summary>
     public bool Developer { get; set; }
 

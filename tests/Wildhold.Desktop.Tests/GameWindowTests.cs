@@ -3,62 +3,69 @@ using Raylib_cs;
 namespace Wildhold.Desktop.Tests;
 
 /// <summary>
-/// A new game in the real window, driven by a recorded tape: the player walks forward into the
-/// hatchet lying ahead, sees the pickup message and finds the hatchet on the quick bar.
+/// The world in the real window: a new game draws sky over textured ground with trees and roads,
+/// and closing then opening it again with --continue brings back the same saved game.
 /// </summary>
 public class GameWindowTests
 {
-    private static string WalkTape(string dir, int frames, int walkFrom, int walkTo)
-    {
-        var lines = new List<string> { "wildhold-input 1" };
-        for (int f = 0; f < frames; f++)
-        {
-            // Key 23 is W; the mouse rests captured in the middle.
-            string keys = f >= walkFrom && f < walkTo ? "23" : "";
-            lines.Add($"0.016;{keys};0;640,360;0,0;0,0;-;0,0,0,0,0,0;");
-        }
-        string path = Path.Combine(dir, "walk.tape");
-        File.WriteAllLines(path, lines);
-        return path;
-    }
-
     [SkippableFact]
-    public void Walking_into_a_pickup_shows_the_message_and_fills_the_quick_bar()
+    public void A_new_world_renders_and_continue_opens_it_again()
     {
         WindowDisplay.Require();
         using var dir = new TempDataDir();
-        string tape = WalkTape(dir.Path, 200, 10, 165);
-        string shot = Path.Combine(dir.Path, "pickup.png");
-        HostProcess.Result r = HostProcess.Run(["--data-dir", dir.Path, "--new-game", "--replay", tape, "--close-after", "168", "--screenshot", shot]);
+        string shot = Path.Combine(dir.Path, "world.png");
+        HostProcess.Result r = HostProcess.Run(["--data-dir", dir.Path, "--new-game", "--seed", "5", "--close-after", "120", "--screenshot", shot]);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        AssertWorldDrawn(shot);
 
+        string again = Path.Combine(dir.Path, "continued.png");
+        HostProcess.Result c = HostProcess.Run(["--data-dir", dir.Path, "--continue", "--close-after", "120", "--screenshot", again]);
+        Assert.True(c.ExitCode == 0, $"exit {c.ExitCode}: {c.Stderr}");
+        AssertWorldDrawn(again);
+    }
+
+    [SkippableFact]
+    public void Continue_without_a_saved_player_says_so_and_exits_with_one()
+    {
+        WindowDisplay.Require();
+        using var dir = new TempDataDir();
+        HostProcess.Result r = HostProcess.Run(["--data-dir", dir.Path, "--continue", "--close-after", "5"]);
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("no saved game to continue", r.Stderr, StringComparison.Ordinal);
+    }
+
+    private static void AssertWorldDrawn(string shot)
+    {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Image image = Raylib.LoadImage(shot);
         try
         {
-            // The message strip darkens the sky above the middle of the screen...
-            Raylib_cs.Color sky = Raylib.GetImageColor(image, 640, 120);
-            Raylib_cs.Color strip = Raylib.GetImageColor(image, 320, 209);
-            Assert.True(strip.B < sky.B - 40, $"no message strip: sky {sky}, strip {strip}");
-            // ...and carries light text.
-            int bright = 0;
-            for (int x = 460; x < 820; x++)
+            // Blue sky over most of the top band (clouds drift across some of it).
+            int blue = 0, all = 0;
+            for (int y = 10; y < 120; y += 4)
             {
-                Raylib_cs.Color c = Raylib.GetImageColor(image, x, 209);
-                if (c.R > 200 && c.G > 200 && c.B > 200) bright++;
-            }
-            Assert.True(bright > 20, $"no text in the message strip ({bright} light pixels)");
-            // The second quick-bar cell now holds the hatchet's icon: more than the empty cell's flat fill.
-            var colours = new HashSet<(byte, byte, byte)>();
-            for (int y = 660; y < 700; y += 2)
-            {
-                for (int x = 545; x < 585; x += 2)
+                for (int x = 0; x < 1280; x += 8)
                 {
-                    Raylib_cs.Color c = Raylib.GetImageColor(image, x, y);
-                    colours.Add((c.R, c.G, c.B));
+                    Raylib_cs.Color sky = Raylib.GetImageColor(image, x, y);
+                    all++;
+                    if (sky.B > sky.R + 30) blue++;
                 }
             }
-            Assert.True(colours.Count > 8, $"the second quick-bar cell looks empty ({colours.Count} colours)");
+            Assert.True(blue > all / 3, $"little sky at the top: {blue} of {all} samples blue");
+            // The lower half shows the ground in many shades: grass, dirt, road, trees.
+            var colours = new HashSet<(int, int, int)>();
+            int ground = 0;
+            for (int y = 420; y < 640; y += 4)
+            {
+                for (int x = 0; x < 1280; x += 8)
+                {
+                    Raylib_cs.Color p = Raylib.GetImageColor(image, x, y);
+                    colours.Add((p.R / 8, p.G / 8, p.B / 8));
+                    if (p.G >= p.B && p.R >= p.B - 10) ground++;
+                }
+            }
+            Assert.True(colours.Count > 60, $"the ground looks flat ({colours.Count} shades)");
+            Assert.True(ground > 1000, $"little ground drawn ({ground} ground-coloured samples)");
         }
         finally
         {

@@ -132,7 +132,35 @@ public partial class HeadlessTests
     public void New_game_runs_the_game_scene()
     {
         using var dir = new TempDataDir();
-        HostProcess.Result r = HostProcess.RunInProcess("--headless", "--frames", "3", "--dt", "0.02", "--new-game", "--data-dir", dir.Path);
+        // The world is built a tile per frame, so the game is live after some seventy frames.
+        HostProcess.Result r = HostProcess.RunInProcess("--headless", "--frames", "90", "--dt", "0.02", "--new-game", "--data-dir", dir.Path);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        string log = File.ReadAllText(Path.Combine(dir.Path, "wildhold.log"));
+        Assert.Contains("loaded 'Game' (1)", log, StringComparison.Ordinal);
+        Assert.DoesNotContain("loaded 'Menu'", log, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(false, "needs --data-dir")]
+    [InlineData(true, "no saved game to continue in")]
+    public void Headless_continue_without_a_saved_player_says_why_and_exits_with_one(bool withDataDir, string why)
+    {
+        using var dir = new TempDataDir();
+        string[] args = withDataDir ? ["--headless", "--frames", "3", "--continue", "--data-dir", dir.Path] : ["--headless", "--frames", "3", "--continue"];
+        HostProcess.Result r = HostProcess.RunInProcess(args);
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains(why, r.Stderr, StringComparison.Ordinal);
+        Assert.Single(r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(string.Empty, r.Stdout);
+    }
+
+    [Fact]
+    public void Headless_continue_opens_the_saved_game_at_once()
+    {
+        using var dir = new TempDataDir();
+        Assert.Equal(0, HostProcess.RunInProcess("--headless", "--frames", "90", "--dt", "0.02", "--new-game", "--data-dir", dir.Path).ExitCode);
+        File.Delete(Path.Combine(dir.Path, "wildhold.log"));
+        HostProcess.Result r = HostProcess.RunInProcess("--headless", "--frames", "90", "--dt", "0.02", "--continue", "--data-dir", dir.Path);
         Assert.True(r.ExitCode == 0, r.Stderr);
         string log = File.ReadAllText(Path.Combine(dir.Path, "wildhold.log"));
         Assert.Contains("loaded 'Game' (1)", log, StringComparison.Ordinal);

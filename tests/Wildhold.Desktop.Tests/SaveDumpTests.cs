@@ -114,7 +114,8 @@ public class SaveDumpTests
             r.ProtectedStore.SetText("Other", "kept");
         });
 
-        HostProcess.Result run = HostProcess.RunInProcess("--headless", "--frames", "4", "--dt", "0.02", "--new-game", "--data-dir", dir.Path);
+        // Enough frames for the world, built a tile per frame, to start and write its records.
+        HostProcess.Result run = HostProcess.RunInProcess("--headless", "--frames", "90", "--dt", "0.02", "--new-game", "--data-dir", dir.Path);
         Assert.True(run.ExitCode == 0, run.Stderr);
 
         HostProcess.Result dump = HostProcess.RunInProcess("--dump-save", "--data-dir", dir.Path);
@@ -123,6 +124,11 @@ public class SaveDumpTests
         string[] lines = dump.Stdout.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries)
             .Where(l => !defaults.Any(d => l.StartsWith(d, StringComparison.Ordinal))).ToArray();
         // The new game's scene wrote a fresh player (full attributes) and an inventory of one rock.
+        // The new world's placers wrote their own tile records; none of the old ones is left.
+        string[] tiles = [.. lines.Where(l => l.StartsWith("plain\tTerrain_0", StringComparison.Ordinal) && !l.StartsWith("plain\tTerrain_065", StringComparison.Ordinal))];
+        Assert.NotEmpty(tiles);
+        Assert.DoesNotContain(tiles, l => l.EndsWith("\tz", StringComparison.Ordinal) || l.EndsWith("\tx", StringComparison.Ordinal) || l.EndsWith("\ty", StringComparison.Ordinal));
+        lines = [.. lines.Except(tiles)];
         string player = Assert.Single(lines, l => l.StartsWith("protected\tPlayer\t", StringComparison.Ordinal));
         Assert.NotEqual("protected\tPlayer\tp", player);
         Assert.Equal(

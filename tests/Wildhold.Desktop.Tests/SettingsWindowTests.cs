@@ -17,12 +17,26 @@ public class SettingsWindowTests
         Assert.True(store.Save());
     }
 
+    // A saved player standing on open grass beside the road, looking east across it: the near
+    // ground fills the bottom of the view (at the start of a new game the road does).
+    private static void StandOnGrass(string dir)
+    {
+        const float x = 20f, z = -30f;
+        float y = Wildhold.Game.Scenes.GameSceneBuilder.GroundHeight(x, z) + 0.1f;
+        using var runtime = new Wildhold.Engine.Scene.Runtime(new Wildhold.Engine.Scene.RuntimeOptions { DataDirectory = dir });
+        runtime.ProtectedStore.SetText("Player", string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{x};{y};{z};90;100;100;100;100;100;0;0;1;0;12;1;1;2025"));
+        runtime.ProtectedStore.SetText("Inventory", "0;0;Rock;1;1");
+        Assert.True(runtime.ProtectedStore.Save());
+    }
+
     private static string Shot(TempDataDir dir, string name, int frames, params (string Key, int Value)[] settings)
     {
         Seed(dir.Path, settings);
+        StandOnGrass(dir.Path);
         string shot = Path.Combine(dir.Path, name + ".png");
-        HostProcess.Result r = HostProcess.Run(["--data-dir", dir.Path, "--new-game", "--seed", "3", "--hour", "12", "--weather", "few", "--close-after", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot]);
+        HostProcess.Result r = HostProcess.Run(["--data-dir", dir.Path, "--continue", "--seed", "3", "--hour", "12", "--weather", "few", "--close-after", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot]);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        if (Environment.GetEnvironmentVariable("WILDHOLD_SHOT_DIR") is string keep) File.Copy(shot, Path.Combine(keep, "settings-" + name + ".png"), true);
         return shot;
     }
 
@@ -78,8 +92,9 @@ public class SettingsWindowTests
         WindowDisplay.Require();
         using var far = new TempDataDir();
         using var near = new TempDataDir();
-        string plain = Shot(far, "plain", 60, ("RenderDistance", 4), ("UseMaterialsWithDetailMap", 0), ("UseMaterialsWithNormalMap", 0));
-        string rich = Shot(near, "rich", 60, ("RenderDistance", 0), ("UseMaterialsWithDetailMap", 1), ("UseMaterialsWithNormalMap", 1));
+        // The world is built a tile per frame: some seventy frames before the game is live.
+        string plain = Shot(far, "plain", 150, ("RenderDistance", 4), ("UseMaterialsWithDetailMap", 0), ("UseMaterialsWithNormalMap", 0));
+        string rich = Shot(near, "rich", 150, ("RenderDistance", 0), ("UseMaterialsWithDetailMap", 1), ("UseMaterialsWithNormalMap", 1));
 
         // A far plane of 50 m leaves sky where the ground beyond it lay, just under the horizon.
         int skyFar = WithImage(plain, i => SkyPixels(i, 340, 460)), skyNear = WithImage(rich, i => SkyPixels(i, 340, 460));

@@ -3,6 +3,7 @@ using Raylib_cs;
 using Image = Raylib_cs.Image;
 using Wildhold.Engine.Ui;
 using Wildhold.Game.Shell;
+using Wildhold.Game.World;
 
 namespace Wildhold.Desktop.Tests;
 
@@ -74,6 +75,8 @@ public class ShellWindowTests
             Click(layout.Click("NewGameButton"));
             Click(layout.Click("ConfirmNewGameWindow", "Panel/YesButton"));
             Wait("loaded 'Game' (1)", 1, "the new game never loaded");
+            // The world furnishes its 64 tiles in the game's first frame, which takes a while.
+            Wait("World: " + TileRecordsCommit.FurnishedLine, 1, "the world was never furnished");
             Thread.Sleep(1500);
             Assert.Equal("0;0;Rock;1;1", Record(dir, "Inventory"));
             float[] start = Fields(Record(dir, "Player"));
@@ -111,6 +114,7 @@ public class ShellWindowTests
             for (int i = 0; i < 10 && !FileWait.Count(log, "loaded 'Game' (1)", 2, TimeSpan.FromSeconds(2)); i++)
                 Click(layout.CentreOf(SessionScene.DeathLoadButtonName));
             Wait("loaded 'Game' (1)", 2, "load last save did not reload the game");
+            Wait("World: " + TileRecordsCommit.FurnishedLine, 2, "the world was not furnished again");
             Thread.Sleep(1500);
             string afterLoad = Shoot();
             Assert.False(DeathTitleShows(afterLoad), "the death screen is still up after loading\n" + File.ReadAllText(log));
@@ -126,6 +130,7 @@ public class ShellWindowTests
             // Continue, and save again at once: the player stands where the first save left them.
             Click(layout.Click("ContinueButton"));
             Wait("loaded 'Game' (1)", 3, "continue did not load the game");
+            Wait("World: " + TileRecordsCommit.FurnishedLine, 3, "the world was not furnished on continue");
             Thread.Sleep(1500);
             Esc();
             Click(layout.Click("SaveButton"));

@@ -25,7 +25,7 @@ public class SkyAndHudWindowTests
             runtime.PlainStore.Save();
         }
         string shot = Path.Combine(dir.Path, name + ".png");
-        HostProcess.Result r = HostProcess.Run(["--data-dir", dir.Path, "--new-game", "--seed", "5", "--close-after", "40", "--screenshot", shot, .. extra]);
+        HostProcess.Result r = HostProcess.Run(["--data-dir", dir.Path, "--new-game", "--seed", "5", "--close-after", "140", "--screenshot", shot, .. extra]);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         return Raylib.LoadImage(shot);

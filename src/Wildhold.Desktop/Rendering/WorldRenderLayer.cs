@@ -281,8 +281,9 @@ public sealed class WorldRenderLayer : IDesktopLayer
 
     // A material drops pixels when it is a cut-out or any of its texture or colour is see-through;
     // every other one is drawn by the program without a discard.
+    // A fading material drops pixels too (dithered), so it takes the variant that may discard.
     private bool DropsPixels(EMaterial? m) =>
-        m != null && (m.BlendMode != Wildhold.Engine.Rendering.BlendMode.Opaque || m.Color.A < 1f || !_gpu.IsOpaque(m.MainTexture));
+        m != null && (m.BlendMode != Wildhold.Engine.Rendering.BlendMode.Opaque || m.Color.A < 1f || m.FadeDistance.Y > 0f || !_gpu.IsOpaque(m.MainTexture));
 
     private unsafe void ApplyMaterial(EMaterial? m)
     {
@@ -302,6 +303,7 @@ public sealed class WorldRenderLayer : IDesktopLayer
         Raylib.SetShaderValue(sh, loc.Fogged, m == null || m.Fogged ? 1 : 0, ShaderUniformDataType.Int);
         float cutoff = m is { BlendMode: Wildhold.Engine.Rendering.BlendMode.Cutout } ? m.AlphaCutoff : 0.004f;
         Raylib.SetShaderValue(sh, loc.AlphaCutoff, cutoff, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(sh, loc.FadeRange, m?.FadeDistance ?? Vector2.Zero, ShaderUniformDataType.Vec2);
         ApplyRichMaps(m);
     }
 
@@ -619,6 +621,7 @@ public sealed class WorldRenderLayer : IDesktopLayer
         public readonly int ShadowStrength = Raylib.GetShaderLocation(s, "shadowStrength");
         public readonly int ShadowTexel = Raylib.GetShaderLocation(s, "shadowTexel");
         public readonly int ShadowSoft = Raylib.GetShaderLocation(s, "shadowSoft");
+        public readonly int FadeRange = Raylib.GetShaderLocation(s, "fadeRange");
         public readonly int NormalMap = Raylib.GetShaderLocation(s, "normalMap");
         public readonly int DetailMap = Raylib.GetShaderLocation(s, "detailMap");
         public readonly int UseNormalMap = Raylib.GetShaderLocation(s, "useNormalMap");

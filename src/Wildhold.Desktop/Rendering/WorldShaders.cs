@@ -77,7 +77,19 @@ internal static class WorldShaders
         uniform float shadowStrength;
         uniform float shadowTexel;
         uniform int shadowSoft;
+        uniform vec2 fadeRange;
         out vec4 finalColor;
+
+        // A 4 x 4 ordered dither: a fading surface drops a growing share of its pixels, evenly spread.
+        const int bayer[16] = int[16](0, 8, 2, 10, 12, 4, 14, 6, 3, 11, 1, 9, 15, 7, 13, 5);
+
+        bool fadedOut()
+        {
+            if (fadeRange.y <= 0.0) return false;
+            float t = clamp((length(viewPos - fragPos) - fadeRange.x) / max(fadeRange.y - fadeRange.x, 1e-3), 0.0, 1.0);
+            ivec2 c = ivec2(mod(gl_FragCoord.xy, 4.0));
+            return t >= (float(bayer[c.y * 4 + c.x]) + 0.5) / 16.0;
+        }
 
         float sunShadow(float ndl)
         {
@@ -120,7 +132,7 @@ internal static class WorldShaders
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
         #ifdef CUTOUT
-            if (base.a < alphaCutoff) discard;
+            if (base.a < alphaCutoff || fadedOut()) discard;
         #endif
             vec3 rgb = base.rgb;
             if (useDetailMap == 1)

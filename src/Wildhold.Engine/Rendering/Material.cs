@@ -82,6 +82,12 @@ public sealed class Material
     /// <summary>Whether fog covers the surface.</summary>
     public bool Fogged { get; set; } = true;
 
+    /// <summary>
+    /// Distances from the camera (start, end) over which the surface dissolves, dithered, so small
+    /// things thin out instead of popping when they are switched off beyond the end; (0, 0) never fades.
+    /// </summary>
+    public Vector2 FadeDistance { get; set; }
+
     /// <summary>Blended or additive: drawn after the solid surfaces.</summary>
     public bool IsTransparent => BlendMode is BlendMode.Transparent or BlendMode.Additive;
 

@@ -64,7 +64,8 @@ public sealed class PlayerRecord
     public Values Capture()
     {
         PlayerCharacter player = _inv.Player;
-        Vector3 p = player.Position;
+        // A player below the ground is recorded on it, so a later Continue never starts in the void.
+        Vector3 p = World.FallRescue.SafePosition(player.Object, player.Position);
         var v = new Values { X = p.X, Y = p.Y, Z = p.Z, Heading = player.Heading };
         for (int i = 0; i < v.Attributes.Length; i++) v.Attributes[i] = player.Get(PlayerAttributes.InRecordOrder[i].Name);
         v.Hour = _inv.Clock.Hour;

@@ -1,59 +1,51 @@
 using System.Numerics;
 using Wildhold.Engine.Character;
-using Wildhold.Engine.Common;
-using Wildhold.Engine.Physics;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
-using Wildhold.Engine.Sky;
 using Wildhold.Engine.Ui;
 using Wildhold.Game.Building;
+using Wildhold.Game.Common;
 using Wildhold.Game.Condition;
 using Wildhold.Game.Environment;
 using Wildhold.Game.Items;
 using Wildhold.Game.Shell;
 using Wildhold.Game.World;
-using Wildhold.Game.Common;
+using Wildhold.Game.World.Terrain;
 using Scene = Wildhold.Engine.Scene.Scene;
 
 namespace Wildhold.Game.Scenes;
 
 /// <summary>
-/// The game scene (build index 1): the inventory manager with its heads-up display and window, a
-/// patch of textured ground, the sun and the sky, the player with its character controller, and a few pickups lying about.
+/// The game scene (build index 1): the world of 64 tiles, the inventory manager with its heads-up
+/// display and window, the sun and the sky, and the player with its character controller on a road
+/// near the middle of the world.
 /// </summary>
 public static class GameSceneBuilder
 {
     /// <summary>The hour a new game starts at.</summary>
     public const float StartHour = 10f;
 
-    /// <summary>Side of the ground patch in metres.</summary>
-    public const float GroundSize = 120f;
+    // The terrain is immutable once made, so every scene shares one.
+    private static readonly Lazy<WorldTerrain> SharedTerrain = new(() => new WorldTerrain());
 
-    /// <summary>The pickups lying on the ground: name, single item and units, or a list of items.</summary>
-    public static readonly IReadOnlyList<PickupData> Pickups =
-    [
-        new("Pickup Wood", new Vector3(3f, 0f, 6f), "Wood", 10),
-        new("Pickup Bottled Water", new Vector3(-3f, 0f, 7f), "Bottled Water", 3),
-        new("Pickup Stone Hatchet", new Vector3(0f, 0f, 10f), "Stone Hatchet", 1),
-        new("Pickup Supplies", new Vector3(5f, 0f, 12f), null, 0, ["Raw Meat", "Sterile Bandage", "Cloth"], [2, 1, 5]),
-    ];
-
-    /// <summary>The ground: a gentle rise and fall to stand on.</summary>
-    public static readonly GroundShape Ground = new(0.8f, 0.07f, 0.05f, 0.25f, 0.23f, 0.19f);
-
-    /// <summary>The ground height at a point.</summary>
-    public static float GroundHeight(float x, float z) => Ground.HeightAt(x, z);
+    /// <summary>The world's ground height at a point, roads levelled in.</summary>
+    public static float GroundHeight(float x, float z) => SharedTerrain.Value.Height(x, z);
 
     /// <summary>
     /// Fills the game scene a piece per frame, yielding the progress after each, so the loading
-    /// screen keeps moving; the world's tiles will each be one more step.
+    /// screen keeps moving: the world's templates, then each tile, then the sky, the inventory and the
+    /// player.
     /// </summary>
     public static IEnumerable<float> Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        TerrainBuilder.Build(scene, new TerrainBuilder.Patch(Ground, GroundSize, 97, "GameGround", 21, 20f));
+        WorldBuilder.Built? world = null;
+        foreach (WorldBuilder.Step step in WorldBuilder.BuildSteps(scene))
+        {
+            world = step.Built ?? world;
+            yield return 0.9f * step.Progress;
+        }
         EnvironmentScene.BuildSky(scene, StartHour);
-        yield return 0.5f;
         OruInventory inventory = InventoryScene.Build(scene);
         inventory.sprites = ItemIcons.Create();
         BuildingScene.Equip(scene, inventory);
@@ -62,20 +54,20 @@ public static class GameSceneBuilder
         SceneObject hud = scene.Find(InventoryScene.HudCanvasName, includeInactive: true)!;
         MessageMonitor message = StatusDisplay.BuildMessage(hud);
         StatusDisplay.BuildBars(hud);
-        SceneObject player = BuildPlayer(scene, inventory);
+        SceneObject player = BuildPlayer(scene, inventory, world!);
         StatusDisplay.ConnectUseButton(message, player.GetComponent<StatusManager>()!, inventory.useButton, scene.Runtime.Localization);
         EnvironmentScene.BuildWorldAround(scene, player, hud);
         SessionScene.Build(scene);
-        foreach (PickupData p in Pickups) BuildPickup(scene, p);
         yield return 1f;
     }
 
-    // The player stands at the centre, looking along +z towards the pickups; the quick bar equips
-    // through its controller and the run and use abilities tire with it.
-    private static SceneObject BuildPlayer(Scene scene, OruInventory inventory)
+    // The player stands on the road, looking north along it; the quick bar equips through its
+    // controller and the run and use abilities tire with it. A fall below the ground is caught.
+    private static SceneObject BuildPlayer(Scene scene, OruInventory inventory, WorldBuilder.Built world)
     {
         var abilities = new PlayerBuilder.Abilities { SpeedChange = static () => new OruSpeedChange(), Use = static () => new OruUse() };
-        SceneObject player = PlayerBuilder.Build(scene, new Vector3(0f, GroundHeight(0f, 0f) + 0.05f, 0f), 0f, abilities);
+        SceneObject player = PlayerBuilder.Build(scene, world.PlayerStart, 0f, abilities);
+        player.AddComponent<FallRescue>().tiles = [.. world.Tiles];
         Camera camera = player.Transform.Find(PlayerBuilder.CameraName)!.SceneObject.GetComponent<Camera>()!;
         scene.Runtime.Rendering.MainCamera = camera;
         // The settings reach the look and the camera (far plane, aim assist) when the scene starts.
@@ -96,35 +88,4 @@ public static class GameSceneBuilder
     }
 
     private static void WireButton(SceneObject? button, Action onClick) => button?.GetComponent<Button>()?.OnClick.AddListener(onClick);
-
-    private static void BuildPickup(Scene scene, PickupData data)
-    {
-        SceneObject obj = scene.CreateObject(data.Name);
-        obj.Transform.Position = new Vector3(data.Position.X, GroundHeight(data.Position.X, data.Position.Z), data.Position.Z);
-        obj.Transform.Rotation = Rotation.Euler(0f, data.Position.X * 37f, 0f);
-        MeshRenderer r = obj.AddComponent<MeshRenderer>();
-        r.Mesh = MeshBuilder.Box(new Vector3(0.6f, 0.4f, 0.45f), new Vector3(0f, 0.2f, 0f));
-        r.Material = new Material("Crate") { MainTexture = TextureFactory.Planks(64, data.Name.Length) };
-        RichSurfaces.MakeAndAttach(r, SurfaceKind.Planks, data.Name.Length);
-        BoxCollider zone = obj.AddComponent<BoxCollider>();
-        zone.Size = new Vector3(1.4f, 1.6f, 1.4f);
-        zone.Center = new Vector3(0f, 0.8f, 0f);
-        zone.IsTrigger = true;
-        // Added last: it settles on the ground from the renderer's bounds when it wakes.
-        OruPickup pickup = obj.AddComponent<OruPickup>();
-        pickup.autoDestroyTime = 0f;
-        if (data.ItemName != null)
-        {
-            pickup.pickupName = data.ItemName;
-            pickup.pickupUnits = data.Units;
-        }
-        else
-        {
-            pickup.pickupsName = [.. data.ItemNames ?? []];
-            pickup.pickupsUnits = [.. data.ItemUnits ?? []];
-        }
-    }
-
-    /// <summary>One pickup of the scene: a single item with its units, or lists of items and units.</summary>
-    public sealed record PickupData(string Name, Vector3 Position, string? ItemName, int Units, IReadOnlyList<string>? ItemNames = null, IReadOnlyList<int>? ItemUnits = null);
 }

@@ -20,14 +20,12 @@ public static class GameScenes
     /// <summary>The checks of the menu scene.</summary>
     public static IReadOnlyList<Action<SceneCheck>> MenuChecks { get; } = [ShellChecks.SettingsWidgets, ShellChecks.Menu, static c => c.MeshesPresent()];
 
-    /// <summary>
-    /// The checks of the game scene. <see cref="BuildingChecks.PlaceableTemplates"/> and
-    /// <see cref="WorldChecks.PlacerTemplates"/> join once the building parts and the tiles' placers exist.
-    /// </summary>
+    /// <summary>The checks of the game scene.</summary>
     public static IReadOnlyList<Action<SceneCheck>> GameChecks { get; } =
     [
         ItemChecks.Recipes, ItemChecks.HeldItemsMatchCatalogue, ItemChecks.Inventory, BuildingChecks.PlaceableTemplates, PlayerBuilder.Check,
-        EnvironmentChecks.Clock, EnvironmentChecks.WeatherAmbienceAndMap, ConditionChecks.Status, ShellChecks.SettingsAppliers, ShellChecks.SettingsWidgets, ShellChecks.Session, WorldChecks.Templates, WorldChecks.Ground, static c => c.MeshesPresent(),
+        EnvironmentChecks.Clock, EnvironmentChecks.WeatherAmbienceAndMap, ConditionChecks.Status, ShellChecks.SettingsAppliers, ShellChecks.SettingsWidgets, ShellChecks.Session,
+        WorldChecks.Templates, WorldChecks.Ground, WorldChecks.FallingTrees, WorldChecks.Placers, static c => c.MeshesPresent(),
     ];
 
     /// <summary>The checks of the demo scenes and the multiplayer scene.</summary>

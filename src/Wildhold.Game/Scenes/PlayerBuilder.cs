@@ -114,7 +114,8 @@ public static class PlayerBuilder
         mover.Center = new Vector3(0f, CapsuleHeight / 2f, 0f);
         mover.StepOffset = 0.35f;
         mover.SlopeLimit = 45f;
-        mover.CollisionMask = GameLayers.PlayerCastMask;
+        // Grass, bushes and trash are walked through; their colliders only keep placements apart.
+        mover.CollisionMask = GameLayers.PlayerCastMask & ~(1 << GameLayers.BushesAndGrass) & ~(1 << GameLayers.Trash);
 
         PlayerAttributes.AddTo(player.AddComponent<AttributeManager>());
         player.AddComponent<CharacterHealth>();

@@ -1,5 +1,9 @@
+using Wildhold.Engine.Physics;
+using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 using Wildhold.Game.Common;
+using Wildhold.Game.World.Placement;
+using Wildhold.Game.World.Trees;
 
 namespace Wildhold.Game.World;
 
@@ -17,8 +21,79 @@ public static class WorldChecks
             check.RequireRenderer(template);
             check.RequireLayer(template, kind.Layer);
             if (kind.Solid) check.RequireCollider(template);
+            foreach (Type needed in kind.Needs ?? [])
+            {
+                if (!template.Components.Any(needed.IsInstanceOfType)) check.Fail(template, $"has no {needed.Name}, which the rules of a {kind.Name} expect on it");
+            }
         }
     }
+
+    /// <summary>
+    /// Every tree template's falling tree: an upper part and a stump, each drawn by a mesh whose
+    /// vertices reach every notch height, so each blow after the first widens a notch all round.
+    /// </summary>
+    public static void FallingTrees(SceneCheck check)
+    {
+        ArgumentNullException.ThrowIfNull(check);
+        foreach (SceneObject template in WorldTemplates.Of(check.Scene).Made.Values)
+        {
+            if (template.GetComponent<Tree>() is not Tree tree) continue;
+            if (tree.fallingTreeObject is not SceneObject falling)
+            {
+                check.Fail(template, "has no falling tree to swap in at the first blow");
+                continue;
+            }
+            if (falling.Transform.ChildCount < 2)
+            {
+                check.Fail(falling, "needs two children, the upper part that falls and the stump that stays");
+                continue;
+            }
+            for (int part = 0; part < 2; part++)
+            {
+                SceneObject child = falling.Transform.GetChild(part).SceneObject;
+                if (child.GetComponent<MeshRenderer>()?.Mesh is not Mesh mesh)
+                {
+                    check.Fail(child, "draws no mesh whose notch could open");
+                    continue;
+                }
+                float[] missing = [.. Tree.NotchHeights.Where(h => !mesh.Vertices.Any(v => MathF.Abs(v.Y - h) < Tree.NotchTolerance))];
+                if (missing.Length > 0) check.Fail(child, $"has no vertex at {missing.Length} of the {Tree.NotchHeights.Length} notch heights (the first: {missing[0]})");
+            }
+        }
+    }
+
+    /// <summary>
+    /// Every tile's placer: a tile named as a tile key, its ground drawn and solid on "Terrain" below the
+    /// height the placer drops things from, its template arrays as <see cref="PlacerTemplates"/> wants, and
+    /// its trees, rocks and buildings solid on "Obstacle", where the searches and paths see them.
+    /// </summary>
+    public static void Placers(SceneCheck check)
+    {
+        ArgumentNullException.ThrowIfNull(check);
+        foreach (SceneObject root in check.Scene.Roots)
+        {
+            if (root.GetComponent<ObstaclePlacer>() is not ObstaclePlacer p) continue;
+            if (!IsTileName(root.Name)) check.Fail(root, $"carries a placer but is not named \"{TileKey.Prefix}\" and a number from 001 to {TileKey.Count:000}");
+            check.RequireLayer(root, GameLayers.Terrain);
+            if (root.GetComponent<Renderer>() is not Renderer ground) check.Fail(root, "has no renderer of its own, so the placer has no tile centre");
+            else if (ground.Bounds.Max.Y >= 40f) check.Fail(root, $"has ground up to {ground.Bounds.Max.Y}, not below the 40 m things are dropped from");
+            if (root.GetComponent<MeshCollider>() == null) check.Fail(root, "has no mesh collider: the placer's ground rays find nothing");
+            PlacerTemplates(check, root, p.treesPrefabs, p.treesUnits, p.rocksPrefabs, p.rocksUnits, p.buildingsPrefabs, p.buildingsUnits, p.bushesAndGrassPrefabs);
+            foreach (SceneObject? t in p.treesPrefabs.Concat(p.rocksPrefabs).Concat(p.buildingsPrefabs))
+            {
+                if (t == null) continue;
+                check.RequireLayer(t, GameLayers.Obstacle);
+                check.RequireCollider(t);
+            }
+            if (p.placeRadiationArea && p.radiationAreaPrefab == null) check.Fail(root, "may get a radiation zone but has no zone template");
+            if (p.placeTrees && p.placeBushesAndGrass && p.grassCirclePrefab == null) check.Fail(root, "puts grass circles at its trees' feet but has no grass circle template");
+        }
+    }
+
+    private static bool IsTileName(string name) =>
+        name.Length == TileKey.Prefix.Length + 3 && name.StartsWith(TileKey.Prefix, StringComparison.Ordinal)
+        && int.TryParse(name.AsSpan(TileKey.Prefix.Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n)
+        && n is >= 1 and <= TileKey.Count;
 
     /// <summary>Everything tagged as ground lies on the ground's layer, where the rules' rays look for it.</summary>
     public static void Ground(SceneCheck check)

@@ -5,6 +5,11 @@ using Wildhold.Engine.Physics;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 using Wildhold.Game.Common;
+using Wildhold.Game.Items;
+using Wildhold.Game.World.Models;
+using Wildhold.Game.World.Rocks;
+using Wildhold.Game.World.Terrain;
+using Wildhold.Game.World.Trees;
 using Scene = Wildhold.Engine.Scene.Scene;
 
 namespace Wildhold.Game.World;
@@ -14,7 +19,9 @@ namespace Wildhold.Game.World;
 /// needs one. Each kind has one mesh, one material and one texture, shared by every clone, so the
 /// renderer's static merging sees one material per kind, never one per object.
 /// A kind is one row of <see cref="Table"/>: its name, the layer it lives on, whether it needs a
-/// collider, and the method that builds it.
+/// collider, the method that builds it, and the components its rules expect on its root. A kind's
+/// builder may ask for other kinds (a tree for its falling tree, a building for its loot) and for
+/// assets several kinds share (<see cref="Shared{T}"/>), so each is still made once per scene.
 /// </summary>
 public sealed class WorldTemplates
 {
@@ -27,12 +34,66 @@ public sealed class WorldTemplates
     /// <summary>A campfire of the world: stones, logs and flames under a wavering light, warm around it, a station to craft at.</summary>
     public const string Campfire = Building.BuildingTemplates.WorldCampfire;
 
+    /// <summary>The world's spruce: drooping tiers of needles on a slim trunk.</summary>
+    public const string Spruce = "Spruce";
+    /// <summary>The world's pine: a tall bare trunk under a few rounded clumps.</summary>
+    public const string Pine = "Pine";
+    /// <summary>The spruce as it falls: the upper part and the stump, cut at the notch heights.</summary>
+    public const string FallingSpruce = "Falling Spruce";
+    /// <summary>The pine as it falls.</summary>
+    public const string FallingPine = "Falling Pine";
+    /// <summary>A rounded granite boulder flecked with ore.</summary>
+    public const string Boulder = "Boulder";
+    /// <summary>A flat, layered slate outcrop flecked with ore.</summary>
+    public const string Outcrop = "Outcrop";
+    /// <summary>A log hut one can walk into.</summary>
+    public const string Hut = "Hut";
+    /// <summary>A ruined brick house open to the sky.</summary>
+    public const string RuinedHouse = "Ruined house";
+    /// <summary>A sheet-iron shed on a concrete pad.</summary>
+    public const string Shed = "Shed";
+    /// <summary>The bush (its name holds "bush-01", as the placer's tint looks for).</summary>
+    public const string Bush = "bush-01";
+    /// <summary>Grass tufts, short to tall (their names hold "grass").</summary>
+    public const string GrassShort = "grass-01", GrassMedium = "grass-02", GrassTall = "grass-03";
+    /// <summary>The patch of denser grass at a tree's foot.</summary>
+    public const string GrassCircle = "grass-circle";
+    /// <summary>Trash: an old tyre, crushed cans, broken planks.</summary>
+    public const string Tyre = "Tyre", Cans = "Cans", Planks = "Planks";
+    /// <summary>The radiation zone: a sphere trigger with a geiger loop and warning signs.</summary>
+    public const string RadiationArea = "RadiationArea";
+
+    /// <summary>Tree kinds, in the order of a placer's tree array (the trees record stores the index).</summary>
+    public static IReadOnlyList<string> TreeKinds { get; } = [Spruce, Pine];
+    /// <summary>Rock kinds, in placer order.</summary>
+    public static IReadOnlyList<string> RockKinds { get; } = [Boulder, Outcrop];
+    /// <summary>World building kinds, in placer order.</summary>
+    public static IReadOnlyList<string> BuildingKinds { get; } = [Hut, RuinedHouse, Shed];
+    /// <summary>Bush first, then the grass tufts, in placer order.</summary>
+    public static IReadOnlyList<string> BushAndGrassKinds { get; } = [Bush, GrassShort, GrassMedium, GrassTall];
+    /// <summary>Trash kinds, in placer order.</summary>
+    public static IReadOnlyList<string> TrashKinds { get; } = [Tyre, Cans, Planks];
+    /// <summary>The loot a world building may hold: a pickup of each item and its units.</summary>
+    public static IReadOnlyList<(string Item, int Units)> Loot { get; } =
+        [("Bottled Water", 2), ("Cloth", 4), ("Sterile Bandage", 1), ("Stone Hatchet", 1), ("Nails", 6), ("Anti-Rad. Pills", 1)];
+
+    /// <summary>The template name of the loot pickup of an item ("Pickup Cloth").</summary>
+    public static string LootKind(string item) => PickupModels.Prefix + item;
+
     /// <summary>One kind of template: what it is called, where it lives, and how it is made.</summary>
     /// <param name="Name">The kind's name (also the template's object name).</param>
     /// <param name="Layer">The layer of the template's root.</param>
-    /// <param name="Solid">True when the template must carry a collider (it blocks the player and paths).</param>
-    /// <param name="Build">Makes the template's hierarchy under a fresh template root.</param>
-    public sealed record Kind(string Name, int Layer, bool Solid, Action<SceneObject> Build);
+    /// <param name="Solid">True when the template must carry a collider that is no trigger (it blocks the player, placement or paths).</param>
+    /// <param name="Build">Makes the template's hierarchy under a fresh template root (given these templates, for other kinds and shared assets).</param>
+    /// <param name="Needs">Components the kind's rules expect on the template's root.</param>
+    public sealed record Kind(string Name, int Layer, bool Solid, Action<WorldTemplates, SceneObject> Build, IReadOnlyList<Type>? Needs = null)
+    {
+        /// <summary>A kind whose builder needs nothing but its root.</summary>
+        public Kind(string name, int layer, bool solid, Action<SceneObject> build, IReadOnlyList<Type>? needs = null)
+            : this(name, layer, solid, (_, root) => build(root), needs)
+        {
+        }
+    }
 
     /// <summary>Every kind, in the order they are listed and checked.</summary>
     public static IReadOnlyList<Kind> Table { get; } =
@@ -40,12 +101,33 @@ public sealed class WorldTemplates
         new(Tree, GameLayers.Obstacle, true, BuildTree),
         new(Rock, GameLayers.Obstacle, true, BuildRock),
         .. Building.BuildingTemplates.WorldKinds,
+        new(Spruce, GameLayers.Obstacle, true, TreeModels.BuildSpruce, [typeof(Tree)]),
+        new(Pine, GameLayers.Obstacle, true, TreeModels.BuildPine, [typeof(Tree)]),
+        new(FallingSpruce, Layers.Default, false, TreeModels.BuildFallingSpruce),
+        new(FallingPine, Layers.Default, false, TreeModels.BuildFallingPine),
+        new(Boulder, GameLayers.Obstacle, true, RockModels.BuildBoulder, [typeof(Rock)]),
+        new(Outcrop, GameLayers.Obstacle, true, RockModels.BuildOutcrop, [typeof(Rock)]),
+        new(Hut, GameLayers.Obstacle, true, BuildingModels.BuildHut, [typeof(FlatternTerrain), typeof(BuildingWithLoot)]),
+        new(RuinedHouse, GameLayers.Obstacle, true, BuildingModels.BuildRuinedHouse, [typeof(FlatternTerrain), typeof(BuildingWithLoot)]),
+        new(Shed, GameLayers.Obstacle, true, BuildingModels.BuildShed, [typeof(SnapToTerrain), typeof(BuildingWithLoot)]),
+        new(Bush, GameLayers.BushesAndGrass, true, NatureModels.BuildBush, [typeof(OruCulling)]),
+        new(GrassShort, GameLayers.BushesAndGrass, true, static (w, t) => NatureModels.BuildGrassTuft(w, t, 0), [typeof(OruCulling)]),
+        new(GrassMedium, GameLayers.BushesAndGrass, true, static (w, t) => NatureModels.BuildGrassTuft(w, t, 1), [typeof(OruCulling)]),
+        new(GrassTall, GameLayers.BushesAndGrass, true, static (w, t) => NatureModels.BuildGrassTuft(w, t, 2), [typeof(OruCulling)]),
+        new(GrassCircle, GameLayers.BushesAndGrass, false, NatureModels.BuildGrassCircle, [typeof(OruCulling)]),
+        new(Tyre, GameLayers.Trash, true, NatureModels.BuildTyre, [typeof(OruCulling)]),
+        new(Cans, GameLayers.Trash, true, NatureModels.BuildCans, [typeof(OruCulling)]),
+        new(Planks, GameLayers.Trash, true, NatureModels.BuildPlanks, [typeof(OruCulling)]),
+        new(RadiationArea, Layers.IgnoreRaycast, false, NatureModels.BuildRadiationArea, [typeof(SphereCollider), typeof(Wildhold.Engine.Audio.AudioSource)]),
+        .. Loot.Select(static l => new Kind(LootKind(l.Item), Layers.Default, false, (w, t) => PickupModels.Build(w, t, l.Item, l.Units), [typeof(OruPickup)])),
     ];
 
     private static readonly ConditionalWeakTable<Scene, WorldTemplates> PerScene = new();
 
     private readonly Scene _scene;
     private readonly Dictionary<string, SceneObject> _made = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, object> _shared = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _building = new(StringComparer.Ordinal);
 
     private WorldTemplates(Scene scene) => _scene = scene;
 
@@ -77,9 +159,47 @@ public sealed class WorldTemplates
         Kind k = KindOf(kind) ?? throw new ArgumentException($"no world template kind \"{kind}\"", nameof(kind));
         template = SceneObject.CreateTemplate(_scene.Runtime, k.Name);
         template.Layer = k.Layer;
-        k.Build(template);
+        // A kind whose builder asks (through others) for itself would never finish.
+        if (!_building.Add(kind)) throw new InvalidOperationException($"world template \"{kind}\" asks for itself while it is being built");
+        try
+        {
+            k.Build(this, template);
+        }
+        finally
+        {
+            _building.Remove(kind);
+        }
         _made.Add(kind, template);
         return template;
+    }
+
+    /// <summary>The templates of several kinds, in the order given (a placer's array).</summary>
+    public SceneObject[] Get(IReadOnlyList<string> kinds)
+    {
+        ArgumentNullException.ThrowIfNull(kinds);
+        var all = new SceneObject[kinds.Count];
+        for (int i = 0; i < all.Length; i++) all[i] = Get(kinds[i]);
+        return all;
+    }
+
+    /// <summary>The runtime the templates belong to (its sounds, its random generator).</summary>
+    public Runtime Runtime => _scene.Runtime;
+
+    /// <summary>
+    /// An asset several kinds share (one texture atlas for every tree, the rusted looks the placers
+    /// swap in), made the first time it is asked for and kept for this scene.
+    /// </summary>
+    public T Shared<T>(string name, Func<T> make) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(make);
+        if (_shared.TryGetValue(name, out object? asset))
+        {
+            return asset as T ?? throw new InvalidOperationException($"world asset \"{name}\" is a {asset.GetType().Name}, not a {typeof(T).Name}");
+        }
+        T made = make();
+        _shared.Add(name, made);
+        return made;
     }
 
     /// <summary>Makes every kind's template (so a scene check sees them all).</summary>

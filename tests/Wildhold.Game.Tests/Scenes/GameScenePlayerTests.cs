@@ -38,13 +38,16 @@ public class GameScenePlayerTests
         using var g = new Game();
         var heard = new List<string>();
         EventBus.Register<string>(g.Player, PickupMessage.EventName, heard.Add);
-        SceneObject water = g.Host.Runtime.Find("Pickup Bottled Water")!;
+        // Loot lies in some of the world's buildings; walk into the first one found.
+        OruPickup loot = g.Host.Runtime.FindAll<OruPickup>()[0];
+        SceneObject water = loot.SceneObject;
         Vector3 at = water.Transform.Position;
         g.Locomotion.SetPositionAndRotation(at + new Vector3(0f, 0.1f, 0f), Quaternion.Identity);
         g.Host.Step(10);
 
-        Assert.Equal(3, g.Inventory.GetUnitsInInventory("Bottled Water"));
-        Assert.Equal(["YOU PICKED UP: BOTTLED WATER (3)"], heard);
+        Assert.Equal(loot.pickupUnits, g.Inventory.GetUnitsInInventory(loot.pickupName));
+        Assert.Single(heard);
+        Assert.StartsWith("YOU PICKED UP: ", heard[0], StringComparison.Ordinal);
         Assert.True(water.IsDestroyed);
     }
 

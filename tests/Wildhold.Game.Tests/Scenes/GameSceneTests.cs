@@ -1,9 +1,12 @@
+using System.Numerics;
 using Wildhold.Engine.Common;
 using Wildhold.Engine.Rendering;
+using Wildhold.Engine.Physics;
 using Wildhold.Engine.Scene;
 using Wildhold.Game.Items;
 using Wildhold.Game.Scenes;
 using Wildhold.Game.Common;
+using Wildhold.Game.World.Placement;
 
 namespace Wildhold.Game.Tests.Scenes;
 
@@ -58,22 +61,43 @@ public class GameSceneTests
         SceneObject player = host.Runtime.Find(PlayerBuilder.PlayerName)!;
         Assert.Equal((Tags.Player, GameLayers.LocalPlayer), (player.Tag, player.Layer));
         Assert.NotNull(host.Runtime.Find("AdvancedPlayer/FPSCamera")?.GetComponent<Camera>());
-        SceneObject ground = host.Runtime.Find("Ground")!;
+        SceneObject ground = host.Runtime.Find("Terrain_001")!;
         Assert.Equal((GameTags.Terrain, GameLayers.Terrain), (ground.Tag, ground.Layer));
         Assert.NotNull(host.Runtime.Sky);
-        Assert.Equal(GameSceneBuilder.Pickups.Count, host.Runtime.FindAll<OruPickup>().Count);
+        Assert.Equal(64, host.Runtime.FindAll<ObstaclePlacer>().Count);
     }
 
     [Fact]
-    public void The_pickups_lie_on_the_ground()
+    public void The_player_starts_on_a_road_near_the_middle_of_the_world()
     {
         var log = new MemoryLogSink();
         using HeadlessHost host = OpenGame(log);
-        foreach (OruPickup p in host.Runtime.FindAll<OruPickup>())
+        host.Step(30);
+        Vector3 at = host.Runtime.Find(PlayerBuilder.PlayerName)!.Transform.Position;
+        Assert.True(host.Runtime.Physics.Raycast(at + Vector3.UnitY, -Vector3.UnitY, out RaycastHit hit, 5f));
+        Assert.Equal(GameLayers.Road, hit.SceneObject!.Layer);
+        Assert.InRange(new Vector2(at.X, at.Z).Length(), 0f, 60f);
+    }
+
+    [Fact]
+    public void Every_building_tree_and_rock_of_the_world_stands_on_the_ground_under_it()
+    {
+        var log = new MemoryLogSink();
+        using HeadlessHost host = OpenGame(log);
+        host.Step(2);
+        int terrain = GameLayers.GetMask("Terrain");
+        var placed = new List<(SceneObject Obj, float Bottom)>();
+        foreach (ObstaclePlacer p in host.Runtime.FindAll<ObstaclePlacer>())
         {
-            var at = p.Transform.Position;
-            float lowest = p.GetComponent<MeshRenderer>()!.Bounds.Min.Y;
-            Assert.InRange(lowest - GameSceneBuilder.GroundHeight(at.X, at.Z), -0.15f, 0.05f);
+            foreach (SceneObject b in p.saveBuildings) placed.Add((b, b.GetComponentInChildren<Renderer>()!.Bounds.Min.Y));
+            foreach (SceneObject t in p.saveTrees.Concat(p.saveRocks)) placed.Add((t, t.Transform.Position.Y));
+        }
+        Assert.NotEmpty(placed);
+        foreach ((SceneObject obj, float bottom) in placed)
+        {
+            Vector3 at = obj.Transform.Position;
+            Assert.True(host.Runtime.Physics.Raycast(new Vector3(at.X, 60f, at.Z), -Vector3.UnitY, out RaycastHit ground, 200f, terrain), $"no ground under {obj.Name} at {at}");
+            Assert.True(MathF.Abs(bottom - ground.Point.Y) < 1f, $"{obj.Transform.Parent?.Parent?.SceneObject.Name}/{obj.Name} stands at {bottom}, the ground at {ground.Point.Y}");
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Wildhold.Engine.Character;
 using Wildhold.Engine.Common;
@@ -36,7 +37,7 @@ public class SaveRoundTripTests
             {
                 OpenGame(first, newGame: true);
                 SceneObject player = first.Find(PlayerBuilder.PlayerName);
-                player.GetComponent<CharacterLocomotion>()!.SetPositionAndRotation(new Vector3(7f, GameSceneBuilder.GroundHeight(7f, -4f) + 0.05f, -4f), Rotation.Euler(0f, 120f, 0f));
+                player.GetComponent<CharacterLocomotion>()!.SetPositionAndRotation(new Vector3(6f, GameSceneBuilder.GroundHeight(6f, -24f) + 0.05f, -24f), Rotation.Euler(0f, 120f, 0f));
                 player.GetComponent<AttributeManager>()!.GetAttribute(AttributeNames.Stamina)!.Value = 33f;
                 first.Host.Step(3);
                 Inventory(first).AddInventoryItemToInventory("Wood", 5, 1f);
@@ -45,8 +46,8 @@ public class SaveRoundTripTests
             using var second = new ShellHost(dir);
             OpenGame(second, newGame: false);
             SceneObject back = second.Find(PlayerBuilder.PlayerName);
-            Assert.Equal(7f, back.Transform.Position.X, 1);
-            Assert.Equal(-4f, back.Transform.Position.Z, 1);
+            Assert.Equal(6f, back.Transform.Position.X, 1);
+            Assert.Equal(-24f, back.Transform.Position.Z, 1);
             Assert.Equal(120f, Rotation.ToEuler(back.Transform.Rotation).Y, 0);
             Assert.Equal(33f, back.GetComponent<AttributeManager>()!.GetAttribute(AttributeNames.Stamina)!.Value, 0);
             Assert.Equal(5, Inventory(second).GetUnitsInInventory("Wood"));
@@ -55,5 +56,45 @@ public class SaveRoundTripTests
         {
             Directory.Delete(dir, recursive: true);
         }
+    }
+
+    [Fact]
+    public void A_save_taken_below_the_world_and_an_old_save_in_the_void_both_continue_on_the_ground()
+    {
+        string dir = Directory.CreateTempSubdirectory("wildhold-void-").FullName;
+        try
+        {
+            using (var first = new ShellHost(dir))
+            {
+                OpenGame(first, newGame: true);
+                // Fallen through the ground, and saved before anything could catch the fall.
+                first.Find(PlayerBuilder.PlayerName).Transform.Position = new Vector3(30f, -300f, 40f);
+                Inventory(first).SavePlayerAndInventory();
+                string[] f = RecordText.SplitFields(first.Runtime.ProtectedStore.GetText("Player"));
+                Assert.Equal(GameSceneBuilder.GroundHeight(30f, 40f), float.Parse(f[1], CultureInfo.InvariantCulture), 0);
+            }
+            using (var second = new ShellHost(dir))
+            {
+                OpenGame(second, newGame: false);
+                AssertOnTheGround(second.Find(PlayerBuilder.PlayerName).Transform.Position, 30f, 40f);
+                // A save from before the rescue existed, taken while falling.
+                second.Runtime.ProtectedStore.SetText("Player", "-12;-5000;7;90;100;100;100;100;100;0;0;1;0;10;1;1;2025");
+                second.Runtime.ProtectedStore.Save();
+            }
+            using var third = new ShellHost(dir);
+            OpenGame(third, newGame: false);
+            AssertOnTheGround(third.Find(PlayerBuilder.PlayerName).Transform.Position, -12f, 7f);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private static void AssertOnTheGround(Vector3 p, float x, float z)
+    {
+        Assert.Equal(x, p.X, 1);
+        Assert.Equal(z, p.Z, 1);
+        Assert.InRange(p.Y - GameSceneBuilder.GroundHeight(x, z), -0.5f, 1f);
     }
 }

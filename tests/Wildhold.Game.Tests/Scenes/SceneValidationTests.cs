@@ -69,6 +69,9 @@ public class SceneValidationTests
         { "rock-collider", "Rock (template): has no collider" },
         { "campfire-renderer", "World Campfire (template): draws nothing" },
         { "ground-layer", "Ground: is on layer \"Obstacle\", not \"Terrain\"" },
+        { "spruce-component", "Spruce (template): has no Tree" },
+        { "bush-culling", "bush-01 (template): has no OruCulling" },
+        { "notch", "Falling Spruce/Stump (template): has no vertex at 32 of the 32 notch heights" },
     };
 
     [Theory]
@@ -80,7 +83,7 @@ public class SceneValidationTests
         WorldTemplates templates = WorldTemplates.Of(scene);
         templates.MakeAll();
         SceneObject ground = TerrainBuilder.Build(scene, new TerrainBuilder.Patch(new GroundShape(0, 0, 0, 0, 0, 0), 10f, 3, "Flat", 1, 1f));
-        Assert.Empty(Check(scene, c => { WorldChecks.Templates(c); WorldChecks.Ground(c); }));
+        Assert.Empty(Check(scene, c => { WorldChecks.Templates(c); WorldChecks.Ground(c); WorldChecks.FallingTrees(c); }));
         switch (fault)
         {
             case "tree-layer": templates.Get(WorldTemplates.Tree).Layer = Layers.Default; break;
@@ -90,9 +93,12 @@ public class SceneValidationTests
                     host.Runtime.Destroy(r);
                 break;
             case "ground-layer": ground.Layer = GameLayers.Obstacle; break;
+            case "spruce-component": host.Runtime.Destroy(templates.Get(WorldTemplates.Spruce).GetComponent<Wildhold.Game.World.Trees.Tree>()!); break;
+            case "bush-culling": host.Runtime.Destroy(templates.Get(WorldTemplates.Bush).GetComponent<OruCulling>()!); break;
+            case "notch": templates.Get(WorldTemplates.FallingSpruce).Transform.GetChild(1).SceneObject.GetComponent<Engine.Rendering.MeshRenderer>()!.Mesh = Engine.Rendering.MeshBuilder.Box(Vector3.One); break;
         }
         host.Step();
-        IReadOnlyList<string> errors = Check(scene, c => { WorldChecks.Templates(c); WorldChecks.Ground(c); });
+        IReadOnlyList<string> errors = Check(scene, c => { WorldChecks.Templates(c); WorldChecks.Ground(c); WorldChecks.FallingTrees(c); });
         Assert.Contains(errors, e => e.StartsWith(expected, StringComparison.Ordinal));
         Assert.Single(errors);
     }
@@ -224,6 +230,39 @@ public class SceneValidationTests
         IReadOnlyList<string> errors = Check(rt.Scenes.Active, c => WorldChecks.PlacerTemplates(c, placer, trees, treeUnits, rocks, rockUnits, buildings, buildingUnits, bushes));
         if (expected == null) Assert.Empty(errors);
         else Assert.Contains(errors, e => e.Contains(expected, StringComparison.Ordinal));
+    }
+
+    public static TheoryData<string, string?> TileCases => new()
+    {
+        { "fine", null },
+        { "name", "Tile 9: carries a placer but is not named \"Terrain_\" and a number from 001 to 064" },
+        { "high-ground", "Terrain_010: has ground up to 45" },
+        { "no-collider", "Terrain_010: has no mesh collider" },
+        { "rock-layer", "Boulder (template): is on layer \"Default\", not \"Obstacle\"" },
+        { "no-zone", "Terrain_010: may get a radiation zone but has no zone template" },
+    };
+
+    [Theory]
+    [MemberData(nameof(TileCases))]
+    public void A_tiles_placer_needs_its_tile_its_ground_below_the_drop_height_and_solid_templates(string fault, string? expected)
+    {
+        using var host = new HeadlessHost();
+        Scene scene = host.Runtime.Scenes.Active;
+        WorldTemplates templates = WorldTemplates.Of(scene);
+        float top = fault == "high-ground" ? 45f : 12f;
+        Engine.Rendering.Mesh mesh = Engine.Rendering.MeshBuilder.HeightField(5, 5, 40f, 40f, (x, z) => x > 15f ? top : 0f, new Vector3(-20f, 0f, -20f));
+        SceneObject tile = scene.CreateObject(fault == "name" ? "Tile 9" : "Terrain_010");
+        tile.Layer = GameLayers.Terrain;
+        tile.AddComponent<Engine.Rendering.MeshRenderer>().Mesh = mesh;
+        if (fault != "no-collider") tile.AddComponent<MeshCollider>().Mesh = mesh;
+        Wildhold.Game.World.Placement.ObstaclePlacer placer = tile.AddComponent<Wildhold.Game.World.Placement.ObstaclePlacer>();
+        WorldBuilder.Furnish(placer, templates);
+        placer.treesUnits = [3, 2];
+        if (fault == "rock-layer") templates.Get(WorldTemplates.Boulder).Layer = Layers.Default;
+        if (fault == "no-zone") placer.radiationAreaPrefab = null;
+        IReadOnlyList<string> errors = Check(scene, WorldChecks.Placers);
+        if (expected == null) Assert.Empty(errors);
+        else Assert.Equal(expected, Assert.Single(errors)[..expected.Length]);
     }
 
     private sealed class TempDir : IDisposable

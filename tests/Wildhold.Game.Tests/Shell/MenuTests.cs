@@ -45,7 +45,7 @@ public sealed class MenuTests : IDisposable
         });
         Assert.Equal(usable, ButtonOf(s, "ContinueButton").Interactable);
         s.Click(s.Find("ContinueButton"));
-        // The game scene is built over a few frames.
+        // The game scene is built over many frames, a tile per frame.
         s.Host.StepUntil(() => s.Runtime.Scenes.Pending == null, GameSession.LoadFrames);
         Assert.Equal(usable ? GameSetup.GameScene : GameSetup.MenuScene, s.Runtime.Scenes.Active.BuildIndex);
     }
@@ -79,7 +79,9 @@ public sealed class MenuTests : IDisposable
         Assert.All(SavedGame.PlayerKeys, k => Assert.NotEqual("old", again.Runtime.ProtectedStore.GetText(k, "none")));
         Assert.Equal("0;0;Rock;1;1", again.Runtime.ProtectedStore.GetText("Inventory"));
         Assert.Equal("kept", again.Runtime.ProtectedStore.GetText("Other"));
-        Assert.All(TileKey.AllRecordKeys(), k => Assert.False(plain.HasKey(k), k));
+        // Every old tile record is gone; the new world's placers have written their own in its place.
+        Assert.All(TileKey.AllRecordKeys(), k => Assert.NotEqual("old", plain.HasKey(k) ? plain.GetText(k, "") : "none"));
+        Assert.True(plain.HasKey("Terrain_028_Trees"));
         Assert.Equal(64 * 7, TileKey.AllRecordKeys().Count());
         Assert.True(plain.HasKey("Terrain_065_Trees"));
         Assert.Equal(1, plain.GetInt("ShowFog"));

@@ -9,6 +9,7 @@ public class TileKeyTests
     [InlineData("Terrain_007(Clone)", "Terrain_007")]
     [InlineData("Terrain_064(Clone)(Clone)", "Terrain_064")]
     [InlineData("Terr(Clone)ain_001", "Terrain_001")]
+    [InlineData("Terrain_(Clone)007(Clone)", "Terrain_007")]
     public void The_key_is_the_object_name_with_every_clone_suffix_removed(string objectName, string key)
     {
         Assert.Equal(key, TileKey.FromObjectName(objectName).Name);

@@ -6,6 +6,7 @@ using Wildhold.Game.Scenes;
 using Wildhold.Game.Scenes.Demo;
 using Wildhold.Game.World;
 using Wildhold.Game.Common;
+using Wildhold.Game.World.Terrain;
 using Scene = Wildhold.Engine.Scene.Scene;
 
 namespace Wildhold.Game.Tests.World;
@@ -37,7 +38,7 @@ public class WorldTemplatesTests
         }
         Assert.Equal(new Vector3(5, 0, 5), b.Transform.Position);
         Assert.Equal(WorldTemplates.KindOf(kind)!.Layer, b.Layer);
-        Assert.Equal(WorldTemplates.KindOf(kind)!.Solid, b.GetComponent<Collider>() != null);
+        Assert.Equal(WorldTemplates.KindOf(kind)!.Solid, b.GetComponents<Collider>().Any(c => !c.IsTrigger));
     }
 
     [Fact]
@@ -59,18 +60,18 @@ public class WorldTemplatesTests
     public void An_unknown_kind_is_refused_with_its_name()
     {
         using var host = new HeadlessHost();
-        var e = Assert.Throws<ArgumentException>(() => WorldTemplates.Of(host.Runtime.Scenes.Active).Get("Spruce"));
-        Assert.Contains("Spruce", e.Message, StringComparison.Ordinal);
+        var e = Assert.Throws<ArgumentException>(() => WorldTemplates.Of(host.Runtime.Scenes.Active).Get("Larch"));
+        Assert.Contains("Larch", e.Message, StringComparison.Ordinal);
     }
 
-    public static TheoryData<string> Patches => ["game", "sandbox"];
+    public static TheoryData<string> Patches => ["render demo", "sandbox"];
 
     [Theory]
     [MemberData(nameof(Patches))]
     public void A_built_ground_patch_stands_where_its_shape_says(string which)
     {
         using var host = new HeadlessHost();
-        (GroundShape shape, float size) = which == "game" ? (GameSceneBuilder.Ground, GameSceneBuilder.GroundSize) : (DemoScene.Ground, DemoScene.GroundSize);
+        (GroundShape shape, float size) = which == "sandbox" ? (DemoScene.Ground, DemoScene.GroundSize) : (RenderDemoScene.Ground, RenderDemoScene.GroundSize);
         SceneObject ground = TerrainBuilder.Build(host.Runtime.Scenes.Active, new TerrainBuilder.Patch(shape, size, 97, "Test", 1, 4f));
         host.Step();
         Assert.Equal(GameTags.Terrain, ground.Tag);
@@ -79,6 +80,33 @@ public class WorldTemplatesTests
             Assert.True(host.Runtime.Physics.Raycast(new Vector3(x, 50f, z), -Vector3.UnitY, out RaycastHit hit, 100f, 1 << GameLayers.Terrain));
             // Between vertices the mesh is flat, so it may part from the curve by a little.
             Assert.InRange(hit.Point.Y - shape.HeightAt(x, z), -0.08f, 0.08f);
+        }
+    }
+
+    [Fact]
+    public void Neighbouring_world_tiles_stand_where_the_terrain_says_and_meet_without_a_step()
+    {
+        using var host = new HeadlessHost();
+        var terrain = new WorldTerrain();
+        RichSurface ground = TerrainBuilder.TileSurface();
+        // Terrain_036 and Terrain_037 share the edge x = 0, Terrain_044 lies north of Terrain_036.
+        SceneObject west = TerrainBuilder.BuildTile(host.Runtime.Scenes.Active, terrain, 3, 4, ground);
+        SceneObject east = TerrainBuilder.BuildTile(host.Runtime.Scenes.Active, terrain, 4, 4, ground);
+        SceneObject north = TerrainBuilder.BuildTile(host.Runtime.Scenes.Active, terrain, 3, 5, ground);
+        host.Step();
+        Assert.Equal(["Terrain_036", "Terrain_037", "Terrain_044"], new[] { west.Name, east.Name, north.Name });
+        Assert.All(new[] { west, east, north }, t => Assert.Equal((GameLayers.Terrain, GameTags.Terrain), (t.Layer, t.Tag)));
+        Vector3[] w = west.GetComponent<MeshRenderer>()!.Mesh!.Vertices, e = east.GetComponent<MeshRenderer>()!.Mesh!.Vertices, n = north.GetComponent<MeshRenderer>()!.Mesh!.Vertices;
+        Vector3[] shared = [.. w.Where(v => v.X == 0f).OrderBy(v => v.Z)];
+        Assert.Equal(WorldTerrain.QuadsPerTile + 1, shared.Length);
+        Assert.Equal(shared, e.Where(v => v.X == 0f).OrderBy(v => v.Z));
+        float top = WorldTerrain.TileCentre(3, 4).Z + WorldTerrain.TileSize / 2f;
+        Assert.Equal(w.Where(v => v.Z == top).OrderBy(v => v.X), n.Where(v => v.Z == top).OrderBy(v => v.X));
+        Assert.All(w.Concat(e).Concat(n), v => Assert.InRange(v.Y, -60f, 40f));
+        foreach ((float x, float z) in new[] { (-20f, 30f), (0f, 60f), (37.3f, 111.1f), (-119f, 239f), (-60f, 120f) })
+        {
+            Assert.True(host.Runtime.Physics.Raycast(new Vector3(x, 100f, z), -Vector3.UnitY, out RaycastHit hit, 200f, 1 << GameLayers.Terrain));
+            Assert.InRange(hit.Point.Y - terrain.Height(x, z), -0.15f, 0.15f);
         }
     }
 }

@@ -1,0 +1,276 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using Transform = Wildhold.Engine.Scene.Transform;
+using Wildhold.Desktop.Rendering;
+using Wildhold.Desktop.Ui;
+using Wildhold.Engine.Navigation;
+using Wildhold.Engine.Rendering;
+using Wildhold.Engine.Scene;
+using Wildhold.Game.Common;
+using Wildhold.Game.Creatures;
+using Wildhold.Game.Scenes;
+using Wildhold.Game.Shell;
+using Wildhold.Game.World.Placement;
+
+namespace Wildhold.Bench.World;
+
+/// <summary>
+/// The whole world, headless: the first start after a new game (every tile generated), the next start
+/// (every tile loaded), the objects it holds, the sweeps per placed tree, a steady frame standing in a
+/// forest with its heap bytes, and A* against Dijkstra's expansions across a forest tile's graph.
+/// </summary>
+internal sealed class WorldBench : IBenchmark
+{
+    public string Name => "world";
+
+    public void Run()
+    {
+        if (Environment.GetCommandLineArgs().Contains("parts")) { Parts(); return; }
+        string dir = Path.Combine(Path.GetTempPath(), "wildhold-world-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            double generate = Start(dir, newGame: true, out _, out _);
+            double load = Start(dir, newGame: false, out HeadlessHost host, out int objects);
+            using (host)
+            {
+                Runtime rt = host.Runtime;
+                List<ObstaclePlacer> placers = rt.FindAll<ObstaclePlacer>();
+                Line("world_generate_s", generate);
+                Line("world_load_s", load);
+                Line("objects", objects);
+                Line("sweeps_per_tree", SweepsPerTree(dir));
+                (double frame, double bytes) = SteadyFrame(host, placers);
+                Line("frame_ms_median", frame);
+                Line("bytes_per_frame", bytes);
+                Line("nav_forest_ratio", ForestRatio(rt, placers));
+            }
+            Render(dir);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    // Where a start's time goes: building the scene data, one tile graph's scan.
+    private static void Parts()
+    {
+        using var host = new HeadlessHost(new RuntimeOptions { Seed = 11 }, 1f / 60f);
+        long t0 = Stopwatch.GetTimestamp();
+        var built = Wildhold.Game.World.WorldBuilder.Build(host.Runtime.Scenes.Active);
+        Console.WriteLine("parts.build_s=" + Stopwatch.GetElapsedTime(t0).TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture));
+        t0 = Stopwatch.GetTimestamp();
+        using (var other = new HeadlessHost(new RuntimeOptions { Seed = 11 }, 1f / 60f))
+        {
+            var templates = Wildhold.Game.World.WorldTemplates.Of(other.Runtime.Scenes.Active);
+            foreach (var kind in Wildhold.Game.World.WorldTemplates.Table) templates.Get(kind.Name);
+        }
+        Console.WriteLine("parts.templates_s=" + Stopwatch.GetElapsedTime(t0).TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture));
+        host.Runtime.Physics.SyncTransforms();
+        GridGraph g = host.Runtime.Navigation.AddGridGraph("probe");
+        g.SetDimensions(66, 66, 2f);
+        g.MaxClimb = 1f; g.MaxSlope = 45f; g.CollisionRadius = 1f; g.CollisionHeight = 2f;
+        g.ObstacleMask = GameLayers.GetMask("VerticalSurface", "Obstacle"); g.GroundMask = GameLayers.GetMask("Terrain", "HorizontalSurface", "VerticalSurface", "Obstacle");
+        t0 = Stopwatch.GetTimestamp();
+        g.Scan();
+        Console.WriteLine("parts.scan_ms=" + Stopwatch.GetElapsedTime(t0).TotalMilliseconds.ToString("0.###", CultureInfo.InvariantCulture));
+    }
+
+    // The window's frame at 1280 × 720 with the stored (default) settings, standing in the forest as
+    // above: step, world and widgets drawn, buffers swapped. Then one tree felled: the frame that
+    // re-merges its chunk, and how many chunks that took.
+    private static void Render(string dir)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.WriteLine("render_ms_median: skipped (no DISPLAY; run under xvfb-run)");
+            return;
+        }
+        using var host = new HeadlessHost(new RuntimeOptions { Seed = 11, DataDirectory = dir }, 1f / 60f);
+        Runtime rt = host.Runtime;
+        GameScenes.Register(rt);
+        MenuScene.CreateLongLivedObjects(rt.Scenes.Active);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        WorldRenderLayer.PrepareWindow(SettingsManager.StoredMultisamples(rt.PlainStore));
+        Raylib.InitWindow(1280, 720, "Wildhold world bench");
+        Raylib.SetTargetFPS(0);
+        try
+        {
+            using var world = new WorldRenderLayer();
+            using var widgets = new WidgetLayer();
+            Action draw = () =>
+            {
+                world.Draw(rt);
+                widgets.Draw(rt);
+            };
+            void Frame()
+            {
+                world.BeforeFrame(rt, host.FrameTime);
+                widgets.BeforeFrame(rt, host.FrameTime);
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                rt.Step(host.FrameTime, draw);
+                Raylib.EndDrawing();
+            }
+            rt.Scenes.LoadAsync(GameSetup.GameScene);
+            while (rt.Scenes.Pending != null) Frame();
+            List<ObstaclePlacer> placers = rt.FindAll<ObstaclePlacer>();
+            ObstaclePlacer forest = StandInForest(rt, placers);
+            for (int i = 0; i < 60; i++) Frame();
+            const int frames = 240;
+            var times = new double[frames];
+            for (int i = 0; i < frames; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                Frame();
+                times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            }
+            Array.Sort(times);
+            Line("render_ms_median", times[frames / 2]);
+            Console.WriteLine("render.stats=" + world.LastStats);
+
+            // Fell the nearest tree with hatchet blows, then time the frame after it has gone.
+            Wildhold.Game.World.Trees.Tree tree = forest.saveTrees[0].GetComponent<Wildhold.Game.World.Trees.Tree>()!;
+            SceneObject player = rt.Find("AdvancedPlayer")!;
+            SceneObject hatchet = rt.CreateObject("Stone Hatchet");
+            int before = world.ChunkRebuilds, hiddenBefore = world.ChunkVisibilityUpdates;
+            double slowest = 0;
+            while (tree.currentHealth > 0f || tree.deathState)
+            {
+                if (tree.currentHealth > 0f) Wildhold.Engine.Character.EventBus.RaiseImpact(tree.SceneObject, 1f, tree.Transform.Position, Vector3.UnitZ, player, hatchet, tree.GetComponent<Wildhold.Engine.Physics.Collider>()!);
+                long f0 = Stopwatch.GetTimestamp();
+                Frame();
+                slowest = Math.Max(slowest, Stopwatch.GetElapsedTime(f0).TotalMilliseconds);
+            }
+            // The slowest frame of the felling is the one whose chunk re-merges without the tree.
+            Line("render_fell_ms", slowest);
+            Line("chunks_rebuilt_per_fell", world.ChunkRebuilds - before);
+            // Members hidden or shown without a merge (the felled tree's trunk and crown).
+            Line("chunk_members_switched_per_fell", world.ChunkVisibilityUpdates - hiddenBefore);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static ObstaclePlacer StandInForest(Runtime rt, List<ObstaclePlacer> placers)
+    {
+        ObstaclePlacer forest = placers.Where(p => !p.isBorder).OrderByDescending(p => p.saveTrees.Count).First();
+        SceneObject tree = forest.saveTrees[0];
+        Vector3 at = tree.Transform.Position + new Vector3(3f, 0.5f, 3f);
+        // Facing the tree, as a player about to fell it.
+        float yaw = MathF.Atan2(-3f, -3f) * 180f / MathF.PI;
+        rt.Find("AdvancedPlayer")!.GetComponent<Wildhold.Engine.Character.CharacterLocomotion>()!.SetPositionAndRotation(at, Wildhold.Engine.Common.Rotation.Euler(0f, yaw, 0f));
+        return forest;
+    }
+
+    private static void Line(string name, double value) => Console.WriteLine(name + "=" + value.ToString("0.####", CultureInfo.InvariantCulture));
+
+    // Time from asking for the game scene to its first frame done (every placer started).
+    private static double Start(string dir, bool newGame, out HeadlessHost host, out int objects)
+    {
+        host = new HeadlessHost(new RuntimeOptions { Seed = 11, DataDirectory = dir }, 1f / 60f);
+        Runtime rt = host.Runtime;
+        GameScenes.Register(rt);
+        MenuScene.CreateLongLivedObjects(rt.Scenes.Active);
+        if (newGame) SavedGame.WipeForNewGame(rt);
+        long t0 = Stopwatch.GetTimestamp();
+        host.LoadScene(GameSetup.GameScene);
+        host.Step();
+        double s = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+        objects = CountObjects(rt);
+        rt.PlainStore.Save();
+        if (newGame)
+        {
+            host.Dispose();
+            host = null!;
+        }
+        return s;
+    }
+
+    private static int CountObjects(Runtime rt)
+    {
+        int n = 0;
+        foreach (SceneObject root in rt.Scenes.Active.Roots) n += Count(root.Transform);
+        return n;
+
+        static int Count(Transform t)
+        {
+            int c = 1;
+            foreach (Transform child in t.Children) c += Count(child);
+            return c;
+        }
+    }
+
+    // A fresh generation's sweeps over the trees it placed.
+    private static double SweepsPerTree(string dir)
+    {
+        using var host = new HeadlessHost(new RuntimeOptions { Seed = 13, DataDirectory = dir }, 1f / 60f);
+        Runtime rt = host.Runtime;
+        GameScenes.Register(rt);
+        MenuScene.CreateLongLivedObjects(rt.Scenes.Active);
+        SavedGame.WipeForNewGame(rt);
+        host.LoadScene(GameSetup.GameScene);
+        host.Step();
+        long sweeps = 0, trees = 0;
+        foreach (ObstaclePlacer p in rt.FindAll<ObstaclePlacer>())
+        {
+            sweeps += p.treeSweeps;
+            trees += p.treesPlaced;
+        }
+        return trees == 0 ? 0 : (double)sweeps / trees;
+    }
+
+    // Standing among the trees of the densest inner tile, facing them.
+    private static (double Median, double Bytes) SteadyFrame(HeadlessHost host, List<ObstaclePlacer> placers)
+    {
+        Runtime rt = host.Runtime;
+        StandInForest(rt, placers);
+        var cameras = new List<Camera>();
+        var visible = new List<Renderer>();
+        Action draw = () =>
+        {
+            rt.Rendering.GetCamerasInDrawOrder(cameras);
+            foreach (Camera cam in cameras) rt.Rendering.Cull(cam, visible, includeStatic: false);
+        };
+        for (int i = 0; i < 300; i++) rt.Step(host.FrameTime, draw);
+        const int frames = 600;
+        var times = new double[frames];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            rt.Step(host.FrameTime, draw);
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Array.Sort(times);
+        return (times[frames / 2], (double)bytes / frames);
+    }
+
+    // Corner to corner across the forest tile's own graph: nodes A* expanded over Dijkstra's.
+    private static double ForestRatio(Runtime rt, List<ObstaclePlacer> placers)
+    {
+        ObstaclePlacer forest = placers.Where(p => !p.isBorder).OrderByDescending(p => p.saveTrees.Count).First();
+        GridGraph? g = forest.GetComponent<TerrainGridGraph>()?.gridGraph;
+        if (g == null) return double.NaN;
+        Vector3 c = g.Center;
+        PathfindingService nav = rt.Navigation;
+        nav.FlushGraphUpdates();
+        nav.SearchBudgetNodes = int.MaxValue;
+        var owner = new object();
+        ABPath path = nav.StartPath(c + new Vector3(-55f, 0f, -50f), c + new Vector3(55f, 0f, 52f), p => p.Claim(owner));
+        nav.FlushPaths();
+        if (path.Error) return double.NaN;
+        nav.SearchNow(path);
+        int astar = path.SearchedNodes;
+        nav.SearchNow(path, 0f);
+        int dijkstra = path.SearchedNodes;
+        path.Release(owner);
+        return dijkstra == 0 ? double.NaN : (double)astar / dijkstra;
+    }
+}

@@ -1,0 +1,178 @@
+using System.Numerics;
+using Wildhold.Engine.Physics;
+using Wildhold.Engine.Scene;
+using Wildhold.Engine.Storage;
+using Wildhold.Game.World.Placement;
+using Wildhold.Game.World.Records;
+using Wildhold.Game.World.Trees;
+
+namespace Wildhold.Game.Tests.World;
+
+public class PlacerTests
+{
+    [Theory]
+    [InlineData(1f, true, 16)]   // a draw within the probability makes a zone, and four times the trash
+    [InlineData(0f, false, 4)]
+    public void A_radiation_zone_is_drawn_once_recorded_and_quadruples_the_trash(float probability, bool zone, int trash)
+    {
+        using var w = new WorldFixture();
+        ObstaclePlacer p = w.Tile("Terrain_010", configure: t => t.radiationAreaProbability = probability);
+        w.Host.Step();
+        Assert.Equal(zone, p.radiationArea != null);
+        Assert.Equal(zone ? 1 : 0, w.Store.GetInt("Terrain_010_RadiationArea", -1));
+        Assert.Equal(trash, p.saveTrash.Count);
+        if (zone) Assert.Equal("RadiationArea", p.radiationArea!.Name);
+    }
+
+    [Fact]
+    public void A_stored_zero_never_makes_a_zone_whatever_the_probability()
+    {
+        using var w = new WorldFixture();
+        w.Store.SetInt("Terrain_011_RadiationArea", 0);
+        ObstaclePlacer p = w.Tile("Terrain_011", configure: t => t.radiationAreaProbability = 1f);
+        w.Host.Step();
+        Assert.Null(p.radiationArea);
+    }
+
+    [Fact]
+    public void Generation_records_every_category_and_the_next_start_rebuilds_the_same_layout()
+    {
+        KeyValueStore saved;
+        string[] first;
+        using (var w = new WorldFixture())
+        {
+            w.Tile("Terrain_020");
+            w.Host.Step();
+            first = Records(w);
+            saved = w.Store;
+            using var again = new WorldFixture(saved, seed: 99);
+            ObstaclePlacer p = again.Tile("Terrain_020");
+            again.Host.Step();
+            Assert.Equal(first, Records(again));
+            Assert.Equal(p.ExpectedTreeCount(), p.saveTrees.Count);
+            Assert.Equal(7, p.saveTrees.Count); // 0.66 × 6 and 0.66 × 4 round to 4 and 3
+            Assert.Equal(2, p.saveRocks.Count);
+            Assert.Single(p.saveBuildings);
+        }
+
+        static string[] Records(WorldFixture w) =>
+            [.. new[] { "_Buildings", "_Rocks", "_Trees", "_BushesAndGrass", "_Trash" }.Select(s => w.Store.GetText("Terrain_020" + s))];
+    }
+
+    [Fact]
+    public void Two_consecutive_rocks_and_buildings_of_a_tile_never_share_a_template()
+    {
+        using var w = new WorldFixture();
+        var placers = Enumerable.Range(0, 6).Select(i => w.Tile("Terrain_0" + (30 + i), 130f * i, 0f, t =>
+        {
+            t.placeTrees = false;
+            t.placeBushesAndGrass = false;
+            t.buildingsUnits = 2;
+        })).ToList();
+        w.Host.Step();
+        foreach (ObstaclePlacer p in placers)
+        {
+            if (p.saveRocks.Count == 2) Assert.NotEqual(p.saveRocks[0].Name, p.saveRocks[1].Name);
+            if (p.saveBuildings.Count == 2) Assert.NotEqual(p.saveBuildings[0].Name, p.saveBuildings[1].Name);
+        }
+    }
+
+    [Fact]
+    public void A_border_tile_never_writes_its_trees()
+    {
+        using var w = new WorldFixture();
+        ObstaclePlacer p = w.Tile("Terrain_001", configure: t => t.isBorder = true);
+        w.Host.Step();
+        Assert.Equal(7, p.saveTrees.Count);
+        Assert.False(w.Store.HasKey("Terrain_001_Trees"));
+        p.SaveTrees();
+        Assert.False(w.Store.HasKey("Terrain_001_Trees"));
+    }
+
+    [Fact]
+    public void A_trees_record_of_another_count_is_replaced_by_a_fresh_layout()
+    {
+        using var w = new WorldFixture();
+        w.Store.SetText("Terrain_040_Trees", "0;1;0;1;0;2;-12;1;5");
+        ObstaclePlacer p = w.Tile("Terrain_040");
+        w.Host.Step();
+        Assert.Equal(7, TileRecords.PieceCount(w.Store.GetText("Terrain_040_Trees")));
+        Assert.All(p.saveTrees, t => Assert.False(t.GetComponent<Tree>()!.respawnState));
+    }
+
+    [Fact]
+    public void A_felled_tree_loads_hidden_without_collision_or_grass_circle_and_standing_trees_load_as_recorded()
+    {
+        using var w = new WorldFixture();
+        string standing = "0;12.5;3.25;-40;90;2.2;100;0;0";
+        string felled = "1;-20;1;10;0;2;-12;1;100";
+        w.Store.SetText("Terrain_041_Trees", standing + "|" + felled);
+        ObstaclePlacer p = w.Tile("Terrain_041", configure: t => t.treesUnits = [1, 1]);
+        w.Host.Step();
+        Assert.Equal(2, p.saveTrees.Count);
+        SceneObject a = p.saveTrees[0], b = p.saveTrees[1];
+        Assert.Equal(new Vector3(12.5f, 3.25f, -40f), a.Transform.Position);
+        Assert.Equal(90f, a.Transform.EulerAngles.Y, 3);
+        Assert.Equal(2.2f, a.Transform.LocalScale.X);
+        Tree ft = b.GetComponent<Tree>()!;
+        Assert.True(ft.respawnState);
+        Assert.Equal(-12f, ft.currentHealth);
+        Assert.False(b.GetComponent<Collider>()!.Enabled);
+        int circles = p.bushesAndGrassParent!.Transform.Children.Count(c => c.SceneObject.Name.StartsWith("grass-circle", StringComparison.Ordinal));
+        Assert.Equal(1, circles);
+        Assert.Equal(standing + "|" + felled, w.Store.GetText("Terrain_041_Trees")); // loading never writes
+    }
+
+    [Fact]
+    public void Damaged_entries_are_skipped_with_one_line_each_and_the_stored_text_stays_as_it_was()
+    {
+        using var w = new WorldFixture();
+        string record = "0;5;40;5;0|7;1;40;1;0|1;x;40;9;0";
+        w.Store.SetText("Terrain_042_Buildings", record);
+        ObstaclePlacer p = w.Tile("Terrain_042", configure: t => { t.placeTrees = false; t.placeRocks = false; t.placeBushesAndGrass = false; t.placeTrash = false; });
+        w.Host.Step();
+        Assert.Single(p.saveBuildings);
+        Assert.Equal(2, w.WorldLog.Count(l => l.Contains("Terrain_042_Buildings: entry", StringComparison.Ordinal)));
+        Assert.Equal(record, w.Store.GetText("Terrain_042_Buildings"));
+    }
+
+    [Fact]
+    public void A_tile_without_bushes_and_trash_makes_no_grass_circles_and_leaves_their_records()
+    {
+        using var w = new WorldFixture();
+        w.Store.SetText("Terrain_043_Trash", "0;1;2;3;0;0;0");
+        ObstaclePlacer p = w.Tile("Terrain_043", configure: t => { t.placeBushesAndGrass = false; t.placeTrash = false; });
+        w.Host.Step();
+        Assert.Empty(p.saveBushesAndGrass);
+        Assert.Empty(p.saveTrash);
+        Assert.Equal("0;1;2;3;0;0;0", w.Store.GetText("Terrain_043_Trash"));
+        Assert.Empty(p.bushesAndGrassParent!.Transform.Children);
+    }
+
+    [Fact]
+    public void Player_buildings_are_recorded_when_added_and_the_key_goes_with_the_last_one()
+    {
+        using var w = new WorldFixture();
+        ObstaclePlacer p = w.Tile("Terrain_044", configure: t => { t.placeTrees = false; t.placeRocks = false; t.placeBuildings = false; t.placeBushesAndGrass = false; t.placeTrash = false; });
+        w.Host.Step();
+        SceneObject wall = w.Runtime.CreateObject("3");
+        wall.Transform.Position = new Vector3(1f, 2f, 3f);
+        wall.AddComponent<Wildhold.Game.Building.PlayersBuilding>().currentHealth = 75f;
+        wall.Transform.SetParent(p.Transform, true);
+        p.AddPlayersBuilding(wall);
+        Assert.Equal("3;1;2;3;0;0;0;75", w.Store.GetText("Terrain_044_PlayersBuildings"));
+        Assert.Same(p, wall.GetComponent<Wildhold.Game.Building.PlayersBuilding>()!.obstaclePlacer);
+        Assert.Equal(1, p.GetPlayersBuildingsCount());
+        p.RemovePlayersBuilding(w.Runtime.CreateObject("stranger"));
+        Assert.Equal(1, p.GetPlayersBuildingsCount());
+        p.RemovePlayersBuilding(wall);
+        Assert.False(w.Store.HasKey("Terrain_044_PlayersBuildings"));
+    }
+
+    [Fact]
+    public void A_building_search_uses_whole_unit_offsets_inside_its_footprint()
+    {
+        FreeSpotSearch s = FreeSpotSearch.Building(20);
+        Assert.Equal((-39, 39, 1f, 15f), (s.Min, s.Max, s.Step, s.Radius));
+    }
+}
