@@ -88,6 +88,40 @@ internal sealed partial class FakeKeyboard : IDisposable
         Thread.Sleep(200);
     }
 
+    /// <summary>
+    /// Presses the close button of every window on the display, as a window manager does for it: the
+    /// WM_DELETE_WINDOW message (the virtual screen has no window manager and no title bar to click).
+    /// </summary>
+    public void PressCloseButton()
+    {
+        ulong root = XDefaultRootWindow(_display);
+        ulong protocols = XInternAtom(_display, "WM_PROTOCOLS", 0);
+        ulong delete = XInternAtom(_display, "WM_DELETE_WINDOW", 0);
+        if (XQueryTree(_display, root, out _, out _, out IntPtr children, out uint count) == 0) return;
+        // An XEvent is 24 longs; a client message: type, serial, send_event, display, window, message_type, format, data.
+        IntPtr e = Marshal.AllocHGlobal(24 * 8);
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                ulong window = (ulong)Marshal.ReadInt64(children, i * 8);
+                for (int b = 0; b < 24 * 8; b += 8) Marshal.WriteInt64(e, b, 0);
+                Marshal.WriteInt32(e, 0, 33);
+                Marshal.WriteInt64(e, 32, (long)window);
+                Marshal.WriteInt64(e, 40, (long)protocols);
+                Marshal.WriteInt32(e, 48, 32);
+                Marshal.WriteInt64(e, 56, (long)delete);
+                XSendEvent(_display, window, 0, 0, e);
+            }
+        }
+        finally
+        {
+            Marshal.FreeHGlobal(e);
+            if (children != IntPtr.Zero) XFree(children);
+        }
+        XFlush(_display);
+    }
+
     private void MoveTo(int x, int y)
     {
         XTestFakeMotionEvent(_display, -1, x, y, 0);
@@ -108,6 +142,21 @@ internal sealed partial class FakeKeyboard : IDisposable
 
     [LibraryImport("libX11.so.6")]
     private static partial byte XKeysymToKeycode(IntPtr display, ulong keysym);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial ulong XDefaultRootWindow(IntPtr display);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial ulong XInternAtom(IntPtr display, string name, int onlyIfExists);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XQueryTree(IntPtr display, ulong window, out ulong root, out ulong parent, out IntPtr children, out uint count);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XSendEvent(IntPtr display, ulong window, int propagate, long eventMask, IntPtr xevent);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XFree(IntPtr data);
 
     [LibraryImport("libXtst.so.6")]
     private static partial int XTestFakeKeyEvent(IntPtr display, uint keycode, int isPress, ulong delay);
