@@ -44,18 +44,18 @@ public class ComfortsWindowTests
         layout.Settle();
         Assert.True(layout.Runtime.FindFirst<SessionFlow>()!.IsAskingToClose);
 
-        HostProcess.Result r = HostProcess.Run(NewGame(dir), 300, null, () =>
+        HostProcess.Result r = HostProcess.Run(NewGame(dir), game =>
         {
             Wait(log, "loaded 'Game' (1)", "the new game never loaded");
             Thread.Sleep(1500);
-            keys.PressCloseButton();
+            Assert.Equal(1, keys.PressCloseButton(game.Id));
             Wait(log, "Host: the window's close button was pressed", "the close button did not reach the game");
             Thread.Sleep(600);
             // Still running: the question waits for the player.
             Assert.False(FileWait.Count(log, "closing after", 1, TimeSpan.FromMilliseconds(200)), "the window closed without asking");
             (int X, int Y) save = layout.CentreOf(SessionScene.ConfirmCloseWindowName, "Panel/SaveAndQuitButton");
             keys.Click(save.X, save.Y);
-        });
+        }, 300);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
         string all = File.ReadAllText(log);
         Assert.Contains("Shell: saved before quitting", all, StringComparison.Ordinal);
@@ -89,7 +89,7 @@ public class ComfortsWindowTests
         }
 
         bool[] before = [], after = [];
-        HostProcess.Result r = HostProcess.Run(NewGame(dir), 300, null, () =>
+        HostProcess.Result r = HostProcess.Run(NewGame(dir), game =>
         {
             Wait(log, "loaded 'Game' (1)", "the new game never loaded");
             Thread.Sleep(1500);
@@ -112,13 +112,13 @@ public class ComfortsWindowTests
             after = Filled(Shoot(), rows);
             keys.Tap(FakeKeyboard.Escape, Width / 2, Height / 2);
             Thread.Sleep(300);
-            keys.PressCloseButton();
+            Assert.Equal(1, keys.PressCloseButton(game.Id));
             Thread.Sleep(600);
             layout.Runtime.RequestClose();
             layout.Settle();
             (int X, int Y) quit = layout.CentreOf(SessionScene.ConfirmCloseWindowName, "Panel/YesButton");
             keys.Click(quit.X, quit.Y);
-        });
+        }, 300);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
         Assert.Equal([true, true, true, true], before);
         // "sto": the stone club, hatchet and pickaxe, three rows; the rest of the list is empty.

@@ -13,6 +13,9 @@ public class SecondInstanceTests
 
     private static string[] Headless(string dir, params string[] extra) => ["--headless", "--frames", "30", "--dt", "0.016", "--data-dir", dir, .. extra];
 
+    // Long enough for the game scene to be built (a step per tile) and the new player saved.
+    private static string[] NewGame(string dir) => ["--headless", "--frames", "600", "--dt", "0.016", "--data-dir", dir, "--new-game"];
+
     private static void AssertRefused(HostProcess.Result r, string dir)
     {
         Assert.True(r.ExitCode == 3, $"exit {r.ExitCode}: {r.Stderr}");
@@ -26,7 +29,7 @@ public class SecondInstanceTests
     public void A_second_game_is_refused_and_even_its_new_game_wipes_nothing()
     {
         using var dir = new TempDataDir();
-        HostProcess.Result made = HostProcess.Run(Headless(dir.Path, "--new-game"));
+        HostProcess.Result made = HostProcess.Run(NewGame(dir.Path));
         Assert.True(made.ExitCode == 0, made.Stderr);
         string saved = HostProcess.Run(["--dump-save", "--data-dir", dir.Path]).Stdout;
         Assert.Contains("Player", saved, StringComparison.Ordinal);
