@@ -312,6 +312,15 @@ public sealed class MeshCollider : Collider, IMeshListener
         return true;
     }
 
+    /// <summary>PERF: the first triangle the sphere meets settles it; the nearest one is not looked for.</summary>
+    internal override bool SweepSphereTouches(Vector3 o, float r, Vector3 d, float maxT)
+    {
+        if (_bvh == null) return false;
+        var v = new TouchVisitor { Owner = this, O = o, R = r, D = d };
+        _bvh.QueryRay(LocalPoint(o), LocalDir(d), maxT, r * _localScaleBound, ref v);
+        return v.Touched;
+    }
+
     /// <summary>
     /// PERF: the capsule's row of spheres meets the same few triangles, so they are gathered once for
     /// the swept box, and each sphere skips those whose box or plane it never reaches. The exact test
@@ -508,6 +517,22 @@ public sealed class MeshCollider : Collider, IMeshListener
             Normal = n;
             Point = p;
             return t;
+        }
+    }
+
+    private struct TouchVisitor : ITriangleVisitor
+    {
+        public MeshCollider Owner;
+        public Vector3 O, D;
+        public float R;
+        public bool Touched;
+
+        public float Visit(int triangle, float maxT)
+        {
+            Owner.WorldTriangle(triangle, out Vector3 a, out Vector3 b, out Vector3 c);
+            if (!Geometry.SweepSphereTriangle(O, R, D, maxT, a, b, c, out _, out _, out _)) return maxT;
+            Touched = true;
+            return -1f;
         }
     }
 

@@ -101,9 +101,19 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    /// <summary>True when a swept sphere touches anything (the free-spot test).</summary>
-    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycastMask, QueryTriggers triggers = QueryTriggers.Ignore) =>
-        SphereCast(origin, radius, direction, out _, maxDistance, layerMask, triggers);
+    /// <summary>
+    /// True when a swept sphere touches anything (the free-spot test). PERF: the first shape it meets
+    /// ends the query; which contact comes first is never worked out.
+    /// </summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycastMask, QueryTriggers triggers = QueryTriggers.Ignore)
+    {
+        Vector3 d = CheckRay(origin, direction, maxDistance);
+        CheckNonNegative(radius, nameof(radius));
+        SyncTransforms();
+        var v = new SphereAny { O = origin, R = radius, D = d, Mask = layerMask };
+        RunRay(origin, d, maxDistance, radius, triggers, ref v);
+        return v.Touched;
+    }
 
     /// <summary>Every collider a swept sphere touches (one contact each), nearest first. Allocates the array.</summary>
     public RaycastHit[] SphereCastAll(Vector3 origin, float radius, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycastMask, QueryTriggers triggers = QueryTriggers.Ignore)
@@ -422,6 +432,22 @@ public sealed partial class PhysicsWorld
             if (Hit.Collider != null && t >= Hit.Distance) return maxT;
             Hit = new RaycastHit { Point = p, Normal = n, Distance = t, Collider = c };
             return t;
+        }
+    }
+
+    private struct SphereAny : IRayTreeVisitor
+    {
+        public Vector3 O, D;
+        public float R;
+        public int Mask;
+        public bool Touched;
+
+        public float Visit(Collider c, float maxT)
+        {
+            if (!Layers.InMask(c.SceneObject.Layer, Mask)) return maxT;
+            if (!c.SweepSphereTouches(O, R, D, maxT)) return maxT;
+            Touched = true;
+            return -1f;
         }
     }
 
