@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Wildhold.Engine.Common;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
@@ -156,6 +157,8 @@ public sealed class MeshCollider : Collider, IMeshListener
         _cookedVersion = _mesh.Version;
     }
 
+    // PERF: the methods compiled optimised at once run millions of times in the first second of a start-up, long before tiered compilation would get to them.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void WorldTriangle(int t, out Vector3 a, out Vector3 b, out Vector3 c)
     {
         _bvh!.GetTriangle(t, out a, out b, out c);
@@ -488,6 +491,7 @@ public sealed class MeshCollider : Collider, IMeshListener
         public Vector3 O, D, Normal;
         public int Best;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public float Visit(int triangle, float maxT)
         {
             Bvh.GetTriangle(triangle, out Vector3 a, out Vector3 b, out Vector3 c);
@@ -506,6 +510,7 @@ public sealed class MeshCollider : Collider, IMeshListener
         public int Best;
         public bool BlockingOnly;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public float Visit(int triangle, float maxT)
         {
             Owner.WorldTriangle(triangle, out Vector3 a, out Vector3 b, out Vector3 c);
@@ -527,6 +532,7 @@ public sealed class MeshCollider : Collider, IMeshListener
         public float R;
         public bool Touched;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public float Visit(int triangle, float maxT)
         {
             Owner.WorldTriangle(triangle, out Vector3 a, out Vector3 b, out Vector3 c);
@@ -559,6 +565,7 @@ public sealed class MeshCollider : Collider, IMeshListener
     {
         public List<int> List;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public readonly float Visit(int triangle, float maxT)
         {
             List.Add(triangle);
@@ -571,6 +578,7 @@ public sealed class MeshCollider : Collider, IMeshListener
         public MeshCollider Owner;
         public TriangleSet Set;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public readonly float Visit(int triangle, float maxT)
         {
             Owner.WorldTriangle(triangle, out Vector3 a, out Vector3 b, out Vector3 c);
@@ -587,6 +595,7 @@ public sealed class MeshCollider : Collider, IMeshListener
         public int Mode; // 0: any overlap, 1: deepest penetration
         public bool Found;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public float Visit(int triangle, float maxT)
         {
             Owner.WorldTriangle(triangle, out Vector3 a, out Vector3 b, out Vector3 c);
@@ -639,6 +648,7 @@ public sealed class MeshCollider : Collider, IMeshListener
         public int Mode;
         public bool Found;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public float Visit(int triangle, float maxT)
         {
             Owner.WorldTriangle(triangle, out Vector3 a, out Vector3 b, out Vector3 c);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Wildhold.Engine.Scene;
 
 namespace Wildhold.Engine.Physics;
@@ -381,6 +382,8 @@ public sealed partial class PhysicsWorld
         public int Mask;
         public RaycastHit Hit;
 
+        // PERF: the methods compiled optimised at once run millions of times in the first second of a start-up, long before tiered compilation would get to them.
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public float Visit(Collider c, float maxT)
         {
             if (!Layers.InMask(c.SceneObject.Layer, Mask)) return maxT;
@@ -396,6 +399,7 @@ public sealed partial class PhysicsWorld
         public int Mask;
         public List<RaycastHit> Hits;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public readonly float Visit(Collider c, float maxT)
         {
             if (!Layers.InMask(c.SceneObject.Layer, Mask)) return maxT;
@@ -410,6 +414,7 @@ public sealed partial class PhysicsWorld
         public int Mask, Count;
         public RaycastHit[] Results;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public float Visit(Collider c, float maxT)
         {
             if (!Layers.InMask(c.SceneObject.Layer, Mask)) return maxT;
@@ -425,6 +430,7 @@ public sealed partial class PhysicsWorld
         public int Mask;
         public RaycastHit Hit;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public float Visit(Collider c, float maxT)
         {
             if (!Layers.InMask(c.SceneObject.Layer, Mask)) return maxT;
@@ -442,6 +448,7 @@ public sealed partial class PhysicsWorld
         public int Mask;
         public bool Touched;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public float Visit(Collider c, float maxT)
         {
             if (!Layers.InMask(c.SceneObject.Layer, Mask)) return maxT;
@@ -458,6 +465,7 @@ public sealed partial class PhysicsWorld
         public int Mask;
         public List<RaycastHit> Hits;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public readonly float Visit(Collider c, float maxT)
         {
             if (!Layers.InMask(c.SceneObject.Layer, Mask)) return maxT;
@@ -473,6 +481,7 @@ public sealed partial class PhysicsWorld
         public int Mask, Count;
         public RaycastHit[] Results;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public float Visit(Collider c, float maxT)
         {
             if (!Layers.InMask(c.SceneObject.Layer, Mask)) return maxT;
@@ -490,6 +499,7 @@ public sealed partial class PhysicsWorld
         public Component? Ignore;
         public RaycastHit Hit;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public float Visit(Collider c, float maxT)
         {
             if (!Layers.InMask(c.SceneObject.Layer, Mask)) return maxT;
