@@ -215,4 +215,34 @@ public class PlacerTests
         FreeSpotSearch s = FreeSpotSearch.Building(20);
         Assert.Equal((-39, 39, 1f, 15f), (s.Min, s.Max, s.Step, s.Radius));
     }
+    // Trees placed one after another only add obstacles: a search that skips the cells earlier
+    // searches found blocked must find the same spot after the same draws as one that sweeps them
+    // all again, also once the tile is full and every search gives up.
+    [Fact]
+    public void Remembering_blocked_cells_changes_no_spot_and_no_count_of_sweeps()
+    {
+        using var w = new WorldFixture();
+        ObstaclePlacer p = w.Tile("Terrain_020", configure: t => t.placeTrees = t.placeRocks = t.placeBuildings = t.placeBushesAndGrass = t.placeTrash = false);
+        w.Host.Step();
+        SceneObject template = w.Template(Wildhold.Game.World.WorldTemplates.Spruce);
+        FreeSpotSearch search = FreeSpotSearch.Tree;
+        var blocked = new bool[search.Cells];
+        int gaveUp = 0;
+        for (int k = 0; k < 110; k++)
+        {
+            w.Runtime.Random.Reseed(1000 + k);
+            bool found = search.Run(w.Runtime, p.TileCentre, out Vector3 spot, out int sweeps, blocked);
+            w.Runtime.Random.Reseed(1000 + k);
+            Assert.Equal(found, search.Run(w.Runtime, p.TileCentre, out Vector3 again, out int sweepsAgain));
+            Assert.Equal((again, sweepsAgain), (spot, sweeps));
+            if (!found)
+            {
+                gaveUp++;
+                continue;
+            }
+            w.Runtime.Clone(template, new Vector3(spot.X, w.Height(spot.X, spot.Z), spot.Z), Quaternion.Identity);
+        }
+        Assert.InRange(gaveUp, 10, 100);
+        Assert.Throws<ArgumentException>(() => search.Run(w.Runtime, p.TileCentre, out _, out _, new bool[search.Cells - 1]));
+    }
 }
