@@ -43,15 +43,20 @@ public sealed class MeshCollider : Collider, IMeshListener
             if (World != null) value?.AddListener(this);
             _cookedVersion = -1;
             // A broken mesh fails where it is given, not in some later query. In a world the shape is
-            // cooked at the next sync, beside the other meshes given meanwhile (a scene load's tiles).
+            // cooked at the next sync, beside the other meshes given meanwhile (a scene load's tiles);
+            // so is the shape of an object in a scene still being built, which joins the world when
+            // the scene starts (PERF: a stepped build of many tiles no longer cooks them one by one).
             if (value != null) TriangleBvh.Validate(value);
-            if (World == null && value != null) Cook();
+            if (World == null && value != null && !JoinsWorldWithItsScene) Cook();
             ShapeChanged();
         }
     }
 
     /// <summary>Triangles in the shape (0 without a mesh).</summary>
     public int TriangleCount => _mesh == null ? 0 : NeedsCook ? _mesh.TriangleCount : _bvh!.TriangleCount;
+
+    // An object of a scene that is not live yet: nothing can query it before the scene starts.
+    private bool JoinsWorldWithItsScene => SceneObject is { IsTemplate: false, IsDestroyed: false, Scene.IsLive: false, Scene.IsUnloaded: false };
 
     internal bool NeedsCook => _mesh == null ? _bvh != null : _bvh == null || !ReferenceEquals(_bvh.Mesh, _mesh) || _cookedVersion != _mesh.Version;
 
