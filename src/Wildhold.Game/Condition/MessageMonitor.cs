@@ -41,6 +41,12 @@ public sealed class MessageMonitor : CharacterMonitor
     /// <summary>The prompt shown when the ability has no message of its own.</summary>
     public string m_DefaultPrompt = string.Empty;
 
+    /// <summary>Makes the prompt's prefix as the keys are now (a rebinding shows at once); without it <see cref="m_PromptPrefix"/> stands.</summary>
+    public Func<string>? promptPrefix;
+
+    /// <summary>The term of <see cref="m_DefaultPrompt"/>, so it follows a change of language; empty keeps the text as it is.</summary>
+    public string defaultPromptTerm = string.Empty;
+
     private Action<Ability, bool>? _onAbility;
     private Action<string>? _onPickup;
 
@@ -75,7 +81,8 @@ public sealed class MessageMonitor : CharacterMonitor
         if (canStart && m_PromptText != null)
         {
             string message = ability.AbilityMessage();
-            m_PromptText.Value = m_PromptPrefix + (string.IsNullOrEmpty(message) ? m_DefaultPrompt : message);
+            string fallback = defaultPromptTerm.Length > 0 ? Runtime.Localization.GetUpper(defaultPromptTerm) : m_DefaultPrompt;
+            m_PromptText.Value = (promptPrefix?.Invoke() ?? m_PromptPrefix) + (string.IsNullOrEmpty(message) ? fallback : message);
         }
         useButton?.SetActive(canStart);
     }
