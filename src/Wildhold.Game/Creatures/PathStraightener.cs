@@ -14,34 +14,70 @@ internal static class PathStraightener
     /// <summary>No straight stretch is longer than this, metres: a long line costs more to test than it saves.</summary>
     public const float MaxStretch = 40f;
 
-    /// <summary>Leaves out, in place, every waypoint that a straight line can skip; the first and the last stay.</summary>
+    /// <summary>A straight stretch skips at most this many waypoints: the work of a path stays bounded however long it is.</summary>
+    public const int Window = 32;
+
+    /// <summary>
+    /// Leaves out, in place, the waypoints that straight stretches can skip; the first and the last
+    /// stay. From each waypoint kept, the farthest clear one within <see cref="Window"/> is found by
+    /// halving, so a path costs a few line tests per stretch rather than one per waypoint.
+    /// </summary>
     public static void Straighten(GridGraph graph, List<Vector3> points)
     {
         ArgumentNullException.ThrowIfNull(graph);
         ArgumentNullException.ThrowIfNull(points);
         int n = points.Count;
         if (n < 3 || !graph.IsScanned) return;
-        Vector3 anchor = points[0];
-        int write = 1;
-        for (int j = 1; j < n - 1; j++)
+        int anchor = 0, write = 1;
+        while (anchor < n - 1)
         {
-            if (Clear(graph, anchor, points[j + 1])) continue;
-            // Written over an index already read: write never passes j.
-            points[write++] = points[j];
-            anchor = points[j];
+            Vector3 from = points[anchor];
+            // The next waypoint is always reachable: the search linked it.
+            int best = anchor + 1;
+            int lo = best + 1, hi = Math.Min(n - 1, anchor + Window);
+            while (lo <= hi)
+            {
+                int mid = (lo + hi) >> 1;
+                if (Clear(graph, from, points[mid]))
+                {
+                    best = mid;
+                    lo = mid + 1;
+                }
+                else
+                {
+                    hi = mid - 1;
+                }
+            }
+            // Written at or before the index just read, never past one still to be read.
+            points[write++] = points[best];
+            anchor = best;
         }
-        points[write++] = points[n - 1];
         points.RemoveRange(write, n - write);
     }
 
-    /// <summary>True when the straight line from a to b on the ground plane crosses walkable, linked cells only.</summary>
+    /// <summary>How far either side of a straight stretch must be walkable too, metres: a mob is this wide.</summary>
+    public const float HalfWidth = 0.5f;
+
+    /// <summary>
+    /// True when a strip as wide as a mob, from a to b on the ground plane, crosses walkable, linked
+    /// cells only: its middle line and the two lines <see cref="HalfWidth"/> either side of it.
+    /// </summary>
     public static bool Clear(GridGraph graph, Vector3 a, Vector3 b)
     {
         ArgumentNullException.ThrowIfNull(graph);
-        if (!graph.TryGetNodeAt(a, out GridNode previous) || !previous.Walkable) return false;
         float dx = b.X - a.X, dz = b.Z - a.Z;
         float length = MathF.Sqrt(dx * dx + dz * dz);
         if (length > MaxStretch) return false;
+        if (!LineClear(graph, a, dx, dz, length)) return false;
+        if (length < 1e-4f) return true;
+        // Across the stretch, so a mob walking it does not scrape what blocks the next cells.
+        var side = new Vector3(-dz / length * HalfWidth, 0f, dx / length * HalfWidth);
+        return LineClear(graph, a + side, dx, dz, length) && LineClear(graph, a - side, dx, dz, length);
+    }
+
+    private static bool LineClear(GridGraph graph, Vector3 a, float dx, float dz, float length)
+    {
+        if (!graph.TryGetNodeAt(a, out GridNode previous) || !previous.Walkable) return false;
         // Half a cell a step: no cell on the line is stepped over.
         int steps = (int)MathF.Ceiling(length / (graph.ScannedNodeSize * 0.5f));
         for (int k = 1; k <= steps; k++)
