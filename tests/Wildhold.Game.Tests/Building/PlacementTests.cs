@@ -171,9 +171,16 @@ public class PlacementTests
     }
 
     [Fact]
-    public void A_part_that_would_go_through_a_rock_is_red_says_why_and_is_not_built()
+    public void A_part_that_would_go_through_a_rock_is_red_says_why_on_the_use_prompt_and_is_not_built()
     {
         using var w = new BuildWorld();
+        // The heads-up message's use button, as the game scene connects it.
+        Canvas hud = WidgetBuilder.CreateCanvas(w.Tile.Scene!, "HUD");
+        Wildhold.Game.Condition.MessageMonitor monitor = Wildhold.Game.Condition.StatusDisplay.BuildMessage(hud.SceneObject);
+        monitor.m_Character = w.Fixture.Player;
+        monitor.useButton = w.Inventory.useButton;
+        monitor.m_PromptText = w.Inventory.useButton!.GetComponentInChildren<Text>(includeInactive: true);
+        string buildLabel = w.Inventory.buildButton!.GetComponentInChildren<Text>(includeInactive: true)!.Value;
         WorldTemplates.Of(w.Tile.Scene!).Place(WorldTemplates.Rock, new Vector3(0f, 0.3f, 6f));
         w.Select("Wooden Foundation");
         w.Aim(new Vector3(0f, 1.6f, 0f), new Vector3(0f, 0f, 6f));
@@ -181,6 +188,10 @@ public class PlacementTests
         Assert.False(w.Inventory.CanBuild);
         Assert.False(ButtonUsable(w));
         Assert.Equal("build.blocked".ToUpperInvariant(), w.Inventory.BuildBlockedReason);
+        Assert.True(w.Inventory.useButton.ActiveSelf);
+        Assert.Equal("build.blocked".ToUpperInvariant(), monitor.m_PromptText!.Value);
+        Assert.False(w.Inventory.useButton.GetComponent<Button>()!.Interactable);
+        Assert.Equal(buildLabel, w.Inventory.buildButton.GetComponentInChildren<Text>(includeInactive: true)!.Value);
         Assert.Equal(w.Inventory.BuildGhostRed!.Color, w.Ghost.SceneObject.GetComponentInChildren<Wildhold.Engine.Rendering.Renderer>()!.Material!.Color);
         w.Inventory.BuildItem();
         Assert.Empty(w.Placer.savePlayersBuildings);
@@ -190,6 +201,7 @@ public class PlacementTests
         w.Aim(new Vector3(0f, 1.6f, 0f), new Vector3(0f, 0f, -8f));
         Assert.True(w.Inventory.CanBuild);
         Assert.Null(w.Inventory.BuildBlockedReason);
+        Assert.False(w.Inventory.useButton.ActiveSelf);
         Assert.Equal(w.Inventory.BuildGhostGreen!.Color, w.Ghost.SceneObject.GetComponentInChildren<Wildhold.Engine.Rendering.Renderer>()!.Material!.Color);
     }
 }
