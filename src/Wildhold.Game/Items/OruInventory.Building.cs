@@ -194,8 +194,10 @@ public sealed partial class OruInventory
         if (character != null) EventBus.Raise(character, GameEvents.BuildBlocked, reason ?? string.Empty);
     }
 
-    private string BlockedReason(Collider blocker) =>
-        Text.Shown(blocker.SceneObject.Layer == GameLayers.LocalPlayer ? "build.blockedbyyou" : "build.blocked");
+    private string BlockedReason(Collider blocker) => Text.Shown(
+        blocker.SceneObject.Layer == GameLayers.LocalPlayer ? "build.blockedbyyou"
+        : blocker.GetComponentInParent<PlayersBuilding>() is PlayersBuilding p && p.SceneObject.Tag == currentPlaceableTransform?.SceneObject.Tag ? "build.taken"
+        : "build.blocked");
 
     private void Paint(Renderer r, Material look)
     {
