@@ -252,6 +252,108 @@ public class ShelterWindowTests
             window.Play(new WorldWindow.Tape().Hold(2, [Key.W], left: false));
         window.Play(Idle(10));
         Assert.True(p.Feet.Y > floor.Transform.Position.Y - 0.1f, $"the player at {p.Feet} never came up onto the floor at {floor.Transform.Position}");
+
+        // The stations: a sleeping bag upstairs, a workbench along C's north wall, a campfire and a well outside.
+        p.Inventory.AddInventoryItemToInventory("Campfire", 1, 1f, 0, 1);
+        p.Inventory.AddInventoryItemToInventory("Workbench", 1, 1f, 0, 2);
+        p.Inventory.AddInventoryItemToInventory("Sleeping Bag", 1, 1f, 0, 3);
+        p.Inventory.AddInventoryItemToInventory("Water Well", 1, 1f, 0, 4);
+        p.Inventory.AddInventoryItemToInventory("Stone Hatchet", 1, 1f, 0, 5);
+        Select(window, p, Key.Digit4, "Sleeping Bag");
+        Vector3 bagAt = floor.Transform.Position + new Vector3(0.2f, 0.02f, 0f) - north * 0.6f;
+        p.StandAt(floor.Transform.Position + new Vector3(0f, 0.05f, 0f) + north * 1.15f, bagAt);
+        SceneObject bag = Build(window, p, bagAt, "sleeping bag");
         window.Screenshot("issue19_upstairs");
+        Select(window, p, Key.Digit3, "Workbench");
+        p.StandAt(Deck(c) - north * 0.6f, c.Transform.Position + new Vector3(0f, 0.32f, 0.9f));
+        SceneObject bench = Build(window, p, c.Transform.Position + new Vector3(0f, 0.32f, 0.9f), "workbench");
+        Select(window, p, Key.Digit2, "Campfire");
+        p.StandAt(outside, outside - north * 3f + Vector3.UnitX * 1.5f);
+        SceneObject fire = Build(window, p, Ground(outside - north * 3f + Vector3.UnitX * 1.5f), "campfire");
+        Select(window, p, Key.Digit5, "Water Well");
+        SceneObject well = Build(window, p, Ground(outside - north * 2.5f - Vector3.UnitX * 4f), "well");
+
+        // At night the air is cold away from the fire and warm beside it.
+        GameClock clock = GameClock.Of(rt)!;
+        clock.Hour = 22.5f;
+        AttributeManager attributes = p.Attributes;
+        Vector3 away = Ground(fire.Transform.Position - north * 9f);
+        p.StandAt(away, fire.Transform.Position);
+        window.Play(Idle(10));
+        Assert.Equal(0f, attributes.GetValue(AttributeNames.AirTemperature));
+        WorldWindow.Shot cold = window.Screenshot("issue19_cold_at_night");
+        p.StandAt(Ground(fire.Transform.Position - north * 2f), fire.Transform.Position + new Vector3(0f, 0.5f, 0f));
+        window.Play(Idle(10));
+        Assert.Equal(1f, attributes.GetValue(AttributeNames.AirTemperature));
+        WorldWindow.Shot warm = window.Screenshot("issue19_warm_by_the_fire");
+        // The thermometer in the corner turns from cold to warm.
+        Assert.True(warm.Difference(cold, 33, 490, 46, 520) > 0.15f, "the thermometer looks the same cold and warm");
+        p.StandAt(view, middle);
+        window.Screenshot("issue19_shelter_night");
+
+        // The workbench opens the crafting page with itself as the station; planks are crafted at it.
+        p.Inventory.AddInventoryItemToInventory("Wood", 10, 1f);
+        p.StandAt(Deck(c) - north * 0.6f, bench.Transform.Position + new Vector3(0f, 0.8f, 0f));
+        window.Play(Idle(3));
+        Assert.EndsWith("USE WORKBENCH", p.Prompt, StringComparison.Ordinal);
+        int planks = p.Inventory.GetUnitsInInventory("Wooden Planks");
+        window.Play(new WorldWindow.Tape().Press(Key.E).Idle(4));
+        Assert.Same(bench, p.Inventory.workbench);
+        p.Inventory.SelectCraftItem("Wooden Planks");
+        p.Inventory.CraftButtonPressed();
+        window.Play(Idle(240));
+        Assert.Equal(planks + 1, p.Inventory.GetUnitsInInventory("Wooden Planks"));
+        window.Play(new WorldWindow.Tape().Press(Key.Tab).Idle(4));
+        Assert.Null(p.Inventory.workbench);
+
+        // The sleeping bag: a night's sleep in 8 seconds, the clock 8 hours on.
+        p.StandAt(floor.Transform.Position + new Vector3(0f, 0.05f, 0f) + north * 1.1f, bag.Transform.Position);
+        window.Play(Idle(3));
+        Assert.True(p.UseButton!.ActiveSelf && p.Prompt.EndsWith("SLEEPING BAG", StringComparison.Ordinal),
+            $"the prompt by the bag at {bag.Transform.Position} says {p.Prompt} (shown: {p.UseButton.ActiveSelf}); the player at {p.Feet} sees {p.Body.GetAbility<Interact>()!.DetectedObject?.Name ?? "nothing"}");
+        attributes.SetValue(AttributeNames.Health, 40f);
+        float hour = clock.Hour;
+        window.Play(new WorldWindow.Tape().Press(Key.E));
+        PlayersBuilding sleeping = bag.GetComponent<PlayersBuilding>()!;
+        Assert.True(sleeping.sleepFlag, "the player did not fall asleep");
+        window.Play(Idle(170));
+        Assert.False(sleeping.sleepFlag);
+        Assert.Equal(100f, attributes.GetValue(AttributeNames.Health));
+        Assert.InRange(((clock.Hour - hour) % 24f + 24f) % 24f, 7.8f, 8.6f);
+
+        // The well: thirst back to full.
+        attributes.SetValue(AttributeNames.Thirst, 30f);
+        p.StandAt(Ground(well.Transform.Position - north * 1.8f), well.Transform.Position + new Vector3(0f, 0.7f, 0f));
+        window.Play(Idle(3));
+        Assert.True(p.UseButton!.ActiveSelf, "no use prompt at the well");
+        window.Play(new WorldWindow.Tape().Press(Key.E));
+        Assert.Equal(100f, attributes.GetValue(AttributeNames.Thirst));
+
+        // A wall broken with the hatchet gives back three quarters of its planks and nails.
+        SceneObject wall = tile.savePlayersBuildings.Where(o => o.Tag == GameTags.Wall && o.GetComponent<PlayersBuilding>()!.buildingType == BuildingType.WoodenWall)
+            .OrderBy(o => Vector3.Distance(o.Transform.Position, c.Transform.Position + Vector3.UnitX * 1.5f)).First();
+        planks = p.Inventory.GetUnitsInInventory("Wooden Planks");
+        int nails = p.Inventory.GetUnitsInInventory("Nails");
+        int count = tile.savePlayersBuildings.Count;
+        p.StandAt(Deck(c) - Vector3.UnitX * 0.3f, wall.Transform.Position + new Vector3(0f, 1.4f, 0f));
+        Select(window, p, Key.Digit6, "Stone Hatchet");
+        window.Play(Idle(10));
+        PlayersBuilding walling = wall.GetComponent<PlayersBuilding>()!;
+        Use swing = p.Body.GetAbility<Use>()!;
+        for (int blow = 0; blow < 30 && !wall.IsDestroyed; blow++) window.Play(new WorldWindow.Tape().Click());
+        Assert.True(wall.IsDestroyed, $"the wall stands with {walling.currentHealth} health after {swing.ImpactCount} blows, the last on {swing.LastImpactTarget?.Name}");
+        Assert.Equal(planks + 3, p.Inventory.GetUnitsInInventory("Wooden Planks"));
+        Assert.Equal(nails + 6, p.Inventory.GetUnitsInInventory("Nails"));
+        Assert.Equal(count - 1, tile.savePlayersBuildings.Count);
+        window.Screenshot("issue19_wall_broken");
+        poses = [.. tile.savePlayersBuildings.Select(Pose)];
+
+        // And once more: Continue finds the base as it was left, the wall gone.
+        rt = window.Open(dir.Path, newGame: false, Seed);
+        tile = rt.Find(tileName)!.GetComponent<ObstaclePlacer>()!;
+        Assert.Equal(poses, tile.savePlayersBuildings.Select(Pose).ToList());
     }
+
+    // The ground under a point, a little above it.
+    private static Vector3 Ground(Vector3 at) => new(at.X, GameSceneBuilder.GroundHeight(at.X, at.Z) + 0.05f, at.Z);
 }
