@@ -190,16 +190,30 @@ public class ShelterWindowTests
         SceneObject doorway = Build(window, p, Edge(a, -north), "doorway");
         Assert.Equal(13, p.Parts.Count);
 
+        // Beside it, an iron corner of sheet iron on dark frames: a foundation, a wall and a window.
+        p.Inventory.AddInventoryItemToInventory("Iron Foundation", 1, 1f, 0, 1);
+        p.Inventory.AddInventoryItemToInventory("Iron Wall", 1, 1f, 0, 2);
+        p.Inventory.AddInventoryItemToInventory("Iron Window", 1, 1f, 0, 3);
+        Vector3 ironAt = Ground(b.Transform.Position + Vector3.UnitX * 6.5f);
+        p.StandAt(Ground(ironAt - north * 5f), ironAt);
+        Select(window, p, Key.Digit2, "Iron Foundation");
+        SceneObject iron = Build(window, p, ironAt, "iron foundation");
+        Select(window, p, Key.Digit3, "Iron Wall");
+        Build(window, p, Edge(iron, north), "iron wall");
+        Select(window, p, Key.Digit4, "Iron Window");
+        Build(window, p, Edge(iron, Vector3.UnitX), "iron window");
+        Assert.Equal(16, p.Parts.Count);
+
         // The tile's record holds every part, one entry each.
         ObstaclePlacer tile = a.Transform.Parent!.SceneObject.GetComponent<ObstaclePlacer>()!;
         Assert.All(p.Parts, part => Assert.Same(tile.SceneObject, part.Transform.Parent!.SceneObject));
         string record = rt.PlainStore.GetText(tile.TileKey.Record(TileKey.PlayersBuildings));
-        Assert.Equal(13, TileRecords.ReadPlayersBuildings(record, p.Inventory.placeablePrefabs.Count).Count);
+        Assert.Equal(16, TileRecords.ReadPlayersBuildings(record, p.Inventory.placeablePrefabs.Count).Count);
         List<string> poses = [.. p.Parts.Select(Pose)];
 
         // By day and by night, from the south-west.
-        Vector3 middle = b.Transform.Position + new Vector3(0f, 1.8f, 0f);
-        Vector3 view = site + new Vector3(-7.5f, 0f, -8f);
+        Vector3 middle = b.Transform.Position + new Vector3(3f, 1.4f, 0f);
+        Vector3 view = site + new Vector3(-2.5f, 0f, -10f);
         view.Y = GameSceneBuilder.GroundHeight(view.X, view.Z) + 0.05f;
         p.StandAt(view, middle);
         window.Screenshot("issue19_shelter_day");
@@ -290,6 +304,8 @@ public class ShelterWindowTests
         Assert.True(warm.Difference(cold, 33, 490, 46, 520) > 0.15f, "the thermometer looks the same cold and warm");
         p.StandAt(view, middle);
         window.Screenshot("issue19_shelter_night");
+        p.StandAt(Ground(fire.Transform.Position + new Vector3(2.5f, 0f, -4.5f)), doorway.Transform.Position + new Vector3(0f, 1.5f, 0f));
+        window.Screenshot("issue19_shelter_night_by_the_fire");
 
         // The workbench opens the crafting page with itself as the station; planks are crafted at it.
         p.Inventory.AddInventoryItemToInventory("Wood", 10, 1f);
