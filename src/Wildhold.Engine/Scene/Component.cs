@@ -22,6 +22,9 @@ public abstract class Component
     internal int LateUpdateSlot = -1;
     internal int FixedUpdateSlot = -1;
 
+    // Found on first need; a clone inherits it with the shallow copy.
+    private ComponentType? _type;
+
     /// <summary>The object this component is on.</summary>
     public SceneObject SceneObject { get; private set; } = null!;
 
@@ -102,6 +105,8 @@ public abstract class Component
 
     /// <summary>Destroys a component at the end of the frame.</summary>
     public void Destroy(Component component) => Runtime.Destroy(component);
+
+    internal ComponentType TypeInfo => _type ??= ComponentType.Of(GetType());
 
     internal void Attach(SceneObject owner) => SceneObject = owner;
 

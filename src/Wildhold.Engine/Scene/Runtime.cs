@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Reflection;
-using System.Collections.Concurrent;
 using Wildhold.Engine.Common;
 
 namespace Wildhold.Engine.Scene;
@@ -21,11 +19,12 @@ public sealed partial class Runtime : IDisposable
     private readonly List<RuntimeSystem> _systems = [];
     private readonly List<Action> _shutdownActions = [];
     private readonly List<Component> _refreshBuffer = [];
+    private const int SpareCloneLimit = 1024;
+    private CloneMap? _spareMap;
+    private string? _clonedName, _cloneName;
+    private List<(Component Source, Component Copy)>? _spareCopies;
     private double _fixedAccumulator;
     private bool _disposed;
-
-    // PERF: which lifecycle methods a type overrides is a pure function of the type.
-    private static readonly ConcurrentDictionary<Type, (bool Update, bool Late, bool Fixed)> OverrideCache = new();
 
     /// <summary>Makes a runtime with an empty active scene.</summary>
     public Runtime(RuntimeOptions? options = null)
@@ -190,24 +189,44 @@ public sealed partial class Runtime : IDisposable
     private SceneObject CloneInto(SceneObject original, Transform? parent, Scene? scene, Vector3? position, Quaternion? rotation)
     {
         if (original.IsDestroyed) throw new InvalidOperationException($"Cannot clone destroyed object '{original.Name}'.");
-        var map = new CloneMap();
-        var copies = new List<(Component Source, Component Copy)>();
-        SceneObject root = CopyTree(original, null, map, copies);
-        foreach ((Component _, Component copy) in copies) map.FixFields(copy);
-        foreach ((Component source, Component copy) in copies)
+        // PERF: the map and the list of copies are kept for the next clone; a clone made from inside a
+        // hook finds them taken and makes its own.
+        CloneMap map = _spareMap ?? new CloneMap();
+        List<(Component Source, Component Copy)> copies = _spareCopies ?? [];
+        _spareMap = null;
+        _spareCopies = null;
+        SceneObject root;
+        try
         {
-            try
+            root = CopyTree(original, null, map, copies);
+            for (int i = 0; i < copies.Count; i++) map.FixFields(copies[i].Copy);
+            for (int i = 0; i < copies.Count; i++)
             {
-                copy.OnCloned(source, map);
-            }
-            catch (Exception e)
-            {
-                // A copy that failed to take its own data would share (and edit) the original's, so
-                // none of it goes into the scene.
-                throw new InvalidOperationException($"Cannot clone '{original.Name}': {copy.GetType().Name} on '{copy.SceneObject.Name}' failed to copy itself: {e.Message}", e);
+                (Component source, Component copy) = copies[i];
+                try
+                {
+                    copy.OnCloned(source, map);
+                }
+                catch (Exception e)
+                {
+                    // A copy that failed to take its own data would share (and edit) the original's, so
+                    // none of it goes into the scene.
+                    throw new InvalidOperationException($"Cannot clone '{original.Name}': {copy.GetType().Name} on '{copy.SceneObject.Name}' failed to copy itself: {e.Message}", e);
+                }
             }
         }
-        root.Name = original.Name + "(Clone)";
+        finally
+        {
+            // A table grown by one huge hierarchy would make every later clear cost its size: let it go.
+            if (map.Count <= SpareCloneLimit)
+            {
+                map.Clear();
+                copies.Clear();
+                _spareMap = map;
+                _spareCopies = copies;
+            }
+        }
+        root.Name = CloneName(original.Name);
         // Held inactive while it is placed, so it wakes where it was asked to appear.
         bool active = root.ActiveSelf;
         root.SetActiveSelfSilently(false);
@@ -217,13 +236,24 @@ public sealed partial class Runtime : IDisposable
         }
         else
         {
-            MoveToScene(root, scene ?? Scenes.Active);
+            PutInScene(root, scene ?? Scenes.Active);
         }
         if (position is Vector3 p) root.Transform.Position = p;
         if (rotation is Quaternion r) root.Transform.Rotation = r;
         root.SetActiveSelfSilently(active);
         RefreshHierarchy(root);
         return root;
+    }
+
+    // PERF: worlds clone one template many times in a row; its clones can share one name string.
+    private string CloneName(string name)
+    {
+        if (!ReferenceEquals(name, _clonedName))
+        {
+            _clonedName = name;
+            _cloneName = name + "(Clone)";
+        }
+        return _cloneName!;
     }
 
     /// <summary>Destroys an object and its descendants at the end of the frame. A second call does nothing.</summary>
@@ -313,10 +343,16 @@ public sealed partial class Runtime : IDisposable
 
     internal void MoveToScene(SceneObject obj, Scene? scene)
     {
+        PutInScene(obj, scene);
+        RefreshHierarchy(obj);
+    }
+
+    // Without waking anything: for a clone held inactive until it is placed.
+    private static void PutInScene(SceneObject obj, Scene? scene)
+    {
         if (obj.Transform.Parent == null) obj.Scene?.RemoveRoot(obj);
         SetSceneRecursive(obj, scene);
         if (obj.Transform.Parent == null) scene?.AddRoot(obj);
-        RefreshHierarchy(obj);
     }
 
     internal void UnloadScene(Scene scene)
@@ -347,18 +383,18 @@ public sealed partial class Runtime : IDisposable
     private static void SetSceneRecursive(SceneObject obj, Scene? scene)
     {
         obj.Scene = scene;
-        foreach (Transform c in obj.Transform.Children) SetSceneRecursive(c.SceneObject, scene);
+        foreach (Transform c in obj.Transform.ChildList) SetSceneRecursive(c.SceneObject, scene);
     }
 
     private static void CollectComponents(SceneObject obj, List<Component> into)
     {
-        foreach (Component c in obj.Components) into.Add(c);
-        foreach (Transform child in obj.Transform.Children) CollectComponents(child.SceneObject, into);
+        into.AddRange(obj.ComponentList);
+        foreach (Transform child in obj.Transform.ChildList) CollectComponents(child.SceneObject, into);
     }
 
     private SceneObject CopyTree(SceneObject src, SceneObject? parent, CloneMap map, List<(Component, Component)> copies)
     {
-        SceneObject dst = SceneObject.CreateDetached(this, src.Name);
+        SceneObject dst = SceneObject.CreateDetached(this, src.Name, src.ComponentList.Count);
         dst.Tag = src.Tag;
         dst.Layer = src.Layer;
         dst.SetActiveSelfSilently(src.ActiveSelf);
@@ -366,7 +402,7 @@ public sealed partial class Runtime : IDisposable
         if (parent != null) dst.Transform.AttachForClone(parent.Transform);
         map.Add(src, dst);
         map.Add(src.Transform, dst.Transform);
-        foreach (Component c in src.Components)
+        foreach (Component c in src.ComponentList)
         {
             if (c.IsDestroyed) continue;
             Component copy = c.CloneShallow(dst);
@@ -374,7 +410,7 @@ public sealed partial class Runtime : IDisposable
             map.Add(c, copy);
             copies.Add((c, copy));
         }
-        foreach (Transform child in src.Transform.Children)
+        foreach (Transform child in src.Transform.ChildList)
         {
             if (!child.SceneObject.IsDestroyed) CopyTree(child.SceneObject, dst, map, copies);
         }
@@ -416,10 +452,10 @@ public sealed partial class Runtime : IDisposable
 
     private void AddToLists(Component c)
     {
-        var (u, l, f) = OverrideCache.GetOrAdd(c.GetType(), static t => (Overrides(t, "Update"), Overrides(t, "LateUpdate"), Overrides(t, "FixedUpdate")));
-        if (u) c.UpdateSlot = _updates.Add(c);
-        if (l) c.LateUpdateSlot = _lateUpdates.Add(c);
-        if (f) c.FixedUpdateSlot = _fixedUpdates.Add(c);
+        ComponentType type = c.TypeInfo;
+        if (type.Update) c.UpdateSlot = _updates.Add(c);
+        if (type.LateUpdate) c.LateUpdateSlot = _lateUpdates.Add(c);
+        if (type.FixedUpdate) c.FixedUpdateSlot = _fixedUpdates.Add(c);
     }
 
     private void RemoveFromLists(Component c)
@@ -428,12 +464,6 @@ public sealed partial class Runtime : IDisposable
         if (c.LateUpdateSlot >= 0) _lateUpdates.Remove(c.LateUpdateSlot);
         if (c.FixedUpdateSlot >= 0) _fixedUpdates.Remove(c.FixedUpdateSlot);
         c.UpdateSlot = c.LateUpdateSlot = c.FixedUpdateSlot = -1;
-    }
-
-    private static bool Overrides(Type t, string method)
-    {
-        MethodInfo? m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-        return m != null && m.DeclaringType != typeof(Component);
     }
 
     private void ProcessDestroyQueue()
@@ -471,7 +501,7 @@ public sealed partial class Runtime : IDisposable
     {
         obj.IsDestroyed = true;
         obj.IsDestroyPending = false;
-        foreach (Transform c in obj.Transform.Children) MarkDestroyed(c.SceneObject);
+        foreach (Transform c in obj.Transform.ChildList) MarkDestroyed(c.SceneObject);
     }
 
     private void DestroyComponentNow(Component c)

@@ -8,7 +8,7 @@ namespace Wildhold.Engine.Scene;
 /// </summary>
 public sealed class SceneObject : IListSlot
 {
-    private readonly List<Component> _components = [];
+    private readonly List<Component> _components;
     private bool _activeSelf = true;
     private string _name;
     private Scene? _scene;
@@ -16,6 +16,7 @@ public sealed class SceneObject : IListSlot
     /// <summary>Creates a root object in a scene. In a live scene its components wake as they are added.</summary>
     public SceneObject(string name, Scene scene)
     {
+        _components = [];
         _name = name ?? string.Empty;
         Runtime = scene.Runtime;
         Transform = new Transform(this);
@@ -26,6 +27,7 @@ public sealed class SceneObject : IListSlot
     /// <summary>Creates an object under a parent, in the parent's scene or template.</summary>
     public SceneObject(string name, SceneObject parent)
     {
+        _components = [];
         _name = name ?? string.Empty;
         Runtime = parent.Runtime;
         IsTemplate = parent.IsTemplate;
@@ -34,8 +36,9 @@ public sealed class SceneObject : IListSlot
         Transform.SetParent(parent.Transform, false);
     }
 
-    private SceneObject(string name, Runtime runtime, bool template)
+    private SceneObject(string name, Runtime runtime, bool template, int components = 0)
     {
+        _components = new List<Component>(components);
         _name = name ?? string.Empty;
         Runtime = runtime;
         IsTemplate = template;
@@ -45,7 +48,8 @@ public sealed class SceneObject : IListSlot
     /// <summary>Makes the root of a template: it belongs to no scene and its components never run.</summary>
     public static SceneObject CreateTemplate(Runtime runtime, string name) => new(name, runtime, true);
 
-    internal static SceneObject CreateDetached(Runtime runtime, string name) => new(name, runtime, false);
+    // A clone's object, with room for exactly its original's components.
+    internal static SceneObject CreateDetached(Runtime runtime, string name, int components) => new(name, runtime, false, components);
 
     /// <summary>The runtime that owns this object.</summary>
     public Runtime Runtime { get; }
@@ -134,6 +138,9 @@ public sealed class SceneObject : IListSlot
     /// <summary>The components in the order they were added.</summary>
     public IReadOnlyList<Component> Components => _components;
 
+    // The same list, walked with its own enumerator rather than a boxed one.
+    internal List<Component> ComponentList => _components;
+
     internal int RootIndex => Scene?.RootIndexOf(this) ?? 0;
 
     /// <summary>Compares the tag.</summary>
@@ -204,7 +211,7 @@ public sealed class SceneObject : IListSlot
         if (!includeInactive && !ActiveInHierarchy) return null;
         T? own = GetComponent<T>();
         if (own != null) return own;
-        foreach (Transform child in Transform.Children)
+        foreach (Transform child in Transform.ChildList)
         {
             if (!includeInactive && !child.SceneObject._activeSelf) continue;
             T? found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
@@ -228,7 +235,7 @@ public sealed class SceneObject : IListSlot
         {
             if (c is T t && !c.IsDestroyed) list.Add(t);
         }
-        foreach (Transform child in Transform.Children) child.SceneObject.CollectInChildren(list, includeInactive);
+        foreach (Transform child in Transform.ChildList) child.SceneObject.CollectInChildren(list, includeInactive);
     }
 
     /// <summary>The first component of type T on this object or an ancestor.</summary>

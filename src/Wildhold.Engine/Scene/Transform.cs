@@ -53,6 +53,9 @@ public sealed class Transform : IListSlot
     /// <summary>The children in order.</summary>
     public IReadOnlyList<Transform> Children => _children;
 
+    // The same list, walked with its own enumerator rather than a boxed one.
+    internal CompactingList<Transform> ChildList => _children;
+
     /// <summary>The number of children.</summary>
     public int ChildCount => _children.Count;
 
@@ -217,9 +220,15 @@ public sealed class Transform : IListSlot
         if (parent != null && parent.SceneObject.IsTemplate != SceneObject.IsTemplate)
             throw new InvalidOperationException($"Cannot parent '{SceneObject.Name}' under '{parent.SceneObject.Name}': one is a template and the other is not.");
 
-        Vector3 worldPos = Position;
-        Quaternion worldRot = Rotation;
-        Vector3 worldScale = LossyScale;
+        // The world placement is worked out only when it is to be kept.
+        Vector3 worldPos = default, worldScale = default;
+        Quaternion worldRot = default;
+        if (worldPositionStays)
+        {
+            worldPos = Position;
+            worldRot = Rotation;
+            worldScale = LossyScale;
+        }
         bool wasActive = SceneObject.ActiveInHierarchy;
 
         _parent?._children.Remove(this);
