@@ -148,6 +148,8 @@ internal sealed class BoundsTree<T> where T : class
         Rebuild();
     }
 
+    // PERF: the methods compiled optimised at once run millions of times in the first second of a start-up, long before tiered compilation would get to them.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void QueryBox<TV>(Vector3 min, Vector3 max, ref TV visitor) where TV : struct, IBoxVisitor<T>
     {
         var test = new BoxTest { Min = min, Max = max };
@@ -179,6 +181,7 @@ internal sealed class BoundsTree<T> where T : class
 
     /// <summary>Walks the leaves whose box, grown by inflate, the ray o + d t (t in 0..maxT) crosses.</summary>
     [SkipLocalsInit]
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float QueryRay<TV>(Vector3 o, Vector3 d, float maxT, float inflate, ref TV visitor) where TV : struct, IRayVisitor<T>
     {
         if (_root < 0) return maxT;
@@ -236,6 +239,7 @@ internal sealed class BoundsTree<T> where T : class
         _root = BuildRange(0, n, -1, 0);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int BuildRange(int start, int count, int parent, int depth)
     {
         int node = AllocateNode();
@@ -275,6 +279,7 @@ internal sealed class BoundsTree<T> where T : class
     // Bins the centres along the axis, picks the plane of least area-weighted cost and partitions
     // the range there; returns how many went left.
     [SkipLocalsInit]
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int SahSplit(int start, int count, int axis, float lo, float extent)
     {
         Span<int> binCount = stackalloc int[Bins];

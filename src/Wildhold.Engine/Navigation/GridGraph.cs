@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Wildhold.Engine.Common;
 using Wildhold.Engine.Physics;
 using Wildhold.Engine.Scene;
@@ -370,6 +371,8 @@ public sealed class GridGraph
         return x0 <= x1 && z0 <= z1;
     }
 
+    // PERF: the methods compiled optimised at once run millions of times in the first second of a start-up, long before tiered compilation would get to them.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ComputeConnections(GridNodes n, int i)
     {
         int mask = 0;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Wildhold.Engine.Common;
 using Wildhold.Engine.Physics;
 using Wildhold.Engine.Scene;
@@ -33,7 +34,9 @@ internal sealed class GridScanner
     /// <summary>Nodes computed so far (a measure of scan work).</summary>
     public long NodesComputed { get; private set; }
 
+    // PERF: the methods compiled optimised at once run millions of times in the first second of a start-up, long before tiered compilation would get to them.
     /// <summary>Computes nodes x0..x1 × z0..z1 (inclusive) of the given nodes with the graph's settings.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Compute(GridGraph g, GridNodes n, int x0, int z0, int x1, int z1)
     {
         PhysicsWorld physics = g.Service.Physics;
@@ -119,6 +122,7 @@ internal sealed class GridScanner
         foreach (MeshBins b in _meshBins) b.Mesh = null;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void BinMeshes(GridNodes n, int x0, int z0, int x1, int z1, Vector3 min, Vector3 max)
     {
         if (_meshBinOf.Length < _ground.Count) _meshBinOf = new int[Math.Max(_ground.Count, _meshBinOf.Length * 2)];
@@ -138,6 +142,7 @@ internal sealed class GridScanner
     }
 
     // The bins hold triangle numbers, in the order they were collected (the hierarchy's).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void BinTriangles(GridNodes n, MeshBins bins, int x0, int z0, int x1, int z1)
     {
         int w = x1 - x0 + 1, cells = w * (z1 - z0 + 1);

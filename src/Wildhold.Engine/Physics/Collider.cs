@@ -168,6 +168,9 @@ public abstract class Collider : Component
         return hit && !(blockingOnly && Unopposed(t, n, d));
     }
 
+    /// <summary>True when a sphere swept along d meets the shape at all within maxT (no contact is worked out).</summary>
+    internal virtual bool SweepSphereTouches(Vector3 o, float r, Vector3 d, float maxT) => SweepSphereShape(o, r, d, maxT, false, out _, out _, out _);
+
     /// <summary>
     /// A capsule (core p0-p1, radius r) swept along d against the shape, as a row of spheres along its
     /// core (<paramref name="spheres"/> of them, both ends included): the first contact of any of them.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Wildhold.Engine.Common;
 
 namespace Wildhold.Engine.Physics;
@@ -14,6 +15,8 @@ internal static class Geometry
 
     // ---- rays ------------------------------------------------------------------------------------
 
+    // PERF: the methods compiled optimised at once run millions of times in the first second of a start-up, long before tiered compilation would get to them.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool RaySphere(Vector3 o, Vector3 d, Vector3 c, float r, float maxT, out float t)
     {
         t = 0f;
@@ -30,6 +33,7 @@ internal static class Geometry
     }
 
     /// <summary>Ray against a capsule (segment a-b, radius r); normal points out of the capsule.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool RayCapsule(Vector3 o, Vector3 d, Vector3 a, Vector3 b, float r, float maxT, out float t, out Vector3 n)
     {
         t = 0f;
@@ -120,6 +124,7 @@ internal static class Geometry
     }
 
     /// <summary>Two-sided ray against a triangle; the normal faces the ray's origin.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool RayTriangle(Vector3 o, Vector3 d, Vector3 a, Vector3 b, Vector3 c, float maxT, out float t, out Vector3 n)
     {
         t = 0f;
@@ -152,6 +157,7 @@ internal static class Geometry
     // ---- sphere sweeps ---------------------------------------------------------------------------
 
     /// <summary>Sphere (centre o, radius r) swept along d against a capsule a-b with radius rs.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool SweepSphereCapsule(Vector3 o, float r, Vector3 d, float maxT, Vector3 a, Vector3 b, float rs, out float t, out Vector3 n, out Vector3 point)
     {
         float rr = r + rs;
@@ -173,6 +179,7 @@ internal static class Geometry
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool SweepSphereObb(Vector3 o, float r, Vector3 d, float maxT, in Obb box, out float t, out Vector3 n, out Vector3 point)
     {
         Vector3 lo = box.ToLocal(o), ld = box.DirToLocal(d), e = box.HalfExtents;
@@ -257,6 +264,7 @@ internal static class Geometry
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool SweepSphereTriangle(Vector3 o, float r, Vector3 d, float maxT, Vector3 a, Vector3 b, Vector3 c, out float t, out Vector3 n, out Vector3 point)
     {
         Vector3 cp = ClosestPointTriangle(o, a, b, c);
@@ -296,6 +304,7 @@ internal static class Geometry
 
     // ---- closest points --------------------------------------------------------------------------
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Vector3 ClosestPointSegment(Vector3 p, Vector3 a, Vector3 b)
     {
         Vector3 ab = b - a;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Wildhold.Engine.Common;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
@@ -42,15 +43,20 @@ public sealed class MeshCollider : Collider, IMeshListener
             if (World != null) value?.AddListener(this);
             _cookedVersion = -1;
             // A broken mesh fails where it is given, not in some later query. In a world the shape is
-            // cooked at the next sync, beside the other meshes given meanwhile (a scene load's tiles).
+            // cooked at the next sync, beside the other meshes given meanwhile (a scene load's tiles);
+            // so is the shape of an object in a scene still being built, which joins the world when
+            // the scene starts (PERF: a stepped build of many tiles no longer cooks them one by one).
             if (value != null) TriangleBvh.Validate(value);
-            if (World == null && value != null) Cook();
+            if (World == null && value != null && !JoinsWorldWithItsScene) Cook();
             ShapeChanged();
         }
     }
 
     /// <summary>Triangles in the shape (0 without a mesh).</summary>
     public int TriangleCount => _mesh == null ? 0 : NeedsCook ? _mesh.TriangleCount : _bvh!.TriangleCount;
+
+    // An object of a scene that is not live yet: nothing can query it before the scene starts.
+    private bool JoinsWorldWithItsScene => SceneObject is { IsTemplate: false, IsDestroyed: false, Scene.IsLive: false, Scene.IsUnloaded: false };
 
     internal bool NeedsCook => _mesh == null ? _bvh != null : _bvh == null || !ReferenceEquals(_bvh.Mesh, _mesh) || _cookedVersion != _mesh.Version;
 
@@ -156,6 +162,8 @@ public sealed class MeshCollider : Collider, IMeshListener
         _cookedVersion = _mesh.Version;
     }
 
+    // PERF: the methods compiled optimised at once run millions of times in the first second of a start-up, long before tiered compilation would get to them.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void WorldTriangle(int t, out Vector3 a, out Vector3 b, out Vector3 c)
     {
         _bvh!.GetTriangle(t, out a, out b, out c);
@@ -310,6 +318,15 @@ public sealed class MeshCollider : Collider, IMeshListener
         n = v.Normal;
         point = v.Point;
         return true;
+    }
+
+    /// <summary>PERF: the first triangle the sphere meets settles it; the nearest one is not looked for.</summary>
+    internal override bool SweepSphereTouches(Vector3 o, float r, Vector3 d, float maxT)
+    {
+        if (_bvh == null) return false;
+        var v = new TouchVisitor { Owner = this, O = o, R = r, D = d };
+        _bvh.QueryRay(LocalPoint(o), LocalDir(d), maxT, r * _localScaleBound, ref v);
+        return v.Touched;
     }
 
     /// <summary>
@@ -479,6 +496,7 @@ public sealed class MeshCollider : Collider, IMeshListener
         public Vector3 O, D, Normal;
         public int Best;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public float Visit(int triangle, float maxT)
         {
             Bvh.GetTriangle(triangle, out Vector3 a, out Vector3 b, out Vector3 c);
@@ -497,6 +515,7 @@ public sealed class MeshCollider : Collider, IMeshListener
         public int Best;
         public bool BlockingOnly;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public float Visit(int triangle, float maxT)
         {
             Owner.WorldTriangle(triangle, out Vector3 a, out Vector3 b, out Vector3 c);
@@ -508,6 +527,23 @@ public sealed class MeshCollider : Collider, IMeshListener
             Normal = n;
             Point = p;
             return t;
+        }
+    }
+
+    private struct TouchVisitor : ITriangleVisitor
+    {
+        public MeshCollider Owner;
+        public Vector3 O, D;
+        public float R;
+        public bool Touched;
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public float Visit(int triangle, float maxT)
+        {
+            Owner.WorldTriangle(triangle, out Vector3 a, out Vector3 b, out Vector3 c);
+            if (!Geometry.SweepSphereTriangle(O, R, D, maxT, a, b, c, out _, out _, out _)) return maxT;
+            Touched = true;
+            return -1f;
         }
     }
 
@@ -534,6 +570,7 @@ public sealed class MeshCollider : Collider, IMeshListener
     {
         public List<int> List;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public readonly float Visit(int triangle, float maxT)
         {
             List.Add(triangle);
@@ -546,6 +583,7 @@ public sealed class MeshCollider : Collider, IMeshListener
         public MeshCollider Owner;
         public TriangleSet Set;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public readonly float Visit(int triangle, float maxT)
         {
             Owner.WorldTriangle(triangle, out Vector3 a, out Vector3 b, out Vector3 c);
@@ -562,6 +600,7 @@ public sealed class MeshCollider : Collider, IMeshListener
         public int Mode; // 0: any overlap, 1: deepest penetration
         public bool Found;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public float Visit(int triangle, float maxT)
         {
             Owner.WorldTriangle(triangle, out Vector3 a, out Vector3 b, out Vector3 c);
@@ -614,6 +653,7 @@ public sealed class MeshCollider : Collider, IMeshListener
         public int Mode;
         public bool Found;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public float Visit(int triangle, float maxT)
         {
             Owner.WorldTriangle(triangle, out Vector3 a, out Vector3 b, out Vector3 c);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Wildhold.Engine.Scene;
 
 namespace Wildhold.Engine.Physics;
@@ -101,9 +102,19 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    /// <summary>True when a swept sphere touches anything (the free-spot test).</summary>
-    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycastMask, QueryTriggers triggers = QueryTriggers.Ignore) =>
-        SphereCast(origin, radius, direction, out _, maxDistance, layerMask, triggers);
+    /// <summary>
+    /// True when a swept sphere touches anything (the free-spot test). PERF: the first shape it meets
+    /// ends the query; which contact comes first is never worked out.
+    /// </summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycastMask, QueryTriggers triggers = QueryTriggers.Ignore)
+    {
+        Vector3 d = CheckRay(origin, direction, maxDistance);
+        CheckNonNegative(radius, nameof(radius));
+        SyncTransforms();
+        var v = new SphereAny { O = origin, R = radius, D = d, Mask = layerMask };
+        RunRay(origin, d, maxDistance, radius, triggers, ref v);
+        return v.Touched;
+    }
 
     /// <summary>Every collider a swept sphere touches (one contact each), nearest first. Allocates the array.</summary>
     public RaycastHit[] SphereCastAll(Vector3 origin, float radius, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycastMask, QueryTriggers triggers = QueryTriggers.Ignore)
@@ -371,6 +382,8 @@ public sealed partial class PhysicsWorld
         public int Mask;
         public RaycastHit Hit;
 
+        // PERF: the methods compiled optimised at once run millions of times in the first second of a start-up, long before tiered compilation would get to them.
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public float Visit(Collider c, float maxT)
         {
             if (!Layers.InMask(c.SceneObject.Layer, Mask)) return maxT;
@@ -386,6 +399,7 @@ public sealed partial class PhysicsWorld
         public int Mask;
         public List<RaycastHit> Hits;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public readonly float Visit(Collider c, float maxT)
         {
             if (!Layers.InMask(c.SceneObject.Layer, Mask)) return maxT;
@@ -400,6 +414,7 @@ public sealed partial class PhysicsWorld
         public int Mask, Count;
         public RaycastHit[] Results;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public float Visit(Collider c, float maxT)
         {
             if (!Layers.InMask(c.SceneObject.Layer, Mask)) return maxT;
@@ -415,6 +430,7 @@ public sealed partial class PhysicsWorld
         public int Mask;
         public RaycastHit Hit;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public float Visit(Collider c, float maxT)
         {
             if (!Layers.InMask(c.SceneObject.Layer, Mask)) return maxT;
@@ -425,6 +441,23 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    private struct SphereAny : IRayTreeVisitor
+    {
+        public Vector3 O, D;
+        public float R;
+        public int Mask;
+        public bool Touched;
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public float Visit(Collider c, float maxT)
+        {
+            if (!Layers.InMask(c.SceneObject.Layer, Mask)) return maxT;
+            if (!c.SweepSphereTouches(O, R, D, maxT)) return maxT;
+            Touched = true;
+            return -1f;
+        }
+    }
+
     private struct SphereAll : IRayTreeVisitor
     {
         public Vector3 O, D;
@@ -432,6 +465,7 @@ public sealed partial class PhysicsWorld
         public int Mask;
         public List<RaycastHit> Hits;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public readonly float Visit(Collider c, float maxT)
         {
             if (!Layers.InMask(c.SceneObject.Layer, Mask)) return maxT;
@@ -447,6 +481,7 @@ public sealed partial class PhysicsWorld
         public int Mask, Count;
         public RaycastHit[] Results;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public float Visit(Collider c, float maxT)
         {
             if (!Layers.InMask(c.SceneObject.Layer, Mask)) return maxT;
@@ -464,6 +499,7 @@ public sealed partial class PhysicsWorld
         public Component? Ignore;
         public RaycastHit Hit;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public float Visit(Collider c, float maxT)
         {
             if (!Layers.InMask(c.SceneObject.Layer, Mask)) return maxT;

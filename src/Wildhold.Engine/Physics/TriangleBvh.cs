@@ -77,7 +77,9 @@ internal sealed class TriangleBvh
         }
     }
 
+    // PERF: the methods compiled optimised at once run millions of times in the first second of a start-up, long before tiered compilation would get to them.
     /// <summary>Builds the hierarchy of a mesh as it is now. Reads the mesh only, so several may be built at once.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static TriangleBvh Build(Mesh mesh)
     {
         Validate(mesh);
@@ -109,6 +111,7 @@ internal sealed class TriangleBvh
     public bool CanRefit(Mesh mesh) => ReferenceEquals(mesh, Mesh) && ReferenceEquals(mesh.Triangles, Triangles) && mesh.Vertices.Length == Vertices.Length;
 
     /// <summary>Recomputes every box from the mesh's current vertices.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Refit()
     {
         Vertices = Mesh.Vertices;
@@ -152,6 +155,7 @@ internal sealed class TriangleBvh
     }
 
     [SkipLocalsInit]
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float QueryRay<T>(Vector3 o, Vector3 d, float maxT, float inflate, ref T visitor) where T : struct, ITriangleVisitor
     {
         if (_nodeCount == 0) return maxT;
@@ -180,6 +184,7 @@ internal sealed class TriangleBvh
     }
 
     [SkipLocalsInit]
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void QueryBox<T>(Vector3 min, Vector3 max, ref T visitor) where T : struct, ITriangleVisitor
     {
         if (_nodeCount == 0) return;
@@ -204,6 +209,7 @@ internal sealed class TriangleBvh
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int BuildNode(int start, int count, int depth)
     {
         if (_nodeCount == _nodes.Length) Array.Resize(ref _nodes, _nodes.Length * 2);
@@ -252,6 +258,7 @@ internal sealed class TriangleBvh
         return node;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void LeafBounds(int node)
     {
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);

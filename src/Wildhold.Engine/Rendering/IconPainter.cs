@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Wildhold.Engine.Common;
 
 namespace Wildhold.Engine.Rendering;
@@ -149,6 +150,8 @@ public sealed class IconPainter
         return Target;
     }
 
+    // PERF: the methods compiled optimised at once run millions of times in the first second of a start-up, long before tiered compilation would get to them.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private IconPainter Shape(Vector2 min, Vector2 max, Color color, Func<Vector2, bool> inside)
     {
         int x0 = Math.Max(0, (int)MathF.Floor(min.X)), y0 = Math.Max(0, (int)MathF.Floor(min.Y));
@@ -172,6 +175,7 @@ public sealed class IconPainter
         return this;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Blend(int x, int y, Color src, float coverage)
     {
         float a = MathR.Clamp01(src.A * coverage);
@@ -190,6 +194,7 @@ public sealed class IconPainter
         Target.SetPixel(x, y, o);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool InsidePolygon(Vector2[] pts, Vector2 p)
     {
         bool inside = false;
@@ -201,6 +206,7 @@ public sealed class IconPainter
         return inside;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float SegmentDistanceSquared(Vector2 p, Vector2 a, Vector2 b)
     {
         Vector2 ab = b - a;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Wildhold.Engine.Common;
 
 namespace Wildhold.Engine.Rendering;
@@ -88,7 +89,9 @@ public sealed class Mesh
         listener.MeshListenerSlot = -1;
     }
 
+    // PERF: the methods compiled optimised at once run millions of times in the first second of a start-up, long before tiered compilation would get to them.
     /// <summary>Recomputes the local bounds from the vertices.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void RecalculateBounds()
     {
         if (_vertices.Length == 0)
@@ -106,6 +109,7 @@ public sealed class Mesh
     }
 
     /// <summary>Recomputes smooth normals from the triangles (area weighted).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void RecalculateNormals()
     {
         var n = new Vector3[_vertices.Length];

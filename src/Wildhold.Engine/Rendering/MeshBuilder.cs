@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Wildhold.Engine.Common;
 
 namespace Wildhold.Engine.Rendering;
@@ -148,11 +149,13 @@ public static class MeshBuilder
     public static Mesh Plane(float width, float depth, int quadsX = 1, int quadsZ = 1, float uvRepeat = 1f, string name = "Plane") =>
         HeightField(quadsX + 1, quadsZ + 1, width, depth, static (_, _) => 0f, new Vector3(-width * 0.5f, 0, -depth * 0.5f), uvRepeat, name);
 
+    // PERF: the methods compiled optimised at once run millions of times in the first second of a start-up, long before tiered compilation would get to them.
     /// <summary>
     /// A ground grid of columns × rows vertices spanning sizeX by sizeZ from <paramref name="origin"/>
     /// (the corner of least x and z), each vertex raised to height(x, z) of its world x and z.
     /// A 129 × 129 grid over 132 m gives a ground tile.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Mesh HeightField(int columns, int rows, float sizeX, float sizeZ, Func<float, float, float> height, Vector3 origin = default, float uvRepeat = 1f, string name = "HeightField")
     {
         ArgumentNullException.ThrowIfNull(height);
@@ -185,6 +188,7 @@ public static class MeshBuilder
     /// One mesh from several, each moved by its matrix (row vectors, as <see cref="Scene.Transform.LocalToWorld"/>).
     /// Missing colours become white and missing texture coordinates zero; a mirroring matrix keeps faces outward.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Mesh Merge(IReadOnlyList<(Mesh Mesh, Matrix4x4 Transform)> parts, string name = "Merged")
     {
         ArgumentNullException.ThrowIfNull(parts);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Wildhold.Engine.Common;
 
 namespace Wildhold.Engine.Rendering;
@@ -195,6 +196,8 @@ public static class TextureFactory
     }
 
     // Every pixel from a function of its place in [0, 1) on both axes, so the patterns tile.
+    // PERF: the methods compiled optimised at once run millions of times in the first second of a start-up, long before tiered compilation would get to them.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Texture2D Paint(int size, string name, Func<float, float, Color> colorAt)
     {
         var t = new Texture2D(size, size, name);
@@ -268,6 +271,7 @@ public static class TextureFactory
     {
         private readonly uint _seed = (uint)seed * 0x9E3779B9u + 0x7F4A7C15u;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public float Fractal(float u, float v, int cells, int octaves)
         {
             float sum = 0, amp = 1, total = 0;
@@ -281,6 +285,7 @@ public static class TextureFactory
         }
 
         // Distance-to-edge of a tiling cellular pattern: small on the borders between cells.
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public float CellEdge(float u, float v, int cells)
         {
             float x = u * cells, y = v * cells;
@@ -308,6 +313,7 @@ public static class TextureFactory
             return MathF.Sqrt(d2) - MathF.Sqrt(d1);
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private float Value(float u, float v, int cells, int octave)
         {
             float x = u * cells, y = v * cells;
@@ -322,6 +328,7 @@ public static class TextureFactory
 
         private static int Wrap(int i, int n) => ((i % n) + n) % n;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private float Hash(int x, int y, int salt)
         {
             uint h = _seed ^ (uint)x * 0x85EBCA6Bu ^ (uint)y * 0xC2B2AE35u ^ (uint)salt * 0x27D4EB2Fu;

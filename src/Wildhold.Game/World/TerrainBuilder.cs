@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Wildhold.Engine.Common;
 using Wildhold.Engine.Physics;
 using Wildhold.Engine.Rendering;
@@ -90,6 +91,8 @@ public static class TerrainBuilder
     }
 
     // Grass on gentle ground, dirt on slopes, beside the roads and in the valleys' bottoms, rock on steep ground and the high rim.
+    // PERF: the methods compiled optimised at once run millions of times in the first second of a start-up, long before tiered compilation would get to them.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Color[] TileColours(WorldTerrain terrain, Mesh mesh)
     {
         Vector3[] v = mesh.Vertices;

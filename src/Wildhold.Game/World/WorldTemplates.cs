@@ -118,7 +118,7 @@ public sealed class WorldTemplates
         new(Tyre, GameLayers.Trash, true, NatureModels.BuildTyre, [typeof(OruCulling)]),
         new(Cans, GameLayers.Trash, true, NatureModels.BuildCans, [typeof(OruCulling)]),
         new(Planks, GameLayers.Trash, true, NatureModels.BuildPlanks, [typeof(OruCulling)]),
-        new(RadiationArea, Layers.IgnoreRaycast, false, NatureModels.BuildRadiationArea, [typeof(SphereCollider), typeof(Wildhold.Engine.Audio.AudioSource)]),
+        new(RadiationArea, Layers.IgnoreRaycast, false, BuildRadiationArea, [typeof(SphereCollider), typeof(Wildhold.Engine.Audio.AudioSource), typeof(Condition.RadiationArea)]),
         .. Loot.Select(static l => new Kind(LootKind(l.Item), Layers.Default, false, (w, t) => PickupModels.Build(w, t, l.Item, l.Units), [typeof(OruPickup)])),
     ];
 
@@ -211,6 +211,15 @@ public sealed class WorldTemplates
     /// <summary>Clones a kind into this scene (built or live) at a world position and rotation.</summary>
     public SceneObject Place(string kind, Vector3 position, Quaternion? rotation = null) =>
         _scene.Runtime.Clone(Get(kind), _scene, position, rotation ?? Quaternion.Identity);
+
+    // The zone's sphere, geiger source and signs, with the rules that make a player standing in it
+    // take radiation: the status rules pick the geiger clip by depth from the zone's own list.
+    private static void BuildRadiationArea(WorldTemplates templates, SceneObject zone)
+    {
+        NatureModels.BuildRadiationArea(templates, zone);
+        Condition.RadiationArea rules = zone.AddComponent<Condition.RadiationArea>();
+        rules.geigerSounds = [.. GameSounds.GeigerBands(GameSounds.Of(templates.Runtime))];
+    }
 
     private static void BuildTree(SceneObject tree)
     {

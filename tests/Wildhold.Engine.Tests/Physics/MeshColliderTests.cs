@@ -104,4 +104,35 @@ public sealed class MeshColliderTests : IDisposable
         Assert.Equal(7f, HeightAt(320.5f, 31.25f), 4);
         Assert.Equal(7f, HeightAt(20.5f, 331.25f), 4);
     }
+    // A scene built a tile a step is not live, so nothing can ask its grounds anything before it
+    // starts: they are cooked then, side by side, and must be found as grounds cooked one by one are.
+    [Fact]
+    public void Grounds_of_a_scene_built_in_steps_are_found_where_they_are_once_it_starts()
+    {
+        var tiles = new List<MeshCollider>();
+        _s.Host.Runtime.Scenes.Register(5, "Tiles", scene => Build(scene));
+        Scene.SceneLoad load = _s.Host.Runtime.Scenes.LoadAsync(5);
+        _s.Host.Step();
+        Assert.False(load.IsDone);
+        // Asked for its box before the scene starts, a ground still knows its shape.
+        Assert.Equal(64 * 64 * 2, tiles[0].TriangleCount);
+        Assert.Equal(new Vector3(32f, 0f, 32f), tiles[0].Bounds.Center);
+        Assert.True(_s.Host.StepUntil(() => load.IsDone, 20));
+        _s.Host.Step();
+        for (int i = 0; i < tiles.Count; i++) Assert.Equal(i * 1.5f, HeightAt(100 * i + 20.5f, 31.25f), 4);
+
+        IEnumerable<float> Build(Scene.Scene scene)
+        {
+            for (int i = 0; i < 5; i++)
+            {
+                Scene.SceneObject o = scene.CreateObject("Tile" + i);
+                o.Layer = TestLayers.Terrain;
+                o.Transform.Position = new Vector3(100 * i, 0, 0);
+                MeshCollider c = o.AddComponent<MeshCollider>();
+                c.Mesh = PhysicsScene.Grid(64, i * 1.5f);
+                tiles.Add(c);
+                yield return (i + 1) / 5f;
+            }
+        }
+    }
 }

@@ -118,4 +118,48 @@ public sealed class SweepEquivalenceTests
         }
         return path;
     }
+    // The yes-or-no sweep stops at the first shape (and the first triangle) it meets; its answer must
+    // be the full sweep's, over ground placed three ways, solid shapes of each kind, a trigger and a mask.
+    [Theory]
+    [InlineData("at the origin")]
+    [InlineData("moved")]
+    [InlineData("turned and scaled")]
+    public void The_yes_or_no_sphere_sweep_answers_as_the_full_sweep_does(string placement)
+    {
+        using var s = new PhysicsScene();
+        Vector3 at = placement == "at the origin" ? Vector3.Zero : new Vector3(213.5f, -3f, -77.25f);
+        MeshCollider ground = s.Ground("Ground", Bumpy(24), at);
+        if (placement == "turned and scaled")
+        {
+            ground.Transform.Rotation = Rotation.Euler(4, 33, -3);
+            ground.Transform.LocalScale = new Vector3(1.3f, 0.8f, 1.1f);
+        }
+        s.World.SyncTransforms();
+        Vector3 c = ground.Bounds.Center;
+        s.Box("Crate", c + new Vector3(3f, 1f, 2f), new Vector3(1.5f, 2f, 1f), layer: 8, rotation: Rotation.Euler(0, 30, 0));
+        s.Sphere("Boulder", c + new Vector3(-4f, 0.5f, -3f), 1.2f, layer: 8);
+        s.Capsule("Trunk", c + new Vector3(-2f, 2f, 5f), 0.4f, 4f, layer: 8);
+        s.Sphere("Zone", c + new Vector3(6f, 0f, -6f), 3f, trigger: true);
+        s.World.SyncTransforms();
+        var rnd = new Random(7);
+        int agreed = 0, touched = 0;
+        foreach (int mask in new[] { Layers.DefaultRaycastMask, 1 << 8, 1 << Layers.Default })
+        {
+            foreach (QueryTriggers triggers in new[] { QueryTriggers.Ignore, QueryTriggers.Collide })
+            {
+                for (int i = 0; i < 150; i++)
+                {
+                    var o = c + new Vector3(rnd.Next(-14, 15), 12f, rnd.Next(-14, 15));
+                    var d = new Vector3((float)rnd.NextDouble() - 0.5f, -1f, (float)rnd.NextDouble() - 0.5f);
+                    float r = 0.2f + 3f * (float)rnd.NextDouble(), length = 5f + 20f * (float)rnd.NextDouble();
+                    bool full = s.World.SphereCast(o, r, d, out _, length, mask, triggers);
+                    Assert.Equal(full, s.World.SphereCast(o, r, d, length, mask, triggers));
+                    agreed++;
+                    if (full) touched++;
+                }
+            }
+        }
+        // Both answers come up often enough for the comparison to mean something.
+        Assert.InRange(touched, agreed / 5, agreed * 4 / 5);
+    }
 }

@@ -1,7 +1,11 @@
 using System.Numerics;
+using Wildhold.Engine.Character;
 using Wildhold.Engine.Physics;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Storage;
+using Wildhold.Game.Common;
+using Wildhold.Game.Condition;
+using Wildhold.Game.Scenes;
 using Wildhold.Game.World.Placement;
 using Wildhold.Game.World.Records;
 using Wildhold.Game.World.Trees;
@@ -22,6 +26,42 @@ public class PlacerTests
         Assert.Equal(zone ? 1 : 0, w.Store.GetInt("Terrain_010_RadiationArea", -1));
         Assert.Equal(trash, p.saveTrash.Count);
         if (zone) Assert.Equal("RadiationArea", p.radiationArea!.Name);
+    }
+
+    // A player in the zone a tile placed: radiation rises every 2 × (1 − depth) seconds, where depth is
+    // how far in (0 at the rim, 1 at the centre), and the geiger plays the band of that depth.
+    [Theory]
+    [InlineData(0f, 20, 18, 20, -1)]   // the centre: one a frame (0.1 s)
+    [InlineData(0.5f, 100, 8, 10, 2)]  // half way in: one about every second
+    [InlineData(0.85f, 100, 4, 6, 0)]  // near the rim: one about every 1.7 s
+    [InlineData(1.2f, 100, 0, 0, -2)]  // outside: none
+    public void A_player_standing_in_a_placed_zone_takes_radiation_by_its_depth(float fromCentre, int frames, int min, int max, int band)
+    {
+        using var w = new WorldFixture();
+        ObstaclePlacer p = w.Tile("Terrain_010", configure: t =>
+        {
+            t.radiationAreaProbability = 1f;
+            t.placeTrees = t.placeRocks = t.placeBuildings = t.placeBushesAndGrass = t.placeTrash = false;
+        });
+        w.Host.Step();
+        SceneObject zone = p.radiationArea!;
+        float radius = zone.GetComponent<SphereCollider>()!.Radius;
+        float x = zone.Transform.Position.X + fromCentre * radius;
+        SceneObject player = PlayerBuilder.Build(w.Runtime.Scenes.Active, new Vector3(x, w.Height(x, 0f) + 0.02f, zone.Transform.Position.Z));
+        StatusManager status = player.AddComponent<StatusManager>();
+        CharacterAttribute radiation = player.GetComponent<AttributeManager>()!.GetAttribute(AttributeNames.Radiation)!;
+        w.Host.Step(frames);
+        Assert.InRange(radiation.Value, min, max);
+        if (band == -2)
+        {
+            Assert.Null(status.ra);
+            return;
+        }
+        Assert.NotNull(status.ra);
+        Assert.Same(zone.GetComponent<RadiationArea>(), status.ra);
+        if (band < 0) return;
+        Assert.Equal(band, StatusManager.GeigerBand(status.radiationNormalized, status.ra!.geigerSounds.Length));
+        Assert.Equal(status.ra.geigerSounds[band].Name, status.ra.GetAudioSource()!.Clip!.Name);
     }
 
     [Fact]
@@ -174,5 +214,35 @@ public class PlacerTests
     {
         FreeSpotSearch s = FreeSpotSearch.Building(20);
         Assert.Equal((-39, 39, 1f, 15f), (s.Min, s.Max, s.Step, s.Radius));
+    }
+    // Trees placed one after another only add obstacles: a search that skips the cells earlier
+    // searches found blocked must find the same spot after the same draws as one that sweeps them
+    // all again, also once the tile is full and every search gives up.
+    [Fact]
+    public void Remembering_blocked_cells_changes_no_spot_and_no_count_of_sweeps()
+    {
+        using var w = new WorldFixture();
+        ObstaclePlacer p = w.Tile("Terrain_020", configure: t => t.placeTrees = t.placeRocks = t.placeBuildings = t.placeBushesAndGrass = t.placeTrash = false);
+        w.Host.Step();
+        SceneObject template = w.Template(Wildhold.Game.World.WorldTemplates.Spruce);
+        FreeSpotSearch search = FreeSpotSearch.Tree;
+        var blocked = new bool[search.Cells];
+        int gaveUp = 0;
+        for (int k = 0; k < 110; k++)
+        {
+            w.Runtime.Random.Reseed(1000 + k);
+            bool found = search.Run(w.Runtime, p.TileCentre, out Vector3 spot, out int sweeps, blocked);
+            w.Runtime.Random.Reseed(1000 + k);
+            Assert.Equal(found, search.Run(w.Runtime, p.TileCentre, out Vector3 again, out int sweepsAgain));
+            Assert.Equal((again, sweepsAgain), (spot, sweeps));
+            if (!found)
+            {
+                gaveUp++;
+                continue;
+            }
+            w.Runtime.Clone(template, new Vector3(spot.X, w.Height(spot.X, spot.Z), spot.Z), Quaternion.Identity);
+        }
+        Assert.InRange(gaveUp, 10, 100);
+        Assert.Throws<ArgumentException>(() => search.Run(w.Runtime, p.TileCentre, out _, out _, new bool[search.Cells - 1]));
     }
 }

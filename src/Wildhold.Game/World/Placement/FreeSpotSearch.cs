@@ -46,33 +46,52 @@ public readonly record struct FreeSpotSearch(int Min, int Max, float Step, float
     /// <summary>A building of footprint a: whole-unit offsets within 59 − a, sweep radius a / 2 + 5.</summary>
     public static FreeSpotSearch Building(int footprint) => new(footprint - 59, 59 - footprint, 1f, footprint * 0.5f + 5f, SolidMask, "Building");
 
+    /// <summary>Candidate spots of the search: the grid's cells.</summary>
+    public int Cells => (Max - Min + 1) * (Max - Min + 1);
+
     /// <summary>
     /// Runs the search around centre. Found: the free candidate's x and z. Not found: false, with the
     /// word logged and fallback set to one more drawn candidate (which callers use or not, as their rule says).
     /// sweeps counts the sweeps made.
     /// </summary>
-    public bool Run(Runtime runtime, Vector3 centre, out Vector3 spot, out int sweeps)
+    /// <param name="runtime">Its random draws and physics world.</param>
+    /// <param name="centre">The tile centre the candidates are drawn around.</param>
+    /// <param name="spot">The spot found, or the fallback.</param>
+    /// <param name="sweeps">Sweeps made, a candidate drawn again counted as often as it is drawn.</param>
+    /// <param name="blocked">
+    /// Cells (<see cref="Cells"/> of them) already found blocked around this centre, kept between runs
+    /// while things on the search's layers are only added, never moved or removed (a tile placing its
+    /// trees one after another). A blocked cell drawn again is not swept again: nothing that blocked it
+    /// has gone, so the answer would be the same. Null: only this run's own cells are remembered.
+    /// </param>
+    public bool Run(Runtime runtime, Vector3 centre, out Vector3 spot, out int sweeps, bool[]? blocked = null)
     {
         GameRandom random = runtime.Random;
+        int side = Max - Min + 1;
+        if (blocked != null && blocked.Length != side * side) throw new ArgumentException($"the {Word} search has {side * side} cells, not {blocked.Length}", nameof(blocked));
+        blocked ??= new bool[side * side];
         for (sweeps = 1; sweeps <= MaxSweeps; sweeps++)
         {
-            Vector3 candidate = Draw(random, centre);
+            int i = random.Range(Min, Max + 1);
+            int j = random.Range(Min, Max + 1);
+            int cell = (i - Min) * side + (j - Min);
+            // PERF: a full tile draws the same few hundred cells over and over before it gives up.
+            if (blocked[cell]) continue;
+            Vector3 candidate = Candidate(centre, i, j);
             if (!runtime.Physics.SphereCast(candidate, Radius, -Vector3.UnitY, SweepLength, Mask))
             {
                 spot = candidate;
                 return true;
             }
+            blocked[cell] = true;
         }
         sweeps = MaxSweeps;
         runtime.Log.Info("World", Word);
-        spot = Draw(random, centre);
+        int fi = random.Range(Min, Max + 1);
+        int fj = random.Range(Min, Max + 1);
+        spot = Candidate(centre, fi, fj);
         return false;
     }
 
-    private Vector3 Draw(GameRandom random, Vector3 centre)
-    {
-        int i = random.Range(Min, Max + 1);
-        int j = random.Range(Min, Max + 1);
-        return centre + new Vector3(Step * i, StartHeight, Step * j);
-    }
+    private Vector3 Candidate(Vector3 centre, int i, int j) => centre + new Vector3(Step * i, StartHeight, Step * j);
 }

@@ -17,9 +17,12 @@ public sealed partial class ObstaclePlacer
     public void SpawnTrees(SceneObject template, int quantity, int index)
     {
         ArgumentNullException.ThrowIfNull(template);
+        // Placing trees only adds obstacles, so a spot found blocked stays blocked for the next tree.
+        bool[]? blocked = quantity > 1 ? new bool[FreeSpotSearch.Tree.Cells] : null;
+        Vector3 centre = TileCentre;
         for (int q = 0; q < quantity; q++)
         {
-            FreeSpotSearch.Tree.Run(Runtime, TileCentre, out Vector3 spot, out int sweeps);
+            FreeSpotSearch.Tree.Run(Runtime, centre, out Vector3 spot, out int sweeps, blocked);
             treeSweeps += sweeps;
             Vector3 basePoint = GroundBelow(spot.X, spot.Z, 100f, out Vector3 g) ? g : new Vector3(spot.X, DropHeight, spot.Z);
             SceneObject tree = Runtime.Clone(template, basePoint, VerticalTurn());

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Wildhold.Game.World.Terrain;
 
 /// <summary>
@@ -6,7 +8,9 @@ namespace Wildhold.Game.World.Terrain;
 /// </summary>
 public static class WorldNoise
 {
+    // PERF: the methods compiled optimised at once run millions of times in the first second of a start-up, long before tiered compilation would get to them.
     /// <summary>A hash of a lattice point to [0, 1).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Lattice(int x, int z, int seed)
     {
         unchecked
@@ -22,6 +26,7 @@ public static class WorldNoise
     }
 
     /// <summary>Smooth value noise in [0, 1] with cells of size 1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Value(float x, float z, int seed)
     {
         float fx = MathF.Floor(x), fz = MathF.Floor(z);
@@ -34,6 +39,7 @@ public static class WorldNoise
     }
 
     /// <summary>Several octaves of value noise, in [−1, 1].</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Fractal(float x, float z, int seed, int octaves)
     {
         float sum = 0f, amp = 1f, norm = 0f, f = 1f;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Wildhold.Game.World.Terrain;
 
@@ -62,10 +63,12 @@ public sealed class WorldRoads
     /// <summary>The sampled centre line of each road.</summary>
     public IReadOnlyList<Vector2[]> Polylines => _polylines;
 
+    // PERF: the methods compiled optimised at once run millions of times in the first second of a start-up, long before tiered compilation would get to them.
     /// <summary>
     /// The nearest road point to (x, z) within the strip and its shoulder: its distance and the point
     /// on the centre line. False when no road is that close.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Nearest(float x, float z, out float distance, out Vector2 centre)
     {
         distance = float.MaxValue;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Wildhold.Game.World.Terrain;
 
@@ -52,7 +53,9 @@ public sealed class WorldTerrain
     /// <summary>True inside the fence: where the player may walk.</summary>
     public static bool IsInside(float x, float z) => MathF.Abs(x) < EdgeDistance && MathF.Abs(z) < EdgeDistance;
 
+    // PERF: the methods compiled optimised at once run millions of times in the first second of a start-up, long before tiered compilation would get to them.
     /// <summary>The ground height at world (x, z), roads levelled in.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Height(float x, float z)
     {
         float natural = NaturalHeight(x, z);
@@ -64,6 +67,7 @@ public sealed class WorldTerrain
     }
 
     /// <summary>The ground without roads: rolling hills, a few valleys and flats, rising into hills beyond the fence.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float NaturalHeight(float x, float z)
     {
         float broad = WorldNoise.Fractal(x / 420f, z / 420f, Seed, 3);
