@@ -20,9 +20,9 @@ internal static partial class CommandLine
 
           --data-dir DIR     where saves, the log and screenshots live (default per OS, see README)
           --language CODE    language of the texts, e.g. en or de (default: the system's)
-          --width N          window width in pixels, 320..7680 (default 1280)
-          --height N         window height in pixels, 240..4320 (default 720)
-          --fullscreen       borderless window covering the monitor
+          --width N          window width in pixels, 320..7680 (default: the last run's, else 1280)
+          --height N         window height in pixels, 240..4320 (default: the last run's, else 720)
+          --fullscreen       borderless window covering the monitor (F11 switches in the game)
           --seed N           make every random draw repeatable
           --new-game         wipe the saved world and start a new game at once (skips the title)
           --continue         open the saved game at once, as the title's Continue does;
@@ -55,8 +55,11 @@ internal static partial class CommandLine
                              or ,fog (e.g. overcast,storm)
 
         In the window: Esc pauses a game (and closes what is open), on the title it asks
-        whether to quit; F12 saves a screenshot.
-        A bad option prints one line naming it and exits with code 2.
+        whether to quit; F12 saves a screenshot, F11 switches the full screen, F3 in a game
+        shows the frame time. Closing the window in a game asks whether to save first.
+        The keys can be changed on the settings screen.
+        A bad option prints one line naming it and exits with code 2; a data directory that
+        another Wildhold is using exits with code 3.
         """;
 
     /// <summary>Parses; throws <see cref="CommandLineException"/> naming the first bad option.</summary>
@@ -82,9 +85,11 @@ internal static partial class CommandLine
                     break;
                 case "--width":
                     o.Width = ParseInt(name, Value(args, ref i), MinWidth, MaxWidth);
+                    o.SizeGiven = true;
                     break;
                 case "--height":
                     o.Height = ParseInt(name, Value(args, ref i), MinHeight, MaxHeight);
+                    o.SizeGiven = true;
                     break;
                 case "--fullscreen":
                     o.Fullscreen = true;

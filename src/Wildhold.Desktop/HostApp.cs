@@ -14,6 +14,7 @@ internal static class HostApp
     public const int ExitOk = 0;
     public const int ExitFailed = 1;
     public const int ExitBadOption = 2;
+    public const int ExitInUse = 3;
 
     public const string LogFileName = "wildhold.log";
     public const string ScreenshotFolder = "screenshots";
@@ -74,9 +75,32 @@ internal static class HostApp
         if (options.DataDirectoryProblem is string why)
             stderr.WriteLine($"wildhold: cannot write to the data directory {dataDir} ({why}); the game runs, but nothing is saved this session");
 
+        // One game per data directory: a second one would write over the first one's saves.
+        bool inUse = false;
+        using DataDirectoryLock? held = options.DataDirectoryProblem == null ? TakeLock(dataDir, stderr, out inUse) : null;
+        if (inUse)
+        {
+            if (!options.Headless) WindowHost.TellInUse(dataDir, options);
+            return ExitInUse;
+        }
         if (options.Continue && !HasSavedPlayer(dataDir)) return NoSavedGame(stderr, dataDir);
         if (options.Headless) return HeadlessRun.Run(options, dataDir, stdout, stderr);
         return WindowHost.Run(options, dataDir, stderr);
+    }
+
+    /// <summary>What a second game on a data directory in use says.</summary>
+    public static string InUseMessage(string dataDir) =>
+        $"the save in {dataDir} is in use by another Wildhold that is running; close that one first (nothing was changed)";
+
+    // The data directory's lock; null when another game holds it (said on standard error) or it
+    // cannot be made at all (logged later; the game then plays as before, without the guard).
+    private static DataDirectoryLock? TakeLock(string dataDir, TextWriter stderr, out bool inUse)
+    {
+        DataDirectoryLock? held = DataDirectoryLock.TryTake(dataDir, out inUse, out string? problem);
+        if (held != null) return held;
+        if (inUse) stderr.WriteLine("wildhold: " + InUseMessage(dataDir));
+        else stderr.WriteLine($"wildhold: cannot make the lock file in {dataDir} ({problem}); a second game on this directory would not be stopped");
+        return null;
     }
 
     /// <summary>Why files cannot be made in the directory (made when missing), or null when they can.</summary>
@@ -218,11 +242,14 @@ internal static class HostApp
         if (options.Continue)
         {
             MenuScene.CreateLongLivedObjects(runtime.Scenes.Active);
+            // As the title's Continue does: a game session starts, so the save is backed up.
+            SaveBackups.TakeAtSessionStart(runtime, DateTime.Now);
             return GameSetup.GameScene;
         }
         if (!options.NewGame) return GameSetup.MenuScene;
         // The game scene expects the settings manager and the click sound, which the menu would have made.
         MenuScene.CreateLongLivedObjects(runtime.Scenes.Active);
+        SaveBackups.TakeAtSessionStart(runtime, DateTime.Now);
         SavedGame.WipeForNewGame(runtime);
         return GameSetup.GameScene;
     }

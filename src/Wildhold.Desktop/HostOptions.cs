@@ -17,6 +17,9 @@ internal sealed class HostOptions
 
     public bool Fullscreen { get; set; }
 
+    /// <summary>True when the command line gave --width or --height, which win over the remembered window for this run.</summary>
+    public bool SizeGiven { get; set; }
+
     public int? Seed { get; set; }
 
     public bool Headless { get; set; }

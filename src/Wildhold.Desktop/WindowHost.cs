@@ -20,13 +20,15 @@ internal sealed class WindowHost
     private readonly string _screenshotFolder;
     private readonly string _raylibShotFolder;
     private readonly Action _draw;
+    private readonly WindowOptions _window;
     private string? _screenshotRequest;
     private bool _quit;
     private volatile bool _signalled;
 
-    private WindowHost(Runtime runtime, string dataDir, string raylibShotFolder)
+    private WindowHost(Runtime runtime, string dataDir, string raylibShotFolder, WindowOptions window)
     {
         _runtime = runtime;
+        _window = window;
         _screenshotFolder = Path.Combine(dataDir, HostApp.ScreenshotFolder);
         _raylibShotFolder = raylibShotFolder;
         _layers = CreateLayers(runtime);
@@ -60,9 +62,12 @@ internal sealed class WindowHost
             int samples = StoredMultisamples(runtime);
 
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+            ConfigFlags flags = ConfigFlags.ResizableWindow;
+            if (WindowOptions.OpeningVsync(runtime.PlainStore)) flags |= ConfigFlags.VSyncHint;
+            Raylib.SetConfigFlags(flags);
             WorldRenderLayer.PrepareWindow(samples);
-            if (OpenWindow(options, dataDir, runtime) is not string raylibShots)
+            (int width, int height, System.Numerics.Vector2? position) = WindowOptions.Opening(options, runtime.PlainStore);
+            if (OpenWindow(width, height, dataDir, runtime) is not string raylibShots)
             {
                 stderr.WriteLine("wildhold: could not open a window (no display? try --headless)");
                 return HostApp.ExitFailed;
@@ -72,11 +77,13 @@ internal sealed class WindowHost
             // Esc means pause or back inside the game, so raylib must not close on it.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(CommandLine.MinWidth, CommandLine.MinHeight);
-            if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            WindowOptions window = WindowOptions.AfterOpening(runtime, options, position);
 
             runtime.Log.Info("Host", $"window {Raylib.GetScreenWidth().ToString(CultureInfo.InvariantCulture)}x{Raylib.GetScreenHeight().ToString(CultureInfo.InvariantCulture)}, multisampling {samples.ToString(CultureInfo.InvariantCulture)}, data in {dataDir}");
-            host = new WindowHost(runtime, dataDir, raylibShots);
-            return host.Loop(options);
+            host = new WindowHost(runtime, dataDir, raylibShots, window);
+            int code = host.Loop(options);
+            window.StoreGeometry();
+            return code;
         }
         catch (Exception e)
         {
@@ -97,7 +104,7 @@ internal sealed class WindowHost
     private static int StoredMultisamples(Runtime runtime) => SettingsManager.StoredMultisamples(runtime.PlainStore);
 
     /// <summary>Opens the window; the folder raylib's own F12 copies land in, or null when no window opened.</summary>
-    private static string? OpenWindow(HostOptions options, string dataDir, Runtime runtime)
+    private static string? OpenWindow(int width, int height, string dataDir, Runtime runtime)
     {
         // HACK: raylib's own F12 capture writes screenshotNNN.png into the directory that is current
         // when the window opens. Opening it from the screenshot folder keeps that copy out of the
@@ -117,7 +124,7 @@ internal sealed class WindowHost
         Environment.CurrentDirectory = screenshots;
         try
         {
-            Raylib.InitWindow(options.Width, options.Height, Title);
+            Raylib.InitWindow(width, height, Title);
         }
         finally
         {
@@ -133,14 +140,20 @@ internal sealed class WindowHost
         using PosixSignalRegistration terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         _runtime.Scenes.LoadAsync(HostApp.FirstScene(_runtime, options));
         long frames = 0;
-        while (!_quit && !_signalled && !_runtime.QuitRequested && !Raylib.WindowShouldClose())
+        while (!_quit && !_signalled && !_runtime.QuitRequested)
         {
+            // The close button asks the game, which may ask the player first ("Save before quitting?").
+            if (Raylib.WindowShouldClose())
+            {
+                _runtime.Log.Info("Host", "the window's close button was pressed");
+                _runtime.RequestClose();
+                if (_runtime.QuitRequested) break;
+            }
             if (HostApp.FrameTime(_runtime, Raylib.GetFrameTime()) is not float dt)
             {
                 _runtime.Log.Info("Host", "the recording has ended");
                 break;
             }
-            ReadHostKeys();
             frames++;
             bool last = options.CloseAfter is int n && frames >= n;
             if (last && options.ScreenshotPath != null) _screenshotRequest = options.ScreenshotPath;
@@ -159,6 +172,7 @@ internal sealed class WindowHost
             bool screenshotFrame = _screenshotRequest != null;
             _runtime.Step(dt, _draw);
             if (screenshotFrame) SweepRaylibScreenshots();
+            ReadHostKeys();
             if (last) _quit = true;
         }
         _runtime.Log.Info("Host", $"closing after {frames.ToString(CultureInfo.InvariantCulture)} frames");
@@ -171,10 +185,52 @@ internal sealed class WindowHost
         _signalled = true;
     }
 
-    // The scenes read their own keys (Esc included); the host keeps only the screenshot.
+    // The scenes read their own keys (Esc included); the host keeps the screenshot and the window's
+    // options, read from the frame's input through the action map (so they can be rebound). A
+    // screenshot asked for in a frame is of the next one.
     private void ReadHostKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F12)) _screenshotRequest = Screenshot.NewPath(_screenshotFolder, DateTime.Now);
+        try
+        {
+            _window.Follow();
+        }
+        catch (Exception e)
+        {
+            _runtime.Log.Once(LogLevel.Error, "window-options/" + e.GetType().Name, "Host", $"window options: {e.GetType().Name}: {e.Message}");
+        }
+        if (KeyBindingRow.IsCapturing(_runtime) || _runtime.Ui.IsTypingText) return;
+        if (GameActions.WentDown(_runtime.Input, GameAction.Screenshot)) _screenshotRequest ??= Screenshot.NewPath(_screenshotFolder, DateTime.Now);
+    }
+
+    /// <summary>
+    /// A second game on a data directory in use: a small window says so until the player closes it,
+    /// presses a key or clicks (or --close-after frames pass), so a double start is not met with silence.
+    /// </summary>
+    public static void TellInUse(string dataDir, HostOptions options)
+    {
+        try
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.VSyncHint);
+            Raylib.InitWindow(720, 180, Title);
+            if (!Raylib.IsWindowReady()) return;
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetTargetFPS(30);
+            string[] lines = ["Wildhold is already running with this save:", dataDir, "Close the other one first. Nothing was changed."];
+            for (int frame = 0; !Raylib.WindowShouldClose() && (options.CloseAfter is not int n || frame < n); frame++)
+            {
+                if (frame > 10 && (Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left))) break;
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new Raylib_cs.Color(22, 26, 24, 255));
+                for (int i = 0; i < lines.Length; i++) Raylib.DrawText(lines[i], 24, 34 + 40 * i, i == 1 ? 16 : 22, new Raylib_cs.Color(240, 236, 226, 255));
+                Raylib.EndDrawing();
+            }
+            Raylib.CloseWindow();
+        }
+        catch (Exception e) when (e is DllNotFoundException or InvalidOperationException)
+        {
+            // No window to show it in: standard error said it already.
+        }
     }
 
     private void DrawFrame()

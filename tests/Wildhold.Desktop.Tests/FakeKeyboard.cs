@@ -88,6 +88,61 @@ internal sealed partial class FakeKeyboard : IDisposable
         Thread.Sleep(200);
     }
 
+    /// <summary>
+    /// Presses the close button of a process's windows, as a window manager does for it: the
+    /// WM_DELETE_WINDOW message (the virtual screen has no window manager and no title bar to click).
+    /// Other windows on the display (other tests' games) are left alone; the count of windows reached.
+    /// </summary>
+    public int PressCloseButton(int processId)
+    {
+        ulong root = XDefaultRootWindow(_display);
+        ulong protocols = XInternAtom(_display, "WM_PROTOCOLS", 0);
+        ulong delete = XInternAtom(_display, "WM_DELETE_WINDOW", 0);
+        ulong pidAtom = XInternAtom(_display, "_NET_WM_PID", 0);
+        if (XQueryTree(_display, root, out _, out _, out IntPtr children, out uint count) == 0) return 0;
+        int reached = 0;
+        // An XEvent is 24 longs; a client message: type, serial, send_event, display, window, message_type, format, data.
+        IntPtr e = Marshal.AllocHGlobal(24 * 8);
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                ulong window = (ulong)Marshal.ReadInt64(children, i * 8);
+                if (WindowProcess(window, pidAtom) != processId) continue;
+                reached++;
+                for (int b = 0; b < 24 * 8; b += 8) Marshal.WriteInt64(e, b, 0);
+                Marshal.WriteInt32(e, 0, 33);
+                Marshal.WriteInt64(e, 32, (long)window);
+                Marshal.WriteInt64(e, 40, (long)protocols);
+                Marshal.WriteInt32(e, 48, 32);
+                Marshal.WriteInt64(e, 56, (long)delete);
+                XSendEvent(_display, window, 0, 0, e);
+            }
+        }
+        finally
+        {
+            Marshal.FreeHGlobal(e);
+            if (children != IntPtr.Zero) XFree(children);
+        }
+        XFlush(_display);
+        return reached;
+    }
+
+    // The process a window says it belongs to (GLFW sets _NET_WM_PID), or -1.
+    private long WindowProcess(ulong window, ulong pidAtom)
+    {
+        const ulong Cardinal = 6;
+        if (XGetWindowProperty(_display, window, pidAtom, 0, 1, 0, Cardinal, out _, out int format, out ulong items, out _, out IntPtr data) != 0) return -1;
+        try
+        {
+            return format == 32 && items == 1 && data != IntPtr.Zero ? Marshal.ReadInt64(data) : -1;
+        }
+        finally
+        {
+            if (data != IntPtr.Zero) XFree(data);
+        }
+    }
+
     private void MoveTo(int x, int y)
     {
         XTestFakeMotionEvent(_display, -1, x, y, 0);
@@ -108,6 +163,25 @@ internal sealed partial class FakeKeyboard : IDisposable
 
     [LibraryImport("libX11.so.6")]
     private static partial byte XKeysymToKeycode(IntPtr display, ulong keysym);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial ulong XDefaultRootWindow(IntPtr display);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial ulong XInternAtom(IntPtr display, string name, int onlyIfExists);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XQueryTree(IntPtr display, ulong window, out ulong root, out ulong parent, out IntPtr children, out uint count);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XSendEvent(IntPtr display, ulong window, int propagate, long eventMask, IntPtr xevent);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XFree(IntPtr data);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XGetWindowProperty(IntPtr display, ulong window, ulong property, long offset, long length, int delete, ulong type,
+        out ulong actualType, out int actualFormat, out ulong items, out ulong bytesAfter, out IntPtr data);
 
     [LibraryImport("libXtst.so.6")]
     private static partial int XTestFakeKeyEvent(IntPtr display, uint keycode, int isPress, ulong delay);

@@ -9,7 +9,11 @@ internal static class HostProcess
 
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "Wildhold.dll");
 
-    public static Result Run(IEnumerable<string> args, int timeoutSeconds = 120, string? workingDirectory = null, Action? whileRunning = null, IDictionary<string, string>? environment = null)
+    public static Result Run(IEnumerable<string> args, int timeoutSeconds = 120, string? workingDirectory = null, Action? whileRunning = null, IDictionary<string, string>? environment = null) =>
+        Run(args, whileRunning == null ? null : _ => whileRunning(), timeoutSeconds, workingDirectory, environment);
+
+    /// <summary>As above, handing the running game's process to what runs meanwhile (to find its window).</summary>
+    public static Result Run(IEnumerable<string> args, Action<Process>? whileRunning, int timeoutSeconds = 120, string? workingDirectory = null, IDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -29,7 +33,7 @@ internal static class HostProcess
         Task<string> stderr = p.StandardError.ReadToEndAsync();
         try
         {
-            whileRunning?.Invoke();
+            whileRunning?.Invoke(p);
         }
         catch
         {

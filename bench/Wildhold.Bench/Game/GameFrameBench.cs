@@ -10,7 +10,7 @@ namespace Wildhold.Bench.Game;
 
 /// <summary>
 /// The game scene's steady state, headless: heap bytes allocated per frame (nothing, ideally) and the
-/// median frame time, standing still, walking in a circle while turning, and with the inventory window open. The
+/// median frame time, standing still, walking in a circle while turning, and with the inventory window open; then what an autosave costs (<see cref="AutosaveCost"/>). The
 /// draw stand-in asks the engine for what the window's renderer asks each frame. Name a component type as a second argument ("game Animator") to switch every
 /// component of that type off before measuring, which bisects where an allocation comes from.
 /// </summary>
@@ -27,20 +27,7 @@ internal sealed class GameFrameBench : IBenchmark
         string[] without = args.SkipWhile(a => !a.Equals(Name, StringComparison.OrdinalIgnoreCase)).Skip(1).ToArray();
         using var host = new HeadlessHost(new RuntimeOptions { Seed = 7 }, 1f / 60f);
         Runtime rt = host.Runtime;
-        var cameras = new List<Camera>();
-        var visible = new List<Renderer>();
-        var lights = new List<Light>();
-        Action draw = () =>
-        {
-            RenderWorld world = rt.Rendering;
-            world.GetCamerasInDrawOrder(cameras);
-            foreach (Camera cam in cameras)
-            {
-                world.Cull(cam, visible, includeStatic: false);
-                world.CollectPointLights(cam, lights, 4);
-            }
-            _ = rt.Ui.DrawList.Count;
-        };
+        Action draw = DrawStandIn(rt);
         GameScenes.Register(rt);
         MenuScene.CreateLongLivedObjects(rt.Scenes.Active);
         SavedGame.WipeForNewGame(rt);
@@ -73,6 +60,26 @@ internal sealed class GameFrameBench : IBenchmark
         host.Step(WarmupFrames);
         Measure(host, "sandbox", suffix, draw, null);
         if (rt.ComponentErrors > 0) Console.WriteLine($"frame.game.errors: {rt.ComponentErrors.ToString(CultureInfo.InvariantCulture)}");
+        if (without.Length == 0) AutosaveCost.Measure();
+    }
+
+    /// <summary>What the window's renderer asks of the engine each frame, without drawing.</summary>
+    public static Action DrawStandIn(Runtime rt)
+    {
+        var cameras = new List<Camera>();
+        var visible = new List<Renderer>();
+        var lights = new List<Light>();
+        return () =>
+        {
+            RenderWorld world = rt.Rendering;
+            world.GetCamerasInDrawOrder(cameras);
+            foreach (Camera cam in cameras)
+            {
+                world.Cull(cam, visible, includeStatic: false);
+                world.CollectPointLights(cam, lights, 4);
+            }
+            _ = rt.Ui.DrawList.Count;
+        };
     }
 
     private static void Measure(HeadlessHost host, string what, string suffix, Action draw, Action? input)

@@ -35,11 +35,7 @@ internal sealed class InputMapper
     public void Read(InputState input)
     {
         int h = RL.Raylib.GetScreenHeight();
-        if (!RL.Raylib.IsWindowFocused())
-        {
-            input.ReleaseAll();
-            return;
-        }
+        if (!ApplyFocus(input, RL.Raylib.IsWindowFocused())) return;
         for (int k = 1; k < (int)Key.Count; k++)
         {
             RL.KeyboardKey rk = KeyMap[k];
@@ -86,6 +82,18 @@ internal sealed class InputMapper
             input.SetGamepadAxis(GamepadAxis.LeftTrigger, (RL.Raylib.GetGamepadAxisMovement(0, RL.GamepadAxis.LeftTrigger) + 1f) * 0.5f);
             input.SetGamepadAxis(GamepadAxis.RightTrigger, (RL.Raylib.GetGamepadAxisMovement(0, RL.GamepadAxis.RightTrigger) + 1f) * 0.5f);
         }
+    }
+
+    /// <summary>
+    /// Tells the engine whether the window has the focus; without it everything held is let go (a key
+    /// held while the player switched away would stay down) and nothing more is read. True when focused.
+    /// </summary>
+    public static bool ApplyFocus(InputState input, bool focused)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        input.SetWindowFocused(focused);
+        if (!focused) input.ReleaseAll();
+        return focused;
     }
 
     /// <summary>Captures or frees the cursor as the game asks.</summary>

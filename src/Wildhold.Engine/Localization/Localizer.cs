@@ -52,6 +52,9 @@ public sealed partial class Localizer
     /// <summary>Codes of the languages that have a table, sorted.</summary>
     public IReadOnlyList<string> AvailableLanguages => _tables.Keys.Order(StringComparer.Ordinal).ToArray();
 
+    /// <summary>Counts the changes of the current language, so a text can tell cheaply that it must be made again.</summary>
+    public int Revision { get; private set; }
+
     /// <summary>Raised after the current language changed, with the new code.</summary>
     public event Action<string>? LanguageChanged;
 
@@ -225,7 +228,9 @@ public sealed partial class Localizer
         Culture = CultureFor(code);
         Comparer = new CultureTextComparer(Culture);
         RefreshTables();
-        if (changed) LanguageChanged?.Invoke(code);
+        if (!changed) return;
+        Revision++;
+        LanguageChanged?.Invoke(code);
     }
 
     private void RefreshTables()

@@ -23,6 +23,32 @@ public sealed partial class Runtime
     /// <summary>True once the game asked to quit; the host ends its loop after the current frame.</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>
+    /// Answers the player's request to close the window (its close button, the system's close keys):
+    /// true when the game takes it and asks first (save before quitting?); null, or false, quits at once.
+    /// </summary>
+    public Func<bool>? CloseRequestHandler { get; set; }
+
+    /// <summary>The window's close button: the game's handler may ask first; without one the application quits.</summary>
+    public void RequestClose()
+    {
+        if (QuitRequested) return;
+        if (CloseRequestHandler is Func<bool> handler)
+        {
+            bool taken;
+            try
+            {
+                taken = handler();
+            }
+            catch (Exception e) when (Faults.Catch("Runtime", null, e))
+            {
+                taken = false;
+            }
+            if (taken) return;
+        }
+        Quit();
+    }
+
     /// <summary>Asks the host to close the application after this frame (the stores still commit at dispose).</summary>
     public void Quit()
     {

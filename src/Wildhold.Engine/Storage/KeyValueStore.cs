@@ -36,7 +36,7 @@ public class KeyValueStore : IDisposable
         _codec = codec;
         _database = codec.IsUsable ? StoreDatabase.Open(path, name, log, clock) : StoreDatabase.InMemory(path);
         Notice = JoinNotices(codec.Notice, _database.Notice);
-        Load(clock);
+        Load(_database.Rows, clock);
     }
 
     /// <summary>"plain" or "protected": the store's name in log lines and in the save dump.</summary>
@@ -174,6 +174,43 @@ public class KeyValueStore : IDisposable
         return unusable.Count;
     }
 
+    /// <summary>
+    /// Writes a consistent copy of what the file holds (every save so far; changes not yet saved are
+    /// not in it) to a new file; null when it worked, else why not (nothing is logged here).
+    /// </summary>
+    public string? BackUpTo(string path)
+    {
+        ThrowIfDisposed();
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        return _database.BackUpTo(path);
+    }
+
+    /// <summary>True when the file at path holds exactly what this store's file holds now.</summary>
+    public bool FileHoldsSameAs(string path)
+    {
+        ThrowIfDisposed();
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        return _database.HoldsSameRowsAs(path);
+    }
+
+    /// <summary>
+    /// Replaces everything with a backup's content, in the file and in memory; changes not yet saved
+    /// are dropped. Null when it worked, else why not: a backup that is missing, damaged or no store of
+    /// ours changes nothing.
+    /// </summary>
+    public string? RestoreFrom(string path)
+    {
+        ThrowIfDisposed();
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        List<StoreRow>? rows = _database.RestoreFrom(path, out string? problem);
+        if (rows == null) return problem ?? "it could not be read";
+        _values.Clear();
+        _dirty.Clear();
+        Load(rows, _clock);
+        _log.Info("Storage", $"{Name} store: restored from \"{Path.GetFileName(Path.GetDirectoryName(path))}/{Path.GetFileName(path)}\" ({FloatText.Format(_values.Count)} values)");
+        return null;
+    }
+
     /// <summary>Every entry, sorted by key (ordinal), with its decoded value as invariant text.</summary>
     public IReadOnlyList<StoreEntry> Entries()
     {
@@ -213,10 +250,10 @@ public class KeyValueStore : IDisposable
     // An unreadable row reads as absent and is dropped at the next save, so it is reported once
     // rather than at every start; but only once a copy of the file as it was is kept, because a
     // replaced key or an edited file may still be put right by hand.
-    private void Load(Func<DateTime> clock)
+    private void Load(IReadOnlyList<StoreRow> rows, Func<DateTime> clock)
     {
         List<string>? unreadable = null;
-        foreach (StoreRow row in _database.Rows)
+        foreach (StoreRow row in rows)
         {
             if (!Enum.IsDefined((StoreValueType)row.Type))
             {

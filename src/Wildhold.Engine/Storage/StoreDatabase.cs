@@ -181,6 +181,92 @@ internal sealed class StoreDatabase : IDisposable
         }
     }
 
+    /// <summary>
+    /// Writes a consistent copy of every commit into a new file at target (SQLite's VACUUM INTO, which
+    /// reads through the write-ahead log like any reader, never a raw copy of a file in use); null
+    /// when it worked, else why not. An existing target is never overwritten.
+    /// </summary>
+    public string? BackUpTo(string target)
+    {
+        if (_connection == null) return "the store is kept in memory only";
+        if (File.Exists(target)) return $"\"{target}\" already exists";
+        try
+        {
+            using SqliteCommand vacuum = _connection.CreateCommand();
+            // The path is a bound value: it can never change what the statement does.
+            vacuum.CommandText = "VACUUM INTO $target;";
+            vacuum.Parameters.AddWithValue("$target", target);
+            vacuum.ExecuteNonQuery();
+            return null;
+        }
+        catch (SqliteException e)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>
+    /// Replaces the file's content with a backup's (SQLite's backup API, page by page inside one lock,
+    /// so a reader never sees half of it) and returns the rows it now holds; null with the reason when
+    /// the backup is no whole Wildhold store, in which case nothing changed.
+    /// </summary>
+    public List<StoreRow>? RestoreFrom(string source, out string? problem)
+    {
+        problem = null;
+        if (_connection == null)
+        {
+            problem = "the store is kept in memory only";
+            return null;
+        }
+        if (!File.Exists(source))
+        {
+            problem = "the backup file is missing";
+            return null;
+        }
+        try
+        {
+            using SqliteConnection backup = OpenReadOnly(source);
+            problem = CheckOurs(backup);
+            if (problem != null) return null;
+            backup.BackupDatabase(_connection);
+            // The copy carries the file's settings but not the connection's: the log mode stays.
+            using (SqliteCommand pragmas = _connection.CreateCommand())
+            {
+                pragmas.CommandText = "PRAGMA journal_mode = WAL;";
+                pragmas.ExecuteNonQuery();
+            }
+            return ReadRows(_connection);
+        }
+        catch (SqliteException e)
+        {
+            problem = IsDamage(e) ? "it is damaged or no database (" + e.Message + ")" : e.Message;
+            return null;
+        }
+    }
+
+    /// <summary>True when the file at other is a Wildhold store holding exactly the rows this one holds now.</summary>
+    public bool HoldsSameRowsAs(string other)
+    {
+        if (_connection == null || !File.Exists(other)) return false;
+        try
+        {
+            using SqliteConnection them = OpenReadOnly(other);
+            if (CheckOurs(them) != null) return false;
+            List<StoreRow> mine = ReadRows(_connection);
+            List<StoreRow> theirs = ReadRows(them);
+            if (mine.Count != theirs.Count) return false;
+            for (int i = 0; i < mine.Count; i++)
+            {
+                if (!SameRow(mine[i], theirs[i])) return false;
+            }
+            return true;
+        }
+        catch (SqliteException)
+        {
+            return false;
+        }
+    }
+
     /// <inheritdoc />
     public void Dispose()
     {
@@ -242,22 +328,68 @@ internal sealed class StoreDatabase : IDisposable
                 pragmas.ExecuteNonQuery();
             }
 
-            var rows = new List<StoreRow>();
-            command.CommandText = "SELECT key, type, value FROM entries ORDER BY key;";
-            using SqliteDataReader reader = command.ExecuteReader();
-            while (reader.Read())
-            {
-                if (reader.IsDBNull(0) || reader.IsDBNull(1) || reader.IsDBNull(2)) continue;
-                object value = reader.GetFieldType(2) == typeof(byte[]) ? reader.GetFieldValue<byte[]>(2) : reader.GetValue(2);
-                rows.Add(new StoreRow(reader.GetString(0), reader.GetInt64(1), value));
-            }
-            return (connection, rows, null);
+            return (connection, ReadRows(connection), null);
         }
         catch
         {
             connection.Dispose();
             throw;
         }
+    }
+
+    private static List<StoreRow> ReadRows(SqliteConnection connection)
+    {
+        var rows = new List<StoreRow>();
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = "SELECT key, type, value FROM entries ORDER BY key;";
+        using SqliteDataReader reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            if (reader.IsDBNull(0) || reader.IsDBNull(1) || reader.IsDBNull(2)) continue;
+            object value = reader.GetFieldType(2) == typeof(byte[]) ? reader.GetFieldValue<byte[]>(2) : reader.GetValue(2);
+            rows.Add(new StoreRow(reader.GetString(0), reader.GetInt64(1), value));
+        }
+        return rows;
+    }
+
+    private static SqliteConnection OpenReadOnly(string path)
+    {
+        var builder = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false };
+        var connection = new SqliteConnection(builder.ToString());
+        try
+        {
+            connection.Open();
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    // Null when the file is a whole store of ours, else what is wrong with it.
+    private static string? CheckOurs(SqliteConnection connection)
+    {
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = "PRAGMA quick_check;";
+        string check = Convert.ToString(command.ExecuteScalar(), CultureInfo.InvariantCulture) ?? "";
+        if (!string.Equals(check, "ok", StringComparison.Ordinal)) return "it is damaged (" + check + ")";
+        command.CommandText = "PRAGMA application_id;";
+        if (Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture) != ApplicationId) return "it is not a Wildhold store";
+        command.CommandText = "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'entries';";
+        return Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture) == 1 ? null : "it holds no entries table";
+    }
+
+    private static bool SameRow(StoreRow a, StoreRow b)
+    {
+        if (!string.Equals(a.Key, b.Key, StringComparison.Ordinal) || a.Type != b.Type) return false;
+        return (a.Value, b.Value) switch
+        {
+            (byte[] x, byte[] y) => x.AsSpan().SequenceEqual(y),
+            (byte[], _) or (_, byte[]) => false,
+            _ => Equals(a.Value, b.Value),
+        };
     }
 
     private static bool IsDamage(SqliteException e) =>

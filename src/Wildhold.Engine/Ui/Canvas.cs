@@ -33,6 +33,24 @@ public sealed class Canvas : Component
 
     private int _sortingOrder;
 
+    /// <summary>
+    /// True (the default) when the whole reference area must stay in the window: the player's UI
+    /// scale may shrink such a canvas but never grow it past the fit. A heads-up display that only
+    /// holds widgets along the edges sets it false and grows with the UI scale as well.
+    /// </summary>
+    public bool KeepsReferenceArea
+    {
+        get => _keepsReferenceArea;
+        set
+        {
+            if (_keepsReferenceArea == value) return;
+            _keepsReferenceArea = value;
+            if (SceneObject != null && IsActiveAndEnabled) Fit(Runtime.Ui.ScreenSize);
+        }
+    }
+
+    private bool _keepsReferenceArea = true;
+
     /// <summary>Screen pixels per reference pixel, set from the window size.</summary>
     public float ScaleFactor { get; private set; } = 1f;
 
@@ -41,6 +59,17 @@ public sealed class Canvas : Component
 
     /// <summary>The scale used for a window size.</summary>
     public static float ScaleFor(float width, float height) => MathF.Min(width / ReferenceWidth, height / ReferenceHeight);
+
+    /// <summary>
+    /// The scale for a window size and a UI scale factor: the fit times the factor, kept at or below
+    /// the fit when the whole reference area must stay in the window.
+    /// </summary>
+    public static float ScaleFor(float width, float height, float uiScale, bool keepsReferenceArea)
+    {
+        float fit = ScaleFor(width, height);
+        float s = fit * uiScale;
+        return keepsReferenceArea ? MathF.Min(s, fit) : s;
+    }
 
     /// <inheritdoc />
     protected internal override void Awake() => RectTransform.PositionDriven = true;
@@ -57,7 +86,7 @@ public sealed class Canvas : Component
 
     internal void Fit(Vector2 screen)
     {
-        float s = ScaleFor(screen.X, screen.Y);
+        float s = ScaleFor(screen.X, screen.Y, Runtime.Ui.UiScale, _keepsReferenceArea);
         ScaleFactor = s;
         RectTransform rt = RectTransform;
         Vector2 size = screen / s;

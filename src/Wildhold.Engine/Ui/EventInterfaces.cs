@@ -90,3 +90,11 @@ public interface IDeselectHandler
     /// <summary>The object stopped being the selected one.</summary>
     void OnDeselect();
 }
+
+/// <summary>
+/// Marks an object whose pointer handlers also take the right mouse button (they read
+/// <see cref="PointerEventData.Button"/>). Without it a right press reaches no widget.
+/// </summary>
+public interface ISecondaryButtonHandler
+{
+}

@@ -21,8 +21,8 @@ public sealed class InputBinding
     }
 
     // PERF: arrays, so reading a binding every frame walks them without an enumerator on the heap.
-    private readonly Key[] _keys;
-    private readonly MouseButton[] _mouse;
+    private Key[] _keys;
+    private MouseButton[] _mouse;
     private readonly GamepadButton[] _pad;
     private readonly GamepadAxis[] _triggers;
 
@@ -37,6 +37,24 @@ public sealed class InputBinding
 
     /// <summary>Gamepad axes (triggers) that make the action when pressed past <see cref="TriggerThreshold"/>.</summary>
     public IReadOnlyList<GamepadAxis> GamepadTriggers => _triggers;
+
+    /// <summary>
+    /// Replaces the keys and mouse buttons (the gamepad's stay): a rebinding takes effect for every
+    /// holder of this binding at once.
+    /// </summary>
+    public void Rebind(IEnumerable<Key> keys, IEnumerable<MouseButton> mouseButtons)
+    {
+        ArgumentNullException.ThrowIfNull(keys);
+        ArgumentNullException.ThrowIfNull(mouseButtons);
+        _keys = [.. keys.Distinct()];
+        _mouse = [.. mouseButtons.Distinct()];
+    }
+
+    /// <summary>True when the key is one of this binding's.</summary>
+    public bool Uses(Key key) => Array.IndexOf(_keys, key) >= 0;
+
+    /// <summary>True when the mouse button is one of this binding's.</summary>
+    public bool Uses(MouseButton button) => Array.IndexOf(_mouse, button) >= 0;
 
     /// <summary>True while any of the inputs is held (the gamepad counts only while one is connected).</summary>
     public bool IsHeld(InputState input, bool keyboardAndMouse = true, bool gamepad = true)

@@ -40,6 +40,9 @@ public sealed class InputState : RuntimeSystem
     private bool _rawDeltaGiven;
     private Vector2 _rawScroll;
     private bool _firstFrame = true;
+    private bool _rawFocused = true;
+    private bool _focused = true;
+    private bool _wasFocused = true;
 
     internal InputState(Runtime runtime) => _runtime = runtime;
 
@@ -73,6 +76,18 @@ public sealed class InputState : RuntimeSystem
     /// <summary>Asks the host to capture and hide the cursor (mouse look) or free it.</summary>
     public bool CursorLocked { get; set; }
 
+    /// <summary>Turns the captured mouse's vertical look the other way (moving the mouse up looks down); the stick is left as it is.</summary>
+    public bool InvertMouseY { get; set; }
+
+    /// <summary>
+    /// True while the window has the keyboard focus (always true without a host that says otherwise,
+    /// and while a tape plays, so a replay runs the same whatever the real window does).
+    /// </summary>
+    public bool WindowFocused => Tape is { IsRecording: false } || _focused;
+
+    /// <summary>True in the frame the window lost the focus.</summary>
+    public bool WindowFocusLost => !WindowFocused && _wasFocused;
+
     /// <summary>Forward (+1) and back (-1): W/S, up/down arrows, left stick.</summary>
     public float Vertical => Axis(Key.W, Key.Up, Key.S, Key.Down, GamepadAxis.LeftY);
 
@@ -92,6 +107,7 @@ public sealed class InputState : RuntimeSystem
         get
         {
             Vector2 mouse = MouseCaptured ? MouseDelta * MouseDegreesPerPixel : Vector2.Zero;
+            if (InvertMouseY) mouse.Y = -mouse.Y;
             float dt = _runtime.Time.UnscaledDeltaTime;
             Vector2 stick = new Vector2(GetGamepadAxis(GamepadAxis.RightX), GetGamepadAxis(GamepadAxis.RightY)) * (StickDegreesPerSecond * dt);
             return (mouse + stick) * LookSensitivity;
@@ -212,6 +228,9 @@ public sealed class InputState : RuntimeSystem
         _rawAxes[(int)a] = a is GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger ? Math.Clamp(value, 0f, 1f) : Math.Clamp(value, -1f, 1f);
     }
 
+    /// <summary>Sets whether the window has the keyboard focus now (the host tells; it is latched at the next frame).</summary>
+    public void SetWindowFocused(bool focused) => _rawFocused = focused;
+
     /// <summary>Releases everything held (the window lost focus).</summary>
     public void ReleaseAll()
     {
@@ -239,6 +258,8 @@ public sealed class InputState : RuntimeSystem
             if (Tape.TryTake(out InputFrame frame)) ApplyRaw(frame);
             else ReleaseAll();
         }
+        _wasFocused = WindowFocused;
+        _focused = _rawFocused;
         Array.Copy(_keys, _prevKeys, _keys.Length);
         Latch(_rawKeys, _rawKeyPressed, _prevKeys, _keys);
         for (int i = 0; i < _keys.Length; i++)

@@ -47,6 +47,31 @@ public sealed class UiSystem : RuntimeSystem
     /// <summary>The window size in pixels (1280 x 720 until the host says otherwise).</summary>
     public Vector2 ScreenSize { get; private set; } = new(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
 
+    /// <summary>
+    /// The player's UI scale, a factor on every canvas's fit to the window (0.5 to 2; 1 by default).
+    /// Widgets keep their reference coordinates; see <see cref="Canvas.KeepsReferenceArea"/>.
+    /// </summary>
+    public float UiScale
+    {
+        get => _uiScale;
+        set
+        {
+            float v = float.IsFinite(value) ? Math.Clamp(value, MinUiScale, MaxUiScale) : 1f;
+            if (v == _uiScale) return;
+            _uiScale = v;
+            foreach (Canvas c in _canvases) c.Fit(ScreenSize);
+            MarkLayoutChanged();
+        }
+    }
+
+    /// <summary>The smallest UI scale.</summary>
+    public const float MinUiScale = 0.5f;
+
+    /// <summary>The largest UI scale.</summary>
+    public const float MaxUiScale = 2f;
+
+    private float _uiScale = 1f;
+
     /// <summary>Measures text for wrapping; the desktop replaces the stand-in with its font.</summary>
     public ITextMeasurer TextMeasurer
     {
@@ -225,9 +250,12 @@ public sealed class UiSystem : RuntimeSystem
         SceneObject? hit = Raycast(pos);
         UpdateHover(hit, pos);
 
-        if (input.GetMouseButtonDown(MouseButton.Left)) Press(hit, pos);
-        else if (_press != null && input.GetMouseButton(MouseButton.Left)) Move(hit, pos);
-        if (_press != null && !input.GetMouseButton(MouseButton.Left)) Release(hit, pos);
+        // The left button is the pointer; the right one reaches only widgets that take it
+        // (ISecondaryButtonHandler), and only while the left is not pressing.
+        if (input.GetMouseButtonDown(MouseButton.Left) && _press is not { Button: not MouseButton.Left }) Press(hit, pos, MouseButton.Left);
+        else if (_press == null && input.GetMouseButtonDown(MouseButton.Right)) Press(hit, pos, MouseButton.Right);
+        else if (_press != null && input.GetMouseButton(_press.Button)) Move(hit, pos);
+        if (_press != null && !input.GetMouseButton(_press.Button)) Release(hit, pos);
 
         Vector2 scroll = input.MouseScroll;
         if (scroll != Vector2.Zero && hit != null)
@@ -237,11 +265,16 @@ public sealed class UiSystem : RuntimeSystem
         }
     }
 
-    private void Press(SceneObject? hit, Vector2 pos)
+    private void Press(SceneObject? hit, Vector2 pos, MouseButton button)
     {
+        // A secondary press reaches only the first object up the chain that takes that button, and
+        // its handlers; a widget that knows only the pointer (a button, a slider) never sees it.
+        bool secondary = button != MouseButton.Left;
+        SceneObject? from = secondary ? GetEventHandler<ISecondaryButtonHandler>(hit) : hit;
+        if (secondary && from == null) return;
         var d = new PointerEventData
         {
-            Button = MouseButton.Left,
+            Button = button,
             Position = pos,
             PressPosition = pos,
             PointerPressRaycast = hit,
@@ -252,13 +285,13 @@ public sealed class UiSystem : RuntimeSystem
         };
         _press = d;
         // A press outside the focused widget takes its focus away.
-        if (GetEventHandler<ISelectHandler>(hit) != Selected) SetSelected(null);
-        SceneObject? target = ExecuteHierarchy<IPointerDownHandler>(hit, d, static (h, e) => h.OnPointerDown(e));
-        target ??= GetEventHandler<IPointerClickHandler>(hit);
+        if (!secondary && GetEventHandler<ISelectHandler>(hit) != Selected) SetSelected(null);
+        SceneObject? target = ExecuteHierarchy<IPointerDownHandler>(from, d, static (h, e) => h.OnPointerDown(e));
+        target ??= GetEventHandler<IPointerClickHandler>(from);
         float now = (float)_runtime.Time.UnscaledTime;
         d.ClickCount = target != null && target == _lastClickObject && now - _lastClickTime < DoubleClickTime ? 2 : 1;
         d.PointerPress = target;
-        d.PointerDrag = GetEventHandler<IDragHandler>(hit);
+        d.PointerDrag = GetEventHandler<IDragHandler>(from);
         if (d.PointerDrag != null) Execute<IInitializePotentialDragHandler>(d.PointerDrag, d, static (h, e) => h.OnInitializePotentialDrag(e));
     }
 

@@ -44,6 +44,12 @@ public sealed class MessageMonitor : CharacterMonitor
     /// <summary>Why the build ghost cannot be built where it stands; while set, the use prompt says it (and cannot be clicked).</summary>
     public string m_BlockedReason = string.Empty;
 
+    /// <summary>Makes the prompt's prefix as the keys are now (a rebinding shows at once); without it <see cref="m_PromptPrefix"/> stands.</summary>
+    public Func<string>? promptPrefix;
+
+    /// <summary>The term of <see cref="m_DefaultPrompt"/>, so it follows a change of language; empty keeps the text as it is.</summary>
+    public string defaultPromptTerm = string.Empty;
+
     private Action<Ability, bool>? _onAbility;
     private Action<string>? _onPickup;
     private Action<string>? _onBuildBlocked;
@@ -97,7 +103,8 @@ public sealed class MessageMonitor : CharacterMonitor
         if (m_PromptText != null)
         {
             string message = m_Ability?.AbilityMessage() ?? string.Empty;
-            string shown = blocked ? m_BlockedReason : m_PromptPrefix + (string.IsNullOrEmpty(message) ? m_DefaultPrompt : message);
+            string fallback = defaultPromptTerm.Length > 0 ? Runtime.Localization.GetUpper(defaultPromptTerm) : m_DefaultPrompt;
+            string shown = blocked ? m_BlockedReason : (promptPrefix?.Invoke() ?? m_PromptPrefix) + (string.IsNullOrEmpty(message) ? fallback : message);
             if (blocked || m_Ability != null) m_PromptText.Value = shown;
         }
         if (useButton?.GetComponent<Button>() is Button button) button.Interactable = !blocked;

@@ -119,8 +119,11 @@ public static class StatusDisplay
         if (useButton == null) return;
         useButton.SetActive(false);
         message.m_PromptText = useButton.GetComponentInChildren<Text>(includeInactive: true);
-        message.m_PromptPrefix = "[" + GameActions.KeyText(GameAction.Interact) + "] ";
+        Wildhold.Engine.Ui.InputState input = useButton.Runtime.Input;
+        message.m_PromptPrefix = "[" + GameActions.KeyText(input, GameAction.Interact) + "] ";
+        message.promptPrefix = () => "[" + GameActions.KeyText(input, GameAction.Interact) + "] ";
         message.m_DefaultPrompt = localization.GetUpper("use");
+        message.defaultPromptTerm = "use";
         useButton.GetComponent<Button>()?.OnClick.AddListener(status.StartAbility);
     }
 

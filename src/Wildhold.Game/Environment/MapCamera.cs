@@ -8,7 +8,7 @@ namespace Wildhold.Game.Environment;
 /// <summary>
 /// The corner map: a camera straight above the player that draws into a square in the top-right corner
 /// of the screen, with the player's heading at the top. Shown only when the plain store's "ShowMap" is
-/// 1 when the game scene starts.
+/// 1 when the game scene starts. The square follows a change of the window's size.
 /// </summary>
 public sealed class MapCamera : Component
 {
@@ -50,11 +50,29 @@ public sealed class MapCamera : Component
         }
         cam.PixelRect = rect;
         cam.Enabled = show == 1;
+        _width = world.ScreenWidth;
+        _height = world.ScreenHeight;
     }
+
+    // A desktop window can be resized at any time: the square is worked out again for the new size,
+    // or it would stretch with the window (the rectangle is kept in fractions of the screen).
+    private void FollowScreenSize()
+    {
+        RenderWorld world = Runtime.Rendering;
+        if (cam == null || (world.ScreenWidth == _width && world.ScreenHeight == _height)) return;
+        _width = world.ScreenWidth;
+        _height = world.ScreenHeight;
+        ViewRect rect = MapRect(_width, _height);
+        sh = rect.Width;
+        cam.PixelRect = rect;
+    }
+
+    private int _width, _height;
 
     /// <inheritdoc />
     protected override void LateUpdate()
     {
+        FollowScreenSize();
         if (playerTransform == null) return;
         Vector3 p = playerTransform.Position;
         float yaw = Rotation.ToEuler(playerTransform.Rotation).Y;

@@ -168,6 +168,9 @@ internal sealed class CraftingJobs
         }
     }
 
+    /// <summary>True when the station an item needs is there (or it needs none).</summary>
+    public bool StationPresent(WhatNeeded station) => StationLine(station) is not (_, false);
+
     private (string Term, bool Present)? StationLine(WhatNeeded station) => station switch
     {
         WhatNeeded.Campfire => ("campfireorfurnace", OruInventory.IsStationPresent(_inv.campfire) || OruInventory.IsStationPresent(_inv.furnace)),

@@ -25,6 +25,18 @@ public static class InventoryScene
     /// <summary>Name of the inventory window's canvas.</summary>
     public const string WindowCanvasName = "InventoryCanvas";
 
+    /// <summary>Name of the stack tooltip's canvas.</summary>
+    public const string TooltipCanvasName = "TooltipCanvas";
+
+    /// <summary>Name of the stack tooltip's panel.</summary>
+    public const string TooltipName = "StackTooltip";
+
+    /// <summary>Name of the held item's name over the quick bar.</summary>
+    public const string HeldItemNameName = "HeldItemName";
+
+    /// <summary>Name of the crafting page's search field.</summary>
+    public const string CraftSearchFieldName = "CraftingSearchField";
+
     /// <summary>Side of a stack widget at scale 1 (the quick bar); the backpack shows it 1.78 times larger.</summary>
     public const float StackSize = 46f;
 
@@ -61,6 +73,8 @@ public static class InventoryScene
         manager.spawnCube = scene.CreateObject("SpawnCube");
 
         Canvas hud = WidgetBuilder.CreateCanvas(scene, HudCanvasName, 0);
+        // The display's widgets sit along the edges: it may grow with the player's interface size.
+        hud.KeepsReferenceArea = false;
         // First on the display, so it lies under the quick bar and the bars: while the window is open
         // the world (and the item in hand) is covered, and the quick bar stays a place to drop on.
         Image cover = WidgetBuilder.CreateImage(hud.SceneObject, "WorldCover", Vector2.Zero, Vector2.Zero, WorldCoverColor);
@@ -73,6 +87,9 @@ public static class InventoryScene
 
         Canvas windowCanvas = WidgetBuilder.CreateCanvas(scene, WindowCanvasName, 10);
         BuildWindow(windowCanvas.SceneObject, manager, loc);
+        BuildHeldItemName(hud.SceneObject, manager);
+        // Above every window and the dragged stacks.
+        BuildTooltip(WidgetBuilder.CreateCanvas(scene, TooltipCanvasName, 15).SceneObject, manager);
 
         manager.inventoryItemPrefab = BuildStackTemplate(runtime, manager);
         manager.craftingGridItemPrefab = BuildCraftingEntryTemplate(runtime);
@@ -118,8 +135,11 @@ public static class InventoryScene
         {
             Vector3 centre = OruInventory.CellCentre(0, c);
             Cell(bar.SceneObject, "Cell" + Digit(c), new Vector2(centre.X, centre.Y), 48f);
-            UiText key = WidgetBuilder.CreateText(bar.SceneObject, "Key" + Digit(c), GameActions.KeyText(GameActions.QuickBar(c)), new Vector2(centre.X - 17, centre.Y + 17), new Vector2(14, 14), 11, TextAnchor.MiddleCenter, new Color(1, 1, 1, 0.55f));
+            GameAction tap = GameActions.QuickBar(c);
+            InputState input = hud.Runtime.Input;
+            UiText key = WidgetBuilder.CreateText(bar.SceneObject, "Key" + Digit(c), GameActions.KeyText(input, tap), new Vector2(centre.X - 17, centre.Y + 17), new Vector2(14, 14), 11, TextAnchor.MiddleCenter, new Color(1, 1, 1, 0.55f));
             key.Wrap = false;
+            LiveText.On(key, () => GameActions.KeyText(input, tap));
         }
         // The frame sits under the stacks, so the selected stack reads as lit from behind.
         Image cursor = WidgetBuilder.CreateImage(bar.SceneObject, "InventoryCursor", Vector2.Zero, new Vector2(50, 50), new Color(Amber.R, Amber.G, Amber.B, 0.75f));
@@ -132,29 +152,32 @@ public static class InventoryScene
 
     private static void BuildHudButtons(SceneObject hud, OruInventory manager, Localizer loc)
     {
-        RectTransform column = WidgetBuilder.CreateRect(hud, "HudButtons", Vector2.Zero, new Vector2(150, 330));
-        column.Set(new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(-16, 16), new Vector2(150, 330));
+        RectTransform column = WidgetBuilder.CreateRect(hud, "HudButtons", Vector2.Zero, new Vector2(150, 376));
+        column.Set(new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(-16, 16), new Vector2(150, 376));
         SceneObject c = column.SceneObject;
         // On the desktop the buttons read as key hints ("LMB ATTACK", "F DRINK"): while playing the
         // cursor is captured and the key does it; with the cursor free they are still buttons.
-        manager.attackButton = HudButton(c, "AttackButton", Hint(GameAction.Use, loc.GetUpper("hud.attack")), 0, null);
-        manager.reloadButton = HudButton(c, "ReloadButton", Hint(GameAction.Reload, loc.GetUpper("hud.reload")), 1, null);
+        manager.attackButton = HintButton(c, "AttackButton", GameAction.Use, "hud.attack", 0, null);
+        manager.reloadButton = HintButton(c, "ReloadButton", GameAction.Reload, "hud.reload", 1, null);
         manager.useButton = HudButton(c, "UseButton", loc.GetUpper("use"), 2, null);
-        manager.buildButton = HudButton(c, "BuildButton", Hint(GameAction.Build, loc.GetUpper("hud.build")), 3, manager.BuildItem);
-        manager.eatButton = HudButton(c, "EatButton", Hint(GameAction.UseConsumable, loc.GetUpper("hud.eat")), 3, manager.EatItem);
-        manager.drinkButton = HudButton(c, "DrinkButton", Hint(GameAction.UseConsumable, loc.GetUpper("hud.drink")), 3, manager.DrinkItem);
-        manager.bandageButton = HudButton(c, "BandageButton", Hint(GameAction.UseConsumable, loc.GetUpper("hud.bandage")), 3, manager.ApplyBandage);
-        manager.antiradButton = HudButton(c, "AntiradButton", Hint(GameAction.UseConsumable, loc.GetUpper("hud.antirad")), 3, manager.ApplyAntiRad);
+        manager.buildButton = HintButton(c, "BuildButton", GameAction.Build, "hud.build", 3, manager.BuildItem);
+        manager.eatButton = HintButton(c, "EatButton", GameAction.UseConsumable, "hud.eat", 3, manager.EatItem);
+        manager.drinkButton = HintButton(c, "DrinkButton", GameAction.UseConsumable, "hud.drink", 3, manager.DrinkItem);
+        manager.bandageButton = HintButton(c, "BandageButton", GameAction.UseConsumable, "hud.bandage", 3, manager.ApplyBandage);
+        manager.antiradButton = HintButton(c, "AntiradButton", GameAction.UseConsumable, "hud.antirad", 3, manager.ApplyAntiRad);
 
-        // The window toggle, left of the quick bar.
-        Image face = WidgetBuilder.CreateImage(hud, "InventoryWindowToggle", Vector2.Zero, new Vector2(130, 46), WidgetBuilder.Face);
-        face.RectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), QuickBarPosition + new Vector2(-245, 0), new Vector2(130, 46));
+        // The window toggle, at the foot of the column: beside the quick bar, a display grown by
+        // the interface size would run into the bars in the corner.
+        Image face = WidgetBuilder.CreateImage(c, "InventoryWindowToggle", Vector2.Zero, new Vector2(150, 40), WidgetBuilder.Face);
+        face.RectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(150, 40));
         Toggle windowToggle = face.SceneObject.AddComponent<Toggle>();
         windowToggle.TargetGraphic = face;
-        Image lit = WidgetBuilder.CreateImage(face.SceneObject, "On", new Vector2(0, -19), new Vector2(118, 4), Amber);
+        Image lit = WidgetBuilder.CreateImage(face.SceneObject, "On", new Vector2(0, -16), new Vector2(138, 4), Amber);
         lit.RaycastTarget = false;
         windowToggle.Graphic = lit;
-        WidgetBuilder.CreateLabel(face.SceneObject, loc.GetUpper("hud.inventory") + " [" + GameActions.KeyText(GameAction.Inventory) + "]", 15, TextAnchor.MiddleCenter, WidgetBuilder.DarkText);
+        InputState keys = hud.Runtime.Input;
+        UiText toggleLabel = WidgetBuilder.CreateLabel(face.SceneObject, string.Empty, 15, TextAnchor.MiddleCenter, WidgetBuilder.DarkText);
+        LiveText.On(toggleLabel, () => loc.GetUpper("hud.inventory") + " [" + GameActions.KeyText(keys, GameAction.Inventory) + "]");
         windowToggle.OnValueChanged.AddListener(_ => manager.InventoryWindowOnValueChanged(windowToggle));
         manager.inventoryWindowToggle = windowToggle;
 
@@ -169,16 +192,26 @@ public static class InventoryScene
     }
 
     /// <summary>A button's label led by the key or mouse button that does the same ("F DRINK").</summary>
-    public static string Hint(GameAction action, string label)
+    public static string Hint(InputState input, GameAction action, string label)
     {
-        string key = GameActions.HintText(action);
+        string key = GameActions.HintText(input, action);
         return key.Length == 0 ? label : key + " " + label;
+    }
+
+    // A button labelled with its key hint, written again when the key or the language changes.
+    private static SceneObject HintButton(SceneObject column, string name, GameAction action, string term, int slot, Action? onClick)
+    {
+        Runtime runtime = column.Runtime;
+        SceneObject button = HudButton(column, name, string.Empty, slot, onClick);
+        LiveText.On(button.GetComponentInChildren<UiText>()!, () => Hint(runtime.Input, action, runtime.Localization.GetUpper(term)));
+        return button;
     }
 
     private static SceneObject HudButton(SceneObject column, string name, string label, int slot, Action? onClick)
     {
         Button b = WidgetBuilder.CreateButton(column, name, label, Vector2.Zero, new Vector2(150, 40), 16);
-        RectTransform.Of(b.SceneObject).Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, slot * 46f), new Vector2(150, 40));
+        // Above the window toggle, which takes the foot of the column.
+        RectTransform.Of(b.SceneObject).Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, (slot + 1) * 46f), new Vector2(150, 40));
         if (onClick != null) b.OnClick.AddListener(onClick);
         return b.SceneObject;
     }
@@ -263,7 +296,13 @@ public static class InventoryScene
             t.OnValueChanged.AddListener(_ => manager.CraftingCategoryOnValueChanged(t));
         }
 
-        ScrollRect list = WidgetBuilder.CreateScrollView(p, "CraftingList", new Vector2(-WindowSize.X * 0.5f + 190, -30), new Vector2(340, h - 90), 46, out RectTransform content);
+        // The list filters as the player types; a category chosen by hand clears it.
+        InputField search = WidgetBuilder.CreateInputField(p, CraftSearchFieldName, new Vector2(-WindowSize.X * 0.5f + 190, h * 0.5f - 82), new Vector2(340, 38), loc.GetUpper("crafting.search"), InputContentType.Standard, 17);
+        search.CharacterLimit = 24;
+        search.OnValueChanged.AddListener(manager.SetCraftingSearch);
+        manager.craftSearchField = search;
+
+        ScrollRect list = WidgetBuilder.CreateScrollView(p, "CraftingList", new Vector2(-WindowSize.X * 0.5f + 190, -54), new Vector2(340, h - 138), 46, out RectTransform content);
         content.SceneObject.Name = "CraftingGrid";
         content.SceneObject.AddComponent<ToggleGroup>();
         _ = list;
@@ -285,9 +324,15 @@ public static class InventoryScene
         manager.unitsInputField = units;
         Button plus = WidgetBuilder.CreateButton(p, "IncreaseUnitsButton", "+", new Vector2(116, -140), new Vector2(40, 40), 22);
         plus.OnClick.AddListener(manager.IncreaseUnitsButtonPressed);
-        Button craft = WidgetBuilder.CreateButton(p, "CraftButton", loc.GetUpper("crafting.craft"), new Vector2(20, -196), new Vector2(260, 46), 20);
+        Button craft = WidgetBuilder.CreateButton(p, "CraftButton", loc.GetUpper("crafting.craft"), new Vector2(-85, -196), new Vector2(190, 46), 20);
         craft.OnClick.AddListener(manager.CraftButtonPressed);
         manager.craftButton = craft;
+        Button craftAll = WidgetBuilder.CreateButton(p, "CraftAllButton", loc.GetUpper("crafting.craftAll"), new Vector2(125, -196), new Vector2(210, 46), 20);
+        craftAll.OnClick.AddListener(manager.CraftAllButtonPressed);
+        manager.craftAllButton = craftAll;
+        UiText allowed = WidgetBuilder.CreateText(p, "CraftAllowedText", string.Empty, new Vector2(20, -240), new Vector2(400, 26), 16, TextAnchor.MiddleCenter, LightText);
+        allowed.Wrap = false;
+        manager.craftAllowedText = allowed;
 
         BuildJobPanel(p, manager, loc);
         return p;
@@ -339,6 +384,36 @@ public static class InventoryScene
         manager.cancelJobButton = cancel;
         manager.jobPanel = j;
         j.SetActive(false);
+    }
+
+    // Over the quick bar.
+    private static void BuildHeldItemName(SceneObject hud, OruInventory manager)
+    {
+        UiText name = WidgetBuilder.CreateText(hud, HeldItemNameName, string.Empty, Vector2.Zero, new Vector2(420, 30), 20, TextAnchor.MiddleCenter, new Color(0.98f, 0.96f, 0.90f));
+        name.RectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), QuickBarPosition + new Vector2(0, 56), new Vector2(420, 30));
+        name.Wrap = false;
+        name.RaycastTarget = false;
+        // On the display, not on the text: the text is switched off between names, and with it its components.
+        HeldItemName held = hud.AddComponent<HeldItemName>();
+        held.inventory = manager;
+        held.text = name;
+    }
+
+    private static void BuildTooltip(SceneObject canvas, OruInventory manager)
+    {
+        Image panel = WidgetBuilder.CreateImage(canvas, TooltipName, Vector2.Zero, new Vector2(300, 58), new Color(0.05f, 0.06f, 0.05f, 0.92f));
+        panel.RaycastTarget = false;
+        UiText name = WidgetBuilder.CreateText(panel.SceneObject, "Name", string.Empty, new Vector2(0, 12), new Vector2(284, 24), 17, TextAnchor.MiddleLeft, Amber);
+        name.Wrap = false;
+        name.RaycastTarget = false;
+        UiText details = WidgetBuilder.CreateText(panel.SceneObject, "Details", string.Empty, new Vector2(0, -13), new Vector2(284, 22), 14, TextAnchor.MiddleLeft, LightText);
+        details.Wrap = false;
+        details.RaycastTarget = false;
+        StackTooltip tip = canvas.AddComponent<StackTooltip>();
+        tip.inventory = manager;
+        tip.panel = panel.RectTransform;
+        tip.nameText = name;
+        tip.detailText = details;
     }
 
     // ---- templates ----

@@ -5,9 +5,10 @@ namespace Wildhold.Game.Items;
 
 /// <summary>
 /// On the stack template: hands the pointer events of a stack's widgets to the inventory manager,
-/// which owns selection and drag-and-drop. Without a manager set it finds "OruInventory" when it starts.
+/// which owns selection and drag-and-drop; the right button comes too (it drags half a stack).
+/// Without a manager set it finds "OruInventory" when it starts.
 /// </summary>
-public sealed class InventoryStackEvents : Component, IPointerDownHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class InventoryStackEvents : Component, ISecondaryButtonHandler, IPointerDownHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     /// <summary>The manager the events go to.</summary>
     public OruInventory? inventory;

@@ -30,16 +30,7 @@ public sealed partial class OruInventory
         foreach (KeyValuePair<string, InventoryItemType> entry in ItemCatalogue.CreateEntries())
             inventoryItemTypes.Add(entry.Key, entry.Value);
 
-        itemsTranslated = new SortedDictionary<string, string>(Comparer<string>.Create(Text.Compare));
-        foreach ((string name, InventoryItemType type) in inventoryItemTypes)
-        {
-            if (!type.IsCraftable) continue;
-            string display = Text.ItemDisplayName(name);
-            // The crafting list is keyed by display name: two items shown alike would hide one of them.
-            if (itemsTranslated.TryGetValue(display, out string? other))
-                throw new InvalidOperationException($"{ObjectName}: the items \"{other}\" and \"{name}\" both translate to \"{display}\".");
-            itemsTranslated.Add(display, name);
-        }
+        SortCraftingOrder();
 
         foreach (ItemIcon icon in sprites)
         {
@@ -51,6 +42,39 @@ public sealed partial class OruInventory
         }
         foreach ((string name, int index) in ItemCatalogue.ItemSetIndices)
             inventoryItemTypes[name].itemSetIndex = index;
+    }
+
+    /// <summary>
+    /// The language changed: the crafting list's order and names, the recipe and the job's label are
+    /// made again in the new one.
+    /// </summary>
+    public void Retranslate(GameText newText)
+    {
+        text = newText ?? throw new ArgumentNullException(nameof(newText));
+        SortCraftingOrder();
+        if (craftingPane is { ActiveSelf: true } && !string.IsNullOrEmpty(_craftCategory))
+        {
+            string chosen = craftItemName;
+            ShowCraftingCategory(_craftCategory);
+            RebuildCraftingList();
+            if (chosen.Length > 0 && CraftingList.Contains(chosen)) SelectCraftItem(chosen);
+        }
+        SetCraftItemName();
+    }
+
+    // Display name to item name for every craftable item, in the current language's order.
+    private void SortCraftingOrder()
+    {
+        itemsTranslated = new SortedDictionary<string, string>(Comparer<string>.Create(Text.Compare));
+        foreach ((string name, InventoryItemType type) in inventoryItemTypes)
+        {
+            if (!type.IsCraftable) continue;
+            string display = Text.ItemDisplayName(name);
+            // The crafting list is keyed by display name: two items shown alike would hide one of them.
+            if (itemsTranslated.TryGetValue(display, out string? other))
+                throw new InvalidOperationException($"{ObjectName}: the items \"{other}\" and \"{name}\" both translate to \"{display}\".");
+            itemsTranslated.Add(display, name);
+        }
     }
 
     /// <summary>The shared entry of an item, or null (with one log line) for a name outside the catalogue.</summary>

@@ -35,8 +35,13 @@ public sealed partial class OruInventory
     /// <summary>The station the window was opened at (destroyed counts as absent).</summary>
     public SceneObject? campfire, furnace, workbench;
 
+    /// <summary>What the search field holds: while not empty the list shows every craftable item whose name holds it.</summary>
+    public string craftSearch = string.Empty;
+
     /// <summary>The item names of the crafting list, in its order.</summary>
     public List<string> CraftingList { get; } = [];
+
+    private string _craftCategory = string.Empty;
 
     private CraftingJobs? _crafting;
 
@@ -88,14 +93,65 @@ public sealed partial class OruInventory
     /// </summary>
     public void ShowCraftingCategory(string toggleName)
     {
-        int category = CraftingCategoryOf(toggleName);
+        _craftCategory = toggleName ?? string.Empty;
+        int category = CraftingCategoryOf(_craftCategory);
+        string search = craftSearch.Trim();
+        CompareInfo compare = Runtime.Localization.Culture.CompareInfo;
         CraftingList.Clear();
-        foreach (string itemName in itemsTranslated.Values)
+        foreach ((string display, string itemName) in itemsTranslated)
         {
-            if (inventoryItemTypes.TryGetValue(itemName, out InventoryItemType? type) && type.IsCraftable && type.category == category)
-                CraftingList.Add(itemName);
+            if (!inventoryItemTypes.TryGetValue(itemName, out InventoryItemType? type) || !type.IsCraftable) continue;
+            bool listed = search.Length > 0
+                ? compare.IndexOf(display, search, CompareOptions.IgnoreCase | CompareOptions.IgnoreNonSpace) >= 0
+                : type.category == category;
+            if (listed) CraftingList.Add(itemName);
         }
         if (CraftingList.Count > 0) SelectCraftItem(CraftingList[0]);
+    }
+
+    /// <summary>
+    /// The search field changed: the list shows every craftable item (of any category) whose name in
+    /// the current language holds the text, ignoring case and accents; an empty field shows the chosen
+    /// category again.
+    /// </summary>
+    public void SetCraftingSearch(string search)
+    {
+        craftSearch = search ?? string.Empty;
+        ShowCraftingCategory(_craftCategory);
+        RebuildCraftingList();
+    }
+
+    /// <summary>
+    /// How many units of an item the inventory's ingredients allow now, 0 to 99: the fewest whole units
+    /// any ingredient gives; 0 while a station it needs is missing, 99 in creative mode.
+    /// </summary>
+    public int UnitsAllowed(string itemName)
+    {
+        if (!inventoryItemTypes.TryGetValue(itemName, out InventoryItemType? type) || !type.IsCraftable) return 0;
+        if (settings.creativeMode) return MaxUnits;
+        if (!Crafting.StationPresent(type.whatNeeded)) return 0;
+        IReadOnlyList<string> items = type.itemsNeeded ?? [];
+        IReadOnlyList<int> units = type.unitsNeeded ?? [];
+        int allowed = MaxUnits;
+        for (int i = 0; i < items.Count && i < units.Count; i++)
+        {
+            if (units[i] <= 0) continue;
+            allowed = Math.Min(allowed, GetUnitsInInventory(items[i]) / units[i]);
+        }
+        return allowed;
+    }
+
+    /// <summary>"Craft all": a job of as many units as the ingredients allow (none when they allow none or a job runs).</summary>
+    public void CraftAllButtonPressed()
+    {
+        PlayClick();
+        int allowed = UnitsAllowed(craftItemName);
+        if (allowed < 1 || activeJob || !inventoryItemTypes.TryGetValue(craftItemName, out InventoryItemType? type)) return;
+        craftUnits = allowed;
+        UnitsFieldText = Number(craftUnits);
+        ShowUnitsField();
+        SetCraftItemName();
+        if (CraftButtonUsable) Crafting.Start(type);
     }
 
     /// <summary>Chooses the item of the recipe panel and rebuilds it.</summary>

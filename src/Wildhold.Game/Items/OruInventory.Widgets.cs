@@ -40,6 +40,19 @@ public sealed partial class OruInventory
     /// <summary>Starts a job; usable only when the recipe allows it.</summary>
     public Button? craftButton;
 
+    /// <summary>The search field over the crafting list.</summary>
+    public InputField? craftSearchField;
+
+    /// <summary>"Your items make 3": how many units the ingredients allow.</summary>
+    public UiText? craftAllowedText;
+
+    /// <summary>Starts a job of as many units as the ingredients allow.</summary>
+    public Button? craftAllButton;
+
+    private string _allowedShownFor = string.Empty;
+    private int _allowedShown = -1;
+    private int _allowedLanguage = -1;
+
     /// <summary>Shown while a job runs.</summary>
     public SceneObject? jobPanel;
 
@@ -73,6 +86,9 @@ public sealed partial class OruInventory
         ArgumentNullException.ThrowIfNull(toggle);
         if (!toggle.IsOn) return;
         PlayClick();
+        // A category chosen by hand ends a search.
+        craftSearch = string.Empty;
+        craftSearchField?.SetTextWithoutNotify(string.Empty);
         ShowCraftingCategory(toggle.Name);
         RebuildCraftingList();
     }
@@ -242,6 +258,7 @@ public sealed partial class OruInventory
     {
         if (recipeText != null) recipeText.Value = RecipeText;
         if (craftButton != null) craftButton.Interactable = CraftButtonUsable;
+        SyncAllowed();
         if (jobPanel != null && jobPanel.ActiveSelf != JobPanelShown) jobPanel.SetActive(JobPanelShown);
         Sprite? jobSprite = JobIcon?.Sprite;
         if (jobBGImage != null)
@@ -262,6 +279,19 @@ public sealed partial class OruInventory
         SetUsable(drinkButton);
         SetUsable(bandageButton);
         SetUsable(antiradButton);
+    }
+
+    // Written only when the number, the item or the language changes: this runs after every frame.
+    private void SyncAllowed()
+    {
+        if (craftAllowedText == null && craftAllButton == null) return;
+        int allowed = craftItemName.Length == 0 ? 0 : UnitsAllowed(craftItemName);
+        if (craftAllButton != null) craftAllButton.Interactable = allowed > 0 && !activeJob;
+        if (craftAllowedText == null || (allowed == _allowedShown && craftItemName == _allowedShownFor && Runtime.Localization.Revision == _allowedLanguage)) return;
+        _allowedShown = allowed;
+        _allowedShownFor = craftItemName;
+        _allowedLanguage = Runtime.Localization.Revision;
+        craftAllowedText.Value = craftItemName.Length == 0 ? string.Empty : Text.Shown("crafting.allows") + " " + CraftingJobs.Number(allowed);
     }
 
     // The button of a running action takes no presses until it ends.

@@ -175,10 +175,63 @@ public sealed partial class OruInventory
         if (IsWindowOpen)
         {
             if (!IsBackpackShown || !IsItemName(stackObject.Name)) return;
-            if (stackObject.GetComponent<InventoryItem>() is InventoryItem stack) Drag.Press(stack, eventData);
+            if (stackObject.GetComponent<InventoryItem>() is not InventoryItem stack) return;
+            // Shift and the pointer: the whole stack moves between the quick bar and the backpack, no drag.
+            if (eventData.Button == MouseButton.Left && IsShiftHeld)
+            {
+                Drag.Ignore();
+                QuickMove(stack);
+                return;
+            }
+            Drag.Press(stack, eventData);
             return;
         }
+        if (eventData.Button != MouseButton.Left) return;
         if (stackObject.GetComponent<InventoryItem>() is InventoryItem tapped) TapQuickBar(tapped);
+    }
+
+    private bool IsShiftHeld => Runtime.Input.GetKey(Key.LeftShift) || Runtime.Input.GetKey(Key.RightShift);
+
+    /// <summary>
+    /// Moves a whole stack from the quick bar into the backpack, or from the backpack onto the quick
+    /// bar: first onto stacks of the same item there (each up to 99, keeping the more worn condition),
+    /// the rest into the first free cell. What finds no room stays where it was. A selected stack that
+    /// leaves the quick bar is put away. True when anything moved.
+    /// </summary>
+    public bool QuickMove(InventoryItem stack)
+    {
+        ArgumentNullException.ThrowIfNull(stack);
+        if (actionLock || Grid[stack.coords] != stack) return false;
+        bool toBackpack = stack.coords.IsQuickBar;
+        int from = toBackpack ? 1 : 0, to = toBackpack ? GridSize : 1;
+        int before = stack.Units;
+        foreach ((GridCell cell, InventoryItem? there) in Grid.Rows(from, to))
+        {
+            if (stack.Units == 0) break;
+            if (there == null || there == stack || there.ItemName != stack.ItemName) continue;
+            int take = Math.Min(stack.Units, InventoryGrid.MaxUnits - there.Units);
+            if (take <= 0) continue;
+            there.Units += take;
+            there.Condition = Math.Min(there.Condition, stack.Condition);
+            stack.Units -= take;
+        }
+        bool moved = stack.Units != before;
+        if (stack.Units == 0)
+        {
+            if (currentItem == stack) PutAway(stack);
+            RemoveStack(stack);
+            PlayClick();
+            return true;
+        }
+        if (Grid.FirstEmpty(from, to) is GridCell free)
+        {
+            if (currentItem == stack && toBackpack) PutAway(stack);
+            Grid.Set(stack.coords, null);
+            PlaceInCell(stack, free);
+            moved = true;
+        }
+        if (moved) PlayClick();
+        return moved;
     }
 
     /// <summary>
@@ -226,8 +279,10 @@ public sealed partial class OruInventory
     /// <summary>The start of a drag: takes the part the drag type says and lifts it above everything.</summary>
     public void OnBeginDrag(PointerEventData eventData)
     {
+        ArgumentNullException.ThrowIfNull(eventData);
         if (!IsBackpackShown || currentDrag == null || currentDrag.SceneObject.IsDestroyed) return;
-        Drag.Begin();
+        // The right button drags half a stack, whatever drag type is chosen.
+        Drag.Begin(eventData.Button == MouseButton.Right ? DragType.half : dragType);
     }
 
     /// <summary>The dragged stack follows the pointer.</summary>

@@ -12,7 +12,7 @@ namespace Wildhold.Game.Items;
 /// quick bar, rows 1 to 5 the backpack), the item catalogue, the player records, crafting, consumables
 /// and wear. Everything that gives the player items goes through <see cref="AddInventoryItemToInventory(string, int, float)"/>.
 /// </summary>
-public sealed partial class OruInventory : Component
+public sealed partial class OruInventory : Component, Shell.IRetranslate
 {
     /// <summary>The scene-object name other components find the manager by.</summary>
     public const string ObjectName = "OruInventory";

@@ -36,12 +36,12 @@ internal sealed class StackDrag
         if (!Dragging) _inv.currentDrag = null;
     }
 
-    public void Begin()
+    public void Begin(OruInventory.DragType type)
     {
         InventoryItem stack = _inv.currentDrag!;
         InventoryItem dragged = stack;
         int units = stack.Units;
-        int part = OruInventory.DraggedUnits(_inv.dragType, units);
+        int part = OruInventory.DraggedUnits(type, units);
         if (part < units)
         {
             SceneObject copy = _inv.Runtime.Clone(stack.SceneObject, stack.Transform.Parent);

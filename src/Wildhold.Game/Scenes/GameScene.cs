@@ -73,6 +73,7 @@ public static class GameSceneBuilder
         // The settings reach the look and the camera (far plane, aim assist) when the scene starts.
         player.AddComponent<LookSensitivity>();
         camera.SceneObject.AddComponent<AimAssist>();
+        camera.SceneObject.AddComponent<FieldOfView>();
 
         inventory.character = player;
         // The catalogue takes the controller's own identifiers, so the grid mirrors into them.

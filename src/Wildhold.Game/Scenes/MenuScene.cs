@@ -11,7 +11,7 @@ using Scene = Wildhold.Engine.Scene.Scene;
 namespace Wildhold.Game.Scenes;
 
 /// <summary>
-/// Builds the menu scene (build index 0): the settings manager and the click sound (both live on
+/// Builds the menu scene (build index 0): the options, the settings manager and the click sound (all live on
 /// for the whole run), the menu's operations and music, and one canvas with the sky backdrop, the
 /// title screen, the settings and help windows, the developer entries, the confirmations and the notice.
 /// </summary>
@@ -22,6 +22,9 @@ public static class MenuScene
 
     /// <summary>Name of the settings manager's object.</summary>
     public const string SettingsManagerObject = "SettingsManager";
+
+    /// <summary>Name of the desktop options' object.</summary>
+    public const string GameOptionsObject = "GameOptions";
 
     /// <summary>Name of the click sound's object.</summary>
     public const string ButtonClickObject = "ButtonClick";
@@ -37,7 +40,10 @@ public static class MenuScene
 
     /// <summary>Names of the title screen's buttons, top to bottom.</summary>
     public static readonly IReadOnlyList<string> TitleButtons =
-        ["ContinueButton", "NewGameButton", "MultiplayerButton", "SettingsButton", "HelpButton", "RateButton", "QuitButton"];
+        ["ContinueButton", "NewGameButton", "RestoreBackupButton", "MultiplayerButton", "SettingsButton", "HelpButton", "RateButton", "QuitButton"];
+
+    /// <summary>Names of the backups window's entries, newest first.</summary>
+    public static readonly IReadOnlyList<string> BackupButtons = ["Backup1Button", "Backup2Button", "Backup3Button"];
 
     /// <summary>Names of the developer window's buttons.</summary>
     public static readonly IReadOnlyList<string> DeveloperButtons = ["WidgetGalleryButton", "DemoButton"];
@@ -51,9 +57,10 @@ public static class MenuScene
     {
         ArgumentNullException.ThrowIfNull(scene);
         Runtime runtime = scene.Runtime;
+        // First: the options choose the language the texts below are made in.
+        CreateLongLivedObjects(scene);
         var text = new GameText(runtime.Localization);
 
-        CreateLongLivedObjects(scene);
         MainMenuManager menu = scene.CreateObject(MainMenuManagerObject).AddComponent<MainMenuManager>();
 
         Canvas canvas = WidgetBuilder.CreateCanvas(scene, TitleScreenObject);
@@ -87,6 +94,8 @@ public static class MenuScene
         noQuit.OnClick.AddListener(ButtonClick.Click);
         noQuit.OnClick.AddListener(screen.ShowTitle);
 
+        BuildBackups(root, text, screen);
+
         screen.noticeWindow = BuildNotice(root, text, screen, out Text noticeTitle, out Text noticeText);
         screen.noticeTitle = noticeTitle;
         screen.noticeText = noticeText;
@@ -117,6 +126,8 @@ public static class MenuScene
     public static void CreateLongLivedObjects(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
+        // The options first: the settings manager's volumes sit under the master volume.
+        scene.CreateObject(GameOptionsObject).AddComponent<GameOptions>();
         scene.CreateObject(SettingsManagerObject).AddComponent<SettingsManager>();
         SceneObject clickObj = scene.CreateObject(ButtonClickObject);
         clickObj.AddComponent<AudioSource>().Clip = GameSounds.Of(scene.Runtime).Get(GameSounds.ButtonClick);
@@ -135,6 +146,7 @@ public static class MenuScene
         [
             ("menu.continue", menu.ContinueGameButtonOnClick),
             ("menu.newGame", () => { menu.NewGameButtonOnClick(); screen.ShowConfirmNewGame(); }),
+            ("menu.restoreBackup", () => { ButtonClick.Click(); screen.ShowBackups(); }),
             ("menu.multiplayer", menu.MultiplayerGameButtonOnClick),
             ("menu.settings", () => { menu.SettingsButtonOnClick(); screen.ShowSettings(); }),
             ("menu.help", () => { menu.HelpButtonOnClick(); screen.ShowHelp(); }),
@@ -143,11 +155,12 @@ public static class MenuScene
         ];
         for (int i = 0; i < buttons.Length; i++)
         {
-            Button b = WidgetBuilder.CreateButton(window, TitleButtons[i], text.Shown(buttons[i].Term), new Vector2(0, 118 - 56 * i), new Vector2(380, 48), 22);
+            Button b = WidgetBuilder.CreateButton(window, TitleButtons[i], text.Shown(buttons[i].Term), new Vector2(0, 126 - 52 * i), new Vector2(380, 46), 22);
             b.OnClick.AddListener(buttons[i].Click);
         }
         window.Transform.Find(TitleButtons[0])!.SceneObject.AddComponent<ContinueGameButton>();
-        window.Transform.Find(TitleButtons[2])!.SceneObject.AddComponent<MultiplayerGameButton>();
+        window.Transform.Find("MultiplayerButton")!.SceneObject.AddComponent<MultiplayerGameButton>();
+        screen.restoreBackupButton = window.Transform.Find("RestoreBackupButton")!.SceneObject.GetComponent<Button>();
 
         // Out of a player's way: a small link in the corner, there only in developer mode.
         if (DeveloperMode.IsOn(window.Runtime))
@@ -177,6 +190,42 @@ public static class MenuScene
         back.OnClick.AddListener(screen.ShowTitle);
         window.SetActive(false);
         return window;
+    }
+
+    // The backups, newest first, each a button with its date and time; a choice asks before restoring.
+    private static void BuildBackups(SceneObject root, GameText text, TitleScreen screen)
+    {
+        SceneObject window = ConfirmDialog.Blocker(root, "BackupsWindow");
+        Image panel = WidgetBuilder.CreateImage(window, "Panel", Vector2.Zero, new Vector2(760, 470), DialogColor);
+        Text title = WidgetBuilder.CreateText(panel.SceneObject, "Title", text.Shown("backup.title"), new Vector2(0, 196), new Vector2(700, 44), 28, TextAnchor.MiddleCenter, new Color(0.98f, 0.72f, 0.32f));
+        title.Wrap = false;
+        Text info = WidgetBuilder.CreateText(panel.SceneObject, "Info", text.Translate("backup.text"), new Vector2(0, 110), new Vector2(700, 110), 16, TextAnchor.MiddleCenter, Light);
+        info.Wrap = true;
+        BackupRestore restore = window.AddComponent<BackupRestore>();
+        restore.titleScreen = screen;
+        restore.entryButtons = new Button[BackupButtons.Count];
+        for (int i = 0; i < BackupButtons.Count; i++)
+        {
+            Button b = WidgetBuilder.CreateButton(panel.SceneObject, BackupButtons[i], string.Empty, new Vector2(0, 20 - 58 * i), new Vector2(420, 48), 20);
+            int index = i;
+            b.OnClick.AddListener(() => restore.Choose(index));
+            restore.entryButtons[i] = b;
+        }
+        Text none = WidgetBuilder.CreateText(panel.SceneObject, "NoBackup", text.Translate("backup.none"), new Vector2(0, -40), new Vector2(600, 40), 20, TextAnchor.MiddleCenter, Light);
+        none.Wrap = false;
+        restore.noneText = none.SceneObject;
+        Button back = WidgetBuilder.CreateButton(panel.SceneObject, "BackupsBackButton", text.Shown("menu.back"), new Vector2(0, -196), new Vector2(220, 46), 20);
+        back.OnClick.AddListener(ButtonClick.Click);
+        back.OnClick.AddListener(screen.ShowTitle);
+        window.SetActive(false);
+        screen.backupsWindow = window;
+
+        SceneObject confirm = ConfirmDialog.Build(root, "ConfirmRestoreWindow", string.Empty, text, out Button yes, out Button no);
+        restore.confirmWindow = confirm;
+        restore.confirmText = confirm.Transform.Find("Panel/Message")!.SceneObject.GetComponent<Text>();
+        yes.OnClick.AddListener(restore.RestoreConfirmed);
+        no.OnClick.AddListener(restore.RestoreCancelled);
+        screen.confirmRestoreWindow = confirm;
     }
 
     private static SceneObject BuildNotice(SceneObject root, GameText text, TitleScreen screen, out Text title, out Text message)

@@ -119,7 +119,7 @@ public static class PlayerBuilder
 
         PlayerAttributes.AddTo(player.AddComponent<AttributeManager>());
         player.AddComponent<CharacterHealth>();
-        player.AddComponent<CharacterInput>().bindings = GameActions.ForCharacter();
+        player.AddComponent<CharacterInput>().bindings = GameActions.ForCharacter(player.Runtime.Input);
         ItemInventory inventory = player.AddComponent<ItemInventory>();
         inventory.itemIdentifiers.AddRange(identifiers);
         player.AddComponent<CharacterLocomotion>();

@@ -48,7 +48,7 @@ public sealed class ButtonClick : Component
     /// <summary>Sets the volume to the "SoundVolume" setting and plays; bound to plain buttons.</summary>
     public void ButtonOnClick()
     {
-        Volume = SettingsManager.Instance?.soundVolume ?? 1f;
+        Volume = SettingsManager.Instance?.ClickVolume ?? 1f;
         if (Source is AudioSource s) s.IgnoreMasterVolume = true;
         Play();
     }

@@ -31,6 +31,24 @@ public static class ConfirmDialog
         return window;
     }
 
+    /// <summary>
+    /// A hidden question about leaving a game: "SaveAndQuitButton" (save, then go), "YesButton" (go
+    /// without saving) and "NoButton" (stay) on a "Panel", with the message above.
+    /// </summary>
+    public static SceneObject BuildLeaving(SceneObject root, string name, string message, GameText text, out Button saveAndQuit, out Button quit, out Button cancel)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        SceneObject window = Blocker(root, name);
+        Image panel = WidgetBuilder.CreateImage(window, "Panel", Vector2.Zero, new Vector2(800, 300), PanelColor);
+        Text m = WidgetBuilder.CreateText(panel.SceneObject, "Message", message, new Vector2(0, 45), new Vector2(740, 170), 22, TextAnchor.MiddleCenter, TextColor);
+        m.Wrap = true;
+        saveAndQuit = WidgetBuilder.CreateButton(panel.SceneObject, "SaveAndQuitButton", text.Shown("pause.saveAndQuit"), new Vector2(-255, -95), new Vector2(240, 50), 19);
+        quit = WidgetBuilder.CreateButton(panel.SceneObject, "YesButton", text.Shown("pause.quitWithoutSaving"), new Vector2(0, -95), new Vector2(240, 50), 19);
+        cancel = WidgetBuilder.CreateButton(panel.SceneObject, "NoButton", text.Shown("pause.cancel"), new Vector2(255, -95), new Vector2(240, 50), 19);
+        window.SetActive(false);
+        return window;
+    }
+
     /// <summary>Covers the whole canvas so nothing behind a dialog can be clicked.</summary>
     public static SceneObject Blocker(SceneObject root, string name)
     {

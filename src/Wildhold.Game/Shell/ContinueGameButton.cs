@@ -10,7 +10,10 @@ public sealed class ContinueGameButton : Component
     public const string PlayerKey = "Player";
 
     /// <inheritdoc />
-    protected override void Start()
+    protected override void Start() => Refresh();
+
+    /// <summary>Looks again (a restored backup may bring a saved game, or none).</summary>
+    public void Refresh()
     {
         if (GetComponent<Button>() is Button b) b.Interactable = Runtime.ProtectedStore.HasKey(PlayerKey);
     }

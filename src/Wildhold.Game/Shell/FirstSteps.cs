@@ -13,7 +13,7 @@ namespace Wildhold.Game.Shell;
 /// the next one picked out. A step is done when its items arrive in the inventory or its part is
 /// built. The panel hides once every step is done, or when the player switched it off in the help window.
 /// </summary>
-public sealed class FirstSteps : Component
+public sealed class FirstSteps : Component, IRetranslate
 {
     /// <summary>The colour of the next step.</summary>
     public static readonly Color NextColor = new(0.98f, 0.78f, 0.36f);
@@ -109,6 +109,15 @@ public sealed class FirstSteps : Component
             stepTexts[i].Value = (done ? "\u2713 " : i == next ? "\u2192 " : "\u2022 ") + stepLabels[i];
             stepTexts[i].Color = done ? DoneColor : i == next ? NextColor : AheadColor;
         }
+    }
+
+    /// <inheritdoc />
+    public void Retranslate(Wildhold.Game.Common.GameText text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        IReadOnlyList<FirstStep> steps = FirstStepsProgress.Steps;
+        for (int i = 0; i < stepLabels.Length && i < steps.Count; i++) stepLabels[i] = text.Translate(steps[i].Term);
+        Refresh();
     }
 
     private bool Holds(FirstStep step)

@@ -41,6 +41,12 @@ public enum GameAction
     Build,
     /// <summary>Back: close the open window or list; in a game, else pause (and resume again).</summary>
     Back,
+    /// <summary>Save a screenshot (the desktop host does it).</summary>
+    Screenshot,
+    /// <summary>Switch between a window and the full screen (the desktop host does it).</summary>
+    Fullscreen,
+    /// <summary>Show or hide the frames-per-second and frame-time counter in a game.</summary>
+    FrameTimeCounter,
     /// <summary>Developer mode only (--dev): hurt the player, to reach the death screen in tests.</summary>
     DeveloperHurt,
 }

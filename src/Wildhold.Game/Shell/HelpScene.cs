@@ -1,5 +1,6 @@
 using System.Numerics;
 using Wildhold.Engine.Common;
+using Wildhold.Engine.Localization;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Ui;
 using Wildhold.Game.Common;
@@ -25,9 +26,6 @@ public static class HelpScene
     /// <summary>Size of the window in reference pixels.</summary>
     public static readonly Vector2 WindowSize = new(1000, 660);
 
-    /// <summary>The screenshot key, which the desktop host reads itself.</summary>
-    public const string ScreenshotKey = "F12";
-
     private const float RowHeight = 30f;
     private const float ColumnWidth = 460f;
     private const float KeyWidth = 170f;
@@ -52,37 +50,45 @@ public static class HelpScene
         new("help.consume", [GameAction.UseConsumable]),
         new("help.build", [GameAction.Build]),
         new("help.back", [GameAction.Back]),
-        new("help.screenshot", [], null, ScreenshotKey),
+        new("help.screenshot", [GameAction.Screenshot]),
+        new("help.fullscreen", [GameAction.Fullscreen]),
+        new("help.frameTimeCounter", [GameAction.FrameTimeCounter]),
     ];
 
     /// <summary>Actions that are no player's controls, so the help leaves them out.</summary>
     public static IReadOnlyList<GameAction> NotForPlayers { get; } = [GameAction.DeveloperHurt];
 
     /// <summary>How a control's keys read in the help ("W A S D", "SHIFT", "LEFT MOUSE BUTTON").</summary>
-    public static string KeysOf(ControlRow row, GameText text)
+    public static string KeysOf(InputState input, ControlRow row, GameText text)
     {
         ArgumentNullException.ThrowIfNull(row);
         ArgumentNullException.ThrowIfNull(text);
         if (row.Fixed != null) return row.Fixed;
         if (row.KeysTerm != null) return text.Shown(row.KeysTerm);
-        return string.Join(row.Separator, row.Actions.Select(a => KeyOf(a, text)));
+        return string.Join(row.Separator, row.Actions.Select(a => KeyOf(input, a, text)));
     }
 
-    /// <summary>The first key or mouse button of an action, as it reads in the help.</summary>
-    public static string KeyOf(GameAction action, GameText text)
+    /// <summary>The first key or mouse button of an action, as it reads in the help and the settings.</summary>
+    public static string KeyOf(InputState input, GameAction action, GameText text)
     {
         ArgumentNullException.ThrowIfNull(text);
-        InputBinding binding = GameActions.Of(action);
+        InputBinding binding = GameActions.Of(input, action);
         if (binding.Keys.Count == 0)
             return binding.MouseButtons.Count > 0 ? text.Shown("key.mouse" + binding.MouseButtons[0]) : string.Empty;
-        Key key = binding.Keys[0];
+        return KeyName(binding.Keys[0], text);
+    }
+
+    /// <summary>A key as the help reads it: the translated name of a key that has one ("LEERTASTE"), else its own ("F", "1").</summary>
+    public static string KeyName(Key key, GameText text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
         return key switch
         {
             Key.LeftShift or Key.RightShift => text.Shown("key.shift"),
             Key.Space => text.Shown("key.space"),
             Key.Escape => text.Shown("key.escape"),
             Key.Tab => text.Shown("key.tab"),
-            _ => GameActions.KeyText(action),
+            _ => GameActions.KeyName(key),
         };
     }
 
@@ -104,8 +110,11 @@ public static class HelpScene
         {
             y -= RowHeight + 4f;
             ControlRow row = Controls[i];
-            Text keys = WidgetBuilder.CreateText(window, "Keys " + row.Term, KeysOf(row, text), new Vector2(left - ColumnWidth * 0.5f + KeyWidth * 0.5f, y), new Vector2(KeyWidth, RowHeight), 17, TextAnchor.MiddleLeft, KeyColor);
+            Text keys = WidgetBuilder.CreateText(window, "Keys " + row.Term, string.Empty, new Vector2(left - ColumnWidth * 0.5f + KeyWidth * 0.5f, y), new Vector2(KeyWidth, RowHeight), 17, TextAnchor.MiddleLeft, KeyColor);
             keys.Wrap = false;
+            InputState input = canvasRoot.Runtime.Input;
+            Localizer loc = canvasRoot.Runtime.Localization;
+            LiveText.On(keys, () => KeysOf(input, row, new GameText(loc)));
             Text what = WidgetBuilder.CreateText(window, "Does " + row.Term, text.Translate(row.Term), new Vector2(left + KeyWidth * 0.5f, y), new Vector2(ColumnWidth - KeyWidth, RowHeight), 17, TextAnchor.MiddleLeft, ConfirmDialog.TextColor);
             what.Wrap = false;
         }

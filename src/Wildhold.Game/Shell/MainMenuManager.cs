@@ -37,20 +37,26 @@ public sealed class MainMenuManager : Component
         else PageNotOpened(opening.Exception?.GetBaseException().Message ?? "no program to open web pages worked");
     }
 
-    /// <summary>Loads the game scene with the saved game.</summary>
+    /// <summary>When a backup is dated (the wall clock; a test sets its own).</summary>
+    public Func<DateTime> clock = static () => DateTime.Now;
+
+    /// <summary>Backs the save up, then loads the game scene with the saved game.</summary>
     public void ContinueGameButtonOnClick()
     {
         ButtonClick.Click();
+        SaveBackups.TakeAtSessionStart(Runtime, clock());
         LoadGameAsync();
     }
 
     /// <summary>Clicks; the confirmation is opened by the button's wiring.</summary>
     public void NewGameButtonOnClick() => ButtonClick.Click();
 
-    /// <summary>Throws the saved game away (player and tile records; settings stay), then loads the game scene.</summary>
+    /// <summary>Backs the save up, throws it away (player and tile records; settings stay), then loads the game scene.</summary>
     public void NewGameConfirmButtonOnClick()
     {
         ButtonClick.Click();
+        // The game a new game throws away can still be restored.
+        SaveBackups.TakeAtSessionStart(Runtime, clock());
         SavedGame.WipeForNewGame(Runtime);
         LoadGameAsync();
     }
@@ -175,7 +181,11 @@ public sealed class MainMenuManager : Component
     // The runtime polls the load once a frame; a later load replaces this one.
     private void Load(int buildIndex) => asyncLoad = Runtime.Scenes.LoadAsync(buildIndex);
 
-    private bool SaveRecords()
+    /// <summary>
+    /// Writes the player and inventory records and commits the store, without the click and without
+    /// touching game time (the autosave's save); true when the records are in the file.
+    /// </summary>
+    public bool SaveRecords()
     {
         if (Runtime.Find(OruInventory.ObjectName)?.GetComponent<OruInventory>() is not OruInventory inventory)
         {

@@ -5,7 +5,7 @@ namespace Wildhold.Game.Shell;
 
 /// <summary>
 /// On the menu's music source: keeps the source when the scene starts; playing and looping are the
-/// source's own settings. Its volume follows the "MusicVolume" setting, also while the slider moves.
+/// source's own settings. Its volume follows the "MusicVolume" setting under the master volume, also while a slider moves.
 /// </summary>
 public sealed class MenuMusic : Component
 {
@@ -22,10 +22,12 @@ public sealed class MenuMusic : Component
     /// <inheritdoc />
     protected override void Update() => FollowVolume();
 
+    // The music is heard at its own setting under the master volume, not under the sound volume.
     private void FollowVolume()
     {
         if (audioSource == null || SettingsManager.Instance is not SettingsManager settings) return;
-        float volume = Math.Clamp(float.IsFinite(settings.musicVolume) ? settings.musicVolume : 0f, 0f, 1f);
+        audioSource.IgnoreMasterVolume = true;
+        float volume = settings.MusicVolume;
         if (audioSource.Volume != volume) audioSource.Volume = volume;
     }
 }

@@ -7,12 +7,13 @@ namespace Wildhold.Game.Shell;
 
 /// <summary>
 /// The game session, on the game scene's object "SessionFlow": pause and its screen (resume, save,
-/// load the last save, settings, help, quit to the menu), and the death screen. The back key closes
+/// load the last save, settings, help, quit to the menu), the death screen, the question when the
+/// player closes the window, and pausing when the window loses the focus. The back key closes
 /// what is open first (a list, a window of the pause screen, the inventory), then pauses, and again
 /// resumes. While paused game time stands still and the cursor is free; the inventory's keys wait.
 /// A dead player is offered the last save or the menu; nothing is written on death.
 /// </summary>
-public sealed class SessionFlow : Component
+public sealed class SessionFlow : Component, IRetranslate
 {
     /// <summary>The scene-object name of the session flow.</summary>
     public const string ObjectName = "SessionFlow";
@@ -29,8 +30,14 @@ public sealed class SessionFlow : Component
     /// <summary>The pause screen with its list of entries; hidden until paused.</summary>
     public SceneObject? pauseWindow;
 
-    /// <summary>"Quit to the menu?" with yes and no.</summary>
+    /// <summary>"Quit to the menu?" with save and quit, quit without saving, and cancel.</summary>
     public SceneObject? confirmQuitToMenuWindow;
+
+    /// <summary>"Save before quitting?" when the player closes the window: save and quit, quit without saving, cancel.</summary>
+    public SceneObject? confirmCloseWindow;
+
+    /// <summary>Saves after every few minutes of play.</summary>
+    public Autosave? autosave;
 
     /// <summary>The settings window of the pause screen.</summary>
     public SceneObject? settingsWindow;
@@ -68,6 +75,12 @@ public sealed class SessionFlow : Component
     /// <summary>True while the quit-to-menu question is showing.</summary>
     public bool IsAsking => Showing != null && Showing == confirmQuitToMenuWindow;
 
+    /// <summary>True while "Save before quitting?" is showing.</summary>
+    public bool IsAskingToClose => Showing != null && Showing == confirmCloseWindow;
+
+    private bool _pausedToAskClose;
+    private Func<bool>? _closeHandler;
+
     /// <inheritdoc />
     protected override void Start()
     {
@@ -81,12 +94,16 @@ public sealed class SessionFlow : Component
             _health.Died += OnDied;
             if (!_health.IsAlive) OnDied(_health);
         }
+        // The window's close button reaches the game while this session runs.
+        _closeHandler = AskBeforeClosing;
+        Runtime.CloseRequestHandler = _closeHandler;
     }
 
     /// <inheritdoc />
     protected override void OnDestroy()
     {
         if (_health != null) _health.Died -= OnDied;
+        if (Runtime.CloseRequestHandler == _closeHandler) Runtime.CloseRequestHandler = null;
     }
 
     /// <inheritdoc />
@@ -97,11 +114,59 @@ public sealed class SessionFlow : Component
             _noticeLeft -= Runtime.Time.UnscaledDeltaTime;
             if (_noticeLeft <= 0f) savedNotice?.SceneObject.SetActive(false);
         }
-        if (Runtime.Ui.IsTypingText || Runtime.Scenes.Pending != null) return;
+        if (Runtime.Scenes.Pending != null) return;
+        // A window left for another one pauses the game, where the player asked for it.
+        if (Runtime.Input.WindowFocusLost && GameOptions.Instance is not { pauseOnFocusLoss: false } && !IsPaused && !IsDead) Pause();
+        if (Runtime.Ui.IsTypingText || KeyBindingRow.IsCapturing(Runtime)) return;
         if (GameActions.WentDown(Runtime.Input, GameAction.Back)) Back();
     }
 
-    private SceneObject?[] Windows => [pauseWindow, confirmQuitToMenuWindow, settingsWindow, helpWindow, deathWindow];
+    private SceneObject?[] Windows => [pauseWindow, confirmQuitToMenuWindow, confirmCloseWindow, settingsWindow, helpWindow, deathWindow];
+
+    /// <summary>
+    /// The player closes the window: a living player is asked "Save before quitting?" (the game pauses
+    /// for it); a dead one, who has nothing to save, quits at once. True when the question shows.
+    /// </summary>
+    public bool AskBeforeClosing()
+    {
+        if (IsDead || confirmCloseWindow == null || menu == null) return false;
+        if (IsAskingToClose) return true;
+        _pausedToAskClose = !IsPaused;
+        if (!IsPaused) Pause();
+        if (!IsPaused) return false;
+        Show(confirmCloseWindow);
+        return true;
+    }
+
+    /// <summary>"Save and quit" before closing: saves, then the application quits; a save that wrote nothing keeps the question up and says so.</summary>
+    public void CloseSaveAndQuitButtonOnClick()
+    {
+        if (menu == null) return;
+        bool saved = menu.SaveRecords();
+        ButtonClick.Click();
+        if (!saved)
+        {
+            ShowSavedNotice(false);
+            return;
+        }
+        Runtime.Log.Info("Shell", "saved before quitting");
+        Runtime.Quit();
+    }
+
+    /// <summary>"Quit without saving": the application quits; the last save stays as it was.</summary>
+    public void CloseWithoutSavingButtonOnClick()
+    {
+        Runtime.Log.Info("Shell", "quitting without saving; the last save is kept");
+        Runtime.Quit();
+    }
+
+    /// <summary>"Cancel": back where the player was (playing again when the question paused the game).</summary>
+    public void CloseCancelButtonOnClick()
+    {
+        if (_pausedToAskClose) Resume();
+        else ShowPauseScreen();
+        _pausedToAskClose = false;
+    }
 
     /// <summary>
     /// The back key: closes an open list, a window of the pause screen (back to the pause screen), or
@@ -119,6 +184,11 @@ public sealed class SessionFlow : Component
                 d.Hide();
                 return;
             }
+        }
+        if (IsAskingToClose)
+        {
+            CloseCancelButtonOnClick();
+            return;
         }
         if (IsPaused)
         {
@@ -139,6 +209,14 @@ public sealed class SessionFlow : Component
             return;
         }
         Pause();
+    }
+
+    /// <inheritdoc />
+    public void Retranslate(Wildhold.Game.Common.GameText text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        savedText = text.Shown("pause.saved");
+        notSavedText = text.Shown("pause.notSaved");
     }
 
     /// <summary>Stops game time and shows the pause screen with the cursor free (the inventory window closes first).</summary>
@@ -166,6 +244,7 @@ public sealed class SessionFlow : Component
     {
         if (!IsPaused || menu == null) return;
         bool saved = menu.SaveGameButtonOnClick();
+        autosave?.Restart();
         BackToPlay();
         ShowSavedNotice(saved);
     }
@@ -208,8 +287,22 @@ public sealed class SessionFlow : Component
     /// <summary>"No": back to the pause screen.</summary>
     public void QuitToMenuCancelButtonOnClick() => ShowPauseScreen();
 
-    /// <summary>"Yes" (or quit from the death screen): game time runs again and the menu loads; nothing is saved.</summary>
+    /// <summary>"Quit without saving" (or quit from the death screen): game time runs again and the menu loads; nothing is saved.</summary>
     public void QuitToMenuConfirmButtonOnClick() => menu?.QuitToMainMenuConfirmButtonOnClick();
+
+    /// <summary>"Save and quit" to the menu: saves as the pause screen's save does, then the menu loads; a save that wrote nothing stays and says so.</summary>
+    public void QuitToMenuSaveButtonOnClick()
+    {
+        if (menu == null || IsDead) return;
+        bool saved = menu.SaveRecords();
+        ButtonClick.Click();
+        if (!saved)
+        {
+            ShowSavedNotice(false);
+            return;
+        }
+        menu.QuitToMainMenuConfirmButtonOnClick();
+    }
 
     /// <summary>The player died: the death screen, with the cursor free; the inventory's keys stop.</summary>
     private void OnDied(CharacterHealth health)

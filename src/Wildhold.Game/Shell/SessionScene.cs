@@ -25,6 +25,15 @@ public static class SessionScene
     /// <summary>Name of the quit-to-menu question.</summary>
     public const string ConfirmQuitToMenuName = "ConfirmQuitToMenuWindow";
 
+    /// <summary>Name of "Save before quitting?", shown when the player closes the window.</summary>
+    public const string ConfirmCloseWindowName = "ConfirmCloseWindow";
+
+    /// <summary>Name of the mark shown after an autosave.</summary>
+    public const string SavingMarkName = "SavingMark";
+
+    /// <summary>Name of the frames-per-second and frame-time counter.</summary>
+    public const string FrameTimeCounterName = "FrameTimeCounter";
+
     /// <summary>Name of the death screen.</summary>
     public const string DeathWindowName = "DeathWindow";
 
@@ -86,9 +95,17 @@ public static class SessionScene
         flow.settingsWindow = Screen(root, "SettingsScreen", r => SettingsScene.BuildWindow(r, text, out _), SettingsScene.BackButtonObject, flow);
         flow.helpWindow = Screen(root, "HelpScreen", r => HelpScene.BuildWindow(r, text, out _), HelpScene.BackButtonObject, flow);
 
-        flow.confirmQuitToMenuWindow = ConfirmDialog.Build(root, ConfirmQuitToMenuName, text.Shown("pause.confirmQuitToMenu"), text, out Button yes, out Button no);
+        // Quitting to the menu saves nothing unless the player asks for it here.
+        flow.confirmQuitToMenuWindow = ConfirmDialog.BuildLeaving(root, ConfirmQuitToMenuName, text.Shown("pause.confirmQuitToMenuOffer"), text, out Button saveToMenu, out Button yes, out Button no);
+        saveToMenu.OnClick.AddListener(flow.QuitToMenuSaveButtonOnClick);
         yes.OnClick.AddListener(flow.QuitToMenuConfirmButtonOnClick);
         no.OnClick.AddListener(flow.QuitToMenuCancelButtonOnClick);
+
+        flow.confirmCloseWindow = ConfirmDialog.BuildLeaving(root, ConfirmCloseWindowName, text.Shown("pause.confirmCloseWindow"), text, out Button saveAndClose, out Button close, out Button stay);
+        saveAndClose.OnClick.AddListener(flow.CloseSaveAndQuitButtonOnClick);
+        close.OnClick.AddListener(flow.CloseWithoutSavingButtonOnClick);
+        stay.OnClick.AddListener(ButtonClick.Click);
+        stay.OnClick.AddListener(flow.CloseCancelButtonOnClick);
 
         flow.deathWindow = BuildDeathWindow(root, text, flow);
 
@@ -97,12 +114,39 @@ public static class SessionScene
         flow.savedNotice.Wrap = false;
         flow.savedNotice.RaycastTarget = false;
 
+        Autosave autosave = flow.SceneObject.AddComponent<Autosave>();
+        autosave.flow = flow;
+        flow.autosave = autosave;
         if (hud != null)
         {
             flow.pauseButton = BuildPauseButton(hud, flow);
             BuildFirstSteps(hud, text);
+            autosave.savingMark = BuildSavingMark(hud, text);
+            BuildFrameTimeCounter(hud);
         }
         return flow;
+    }
+
+    // Small, under the pause button: there for a moment after an autosave.
+    private static Text BuildSavingMark(SceneObject hud, GameText text)
+    {
+        Text mark = WidgetBuilder.CreateText(hud, SavingMarkName, text.Shown("pause.saving"), Vector2.Zero, new Vector2(220, 24), 16, TextAnchor.MiddleCenter, new Color(0.96f, 0.94f, 0.86f, 0.9f));
+        mark.RectTransform.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -62), new Vector2(220, 24));
+        mark.Wrap = false;
+        mark.RaycastTarget = false;
+        mark.SceneObject.SetActive(false);
+        return mark;
+    }
+
+    // Right of the pause button, clear of the corner map.
+    private static void BuildFrameTimeCounter(SceneObject hud)
+    {
+        Text shown = WidgetBuilder.CreateText(hud, FrameTimeCounterName, string.Empty, Vector2.Zero, new Vector2(220, 24), 15, TextAnchor.MiddleLeft, new Color(0.75f, 1f, 0.6f));
+        shown.RectTransform.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, 1f), new Vector2(40, -22), new Vector2(220, 24));
+        shown.Wrap = false;
+        shown.RaycastTarget = false;
+        FrameTimeCounter counter = shown.SceneObject.AddComponent<FrameTimeCounter>();
+        counter.text = shown;
     }
 
     private static SceneObject Screen(SceneObject root, string name, Func<SceneObject, SceneObject> build, string backName, SessionFlow flow)

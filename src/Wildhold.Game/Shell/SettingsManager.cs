@@ -157,13 +157,28 @@ public sealed class SettingsManager : Component
     }
 
     /// <summary>
+    /// The volume every sound of the game plays at: the sound volume, under the options' master volume.
+    /// The click and the menu music set their own volumes (<see cref="ClickVolume"/>, <see cref="MusicVolume"/>).
+    /// </summary>
+    public void ApplyVolume() => Runtime.Audio.MasterVolume = Finite(soundVolume) * Master;
+
+    /// <summary>The click's volume: the sound volume under the master volume.</summary>
+    public float ClickVolume => Finite(soundVolume) * Master;
+
+    /// <summary>The menu music's volume: the music volume under the master volume.</summary>
+    public float MusicVolume => Math.Clamp(float.IsFinite(musicVolume) ? musicVolume : 0f, 0f, 1f) * Master;
+
+    private static float Master => GameOptions.Instance is GameOptions o && float.IsFinite(o.masterVolume) ? Math.Clamp(o.masterVolume, 0f, 1f) : 1f;
+
+    private static float Finite(float volume) => float.IsFinite(volume) ? volume : 1f;
+
+    /// <summary>
     /// Texture quality, anti-aliasing and shadows reach the renderer at once; the sound volume reaches
-    /// every sound of the game at once, as the master volume (the click sets its own volume to it).
-    /// The game has no music, so the music volume has nothing to reach.
+    /// every sound of the game at once, under the master volume (the click sets its own volume to it).
     /// </summary>
     private void ApplyGraphics()
     {
-        Runtime.Audio.MasterVolume = float.IsFinite(soundVolume) ? soundVolume : 1f;
+        ApplyVolume();
         QualitySettings q = Runtime.Rendering.Quality;
         q.MasterTextureLimit = TextureLimitFor(textureQuality);
         q.AntiAliasing = MultisamplesFor(antiAliasing);

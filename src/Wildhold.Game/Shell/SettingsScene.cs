@@ -9,7 +9,8 @@ namespace Wildhold.Game.Shell;
 
 /// <summary>
 /// The settings window: the 25 settings widgets, named as their settings, in four groups inside a
-/// scroll view, with a back button. Built into any canvas, so the menu and the pause screen share it.
+/// scroll view, then the desktop's options in groups of their own (general, display, keys and mouse,
+/// with a row per action to rebind and a reset), and a back button. Built into any canvas, so the menu and the pause screen share it.
 /// Every change is written and saved at once; there is no apply step.
 /// </summary>
 public static class SettingsScene
@@ -40,6 +41,7 @@ public static class SettingsScene
     private static readonly Color RowColor = new(1f, 1f, 1f, 0.05f);
     private static readonly Color LabelColor = new(0.94f, 0.93f, 0.89f);
     private static readonly Color HeadingColor = new(0.98f, 0.72f, 0.32f);
+    private static readonly Color WarningColor = new(1f, 0.45f, 0.35f);
 
     /// <summary>The groups in screen order: heading term and the widget names under it.</summary>
     public static readonly IReadOnlyList<(string HeadingTerm, string[] Widgets)> Groups =
@@ -105,15 +107,45 @@ public static class SettingsScene
         scroll.ScrollSensitivity = RowHeight + 4f;
         foreach ((string heading, string[] widgets) in Groups)
         {
-            Text h = WidgetBuilder.CreateText(content.SceneObject, "Heading " + heading, text.Shown(heading), Vector2.Zero, new Vector2(RowWidth, RowHeight), 22, TextAnchor.LowerLeft, HeadingColor);
-            h.Wrap = false;
+            Heading(content.SceneObject, heading, text);
             foreach (string widget in widgets) BuildRow(content.SceneObject, widget, text);
         }
+        // The desktop's own options after the 25 settings, in groups of their own; the keys last.
+        foreach ((string heading, string[] widgets) in GameOptions.Groups)
+        {
+            Heading(content.SceneObject, heading, text);
+            foreach (string widget in widgets) BuildOptionRow(content.SceneObject, widget, text);
+        }
+        foreach (GameAction action in GameActions.Rebindable) BuildKeyRow(content.SceneObject, action, text);
+        BuildResetKeysRow(content.SceneObject, text);
 
         back = WidgetBuilder.CreateButton(window, BackButtonObject, text.Shown("menu.back"), Vector2.Zero, new Vector2(220, 46), 20);
         RectTransform.Of(back.SceneObject).Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(220, 46));
         window.SetActive(false);
         return window;
+    }
+
+    /// <summary>Name of the button that puts every key back to its default.</summary>
+    public const string ResetKeysButtonObject = "ResetKeysButton";
+
+    /// <summary>Name of an action's key-binding row ("KeyRow Jump").</summary>
+    public static string KeyRowName(GameAction action) => "KeyRow " + action;
+
+    /// <summary>The shown entries of an options list, by index: the languages in their own names, the frame-rate caps.</summary>
+    public static IReadOnlyList<string> OptionEntries(GameOptions.Option option, GameText text, Wildhold.Engine.Localization.Localizer languages)
+    {
+        ArgumentNullException.ThrowIfNull(option);
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentNullException.ThrowIfNull(languages);
+        if (option.Kind == GameOptions.OptionKind.Language)
+            return languages.AvailableLanguages.Select(code => languages.TableOf(code)?.Find("language.name") ?? code).ToArray();
+        return (option.ChoiceTerms ?? []).Select(text.Shown).ToArray();
+    }
+
+    private static void Heading(SceneObject content, string term, GameText text)
+    {
+        Text h = WidgetBuilder.CreateText(content, "Heading " + term, text.Shown(term), Vector2.Zero, new Vector2(RowWidth, RowHeight), 22, TextAnchor.LowerLeft, HeadingColor);
+        h.Wrap = false;
     }
 
     private static void BuildRow(SceneObject content, string widgetName, GameText text)
@@ -123,19 +155,61 @@ public static class SettingsScene
         switch (setting.Kind)
         {
             case SettingsManager.SettingKind.Bool:
-                BuildToggleRow(content, widgetName, label);
+                Toggle toggle = BuildToggleRow(content, widgetName, label);
+                toggle.SceneObject.AddComponent<SettingsToggle>().toggle = toggle;
                 break;
             case SettingsManager.SettingKind.Int:
-                BuildDropdownRow(content, widgetName, label, DropdownEntries(widgetName, text));
+                Dropdown list = BuildDropdownRow(content, widgetName, label, DropdownEntries(widgetName, text));
+                list.SceneObject.AddComponent<SettingsDropdown>().dropdown = list;
                 break;
             default:
-                BuildSliderRow(content, widgetName, label);
+                (float min, float max) = SliderRange(widgetName);
+                Slider slider = BuildSliderRow(content, widgetName, label, min, max, widgetName.EndsWith("VolumeSlider", StringComparison.Ordinal) ? GameOptions.ValueFormat.Percent : GameOptions.ValueFormat.None);
+                slider.SceneObject.AddComponent<SettingsSlider>().slider = slider;
                 break;
         }
     }
 
+    private static void BuildOptionRow(SceneObject content, string widgetName, GameText text)
+    {
+        GameOptions.Option option = GameOptions.ForWidget(widgetName) ?? throw new InvalidOperationException($"Settings screen groups are wrong: '{widgetName}' is no option.");
+        string label = text.Shown(option.LabelTerm);
+        SceneObject widget = option.Kind switch
+        {
+            GameOptions.OptionKind.Toggle => BuildToggleRow(content, widgetName, label).SceneObject,
+            GameOptions.OptionKind.Range => BuildSliderRow(content, widgetName, label, option.Min, option.Max, option.Format).SceneObject,
+            _ => BuildDropdownRow(content, widgetName, label, OptionEntries(option, text, content.Runtime.Localization)).SceneObject,
+        };
+        widget.AddComponent<OptionWidget>();
+    }
+
+    // Label, the warning of a shared key, and the button that shows the keys and takes a new one.
+    private static void BuildKeyRow(SceneObject content, GameAction action, GameText text)
+    {
+        SceneObject row = RowWithLabel(content, KeyRowName(action), text.Shown(KeyBindingRow.ActionTerm(action)));
+        Text warning = WidgetBuilder.CreateText(row, "Warning", string.Empty, Vector2.Zero, Vector2.Zero, 14, TextAnchor.MiddleRight, WarningColor);
+        warning.RectTransform.Stretch(300, 0, 330, 0);
+        warning.Wrap = true;
+        Button keys = WidgetBuilder.CreateButton(row, "KeysButton", string.Empty, Vector2.Zero, new Vector2(300, 36), LabelSize);
+        RectTransform.Of(keys.SceneObject).Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-14, 0), new Vector2(300, 36));
+        KeyBindingRow binding = row.AddComponent<KeyBindingRow>();
+        binding.action = action;
+        binding.button = keys;
+        binding.keysText = keys.SceneObject.GetComponentInChildren<Text>();
+        binding.warningText = warning;
+    }
+
+    private static void BuildResetKeysRow(SceneObject content, GameText text)
+    {
+        RectTransform row = WidgetBuilder.CreateRect(content, "ResetKeysRow", Vector2.Zero, new Vector2(RowWidth, RowHeight));
+        Button reset = WidgetBuilder.CreateButton(row.SceneObject, ResetKeysButtonObject, text.Shown("options.resetKeys"), Vector2.Zero, new Vector2(300, 36), LabelSize);
+        RectTransform.Of(reset.SceneObject).Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-14, 0), new Vector2(300, 36));
+        reset.OnClick.AddListener(ButtonClick.Click);
+        reset.OnClick.AddListener(() => GameOptions.Instance?.ResetKeys());
+    }
+
     // The whole row is the toggle, so a click on its label switches it too.
-    private static void BuildToggleRow(SceneObject content, string widgetName, string label)
+    private static Toggle BuildToggleRow(SceneObject content, string widgetName, string label)
     {
         Toggle t = WidgetBuilder.CreateToggle(content, widgetName, label, Vector2.Zero, new Vector2(RowWidth, RowHeight), fontSize: LabelSize);
         Image hit = t.SceneObject.GetComponent<Image>()!;
@@ -146,13 +220,12 @@ public static class SettingsScene
         Text l = t.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
         l.RectTransform.Stretch(14, 0, 60, 0);
         l.Color = LabelColor;
-        t.SceneObject.AddComponent<SettingsToggle>().toggle = t;
+        return t;
     }
 
-    private static void BuildSliderRow(SceneObject content, string widgetName, string label)
+    private static Slider BuildSliderRow(SceneObject content, string widgetName, string label, float min, float max, GameOptions.ValueFormat format)
     {
         SceneObject row = RowWithLabel(content, widgetName + "Row", label);
-        (float min, float max) = SliderRange(widgetName);
         Slider s = WidgetBuilder.CreateSlider(row, widgetName, Vector2.Zero, new Vector2(300, 28), min, max, min);
         RectTransform.Of(s.SceneObject).Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-96, 0), new Vector2(300, 28));
         Text value = WidgetBuilder.CreateText(row, widgetName + "Value", string.Empty, Vector2.Zero, new Vector2(72, 30), LabelSize, TextAnchor.MiddleRight, LabelColor);
@@ -161,17 +234,18 @@ public static class SettingsScene
         SliderValueText shown = value.SceneObject.AddComponent<SliderValueText>();
         shown.slider = s;
         shown.text = value;
-        shown.percent = widgetName.EndsWith("VolumeSlider", StringComparison.Ordinal);
-        s.SceneObject.AddComponent<SettingsSlider>().slider = s;
+        shown.percent = format == GameOptions.ValueFormat.Percent;
+        shown.degrees = format == GameOptions.ValueFormat.Degrees;
+        return s;
     }
 
-    private static void BuildDropdownRow(SceneObject content, string widgetName, string label, IReadOnlyList<string> entries)
+    private static Dropdown BuildDropdownRow(SceneObject content, string widgetName, string label, IReadOnlyList<string> entries)
     {
         SceneObject row = RowWithLabel(content, widgetName + "Row", label);
         Dropdown d = WidgetBuilder.CreateDropdown(row, widgetName, Vector2.Zero, new Vector2(300, 36), entries, LabelSize);
         RectTransform.Of(d.SceneObject).Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-14, 0), new Vector2(300, 36));
         d.ItemHeight = 34;
-        d.SceneObject.AddComponent<SettingsDropdown>().dropdown = d;
+        return d;
     }
 
     private static SceneObject RowWithLabel(SceneObject content, string name, string label)

@@ -16,6 +16,9 @@ public sealed class SliderValueText : Component
     /// <summary>Shown as a percentage (volumes) rather than a number.</summary>
     public bool percent;
 
+    /// <summary>Shown as whole degrees (the field of view).</summary>
+    public bool degrees;
+
     private float _shown = float.NaN;
 
     /// <inheritdoc />
@@ -26,7 +29,7 @@ public sealed class SliderValueText : Component
     {
         if (slider == null || text == null || slider.Value == _shown) return;
         _shown = slider.Value;
-        text.Value = Format(_shown, percent);
+        text.Value = degrees ? MathF.Round(_shown).ToString("0", CultureInfo.InvariantCulture) + "°" : Format(_shown, percent);
     }
 
     /// <summary>"66 %" or "0.66", invariant culture.</summary>

@@ -9,7 +9,7 @@ namespace Wildhold.Game.Shell;
 /// One shows at a time over the backdrop. Esc closes an open list or window, and on the bare title
 /// asks whether to quit, as the quit button does.
 /// </summary>
-public sealed class TitleScreen : Component
+public sealed class TitleScreen : Component, IRetranslate
 {
     /// <summary>Name of the object that marks, for the rest of the run, that the notice was read.</summary>
     public const string NoticeSeenObject = "NoticeSeen";
@@ -40,6 +40,12 @@ public sealed class TitleScreen : Component
 
     /// <summary>"Quit the game?"</summary>
     public SceneObject? confirmQuitWindow;
+
+    /// <summary>"Restore a backup", with the backups there are.</summary>
+    public SceneObject? backupsWindow;
+
+    /// <summary>The question before a backup is restored.</summary>
+    public SceneObject? confirmRestoreWindow;
 
     /// <summary>The notice window.</summary>
     public SceneObject? noticeWindow;
@@ -89,7 +95,20 @@ public sealed class TitleScreen : Component
     protected override void Update()
     {
         if (!GameActions.WentDown(Runtime.Input, GameAction.Back) || Runtime.Scenes.Pending != null) return;
+        if (Runtime.Ui.IsTypingText || KeyBindingRow.IsCapturing(Runtime)) return;
         Back();
+    }
+
+    /// <inheritdoc />
+    public void Retranslate(Wildhold.Game.Common.GameText text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        confirmNewGameQuestion = text.Shown("menu.confirmNewGame");
+        confirmNewGameLosesSave = text.Shown("menu.confirmNewGameLosesSave");
+        noticeIntro = text.Translate("notice.storeReset");
+        storeNoticeTitle = text.Shown("notice.title");
+        pageNoticeTitle = text.Shown("menu.rate");
+        pageNoticeIntro = text.Translate("notice.openPage");
     }
 
     /// <summary>What the stores said when they opened (a damaged file moved aside), or null.</summary>
@@ -101,8 +120,15 @@ public sealed class TitleScreen : Component
         return given.Length == 0 ? null : string.Join("\n", given);
     }
 
+    /// <summary>The title's "Restore a backup" button, usable while there is a backup.</summary>
+    public Button? restoreBackupButton;
+
     /// <summary>Shows the title and its buttons.</summary>
-    public void ShowTitle() => Show(titleWindow);
+    public void ShowTitle()
+    {
+        if (restoreBackupButton != null) restoreBackupButton.Interactable = SaveBackups.List(Runtime).Count > 0;
+        Show(titleWindow);
+    }
 
     /// <summary>Shows the settings.</summary>
     public void ShowSettings() => Show(settingsWindow);
@@ -123,6 +149,24 @@ public sealed class TitleScreen : Component
 
     /// <summary>Asks whether to quit.</summary>
     public void ShowConfirmQuit() => Show(confirmQuitWindow);
+
+    /// <summary>Shows the backups there are.</summary>
+    public void ShowBackups()
+    {
+        backupsWindow?.GetComponent<BackupRestore>()?.Refresh();
+        Show(backupsWindow);
+    }
+
+    /// <summary>Shows one of the title's windows (the restore question).</summary>
+    public void ShowWindow(SceneObject window) => Show(window);
+
+    /// <summary>Shows the notice with a heading and a message (how a restore went).</summary>
+    public void ShowMessage(string title, string text)
+    {
+        ArgumentNullException.ThrowIfNull(title);
+        ArgumentNullException.ThrowIfNull(text);
+        ShowNotice(title, text);
+    }
 
     /// <summary>Shows the game's page address, for the player to open by hand.</summary>
     public void ShowPageAddress(string address)
@@ -153,6 +197,11 @@ public sealed class TitleScreen : Component
             DismissNotice();
             return;
         }
+        if (Showing != null && Showing == confirmRestoreWindow)
+        {
+            backupsWindow?.GetComponent<BackupRestore>()?.RestoreCancelled();
+            return;
+        }
         if (Showing != null && Showing != titleWindow)
         {
             ButtonClick.Click();
@@ -175,7 +224,7 @@ public sealed class TitleScreen : Component
     private void Show(SceneObject? window)
     {
         if (window == null) return;
-        foreach (SceneObject? w in new[] { titleWindow, settingsWindow, helpWindow, developerWindow, confirmNewGameWindow, confirmQuitWindow, noticeWindow })
+        foreach (SceneObject? w in new[] { titleWindow, settingsWindow, helpWindow, developerWindow, confirmNewGameWindow, confirmQuitWindow, backupsWindow, confirmRestoreWindow, noticeWindow })
         {
             if (w != null && w != window && !w.IsDestroyed) w.SetActive(false);
         }

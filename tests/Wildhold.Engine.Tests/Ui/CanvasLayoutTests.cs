@@ -66,6 +66,29 @@ public class CanvasLayoutTests
         Assert.Equal(30 * scale, b.Height, 2);
     }
 
+    [Theory]
+    [InlineData(1280, 720, 0.75f, true, 0.75f)]
+    [InlineData(1280, 720, 1.5f, true, 1f)]
+    [InlineData(1280, 720, 1.5f, false, 1.5f)]
+    [InlineData(1920, 1080, 1.25f, false, 1.875f)]
+    [InlineData(1920, 1080, 1.25f, true, 1.5f)]
+    public void The_ui_scale_is_a_factor_on_the_fit_and_a_canvas_that_needs_its_whole_area_never_grows_past_it(int w, int h, float uiScale, bool keeps, float expected)
+    {
+        using var ui = new UiFixture(w, h);
+        ui.Canvas.KeepsReferenceArea = keeps;
+        Image corner = WidgetBuilder.CreateImage(ui.Root, "Corner", Vector2.Zero, new Vector2(100, 50), Color.White);
+        corner.RectTransform.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-10, -10), new Vector2(100, 50));
+        ui.Runtime.Ui.UiScale = uiScale;
+        ui.Step();
+
+        Assert.Equal(expected, ui.Canvas.ScaleFactor, 4);
+        Rect r = corner.RectTransform.ScreenRect;
+        // Sizes scale; the edge anchor still holds the widget its (scaled) inset from the window's corner.
+        Assert.Equal(100 * expected, r.Width, 2);
+        Assert.Equal(w - 10 * expected, r.Max.X, 2);
+        Assert.Equal(h - 10 * expected, r.Max.Y, 2);
+    }
+
     [Fact]
     public void Writing_the_transform_moves_the_widget_and_survives_a_resize()
     {

@@ -160,4 +160,51 @@ public class InputStateTests
         ui.Click(new Vector2(640, 360));
         Assert.Equal(1, clicks);
     }
+
+    [Theory]
+    [InlineData(false, 12f)]
+    [InlineData(true, -12f)]
+    public void Inverting_the_mouse_turns_its_vertical_look_only(bool invert, float expectedY)
+    {
+        using var host = new HeadlessHost();
+        InputState input = host.Runtime.Input;
+        input.MouseDegreesPerPixel = 1f;
+        input.InvertMouseY = invert;
+        input.AddMouseDelta(new Vector2(5f, 12f));
+        host.Step();
+        Assert.Equal(new Vector2(5f, expectedY), input.Look);
+    }
+
+    [Fact]
+    public void Losing_the_focus_is_seen_for_one_frame_and_a_replay_stays_focused()
+    {
+        using var host = new HeadlessHost();
+        InputState input = host.Runtime.Input;
+        host.Step();
+        Assert.True(input.WindowFocused);
+        input.SetWindowFocused(false);
+        Assert.True(input.WindowFocused);
+        host.Step();
+        Assert.False(input.WindowFocused);
+        Assert.True(input.WindowFocusLost);
+        host.Step();
+        Assert.False(input.WindowFocusLost);
+        input.SetWindowFocused(true);
+        host.Step();
+        Assert.True(input.WindowFocused);
+        Assert.False(input.WindowFocusLost);
+
+        var recorded = new StringWriter();
+        using (var recorder = new HeadlessHost())
+        {
+            using InputTape tape = InputTape.Record(recorded);
+            recorder.Runtime.Input.Tape = tape;
+            recorder.Step(2);
+        }
+        input.Tape = InputTape.Load(new StringReader(recorded.ToString()), "two frames");
+        input.SetWindowFocused(false);
+        host.Step();
+        Assert.True(input.WindowFocused);
+        Assert.False(input.WindowFocusLost);
+    }
 }

@@ -270,4 +270,41 @@ public class PointerRoutingTests
 
         public void OnDrag(PointerEventData eventData) => Transform.Position = new Vector3(eventData.Position - _offset, 0);
     }
+
+    [Fact]
+    public void The_right_button_reaches_only_what_takes_it_and_drags_it_like_the_pointer()
+    {
+        using var ui = new UiFixture();
+        Button plain = WidgetBuilder.CreateButton(ui.Root, "Plain", "OK", new Vector2(-200, 0), new Vector2(120, 40));
+        int clicks = 0;
+        plain.OnClick.AddListener(() => clicks++);
+        var (stack, icon, rec) = MakeStack(ui.Root, "Wood", new Vector2(100, 0));
+        rec.Enabled = false;
+        SecondaryPointerRecorder secondary = stack.AddComponent<SecondaryPointerRecorder>();
+        ui.Step();
+
+        // A right click on a button does nothing.
+        ui.Input.SetMousePosition(UiFixture.CenterOf(plain));
+        ui.Input.SetMouseButton(MouseButton.Right, true);
+        ui.Step();
+        ui.Input.SetMouseButton(MouseButton.Right, false);
+        ui.Step();
+        Assert.Equal(0, clicks);
+        Assert.Null(ui.Runtime.Ui.CurrentPress);
+
+        // A right drag on the stack: down, begin, drag, end, each saying which button.
+        Vector2 from = UiFixture.CenterOf(icon);
+        ui.Input.SetMousePosition(from);
+        ui.Input.SetMouseButton(MouseButton.Right, true);
+        ui.Step();
+        ui.MoveTo(from + new Vector2(40, 0));
+        // The left button going down meanwhile does not take the press over.
+        ui.Input.SetMouseButton(MouseButton.Left, true);
+        ui.MoveTo(from + new Vector2(60, 0));
+        ui.Input.SetMouseButton(MouseButton.Left, false);
+        ui.Input.SetMouseButton(MouseButton.Right, false);
+        ui.Step();
+        Assert.Equal(["down", "begin", "drag", "drag", "end"], secondary.Events.Select(e => e.What));
+        Assert.All(secondary.Events, e => Assert.Equal(MouseButton.Right, e.Button));
+    }
 }

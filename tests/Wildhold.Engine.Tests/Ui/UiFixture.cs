@@ -91,3 +91,14 @@ internal sealed class PointerRecorder : Component, IPointerDownHandler, IPointer
     public void OnDrag(PointerEventData eventData) => Note("drag", eventData);
     public void OnEndDrag(PointerEventData eventData) => Note("end", eventData);
 }
+
+/// <summary>A recorder that also takes the right mouse button.</summary>
+internal sealed class SecondaryPointerRecorder : Component, ISecondaryButtonHandler, IPointerDownHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+{
+    public List<(string What, MouseButton Button)> Events = [];
+
+    public void OnPointerDown(PointerEventData eventData) => Events.Add(("down", eventData.Button));
+    public void OnBeginDrag(PointerEventData eventData) => Events.Add(("begin", eventData.Button));
+    public void OnDrag(PointerEventData eventData) => Events.Add(("drag", eventData.Button));
+    public void OnEndDrag(PointerEventData eventData) => Events.Add(("end", eventData.Button));
+}

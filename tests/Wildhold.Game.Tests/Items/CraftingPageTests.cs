@@ -96,4 +96,99 @@ public class CraftingPageTests
         Assert.Equal(shown, f.Inventory.unitsInputField.Text);
         Assert.Equal(int.Parse(shown, System.Globalization.CultureInfo.InvariantCulture), f.Inventory.craftUnits);
     }
+
+    private static void Search(InventoryFixture f, string typed)
+    {
+        InputField field = f.Host.Runtime.Find(InventoryScene.CraftSearchFieldName)!.GetComponent<InputField>()!;
+        Pointer.Click(f.Host, field.SceneObject);
+        field.Text = string.Empty;
+        f.Host.Runtime.Input.AddText(typed);
+        f.Host.Step();
+    }
+
+    [Theory]
+    // Any category, any case: the chosen category does not limit a search.
+    [InlineData("plank", "Wooden Planks")]
+    [InlineData("TORCH", "Torch")]
+    [InlineData("  torch ", "Torch")]
+    [InlineData("zzz", "")]
+    public void The_search_field_lists_every_craftable_item_whose_name_holds_the_text(string typed, string listed)
+    {
+        using InventoryFixture f = OpenCrafting();
+        List<string> category = ListedItems(f);
+        Search(f, typed);
+        string[] expected = listed.Length == 0 ? [] : listed.Split('|');
+        Assert.Equal(expected, ListedItems(f));
+        Assert.Equal(expected, f.Inventory.CraftingList);
+        if (expected.Length > 0) Assert.Equal(expected[0], f.Inventory.craftItemName);
+
+        // Emptied, the chosen category lists again.
+        Search(f, string.Empty);
+        Assert.Equal(category, ListedItems(f));
+    }
+
+    [Fact]
+    public void The_list_filters_letter_by_letter_and_a_category_chosen_by_hand_ends_the_search()
+    {
+        using InventoryFixture f = OpenCrafting();
+        InputField field = f.Host.Runtime.Find(InventoryScene.CraftSearchFieldName)!.GetComponent<InputField>()!;
+        Pointer.Click(f.Host, field.SceneObject);
+        f.Host.Runtime.Input.AddText("w");
+        f.Host.Step();
+        int afterOne = ListedItems(f).Count;
+        Assert.Contains("Wooden Planks", ListedItems(f));
+        f.Host.Runtime.Input.AddText("ooden pl");
+        f.Host.Step();
+        Assert.Equal(["Wooden Planks"], ListedItems(f));
+        Assert.True(afterOne > 1);
+
+        Pointer.Click(f.Host, f.Host.Runtime.Find("ToolsWeapons")!);
+        Assert.Equal(string.Empty, field.Text);
+        Assert.Equal(string.Empty, f.Inventory.craftSearch);
+        Assert.Contains("Torch", ListedItems(f));
+        Assert.DoesNotContain("Wooden Planks", ListedItems(f));
+    }
+
+    [Theory]
+    // The scarcest ingredient decides; a missing station allows none.
+    [InlineData("Torch", 5, 3, false, 3)]
+    [InlineData("Torch", 5, 0, false, 0)]
+    [InlineData("Wooden Planks", 35, 0, true, 3)]
+    [InlineData("Wooden Planks", 35, 0, false, 0)]
+    [InlineData("Wooden Planks", 9, 0, true, 0)]
+    public void The_page_shows_how_many_units_the_ingredients_allow(string item, int wood, int cloth, bool workbench, int allowed)
+    {
+        using InventoryFixture f = OpenCrafting();
+        if (workbench) f.Inventory.workbench = f.Host.Runtime.CreateObject("Workbench");
+        if (wood > 0) f.Put("Wood", wood, 1, 0);
+        if (cloth > 0) f.Put("Cloth", cloth, 1, 1);
+        Search(f, item);
+        Assert.Equal(item, f.Inventory.craftItemName);
+        Assert.Equal(allowed, f.Inventory.UnitsAllowed(item));
+        string shown = f.Host.Runtime.Find("CraftAllowedText")!.GetComponent<Text>()!.Value;
+        Assert.EndsWith(" " + allowed.ToString(System.Globalization.CultureInfo.InvariantCulture), shown, StringComparison.Ordinal);
+        Assert.Equal(allowed > 0, f.Inventory.craftAllButton!.Interactable);
+    }
+
+    [Fact]
+    public void Craft_all_makes_as_many_units_as_the_ingredients_allow()
+    {
+        using InventoryFixture f = OpenCrafting();
+        f.Put("Wood", 5, 1, 0);
+        f.Put("Cloth", 3, 1, 1);
+        Pointer.Click(f.Host, f.Host.Runtime.Find("ToolsWeapons")!);
+        Pointer.Click(f.Host, f.Host.Runtime.Find("CraftingGrid/Torch")!);
+        Pointer.Click(f.Host, f.Inventory.craftAllButton!.SceneObject);
+        Assert.True(f.Inventory.activeJob);
+        Assert.Equal("3", f.Inventory.unitsInputField!.Text);
+        Assert.False(f.Inventory.craftAllButton.Interactable);
+        Assert.True(f.Host.StepUntil(() => !f.Inventory.activeJob, 2000));
+        f.Host.Step();
+
+        Assert.Equal(3, f.Inventory.GetUnitsInInventory("Torch"));
+        Assert.Equal(2, f.Inventory.GetUnitsInInventory("Wood"));
+        Assert.Equal(0, f.Inventory.GetUnitsInInventory("Cloth"));
+        Assert.Equal(0, f.Inventory.UnitsAllowed("Torch"));
+        Assert.False(f.Inventory.craftAllButton.Interactable);
+    }
 }

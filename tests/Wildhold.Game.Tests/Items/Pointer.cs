@@ -38,19 +38,19 @@ internal static class Pointer
     public static void Click(HeadlessHost host, SceneObject widget) => Click(host, ScreenOf(widget));
 
     /// <summary>Presses at one point, moves to another in one go and releases there.</summary>
-    public static void Drag(HeadlessHost host, Vector2 from, Vector2 to)
+    public static void Drag(HeadlessHost host, Vector2 from, Vector2 to, MouseButton button = MouseButton.Left)
     {
         InputState input = host.Runtime.Input;
         input.SetMousePosition(from);
-        input.SetMouseButton(MouseButton.Left, true);
+        input.SetMouseButton(button, true);
         host.Step();
         input.SetMousePosition(to);
         host.Step();
-        input.SetMouseButton(MouseButton.Left, false);
+        input.SetMouseButton(button, false);
         host.Step();
     }
 
     /// <summary>Drags the stack of a cell (pressed at its centre) to a screen point.</summary>
-    public static void DragCell(HeadlessHost host, OruInventory inv, int row, int column, Vector2 to) =>
-        Drag(host, CellOnScreen(inv, row, column), to);
+    public static void DragCell(HeadlessHost host, OruInventory inv, int row, int column, Vector2 to, MouseButton button = MouseButton.Left) =>
+        Drag(host, CellOnScreen(inv, row, column), to, button);
 }

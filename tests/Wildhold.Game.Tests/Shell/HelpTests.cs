@@ -1,6 +1,7 @@
 using System.Globalization;
 using Wildhold.Engine.Common;
 using Wildhold.Engine.Localization;
+using Wildhold.Engine.Scene;
 using Wildhold.Game.Common;
 using Wildhold.Game.Shell;
 
@@ -13,7 +14,7 @@ public sealed class HelpTests
     public void Every_action_of_a_player_has_a_line_in_the_help()
     {
         GameAction[] listed = HelpScene.Controls.SelectMany(r => r.Actions).ToArray();
-        GameAction[] missing = GameActions.Map.Keys.Except(listed).Except(HelpScene.NotForPlayers).ToArray();
+        GameAction[] missing = GameActions.All.Except(listed).Except(HelpScene.NotForPlayers).ToArray();
         Assert.True(missing.Length == 0, "the help names no key for: " + string.Join(", ", missing));
     }
 
@@ -42,6 +43,7 @@ public sealed class HelpTests
     public void A_key_reads_as_the_player_knows_it(GameAction action, string shown)
     {
         Localizer l10n = Localizer.Load(Localizer.DefaultDirectory, new Log(), "en", CultureInfo.InvariantCulture);
-        Assert.Equal(shown, HelpScene.KeyOf(action, new GameText(l10n)));
+        using var host = new HeadlessHost();
+        Assert.Equal(shown, HelpScene.KeyOf(host.Runtime.Input, action, new GameText(l10n)));
     }
 }

@@ -13,11 +13,13 @@ internal sealed class ShellHost : IDisposable
     private readonly string _dir;
     private readonly bool _ownsDir;
 
-    public ShellHost(string? dir = null)
+    /// <param name="dir">The data directory (a fresh one, removed at the end, when null).</param>
+    /// <param name="language">The language as the command line gives it; null for none given.</param>
+    public ShellHost(string? dir = null, string? language = "en")
     {
         _ownsDir = dir == null;
         _dir = dir ?? System.IO.Directory.CreateTempSubdirectory("wildhold-shell-").FullName;
-        Host = new HeadlessHost(new RuntimeOptions { DataDirectory = _dir, Language = "en", ThrowOnComponentError = true });
+        Host = new HeadlessHost(new RuntimeOptions { DataDirectory = _dir, Language = language, ThrowOnComponentError = true });
     }
 
     public HeadlessHost Host { get; }
