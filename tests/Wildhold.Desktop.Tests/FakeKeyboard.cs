@@ -19,7 +19,13 @@ internal sealed partial class FakeKeyboard : IDisposable
     public static FakeKeyboard? Open()
     {
         if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libXtst.so.6", out _)) return null;
+        // A busy X server can refuse a connection for a moment while test windows come and go.
         IntPtr display = XOpenDisplay(IntPtr.Zero);
+        for (int attempt = 0; display == IntPtr.Zero && attempt < 10; attempt++)
+        {
+            Thread.Sleep(200);
+            display = XOpenDisplay(IntPtr.Zero);
+        }
         return display == IntPtr.Zero ? null : new FakeKeyboard(display);
     }
 

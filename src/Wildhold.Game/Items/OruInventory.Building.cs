@@ -129,9 +129,6 @@ public sealed partial class OruInventory
                 DestroyGhost();
             }
             if (part.Layer == GameLayers.Obstacle) Runtime.Navigation.UpdateGraphs(box);
-            // The save below commits the unit taken; the tile's record of the part goes with it, so a
-            // game killed right after never keeps the one without the other.
-            if (Runtime.PlainStore.HasUnsavedChanges) Runtime.PlainStore.Save();
         }
         SavePlayerAndInventory();
     }

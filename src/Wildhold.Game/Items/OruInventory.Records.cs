@@ -43,6 +43,9 @@ public sealed partial class OruInventory
         }
         Store.SetText(PlayerKey, BuildPlayerRecord());
         Store.Save();
+        // The world's tile records (felled trees, mined rocks, built parts) go with the player's, so a
+        // game killed after a save never keeps the wood without the tree having fallen.
+        if (Runtime.PlainStore.HasUnsavedChanges) Runtime.PlainStore.Save();
     }
 
     /// <summary>

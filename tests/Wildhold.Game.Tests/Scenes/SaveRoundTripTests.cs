@@ -8,6 +8,7 @@ using Wildhold.Game.Items;
 using Wildhold.Game.Scenes;
 using Wildhold.Game.Shell;
 using Wildhold.Game.Tests.Shell;
+using Wildhold.Game.World.Trees;
 
 namespace Wildhold.Game.Tests.Scenes;
 
@@ -84,6 +85,39 @@ public class SaveRoundTripTests
             using var third = new ShellHost(dir);
             OpenGame(third, newGame: false);
             AssertOnTheGround(third.Find(PlayerBuilder.PlayerName).Transform.Position, -12f, 7f);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_save_commits_the_tree_felled_since_with_the_wood_it_gave()
+    {
+        string dir = Directory.CreateTempSubdirectory("wildhold-felled-").FullName;
+        try
+        {
+            using var s = new ShellHost(dir);
+            OpenGame(s, newGame: true);
+            SceneObject player = s.Find(PlayerBuilder.PlayerName);
+            var hatchet = new SceneObject("Stone Hatchet", s.Runtime.Scenes.Active);
+            // The trees nearest the player stand on inner tiles, whose trees are recorded. The first
+            // one felled ticks a first step, which commits by itself; the second is what a save must commit.
+            List<Tree> nearest = [.. s.Runtime.FindAll<Tree>().OrderBy(t => Vector3.DistanceSquared(t.Transform.Position, player.Transform.Position)).Take(2)];
+            foreach (Tree tree in nearest)
+            {
+                for (int i = 0; i < 20 && tree.currentHealth > 0f; i++)
+                    tree.OnImpact(1f, tree.Transform.Position, Vector3.UnitX, player, hatchet, null!);
+                s.Host.Step(60);
+                Assert.True(tree.respawnState, $"{tree.SceneObject.Name} did not fall: health {tree.currentHealth}");
+            }
+            Assert.True(s.Runtime.PlainStore.HasUnsavedChanges, "the felled tree was not recorded");
+
+            Inventory(s).SavePlayerAndInventory();
+
+            // Killed now, the next start would find the wood in the inventory and the tree gone.
+            Assert.False(s.Runtime.PlainStore.HasUnsavedChanges);
         }
         finally
         {
