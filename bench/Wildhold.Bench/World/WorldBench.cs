@@ -46,6 +46,7 @@ internal sealed class WorldBench : IBenchmark
                 Line("frame_ms_median", frame);
                 Line("bytes_per_frame", bytes);
                 Line("nav_forest_ratio", ForestRatio(rt, placers));
+                PlayersBase(host, placers);
             }
             Render(dir);
         }
@@ -154,6 +155,101 @@ internal sealed class WorldBench : IBenchmark
         finally
         {
             Raylib.CloseWindow();
+        }
+    }
+
+    // A player's base of 200 parts on one inner tile (a 10 × 10 grid of foundations, a wall on each one's
+    // north edge). Placing one more wall: the ghost's step after a frame, the build with its record
+    // write and commits, and the graph update it asked for. Then the tile's record of the 200 read back:
+    // every part cloned from it, its shapes on, and the graph updates of the load.
+    private static void PlayersBase(HeadlessHost host, List<ObstaclePlacer> placers)
+    {
+        Runtime rt = host.Runtime;
+        var inventory = rt.Find(Wildhold.Game.Items.OruInventory.ObjectName)!.GetComponent<Wildhold.Game.Items.OruInventory>()!;
+        ObstaclePlacer tile = placers.Where(p => !p.isBorder).OrderBy(p => p.saveTrees.Count).First();
+        int foundation = inventory.placeablePrefabs.FindIndex(t => t.Name == "Wooden Foundation");
+        int wall = inventory.placeablePrefabs.FindIndex(t => t.Name == "Wooden Wall");
+        Vector3 corner = tile.TileCentre - new Vector3(13.5f, 0f, 13.5f);
+        var row0 = new List<SceneObject>();
+        for (int i = 0; i < 100; i++)
+        {
+            Vector3 at = corner + new Vector3(3f * (i % 10), 0f, 3f * (i / 10));
+            at.Y = GameSceneBuilder.GroundHeight(at.X, at.Z);
+            SceneObject f = Part(foundation, at, 0f);
+            if (i < 10) row0.Add(f);
+            Part(wall, at + new Vector3(0f, 0.3f, 1.5f), 0f);
+        }
+        rt.Physics.SyncTransforms();
+        rt.Navigation.FlushGraphUpdates();
+        if (tile.savePlayersBuildings.Count != 200) throw new InvalidOperationException($"the base has {tile.savePlayersBuildings.Count} parts");
+
+        // The ghost of a wall, aimed at a free south edge of the first row that nothing blocks.
+        var stack = inventory.AddInventoryItemToInventory("Wooden Wall", 99, 1f, 0, 5) ? inventory.GetStack(0, 5)! : throw new InvalidOperationException("no cell for the walls");
+        inventory.TapQuickBar(stack);
+        var player = rt.Find("AdvancedPlayer")!.GetComponent<Wildhold.Engine.Character.CharacterLocomotion>()!;
+        var eye = rt.Find("AdvancedPlayer/FPSCamera")!.GetComponent<Wildhold.Engine.Character.FirstPersonCamera>()!;
+        bool aimed = false;
+        foreach (SceneObject f in row0)
+        {
+            Vector3 edge = f.Transform.Position + new Vector3(0f, 0.3f, -1.5f);
+            Vector3 feet = f.Transform.Position + new Vector3(0f, 0f, -5f);
+            feet.Y = GameSceneBuilder.GroundHeight(feet.X, feet.Z) + 0.05f;
+            player.SetPositionAndRotation(feet, Quaternion.Identity);
+            rt.Physics.SyncTransforms();
+            Vector3 d = edge - eye.Transform.Position;
+            eye.Pitch = MathF.Atan2(-d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * 180f / MathF.PI;
+            host.Step();
+            if (inventory.CanBuild) { aimed = true; break; }
+        }
+        if (!aimed) throw new InvalidOperationException("no free edge in the base's first row to build on");
+
+        const int reps = 25;
+        var place = new double[reps];
+        for (int r = -5; r < reps; r++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            inventory.PlaceGhost();
+            inventory.BuildItem();
+            rt.Navigation.FlushGraphUpdates();
+            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (tile.savePlayersBuildings.Count != 201) throw new InvalidOperationException("the wall was not built");
+            if (r >= 0) place[r] = ms;
+            // Untimed: the wall goes again and its unit comes back, so every build meets the same base.
+            SceneObject built = tile.savePlayersBuildings[^1];
+            tile.RemovePlayersBuilding(built);
+            rt.Destroy(built);
+            inventory.AddInventoryItemToInventory("Wooden Wall", 1, 1f, 0, 5);
+            host.Step();
+        }
+        Array.Sort(place);
+        Console.WriteLine(FormattableString.Invariant($"build_place_ms={place[reps / 2]:0.###} (min {place[0]:0.###}, max {place[^1]:0.###}; goal < 2)"));
+
+        var load = new double[reps];
+        for (int r = -3; r < reps; r++)
+        {
+            int before = tile.savePlayersBuildings.Count;
+            long t0 = Stopwatch.GetTimestamp();
+            tile.LoadPlayersBuildings();
+            rt.Physics.SyncTransforms();
+            rt.Navigation.FlushGraphUpdates();
+            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (tile.savePlayersBuildings.Count != before + 200) throw new InvalidOperationException("the record did not read back 200 parts");
+            if (r >= 0) load[r] = ms;
+            foreach (SceneObject o in tile.savePlayersBuildings.GetRange(before, 200)) rt.Destroy(o);
+            tile.savePlayersBuildings.RemoveRange(before, 200);
+            host.Step();
+        }
+        Array.Sort(load);
+        Console.WriteLine(FormattableString.Invariant($"buildings_load_ms={load[reps / 2]:0.###} (min {load[0]:0.###}, max {load[^1]:0.###}; goal < 20)"));
+
+        SceneObject Part(int index, Vector3 at, float yaw)
+        {
+            SceneObject part = rt.Clone(inventory.placeablePrefabs[index], at, Wildhold.Engine.Common.Rotation.Euler(0f, yaw, 0f));
+            part.Name = index.ToString(CultureInfo.InvariantCulture);
+            part.Transform.SetParent(tile.Transform, true);
+            foreach (Wildhold.Engine.Physics.Collider c in part.GetComponentsInChildren<Wildhold.Engine.Physics.Collider>(includeInactive: true)) c.Enabled = true;
+            tile.AddPlayersBuilding(part);
+            return part;
         }
     }
 

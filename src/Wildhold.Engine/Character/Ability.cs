@@ -108,9 +108,10 @@ public abstract class Ability : Component, ITriggerHandler
     public virtual void OnTriggerExit(Collider other) { }
 
     /// <summary>Reports a change of whether the ability could start, for the prompt display.</summary>
-    protected void ReportCanStart(bool canStart)
+    protected void ReportCanStart(bool canStart, bool targetChanged = false)
     {
-        if (canStart == _reportedCanStart) return;
+        // A new target while the ability can still start changes its message: reported again.
+        if (canStart == _reportedCanStart && !(canStart && targetChanged)) return;
         _reportedCanStart = canStart;
         EventBus.Raise(Character, EventNames.AbilityMessageCanStart, this, canStart);
     }

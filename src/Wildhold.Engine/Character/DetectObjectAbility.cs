@@ -61,8 +61,9 @@ public abstract class DetectObjectAbility : Ability
     /// <inheritdoc />
     protected internal override void InactiveUpdate()
     {
+        SceneObject? before = DetectedObject;
         UpdateDetection();
-        if (ReportsAbilityMessage) ReportCanStart(CanStartAbility());
+        if (ReportsAbilityMessage) ReportCanStart(CanStartAbility(), DetectedObject != before);
     }
 
     /// <inheritdoc />

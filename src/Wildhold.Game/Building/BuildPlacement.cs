@@ -196,9 +196,15 @@ public sealed class BuildPlacement
     /// <summary>Facing the camera, then tilted so its up axis follows the surface's normal.</summary>
     public static Quaternion Tilted(Vector3 normal, Transform camera) => Quaternion.Normalize(InverseKinematics.FromTo(Vector3.UnitY, normal) * FacingCamera(camera));
 
+    /// <summary>How near two parts of one kind stand to share a slot.</summary>
+    public const float SameSlot = 0.1f;
+
     /// <summary>
     /// The first thing a part's solid shapes, at the ghost's pose and a little inside their outline,
-    /// would go through; null when it is clear.
+    /// would go through; null when it is clear. Structural parts (foundations, floors, walls, stairs)
+    /// meet other structural parts where the grid puts them (a floor rests in the walls' tops, a
+    /// stair's foot reaches under a wall), so between those only a part of the same kind in the same
+    /// slot is in the way.
     /// </summary>
     public Collider? FindBlocker(PhysicsWorld physics, Transform ghost, IReadOnlyList<BoxCollider> shapes)
     {
@@ -215,10 +221,26 @@ public sealed class BuildPlacement
             int n = physics.OverlapBoxNonAlloc(centre, half, _overlaps, t.Rotation, BlockingLayers, QueryTriggers.Ignore);
             for (int i = 0; i < n; i++)
             {
-                if (!_overlaps[i].SceneObject.Transform.IsChildOf(ghost)) return _overlaps[i];
+                Collider other = _overlaps[i];
+                if (other.SceneObject.Transform.IsChildOf(ghost)) continue;
+                if (IsGridJoint(ghost, other)) continue;
+                return other;
             }
         }
         return null;
+    }
+
+    /// <summary>True for a structural part of the player's.</summary>
+    public static bool IsStructural(string tag) => tag is GameTags.Foundation or GameTags.Floor or GameTags.Wall or GameTags.Stair;
+
+    // A structural ghost touching another structural part, not one of its kind in its own slot.
+    private static bool IsGridJoint(Transform ghost, Collider other)
+    {
+        string tag = ghost.SceneObject.Tag;
+        if (!IsStructural(tag) || other.GetComponentInParent<PlayersBuilding>() is not PlayersBuilding part) return false;
+        SceneObject built = part.SceneObject;
+        if (!IsStructural(built.Tag)) return false;
+        return built.Tag != tag || Vector3.Distance(built.Transform.Position, ghost.Position) > SameSlot;
     }
 
     private static float Yaw(Quaternion q) => Rotation.ToEuler(q).Y;

@@ -18,11 +18,8 @@ namespace Wildhold.Game.Building;
 /// </summary>
 public static class BuildingTemplates
 {
-    /// <summary>A ladder up to a landing 2.6 m up (a loft).</summary>
+    /// <summary>A ladder up to a landing 2.6 m up (a loft, a low roof).</summary>
     public const string Ladder = "Ladder";
-
-    /// <summary>A ladder up to a landing 3.2 m up (a roof).</summary>
-    public const string RoofLadder = "Roof Ladder";
 
     /// <summary>A board crate to break.</summary>
     public const string Crate = "Crate";
@@ -33,8 +30,8 @@ public static class BuildingTemplates
     /// <summary>The campfire of the world, used as a station.</summary>
     public const string WorldCampfire = "World Campfire";
 
-    /// <summary>The landing heights of <see cref="Ladder"/> and <see cref="RoofLadder"/>.</summary>
-    public const float LoftHeight = 2.6f, RoofHeight = 3.2f;
+    /// <summary>The landing height of <see cref="Ladder"/> above its foot.</summary>
+    public const float LoftHeight = 2.6f;
 
     /// <summary>One placeable item's build template: its kind, its snapping tag, its layer and its model.</summary>
     public sealed record Part(string Name, BuildingType Type, string Tag, int Layer, Action<SceneObject> Model);
@@ -71,7 +68,6 @@ public static class BuildingTemplates
     [
         .. Parts.Select(static p => new WorldTemplates.Kind(p.Name, p.Layer, true, root => Fill(root, p))),
         new(Ladder, Layers.Default, true, static root => PropModels.Ladder(root, LoftHeight)),
-        new(RoofLadder, Layers.Default, true, static root => PropModels.Ladder(root, RoofHeight)),
         new(Crate, GameLayers.Obstacle, true, PropModels.Crate),
         new(Barrel, GameLayers.Obstacle, true, PropModels.Barrel),
         new(WorldCampfire, GameLayers.Obstacle, true, static root =>

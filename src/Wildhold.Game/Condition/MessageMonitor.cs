@@ -41,6 +41,9 @@ public sealed class MessageMonitor : CharacterMonitor
     /// <summary>The prompt shown when the ability has no message of its own.</summary>
     public string m_DefaultPrompt = string.Empty;
 
+    /// <summary>Why the build ghost cannot be built where it stands; while set, the use prompt says it (and cannot be clicked).</summary>
+    public string m_BlockedReason = string.Empty;
+
     /// <summary>Makes the prompt's prefix as the keys are now (a rebinding shows at once); without it <see cref="m_PromptPrefix"/> stands.</summary>
     public Func<string>? promptPrefix;
 
@@ -49,12 +52,14 @@ public sealed class MessageMonitor : CharacterMonitor
 
     private Action<Ability, bool>? _onAbility;
     private Action<string>? _onPickup;
+    private Action<string>? _onBuildBlocked;
 
     /// <inheritdoc />
     protected override void Awake()
     {
         _onAbility = OnAbilityCanStart;
         _onPickup = OnPickup;
+        _onBuildBlocked = OnBuildBlocked;
         m_Visual?.SetActive(false);
         useButton?.SetActive(false);
     }
@@ -66,11 +71,13 @@ public sealed class MessageMonitor : CharacterMonitor
         {
             EventBus.Unregister(Character, EventNames.AbilityMessageCanStart, _onAbility!);
             EventBus.Unregister(Character, GameEvents.Pickup, _onPickup!);
+            EventBus.Unregister(Character, GameEvents.BuildBlocked, _onBuildBlocked!);
         }
         base.OnAttachCharacter(character);
         if (Character == null) return;
         EventBus.Register(Character, EventNames.AbilityMessageCanStart, _onAbility!);
         EventBus.Register(Character, GameEvents.Pickup, _onPickup!);
+        EventBus.Register(Character, GameEvents.BuildBlocked, _onBuildBlocked!);
     }
 
     /// <summary>An interact ability says whether it can start now; a second one is ignored while the first holds the button.</summary>
@@ -78,13 +85,30 @@ public sealed class MessageMonitor : CharacterMonitor
     {
         if (m_Ability != null && m_Ability != ability) return;
         m_Ability = canStart ? ability : null;
-        if (canStart && m_PromptText != null)
+        ShowPrompt();
+    }
+
+    /// <summary>The build ghost is blocked (the reason) or clear again (an empty text).</summary>
+    public void OnBuildBlocked(string reason)
+    {
+        m_BlockedReason = reason ?? string.Empty;
+        ShowPrompt();
+    }
+
+    // A blocked ghost's reason goes before an interaction: the player aiming a part wants to know why
+    // it will not go there. Otherwise the prompt of the ability that can start, or no button.
+    private void ShowPrompt()
+    {
+        bool blocked = m_BlockedReason.Length > 0;
+        if (m_PromptText != null)
         {
-            string message = ability.AbilityMessage();
+            string message = m_Ability?.AbilityMessage() ?? string.Empty;
             string fallback = defaultPromptTerm.Length > 0 ? Runtime.Localization.GetUpper(defaultPromptTerm) : m_DefaultPrompt;
-            m_PromptText.Value = (promptPrefix?.Invoke() ?? m_PromptPrefix) + (string.IsNullOrEmpty(message) ? fallback : message);
+            string shown = blocked ? m_BlockedReason : (promptPrefix?.Invoke() ?? m_PromptPrefix) + (string.IsNullOrEmpty(message) ? fallback : message);
+            if (blocked || m_Ability != null) m_PromptText.Value = shown;
         }
-        useButton?.SetActive(canStart);
+        if (useButton?.GetComponent<Button>() is Button button) button.Interactable = !blocked;
+        useButton?.SetActive(blocked || m_Ability != null);
     }
 
     /// <summary>Shows a picked-up text at full strength; an empty text never cuts a showing one short.</summary>
@@ -166,6 +190,7 @@ public sealed class MessageMonitor : CharacterMonitor
         {
             EventBus.Unregister(Character, EventNames.AbilityMessageCanStart, _onAbility!);
             EventBus.Unregister(Character, GameEvents.Pickup, _onPickup!);
+            EventBus.Unregister(Character, GameEvents.BuildBlocked, _onBuildBlocked!);
         }
         base.OnDestroy();
     }

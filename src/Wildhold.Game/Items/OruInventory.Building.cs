@@ -31,7 +31,7 @@ public sealed partial class OruInventory
     private readonly List<BoxCollider> _ghostShapes = [];
     private Transform? _paintedGhost;
     private Material? _paintedWith;
-    private string? _buildLabel;
+    private string? _toldBlocked;
 
     /// <summary>The hits of the last placement ray, nearest first.</summary>
     public List<RaycastHit> hits => _placement.Hits;
@@ -39,7 +39,7 @@ public sealed partial class OruInventory
     /// <summary>True while the ghost stands on a target where it can be built.</summary>
     public bool CanBuild { get; private set; }
 
-    /// <summary>Why the ghost cannot be built where it stands (shown on the build button), or null.</summary>
+    /// <summary>Why the ghost cannot be built where it stands (the use prompt shows it), or null.</summary>
     public string? BuildBlockedReason { get; private set; }
 
     /// <summary>
@@ -49,7 +49,11 @@ public sealed partial class OruInventory
     public void PlaceGhost()
     {
         Transform? ghost = currentPlaceableTransform;
-        if (currentItem == null || ghost == null || ghost.SceneObject.IsDestroyed) return;
+        if (currentItem == null || ghost == null || ghost.SceneObject.IsDestroyed)
+        {
+            TellBlocked(null);
+            return;
+        }
         Camera? camera = Runtime.Rendering.MainCamera;
         if (camera == null)
         {
@@ -70,7 +74,8 @@ public sealed partial class OruInventory
         CanBuild = blocker == null;
         BuildBlockedReason = blocker == null ? null : BlockedReason(blocker);
         ShowGhost();
-        SetBuildButton(CanBuild, BuildBlockedReason);
+        SetBuildButton(CanBuild);
+        TellBlocked(BuildBlockedReason);
     }
 
     /// <summary>Shows the ghost, painted green (red where it is blocked) over each renderer's own texture.</summary>
@@ -124,6 +129,9 @@ public sealed partial class OruInventory
                 DestroyGhost();
             }
             if (part.Layer == GameLayers.Obstacle) Runtime.Navigation.UpdateGraphs(box);
+            // The save below commits the unit taken; the tile's record of the part goes with it, so a
+            // game killed right after never keeps the one without the other.
+            if (Runtime.PlainStore.HasUnsavedChanges) Runtime.PlainStore.Save();
         }
         SavePlayerAndInventory();
     }
@@ -166,23 +174,30 @@ public sealed partial class OruInventory
     {
         CanBuild = false;
         BuildBlockedReason = null;
-        SetBuildButton(false, null);
+        SetBuildButton(false);
+        TellBlocked(null);
         ghost.SceneObject.SetActive(false);
         ghost.SetPositionAndRotation(Vector3.Zero, ghost.Rotation);
     }
 
-    private void SetBuildButton(bool usable, string? reason)
+    private void SetBuildButton(bool usable)
     {
-        if (buildButton == null) return;
-        if (buildButton.GetComponent<Button>() is Button b) b.Interactable = usable;
-        if (buildButton.GetComponentInChildren<Text>() is not Text label) return;
-        _buildLabel ??= label.Value;
-        string shown = reason ?? _buildLabel;
-        if (label.Value != shown) label.Value = shown;
+        if (buildButton?.GetComponent<Button>() is Button b) b.Interactable = usable;
     }
 
-    private string BlockedReason(Collider blocker) =>
-        Text.Shown(blocker.SceneObject.Layer == GameLayers.LocalPlayer ? "build.blockedbyyou" : "build.blocked");
+    // The player hears why the ghost is red (the use prompt shows it) once per change, and an empty
+    // text when it is clear again or gone.
+    private void TellBlocked(string? reason)
+    {
+        if (reason == _toldBlocked) return;
+        _toldBlocked = reason;
+        if (character != null) EventBus.Raise(character, GameEvents.BuildBlocked, reason ?? string.Empty);
+    }
+
+    private string BlockedReason(Collider blocker) => Text.Shown(
+        blocker.SceneObject.Layer == GameLayers.LocalPlayer ? "build.blockedbyyou"
+        : blocker.GetComponentInParent<PlayersBuilding>() is PlayersBuilding p && p.SceneObject.Tag == currentPlaceableTransform?.SceneObject.Tag ? "build.taken"
+        : "build.blocked");
 
     private void Paint(Renderer r, Material look)
     {

@@ -58,6 +58,22 @@ public class InteractTests
     }
 
     [Fact]
+    public void Turning_from_one_target_straight_to_another_reports_again_so_the_prompt_names_the_new_one()
+    {
+        using var f = new CharacterFixture();
+        var prompts = new List<string>();
+        EventBus.Register<Ability, bool>(f.Player, EventNames.AbilityMessageCanStart, (a, can) => prompts.Add(can ? a.AbilityMessage() : "-"));
+        Door door = AddDoor(f, new Vector3(0f, 1.6f, 1.5f));
+        f.Step(3);
+        // A second target takes the first one's place in view without a frame of nothing between.
+        door.SceneObject.SetActive(false);
+        Door bench = AddDoor(f, new Vector3(0f, 1.6f, 1.4f));
+        bench.Message = "USE WORKBENCH";
+        f.Step(3);
+        Assert.Equal(["OPEN/CLOSE", "USE WORKBENCH"], prompts);
+    }
+
+    [Fact]
     public void A_target_may_refuse_and_a_part_of_it_counts_as_the_target()
     {
         using var f = new CharacterFixture();
@@ -83,6 +99,7 @@ public class InteractTests
         public bool Locked { get; set; }
         public bool CanInteract(SceneObject character) => !Locked;
         public void Interact(SceneObject character) => Uses++;
-        public string? AbilityMessage() => "OPEN/CLOSE";
+        public string Message { get; set; } = "OPEN/CLOSE";
+        public string? AbilityMessage() => Message;
     }
 }

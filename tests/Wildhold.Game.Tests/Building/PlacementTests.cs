@@ -171,9 +171,16 @@ public class PlacementTests
     }
 
     [Fact]
-    public void A_part_that_would_go_through_a_rock_is_red_says_why_and_is_not_built()
+    public void A_part_that_would_go_through_a_rock_is_red_says_why_on_the_use_prompt_and_is_not_built()
     {
         using var w = new BuildWorld();
+        // The heads-up message's use button, as the game scene connects it.
+        Canvas hud = WidgetBuilder.CreateCanvas(w.Tile.Scene!, "HUD");
+        Wildhold.Game.Condition.MessageMonitor monitor = Wildhold.Game.Condition.StatusDisplay.BuildMessage(hud.SceneObject);
+        monitor.m_Character = w.Fixture.Player;
+        monitor.useButton = w.Inventory.useButton;
+        monitor.m_PromptText = w.Inventory.useButton!.GetComponentInChildren<Text>(includeInactive: true);
+        string buildLabel = w.Inventory.buildButton!.GetComponentInChildren<Text>(includeInactive: true)!.Value;
         WorldTemplates.Of(w.Tile.Scene!).Place(WorldTemplates.Rock, new Vector3(0f, 0.3f, 6f));
         w.Select("Wooden Foundation");
         w.Aim(new Vector3(0f, 1.6f, 0f), new Vector3(0f, 0f, 6f));
@@ -181,6 +188,10 @@ public class PlacementTests
         Assert.False(w.Inventory.CanBuild);
         Assert.False(ButtonUsable(w));
         Assert.Equal("build.blocked".ToUpperInvariant(), w.Inventory.BuildBlockedReason);
+        Assert.True(w.Inventory.useButton.ActiveSelf);
+        Assert.Equal("build.blocked".ToUpperInvariant(), monitor.m_PromptText!.Value);
+        Assert.False(w.Inventory.useButton.GetComponent<Button>()!.Interactable);
+        Assert.Equal(buildLabel, w.Inventory.buildButton.GetComponentInChildren<Text>(includeInactive: true)!.Value);
         Assert.Equal(w.Inventory.BuildGhostRed!.Color, w.Ghost.SceneObject.GetComponentInChildren<Wildhold.Engine.Rendering.Renderer>()!.Material!.Color);
         w.Inventory.BuildItem();
         Assert.Empty(w.Placer.savePlayersBuildings);
@@ -190,6 +201,51 @@ public class PlacementTests
         w.Aim(new Vector3(0f, 1.6f, 0f), new Vector3(0f, 0f, -8f));
         Assert.True(w.Inventory.CanBuild);
         Assert.Null(w.Inventory.BuildBlockedReason);
+        Assert.False(w.Inventory.useButton.ActiveSelf);
         Assert.Equal(w.Inventory.BuildGhostGreen!.Color, w.Ghost.SceneObject.GetComponentInChildren<Wildhold.Engine.Rendering.Renderer>()!.Material!.Color);
+    }
+
+    // A foundation at the origin walled on its four edges, as the edge rule puts walls.
+    private static void WalledFoundation(BuildWorld w)
+    {
+        w.Built("Wooden Foundation", Vector3.Zero);
+        w.Built("Wooden Wall", new Vector3(0f, 0.3f, 1.5f));
+        w.Built("Wooden Doorway", new Vector3(0f, 0.3f, -1.5f), 180f);
+        w.Built("Wooden Wall", new Vector3(1.5f, 0.3f, 0f), 90f);
+        w.Built("Wooden Wall", new Vector3(-1.5f, 0.3f, 0f), 270f);
+    }
+
+    [Fact]
+    public void Parts_that_meet_on_the_grid_are_not_in_each_other_s_way_but_one_of_a_kind_in_a_taken_slot_is()
+    {
+        using var w = new BuildWorld();
+        WalledFoundation(w);
+        // A floor on the wall tops rests in all four: green.
+        w.Select("Wooden Floor");
+        w.Aim(new Vector3(0.5f, 5f, -4f), new Vector3(0.5f, 3.3f, 1.5f));
+        Assert.True(Vector3.Distance(new Vector3(0f, 3.3f, 0f), w.Ghost!.Position) < Eps, $"floor at {w.Ghost.Position}");
+        Assert.True(w.Inventory.CanBuild, w.Inventory.BuildBlockedReason);
+        w.Inventory.BuildItem();
+        Assert.Equal(6, w.Placer.savePlayersBuildings.Count);
+
+        // A second wall on a walled edge: red, and the reason says the slot is taken.
+        w.Inventory.RemoveStack(w.Inventory.currentItem!);
+        w.Select("Wooden Wall");
+        w.Aim(new Vector3(0f, 1.6f, -4f), new Vector3(0f, 0.12f, 1.5f));
+        Assert.True(Vector3.Distance(new Vector3(0f, 0.3f, 1.5f), w.Ghost!.Position) < Eps, $"wall at {w.Ghost.Position}");
+        Assert.False(w.Inventory.CanBuild);
+        Assert.Equal("build.taken".ToUpperInvariant(), w.Inventory.BuildBlockedReason);
+    }
+
+    [Fact]
+    public void A_free_standing_object_is_in_the_way_of_a_wall_and_a_wall_in_the_way_of_it()
+    {
+        using var w = new BuildWorld();
+        w.Built("Wooden Foundation", Vector3.Zero);
+        w.Built("Workbench", new Vector3(0f, 0.3f, 1.2f));
+        w.Select("Wooden Wall");
+        w.Aim(new Vector3(0f, 1.6f, -4f), new Vector3(0f, 0.12f, 1.5f));
+        Assert.False(w.Inventory.CanBuild);
+        Assert.Equal("build.blocked".ToUpperInvariant(), w.Inventory.BuildBlockedReason);
     }
 }

@@ -3,6 +3,7 @@ using Wildhold.Engine.Common;
 using Wildhold.Engine.Physics;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
+using Wildhold.Game.Building;
 using Wildhold.Game.World.Terrain;
 
 namespace Wildhold.Game.World.Models;
@@ -84,6 +85,9 @@ public static class BuildingModels
            .Box(m.Logs, new Vector3(4.6f, y0 + 1.3f, 3.7f), new Vector3(0.18f, 2.6f, 0.18f));
         Table(kit, m.Planks, new Vector3(-2.6f, y0, -2.6f));
         kit.Finish("Hut");
+        // A crate and a barrel in the back corner, away from the table's loot.
+        BuildingProps.Put(templates, root, BuildingTemplates.Crate, new Vector3(3.3f, y0, -2.85f));
+        BuildingProps.Put(templates, root, BuildingTemplates.Barrel, new Vector3(3.35f, y0, -1.75f));
         root.AddComponent<FlatternTerrain>().yAdjustment = -0.05f;
         AddLoot(templates, root, HutLoot);
     }
@@ -117,10 +121,21 @@ public static class BuildingModels
             var at = new Vector3(-3.5f + 1.1f * i, y0, -3.6f + (i % 3) * 0.4f);
             kit.Mesh(m.Brick, MeshKit.Lumpy(MeshBuilder.Sphere(1f, 4, 6, "Rubble"), 0.15f, 90 + i, 2f), MeshKit.At(at, new Vector3(0.45f, 0.25f, 0.35f)), new Color(0.85f, 0.8f, 0.78f));
         }
+        // What is left of the upper floor: a slab in the back-left corner on the two tallest walls and a
+        // post, a ladder up to it, and a crate up there for whoever climbs.
+        kit.Box(m.Concrete, new Vector3(-3.6f, y0 + RuinLoft - 0.1f, -2.6f), new Vector3(4f, 0.2f, 4f))
+           .Box(m.Logs, new Vector3(-1.75f, y0 + (RuinLoft - 0.2f) / 2f, -0.75f), new Vector3(0.22f, RuinLoft - 0.2f, 0.22f));
         kit.Finish("Ruin");
+        BuildingProps.Put(templates, root, BuildingTemplates.Ladder, new Vector3(-3f, y0, -0.55f), 180f);
+        BuildingProps.Put(templates, root, BuildingTemplates.Crate, new Vector3(-4.8f, y0 + RuinLoft, -3.8f), 15f);
+        BuildingProps.Put(templates, root, BuildingTemplates.Crate, new Vector3(4.6f, y0, 3.4f));
+        BuildingProps.Put(templates, root, BuildingTemplates.Barrel, new Vector3(4.9f, y0, 1.9f));
         root.AddComponent<FlatternTerrain>().yAdjustment = -0.05f;
         AddLoot(templates, root, RuinLoot);
     }
+
+    /// <summary>How high the ruin's loft stands over its floor (a ladder's landing).</summary>
+    public const float RuinLoft = BuildingTemplates.LoftHeight;
 
     /// <summary>A sheet-iron shed, 6 × 4.5 m, with a lean-to roof and a workbench shelf, on a 10 × 7 m concrete pad.</summary>
     public static void BuildShed(WorldTemplates templates, SceneObject root)
@@ -134,7 +149,8 @@ public static class BuildingModels
            .Box(m.SheetIron, new Vector3(3f, y0 + 1.25f, 0f), new Vector3(t, 2.5f, 4.5f))
            .Box(m.SheetIron, new Vector3(-2f, y0 + 1.15f, 2.25f), new Vector3(2f, 2.3f, t))
            .Box(m.SheetIron, new Vector3(2f, y0 + 1.15f, 2.25f), new Vector3(2f, 2.3f, t))
-           .Box(m.SheetIron, new Vector3(0f, y0 + 2.65f, 0f), new Vector3(6.6f, 0.1f, 5.3f), euler: new Vector3(-6f, 0f, 0f));
+           // The lean-to falls from the tall back wall to the low front.
+           .Box(m.SheetIron, new Vector3(0f, y0 + 2.65f, 0f), new Vector3(6.6f, 0.1f, 5.3f), euler: new Vector3(6f, 0f, 0f));
         // A shelf along the back wall.
         kit.Box(m.Planks, new Vector3(-0.8f, y0 + 0.85f, -1.6f), new Vector3(3.4f, 0.08f, 0.9f))
            .Box(m.Planks, new Vector3(-2.4f, y0 + 0.42f, -1.6f), new Vector3(0.08f, 0.85f, 0.8f))
@@ -142,6 +158,9 @@ public static class BuildingModels
         // Concrete skirt under the pad, so it never floats on a slope.
         kit.Box(m.Concrete, new Vector3(0f, -0.7f, 0f), new Vector3(9.8f, 1.4f, 6.8f), solid: false);
         kit.Finish("Shed");
+        // A ladder up the right side to the roof, and a barrel in the back corner.
+        BuildingProps.Put(templates, root, BuildingTemplates.Ladder, new Vector3(3.45f, y0, 1.2f), -90f);
+        BuildingProps.Put(templates, root, BuildingTemplates.Barrel, new Vector3(2.3f, y0, -1.5f));
         SnapToTerrain snap = root.AddComponent<SnapToTerrain>();
         snap.useNormals = false;
         AddLoot(templates, root, ShedLoot);
