@@ -120,6 +120,7 @@ internal sealed class WindowHost
             screenshots = Directory.CreateTempSubdirectory("wildhold-screenshots-").FullName;
             runtime.Log.Warning("Host", $"cannot make the screenshot folder in \"{dataDir}\" ({e.Message}); F12 saves nothing this session.");
         }
+        if (!DisplayProbe.CanOpenWindow()) return null;
         string workingDirectory = Environment.CurrentDirectory;
         Environment.CurrentDirectory = screenshots;
         try
@@ -210,6 +211,7 @@ internal sealed class WindowHost
     {
         try
         {
+            if (!DisplayProbe.CanOpenWindow()) return;
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetConfigFlags(ConfigFlags.VSyncHint);
             Raylib.InitWindow(720, 180, Title);

@@ -113,5 +113,24 @@ public class CommandLineTests
         Assert.Equal("wildhold: option --width: 12 is out of range 320..7680", r.Stderr.Trim());
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData(":0.987")]
+    public void Without_a_display_the_window_run_says_so_and_exits_1_leaving_the_save_alone(string display)
+    {
+        using var dir = new TempDataDir();
+        HostProcess.Result made = HostProcess.Run(["--data-dir", dir.Path, "--headless", "--frames", "5", "--dt", "0.1", "--new-game"]);
+        Assert.True(made.ExitCode == 0, made.Stderr);
+        string[] stores = Directory.GetFiles(dir.Path, "*.db");
+        Assert.NotEmpty(stores);
+        Dictionary<string, byte[]> before = stores.ToDictionary(f => f, File.ReadAllBytes);
+
+        // Once with no display at all, once with one named that nothing serves.
+        HostProcess.Result r = HostProcess.Run(["--data-dir", dir.Path], environment: new Dictionary<string, string> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = "" });
+        Assert.True(r.ExitCode == 1, $"exit {r.ExitCode}: {r.Stderr}");
+        Assert.Contains("wildhold: could not open a window", r.Stderr, StringComparison.Ordinal);
+        foreach ((string file, byte[] bytes) in before) Assert.Equal(bytes, File.ReadAllBytes(file));
+    }
+
     private static string[] Split(string args) => args.Split(' ', StringSplitOptions.RemoveEmptyEntries);
 }

@@ -7,7 +7,8 @@ namespace Wildhold.Game.Environment;
 
 /// <summary>
 /// The time of day on the heads-up display, "HH:mm", when the "ShowClock" setting is on; refreshed
-/// every 1.25 s of game time, and at once in the first frame.
+/// every 1.25 s of game time, and at once in the first frame. Switching the setting on the pause
+/// screen shows or hides it at once.
 /// </summary>
 public sealed class Clock : Component
 {
@@ -46,8 +47,32 @@ public sealed class Clock : Component
     protected override void Start()
     {
         clockText ??= GetComponentInChildren<Text>(includeInactive: true);
-        show = SettingsManager.Instance?.showClock ?? false;
-        SceneObject.SetActive(show);
+        // Heard from Start to the end, not while enabled: the clock switches its own object off.
+        _listening = SettingsManager.Instance;
+        if (_listening != null) _listening.SettingChanged += OnSettingChanged;
+        Show(SettingsManager.Instance?.showClock ?? false);
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroy()
+    {
+        if (_listening != null) _listening.SettingChanged -= OnSettingChanged;
+        _listening = null;
+    }
+
+    private SettingsManager? _listening;
+
+    private void OnSettingChanged(string widgetName)
+    {
+        if (widgetName == "ClockToggle" && SettingsManager.Instance is SettingsManager m && m.showClock != show) Show(m.showClock);
+    }
+
+    private void Show(bool on)
+    {
+        show = on;
+        // Shown again: the time is written in its first frame, not up to 1.25 s later.
+        delta = 10f;
+        SceneObject.SetActive(on);
     }
 
     /// <inheritdoc />

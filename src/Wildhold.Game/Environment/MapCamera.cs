@@ -2,13 +2,15 @@ using System.Numerics;
 using Wildhold.Engine.Common;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
+using Wildhold.Game.Shell;
 
 namespace Wildhold.Game.Environment;
 
 /// <summary>
 /// The corner map: a camera straight above the player that draws into a square in the top-right corner
 /// of the screen, with the player's heading at the top. Shown only when the plain store's "ShowMap" is
-/// 1 when the game scene starts. The square follows a change of the window's size.
+/// 1 when the game scene starts, or once the setting is switched on the pause screen. The square
+/// follows a change of the window's size.
 /// </summary>
 public sealed class MapCamera : Component
 {
@@ -68,6 +70,28 @@ public sealed class MapCamera : Component
     }
 
     private int _width, _height;
+
+    /// <inheritdoc />
+    protected override void OnEnable()
+    {
+        _listening = SettingsManager.Instance;
+        if (_listening != null) _listening.SettingChanged += OnSettingChanged;
+    }
+
+    /// <inheritdoc />
+    protected override void OnDisable()
+    {
+        if (_listening != null) _listening.SettingChanged -= OnSettingChanged;
+        _listening = null;
+    }
+
+    private SettingsManager? _listening;
+
+    // Switched on the pause screen: the map follows at once (the setting is in the store already).
+    private void OnSettingChanged(string widgetName)
+    {
+        if (widgetName == "MapToggle" && cam != null) cam.Enabled = Runtime.PlainStore.GetInt(ShowMapKey, 0) == 1;
+    }
 
     /// <inheritdoc />
     protected override void LateUpdate()

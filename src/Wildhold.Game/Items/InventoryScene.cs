@@ -34,6 +34,9 @@ public static class InventoryScene
     /// <summary>Name of the held item's name over the quick bar.</summary>
     public const string HeldItemNameName = "HeldItemName";
 
+    /// <summary>The dot in the middle of the view.</summary>
+    public const string AimDotName = "AimDot";
+
     /// <summary>Name of the crafting page's search field.</summary>
     public const string CraftSearchFieldName = "CraftingSearchField";
 
@@ -88,6 +91,7 @@ public static class InventoryScene
         Canvas windowCanvas = WidgetBuilder.CreateCanvas(scene, WindowCanvasName, 10);
         BuildWindow(windowCanvas.SceneObject, manager, loc);
         BuildHeldItemName(hud.SceneObject, manager);
+        BuildAimDot(hud.SceneObject);
         // Above every window and the dragged stacks.
         BuildTooltip(WidgetBuilder.CreateCanvas(scene, TooltipCanvasName, 15).SceneObject, manager);
 
@@ -397,6 +401,17 @@ public static class InventoryScene
         HeldItemName held = hud.AddComponent<HeldItemName>();
         held.inventory = manager;
         held.text = name;
+    }
+
+    // In the middle of the view, light with a dark rim so it shows on sky and bark alike.
+    private static void BuildAimDot(SceneObject hud)
+    {
+        Image rim = WidgetBuilder.CreateImage(hud, AimDotName, Vector2.Zero, new Vector2(8, 8), new Color(0f, 0f, 0f, 0.55f));
+        rim.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(8, 8));
+        rim.RaycastTarget = false;
+        Image core = WidgetBuilder.CreateImage(rim.SceneObject, "Core", Vector2.Zero, new Vector2(4, 4), new Color(1f, 1f, 1f, 0.9f));
+        core.RaycastTarget = false;
+        hud.AddComponent<AimDot>().mark = rim;
     }
 
     private static void BuildTooltip(SceneObject canvas, OruInventory manager)

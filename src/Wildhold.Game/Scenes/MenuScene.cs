@@ -100,6 +100,7 @@ public static class MenuScene
         screen.noticeTitle = noticeTitle;
         screen.noticeText = noticeText;
         screen.noticeIntro = text.Translate("notice.storeReset");
+        screen.noticeBackups = text.Translate("notice.storeBackups");
         screen.storeNoticeTitle = text.Shown("notice.title");
         screen.pageNoticeTitle = text.Shown("menu.rate");
         screen.pageNoticeIntro = text.Translate("notice.openPage");

@@ -59,6 +59,9 @@ public sealed class TitleScreen : Component, IRetranslate
     /// <summary>What the notice says before the stores' own words (which name the files), in the player's language.</summary>
     public string noticeIntro = string.Empty;
 
+    /// <summary>What the notice adds about a damaged save while there are backups, in the player's language.</summary>
+    public string noticeBackups = string.Empty;
+
     /// <summary>The notice's heading for a damaged save.</summary>
     public string storeNoticeTitle = string.Empty;
 
@@ -84,6 +87,8 @@ public sealed class TitleScreen : Component, IRetranslate
         // then say, and take the place of the intro about a damaged file.
         if (Runtime.Notices.Count > 0) notice = string.Join("\n", Runtime.Notices) + (notice == null ? "" : "\n\n" + notice);
         else if (notice != null && noticeIntro.Length > 0) notice = noticeIntro + "\n\n" + notice;
+        // What was lost may well be in a backup: say where to get it back.
+        if (notice != null && noticeBackups.Length > 0 && SaveBackups.List(Runtime).Count > 0) notice += "\n\n" + noticeBackups;
         if (notice != null && noticeWindow != null && Runtime.Find(NoticeSeenObject) == null)
         {
             ShowNotice(storeNoticeTitle, notice);
@@ -106,6 +111,7 @@ public sealed class TitleScreen : Component, IRetranslate
         confirmNewGameQuestion = text.Shown("menu.confirmNewGame");
         confirmNewGameLosesSave = text.Shown("menu.confirmNewGameLosesSave");
         noticeIntro = text.Translate("notice.storeReset");
+        noticeBackups = text.Translate("notice.storeBackups");
         storeNoticeTitle = text.Shown("notice.title");
         pageNoticeTitle = text.Shown("menu.rate");
         pageNoticeIntro = text.Translate("notice.openPage");

@@ -5,6 +5,7 @@ using Wildhold.Engine.Scene;
 using Wildhold.Engine.Ui;
 using Wildhold.Game.Environment;
 using Wildhold.Game.Scenes;
+using Wildhold.Game.Shell;
 
 namespace Wildhold.Game.Tests.Environment;
 
@@ -43,6 +44,31 @@ public class ClockAndMapTests
         w.Host.Step();
         Assert.False(clock.show);
         Assert.False(clock.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Switching_the_clock_and_the_map_in_the_settings_shows_or_hides_them_at_once()
+    {
+        using var s = new MapSetup(0);
+        Clock clock = EnvironmentScene.BuildClock(WidgetBuilder.CreateCanvas(s.World.Scene, "Clock HUD").SceneObject);
+        s.World.Host.Step();
+        Assert.False(clock.SceneObject.ActiveSelf);
+        Assert.False(s.Map.cam!.Enabled);
+
+        SettingsManager settings = SettingsManager.Instance!;
+        settings.SetBoolSettings("ClockToggle", true);
+        settings.SetBoolSettings("MapToggle", true);
+        s.World.Host.Step();
+        Assert.True(clock.show);
+        Assert.True(clock.SceneObject.ActiveSelf);
+        Assert.Matches("^[0-2][0-9]:[0-5][0-9]$", clock.clockText!.Value);
+        Assert.True(s.Map.cam.Enabled);
+
+        settings.SetBoolSettings("ClockToggle", false);
+        settings.SetBoolSettings("MapToggle", false);
+        s.World.Host.Step();
+        Assert.False(clock.SceneObject.ActiveSelf);
+        Assert.False(s.Map.cam.Enabled);
     }
 
     [Theory]

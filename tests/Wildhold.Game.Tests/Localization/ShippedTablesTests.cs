@@ -50,7 +50,7 @@ public class ShippedTablesTests
         "menu.back", "menu.yes", "menu.no", "menu.ok", "menu.physicsDemo", "menu.widgetGallery", "menu.confirmNewGame",
         "menu.confirmQuit", "menu.multiplayerUnavailable",
         "pause.title", "pause.resume", "pause.save", "pause.load", "pause.quitToMenu", "pause.confirmQuitToMenu",
-        "help.title", "notice.title", "notice.storeReset", "notice.openPage",
+        "help.title", "notice.title", "notice.storeReset", "notice.storeBackups", "notice.openPage",
         "menu.confirmNewGameLosesSave", "menu.developer", "pause.saved", "pause.notSaved", "death.title", "death.text",
         "help.controls", "help.firstSteps", "help.showFirstSteps", "help.saving", "help.savingText",
         "key.mouse", "key.mouseLeft", "key.shift", "key.space", "key.escape", "key.tab",

@@ -348,6 +348,29 @@ public sealed class MenuTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
+    public void A_damaged_save_points_to_the_backups_there_are(bool backup)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllBytes(Path.Combine(_dir, DataPaths.PlainStoreFileName), [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20]);
+        if (backup)
+        {
+            string kept = Directory.CreateDirectory(Path.Combine(_dir, SaveBackups.FolderName, "2026-05-01_10-00-00")).FullName;
+            File.WriteAllBytes(Path.Combine(kept, DataPaths.PlainStoreFileName), []);
+            File.WriteAllBytes(Path.Combine(kept, DataPaths.ProtectedStoreFileName), []);
+        }
+        ShellHost s = Open();
+        string text = s.Find("NoticeWindow").Transform.Find("Panel/Message")!.SceneObject.GetComponent<Text>()!.Value;
+        Assert.Contains("plain.db", text, StringComparison.Ordinal);
+        // The store's own line says what happened to which file; the intro claims nothing it may not be.
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(text, "fresh one"));
+        Assert.Equal(backup, text.Contains(s.Runtime.Localization.Get("notice.storeBackups"), StringComparison.Ordinal));
+        s.Click(s.Find("NoticeWindow").Transform.Find("Panel/OkButton")!.SceneObject);
+        Assert.Equal(backup, s.Find("RestoreBackupButton").GetComponent<Button>()!.Interactable);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
     public void A_notice_from_the_host_is_told_first_in_place_of_the_damaged_file_intro(bool damaged)
     {
         const string Host = "The data directory \"/nowhere\" cannot be written. You can play, but nothing is saved this session.";
