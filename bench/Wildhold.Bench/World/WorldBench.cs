@@ -333,7 +333,8 @@ internal sealed class WorldBench : IBenchmark
             rt.Rendering.GetCamerasInDrawOrder(cameras);
             foreach (Camera cam in cameras) rt.Rendering.Cull(cam, visible, includeStatic: false);
         };
-        for (int i = 0; i < 300; i++) rt.Step(host.FrameTime, draw);
+        // A minute of play first: the creatures' path and voice pools grow to what the mobs keep busy.
+        for (int i = 0; i < 3600; i++) rt.Step(host.FrameTime, draw);
         const int frames = 600;
         var times = new double[frames];
         long before = GC.GetAllocatedBytesForCurrentThread();
