@@ -38,6 +38,15 @@ internal sealed class WorldBench : IBenchmark
             {
                 Runtime rt = host.Runtime;
                 List<ObstaclePlacer> placers = rt.FindAll<ObstaclePlacer>();
+                // Only the window's figures (with the base they meet), for working on the renderer.
+                if (Environment.GetCommandLineArgs().Contains("window"))
+                {
+                    SweepsPerTree(dir);
+                    PlayersBase(host, placers);
+                    host.Dispose();
+                    Render(dir);
+                    return;
+                }
                 Line("world_generate_s", generate);
                 Line("world_load_s", load);
                 Line("objects", objects);
@@ -90,7 +99,7 @@ internal sealed class WorldBench : IBenchmark
             Console.WriteLine("render_ms_median: skipped (no DISPLAY; run under xvfb-run)");
             return;
         }
-        using var host = new HeadlessHost(new RuntimeOptions { Seed = 11, DataDirectory = dir }, 1f / 60f);
+        var host = new HeadlessHost(new RuntimeOptions { Seed = 11, DataDirectory = dir }, 1f / 60f);
         Runtime rt = host.Runtime;
         GameScenes.Register(rt);
         MenuScene.CreateLongLivedObjects(rt.Scenes.Active);
@@ -100,38 +109,27 @@ internal sealed class WorldBench : IBenchmark
         Raylib.SetTargetFPS(0);
         try
         {
-            using var world = new WorldRenderLayer();
-            using var widgets = new WidgetLayer();
-            Action draw = () =>
-            {
-                world.Draw(rt);
-                widgets.Draw(rt);
-            };
-            void Frame()
-            {
-                world.BeforeFrame(rt, host.FrameTime);
-                widgets.BeforeFrame(rt, host.FrameTime);
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(Raylib_cs.Color.Black);
-                rt.Step(host.FrameTime, draw);
-                Raylib.EndDrawing();
-            }
+            using var rig = new WindowRig(host);
+            void Frame() => rig.Frame();
             rt.Scenes.LoadAsync(GameSetup.GameScene);
-            while (rt.Scenes.Pending != null) Frame();
+            rig.FinishLoading();
             List<ObstaclePlacer> placers = rt.FindAll<ObstaclePlacer>();
             ObstaclePlacer forest = StandInForest(rt, placers);
             for (int i = 0; i < 60; i++) Frame();
             const int frames = 240;
             var times = new double[frames];
-            for (int i = 0; i < frames; i++)
-            {
-                long t0 = Stopwatch.GetTimestamp();
-                Frame();
-                times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            }
+            for (int i = 0; i < frames; i++) times[i] = rig.Frame();
             Array.Sort(times);
             Line("render_ms_median", times[frames / 2]);
-            Console.WriteLine("render.stats=" + world.LastStats);
+            Console.WriteLine("render.stats=" + rig.World.LastStats);
+            Breakdown(rig);
+            if (Environment.GetCommandLineArgs().Contains("who"))
+            {
+                var seen = new List<Renderer>();
+                rt.Rendering.Cull(rt.Rendering.MainCamera!, seen, includeStatic: false);
+                foreach (var g in seen.GroupBy(r => r.SceneObject.Transform.Root.SceneObject.Name + "/" + r.SceneObject.Name + " " + ((r as MeshRenderer)?.Mesh?.TriangleCount ?? 0)).OrderByDescending(g => g.Count())) Console.WriteLine($"who: {g.Count()} x {g.Key}");
+            }
+            WorldRenderLayer world = rig.World;
 
             // Fell the nearest tree with hatchet blows, then time the frame after it has gone.
             Wildhold.Game.World.Trees.Tree tree = forest.saveTrees[0].GetComponent<Wildhold.Game.World.Trees.Tree>()!;
@@ -154,8 +152,32 @@ internal sealed class WorldBench : IBenchmark
         }
         finally
         {
+            host.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    // The still frame again, each part waited for and timed: medians of the parts over 60 frames.
+    private static void Breakdown(WindowRig rig)
+    {
+        const int frames = 60;
+        var parts = new ProfiledFrame[frames];
+        for (int i = 0; i < frames; i++) parts[i] = rig.ProfiledFrame();
+        RenderStats stats = rig.World.LastStats;
+        Line("render_world_ms", Median(parts, static p => p.World.World));
+        Line("render_sky_ms", Median(parts, static p => p.World.Sky));
+        Line("render_ui_ms", Median(parts, static p => p.Ui));
+        Line("render_triangles", stats.Triangles);
+        Line("render_draw_calls", stats.DrawCalls);
+        Console.WriteLine(FormattableString.Invariant(
+            $"render.parts: static {Median(parts, static p => p.World.Static):0.00} ms, moving {Median(parts, static p => p.World.Dynamic):0.00}, blended {Median(parts, static p => p.World.Transparent):0.00}, shadows {Median(parts, static p => p.World.Shadows):0.00}, map camera {Median(parts, static p => p.World.OtherCameras):0.00}, swap {Median(parts, static p => p.Swap):0.00}; profiled frame {Median(parts, static p => p.Total):0.00} ms"));
+    }
+
+    private static double Median(ProfiledFrame[] frames, Func<ProfiledFrame, double> part)
+    {
+        double[] v = frames.Select(part).ToArray();
+        Array.Sort(v);
+        return v[v.Length / 2];
     }
 
     // A player's base of 200 parts on one inner tile (a 10 × 10 grid of foundations, a wall on each one's

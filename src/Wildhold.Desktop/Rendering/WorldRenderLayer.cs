@@ -52,7 +52,10 @@ public sealed class WorldRenderLayer : IDesktopLayer
     private int _dynamic;
     private int _chunkDraws;
     private int _particleCount;
+    private long _triangles;
     private bool _shadowsDrawn;
+    private RenderTimes _times;
+    private long _mark;
 
     /// <summary>
     /// Window hints the renderer needs, to be called by the host before the window is created.
@@ -68,6 +71,15 @@ public sealed class WorldRenderLayer : IDesktopLayer
 
     /// <summary>What the last frame cost.</summary>
     public RenderStats LastStats { get; private set; }
+
+    /// <summary>
+    /// Waits for the GL at the end of each part of a frame and times it (see <see cref="LastTimes"/>).
+    /// For measuring only: waiting stops software GL from working on one part while the next is prepared.
+    /// </summary>
+    public bool Profile { get; set; }
+
+    /// <summary>Where the last frame's time went, when <see cref="Profile"/> is on.</summary>
+    public RenderTimes LastTimes => _times;
 
     /// <summary>Chunks rebuilt so far.</summary>
     public int ChunkRebuilds => _batcher.Rebuilds;
@@ -89,14 +101,22 @@ public sealed class WorldRenderLayer : IDesktopLayer
         EnsureLoaded();
         RenderWorld world = runtime.Rendering;
         _drawCalls = _dynamic = _chunkDraws = _particleCount = 0;
+        _triangles = 0;
         _shadowsDrawn = false;
+        _times = default;
+        if (Profile)
+        {
+            _mark = 0;
+            Mark(ref _times.Shadows);
+        }
         long batchStart = System.Diagnostics.Stopwatch.GetTimestamp();
         _batcher.Sync(world);
         double batchMs = System.Diagnostics.Stopwatch.GetElapsedTime(batchStart).TotalMilliseconds;
         world.GetCamerasInDrawOrder(_cameras);
         DrawShadowMap(world);
+        if (Profile) Mark(ref _times.Shadows);
         foreach (Camera cam in _cameras) DrawCamera(world, cam);
-        LastStats = new RenderStats(_cameras.Count, _drawCalls, _dynamic, _chunkDraws, _particleCount, _shadowsDrawn, batchMs);
+        LastStats = new RenderStats(_cameras.Count, _drawCalls, _dynamic, _chunkDraws, _particleCount, _shadowsDrawn, batchMs) { Triangles = _triangles };
     }
 
     /// <inheritdoc />
@@ -135,6 +155,7 @@ public sealed class WorldRenderLayer : IDesktopLayer
         float sx = (float)rw / sw, sy = (float)rh / sh;
         int vx = (int)(px.X * sx), vy = (int)(px.Y * sy), vw = Math.Max(1, (int)(px.Width * sx)), vh = Math.Max(1, (int)(px.Height * sy));
         RenderSettings look = world.Settings;
+        bool main = cam == world.MainCamera;
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableScissorTest();
@@ -158,6 +179,7 @@ public sealed class WorldRenderLayer : IDesktopLayer
                 Rlgl.ColorMask(true, true, true, true);
                 break;
         }
+        if (Profile) Mark(ref main ? ref _times.Sky : ref _times.OtherCameras);
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
         Rlgl.Viewport(vx, vy, vw, vh);
@@ -184,6 +206,7 @@ public sealed class WorldRenderLayer : IDesktopLayer
             CollectOpaqueParts(c, cam, eye);
         }
         DrawOpaqueParts();
+        if (Profile) Mark(ref main ? ref _times.Static : ref _times.OtherCameras);
         world.Cull(cam, _visible, includeStatic: false);
         _transparent.Clear();
         foreach (Renderer r in _visible)
@@ -191,6 +214,7 @@ public sealed class WorldRenderLayer : IDesktopLayer
             if (r.Material is { IsTransparent: true }) _transparent.Add(r);
             else DrawRenderer(r);
         }
+        if (Profile) Mark(ref main ? ref _times.Dynamic : ref _times.OtherCameras);
 
         // Blended surfaces after every solid one, furthest first, without writing depth.
         Rlgl.DrawRenderBatchActive();
@@ -218,6 +242,17 @@ public sealed class WorldRenderLayer : IDesktopLayer
         DrawFlares(world, cam, px, sh);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
+        if (Profile) Mark(ref main ? ref _times.Transparent : ref _times.OtherCameras);
+    }
+
+    // Adds the time since the last mark, once the GL has done everything asked of it so far.
+    private void Mark(ref double into)
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlNative.Finish();
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (_mark != 0) into += System.Diagnostics.Stopwatch.GetElapsedTime(_mark, now).TotalMilliseconds;
+        _mark = now;
     }
 
     private static void ClearTo(EColor c)
@@ -333,6 +368,7 @@ public sealed class WorldRenderLayer : IDesktopLayer
             if (c.Parts.Count > 1 && !cam.IsVisible(c.PartBounds[i], c.Layer)) continue;
             Raylib.DrawMesh(c.Parts[i], _v.Material, Matrix4x4.Identity);
             _drawCalls++;
+            _triangles += c.Parts[i].TriangleCount;
         }
         _chunkDraws++;
     }
@@ -358,8 +394,10 @@ public sealed class WorldRenderLayer : IDesktopLayer
         foreach (ref readonly OpaquePart p in parts)
         {
             ApplyMaterial(p.Chunk.Material);
-            Raylib.DrawMesh(p.Chunk.Parts[p.Part], _v.Material, Matrix4x4.Identity);
+            RlMesh part = p.Chunk.Parts[p.Part];
+            Raylib.DrawMesh(part, _v.Material, Matrix4x4.Identity);
             _drawCalls++;
+            _triangles += part.TriangleCount;
         }
     }
 
@@ -372,6 +410,7 @@ public sealed class WorldRenderLayer : IDesktopLayer
         Raylib.DrawMesh(_gpu.GetMesh(mesh), _v.Material, GlSpace.ToGl(mr.Transform.LocalToWorld));
         _drawCalls++;
         _dynamic++;
+        _triangles += mesh.TriangleCount;
     }
 
     private static void BeginBlend(EMaterial m) => Raylib.BeginBlendMode(m.BlendMode == Wildhold.Engine.Rendering.BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
@@ -525,6 +564,7 @@ public sealed class WorldRenderLayer : IDesktopLayer
                 if (!c.PartBounds[i].Intersects(box)) continue;
                 Raylib.DrawMesh(c.Parts[i], _depthMat, Matrix4x4.Identity);
                 _drawCalls++;
+                _triangles += c.Parts[i].TriangleCount;
             }
         }
         IReadOnlyList<Renderer> all = world.Renderers;
@@ -534,6 +574,7 @@ public sealed class WorldRenderLayer : IDesktopLayer
             if (mesh.Vertices.Length == 0 || !r.Bounds.Intersects(box)) continue;
             Raylib.DrawMesh(_gpu.GetMesh(mesh), _depthMat, GlSpace.ToGl(r.Transform.LocalToWorld));
             _drawCalls++;
+            _triangles += mesh.TriangleCount;
         }
         Raylib.EndMode3D();
         Rlgl.EnableBackfaceCulling();

@@ -1,0 +1,89 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Wildhold.Desktop.Rendering;
+using Wildhold.Desktop.Ui;
+using Wildhold.Engine.Scene;
+
+namespace Wildhold.Bench.World;
+
+/// <summary>
+/// One runtime drawn into the open window as the game's own window draws it: the step, the world and
+/// the widgets, then the buffers swapped. A profiled frame waits for the GL after each part, so its
+/// parts can be timed (and the frame as a whole is slower than an unprofiled one).
+/// </summary>
+internal sealed class WindowRig : IDisposable
+{
+    private readonly Action _draw;
+    private double _ui, _swap;
+    private bool _profile;
+
+    public WindowRig(HeadlessHost host)
+    {
+        Host = host;
+        World = new WorldRenderLayer();
+        Widgets = new WidgetLayer();
+        _draw = () =>
+        {
+            World.Draw(Runtime);
+            long u0 = Stopwatch.GetTimestamp();
+            Widgets.Draw(Runtime);
+            if (!_profile) return;
+            Rlgl.DrawRenderBatchActive();
+            GlNative.Finish();
+            _ui = Stopwatch.GetElapsedTime(u0).TotalMilliseconds;
+        };
+    }
+
+    public HeadlessHost Host { get; }
+
+    public Runtime Runtime => Host.Runtime;
+
+    public WorldRenderLayer World { get; }
+
+    public WidgetLayer Widgets { get; }
+
+    /// <summary>One frame; its wall time in milliseconds.</summary>
+    public double Frame()
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        World.BeforeFrame(Runtime, Host.FrameTime);
+        Widgets.BeforeFrame(Runtime, Host.FrameTime);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        Runtime.Step(Host.FrameTime, _draw);
+        long s0 = Stopwatch.GetTimestamp();
+        Raylib.EndDrawing();
+        _swap = Stopwatch.GetElapsedTime(s0).TotalMilliseconds;
+        return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    /// <summary>One frame timed part by part.</summary>
+    public ProfiledFrame ProfiledFrame()
+    {
+        _profile = World.Profile = true;
+        try
+        {
+            double total = Frame();
+            return new ProfiledFrame(total, World.LastTimes, _ui, _swap);
+        }
+        finally
+        {
+            _profile = World.Profile = false;
+        }
+    }
+
+    /// <summary>Frames until the scene being loaded is live.</summary>
+    public void FinishLoading()
+    {
+        while (Runtime.Scenes.Pending != null) Frame();
+    }
+
+    public void Dispose()
+    {
+        World.Dispose();
+        Widgets.Dispose();
+    }
+}
+
+/// <summary>A profiled frame: its wall time, the world's parts, the widgets, and the swap (which waits for the last of the raster work).</summary>
+internal readonly record struct ProfiledFrame(double Total, RenderTimes World, double Ui, double Swap);
