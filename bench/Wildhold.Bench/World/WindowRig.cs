@@ -14,6 +14,7 @@ namespace Wildhold.Bench.World;
 internal sealed class WindowRig : IDisposable
 {
     private readonly Action _draw;
+    private readonly Process _process = Process.GetCurrentProcess();
     private double _ui, _swap;
     private bool _profile;
 
@@ -42,9 +43,17 @@ internal sealed class WindowRig : IDisposable
 
     public WidgetLayer Widgets { get; }
 
+    /// <summary>
+    /// The processor time of every thread of the process (software GL's raster threads with ours) in
+    /// the last frame, in milliseconds: the work a frame took, which a busy machine moves far less
+    /// than the frame's wall time.
+    /// </summary>
+    public double LastCpuMs { get; private set; }
+
     /// <summary>One frame; its wall time in milliseconds.</summary>
     public double Frame()
     {
+        TimeSpan cpu0 = _process.TotalProcessorTime;
         long t0 = Stopwatch.GetTimestamp();
         World.BeforeFrame(Runtime, Host.FrameTime);
         Widgets.BeforeFrame(Runtime, Host.FrameTime);
@@ -54,7 +63,10 @@ internal sealed class WindowRig : IDisposable
         long s0 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         _swap = Stopwatch.GetElapsedTime(s0).TotalMilliseconds;
-        return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        double wall = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        _process.Refresh();
+        LastCpuMs = (_process.TotalProcessorTime - cpu0).TotalMilliseconds;
+        return wall;
     }
 
     /// <summary>One frame timed part by part.</summary>
@@ -80,6 +92,7 @@ internal sealed class WindowRig : IDisposable
 
     public void Dispose()
     {
+        _process.Dispose();
         World.Dispose();
         Widgets.Dispose();
     }

@@ -121,8 +121,10 @@ internal sealed class WorldBench : IBenchmark
             for (int i = 0; i < frames; i++) times[i] = rig.Frame();
             Array.Sort(times);
             Line("render_ms_median", times[frames / 2]);
+            Line("render_cpu_ms", CpuPerFrame(rig, 60));
             Console.WriteLine("render.stats=" + rig.World.LastStats);
             Breakdown(rig);
+            WeighTuning(rig);
             if (Environment.GetCommandLineArgs().Contains("who"))
             {
                 var seen = new List<Renderer>();
@@ -157,6 +159,40 @@ internal sealed class WorldBench : IBenchmark
         }
     }
 
+    // "world window ab SliceFlush ...": frames alternately with and without each named way of saving
+    // time, so both halves meet the same load; the medians of each.
+    private static void WeighTuning(WindowRig rig)
+    {
+        string[] args = Environment.GetCommandLineArgs();
+        int at = Array.IndexOf(args, "ab");
+        if (at < 0) return;
+        foreach (string name in args.Skip(at + 1))
+        {
+            const int pairs = 200;
+            var on = new double[pairs];
+            var off = new double[pairs];
+            var gain = new double[pairs];
+            double cpuOn = 0, cpuOff = 0;
+            for (int i = 0; i < pairs; i++)
+            {
+                rig.World.Tuning.Set(name, false);
+                rig.Frame();
+                off[i] = rig.Frame();
+                cpuOff += rig.LastCpuMs;
+                if (!rig.World.Tuning.Set(name, true)) throw new ArgumentException("no render tuning named " + name);
+                rig.Frame();
+                on[i] = rig.Frame();
+                cpuOn += rig.LastCpuMs;
+                gain[i] = off[i] - on[i];
+            }
+            Array.Sort(on);
+            Array.Sort(off);
+            Array.Sort(gain);
+            // The median of the paired differences: frames next to each other met nearly the same load.
+            Console.WriteLine(FormattableString.Invariant($"ab.{name}: with {on[pairs / 2]:0.00} ms, without {off[pairs / 2]:0.00} ms, saves {gain[pairs / 2]:0.00} ms (quartiles {gain[pairs / 4]:0.00} / {gain[pairs * 3 / 4]:0.00}); processor time a frame {cpuOn / pairs:0.0} / {cpuOff / pairs:0.0} ms"));
+        }
+    }
+
     // The still frame again, each part waited for and timed: medians of the parts over 60 frames.
     private static void Breakdown(WindowRig rig)
     {
@@ -171,6 +207,18 @@ internal sealed class WorldBench : IBenchmark
         Line("render_draw_calls", stats.DrawCalls);
         Console.WriteLine(FormattableString.Invariant(
             $"render.parts: static {Median(parts, static p => p.World.Static):0.00} ms, moving {Median(parts, static p => p.World.Dynamic):0.00}, blended {Median(parts, static p => p.World.Transparent):0.00}, shadows {Median(parts, static p => p.World.Shadows):0.00}, map camera {Median(parts, static p => p.World.OtherCameras):0.00}, swap {Median(parts, static p => p.Swap):0.00}; profiled frame {Median(parts, static p => p.Total):0.00} ms"));
+    }
+
+    // The processor time of the whole process per frame (see WindowRig.LastCpuMs), over some frames.
+    private static double CpuPerFrame(WindowRig rig, int frames)
+    {
+        double sum = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            rig.Frame();
+            sum += rig.LastCpuMs;
+        }
+        return sum / frames;
     }
 
     private static double Median(ProfiledFrame[] frames, Func<ProfiledFrame, double> part)

@@ -21,6 +21,10 @@ public sealed class WorldRenderLayer : IDesktopLayer
 {
     private const int ShadowSlot = 10;
 
+    // PERF: software GL bins every triangle on this thread and rasterises at a flush; handing it the
+    // frame in slices this big lets its raster threads shade one slice while the next is prepared.
+    private const int FlushTriangles = 12_000;
+
     private readonly GpuResources _gpu = new();
     private readonly StaticBatcher _batcher = new();
     private readonly SkyRenderer _sky = new();
@@ -53,6 +57,7 @@ public sealed class WorldRenderLayer : IDesktopLayer
     private int _chunkDraws;
     private int _particleCount;
     private long _triangles;
+    private int _unflushed;
     private bool _shadowsDrawn;
     private RenderTimes _times;
     private long _mark;
@@ -77,6 +82,9 @@ public sealed class WorldRenderLayer : IDesktopLayer
     /// For measuring only: waiting stops software GL from working on one part while the next is prepared.
     /// </summary>
     public bool Profile { get; set; }
+
+    /// <summary>Switches for the ways the frame is made cheaper, so a benchmark can weigh each against its absence in one run.</summary>
+    internal RenderTuning Tuning { get; } = new();
 
     /// <summary>Where the last frame's time went, when <see cref="Profile"/> is on.</summary>
     public RenderTimes LastTimes => _times;
@@ -245,6 +253,16 @@ public sealed class WorldRenderLayer : IDesktopLayer
         if (Profile) Mark(ref main ? ref _times.Transparent : ref _times.OtherCameras);
     }
 
+    private void Drawn(int triangles)
+    {
+        _drawCalls++;
+        _triangles += triangles;
+        _unflushed += triangles;
+        if (_unflushed < FlushTriangles || !Tuning.SliceFlush) return;
+        _unflushed = 0;
+        GlNative.Flush();
+    }
+
     // Adds the time since the last mark, once the GL has done everything asked of it so far.
     private void Mark(ref double into)
     {
@@ -367,8 +385,7 @@ public sealed class WorldRenderLayer : IDesktopLayer
             // A chunk with several parts (a ground cut into squares) draws only those in view.
             if (c.Parts.Count > 1 && !cam.IsVisible(c.PartBounds[i], c.Layer)) continue;
             Raylib.DrawMesh(c.Parts[i], _v.Material, Matrix4x4.Identity);
-            _drawCalls++;
-            _triangles += c.Parts[i].TriangleCount;
+            Drawn(c.Parts[i].TriangleCount);
         }
         _chunkDraws++;
     }
@@ -396,8 +413,7 @@ public sealed class WorldRenderLayer : IDesktopLayer
             ApplyMaterial(p.Chunk.Material);
             RlMesh part = p.Chunk.Parts[p.Part];
             Raylib.DrawMesh(part, _v.Material, Matrix4x4.Identity);
-            _drawCalls++;
-            _triangles += part.TriangleCount;
+            Drawn(part.TriangleCount);
         }
     }
 
@@ -408,9 +424,8 @@ public sealed class WorldRenderLayer : IDesktopLayer
         if (r is not MeshRenderer { Mesh: { } mesh } mr || mesh.Vertices.Length == 0) return;
         ApplyMaterial(mr.Material);
         Raylib.DrawMesh(_gpu.GetMesh(mesh), _v.Material, GlSpace.ToGl(mr.Transform.LocalToWorld));
-        _drawCalls++;
         _dynamic++;
-        _triangles += mesh.TriangleCount;
+        Drawn(mesh.TriangleCount);
     }
 
     private static void BeginBlend(EMaterial m) => Raylib.BeginBlendMode(m.BlendMode == Wildhold.Engine.Rendering.BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
@@ -563,8 +578,7 @@ public sealed class WorldRenderLayer : IDesktopLayer
             {
                 if (!c.PartBounds[i].Intersects(box)) continue;
                 Raylib.DrawMesh(c.Parts[i], _depthMat, Matrix4x4.Identity);
-                _drawCalls++;
-                _triangles += c.Parts[i].TriangleCount;
+                Drawn(c.Parts[i].TriangleCount);
             }
         }
         IReadOnlyList<Renderer> all = world.Renderers;
@@ -573,8 +587,7 @@ public sealed class WorldRenderLayer : IDesktopLayer
             if (all[i] is not MeshRenderer { IsStatic: false, CastShadows: true, Mesh: { } mesh } r || r.Material is { IsTransparent: true }) continue;
             if (mesh.Vertices.Length == 0 || !r.Bounds.Intersects(box)) continue;
             Raylib.DrawMesh(_gpu.GetMesh(mesh), _depthMat, GlSpace.ToGl(r.Transform.LocalToWorld));
-            _drawCalls++;
-            _triangles += mesh.TriangleCount;
+            Drawn(mesh.TriangleCount);
         }
         Raylib.EndMode3D();
         Rlgl.EnableBackfaceCulling();

@@ -1,0 +1,28 @@
+namespace Wildhold.Desktop.Rendering;
+
+/// <summary>
+/// The ways the world renderer makes a frame cheaper, each on by default. They exist to be switched
+/// off one at a time by the world benchmark, which alternates frames with and without one in a single
+/// run and so weighs it on a machine whose load moves.
+/// </summary>
+internal sealed class RenderTuning
+{
+    /// <summary>Hands the GL the frame in slices of triangles rather than all at the swap.</summary>
+    public bool SliceFlush { get; set; } = true;
+
+    /// <summary>The names of the switches, for the benchmark's command line.</summary>
+    public static IReadOnlyList<string> Names { get; } = [nameof(SliceFlush)];
+
+    /// <summary>Sets a switch by name; false when there is none of that name.</summary>
+    public bool Set(string name, bool on)
+    {
+        switch (name)
+        {
+            case nameof(SliceFlush):
+                SliceFlush = on;
+                return true;
+            default:
+                return false;
+        }
+    }
+}
