@@ -25,9 +25,15 @@ internal sealed class WindowRig : IDisposable
         Widgets = new WidgetLayer();
         _draw = () =>
         {
-            World.Draw(Runtime);
+            if (WorldStandIn != null) WorldStandIn();
+            else World.Draw(Runtime);
             long u0 = Stopwatch.GetTimestamp();
             Widgets.Draw(Runtime);
+            if (ScreenshotPath != null)
+            {
+                Wildhold.Desktop.Screenshot.Save(ScreenshotPath);
+                ScreenshotPath = null;
+            }
             if (!_profile) return;
             Rlgl.DrawRenderBatchActive();
             GlNative.Finish();
@@ -43,6 +49,15 @@ internal sealed class WindowRig : IDisposable
 
     public WidgetLayer Widgets { get; }
 
+    /// <summary>Called before each frame's step, once the window's input was read: the benchmark's own input.</summary>
+    public Action? BeforeStep { get; set; }
+
+    /// <summary>Where the next frame is saved as a PNG, or null.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>Drawn instead of the world when set (the floor frame draws a single picture).</summary>
+    public Action? WorldStandIn { get; set; }
+
     /// <summary>
     /// The processor time of every thread of the process (software GL's raster threads with ours) in
     /// the last frame, in milliseconds: the work a frame took, which a busy machine moves far less
@@ -57,6 +72,8 @@ internal sealed class WindowRig : IDisposable
         long t0 = Stopwatch.GetTimestamp();
         World.BeforeFrame(Runtime, Host.FrameTime);
         Widgets.BeforeFrame(Runtime, Host.FrameTime);
+        // After the window's own input was read, so what the benchmark presses is not overwritten.
+        BeforeStep?.Invoke();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
         Runtime.Step(Host.FrameTime, _draw);

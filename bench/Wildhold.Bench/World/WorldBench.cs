@@ -30,6 +30,12 @@ internal sealed class WorldBench : IBenchmark
         if (Environment.GetCommandLineArgs().Contains("parts")) { Parts(); return; }
         string dir = Path.Combine(Path.GetTempPath(), "wildhold-world-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         Directory.CreateDirectory(dir);
+        // Only the walk, in a window of its own.
+        if (Environment.GetCommandLineArgs().Contains("walk"))
+        {
+            Walk();
+            return;
+        }
         try
         {
             double generate = Start(dir, newGame: true, out _, out _);
@@ -109,7 +115,7 @@ internal sealed class WorldBench : IBenchmark
         Raylib.SetTargetFPS(0);
         try
         {
-            using var rig = new WindowRig(host);
+            var rig = new WindowRig(host);
             void Frame() => rig.Frame();
             rt.Scenes.LoadAsync(GameSetup.GameScene);
             rig.FinishLoading();
@@ -151,6 +157,9 @@ internal sealed class WorldBench : IBenchmark
             Line("chunks_rebuilt_per_fell", world.ChunkRebuilds - before);
             // Members hidden or shown without a merge (the felled tree's trunk and crown).
             Line("chunk_members_switched_per_fell", world.ChunkVisibilityUpdates - hiddenBefore);
+            rig.Dispose();
+            host.Dispose();
+            if (!Environment.GetCommandLineArgs().Contains("window")) WorldWalk.Run(ShotsFolder());
         }
         finally
         {
@@ -191,6 +200,34 @@ internal sealed class WorldBench : IBenchmark
             // The median of the paired differences: frames next to each other met nearly the same load.
             Console.WriteLine(FormattableString.Invariant($"ab.{name}: with {on[pairs / 2]:0.00} ms, without {off[pairs / 2]:0.00} ms, saves {gain[pairs / 2]:0.00} ms (quartiles {gain[pairs / 4]:0.00} / {gain[pairs * 3 / 4]:0.00}); processor time a frame {cpuOn / pairs:0.0} / {cpuOff / pairs:0.0} ms"));
         }
+    }
+
+    private static void Walk()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.WriteLine("walk_ms_median: skipped (no DISPLAY; run under xvfb-run)");
+            return;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(1280, 720, "Wildhold world bench");
+        Raylib.SetTargetFPS(0);
+        try
+        {
+            WorldWalk.Run(ShotsFolder());
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    // "world shots DIR": the walk saves pictures of the start view, the forest, the base and a ruin there.
+    private static string? ShotsFolder()
+    {
+        string[] args = Environment.GetCommandLineArgs();
+        int at = Array.IndexOf(args, "shots");
+        return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
     }
 
     // The still frame again, each part waited for and timed: medians of the parts over 60 frames.
@@ -237,20 +274,8 @@ internal sealed class WorldBench : IBenchmark
         Runtime rt = host.Runtime;
         var inventory = rt.Find(Wildhold.Game.Items.OruInventory.ObjectName)!.GetComponent<Wildhold.Game.Items.OruInventory>()!;
         ObstaclePlacer tile = placers.Where(p => !p.isBorder).OrderBy(p => p.saveTrees.Count).First();
-        int foundation = inventory.placeablePrefabs.FindIndex(t => t.Name == "Wooden Foundation");
-        int wall = inventory.placeablePrefabs.FindIndex(t => t.Name == "Wooden Wall");
         Vector3 corner = tile.TileCentre - new Vector3(13.5f, 0f, 13.5f);
-        var row0 = new List<SceneObject>();
-        for (int i = 0; i < 100; i++)
-        {
-            Vector3 at = corner + new Vector3(3f * (i % 10), 0f, 3f * (i / 10));
-            at.Y = GameSceneBuilder.GroundHeight(at.X, at.Z);
-            SceneObject f = Part(foundation, at, 0f);
-            if (i < 10) row0.Add(f);
-            Part(wall, at + new Vector3(0f, 0.3f, 1.5f), 0f);
-        }
-        rt.Physics.SyncTransforms();
-        rt.Navigation.FlushGraphUpdates();
+        List<SceneObject> row0 = PlayersBaseKit.Build(rt, tile, corner);
         if (tile.savePlayersBuildings.Count != 200) throw new InvalidOperationException($"the base has {tile.savePlayersBuildings.Count} parts");
 
         // The ghost of a wall, aimed at a free south edge of the first row that nothing blocks.
@@ -311,16 +336,6 @@ internal sealed class WorldBench : IBenchmark
         }
         Array.Sort(load);
         Console.WriteLine(FormattableString.Invariant($"buildings_load_ms={load[reps / 2]:0.###} (min {load[0]:0.###}, max {load[^1]:0.###}; goal < 20)"));
-
-        SceneObject Part(int index, Vector3 at, float yaw)
-        {
-            SceneObject part = rt.Clone(inventory.placeablePrefabs[index], at, Wildhold.Engine.Common.Rotation.Euler(0f, yaw, 0f));
-            part.Name = index.ToString(CultureInfo.InvariantCulture);
-            part.Transform.SetParent(tile.Transform, true);
-            foreach (Wildhold.Engine.Physics.Collider c in part.GetComponentsInChildren<Wildhold.Engine.Physics.Collider>(includeInactive: true)) c.Enabled = true;
-            tile.AddPlayersBuilding(part);
-            return part;
-        }
     }
 
     private static ObstaclePlacer StandInForest(Runtime rt, List<ObstaclePlacer> placers)
