@@ -49,7 +49,7 @@ internal sealed class WindowRig : IDisposable
 
     public WidgetLayer Widgets { get; }
 
-    /// <summary>Called before each frame's step, once the window's input was read: the benchmark's own input.</summary>
+    /// <summary>Called before each frame's step: the benchmark's own input (the window's is not read).</summary>
     public Action? BeforeStep { get; set; }
 
     /// <summary>Where the next frame is saved as a PNG, or null.</summary>
@@ -71,8 +71,10 @@ internal sealed class WindowRig : IDisposable
         TimeSpan cpu0 = _process.TotalProcessorTime;
         long t0 = Stopwatch.GetTimestamp();
         World.BeforeFrame(Runtime, Host.FrameTime);
-        Widgets.BeforeFrame(Runtime, Host.FrameTime);
-        // After the window's own input was read, so what the benchmark presses is not overwritten.
+        // The widgets' own preparation without the window's input: a warped or captured cursor must
+        // not turn the view, so the same run sees the same frames.
+        Runtime.Ui.TextMeasurer = Widgets.Measurer;
+        Runtime.Ui.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         BeforeStep?.Invoke();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);

@@ -129,6 +129,11 @@ internal sealed class WorldBench : IBenchmark
             Line("render_ms_median", times[frames / 2]);
             Line("render_cpu_ms", CpuPerFrame(rig, 60));
             Console.WriteLine("render.stats=" + rig.World.LastStats);
+            if (ShotsFolder() is string shots)
+            {
+                rig.ScreenshotPath = Path.Combine(shots, "still.png");
+                rig.Frame();
+            }
             Breakdown(rig);
             WeighTuning(rig);
             if (Environment.GetCommandLineArgs().Contains("who"))

@@ -10,8 +10,8 @@ internal sealed class RenderTuning
     /// <summary>Hands the GL the frame in slices of triangles rather than all at the swap.</summary>
     public bool SliceFlush { get; set; } = true;
 
-    /// <summary>The names of the switches, for the benchmark's command line.</summary>
-    public static IReadOnlyList<string> Names { get; } = [nameof(SliceFlush)];
+    /// <summary>Draws the sky last, behind the solid surfaces, so only the pixels they leave are shaded.</summary>
+    public bool SkyLast { get; set; } = true;
 
     /// <summary>Sets a switch by name; false when there is none of that name.</summary>
     public bool Set(string name, bool on)
@@ -20,6 +20,9 @@ internal sealed class RenderTuning
         {
             case nameof(SliceFlush):
                 SliceFlush = on;
+                return true;
+            case nameof(SkyLast):
+                SkyLast = on;
                 return true;
             default:
                 return false;

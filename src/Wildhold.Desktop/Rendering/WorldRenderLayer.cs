@@ -38,10 +38,18 @@ public sealed class WorldRenderLayer : IDesktopLayer
     private readonly Vector4[] _lightPosRange = new Vector4[WorldShaders.MaxPointLights];
     private readonly Vector3[] _lightColor = new Vector3[WorldShaders.MaxPointLights];
 
+    // PERF: relief and grain are drawn only this near (beyond, mipmapping has smoothed them away).
+    private const float NormalMapReach = 45f;
+
     private bool _loaded;
-    private LitVariant _cutout = null!;
-    private LitVariant _opaque = null!;
+    private readonly LitVariant?[] _variants = new LitVariant?[(int)LitFeatures.PointLights * 4];
+    private readonly List<LitVariant> _loadedVariants = [];
     private LitVariant _v = null!;
+    private LitFeatures _frameFeatures;
+    private int _frame;
+    private Bounds _shadowBox;
+    private RenderWorld _world = null!;
+    private Camera _camera = null!;
     private Shader _depth;
     private RlMaterial _depthMat;
     private OpaquePart[] _opaqueParts = new OpaquePart[256];
@@ -59,6 +67,7 @@ public sealed class WorldRenderLayer : IDesktopLayer
     private long _triangles;
     private int _unflushed;
     private bool _shadowsDrawn;
+    private bool _softShadows;
     private RenderTimes _times;
     private long _mark;
 
@@ -108,6 +117,8 @@ public sealed class WorldRenderLayer : IDesktopLayer
         ArgumentNullException.ThrowIfNull(runtime);
         EnsureLoaded();
         RenderWorld world = runtime.Rendering;
+        _world = world;
+        _frame++;
         _drawCalls = _dynamic = _chunkDraws = _particleCount = 0;
         _triangles = 0;
         _shadowsDrawn = false;
@@ -136,8 +147,9 @@ public sealed class WorldRenderLayer : IDesktopLayer
         _gpu.Dispose();
         if (_shadowTex != 0) Rlgl.UnloadTexture(_shadowTex);
         if (_shadowFbo != 0) Rlgl.UnloadFramebuffer(_shadowFbo);
-        Raylib.UnloadShader(_cutout.Shader);
-        Raylib.UnloadShader(_opaque.Shader);
+        foreach (LitVariant v in _loadedVariants) Raylib.UnloadShader(v.Shader);
+        _loadedVariants.Clear();
+        Array.Clear(_variants);
         Raylib.UnloadShader(_depth);
         _loaded = false;
     }
@@ -145,9 +157,7 @@ public sealed class WorldRenderLayer : IDesktopLayer
     private unsafe void EnsureLoaded()
     {
         if (_loaded) return;
-        _cutout = new LitVariant(WorldShaders.LitFragmentFor(cutout: true));
-        _opaque = new LitVariant(WorldShaders.LitFragmentFor(cutout: false));
-        _v = _cutout;
+        _v = Variant(LitFeatures.Lit);
         _depth = Raylib.LoadShaderFromMemory(WorldShaders.DepthVertex, WorldShaders.DepthFragment);
         _depthMat = Raylib.LoadMaterialDefault();
         _depthMat.Shader = _depth;
@@ -173,7 +183,12 @@ public sealed class WorldRenderLayer : IDesktopLayer
         {
             case CameraClearFlags.Sky:
                 ClearTo(horizon);
-                if (_sky.Draw(world, cam, vx, vy, vw, vh)) break;
+                // The sky itself comes after the solid surfaces, behind them.
+                if (SkyRenderer.Draws(world, cam))
+                {
+                    if (!Tuning.SkyLast) _sky.Draw(world, cam, vw, vh);
+                    break;
+                }
                 // No sky to draw from: a gradient; the 2D pass works in screen pixels from the top-left corner.
                 Raylib.DrawRectangleGradientV((int)px.X, (int)(sh - px.YMax), (int)px.Width, (int)px.Height, ToRl(look.SkyColor), ToRl(horizon));
                 Rlgl.DrawRenderBatchActive();
@@ -187,7 +202,6 @@ public sealed class WorldRenderLayer : IDesktopLayer
                 Rlgl.ColorMask(true, true, true, true);
                 break;
         }
-        if (Profile) Mark(ref main ? ref _times.Sky : ref _times.OtherCameras);
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
         Rlgl.Viewport(vx, vy, vw, vh);
@@ -223,6 +237,12 @@ public sealed class WorldRenderLayer : IDesktopLayer
             else DrawRenderer(r);
         }
         if (Profile) Mark(ref main ? ref _times.Dynamic : ref _times.OtherCameras);
+        if (cam.ClearFlags == CameraClearFlags.Sky && SkyRenderer.Draws(world, cam) && Tuning.SkyLast)
+        {
+            _sky.Draw(world, cam, vw, vh);
+            _lastMaterial = null;
+            if (Profile) Mark(ref main ? ref _times.Sky : ref _times.OtherCameras);
+        }
 
         // Blended surfaces after every solid one, furthest first, without writing depth.
         Rlgl.DrawRenderBatchActive();
@@ -299,14 +319,25 @@ public sealed class WorldRenderLayer : IDesktopLayer
             _lightPosRange[i] = new Vector4(GlSpace.ToGl(l.Transform.Position), Math.Max(1e-3f, l.Range));
             _lightColor[i] = Rgb(l.EffectiveColor);
         }
-        SetFrameUniforms(_cutout, world, cam);
-        SetFrameUniforms(_opaque, world, cam);
+        RenderSettings look = world.Settings;
+        _frameFeatures = !look.Fog ? LitFeatures.None : look.FogMode switch
+        {
+            FogMode.Linear => LitFeatures.FogLinear,
+            FogMode.Exponential => LitFeatures.FogExponential,
+            _ => LitFeatures.FogExponentialSquared,
+        };
+        _camera = cam;
+        // Each program keeps its own uniforms: a program hears this view's light, fog and shadow when it is first used in it.
+        _frame++;
         _lastMaterial = null;
     }
 
-    // Each program keeps its own uniforms, so both hear the frame's light, fog and shadow.
-    private void SetFrameUniforms(LitVariant v, RenderWorld world, Camera cam)
+    // The frame's light, fog and shadow into a program, the first time it draws in this view.
+    private void SetFrameUniforms(LitVariant v)
     {
+        if (v.Frame == _frame) return;
+        v.Frame = _frame;
+        RenderWorld world = _world;
         RenderSettings look = world.Settings;
         Light? sun = world.Sun;
         Vector3 sunDir = sun != null ? GlSpace.ToGl(Vector3.Normalize(sun.Direction)) : -Vector3.UnitY;
@@ -314,37 +345,78 @@ public sealed class WorldRenderLayer : IDesktopLayer
         float amb = Math.Max(0, look.AmbientIntensity);
         Shader sh = v.Shader;
         Locations loc = v.Loc;
-        Set(sh, loc.ViewPos, GlSpace.ToGl(cam.Transform.Position));
+        Set(sh, loc.ViewPos, GlSpace.ToGl(_camera.Transform.Position));
         Set(sh, loc.SunDir, sunDir);
         Set(sh, loc.SunColor, Rgb(sc));
         Set(sh, loc.AmbientSky, Rgb(look.AmbientSkyColor) * amb);
         Set(sh, loc.AmbientGround, Rgb(look.AmbientGroundColor) * amb);
-        Raylib.SetShaderValue(sh, loc.LightCount, _points.Count, ShaderUniformDataType.Int);
-        if (_points.Count > 0)
+        if (v.Features.HasFlag(LitFeatures.PointLights))
         {
-            Raylib.SetShaderValueV(sh, loc.LightPosRange, _lightPosRange.AsSpan(0, _points.Count), ShaderUniformDataType.Vec4, _points.Count);
-            Raylib.SetShaderValueV(sh, loc.LightColor, _lightColor.AsSpan(0, _points.Count), ShaderUniformDataType.Vec3, _points.Count);
+            Raylib.SetShaderValue(sh, loc.LightCount, _points.Count, ShaderUniformDataType.Int);
+            if (_points.Count > 0)
+            {
+                Raylib.SetShaderValueV(sh, loc.LightPosRange, _lightPosRange.AsSpan(0, _points.Count), ShaderUniformDataType.Vec4, _points.Count);
+                Raylib.SetShaderValueV(sh, loc.LightColor, _lightColor.AsSpan(0, _points.Count), ShaderUniformDataType.Vec3, _points.Count);
+            }
         }
-        int fogMode = !look.Fog ? 0 : look.FogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
-        Raylib.SetShaderValue(sh, loc.FogMode, fogMode, ShaderUniformDataType.Int);
-        Set(sh, loc.FogParams, new Vector3(Math.Max(0, look.FogDensity), look.FogStartDistance, look.FogEndDistance));
-        Set(sh, loc.FogColor, Rgb(look.FogColor));
-        Raylib.SetShaderValue(sh, loc.ShadowsOn, _shadowsDrawn ? 1 : 0, ShaderUniformDataType.Int);
+        if ((v.Features & WorldShaders.FogBits) != 0)
+        {
+            Set(sh, loc.FogParams, new Vector3(Math.Max(0, look.FogDensity), look.FogStartDistance, look.FogEndDistance));
+            Set(sh, loc.FogColor, Rgb(look.FogColor));
+        }
+        if (v.Features.HasFlag(LitFeatures.Shadows) && world.Sun is { } shadowSun) SetShadowUniforms(v, shadowSun, _softShadows);
     }
 
-    // A material drops pixels when it is a cut-out or any of its texture or colour is see-through;
-    // every other one is drawn by the program without a discard.
-    // A fading material drops pixels too (dithered), so it takes the variant that may discard.
-    private bool DropsPixels(EMaterial? m) =>
-        m != null && (m.BlendMode != Wildhold.Engine.Rendering.BlendMode.Opaque || m.Color.A < 1f || m.FadeDistance.Y > 0f || !_gpu.IsOpaque(m.MainTexture));
-
-    private unsafe void ApplyMaterial(EMaterial? m)
+    // What a surface with this material and box needs drawn: its own features, and the expensive ones
+    // only where they show (relief and grain near the eye, shadow inside the shadow map, lamps within their reach).
+    private LitFeatures FeaturesFor(EMaterial? m, in Bounds bounds)
     {
-        if (ReferenceEquals(m, _lastMaterial) && m != null) return;
+        LitFeatures f = LitFeatures.None;
+        bool lit = m == null || m.Lit;
+        if (lit) f |= LitFeatures.Lit;
+        if (m == null) return f | _frameFeatures;
+        if (m.Fogged) f |= _frameFeatures;
+        if (m.FadeDistance.Y > 0f) f |= LitFeatures.Fade;
+        if (m.BlendMode != Wildhold.Engine.Rendering.BlendMode.Opaque || m.Color.A < 1f || !_gpu.IsOpaque(m.MainTexture)) f |= LitFeatures.Cutout;
+        if (m.DetailTexture == null && (m.NormalMap == null || !lit) && !(lit && (_shadowsDrawn || _points.Count > 0))) return f;
+        Vector3 eye = _camera.Transform.Position;
+        float nearSq = Vector3.DistanceSquared(bounds.ClosestPoint(eye), eye);
+        if (m.DetailTexture != null && nearSq < m.DetailFadeDistance * m.DetailFadeDistance) f |= LitFeatures.DetailMap;
+        if (!lit) return f;
+        if (m.NormalMap != null && nearSq < NormalMapReach * NormalMapReach) f |= LitFeatures.NormalMap;
+        if (_shadowsDrawn && bounds.Intersects(_shadowBox)) f |= LitFeatures.Shadows;
+        for (int i = 0; i < _points.Count; i++)
+        {
+            Light l = _points[i];
+            Vector3 p = l.Transform.Position;
+            if (Vector3.DistanceSquared(bounds.ClosestPoint(p), p) < l.Range * l.Range)
+            {
+                f |= LitFeatures.PointLights;
+                break;
+            }
+        }
+        return f;
+    }
+
+    private LitVariant Variant(LitFeatures f)
+    {
+        LitVariant? v = _variants[(int)f];
+        if (v != null) return v;
+        v = new LitVariant(f);
+        _variants[(int)f] = v;
+        _loadedVariants.Add(v);
+        return v;
+    }
+
+    private unsafe void ApplyMaterial(EMaterial? m, in Bounds bounds)
+    {
+        LitVariant v = Variant(FeaturesFor(m, bounds));
+        if (ReferenceEquals(m, _lastMaterial) && m != null && ReferenceEquals(v, _v)) return;
         _lastMaterial = m;
+        _v = v;
+        SetFrameUniforms(v);
         EColor c = m?.Color ?? EColor.White;
         Raylib_cs.Texture2D texture = _gpu.GetTexture(m?.MainTexture, QualityLimit);
-        _v = DropsPixels(m) ? _cutout : _opaque;
         _v.Material.Maps[0].Texture = texture;
         _v.Material.Maps[0].Color = ToRl(c);
         Shader sh = _v.Shader;
@@ -352,23 +424,21 @@ public sealed class WorldRenderLayer : IDesktopLayer
         Raylib.SetShaderValue(sh, loc.TexOffset, m?.MainTextureOffset ?? Vector2.Zero, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(sh, loc.TexScale, m?.MainTextureScale ?? Vector2.One, ShaderUniformDataType.Vec2);
         Set(sh, loc.Emission, m == null ? Vector3.Zero : Rgb(m.EmissionColor));
-        Raylib.SetShaderValue(sh, loc.Lit, m == null || m.Lit ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(sh, loc.Fogged, m == null || m.Fogged ? 1 : 0, ShaderUniformDataType.Int);
-        float cutoff = m is { BlendMode: Wildhold.Engine.Rendering.BlendMode.Cutout } ? m.AlphaCutoff : 0.004f;
-        Raylib.SetShaderValue(sh, loc.AlphaCutoff, cutoff, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(sh, loc.FadeRange, m?.FadeDistance ?? Vector2.Zero, ShaderUniformDataType.Vec2);
+        if (v.Features.HasFlag(LitFeatures.Cutout))
+        {
+            float cutoff = m is { BlendMode: Wildhold.Engine.Rendering.BlendMode.Cutout } ? m.AlphaCutoff : 0.004f;
+            Raylib.SetShaderValue(sh, loc.AlphaCutoff, cutoff, ShaderUniformDataType.Float);
+        }
+        if (v.Features.HasFlag(LitFeatures.Fade)) Raylib.SetShaderValue(sh, loc.FadeRange, m!.FadeDistance, ShaderUniformDataType.Vec2);
         ApplyRichMaps(m);
     }
 
-    // The detail texture and the normal map of a rich material; a plain one binds the white texture
-    // to both slots and switches them off.
+    // The detail texture and the normal map of a rich material, in the builds that draw them.
     private unsafe void ApplyRichMaps(EMaterial? m)
     {
-        bool detail = m?.DetailTexture != null, normal = m?.NormalMap != null && m.Lit;
-        _v.Material.Maps[(int)MaterialMapIndex.Normal].Texture = _gpu.GetTexture(normal ? m!.NormalMap : null, QualityLimit);
-        _v.Material.Maps[(int)MaterialMapIndex.Occlusion].Texture = _gpu.GetTexture(detail ? m!.DetailTexture : null, QualityLimit);
-        Raylib.SetShaderValue(_v.Shader, _v.Loc.UseNormalMap, normal ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(_v.Shader, _v.Loc.UseDetailMap, detail ? 1 : 0, ShaderUniformDataType.Int);
+        bool detail = _v.Features.HasFlag(LitFeatures.DetailMap), normal = _v.Features.HasFlag(LitFeatures.NormalMap);
+        _v.Material.Maps[(int)MaterialMapIndex.Normal].Texture = normal ? _gpu.GetTexture(m!.NormalMap, QualityLimit) : default;
+        _v.Material.Maps[(int)MaterialMapIndex.Occlusion].Texture = detail ? _gpu.GetTexture(m!.DetailTexture, QualityLimit) : default;
         if (normal) Raylib.SetShaderValue(_v.Shader, _v.Loc.NormalStrength, Math.Max(0f, m!.NormalStrength), ShaderUniformDataType.Float);
         if (!detail) return;
         Raylib.SetShaderValue(_v.Shader, _v.Loc.DetailScale, m!.DetailTextureScale, ShaderUniformDataType.Vec2);
@@ -379,11 +449,11 @@ public sealed class WorldRenderLayer : IDesktopLayer
 
     private void DrawChunk(StaticBatcher.Chunk c, Camera cam)
     {
-        ApplyMaterial(c.Material);
         for (int i = 0; i < c.Parts.Count; i++)
         {
             // A chunk with several parts (a ground cut into squares) draws only those in view.
             if (c.Parts.Count > 1 && !cam.IsVisible(c.PartBounds[i], c.Layer)) continue;
+            ApplyMaterial(c.Material, c.PartBounds[i]);
             Raylib.DrawMesh(c.Parts[i], _v.Material, Matrix4x4.Identity);
             Drawn(c.Parts[i].TriangleCount);
         }
@@ -410,7 +480,7 @@ public sealed class WorldRenderLayer : IDesktopLayer
         parts.Sort(static (a, b) => a.DistanceSq.CompareTo(b.DistanceSq));
         foreach (ref readonly OpaquePart p in parts)
         {
-            ApplyMaterial(p.Chunk.Material);
+            ApplyMaterial(p.Chunk.Material, p.Chunk.PartBounds[p.Part]);
             RlMesh part = p.Chunk.Parts[p.Part];
             Raylib.DrawMesh(part, _v.Material, Matrix4x4.Identity);
             Drawn(part.TriangleCount);
@@ -422,7 +492,7 @@ public sealed class WorldRenderLayer : IDesktopLayer
     private void DrawRenderer(Renderer r)
     {
         if (r is not MeshRenderer { Mesh: { } mesh } mr || mesh.Vertices.Length == 0) return;
-        ApplyMaterial(mr.Material);
+        ApplyMaterial(mr.Material, mr.Bounds);
         Raylib.DrawMesh(_gpu.GetMesh(mesh), _v.Material, GlSpace.ToGl(mr.Transform.LocalToWorld));
         _dynamic++;
         Drawn(mesh.TriangleCount);
@@ -541,8 +611,6 @@ public sealed class WorldRenderLayer : IDesktopLayer
         QualityLimit = q.MasterTextureLimit;
         Light? sun = world.Sun;
         Camera? main = world.MainCamera;
-        _cutout.Material.Maps[(int)MaterialMapIndex.Brdf].Texture = default;
-        _opaque.Material.Maps[(int)MaterialMapIndex.Brdf].Texture = default;
         if (q.Shadows == ShadowQuality.Disable || sun == null || sun.Shadows == LightShadows.None || main == null || _shadowFailed) return;
         if (!EnsureShadowTarget()) return;
 
@@ -594,9 +662,8 @@ public sealed class WorldRenderLayer : IDesktopLayer
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
-        bool soft = sun.Shadows == LightShadows.Soft && q.Shadows == ShadowQuality.All;
-        SetShadowUniforms(_cutout, sun, soft);
-        SetShadowUniforms(_opaque, sun, soft);
+        _softShadows = sun.Shadows == LightShadows.Soft && q.Shadows == ShadowQuality.All;
+        _shadowBox = box;
         _shadowsDrawn = true;
     }
 
@@ -630,13 +697,18 @@ public sealed class WorldRenderLayer : IDesktopLayer
     /// <summary>One build of the lit shader with its material and uniform locations.</summary>
     private sealed unsafe class LitVariant
     {
+        public readonly LitFeatures Features;
         public readonly Shader Shader;
         public readonly Locations Loc;
         public RlMaterial Material;
 
-        public LitVariant(string fragment)
+        /// <summary>The view whose light and fog it holds.</summary>
+        public int Frame = -1;
+
+        public LitVariant(LitFeatures features)
         {
-            Shader = Raylib.LoadShaderFromMemory(WorldShaders.LitVertex, fragment);
+            Features = features;
+            Shader = Raylib.LoadShaderFromMemory(WorldShaders.LitVertexFor(features), WorldShaders.LitFragmentFor(features));
             Loc = new Locations(Shader);
             Shader.Locs[(int)ShaderLocationIndex.MapBrdf] = Loc.ShadowMap;
             Shader.Locs[(int)ShaderLocationIndex.MapNormal] = Loc.NormalMap;
@@ -661,25 +733,19 @@ public sealed class WorldRenderLayer : IDesktopLayer
         public readonly int LightPosRange = Raylib.GetShaderLocation(s, "lightPosRange");
         public readonly int LightColor = Raylib.GetShaderLocation(s, "lightColor");
         public readonly int Emission = Raylib.GetShaderLocation(s, "emission");
-        public readonly int Lit = Raylib.GetShaderLocation(s, "lit");
-        public readonly int Fogged = Raylib.GetShaderLocation(s, "fogged");
         public readonly int AlphaCutoff = Raylib.GetShaderLocation(s, "alphaCutoff");
-        public readonly int FogMode = Raylib.GetShaderLocation(s, "fogMode");
         public readonly int FogParams = Raylib.GetShaderLocation(s, "fogParams");
         public readonly int FogColor = Raylib.GetShaderLocation(s, "fogColor");
         public readonly int TexOffset = Raylib.GetShaderLocation(s, "texOffset");
         public readonly int TexScale = Raylib.GetShaderLocation(s, "texScale");
         public readonly int LightVP = Raylib.GetShaderLocation(s, "lightVP");
         public readonly int ShadowMap = Raylib.GetShaderLocation(s, "shadowMap");
-        public readonly int ShadowsOn = Raylib.GetShaderLocation(s, "shadowsOn");
         public readonly int ShadowStrength = Raylib.GetShaderLocation(s, "shadowStrength");
         public readonly int ShadowTexel = Raylib.GetShaderLocation(s, "shadowTexel");
         public readonly int ShadowSoft = Raylib.GetShaderLocation(s, "shadowSoft");
         public readonly int FadeRange = Raylib.GetShaderLocation(s, "fadeRange");
         public readonly int NormalMap = Raylib.GetShaderLocation(s, "normalMap");
         public readonly int DetailMap = Raylib.GetShaderLocation(s, "detailMap");
-        public readonly int UseNormalMap = Raylib.GetShaderLocation(s, "useNormalMap");
-        public readonly int UseDetailMap = Raylib.GetShaderLocation(s, "useDetailMap");
         public readonly int NormalStrength = Raylib.GetShaderLocation(s, "normalStrength");
         public readonly int DetailScale = Raylib.GetShaderLocation(s, "detailScale");
         public readonly int DetailFade = Raylib.GetShaderLocation(s, "detailFade");
