@@ -128,7 +128,7 @@ internal sealed class WorldBench : IBenchmark
             Array.Sort(times);
             Line("render_ms_median", times[frames / 2]);
             Line("render_cpu_ms", CpuPerFrame(rig, 60));
-            Console.WriteLine("render.stats=" + rig.World.LastStats);
+            Console.WriteLine("render.stats=" + rig.World.LastStats + " at " + rt.Find("AdvancedPlayer")!.Transform.Position);
             if (ShotsFolder() is string shots)
             {
                 rig.ScreenshotPath = Path.Combine(shots, "still.png");
@@ -141,6 +141,9 @@ internal sealed class WorldBench : IBenchmark
                 var seen = new List<Renderer>();
                 rt.Rendering.Cull(rt.Rendering.MainCamera!, seen, includeStatic: false);
                 foreach (var g in seen.GroupBy(r => r.SceneObject.Transform.Root.SceneObject.Name + "/" + r.SceneObject.Name + " " + ((r as MeshRenderer)?.Mesh?.TriangleCount ?? 0)).OrderByDescending(g => g.Count())) Console.WriteLine($"who: {g.Count()} x {g.Key}");
+                var stat = new List<Renderer>();
+                rt.Rendering.Cull(rt.Rendering.MainCamera!, stat, includeStatic: true);
+                foreach (var g in stat.Where(r => r.IsStatic).GroupBy(r => r.Material?.Name ?? "-").OrderByDescending(g => g.Sum(r => ((MeshRenderer)r).Mesh!.TriangleCount))) Console.WriteLine($"who static: {g.Key}: {g.Count()} renderers, {g.Sum(r => ((MeshRenderer)r).Mesh!.TriangleCount)} tris");
             }
             WorldRenderLayer world = rig.World;
 
@@ -187,18 +190,23 @@ internal sealed class WorldBench : IBenchmark
             var off = new double[pairs];
             var gain = new double[pairs];
             double cpuOn = 0, cpuOff = 0;
+            // "RenderScale50": the world at half the window's width and height against full size.
+            bool scale = name == "RenderScale50";
             for (int i = 0; i < pairs; i++)
             {
-                rig.World.Tuning.Set(name, false);
+                if (scale) rig.Runtime.Rendering.Quality.RenderScale = 1f;
+                else rig.World.Tuning.Set(name, false);
                 rig.Frame();
                 off[i] = rig.Frame();
                 cpuOff += rig.LastCpuMs;
-                if (!rig.World.Tuning.Set(name, true)) throw new ArgumentException("no render tuning named " + name);
+                if (scale) rig.Runtime.Rendering.Quality.RenderScale = 0.5f;
+                else if (!rig.World.Tuning.Set(name, true)) throw new ArgumentException("no render tuning named " + name);
                 rig.Frame();
                 on[i] = rig.Frame();
                 cpuOn += rig.LastCpuMs;
                 gain[i] = off[i] - on[i];
             }
+            if (scale) rig.Runtime.Rendering.Quality.RenderScale = 1f;
             Array.Sort(on);
             Array.Sort(off);
             Array.Sort(gain);
@@ -215,6 +223,7 @@ internal sealed class WorldBench : IBenchmark
             return;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        WorldRenderLayer.PrepareWindow(0);
         Raylib.InitWindow(1280, 720, "Wildhold world bench");
         Raylib.SetTargetFPS(0);
         try

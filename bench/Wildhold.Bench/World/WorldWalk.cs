@@ -83,7 +83,7 @@ internal static class WorldWalk
         Shot(rig, shots, "start");
 
         var times = new List<double>(WalkFrames + StandFrames);
-        double cpu = 0;
+        double cpu = 0, triangles = 0, draws = 0;
         bool forestShot = false;
         int leg = 1;
         rig.BeforeStep = () => leg = Steer(locomotion, input, route, leg);
@@ -96,6 +96,8 @@ internal static class WorldWalk
             }
             times.Add(rig.Frame());
             cpu += rig.LastCpuMs;
+            triangles += rig.World.LastStats.Triangles;
+            draws += rig.World.LastStats.DrawCalls;
         }
         rig.BeforeStep = null;
         input.VirtualMove = Vector2.Zero;
@@ -106,13 +108,15 @@ internal static class WorldWalk
             if (i == StandFrames / 2) Shot(rig, shots, "base");
             times.Add(rig.Frame());
             cpu += rig.LastCpuMs;
+            triangles += rig.World.LastStats.Triangles;
+            draws += rig.World.LastStats.DrawCalls;
         }
         double[] walk = [.. times];
         Array.Sort(walk);
         double median = walk[walk.Length / 2];
         Line("walk_ms_median", median);
         Line("walk_ms_p99", walk[(int)(walk.Length * 0.99)]);
-        Console.WriteLine(FormattableString.Invariant($"walk: {walk.Length} frames, slowest {walk[^1]:0.0} ms, processor time a frame {cpu / walk.Length:0.0} ms; walked {Vector3.Distance(start, player.Transform.Position):0} m from the start, ended at {player.Transform.Position}"));
+        Console.WriteLine(FormattableString.Invariant($"walk: {walk.Length} frames, slowest {walk[^1]:0.0} ms, processor time a frame {cpu / walk.Length:0.0} ms, {triangles / walk.Length:0} triangles and {draws / walk.Length:0} draw calls a frame; walked {Vector3.Distance(start, player.Transform.Position):0} m from the start, ended at {player.Transform.Position}"));
 
         Line("render_build_ms", BuildFrame(rig, corner));
         Line("walk_inventory_ms", InventoryWalk(rig, locomotion, input, route, start));

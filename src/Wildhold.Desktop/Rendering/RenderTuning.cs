@@ -13,6 +13,9 @@ internal sealed class RenderTuning
     /// <summary>Draws the sky last, behind the solid surfaces, so only the pixels they leave are shaded.</summary>
     public bool SkyLast { get; set; } = true;
 
+    /// <summary>Far things are drawn with their coarser levels of detail.</summary>
+    public bool Lod { get; set; } = true;
+
     /// <summary>Sets a switch by name; false when there is none of that name.</summary>
     public bool Set(string name, bool on)
     {
@@ -23,6 +26,9 @@ internal sealed class RenderTuning
                 return true;
             case nameof(SkyLast):
                 SkyLast = on;
+                return true;
+            case nameof(Lod):
+                Lod = on;
                 return true;
             default:
                 return false;

@@ -67,16 +67,21 @@ public sealed class WorldRenderLayer : IDesktopLayer
     private long _triangles;
     private int _unflushed;
     private bool _shadowsDrawn;
+    private RenderTexture2D _scaledTarget;
+    private int _targetWidth, _targetHeight;
+    private Vector2 _pixelScale = Vector2.One;
     private bool _softShadows;
     private RenderTimes _times;
     private long _mark;
 
     /// <summary>
-    /// Window hints the renderer needs, to be called by the host before the window is created.
-    /// Raylib offers one multisample level; any count above 0 asks for 4 × multisampling.
+    /// Window hints the renderer needs, to be called by the host before the window is created (and the
+    /// driver's memory kept between frames, see <see cref="DriverMemory"/>). Raylib offers one
+    /// multisample level; any count above 0 asks for 4 × multisampling.
     /// </summary>
     public static void PrepareWindow(int antiAliasing)
     {
+        DriverMemory.KeepBetweenFrames();
         if (antiAliasing > 0) Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
     }
 
@@ -134,7 +139,9 @@ public sealed class WorldRenderLayer : IDesktopLayer
         world.GetCamerasInDrawOrder(_cameras);
         DrawShadowMap(world);
         if (Profile) Mark(ref _times.Shadows);
+        bool scaled = BeginScaledTarget(world.Quality.RenderScale);
         foreach (Camera cam in _cameras) DrawCamera(world, cam);
+        if (scaled) EndScaledTarget();
         LastStats = new RenderStats(_cameras.Count, _drawCalls, _dynamic, _chunkDraws, _particleCount, _shadowsDrawn, batchMs) { Triangles = _triangles };
     }
 
@@ -147,6 +154,7 @@ public sealed class WorldRenderLayer : IDesktopLayer
         _gpu.Dispose();
         if (_shadowTex != 0) Rlgl.UnloadTexture(_shadowTex);
         if (_shadowFbo != 0) Rlgl.UnloadFramebuffer(_shadowFbo);
+        if (_scaledTarget.Id != 0) Raylib.UnloadRenderTexture(_scaledTarget);
         foreach (LitVariant v in _loadedVariants) Raylib.UnloadShader(v.Shader);
         _loadedVariants.Clear();
         Array.Clear(_variants);
@@ -167,7 +175,7 @@ public sealed class WorldRenderLayer : IDesktopLayer
     private void DrawCamera(RenderWorld world, Camera cam)
     {
         int sw = world.ScreenWidth, sh = world.ScreenHeight;
-        int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
+        int rw = _targetWidth, rh = _targetHeight;
         ViewRect px = cam.GetPixelRect(sw, sh);
         if (px.Width < 1 || px.Height < 1) return;
         float sx = (float)rw / sw, sy = (float)rh / sh;
@@ -190,8 +198,9 @@ public sealed class WorldRenderLayer : IDesktopLayer
                     break;
                 }
                 // No sky to draw from: a gradient; the 2D pass works in screen pixels from the top-left corner.
+                BeginScreenPixels(_pixelScale.X, _pixelScale.Y);
                 Raylib.DrawRectangleGradientV((int)px.X, (int)(sh - px.YMax), (int)px.Width, (int)px.Height, ToRl(look.SkyColor), ToRl(horizon));
-                Rlgl.DrawRenderBatchActive();
+                EndScreenPixels();
                 break;
             case CameraClearFlags.SolidColor:
                 ClearTo(cam.BackgroundColor);
@@ -267,8 +276,9 @@ public sealed class WorldRenderLayer : IDesktopLayer
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, rw, rh);
+        BeginScreenPixels(_pixelScale.X, _pixelScale.Y);
         DrawFlares(world, cam, px, sh);
-        Rlgl.DrawRenderBatchActive();
+        EndScreenPixels();
         Rlgl.DisableScissorTest();
         if (Profile) Mark(ref main ? ref _times.Transparent : ref _times.OtherCameras);
     }
@@ -281,6 +291,57 @@ public sealed class WorldRenderLayer : IDesktopLayer
         if (_unflushed < FlushTriangles || !Tuning.SliceFlush) return;
         _unflushed = 0;
         GlNative.Flush();
+    }
+
+    // The world drawn at a share of the window's size into a texture of its own, when the render
+    // scale asks for less than full size; the widgets come after, at full size, over it.
+    private bool BeginScaledTarget(float scale)
+    {
+        int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
+        _targetWidth = rw;
+        _targetHeight = rh;
+        _pixelScale = Vector2.One;
+        if (scale >= 0.999f) return false;
+        int tw = Math.Max(1, (int)MathF.Round(rw * scale)), th = Math.Max(1, (int)MathF.Round(rh * scale));
+        if (_scaledTarget.Id == 0 || _scaledTarget.Texture.Width != tw || _scaledTarget.Texture.Height != th)
+        {
+            if (_scaledTarget.Id != 0) Raylib.UnloadRenderTexture(_scaledTarget);
+            _scaledTarget = Raylib.LoadRenderTexture(tw, th);
+            Raylib.SetTextureFilter(_scaledTarget.Texture, TextureFilter.Bilinear);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(_scaledTarget);
+        Raylib.ClearBackground(RlColor.Black);
+        _targetWidth = tw;
+        _targetHeight = th;
+        _pixelScale = new Vector2((float)tw / Raylib.GetScreenWidth(), (float)th / Raylib.GetScreenHeight());
+        return true;
+    }
+
+    private void EndScaledTarget()
+    {
+        Raylib.EndTextureMode();
+        int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
+        Raylib_cs.Texture2D t = _scaledTarget.Texture;
+        // Render textures are stored bottom row first: the source runs upwards.
+        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(0, 0, sw, sh), Vector2.Zero, 0f, RlColor.White);
+        Rlgl.DrawRenderBatchActive();
+        _targetWidth = Raylib.GetRenderWidth();
+        _targetHeight = Raylib.GetRenderHeight();
+    }
+
+    // 2D drawing given in window pixels, into a target of another size (its pixels per window pixel).
+    private static void BeginScreenPixels(float sx, float sy)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PushMatrix();
+        Rlgl.Scalef(sx, sy, 1f);
+    }
+
+    private static void EndScreenPixels()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
     }
 
     // Adds the time since the last mark, once the GL has done everything asked of it so far.
@@ -408,9 +469,9 @@ public sealed class WorldRenderLayer : IDesktopLayer
         return v;
     }
 
-    private unsafe void ApplyMaterial(EMaterial? m, in Bounds bounds)
+    private unsafe void ApplyMaterial(EMaterial? m, in Bounds bounds, bool lodFade)
     {
-        LitVariant v = Variant(FeaturesFor(m, bounds));
+        LitVariant v = Variant(FeaturesFor(m, bounds) | (lodFade ? LitFeatures.Fade : LitFeatures.None));
         if (ReferenceEquals(m, _lastMaterial) && m != null && ReferenceEquals(v, _v)) return;
         _lastMaterial = m;
         _v = v;
@@ -429,7 +490,6 @@ public sealed class WorldRenderLayer : IDesktopLayer
             float cutoff = m is { BlendMode: Wildhold.Engine.Rendering.BlendMode.Cutout } ? m.AlphaCutoff : 0.004f;
             Raylib.SetShaderValue(sh, loc.AlphaCutoff, cutoff, ShaderUniformDataType.Float);
         }
-        if (v.Features.HasFlag(LitFeatures.Fade)) Raylib.SetShaderValue(sh, loc.FadeRange, m!.FadeDistance, ShaderUniformDataType.Vec2);
         ApplyRichMaps(m);
     }
 
@@ -452,23 +512,24 @@ public sealed class WorldRenderLayer : IDesktopLayer
         for (int i = 0; i < c.Parts.Count; i++)
         {
             // A chunk with several parts (a ground cut into squares) draws only those in view.
-            if (c.Parts.Count > 1 && !cam.IsVisible(c.PartBounds[i], c.Layer)) continue;
-            ApplyMaterial(c.Material, c.PartBounds[i]);
-            Raylib.DrawMesh(c.Parts[i], _v.Material, Matrix4x4.Identity);
-            Drawn(c.Parts[i].TriangleCount);
+            Bounds b = c.PartBounds[i];
+            if (c.Parts.Count > 1 && !cam.IsVisible(b, c.Layer)) continue;
+            if (!LodShows(c.Lods, c.Level, b, out Vector4 fade)) continue;
+            DrawMesh(c.Parts[i], c.Material, b, fade, Matrix4x4.Identity);
         }
         _chunkDraws++;
     }
 
-    // The parts of an opaque chunk in view, with how far they are.
+    // The parts of an opaque chunk in view at its level of detail, with how far they are.
     private void CollectOpaqueParts(StaticBatcher.Chunk c, Camera cam, Vector3 eye)
     {
         for (int i = 0; i < c.Parts.Count; i++)
         {
             Bounds b = c.PartBounds[i];
             if (c.Parts.Count > 1 && !cam.IsVisible(b, c.Layer)) continue;
+            if (!LodShows(c.Lods, c.Level, b, out Vector4 fade)) continue;
             if (_opaqueCount == _opaqueParts.Length) Array.Resize(ref _opaqueParts, _opaqueParts.Length * 2);
-            _opaqueParts[_opaqueCount++] = new OpaquePart(c, i, Vector3.DistanceSquared(b.ClosestPoint(eye), eye));
+            _opaqueParts[_opaqueCount++] = new OpaquePart(c, i, Vector3.DistanceSquared(b.ClosestPoint(eye), eye), fade);
         }
         _chunkDraws++;
     }
@@ -478,24 +539,74 @@ public sealed class WorldRenderLayer : IDesktopLayer
     {
         Span<OpaquePart> parts = _opaqueParts.AsSpan(0, _opaqueCount);
         parts.Sort(static (a, b) => a.DistanceSq.CompareTo(b.DistanceSq));
-        foreach (ref readonly OpaquePart p in parts)
-        {
-            ApplyMaterial(p.Chunk.Material, p.Chunk.PartBounds[p.Part]);
-            RlMesh part = p.Chunk.Parts[p.Part];
-            Raylib.DrawMesh(part, _v.Material, Matrix4x4.Identity);
-            Drawn(part.TriangleCount);
-        }
+        foreach (ref readonly OpaquePart p in parts) DrawMesh(p.Chunk.Parts[p.Part], p.Chunk.Material, p.Chunk.PartBounds[p.Part], p.Fade, Matrix4x4.Identity);
     }
 
-    private readonly record struct OpaquePart(StaticBatcher.Chunk Chunk, int Part, float DistanceSq);
+    private readonly record struct OpaquePart(StaticBatcher.Chunk Chunk, int Part, float DistanceSq, Vector4 Fade);
 
     private void DrawRenderer(Renderer r)
     {
-        if (r is not MeshRenderer { Mesh: { } mesh } mr || mesh.Vertices.Length == 0) return;
-        ApplyMaterial(mr.Material, mr.Bounds);
-        Raylib.DrawMesh(_gpu.GetMesh(mesh), _v.Material, GlSpace.ToGl(mr.Transform.LocalToWorld));
-        _dynamic++;
+        if (r is not MeshRenderer { Mesh: { } mesh } mr) return;
+        Bounds b = mr.Bounds;
+        Matrix4x4 model = GlSpace.ToGl(mr.Transform.LocalToWorld);
+        int levels = mr.Lods?.Profile.Levels ?? 0;
+        for (int level = 0; level <= levels; level++)
+        {
+            if (!LodShows(mr.Lods?.Profile, level, b, out Vector4 fade)) continue;
+            Wildhold.Engine.Rendering.Mesh? m = level == 0 ? mesh : mr.Lods!.For(level, mesh);
+            if (m == null || m.Vertices.Length == 0) continue;
+            DrawMesh(_gpu.GetMesh(m), mr.Material, b, fade, model);
+            _dynamic++;
+        }
+    }
+
+    private void DrawMesh(RlMesh mesh, EMaterial? material, in Bounds bounds, Vector4 fade, Matrix4x4 model)
+    {
+        ApplyMaterial(material, bounds, fade != NoFade);
+        if (_v.Features.HasFlag(LitFeatures.Fade)) SetFade(_v, material, fade);
+        Raylib.DrawMesh(mesh, _v.Material, model);
         Drawn(mesh.TriangleCount);
+    }
+
+    // Nothing dissolves: no fade in, no fade out.
+    private static readonly Vector4 NoFade = new(0f, 0f, 1e9f, 1e9f);
+
+    /// <summary>
+    /// Whether level <paramref name="level"/> of something with this box shows from the camera, and
+    /// the distances over which it dissolves in and out (<see cref="NoFade"/> when it lies wholly
+    /// inside its level's reach). Without a profile there is one level, shown everywhere. Distances
+    /// are across the ground, as the shader measures them to where each thing stands.
+    /// </summary>
+    private bool LodShows(LodProfile? profile, int level, in Bounds b, out Vector4 fade)
+    {
+        fade = NoFade;
+        if (profile == null || !Tuning.Lod) return level == 0;
+        (float inStart, float inEnd, float outStart, float outEnd) = profile.Window(level, LodProfile.Scale(_camera.FarClipPlane));
+        Vector3 eye3 = _camera.Transform.Position;
+        var eye = new Vector2(eye3.X, eye3.Z);
+        var min = new Vector2(b.Min.X, b.Min.Z);
+        var max = new Vector2(b.Max.X, b.Max.Z);
+        float near = Vector2.Distance(Vector2.Clamp(eye, min, max), eye);
+        float far = Vector2.Distance(new Vector2(b.Center.X, b.Center.Z), eye) + new Vector2(b.Extents.X, b.Extents.Z).Length();
+        if (near >= outEnd || far <= inStart) return false;
+        bool fadeIn = level > 0 && near < inEnd, fadeOut = far > outStart;
+        if (!fadeIn && !fadeOut) return true;
+        fade = new Vector4(fadeIn ? inStart : 0f, fadeIn ? inEnd : 0f, fadeOut ? outStart : 1e9f, fadeOut ? outEnd : 1e9f);
+        return true;
+    }
+
+    // The bands a level of detail dissolves over, and the material's own fade-out.
+    private static void SetFade(LitVariant v, EMaterial? m, Vector4 lod)
+    {
+        Vector2 own = m is { FadeDistance.Y: > 0f } ? m.FadeDistance : new Vector2(1e9f, 1e9f);
+        if (v.LastFade != lod)
+        {
+            v.LastFade = lod;
+            Raylib.SetShaderValue(v.Shader, v.Loc.LodFade, lod, ShaderUniformDataType.Vec4);
+        }
+        if (v.LastOwnFade == own) return;
+        v.LastOwnFade = own;
+        Raylib.SetShaderValue(v.Shader, v.Loc.FadeOut, own, ShaderUniformDataType.Vec2);
     }
 
     private static void BeginBlend(EMaterial m) => Raylib.BeginBlendMode(m.BlendMode == Wildhold.Engine.Rendering.BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
@@ -641,7 +752,7 @@ public sealed class WorldRenderLayer : IDesktopLayer
         Rlgl.DisableBackfaceCulling();
         foreach (StaticBatcher.Chunk c in _batcher.Chunks)
         {
-            if (!c.CastShadows || c.Parts.Count == 0 || c.Source.VisibleCount == 0 || !c.Bounds.Intersects(box) || c.Material is { IsTransparent: true }) continue;
+            if (c.Level > 0 || !c.CastShadows || c.Parts.Count == 0 || c.Source.VisibleCount == 0 || !c.Bounds.Intersects(box) || c.Material is { IsTransparent: true }) continue;
             for (int i = 0; i < c.Parts.Count; i++)
             {
                 if (!c.PartBounds[i].Intersects(box)) continue;
@@ -705,6 +816,10 @@ public sealed class WorldRenderLayer : IDesktopLayer
         /// <summary>The view whose light and fog it holds.</summary>
         public int Frame = -1;
 
+        /// <summary>The fades last set (the level's, the material's own), so a draw with the same sets nothing.</summary>
+        public Vector4 LastFade = new(float.NaN);
+        public Vector2 LastOwnFade = new(float.NaN);
+
         public LitVariant(LitFeatures features)
         {
             Features = features;
@@ -743,7 +858,8 @@ public sealed class WorldRenderLayer : IDesktopLayer
         public readonly int ShadowStrength = Raylib.GetShaderLocation(s, "shadowStrength");
         public readonly int ShadowTexel = Raylib.GetShaderLocation(s, "shadowTexel");
         public readonly int ShadowSoft = Raylib.GetShaderLocation(s, "shadowSoft");
-        public readonly int FadeRange = Raylib.GetShaderLocation(s, "fadeRange");
+        public readonly int LodFade = Raylib.GetShaderLocation(s, "lodFade");
+        public readonly int FadeOut = Raylib.GetShaderLocation(s, "fadeOut");
         public readonly int NormalMap = Raylib.GetShaderLocation(s, "normalMap");
         public readonly int DetailMap = Raylib.GetShaderLocation(s, "detailMap");
         public readonly int NormalStrength = Raylib.GetShaderLocation(s, "normalStrength");

@@ -85,6 +85,7 @@ internal static class WorldShaders
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        in vec2 vertexTexCoord2;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -97,8 +98,8 @@ internal static class WorldShaders
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
         uniform vec3 fogParams;
-        uniform vec2 fadeRange;
         uniform vec2 detailFade;
+        uniform vec4 lodFade;
         uniform mat4 lightVP;
         out vec2 fragTexCoord;
         out vec4 fragColor;
@@ -106,8 +107,9 @@ internal static class WorldShaders
         out vec3 fragSun;
         out float fragNdl;
         out float fragFog;
-        out float fragFade;
         out float fragDetail;
+        flat out float fragLodIn;
+        flat out float fragLodOut;
         out vec3 fragPos;
         out vec3 fragNormal;
         out vec4 fragShadowPos;
@@ -132,14 +134,19 @@ internal static class WorldShaders
             fragNormal = n;
         #endif
         #endif
-        #if defined(PIXEL_NORMAL) || defined(SHADOWS)
+        #if defined(PIXEL_NORMAL) || defined(SHADOWS) || defined(FADE)
             fragPos = wp.xyz;
         #endif
         #ifdef SHADOWS
             fragShadowPos = lightVP * wp;
         #endif
         #ifdef FADE
-            fragFade = clamp((dist - fadeRange.x) / max(fadeRange.y - fadeRange.x, 1e-3), 0.0, 1.0);
+            // A level of detail dissolves by where its thing stands (the same for every level of it),
+            // so the level fading in keeps exactly the pixels the one fading out drops.
+            vec2 anchor = (matModel * vec4(vertexTexCoord2.x, 0.0, vertexTexCoord2.y, 1.0)).xz;
+            float reach = length(viewPos.xz - anchor);
+            fragLodIn = clamp((reach - lodFade.x) / max(lodFade.y - lodFade.x, 1e-3), 0.0, 1.0);
+            fragLodOut = clamp((reach - lodFade.z) / max(lodFade.w - lodFade.z, 1e-3), 0.0, 1.0);
         #endif
         #ifdef DETAIL_MAP
             fragDetail = detailFade.x * clamp(1.0 - dist / max(detailFade.y, 1e-3), 0.0, 1.0);
@@ -166,8 +173,9 @@ internal static class WorldShaders
         in vec3 fragSun;
         in float fragNdl;
         in float fragFog;
-        in float fragFade;
         in float fragDetail;
+        flat in float fragLodIn;
+        flat in float fragLodOut;
         in vec3 fragPos;
         in vec3 fragNormal;
         in vec4 fragShadowPos;
@@ -190,6 +198,8 @@ internal static class WorldShaders
         uniform float shadowStrength;
         uniform float shadowTexel;
         uniform int shadowSoft;
+        uniform vec3 viewPos;
+        uniform vec2 fadeOut;
         out vec4 finalColor;
 
         #ifdef SHADOWS
@@ -252,7 +262,10 @@ internal static class WorldShaders
             if (base.a < alphaCutoff) discard;
         #endif
         #ifdef FADE
-            if (fragFade >= dither()) discard;
+            // The material's own fade goes by each pixel's distance.
+            float th = dither();
+            if (clamp((length(viewPos - fragPos) - fadeOut.x) / max(fadeOut.y - fadeOut.x, 1e-3), 0.0, 1.0) >= th
+                || fragLodOut >= th || fragLodIn < th) discard;
         #endif
             vec3 rgb = base.rgb;
         #ifdef DETAIL_MAP
