@@ -250,7 +250,7 @@ internal static class HostApp
         // The game scene expects the settings manager and the click sound, which the menu would have made.
         MenuScene.CreateLongLivedObjects(runtime.Scenes.Active);
         SaveBackups.TakeAtSessionStart(runtime, DateTime.Now);
-        SavedGame.WipeForNewGame(runtime);
+        GameSave.WipeForNewGame(runtime);
         return GameSetup.GameScene;
     }
 

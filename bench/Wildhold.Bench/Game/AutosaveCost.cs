@@ -29,7 +29,7 @@ internal static class AutosaveCost
             host.Draw = GameFrameBench.DrawStandIn(rt);
             GameScenes.Register(rt);
             MenuScene.CreateLongLivedObjects(rt.Scenes.Active);
-            SavedGame.WipeForNewGame(rt);
+            GameSave.WipeForNewGame(rt);
             host.LoadScene(GameSetup.GameScene);
             host.Step(WarmupFrames);
             Autosave saver = rt.FindFirst<Autosave>() ?? throw new InvalidOperationException("the game scene has no autosave");

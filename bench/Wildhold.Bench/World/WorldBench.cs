@@ -273,7 +273,7 @@ internal sealed class WorldBench : IBenchmark
         Runtime rt = host.Runtime;
         GameScenes.Register(rt);
         MenuScene.CreateLongLivedObjects(rt.Scenes.Active);
-        if (newGame) SavedGame.WipeForNewGame(rt);
+        if (newGame) GameSave.WipeForNewGame(rt);
         long t0 = Stopwatch.GetTimestamp();
         host.LoadScene(GameSetup.GameScene);
         host.Step();
@@ -309,7 +309,7 @@ internal sealed class WorldBench : IBenchmark
         Runtime rt = host.Runtime;
         GameScenes.Register(rt);
         MenuScene.CreateLongLivedObjects(rt.Scenes.Active);
-        SavedGame.WipeForNewGame(rt);
+        GameSave.WipeForNewGame(rt);
         host.LoadScene(GameSetup.GameScene);
         host.Step();
         long sweeps = 0, trees = 0;

@@ -86,13 +86,14 @@ public static class SaveBackups
         ArgumentNullException.ThrowIfNull(backup);
         KeyValueStore plain = runtime.PlainStore, secret = runtime.ProtectedStore;
         if (!plain.IsPersistent || !secret.IsPersistent) return "the save is kept in memory only this session";
-        // What is not saved yet belongs to the save as it is now.
+        // Settings not yet committed belong to the save as it is now; the game's changes since its last
+        // save point were left without a save and are not part of it.
         plain.Save();
-        secret.Save();
+        GameSave.DropUnsaved(runtime);
         Backup? current = Take(runtime, now) ?? Newest(runtime, except: backup);
         if (current == null && !SameAsNewest(runtime)) return "the save as it is now could not be backed up first";
 
-        List<StoreEntry> keep = [.. plain.Entries().Where(e => !IsWorldRecord(e.Key))];
+        List<StoreEntry> keep = [.. plain.Entries().Where(e => !GameSave.IsWorldRecord(e.Key))];
         string? problem = secret.RestoreFrom(Path.Combine(backup.Folder, DataPaths.ProtectedStoreFileName));
         if (problem != null) return Fail(runtime, backup, "protected", problem);
         problem = plain.RestoreFrom(Path.Combine(backup.Folder, DataPaths.PlainStoreFileName));
@@ -104,10 +105,12 @@ public static class SaveBackups
         }
         foreach (StoreEntry e in plain.Entries())
         {
-            if (!IsWorldRecord(e.Key)) plain.DeleteKey(e.Key);
+            if (!GameSave.IsWorldRecord(e.Key)) plain.DeleteKey(e.Key);
         }
-        foreach (StoreEntry e in keep) Put(plain, e);
+        foreach (StoreEntry e in keep) plain.Put(e);
         plain.Save();
+        // A backup from before the save was one database keeps its world in its plain store.
+        GameSave.MoveOldWorldRecords(runtime);
         Prune(runtime);
         runtime.Log.Info(LogPrefix, $"restored the backup of {backup.Taken.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)}; the save before it is kept as a backup");
         return null;
@@ -172,26 +175,6 @@ public static class SaveBackups
         string folder = Path.Combine(root, stamp);
         for (int n = 2; Directory.Exists(folder); n++) folder = Path.Combine(root, stamp + "_" + n.ToString(CultureInfo.InvariantCulture));
         return folder;
-    }
-
-    private static readonly HashSet<string> WorldRecords = new(TileKey.AllRecordKeys(), StringComparer.Ordinal);
-
-    private static bool IsWorldRecord(string key) => WorldRecords.Contains(key);
-
-    private static void Put(KeyValueStore store, StoreEntry e)
-    {
-        switch (e.Type)
-        {
-            case StoreValueType.Int when FloatText.TryParse(e.Value, out int i):
-                store.SetInt(e.Key, i);
-                break;
-            case StoreValueType.Float when FloatText.TryParse(e.Value, out float f):
-                store.SetFloat(e.Key, f);
-                break;
-            case StoreValueType.Text:
-                store.SetText(e.Key, e.Value);
-                break;
-        }
     }
 
     private static string Fail(Runtime runtime, Backup backup, string store, string problem)

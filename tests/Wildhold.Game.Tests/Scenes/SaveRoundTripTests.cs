@@ -103,7 +103,7 @@ public class SaveRoundTripTests
             SceneObject player = s.Find(PlayerBuilder.PlayerName);
             var hatchet = new SceneObject("Stone Hatchet", s.Runtime.Scenes.Active);
             // The trees nearest the player stand on inner tiles, whose trees are recorded. The first
-            // one felled ticks a first step, which commits by itself; the second is what a save must commit.
+            // one felled ticks a first step, which commits the settings' store by itself, never the world.
             List<Tree> nearest = [.. s.Runtime.FindAll<Tree>().OrderBy(t => Vector3.DistanceSquared(t.Transform.Position, player.Transform.Position)).Take(2)];
             foreach (Tree tree in nearest)
             {
@@ -112,12 +112,12 @@ public class SaveRoundTripTests
                 s.Host.Step(60);
                 Assert.True(tree.respawnState, $"{tree.SceneObject.Name} did not fall: health {tree.currentHealth}");
             }
-            Assert.True(s.Runtime.PlainStore.HasUnsavedChanges, "the felled tree was not recorded");
+            Assert.True(s.Runtime.ProtectedStore.HasUnsavedChanges, "the felled tree was not recorded");
 
             Inventory(s).SavePlayerAndInventory();
 
             // Killed now, the next start would find the wood in the inventory and the tree gone.
-            Assert.False(s.Runtime.PlainStore.HasUnsavedChanges);
+            Assert.False(s.Runtime.ProtectedStore.HasUnsavedChanges);
         }
         finally
         {

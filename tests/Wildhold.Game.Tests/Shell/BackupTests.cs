@@ -27,9 +27,8 @@ public sealed class BackupTests : IDisposable
     private void SaveGame(string player, string world)
     {
         Rt.ProtectedStore.SetText(OruInventory.PlayerKey, player);
-        Rt.PlainStore.SetText(WorldKey, world);
+        Rt.ProtectedStore.SetText(WorldKey, world);
         Rt.ProtectedStore.Save();
-        Rt.PlainStore.Save();
     }
 
     // What a backup holds, read from its file by a store of its own (under the install's key).
@@ -87,12 +86,12 @@ public sealed class BackupTests : IDisposable
 
         SaveGame("player B", "world B");
         options.Set("FieldOfViewSlider", 90f);
-        // Not saved yet: it still belongs to the save of now.
+        // No save point took it: it is not part of the save of now.
         Rt.ProtectedStore.SetText(OruInventory.InventoryKey, "inventory B");
 
         Assert.Null(SaveBackups.Restore(Rt, a, Start.AddHours(1)));
         Assert.Equal("player A", Rt.ProtectedStore.GetText(OruInventory.PlayerKey));
-        Assert.Equal("world A", Rt.PlainStore.GetText(WorldKey));
+        Assert.Equal("world A", Rt.ProtectedStore.GetText(WorldKey));
         Assert.False(Rt.ProtectedStore.HasKey(OruInventory.InventoryKey));
         Assert.Equal(90f, Rt.PlainStore.GetFloat("Option.FieldOfView"));
         Assert.False(Rt.PlainStore.HasUnsavedChanges);
@@ -103,8 +102,8 @@ public sealed class BackupTests : IDisposable
         // And back again: nothing was lost.
         Assert.Null(SaveBackups.Restore(Rt, b, Start.AddHours(2)));
         Assert.Equal("player B", Rt.ProtectedStore.GetText(OruInventory.PlayerKey));
-        Assert.Equal("inventory B", Rt.ProtectedStore.GetText(OruInventory.InventoryKey));
-        Assert.Equal("world B", Rt.PlainStore.GetText(WorldKey));
+        Assert.False(Rt.ProtectedStore.HasKey(OruInventory.InventoryKey));
+        Assert.Equal("world B", Rt.ProtectedStore.GetText(WorldKey));
     }
 
     [Fact]
@@ -117,7 +116,7 @@ public sealed class BackupTests : IDisposable
 
         Assert.NotNull(SaveBackups.Restore(Rt, a, Start.AddHours(1)));
         Assert.Equal("player B", Rt.ProtectedStore.GetText(OruInventory.PlayerKey));
-        Assert.Equal("world B", Rt.PlainStore.GetText(WorldKey));
+        Assert.Equal("world B", Rt.ProtectedStore.GetText(WorldKey));
     }
 }
 

@@ -55,10 +55,12 @@ public sealed class MenuTests : IDisposable
     {
         Open(rt =>
         {
-            foreach (string key in SavedGame.PlayerKeys) rt.ProtectedStore.SetText(key, "old");
+            foreach (string key in GameSave.PlayerKeys) rt.ProtectedStore.SetText(key, "old");
             rt.ProtectedStore.SetText("Other", "kept");
-            foreach (string key in TileKey.AllRecordKeys()) rt.PlainStore.SetText(key, "old");
-            rt.PlainStore.SetText("Terrain_065_Trees", "not a tile of this world");
+            foreach (string key in TileKey.AllRecordKeys()) rt.ProtectedStore.SetText(key, "old");
+            // A save from before the world moved into the save still has tile records beside the settings.
+            rt.PlainStore.SetText("Terrain_007_Trees", "old");
+            rt.ProtectedStore.SetText("Terrain_065_Trees", "not a tile of this world");
             rt.PlainStore.SetInt("ShowFog", 1);
             rt.PlainStore.Save();
             rt.ProtectedStore.Save();
@@ -74,16 +76,17 @@ public sealed class MenuTests : IDisposable
 
         // What was committed, as the next start sees it.
         ShellHost again = Open();
-        KeyValueStore plain = again.Runtime.PlainStore;
+        KeyValueStore plain = again.Runtime.PlainStore, save = again.Runtime.ProtectedStore;
         // The old player is gone; the new game's scene has written its own first records.
-        Assert.All(SavedGame.PlayerKeys, k => Assert.NotEqual("old", again.Runtime.ProtectedStore.GetText(k, "none")));
+        Assert.All(GameSave.PlayerKeys, k => Assert.NotEqual("old", again.Runtime.ProtectedStore.GetText(k, "none")));
         Assert.Equal("0;0;Rock;1;1", again.Runtime.ProtectedStore.GetText("Inventory"));
         Assert.Equal("kept", again.Runtime.ProtectedStore.GetText("Other"));
         // Every old tile record is gone; the new world's placers have written their own in its place.
-        Assert.All(TileKey.AllRecordKeys(), k => Assert.NotEqual("old", plain.HasKey(k) ? plain.GetText(k, "") : "none"));
-        Assert.True(plain.HasKey("Terrain_028_Trees"));
+        Assert.All(TileKey.AllRecordKeys(), k => Assert.NotEqual("old", save.HasKey(k) ? save.GetText(k, "") : "none"));
+        Assert.All(TileKey.AllRecordKeys(), k => Assert.False(plain.HasKey(k)));
+        Assert.True(save.HasKey("Terrain_028_Trees"));
         Assert.Equal(64 * 7, TileKey.AllRecordKeys().Count());
-        Assert.True(plain.HasKey("Terrain_065_Trees"));
+        Assert.True(save.HasKey("Terrain_065_Trees"));
         Assert.Equal(1, plain.GetInt("ShowFog"));
     }
 

@@ -130,7 +130,9 @@ public sealed partial class ObstaclePlacer : Component, IPlayersBuildingsPlacer
     /// <summary>The centre of the tile object's own renderer's world bounds.</summary>
     public Vector3 TileCentre => GetComponent<Renderer>() is Renderer r ? r.Bounds.Center : Transform.Position;
 
-    private KeyValueStore Store => Runtime.PlainStore;
+    // The tile records live in the save with the player's, so one commit holds both (the shell's save
+    // points commit them); they are written here as the tile changes and wait for the next save point.
+    private KeyValueStore Store => Runtime.ProtectedStore;
 
     /// <inheritdoc />
     protected override void Start()
