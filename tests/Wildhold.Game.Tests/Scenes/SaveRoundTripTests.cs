@@ -125,6 +125,92 @@ public class SaveRoundTripTests
         }
     }
 
+    // Fells the trees nearest the player on inner tiles (whose trees are recorded); their spots.
+    private static List<Vector3> FellNearestTrees(GameSession g, int count)
+    {
+        var hatchet = new SceneObject("Stone Hatchet", g.Runtime.Scenes.Active);
+        List<Tree> nearest = [.. g.Runtime.FindAll<Tree>().Where(t => t.obstaclePlacer is { isBorder: false } && !t.respawnState)
+            .OrderBy(t => Vector3.DistanceSquared(t.Transform.Position, g.Player.Transform.Position)).Take(count)];
+        foreach (Tree tree in nearest)
+        {
+            for (int i = 0; i < 20 && tree.currentHealth > 0f; i++)
+                tree.OnImpact(1f, tree.Transform.Position, Vector3.UnitX, g.Player, hatchet, null!);
+            g.Host.Step(60);
+            Assert.True(tree.respawnState, $"{tree.SceneObject.Name} did not fall: health {tree.currentHealth}");
+        }
+        hatchet.Destroy();
+        return [.. nearest.Select(t => t.Transform.Position)];
+    }
+
+    private static bool FelledAt(GameSession g, Vector3 spot) =>
+        Assert.Single(g.Runtime.FindAll<Tree>(includeInactive: true), t => Vector3.Distance(t.Transform.Position, spot) < 0.01f).respawnState;
+
+    [Fact]
+    public void Trees_felled_and_then_left_without_a_save_stand_again_at_Continue_and_their_wood_is_gone_too()
+    {
+        string dir = Directory.CreateTempSubdirectory("wildhold-unsaved-").FullName;
+        try
+        {
+            using var g = new GameSession(dir);
+            List<Vector3> spots = FellNearestTrees(g, 2);
+            Assert.Equal(20, g.Inventory.GetUnitsInInventory(ItemNames.Wood));
+            // A first step ticked and an option changed: each commits the settings' store by itself.
+            GameOptions.Instance!.Set("FieldOfViewSlider", 80f);
+
+            g.Tap(Wildhold.Engine.Ui.Key.Escape);
+            g.Flow.AskQuitToMenu();
+            g.Flow.QuitToMenuConfirmButtonOnClick();
+            Assert.True(g.WaitForScene(GameSetup.MenuScene));
+            g.Runtime.FindFirst<MainMenuManager>()!.ContinueGameButtonOnClick();
+            Assert.True(g.WaitForScene(GameSetup.GameScene));
+            g.Host.Step(3);
+
+            Assert.Equal(0, g.Inventory.GetUnitsInInventory(ItemNames.Wood));
+            Assert.All(spots, spot => Assert.False(FelledAt(g, spot)));
+            Assert.Equal(80f, g.Runtime.PlainStore.GetFloat("Option.FieldOfView"));
+
+            // Felled again and saved this time: both the wood and the felled trees come back.
+            spots = FellNearestTrees(g, 2);
+            Assert.True(g.Menu.SaveRecords());
+            g.Runtime.FindFirst<MainMenuManager>()!.LoadGameButtonOnClick();
+            Assert.True(g.WaitForScene(GameSetup.GameScene));
+            g.Host.Step(3);
+            Assert.Equal(20, g.Inventory.GetUnitsInInventory(ItemNames.Wood));
+            Assert.All(spots, spot => Assert.True(FelledAt(g, spot)));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Trees_felled_before_the_close_buttons_quit_without_saving_stand_again_at_the_next_start_with_no_wood()
+    {
+        string dir = Directory.CreateTempSubdirectory("wildhold-closed-").FullName;
+        try
+        {
+            List<Vector3> spots;
+            using (var g = new GameSession(dir))
+            {
+                spots = FellNearestTrees(g, 2);
+                g.Runtime.RequestClose();
+                g.Host.Step();
+                Assert.True(g.Flow.IsAskingToClose);
+                g.Click(g.Shell.Find(SessionScene.ConfirmCloseWindowName).Transform.Find("Panel/YesButton")!.SceneObject);
+                Assert.True(g.Runtime.QuitRequested);
+            }
+            // The window's host ends the run by disposing the runtime, as SIGTERM does too.
+            using var again = new GameSession(dir, newGame: false);
+            Assert.Equal(0, again.Inventory.GetUnitsInInventory(ItemNames.Wood));
+            Assert.All(spots, spot => Assert.False(FelledAt(again, spot)));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     private static void AssertOnTheGround(Vector3 p, float x, float z)
     {
         Assert.Equal(x, p.X, 1);
