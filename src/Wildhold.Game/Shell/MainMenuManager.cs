@@ -51,12 +51,34 @@ public sealed class MainMenuManager : Component
     /// <summary>Clicks; the confirmation is opened by the button's wiring.</summary>
     public void NewGameButtonOnClick() => ButtonClick.Click();
 
-    /// <summary>Backs the save up, throws it away (player and tile records; settings stay), then loads the game scene.</summary>
+    /// <summary>
+    /// Backs the save up, throws it away (player and tile records; settings stay), then loads the game
+    /// scene. A save that could not be backed up is not thrown away: the title asks first.
+    /// </summary>
     public void NewGameConfirmButtonOnClick()
     {
         ButtonClick.Click();
-        // The game a new game throws away can still be restored.
-        SaveBackups.TakeAtSessionStart(Runtime, clock());
+        // The game a new game throws away can still be restored; one that cannot be is not thrown away unasked.
+        SaveBackups.TakeAtSessionStart(Runtime, clock(), out string? problem);
+        if (problem != null)
+        {
+            Runtime.Log.Warning(LogPrefix, "new game: the save could not be backed up, so it is kept until the player says to lose it");
+            titleScreen?.ShowConfirmNewGameUnbacked();
+            return;
+        }
+        StartNewGame();
+    }
+
+    /// <summary>"Start anyway" after the backup failed: the save is thrown away without one, then the game scene loads.</summary>
+    public void NewGameWithoutBackupButtonOnClick()
+    {
+        ButtonClick.Click();
+        Runtime.Log.Warning(LogPrefix, "new game without a backup, as the player chose: the old save is lost");
+        StartNewGame();
+    }
+
+    private void StartNewGame()
+    {
         GameSave.WipeForNewGame(Runtime);
         LoadGameAsync();
     }

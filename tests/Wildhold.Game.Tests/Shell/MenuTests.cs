@@ -91,6 +91,40 @@ public sealed class MenuTests : IDisposable
     }
 
     [Fact]
+    public void A_new_game_whose_backup_fails_asks_before_it_throws_the_save_away()
+    {
+        ShellHost s = Open(rt =>
+        {
+            rt.ProtectedStore.SetText("Player", "p");
+            rt.ProtectedStore.SetText("Terrain_028_Trees", "the old world");
+            rt.ProtectedStore.Save();
+            // Where the backups go there is a file: no backup can be made.
+            File.WriteAllText(Path.Combine(rt.StoreDirectory, SaveBackups.FolderName), "full");
+        });
+        SceneObject yes() => s.Find("ConfirmNewGameWindow").Transform.Find("Panel/YesButton")!.SceneObject;
+        s.Click(s.Find("NewGameButton"));
+        s.Click(yes());
+        SceneObject asking = s.Find("ConfirmNewGameUnbackedWindow");
+        Assert.True(asking.ActiveInHierarchy);
+        Assert.Equal("THE SAVE COULD NOT BE BACKED UP: START A NEW GAME ANYWAY AND LOSE IT?", asking.Transform.Find("Panel/Message")!.SceneObject.GetComponent<Text>()!.Value);
+        Assert.Equal("p", s.Runtime.ProtectedStore.GetText("Player"));
+        Assert.Null(s.Runtime.Scenes.Pending);
+
+        // No: the save stays as it was.
+        s.Click(asking.Transform.Find("Panel/NoButton")!.SceneObject);
+        Assert.True(s.Find("TitleWindow").ActiveInHierarchy);
+        Assert.Equal("the old world", s.Runtime.ProtectedStore.GetText("Terrain_028_Trees"));
+
+        // Yes, anyway: the new game goes ahead without a backup.
+        s.Click(s.Find("NewGameButton"));
+        s.Click(yes());
+        s.Click(s.Find("ConfirmNewGameUnbackedWindow").Transform.Find("Panel/YesButton")!.SceneObject);
+        Assert.True(s.Host.StepUntil(() => s.Runtime.Scenes.Pending == null, GameSession.LoadFrames));
+        Assert.Equal(GameSetup.GameScene, s.Runtime.Scenes.Active.BuildIndex);
+        Assert.NotEqual("p", s.Runtime.ProtectedStore.GetText("Player"));
+    }
+
+    [Fact]
     public void Saying_no_to_a_new_game_keeps_everything()
     {
         ShellHost s = Open(rt => rt.ProtectedStore.SetText("Player", "p"));
