@@ -159,6 +159,7 @@ public sealed class WornClothing : Component
         Array.Clear(_slots);
         int n = 0;
         string[] entries = RecordText.SplitEntries(record);
+        var skipped = new SkippedEntries(Runtime.Log, LogPrefix, $"\"{RecordKey}\"");
         for (int e = 0; e < entries.Length; e++)
         {
             string? why = ReadEntry(entries[e]);
@@ -167,8 +168,9 @@ public sealed class WornClothing : Component
                 n++;
                 continue;
             }
-            Runtime.Log.Warning(LogPrefix, $"\"{RecordKey}\" entry {e + 1} skipped: {why}");
+            skipped.Report($"\"{RecordKey}\" entry {e + 1} skipped: {why}");
         }
+        skipped.Finish();
         Apply();
         return n;
     }

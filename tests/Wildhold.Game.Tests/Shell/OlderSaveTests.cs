@@ -39,13 +39,24 @@ public sealed class OlderSaveTests : IDisposable
             before = probe.Runtime.PlainStore.Entries().Where(e => GameSave.IsWorldRecord(e.Key)).ToDictionary(e => e.Key, e => e.Value);
         }
 
+        Dictionary<string, string>? first = null;
         for (int start = 0; start < 2; start++)
         {
             using var g = new GameSession(_dir, newGame: false);
-            // The world is in the save, record for record, and no longer beside the settings.
+            // The world is in the save, record for record, and no longer beside the settings. Bushes and
+            // trash that version left off the ground a building levelled are set on it, once.
             Assert.Equal(0, TileRecordsIn(g.Runtime.PlainStore));
-            Assert.All(before, kv => Assert.Equal(kv.Value, g.Runtime.ProtectedStore.Entries().Single(e => e.Key == kv.Key).Value));
-            Assert.Equal(before.Count, TileRecordsIn(g.Runtime.ProtectedStore));
+            Dictionary<string, string> now = g.Runtime.ProtectedStore.Entries().Where(e => GameSave.IsWorldRecord(e.Key)).ToDictionary(e => e.Key, e => e.Value);
+            Assert.Equal(before.Keys.Order(), now.Keys.Order());
+            Assert.All(before, kv =>
+            {
+                if (kv.Key.EndsWith(TileKey.BushesAndGrass, StringComparison.Ordinal) || kv.Key.EndsWith(TileKey.Trash, StringComparison.Ordinal))
+                    Assert.Equal(TileRecords.PieceCount(kv.Value), TileRecords.PieceCount(now[kv.Key]));
+                else Assert.Equal(kv.Value, now[kv.Key]);
+            });
+            // The second start finds the world as the first left it.
+            if (first != null) Assert.Equal(first, now);
+            first = now;
 
             Assert.Equal(13, g.Inventory.GetUnitsInInventory(ItemNames.Wood));
             Assert.Equal(7, g.Inventory.GetUnitsInInventory("Stone"));
