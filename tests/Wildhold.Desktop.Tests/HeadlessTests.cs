@@ -157,6 +157,22 @@ public partial class HeadlessTests
     }
 
     [Fact]
+    public void Two_Continues_in_a_row_leave_the_same_save()
+    {
+        using var dir = new TempDataDir();
+        Assert.Equal(0, HostProcess.RunInProcess("--headless", "--frames", "90", "--dt", "0.02", "--new-game", "--data-dir", dir.Path).ExitCode);
+        var dumps = new List<string>();
+        for (int i = 0; i < 2; i++)
+        {
+            HostProcess.Result r = HostProcess.RunInProcess("--headless", "--frames", "90", "--dt", "0.02", "--continue", "--data-dir", dir.Path);
+            Assert.True(r.ExitCode == 0, r.Stderr);
+            dumps.Add(HostProcess.RunInProcess("--dump-save", "--data-dir", dir.Path).Stdout);
+        }
+        Assert.Contains("protected\tTerrain_028_Trees\t", dumps[0], StringComparison.Ordinal);
+        Assert.Equal(dumps[0], dumps[1]);
+    }
+
+    [Fact]
     public void Continue_in_a_directory_that_does_not_exist_does_not_make_it()
     {
         using var home = new TempDataDir();

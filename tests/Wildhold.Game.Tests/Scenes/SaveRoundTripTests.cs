@@ -8,6 +8,10 @@ using Wildhold.Game.Items;
 using Wildhold.Game.Scenes;
 using Wildhold.Game.Shell;
 using Wildhold.Game.Tests.Shell;
+using Wildhold.Engine.Physics;
+using Wildhold.Game.World;
+using Wildhold.Game.World.Placement;
+using Wildhold.Game.World.Records;
 using Wildhold.Game.World.Trees;
 
 namespace Wildhold.Game.Tests.Scenes;
@@ -204,6 +208,78 @@ public class SaveRoundTripTests
             using var again = new GameSession(dir, newGame: false);
             Assert.Equal(0, again.Inventory.GetUnitsInInventory(ItemNames.Wood));
             Assert.All(spots, spot => Assert.False(FelledAt(again, spot)));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    // Every object every tile keeps a record of: its record, its place in the list, where it stands and how it is turned.
+    private static List<string> TileObjects(GameSession g)
+    {
+        var seen = new List<string>();
+        foreach (ObstaclePlacer p in g.Runtime.FindAll<ObstaclePlacer>().OrderBy(p => p.SceneObject.Name, StringComparer.Ordinal))
+        {
+            foreach ((string what, List<SceneObject> list) in new[] { ("trees", p.saveTrees), ("rocks", p.saveRocks), ("buildings", p.saveBuildings), ("bushes", p.saveBushesAndGrass), ("trash", p.saveTrash), ("built", p.savePlayersBuildings) })
+            {
+                for (int i = 0; i < list.Count; i++)
+                {
+                    Transform t = list[i].Transform;
+                    Vector3 e = t.EulerAngles;
+                    seen.Add(FormattableString.Invariant($"{p.SceneObject.Name} {what} {i} {list[i].Name} {t.Position.X:0.000} {t.Position.Y:0.000} {t.Position.Z:0.000} {e.X:0.00} {e.Y:0.00} {e.Z:0.00}"));
+                }
+            }
+        }
+        return seen;
+    }
+
+    [Fact]
+    public void Two_Continues_in_a_row_put_every_object_of_every_tile_in_the_same_place_turned_the_same_way()
+    {
+        string dir = Directory.CreateTempSubdirectory("wildhold-still-").FullName;
+        try
+        {
+            using (var g = new GameSession(dir))
+            {
+                // The world as it was made: nothing put down stands off the ground its tile's buildings levelled.
+                foreach (ObstaclePlacer p in g.Runtime.FindAll<ObstaclePlacer>())
+                {
+                    MeshCollider ground = p.GetComponent<MeshCollider>()!;
+                    foreach ((List<SceneObject> list, float sink) in new[] { (p.saveBushesAndGrass, -0.05f), (p.saveTrash, 0f) })
+                    {
+                        foreach (SceneObject o in list)
+                        {
+                            Vector3 at = o.Transform.Position;
+                            if (!ground.Raycast(at with { Y = 40f }, -Vector3.UnitY, out RaycastHit hit, 100f)) continue;
+                            Assert.True(MathF.Abs(at.Y - (hit.Point.Y + sink)) < 0.02f, $"{p.SceneObject.Name}: {o.Name} stands at {at.Y}, the ground at {hit.Point.Y}");
+                        }
+                    }
+                }
+                Assert.True(g.Menu.SaveRecords());
+            }
+            List<string> first, second;
+            Dictionary<string, string> saved;
+            using (var g = new GameSession(dir, newGame: false))
+            {
+                g.Host.Step(30);
+                first = TileObjects(g);
+                saved = g.Runtime.ProtectedStore.Entries().ToDictionary(e => e.Key, e => e.Value);
+                // Each world building is turned as its record says.
+                foreach (ObstaclePlacer p in g.Runtime.FindAll<ObstaclePlacer>())
+                {
+                    List<BuildingEntry> recorded = TileRecords.ReadBuildings(g.Runtime.ProtectedStore.GetText(p.TileKey.Record(TileKey.Buildings)), p.buildingsPrefabs.Length);
+                    Assert.Equal(recorded.Select(b => MathF.Round(b.Angle) % 360f), p.saveBuildings.Select(b => MathF.Round(b.Transform.EulerAngles.Y) % 360f));
+                }
+            }
+            using (var g = new GameSession(dir, newGame: false))
+            {
+                g.Host.Step(30);
+                second = TileObjects(g);
+                Assert.Equal(saved, g.Runtime.ProtectedStore.Entries().ToDictionary(e => e.Key, e => e.Value));
+            }
+            Assert.True(first.Count > 1000, $"only {first.Count} objects");
+            Assert.Equal(first, second);
         }
         finally
         {

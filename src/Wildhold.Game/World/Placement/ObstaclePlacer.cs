@@ -118,6 +118,14 @@ public sealed partial class ObstaclePlacer : Component, IPlayersBuildingsPlacer
 
     private const string LogPrefix = "World";
     private const float DropHeight = 40f;
+
+    // From the tile key's characters, so the same in every process (a string's own hash is not).
+    private static int BorderTreesSeed(TileKey key)
+    {
+        int h = 0x5EED;
+        foreach (char c in key.Name) h = unchecked(h * 31 + c);
+        return h;
+    }
     // A bush or grass tuft stands this far into the ground.
     private const float BushSink = -0.05f;
     private static readonly int TerrainMask = GameLayers.GetMask("Terrain");
@@ -284,11 +292,20 @@ public sealed partial class ObstaclePlacer : Component, IPlayersBuildingsPlacer
             }
             Runtime.Log.Warning(LogPrefix, $"{k}: not one entry reads; the trees are made anew");
         }
-        Runtime.Random.ReseedFromClock();
+        // A border tile's trees are never recorded: they grow from the tile's own number, the same at
+        // every start, and the shared sequence goes on as if they had not been drawn.
+        (uint, uint, uint, uint)? shared = null;
+        if (isBorder)
+        {
+            shared = Runtime.Random.Save();
+            Runtime.Random.Reseed(BorderTreesSeed(key));
+        }
+        else Runtime.Random.ReseedFromClock();
         for (int b = 0; b < treesPrefabs.Length; b++)
         {
             if (treesPrefabs[b] is SceneObject template) SpawnTrees(template, TreeQuantity(b), b);
         }
+        if (shared is { } s) Runtime.Random.Restore(s);
         SaveTrees();
     }
 
