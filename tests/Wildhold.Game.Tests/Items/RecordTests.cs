@@ -273,6 +273,20 @@ public class RecordTests
         Assert.True(excerpt.Length <= max);
     }
 
+    [Fact]
+    public void An_inventory_of_a_hundred_thousand_bad_entries_costs_a_handful_of_short_lines()
+    {
+        string record = string.Join("|", Enumerable.Range(0, 100_000).Select(i => "1;1;" + new string('z', 100) + ";1;1"));
+        using var f = new InventoryFixture(s =>
+        {
+            s.SetText(OruInventory.InventoryKey, record);
+            s.SetText(OruInventory.PlayerKey, GoodPlayer);
+        });
+        Assert.InRange(f.ItemLog.Count, 1, SkippedEntries.Listed + 3);
+        Assert.All(f.ItemLog, l => Assert.True(l.Length < 400, l));
+        Assert.Contains(f.ItemLog, l => l.Contains("99995 more entries skipped", StringComparison.Ordinal));
+    }
+
     [Theory]
     [MemberData(nameof(DamagedInventories))]
     public void A_damaged_inventory_loads_every_readable_entry_and_logs_one_line_per_skipped_entry(string record, string[] loaded, int lines, string[] logged)

@@ -190,6 +190,17 @@ public class PlacerTests
         Assert.Equal("0;5;40;5;0", again.Store.GetText("Terrain_042_Buildings"));
     }
 
+    [Fact]
+    public void A_field_of_ten_megabytes_is_quoted_short()
+    {
+        using var w = new WorldFixture();
+        w.Store.SetText("Terrain_047_Rocks", "0;1;40;1;0;100;0|0;" + new string('9', 10_000_000) + "x;40;1;0;100;0");
+        w.Tile("Terrain_047", configure: t => t.placeTrees = false);
+        w.Host.Step();
+        string line = Assert.Single(w.WorldLog, l => l.Contains("Terrain_047_Rocks: entry 2", StringComparison.Ordinal));
+        Assert.InRange(line.Length, 1, 199);
+    }
+
     [Theory]
     [InlineData("_Rocks", "x;1;40;1;0;100;0|also;no;rock")]
     [InlineData("_BushesAndGrass", "99;1;2;3;0;0;0")]
