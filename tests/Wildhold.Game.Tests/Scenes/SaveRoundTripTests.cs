@@ -129,6 +129,22 @@ public class SaveRoundTripTests
         }
     }
 
+    [Fact]
+    public void A_save_that_cannot_reach_the_disk_says_so_and_never_that_it_was_committed()
+    {
+        var log = new MemoryLogSink();
+        using var g = new GameSession(before: rt =>
+        {
+            rt.Log.AddSink(log);
+            // Where the save's file goes there is a directory: the save is kept in memory only.
+            Directory.CreateDirectory(Path.Combine(rt.StoreDirectory, Wildhold.Engine.Storage.DataPaths.ProtectedStoreFileName));
+        });
+        Assert.Contains(log.Lines, l => l.StartsWith("World: the tiles are furnished; their new records are kept in memory only: ", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Lines, l => l.Contains("committed", StringComparison.Ordinal));
+        Assert.False(g.Menu.SaveRecords());
+        Assert.Contains(log.Lines, l => l.StartsWith("Save: the save point is not on disk (kept in memory only: ", StringComparison.Ordinal));
+    }
+
     // Fells the trees nearest the player on inner tiles (whose trees are recorded); their spots.
     private static List<Vector3> FellNearestTrees(GameSession g, int count)
     {
