@@ -288,7 +288,7 @@ public sealed class MenuTests : IDisposable
         Assert.Contains("W A S D", texts);
         Assert.Contains("TAB", texts);
         Assert.Contains(texts, t => t.Contains("Craft a stone hatchet", StringComparison.Ordinal));
-        Assert.Contains(texts, t => t.Contains("felled stays felled", StringComparison.Ordinal));
+        Assert.Contains(texts, t => t.Contains("the world as it was then", StringComparison.Ordinal));
         s.Tap(Key.Escape);
         Assert.True(s.Find("TitleWindow").ActiveInHierarchy);
     }
