@@ -279,7 +279,8 @@ internal sealed class WorldBench : IBenchmark
         host.Step();
         double s = Stopwatch.GetElapsedTime(t0).TotalSeconds;
         objects = CountObjects(rt);
-        rt.PlainStore.Save();
+        // The tile records live in the save, which only save points commit.
+        rt.ProtectedStore.Save();
         if (newGame)
         {
             host.Dispose();

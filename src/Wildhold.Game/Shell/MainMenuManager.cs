@@ -14,6 +14,9 @@ public sealed class MainMenuManager : Component
 {
     private const string LogPrefix = "Shell";
 
+    /// <summary>The log line of a save that is on disk.</summary>
+    public const string SavedLine = "saved the player, the inventory, what is worn and the world";
+
     /// <summary>The scene load in progress, or null.</summary>
     public SceneLoad? asyncLoad;
 
@@ -216,7 +219,7 @@ public sealed class MainMenuManager : Component
             return false;
         }
         bool saved = save.SavePoint();
-        if (saved) Runtime.Log.Info(LogPrefix, "saved the player, the inventory, what is worn and the world");
+        if (saved) Runtime.Log.Info(LogPrefix, SavedLine);
         else Runtime.Log.Warning(LogPrefix, "save: nothing was written (see above)");
         return saved;
     }
