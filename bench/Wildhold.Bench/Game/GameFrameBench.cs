@@ -30,7 +30,7 @@ internal sealed class GameFrameBench : IBenchmark
         Action draw = DrawStandIn(rt);
         GameScenes.Register(rt);
         MenuScene.CreateLongLivedObjects(rt.Scenes.Active);
-        SavedGame.WipeForNewGame(rt);
+        GameSave.WipeForNewGame(rt);
         host.LoadScene(GameSetup.GameScene);
         host.Draw = draw;
         host.Step(WarmupFrames);

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
+using Wildhold.Desktop;
 using Transform = Wildhold.Engine.Scene.Transform;
 using Wildhold.Desktop.Rendering;
 using Wildhold.Desktop.Ui;
@@ -109,9 +110,8 @@ internal sealed class WorldBench : IBenchmark
         Runtime rt = host.Runtime;
         GameScenes.Register(rt);
         MenuScene.CreateLongLivedObjects(rt.Scenes.Active);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         WorldRenderLayer.PrepareWindow(SettingsManager.StoredMultisamples(rt.PlainStore));
-        Raylib.InitWindow(1280, 720, "Wildhold world bench");
+        WindowOpen.OpenOrThrow(1280, 720, "Wildhold world bench");
         Raylib.SetTargetFPS(0);
         try
         {
@@ -372,13 +372,14 @@ internal sealed class WorldBench : IBenchmark
         Runtime rt = host.Runtime;
         GameScenes.Register(rt);
         MenuScene.CreateLongLivedObjects(rt.Scenes.Active);
-        if (newGame) SavedGame.WipeForNewGame(rt);
+        if (newGame) GameSave.WipeForNewGame(rt);
         long t0 = Stopwatch.GetTimestamp();
         host.LoadScene(GameSetup.GameScene);
         host.Step();
         double s = Stopwatch.GetElapsedTime(t0).TotalSeconds;
         objects = CountObjects(rt);
-        rt.PlainStore.Save();
+        // The tile records live in the save, which only save points commit.
+        rt.ProtectedStore.Save();
         if (newGame)
         {
             host.Dispose();
@@ -408,7 +409,7 @@ internal sealed class WorldBench : IBenchmark
         Runtime rt = host.Runtime;
         GameScenes.Register(rt);
         MenuScene.CreateLongLivedObjects(rt.Scenes.Active);
-        SavedGame.WipeForNewGame(rt);
+        GameSave.WipeForNewGame(rt);
         host.LoadScene(GameSetup.GameScene);
         host.Step();
         long sweeps = 0, trees = 0;

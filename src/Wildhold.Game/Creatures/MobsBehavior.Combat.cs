@@ -28,7 +28,7 @@ public sealed partial class MobsBehavior
     /// </summary>
     public void OnImpact(float amount, Vector3 position, Vector3 forceDirection, SceneObject attacker, SceneObject attackerObject, Collider hitCollider)
     {
-        if (currentHealth <= 0f) return;
+        if (currentHealth <= 0f || !IsDamage(amount, attacker)) return;
         currentHealth -= amount;
         oruInventory?.DecreaseCondition();
         if (!Invulnerable) _targetAttributes?.AddValue(AttributeNames.Stamina, -1f);
@@ -49,11 +49,19 @@ public sealed partial class MobsBehavior
     /// </summary>
     public void Damage(float amount)
     {
-        if (currentHealth <= 0f) return;
+        if (currentHealth <= 0f || !IsDamage(amount, null)) return;
         currentHealth = MathF.Min(currentHealth - amount, maxHealth);
         PlaySound(currentHealth <= 0f ? deathSound : hitSound);
         if (currentHealth <= 0f) Death();
         else Hit();
+    }
+
+    // A blow of no finite amount would leave the health no number, and a mob of NaN health never dies.
+    private bool IsDamage(float amount, SceneObject? attacker)
+    {
+        if (float.IsFinite(amount)) return true;
+        Runtime.Log.Warning("Creatures", $"'{Name}' refused a blow of {amount.ToString(CultureInfo.InvariantCulture)} from '{attacker?.Name ?? "nothing"}': damage must be a finite number");
+        return false;
     }
 
     /// <summary>Enters the hurt state; the end of the hit clip (or, without one, this call) runs <see cref="HitEvent"/>.</summary>
