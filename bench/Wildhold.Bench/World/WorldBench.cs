@@ -191,15 +191,17 @@ internal sealed class WorldBench : IBenchmark
             var gain = new double[pairs];
             double cpuOn = 0, cpuOff = 0;
             // "RenderScale50": the world at half the window's width and height against full size.
-            bool scale = name == "RenderScale50";
+            bool scale = name == "RenderScale50", picture = name == "UiPicture";
             for (int i = 0; i < pairs; i++)
             {
                 if (scale) rig.Runtime.Rendering.Quality.RenderScale = 1f;
+                else if (picture) rig.Widgets.KeepPicture = false;
                 else rig.World.Tuning.Set(name, false);
                 rig.Frame();
                 off[i] = rig.Frame();
                 cpuOff += rig.LastCpuMs;
                 if (scale) rig.Runtime.Rendering.Quality.RenderScale = 0.5f;
+                else if (picture) rig.Widgets.KeepPicture = true;
                 else if (!rig.World.Tuning.Set(name, true)) throw new ArgumentException("no render tuning named " + name);
                 rig.Frame();
                 on[i] = rig.Frame();
@@ -222,9 +224,8 @@ internal sealed class WorldBench : IBenchmark
             Console.WriteLine("walk_ms_median: skipped (no DISPLAY; run under xvfb-run)");
             return;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         WorldRenderLayer.PrepareWindow(0);
-        Raylib.InitWindow(1280, 720, "Wildhold world bench");
+        WindowOpen.OpenOrThrow(1280, 720, "Wildhold world bench");
         Raylib.SetTargetFPS(0);
         try
         {

@@ -5,6 +5,7 @@ using Wildhold.Engine.Character;
 using Wildhold.Engine.Common;
 using Wildhold.Engine.Scene;
 using Key = Wildhold.Engine.Ui.Key;
+using Wildhold.Game.Common;
 using Wildhold.Game.Items;
 using Wildhold.Game.Scenes;
 using Wildhold.Game.Shell;
@@ -18,8 +19,8 @@ namespace Wildhold.Bench.World;
 /// A player's minute in the window, at 1280 × 720 with the default settings: the new game of seed 5,
 /// saved with a 200-part base beside the road, opened again (the frames just after the loading screen
 /// are the load's hitch), then walked at walking speed for 60 s from the start point north along the
-/// road, by the nearest world building to the north (a hut 40 m east of the road, passed at a few
-/// metres) and through the forest, to 10 s standing beside the base. Then one part built there, the
+/// road, turning off it to pass the nearest world building ahead at 10 m, and through the trees, to
+/// 10 s standing beside the base. Then one part built there, the
 /// walk's first 10 s again with the inventory window open, and the floor: a frame that clears, draws
 /// one textured picture over the screen and the HUD.
 /// </summary>
@@ -28,8 +29,6 @@ internal static class WorldWalk
     private const int Seed = 5;
     private const int WalkFrames = 60 * 60, StandFrames = 10 * 60, InventoryFrames = 10 * 60, AfterLoadFrames = 2 * 60;
 
-    // The hut nearest the road north of the start (seed 5), and the side of it the walk passes.
-    private static readonly Vector2 Hut = new(43f, 30f);
 
     public static void Run(string? shots)
     {
@@ -37,17 +36,20 @@ internal static class WorldWalk
         Directory.CreateDirectory(dir);
         try
         {
-            Vector2[] route = Route();
-            Vector3 end = OnGround(route[^1]);
-            Vector3 corner = end + new Vector3(-PlayersBaseKit.Step * (PlayersBaseKit.Side - 1) * 0.5f, 0f, 5f);
+            Vector2[] route;
+            Vector3 corner;
             using (HeadlessHost setup = Host(dir))
             {
                 Runtime rt = setup.Runtime;
-                SavedGame.WipeForNewGame(rt);
+                GameSave.WipeForNewGame(rt);
                 setup.LoadScene(GameSetup.GameScene);
                 setup.Step();
+                route = Route(NearestBuildingAhead(rt));
+                corner = BaseSite(rt, route[^1]);
+                route = [.. route, new Vector2(corner.X + PlayersBaseKit.Step * (PlayersBaseKit.Side - 1) * 0.5f, corner.Z - 5f)];
+                Console.WriteLine(FormattableString.Invariant($"walk: a route of {Length([.. route]):0} m to the base at ({corner.X:0}, {corner.Z:0})"));
                 PlayersBaseKit.Build(rt, PlayersBaseKit.TileAt(rt, corner), corner);
-                rt.PlainStore.Save();
+                if (rt.FindFirst<GameSave>()?.SavePoint() != true) throw new InvalidOperationException("the new game with its base could not be saved");
             }
             Window(dir, route, corner, shots);
         }
@@ -78,6 +80,8 @@ internal static class WorldWalk
 
         SceneObject player = rt.Find("AdvancedPlayer")!;
         var locomotion = player.GetComponent<CharacterLocomotion>()!;
+        var attributes = player.GetComponent<AttributeManager>()!;
+        int bites = 0;
         var input = player.GetComponent<CharacterInput>()!;
         Vector3 start = player.Transform.Position;
         Shot(rig, shots, "start");
@@ -86,10 +90,14 @@ internal static class WorldWalk
         double cpu = 0, triangles = 0, draws = 0;
         bool forestShot = false;
         int leg = 1;
-        rig.BeforeStep = () => leg = Steer(locomotion, input, route, leg);
+        rig.BeforeStep = () =>
+        {
+            leg = Steer(locomotion, input, route, leg);
+            KeepAlive(attributes, ref bites);
+        };
         for (int i = 0; i < WalkFrames; i++)
         {
-            if (!forestShot && player.Transform.Position.Z > 160f)
+            if (!forestShot && player.Transform.Position.Z > 85f)
             {
                 forestShot = true;
                 Shot(rig, shots, "forest");
@@ -99,55 +107,101 @@ internal static class WorldWalk
             triangles += rig.World.LastStats.Triangles;
             draws += rig.World.LastStats.DrawCalls;
         }
-        rig.BeforeStep = null;
+        rig.BeforeStep = () => KeepAlive(attributes, ref bites);
         input.VirtualMove = Vector2.Zero;
         Vector3 centre = PlayersBaseKit.Centre(corner);
         Face(locomotion, centre);
         for (int i = 0; i < StandFrames; i++)
         {
-            if (i == StandFrames / 2) Shot(rig, shots, "base");
             times.Add(rig.Frame());
             cpu += rig.LastCpuMs;
             triangles += rig.World.LastStats.Triangles;
             draws += rig.World.LastStats.DrawCalls;
         }
+        rig.BeforeStep = null;
         double[] walk = [.. times];
         Array.Sort(walk);
         double median = walk[walk.Length / 2];
         Line("walk_ms_median", median);
         Line("walk_ms_p99", walk[(int)(walk.Length * 0.99)]);
-        Console.WriteLine(FormattableString.Invariant($"walk: {walk.Length} frames, slowest {walk[^1]:0.0} ms, processor time a frame {cpu / walk.Length:0.0} ms, {triangles / walk.Length:0} triangles and {draws / walk.Length:0} draw calls a frame; walked {Vector3.Distance(start, player.Transform.Position):0} m from the start, ended at {player.Transform.Position}"));
+        Console.WriteLine(FormattableString.Invariant($"walk: {walk.Length} frames (health topped up {bites} times after creatures' blows), slowest {walk[^1]:0.0} ms, processor time a frame {cpu / walk.Length:0.0} ms, {triangles / walk.Length:0} triangles and {draws / walk.Length:0} draw calls a frame; walked {Vector3.Distance(start, player.Transform.Position):0} m from the start, ended at {player.Transform.Position}"));
 
         Line("render_build_ms", BuildFrame(rig, corner));
         Line("walk_inventory_ms", InventoryWalk(rig, locomotion, input, route, start));
+        View(rig, locomotion, shots, "base", PlayersBaseKit.Centre(corner), new Vector2(-22f, -18f));
         Ruin(rig, locomotion, shots);
         double floor = Floor(rig);
         Line("render_floor_ms", floor);
         Line("walk_ratio", median / floor);
     }
 
-    // The road north from the start, with the turn by the hut, to the base: about the 240 m of a
-    // minute's walk.
-    private static Vector2[] Route()
+    // The world building nearest the start among those ahead (north of it): the one the walk passes.
+    private static Vector2 NearestBuildingAhead(Runtime rt)
+    {
+        Vector2 start = WorldBuilder.PlayerStart;
+        Vector3 b = rt.FindAll<BuildingWithLoot>().Select(static l => l.Transform.Position).Where(p => p.Z > start.Y + 25f)
+            .OrderBy(p => Vector2.Distance(new Vector2(p.X, p.Z), start)).First();
+        Console.WriteLine(FormattableString.Invariant($"walk: passes the building at ({b.X:0}, {b.Z:0})"));
+        return new Vector2(b.X, b.Z);
+    }
+
+    // The road north from the start, a turn off it to pass the building at 10 m on its road side,
+    // back to the road, and on to the base.
+    private static Vector2[] Route(Vector2 building)
     {
         var roads = new WorldRoads();
         Vector2[] north = roads.Polylines[1];
         var points = new List<Vector2> { WorldBuilder.PlayerStart };
         foreach (Vector2 p in north)
         {
-            if (p.Y > WorldBuilder.PlayerStart.Y + 3f && p.Y < 8f) points.Add(p);
+            if (p.Y > WorldBuilder.PlayerStart.Y + 3f && p.Y < building.Y - 25f) points.Add(p);
         }
-        points.Add(Hut + new Vector2(-9f, -10f));
-        points.Add(Hut + new Vector2(-9f, 10f));
-        float walked = 0f;
+        float side = building.X < points[^1].X ? 10f : -10f;
+        points.Add(building + new Vector2(side, -10f));
+        points.Add(building + new Vector2(side, 10f));
         foreach (Vector2 p in north)
         {
-            if (p.Y < 75f) continue;
-            walked = Length(points);
-            if (walked > 236f) break;
+            if (p.Y < building.Y + 35f) continue;
+            // What a minute's walk covers here, with the turns and the hills (about 3.2 m/s).
+            if (Length(points) > 180f) break;
             points.Add(p);
         }
         return [.. points];
+    }
+
+    // Where a player would build beside the road's end: the clearest, flattest square of the base's
+    // size a few metres off the road, to either side, at the end or a little beyond.
+    private static Vector3 BaseSite(Runtime rt, Vector2 roadEnd)
+    {
+        float size = PlayersBaseKit.Step * (PlayersBaseKit.Side - 1);
+        var roads = new WorldRoads();
+        int obstacles = Wildhold.Game.Common.GameLayers.GetMask("Obstacle", "VerticalSurface");
+        Vector3 best = default;
+        float bestScore = float.MaxValue;
+        foreach (float side in new[] { 8f, -8f - size })
+        {
+            for (float dz = 0f; dz <= 40f; dz += 10f)
+            {
+                var corner = new Vector2(roadEnd.X + side, roadEnd.Y + dz);
+                Vector3 centre = OnGround(corner + new Vector2(size / 2f));
+                float low = float.MaxValue, high = float.MinValue;
+                int onRoad = 0;
+                for (int k = 0; k < 25; k++)
+                {
+                    float x = corner.X + size * (k % 5) / 4f, z = corner.Y + size * (k / 5) / 4f;
+                    float y = GameSceneBuilder.GroundHeight(x, z);
+                    low = MathF.Min(low, y);
+                    high = MathF.Max(high, y);
+                    if (roads.Nearest(x, z, out float d, out _) && d < WorldRoads.HalfWidth + 1f) onRoad++;
+                }
+                float score = rt.Physics.OverlapBox(centre + new Vector3(0f, 2f, 0f), new Vector3(size / 2f + 2f, 3f, size / 2f + 2f), obstacles).Length * 4f
+                    + onRoad * 100f + (high - low) + MathF.Abs(dz) * 0.05f;
+                if (score >= bestScore) continue;
+                bestScore = score;
+                best = OnGround(corner);
+            }
+        }
+        return best;
     }
 
     private static float Length(List<Vector2> points)
@@ -175,6 +229,14 @@ internal static class WorldWalk
         float turn = MathR.DeltaAngle(MathF.Atan2(f.X, f.Z) * MathR.Rad2Deg, MathF.Atan2(to.X, to.Y) * MathR.Rad2Deg);
         locomotion.Rotate(Math.Clamp(turn, -4f, 4f));
         return leg;
+    }
+
+    // Creatures roam and hunt as ever, but their blows must not end the walk on the death screen.
+    private static void KeepAlive(AttributeManager attributes, ref int topUps)
+    {
+        if (attributes.GetValue(AttributeNames.Health) >= 50f) return;
+        attributes.SetValue(AttributeNames.Health, 100f);
+        topUps++;
     }
 
     private static void Face(CharacterLocomotion locomotion, Vector3 target)
@@ -215,7 +277,7 @@ internal static class WorldWalk
             if (tile.savePlayersBuildings.Count != parts + 1) throw new InvalidOperationException("the build key built nothing");
             return slowest;
         }
-        throw new InvalidOperationException("no free edge in the base's first row to build on");
+        throw new InvalidOperationException($"no free edge in the base's first row to build on: {inventory.BuildBlockedReason ?? "the ghost found no place"}");
     }
 
     // Back to the start, the inventory window opened, and the walk's first ten seconds again.
@@ -230,8 +292,13 @@ internal static class WorldWalk
         rig.BeforeStep = null;
         for (int i = 0; i < 30; i++) rig.Frame();
         if (!PlayersBaseKit.Inventory(rt).IsWindowOpen) throw new InvalidOperationException("the inventory window did not open");
-        int leg = 1;
-        rig.BeforeStep = () => leg = Steer(locomotion, input, route, leg);
+        int leg = 1, bites = 0;
+        var attributes = locomotion.GetComponent<AttributeManager>()!;
+        rig.BeforeStep = () =>
+        {
+            leg = Steer(locomotion, input, route, leg);
+            KeepAlive(attributes, ref bites);
+        };
         var times = new double[InventoryFrames];
         for (int i = 0; i < times.Length; i++) times[i] = rig.Frame();
         rig.BeforeStep = () => rt.Input.PressKey(Key.Tab);
@@ -249,12 +316,17 @@ internal static class WorldWalk
         SceneObject? ruin = rig.Runtime.FindAll<BuildingWithLoot>().Select(b => b.SceneObject)
             .Where(b => b.Name == WorldTemplates.BuildingKinds.ToList().IndexOf(WorldTemplates.RuinedHouse).ToString(CultureInfo.InvariantCulture))
             .OrderBy(b => Vector3.Distance(b.Transform.Position, locomotion.Transform.Position)).FirstOrDefault();
-        if (ruin == null) return;
-        Vector3 at = OnGround(new Vector2(ruin.Transform.Position.X - 10f, ruin.Transform.Position.Z - 10f));
-        locomotion.SetPositionAndRotation(at, Quaternion.Identity);
-        Face(locomotion, ruin.Transform.Position);
+        if (ruin != null) View(rig, locomotion, shots, "ruin", ruin.Transform.Position, new Vector2(-10f, -10f));
+    }
+
+    // For the pictures only: a thing seen from an offset across the ground, after a second to settle.
+    private static void View(WindowRig rig, CharacterLocomotion locomotion, string? shots, string name, Vector3 thing, Vector2 from)
+    {
+        if (shots == null) return;
+        locomotion.SetPositionAndRotation(OnGround(new Vector2(thing.X + from.X, thing.Z + from.Y)), Quaternion.Identity);
+        Face(locomotion, thing);
         for (int i = 0; i < 60; i++) rig.Frame();
-        Shot(rig, shots, "ruin");
+        Shot(rig, shots, name);
     }
 
     // Clears, draws one textured picture over the whole screen, and the HUD over it.

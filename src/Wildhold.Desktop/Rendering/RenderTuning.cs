@@ -13,6 +13,9 @@ internal sealed class RenderTuning
     /// <summary>Draws the sky last, behind the solid surfaces, so only the pixels they leave are shaded.</summary>
     public bool SkyLast { get; set; } = true;
 
+    /// <summary>Moving renderers of one mesh and material are drawn together, instanced.</summary>
+    public bool Instancing { get; set; } = true;
+
     /// <summary>Far things are drawn with their coarser levels of detail.</summary>
     public bool Lod { get; set; } = true;
 
@@ -26,6 +29,9 @@ internal sealed class RenderTuning
                 return true;
             case nameof(SkyLast):
                 SkyLast = on;
+                return true;
+            case nameof(Instancing):
+                Instancing = on;
                 return true;
             case nameof(Lod):
                 Lod = on;

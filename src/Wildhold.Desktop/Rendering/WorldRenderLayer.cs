@@ -42,7 +42,9 @@ public sealed class WorldRenderLayer : IDesktopLayer
     private const float NormalMapReach = 45f;
 
     private bool _loaded;
-    private readonly LitVariant?[] _variants = new LitVariant?[(int)LitFeatures.PointLights * 4];
+    private readonly LitVariant?[] _variants = new LitVariant?[(int)LitFeatures.Instanced * 2];
+    private readonly Dictionary<InstanceKey, InstanceGroup> _instances = [];
+    private readonly List<InstanceGroup> _instanceGroups = [];
     private readonly List<LitVariant> _loadedVariants = [];
     private LitVariant _v = null!;
     private LitFeatures _frameFeatures;
@@ -243,8 +245,9 @@ public sealed class WorldRenderLayer : IDesktopLayer
         foreach (Renderer r in _visible)
         {
             if (r.Material is { IsTransparent: true }) _transparent.Add(r);
-            else DrawRenderer(r);
+            else DrawRenderer(r, instance: true);
         }
+        DrawInstances();
         if (Profile) Mark(ref main ? ref _times.Dynamic : ref _times.OtherCameras);
         if (cam.ClearFlags == CameraClearFlags.Sky && SkyRenderer.Draws(world, cam) && Tuning.SkyLast)
         {
@@ -469,9 +472,12 @@ public sealed class WorldRenderLayer : IDesktopLayer
         return v;
     }
 
-    private unsafe void ApplyMaterial(EMaterial? m, in Bounds bounds, bool lodFade)
+    private void ApplyMaterial(EMaterial? m, in Bounds bounds, bool lodFade) =>
+        ApplyMaterial(m, FeaturesFor(m, bounds) | (lodFade ? LitFeatures.Fade : LitFeatures.None));
+
+    private unsafe void ApplyMaterial(EMaterial? m, LitFeatures features)
     {
-        LitVariant v = Variant(FeaturesFor(m, bounds) | (lodFade ? LitFeatures.Fade : LitFeatures.None));
+        LitVariant v = Variant(features);
         if (ReferenceEquals(m, _lastMaterial) && m != null && ReferenceEquals(v, _v)) return;
         _lastMaterial = m;
         _v = v;
@@ -544,7 +550,9 @@ public sealed class WorldRenderLayer : IDesktopLayer
 
     private readonly record struct OpaquePart(StaticBatcher.Chunk Chunk, int Part, float DistanceSq, Vector4 Fade);
 
-    private void DrawRenderer(Renderer r)
+    // A moving renderer at each level of detail it shows at; solid ones wholly inside a level wait
+    // for the instanced draw of their mesh (see DrawInstances).
+    private void DrawRenderer(Renderer r, bool instance = false)
     {
         if (r is not MeshRenderer { Mesh: { } mesh } mr) return;
         Bounds b = mr.Bounds;
@@ -555,9 +563,68 @@ public sealed class WorldRenderLayer : IDesktopLayer
             if (!LodShows(mr.Lods?.Profile, level, b, out Vector4 fade)) continue;
             Wildhold.Engine.Rendering.Mesh? m = level == 0 ? mesh : mr.Lods!.For(level, mesh);
             if (m == null || m.Vertices.Length == 0) continue;
-            DrawMesh(_gpu.GetMesh(m), mr.Material, b, fade, model);
             _dynamic++;
+            if (instance && fade == NoFade && Tuning.Instancing)
+            {
+                Queue(m, mr.Material, FeaturesFor(mr.Material, b), model, Vector3.DistanceSquared(b.ClosestPoint(_camera.Transform.Position), _camera.Transform.Position));
+                continue;
+            }
+            DrawMesh(_gpu.GetMesh(m), mr.Material, b, fade, model);
         }
+    }
+
+    private void Queue(Wildhold.Engine.Rendering.Mesh mesh, EMaterial? material, LitFeatures features, Matrix4x4 model, float distanceSq)
+    {
+        var key = new InstanceKey(mesh, material, features);
+        if (!_instances.TryGetValue(key, out InstanceGroup? g))
+        {
+            g = new InstanceGroup(key);
+            _instances.Add(key, g);
+        }
+        if (g.Count == 0)
+        {
+            _instanceGroups.Add(g);
+            g.NearestSq = float.MaxValue;
+        }
+        if (g.Count == g.Models.Length) Array.Resize(ref g.Models, g.Models.Length * 2);
+        g.Models[g.Count++] = model;
+        g.NearestSq = MathF.Min(g.NearestSq, distanceSq);
+    }
+
+    // PERF: every moving renderer of one mesh, material and look in one draw: a base of 200 parts is
+    // a handful of draws instead of hundreds, and a part built or broken changes a list, no mesh.
+    // Nearest groups first, so they hide what is behind them before it is shaded.
+    private unsafe void DrawInstances()
+    {
+        _instanceGroups.Sort(static (a, b) => a.NearestSq.CompareTo(b.NearestSq));
+        foreach (InstanceGroup g in _instanceGroups)
+        {
+            RlMesh mesh = _gpu.GetMesh(g.Key.Mesh);
+            if (g.Count == 1)
+            {
+                ApplyMaterial(g.Key.Material, g.Key.Features);
+                Raylib.DrawMesh(mesh, _v.Material, g.Models[0]);
+                Drawn(mesh.TriangleCount);
+            }
+            else
+            {
+                ApplyMaterial(g.Key.Material, g.Key.Features | LitFeatures.Instanced);
+                fixed (Matrix4x4* models = g.Models) Raylib.DrawMeshInstanced(mesh, _v.Material, models, g.Count);
+                Drawn(mesh.TriangleCount * g.Count);
+            }
+            g.Count = 0;
+        }
+        _instanceGroups.Clear();
+    }
+
+    private readonly record struct InstanceKey(Wildhold.Engine.Rendering.Mesh Mesh, EMaterial? Material, LitFeatures Features);
+
+    private sealed class InstanceGroup(InstanceKey key)
+    {
+        public readonly InstanceKey Key = key;
+        public Matrix4x4[] Models = new Matrix4x4[16];
+        public int Count;
+        public float NearestSq;
     }
 
     private void DrawMesh(RlMesh mesh, EMaterial? material, in Bounds bounds, Vector4 fade, Matrix4x4 model)
@@ -825,6 +892,8 @@ public sealed class WorldRenderLayer : IDesktopLayer
             Features = features;
             Shader = Raylib.LoadShaderFromMemory(WorldShaders.LitVertexFor(features), WorldShaders.LitFragmentFor(features));
             Loc = new Locations(Shader);
+            // raylib's instanced draw feeds each instance's model matrix to the attribute in this slot.
+            if (features.HasFlag(LitFeatures.Instanced)) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
             Shader.Locs[(int)ShaderLocationIndex.MapBrdf] = Loc.ShadowMap;
             Shader.Locs[(int)ShaderLocationIndex.MapNormal] = Loc.NormalMap;
             Shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = Loc.DetailMap;

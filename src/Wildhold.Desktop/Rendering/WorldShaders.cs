@@ -38,6 +38,9 @@ internal enum LitFeatures
     FogLinear = 128,
     FogExponential = 256,
     FogExponentialSquared = FogLinear | FogExponential,
+
+    /// <summary>Many copies of one mesh in one draw, each with its own model matrix.</summary>
+    Instanced = 512,
 }
 
 /// <summary>GLSL 330 sources of the world renderer.</summary>
@@ -70,6 +73,7 @@ internal static class WorldShaders
         Define(f.HasFlag(LitFeatures.DetailMap), "DETAIL_MAP");
         Define(lit && f.HasFlag(LitFeatures.Shadows), "SHADOWS");
         Define(lit && f.HasFlag(LitFeatures.PointLights), "POINT_LIGHTS");
+        Define(f.HasFlag(LitFeatures.Instanced), "INSTANCED");
         int fog = (f & FogBits) switch { LitFeatures.FogLinear => 1, LitFeatures.FogExponential => 2, FogBits => 3, _ => 0 };
         if (fog > 0) s.Append("#define FOG ").Append(fog.ToString(CultureInfo.InvariantCulture)).Append('\n');
         return s.ToString();
@@ -86,6 +90,9 @@ internal static class WorldShaders
         in vec3 vertexNormal;
         in vec4 vertexColor;
         in vec2 vertexTexCoord2;
+        #ifdef INSTANCED
+        in mat4 instanceTransform;
+        #endif
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -115,12 +122,20 @@ internal static class WorldShaders
         out vec4 fragShadowPos;
         void main()
         {
-            vec4 wp = matModel * vec4(vertexPosition, 1.0);
+        #ifdef INSTANCED
+            // The view's matrices come as mvp; each copy's own placement as an attribute.
+            mat4 model = instanceTransform;
+            mat3 normalMatrix = mat3(instanceTransform);
+        #else
+            mat4 model = matModel;
+            mat3 normalMatrix = mat3(matNormal);
+        #endif
+            vec4 wp = model * vec4(vertexPosition, 1.0);
             float dist = length(viewPos - wp.xyz);
             fragTexCoord = vertexTexCoord * texScale + texOffset;
             fragColor = vertexColor * colDiffuse;
         #ifdef LIT
-            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 n = normalize(normalMatrix * vertexNormal);
         #ifndef NORMAL_MAP
             fragLight = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             fragNdl = max(dot(n, -sunDir), 0.0);
@@ -143,7 +158,7 @@ internal static class WorldShaders
         #ifdef FADE
             // A level of detail dissolves by where its thing stands (the same for every level of it),
             // so the level fading in keeps exactly the pixels the one fading out drops.
-            vec2 anchor = (matModel * vec4(vertexTexCoord2.x, 0.0, vertexTexCoord2.y, 1.0)).xz;
+            vec2 anchor = (model * vec4(vertexTexCoord2.x, 0.0, vertexTexCoord2.y, 1.0)).xz;
             float reach = length(viewPos.xz - anchor);
             fragLodIn = clamp((reach - lodFade.x) / max(lodFade.y - lodFade.x, 1e-3), 0.0, 1.0);
             fragLodOut = clamp((reach - lodFade.z) / max(lodFade.w - lodFade.z, 1e-3), 0.0, 1.0);
@@ -159,7 +174,11 @@ internal static class WorldShaders
             float k = fogParams.x * dist;
             fragFog = exp(-k * k);
         #endif
+        #ifdef INSTANCED
+            gl_Position = mvp * wp;
+        #else
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
         }
         """;
 
