@@ -74,9 +74,18 @@ internal static class WorldWalk
         using var rig = new WindowRig(host);
         rt.Scenes.LoadAsync(GameSetup.GameScene);
         rig.FinishLoading();
-        double hitch = 0;
-        for (int i = 0; i < AfterLoadFrames; i++) hitch = Math.Max(hitch, rig.Frame());
+        double hitch = 0, hitchBatch = 0;
+        int hitchFrame = -1;
+        for (int i = 0; i < AfterLoadFrames; i++)
+        {
+            double ms = rig.Frame();
+            if (ms <= hitch) continue;
+            hitch = ms;
+            hitchFrame = i;
+            hitchBatch = rig.World.LastStats.BatchMilliseconds;
+        }
         Line("load_hitch_ms", hitch);
+        Console.WriteLine(FormattableString.Invariant($"load: the longest frame is frame {hitchFrame} after the loading screen, {hitchBatch:0.0} ms of it merging static chunks"));
 
         SceneObject player = rt.Find("AdvancedPlayer")!;
         var locomotion = player.GetComponent<CharacterLocomotion>()!;
@@ -128,7 +137,7 @@ internal static class WorldWalk
 
         Line("render_build_ms", BuildFrame(rig, corner));
         Line("walk_inventory_ms", InventoryWalk(rig, locomotion, input, route, start));
-        View(rig, locomotion, shots, "base", PlayersBaseKit.Centre(corner), new Vector2(-22f, -18f));
+        View(rig, locomotion, shots, "base", PlayersBaseKit.Centre(corner), new Vector2(-6f, -30f));
         Ruin(rig, locomotion, shots);
         double floor = Floor(rig);
         Line("render_floor_ms", floor);
@@ -267,7 +276,8 @@ internal static class WorldWalk
             rt.Physics.SyncTransforms();
             Vector3 d = edge - eye.Transform.Position;
             eye.Pitch = MathF.Atan2(-d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * MathR.Rad2Deg;
-            for (int i = 0; i < 3; i++) rig.Frame();
+            double before = 0;
+            for (int i = 0; i < 3; i++) before = rig.Frame();
             if (!inventory.CanBuild) continue;
             int parts = tile.savePlayersBuildings.Count;
             rig.BeforeStep = () => rt.Input.PressKey(Key.B);
@@ -275,6 +285,7 @@ internal static class WorldWalk
             rig.BeforeStep = null;
             for (int i = 0; i < 5; i++) slowest = Math.Max(slowest, rig.Frame());
             if (tile.savePlayersBuildings.Count != parts + 1) throw new InvalidOperationException("the build key built nothing");
+            Console.WriteLine(FormattableString.Invariant($"build: the frame before the build {before:0.0} ms, {rig.World.LastStats.Triangles} triangles in view"));
             return slowest;
         }
         throw new InvalidOperationException($"no free edge in the base's first row to build on: {inventory.BuildBlockedReason ?? "the ghost found no place"}");
@@ -319,10 +330,14 @@ internal static class WorldWalk
         if (ruin != null) View(rig, locomotion, shots, "ruin", ruin.Transform.Position, new Vector2(-10f, -10f));
     }
 
-    // For the pictures only: a thing seen from an offset across the ground, after a second to settle.
+    // For the pictures only: a thing seen from an offset across the ground, the rock in hand, after a
+    // second to settle.
     private static void View(WindowRig rig, CharacterLocomotion locomotion, string? shots, string name, Vector3 thing, Vector2 from)
     {
         if (shots == null) return;
+        OruInventory inventory = PlayersBaseKit.Inventory(rig.Runtime);
+        if (inventory.GetStack(0, 0) is InventoryItem rock) inventory.TapQuickBar(rock);
+        rig.Runtime.Find("AdvancedPlayer/FPSCamera")!.GetComponent<FirstPersonCamera>()!.Pitch = 4f;
         locomotion.SetPositionAndRotation(OnGround(new Vector2(thing.X + from.X, thing.Z + from.Y)), Quaternion.Identity);
         Face(locomotion, thing);
         for (int i = 0; i < 60; i++) rig.Frame();

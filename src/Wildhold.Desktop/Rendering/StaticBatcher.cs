@@ -47,6 +47,12 @@ internal sealed class StaticBatcher : IDisposable
     /// <summary>Members hidden or shown again without merging (for the bench and tests).</summary>
     public int VisibilityUpdates { get; private set; }
 
+    /// <summary>
+    /// The next sync merges everything waiting, whatever it costs: the frame a scene starts is still
+    /// the loading screen's, and its world must stand whole from the first frame after it.
+    /// </summary>
+    public void MergeAllNext() => _firstSync = true;
+
     public void Sync(RenderWorld world)
     {
         StaticBatches batches = world.StaticBatches;

@@ -51,6 +51,7 @@ public sealed class WorldRenderLayer : IDesktopLayer
     private int _frame;
     private Bounds _shadowBox;
     private RenderWorld _world = null!;
+    private Wildhold.Engine.Scene.Scene? _scene;
     private Camera _camera = null!;
     private Shader _depth;
     private RlMaterial _depthMat;
@@ -136,6 +137,13 @@ public sealed class WorldRenderLayer : IDesktopLayer
             Mark(ref _times.Shadows);
         }
         long batchStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        // PERF: a scene that has just started (its load's last frame) merges its whole world now, so
+        // the frames of play that follow neither merge it bit by bit nor show it unfinished.
+        if (!ReferenceEquals(runtime.Scenes.Active, _scene))
+        {
+            _scene = runtime.Scenes.Active;
+            _batcher.MergeAllNext();
+        }
         _batcher.Sync(world);
         double batchMs = System.Diagnostics.Stopwatch.GetElapsedTime(batchStart).TotalMilliseconds;
         world.GetCamerasInDrawOrder(_cameras);
@@ -586,14 +594,20 @@ public sealed class WorldRenderLayer : IDesktopLayer
             _instanceGroups.Add(g);
             g.NearestSq = float.MaxValue;
         }
-        if (g.Count == g.Models.Length) Array.Resize(ref g.Models, g.Models.Length * 2);
+        if (g.Count == g.Models.Length)
+        {
+            Array.Resize(ref g.Models, g.Models.Length * 2);
+            Array.Resize(ref g.DistanceSq, g.Models.Length);
+        }
+        g.DistanceSq[g.Count] = distanceSq;
         g.Models[g.Count++] = model;
         g.NearestSq = MathF.Min(g.NearestSq, distanceSq);
     }
 
     // PERF: every moving renderer of one mesh, material and look in one draw: a base of 200 parts is
     // a handful of draws instead of hundreds, and a part built or broken changes a list, no mesh.
-    // Nearest groups first, so they hide what is behind them before it is shaded.
+    // Nearest groups first, and the copies in a group nearest first (ten rows of walls would otherwise
+    // be shaded ten times over), so what is near hides what is behind it before that is shaded.
     private unsafe void DrawInstances()
     {
         _instanceGroups.Sort(static (a, b) => a.NearestSq.CompareTo(b.NearestSq));
@@ -608,6 +622,7 @@ public sealed class WorldRenderLayer : IDesktopLayer
             }
             else
             {
+                Array.Sort(g.DistanceSq, g.Models, 0, g.Count);
                 ApplyMaterial(g.Key.Material, g.Key.Features | LitFeatures.Instanced);
                 fixed (Matrix4x4* models = g.Models) Raylib.DrawMeshInstanced(mesh, _v.Material, models, g.Count);
                 Drawn(mesh.TriangleCount * g.Count);
@@ -623,6 +638,7 @@ public sealed class WorldRenderLayer : IDesktopLayer
     {
         public readonly InstanceKey Key = key;
         public Matrix4x4[] Models = new Matrix4x4[16];
+        public float[] DistanceSq = new float[16];
         public int Count;
         public float NearestSq;
     }

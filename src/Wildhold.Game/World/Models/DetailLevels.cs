@@ -26,7 +26,7 @@ public static class DetailLevels
     public static readonly LodProfile WorldBuildings = new("World buildings", 6f, 80f, 160f);
 
     /// <summary>The player's building parts and stations.</summary>
-    public static readonly LodProfile PlayersParts = new("Building parts", 5f, 45f, 110f);
+    public static readonly LodProfile PlayersParts = new("Building parts", 5f, 25f, 70f);
 
     /// <summary>Animals and zombies.</summary>
     public static readonly LodProfile Creatures = new("Creatures", 3f, 20f, 50f);
