@@ -20,7 +20,9 @@ namespace Wildhold.Bench.World;
 /// <summary>
 /// The whole world, headless: the first start after a new game (every tile generated), the next start
 /// (every tile loaded), the objects it holds, the sweeps per placed tree, a steady frame standing in a
-/// forest with its heap bytes, and A* against Dijkstra's expansions across a forest tile's graph.
+/// forest with its heap bytes, and A* against Dijkstra's expansions across a forest tile's graph. Then
+/// in a window: the still forest frame with where its time goes, a felling, and a player's minute
+/// (<see cref="WorldWalk"/>).
 /// </summary>
 internal sealed class WorldBench : IBenchmark
 {
@@ -97,8 +99,8 @@ internal sealed class WorldBench : IBenchmark
     }
 
     // The window's frame at 1280 × 720 with the stored (default) settings, standing in the forest as
-    // above: step, world and widgets drawn, buffers swapped. Then one tree felled: the frame that
-    // re-merges its chunk, and how many chunks that took.
+    // above: step, world and widgets drawn, buffers swapped. Then one tree felled: the slowest frame
+    // of the felling, and the chunks it merged again (none: the tree's triangles are emptied).
     private static void Render(string dir)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -136,15 +138,6 @@ internal sealed class WorldBench : IBenchmark
             }
             Breakdown(rig);
             WeighTuning(rig);
-            if (Environment.GetCommandLineArgs().Contains("who"))
-            {
-                var seen = new List<Renderer>();
-                rt.Rendering.Cull(rt.Rendering.MainCamera!, seen, includeStatic: false);
-                foreach (var g in seen.GroupBy(r => r.SceneObject.Transform.Root.SceneObject.Name + "/" + r.SceneObject.Name + " " + ((r as MeshRenderer)?.Mesh?.TriangleCount ?? 0)).OrderByDescending(g => g.Count())) Console.WriteLine($"who: {g.Count()} x {g.Key}");
-                var stat = new List<Renderer>();
-                rt.Rendering.Cull(rt.Rendering.MainCamera!, stat, includeStatic: true);
-                foreach (var g in stat.Where(r => r.IsStatic).GroupBy(r => r.Material?.Name ?? "-").OrderByDescending(g => g.Sum(r => ((MeshRenderer)r).Mesh!.TriangleCount))) Console.WriteLine($"who static: {g.Key}: {g.Count()} renderers, {g.Sum(r => ((MeshRenderer)r).Mesh!.TriangleCount)} tris");
-            }
             WorldRenderLayer world = rig.World;
 
             // Fell the nearest tree with hatchet blows, then time the frame after it has gone.
@@ -160,7 +153,6 @@ internal sealed class WorldBench : IBenchmark
                 Frame();
                 slowest = Math.Max(slowest, Stopwatch.GetElapsedTime(f0).TotalMilliseconds);
             }
-            // The slowest frame of the felling is the one whose chunk re-merges without the tree.
             Line("render_fell_ms", slowest);
             Line("chunks_rebuilt_per_fell", world.ChunkRebuilds - before);
             // Members hidden or shown without a merge (the felled tree's trunk and crown).
@@ -258,7 +250,7 @@ internal sealed class WorldBench : IBenchmark
         Line("render_triangles", stats.Triangles);
         Line("render_draw_calls", stats.DrawCalls);
         Console.WriteLine(FormattableString.Invariant(
-            $"render.parts: static {Median(parts, static p => p.World.Static):0.00} ms, moving {Median(parts, static p => p.World.Dynamic):0.00}, blended {Median(parts, static p => p.World.Transparent):0.00}, shadows {Median(parts, static p => p.World.Shadows):0.00}, map camera {Median(parts, static p => p.World.OtherCameras):0.00}, swap {Median(parts, static p => p.Swap):0.00}; profiled frame {Median(parts, static p => p.Total):0.00} ms"));
+            $"render.parts: solid (static chunks and instanced copies, nearest first) {Median(parts, static p => p.World.Static):0.00} ms, moving ones drawn one by one {Median(parts, static p => p.World.Dynamic):0.00}, blended {Median(parts, static p => p.World.Transparent):0.00}, shadows {Median(parts, static p => p.World.Shadows):0.00}, map camera {Median(parts, static p => p.World.OtherCameras):0.00}, swap {Median(parts, static p => p.Swap):0.00}; profiled frame {Median(parts, static p => p.Total):0.00} ms"));
     }
 
     // The processor time of the whole process per frame (see WindowRig.LastCpuMs), over some frames.

@@ -10,8 +10,8 @@ public readonly record struct RenderStats(int Cameras, int DrawCalls, int Dynami
 /// <summary>
 /// Where a profiled frame's time went, in milliseconds, each part timed until the GL had finished it:
 /// the shadow map (with bringing chunks up to date), and for the
-/// main camera its sky, static chunks, moving renderers and what is blended or drawn over; every
-/// other camera (the corner map) together.
+/// main camera the moving renderers drawn one by one, the solid rest (static chunks and instanced
+/// copies), its sky, and what is blended or drawn over; every other camera (the corner map) together.
 /// </summary>
 public record struct RenderTimes
 {

@@ -246,8 +246,6 @@ public sealed class WorldRenderLayer : IDesktopLayer
             }
             CollectOpaqueParts(c, cam, eye);
         }
-        DrawOpaqueParts();
-        if (Profile) Mark(ref main ? ref _times.Static : ref _times.OtherCameras);
         world.Cull(cam, _visible, includeStatic: false);
         _transparent.Clear();
         foreach (Renderer r in _visible)
@@ -255,8 +253,9 @@ public sealed class WorldRenderLayer : IDesktopLayer
             if (r.Material is { IsTransparent: true }) _transparent.Add(r);
             else DrawRenderer(r, instance: true);
         }
-        DrawInstances();
         if (Profile) Mark(ref main ? ref _times.Dynamic : ref _times.OtherCameras);
+        DrawSolid();
+        if (Profile) Mark(ref main ? ref _times.Static : ref _times.OtherCameras);
         if (cam.ClearFlags == CameraClearFlags.Sky && SkyRenderer.Draws(world, cam) && Tuning.SkyLast)
         {
             _sky.Draw(world, cam, vw, vh);
@@ -548,12 +547,27 @@ public sealed class WorldRenderLayer : IDesktopLayer
         _chunkDraws++;
     }
 
-    // PERF: near parts first, so what they hide behind them fails the depth test before it is shaded.
-    private void DrawOpaqueParts()
+    // PERF: the static chunks' parts and the instanced copies together, nearest first, so what they
+    // hide behind them (the ground and trees behind a base's walls) fails the depth test before it is shaded.
+    private void DrawSolid()
     {
         Span<OpaquePart> parts = _opaqueParts.AsSpan(0, _opaqueCount);
         parts.Sort(static (a, b) => a.DistanceSq.CompareTo(b.DistanceSq));
-        foreach (ref readonly OpaquePart p in parts) DrawMesh(p.Chunk.Parts[p.Part], p.Chunk.Material, p.Chunk.PartBounds[p.Part], p.Fade, Matrix4x4.Identity);
+        _instanceGroups.Sort(static (a, b) => a.NearestSq.CompareTo(b.NearestSq));
+        int i = 0, j = 0;
+        while (i < parts.Length || j < _instanceGroups.Count)
+        {
+            if (j >= _instanceGroups.Count || (i < parts.Length && parts[i].DistanceSq <= _instanceGroups[j].NearestSq))
+            {
+                ref readonly OpaquePart p = ref parts[i++];
+                DrawMesh(p.Chunk.Parts[p.Part], p.Chunk.Material, p.Chunk.PartBounds[p.Part], p.Fade, Matrix4x4.Identity);
+            }
+            else
+            {
+                DrawInstances(_instanceGroups[j++]);
+            }
+        }
+        _instanceGroups.Clear();
     }
 
     private readonly record struct OpaquePart(StaticBatcher.Chunk Chunk, int Part, float DistanceSq, Vector4 Fade);
@@ -606,30 +620,25 @@ public sealed class WorldRenderLayer : IDesktopLayer
 
     // PERF: every moving renderer of one mesh, material and look in one draw: a base of 200 parts is
     // a handful of draws instead of hundreds, and a part built or broken changes a list, no mesh.
-    // Nearest groups first, and the copies in a group nearest first (ten rows of walls would otherwise
-    // be shaded ten times over), so what is near hides what is behind it before that is shaded.
-    private unsafe void DrawInstances()
+    // The copies nearest first (ten rows of walls would otherwise be shaded ten times over).
+    private unsafe void DrawInstances(InstanceGroup g)
     {
-        _instanceGroups.Sort(static (a, b) => a.NearestSq.CompareTo(b.NearestSq));
-        foreach (InstanceGroup g in _instanceGroups)
+        RlMesh mesh = _gpu.GetMesh(g.Key.Mesh);
+        bool many = g.Count > 1;
+        ApplyMaterial(g.Key.Material, many ? g.Key.Features | LitFeatures.Instanced : g.Key.Features);
+        // A material's own fade (grass thinning out) still applies; no copy here is between levels.
+        if (_v.Features.HasFlag(LitFeatures.Fade)) SetFade(_v, g.Key.Material, NoFade);
+        if (many)
         {
-            RlMesh mesh = _gpu.GetMesh(g.Key.Mesh);
-            if (g.Count == 1)
-            {
-                ApplyMaterial(g.Key.Material, g.Key.Features);
-                Raylib.DrawMesh(mesh, _v.Material, g.Models[0]);
-                Drawn(mesh.TriangleCount);
-            }
-            else
-            {
-                Array.Sort(g.DistanceSq, g.Models, 0, g.Count);
-                ApplyMaterial(g.Key.Material, g.Key.Features | LitFeatures.Instanced);
-                fixed (Matrix4x4* models = g.Models) Raylib.DrawMeshInstanced(mesh, _v.Material, models, g.Count);
-                Drawn(mesh.TriangleCount * g.Count);
-            }
-            g.Count = 0;
+            Array.Sort(g.DistanceSq, g.Models, 0, g.Count);
+            fixed (Matrix4x4* models = g.Models) Raylib.DrawMeshInstanced(mesh, _v.Material, models, g.Count);
         }
-        _instanceGroups.Clear();
+        else
+        {
+            Raylib.DrawMesh(mesh, _v.Material, g.Models[0]);
+        }
+        Drawn(mesh.TriangleCount * g.Count);
+        g.Count = 0;
     }
 
     private readonly record struct InstanceKey(Wildhold.Engine.Rendering.Mesh Mesh, EMaterial? Material, LitFeatures Features);

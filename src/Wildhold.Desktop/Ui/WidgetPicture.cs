@@ -38,9 +38,22 @@ internal sealed class WidgetPicture : IDisposable
     /// </summary>
     public void Draw(IReadOnlyList<UiDrawItem> items, int width, int height, Action drawWidgets)
     {
-        if (!IsCurrent(items, width, height)) Redraw(items, width, height, drawWidgets);
+        bool current = IsCurrent(items, width, height);
+        if (!current && _changedLastFrame)
+        {
+            // Changing frame after frame (a fading flash, a sliding bar): a picture would be drawn
+            // and put on every frame, dearer than drawing the widgets; it is made again once they rest.
+            drawWidgets();
+            _valid = false;
+            return;
+        }
+        _changedLastFrame = !current;
+        if (!current || !_valid) Redraw(items, width, height, drawWidgets);
+        _valid = true;
         Show(height);
     }
+
+    private bool _changedLastFrame, _valid;
 
     public void Dispose()
     {
@@ -48,7 +61,7 @@ internal sealed class WidgetPicture : IDisposable
         _target = default;
     }
 
-    // Whether the picture shows the draw list as it is now; remembers it as it is when not.
+    // Whether the draw list is as it was last frame; remembers it as it is now.
     private bool IsCurrent(IReadOnlyList<UiDrawItem> items, int width, int height)
     {
         bool same = _target.Id != 0 && _target.Texture.Width == width && _target.Texture.Height == height && _drawnCount == items.Count;

@@ -52,15 +52,18 @@ public sealed class CheaperFrameTests : IDisposable
         Mesh cube = MeshBuilder.Box(Vector3.One, new Vector3(0f, 0.5f, 0f));
         var grey = new EMaterial("Grey") { Color = new EColor(0.7f, 0.6f, 0.5f) };
         for (int i = 0; i < 12; i++) Box(cube, grey, new Vector3(-11f + 2f * i, 0f, 14f + (i % 3) * 3f), isStatic: false);
+        // Tufts that thin out far away, as grass does: near ones must show, instanced or not.
+        var tuft = new EMaterial("Tuft") { Color = new EColor(0.3f, 0.8f, 0.2f), FadeDistance = new Vector2(40f, 50f) };
+        for (int i = 0; i < 6; i++) Box(cube, tuft, new Vector3(-5f + 2f * i, 0f, 8f), isStatic: false);
 
         float[] cheap = Frame();
-        Assert.Equal(1, _world.LastStats.DrawCalls);
+        Assert.Equal(2, _world.LastStats.DrawCalls);
         float[] plain = Frame(() =>
         {
             _world.Tuning.Instancing = false;
             _world.Tuning.SkyLast = false;
         });
-        Assert.Equal(12, _world.LastStats.DrawCalls);
+        Assert.Equal(18, _world.LastStats.DrawCalls);
         AssertSame(plain, cheap, 0.02f, 0.001f);
     }
 
