@@ -1,6 +1,7 @@
 using Wildhold.Engine.Scene;
 using Wildhold.Game.Scenes;
 using Wildhold.Game.Shell;
+using Wildhold.Game.Common;
 
 namespace Wildhold.Desktop.Tests;
 

@@ -5,7 +5,6 @@ using Wildhold.Engine.Common;
 using Wildhold.Engine.Physics;
 using Wildhold.Engine.Scene;
 using Wildhold.Game.Common;
-using Wildhold.Game.Scenes;
 
 namespace Wildhold.Game.Building;
 
@@ -114,7 +113,7 @@ public sealed class DestroyableObject : Component
 
     /// <inheritdoc />
     protected override void Start() =>
-        audioSource ??= Runtime.Find(PlayerBuilder.PlayerName + "/" + PlayerBuilder.CameraName)?.GetComponent<AudioSource>();
+        audioSource ??= Runtime.Find(PlayerNames.CameraPath)?.GetComponent<AudioSource>();
 
     /// <inheritdoc />
     protected override void OnDestroy()

@@ -6,9 +6,8 @@ using Wildhold.Engine.Common;
 using Wildhold.Engine.Navigation;
 using Wildhold.Engine.Physics;
 using Wildhold.Engine.Scene;
-using Wildhold.Game.Environment;
 using Wildhold.Game.Items;
-using Wildhold.Game.Shell;
+using Wildhold.Game.Common;
 
 namespace Wildhold.Game.Creatures;
 
@@ -415,7 +414,7 @@ public sealed partial class MobsBehavior : Component, ITriggerHandler
         _audio.PlayOneShot(clip);
     }
 
-    private static bool Invulnerable => SettingsManager.Instance?.invulnerability ?? false;
+    private static bool Invulnerable => GameSettings.Invulnerable;
 
     // The game's clock; noon in a scene without one.
     private float Hour => (_clock ??= GameClock.Of(Runtime))?.Hour ?? 12f;

@@ -3,7 +3,7 @@ using Wildhold.Engine.Character;
 using Wildhold.Engine.Common;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
-using Wildhold.Game.World;
+using Wildhold.Game.Common;
 
 namespace Wildhold.Game.Items;
 

@@ -5,7 +5,7 @@ using Wildhold.Engine.Physics;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Ui;
-using Wildhold.Game.Shell;
+using Wildhold.Game.Common;
 using UiText = Wildhold.Engine.Ui.Text;
 
 namespace Wildhold.Game.Items;

@@ -1,6 +1,6 @@
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Ui;
-using Wildhold.Game.Shell;
+using Wildhold.Game.Common;
 using UiText = Wildhold.Engine.Ui.Text;
 
 namespace Wildhold.Game.Items;
@@ -209,10 +209,10 @@ public sealed partial class OruInventory
     // The settings manager holds the player's choices; the rules here read their own copy.
     private void ReadSettings()
     {
-        if (SettingsManager.Instance is not SettingsManager s) return;
-        settings.creativeMode = s.creativeMode;
-        settings.nonPerishableFood = s.nonPerishableFood;
-        settings.durableToolsWeaponsProtection = s.durableToolsWeaponsProtection;
+        if (GameSettings.Current is not IGameSettings s) return;
+        settings.creativeMode = s.CreativeMode;
+        settings.nonPerishableFood = s.NonPerishableFood;
+        settings.durableToolsWeaponsProtection = s.DurableToolsWeaponsProtection;
     }
 
     // The window's key opens and closes it, the quick-bar keys tap their cells, and the consumable

@@ -3,7 +3,6 @@ using Wildhold.Engine.Character;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Storage;
 using Wildhold.Game.Common;
-using Wildhold.Game.Environment;
 
 namespace Wildhold.Game.Items;
 
@@ -12,7 +11,7 @@ namespace Wildhold.Game.Items;
 /// quick bar, rows 1 to 5 the backpack), the item catalogue, the player records, crafting, consumables
 /// and wear. Everything that gives the player items goes through <see cref="AddInventoryItemToInventory(string, int, float)"/>.
 /// </summary>
-public sealed partial class OruInventory : Component, Shell.IRetranslate
+public sealed partial class OruInventory : Component, Common.IRetranslate
 {
     /// <summary>The scene-object name other components find the manager by.</summary>
     public const string ObjectName = "OruInventory";

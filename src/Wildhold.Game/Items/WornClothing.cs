@@ -176,7 +176,7 @@ public sealed class WornClothing : Component
     {
         _onHit = OnArmorHit;
         _character = Inventory.character;
-        if (_character != null) EventBus.Register(_character, MobHits.ArmorHitEvent, _onHit);
+        if (_character != null) EventBus.Register(_character, GameEvents.ArmorHit, _onHit);
         if (Store.HasKey(RecordKey)) LoadRecord(Store.GetText(RecordKey));
         else Apply();
     }
@@ -184,7 +184,7 @@ public sealed class WornClothing : Component
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        if (_character != null && _onHit != null) EventBus.Unregister(_character, MobHits.ArmorHitEvent, _onHit);
+        if (_character != null && _onHit != null) EventBus.Unregister(_character, GameEvents.ArmorHit, _onHit);
     }
 
     /// <inheritdoc />
@@ -245,6 +245,6 @@ public sealed class WornClothing : Component
         AttributeManager? attributes = character.GetComponent<AttributeManager>();
         CharacterAttribute? armor = attributes?.GetAttribute(AttributeNames.Armor);
         if (armor != null && armor.Value != Armor) armor.Value = Armor;
-        if (character.GetComponent<StatusManager>() is StatusManager status) status.coldProtection = ColdProtection;
+        if (character.GetComponent<IColdProtected>() is IColdProtected status) status.ColdProtection = ColdProtection;
     }
 }

@@ -35,7 +35,7 @@ public sealed class DemoSandboxTests : IDisposable
 
     private Runtime Rt => _host.Runtime;
 
-    private SceneObject Player => Rt.Find(PlayerBuilder.PlayerName)!;
+    private SceneObject Player => Rt.Find(PlayerNames.Player)!;
 
     private CharacterLocomotion Loco => Player.GetComponent<CharacterLocomotion>()!;
 

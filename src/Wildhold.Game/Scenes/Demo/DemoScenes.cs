@@ -2,6 +2,7 @@ using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 using Wildhold.Game.Common;
 using Wildhold.Game.Shell;
+using Wildhold.Game.Environment;
 
 namespace Wildhold.Game.Scenes.Demo;
 

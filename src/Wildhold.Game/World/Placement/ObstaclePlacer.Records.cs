@@ -6,7 +6,6 @@ using Wildhold.Engine.Physics;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 using Wildhold.Game.Common;
-using Wildhold.Game.Building;
 using Wildhold.Game.World.Records;
 using Wildhold.Game.World.Rocks;
 using Wildhold.Game.World.Trees;
@@ -48,7 +47,7 @@ public sealed partial class ObstaclePlacer
 
     /// <summary>Writes the player's buildings record; deletes it when the tile has none.</summary>
     public void SavePlayersBuildings() => WriteRecord(TileKey.PlayersBuildings, savePlayersBuildings, static o =>
-        TileRecords.Format(new PlayersBuildingEntry(IndexOf(o), o.Transform.Position, o.Transform.EulerAngles, o.GetComponent<PlayersBuilding>()?.currentHealth ?? 0f)),
+        TileRecords.Format(new PlayersBuildingEntry(IndexOf(o), o.Transform.Position, o.Transform.EulerAngles, o.GetComponent<IPlayersBuildingPart>()?.CurrentHealth ?? 0f)),
         deleteWhenEmpty: true);
 
     /// <summary>Rebuilds the trees from the record.</summary>
@@ -149,10 +148,10 @@ public sealed partial class ObstaclePlacer
             SceneObject b = Runtime.Clone(templates[e.Index], e.Position, Rotation.Euler(e.Angles));
             b.Transform.SetParent(Transform, true);
             b.Name = e.Index.ToString(CultureInfo.InvariantCulture);
-            if (b.GetComponent<PlayersBuilding>() is PlayersBuilding pb)
+            if (b.GetComponent<IPlayersBuildingPart>() is IPlayersBuildingPart part)
             {
-                pb.currentHealth = e.Health;
-                pb.obstaclePlacer = this;
+                part.CurrentHealth = e.Health;
+                part.Placer = this;
             }
             var box = new Bounds(b.Transform.Position, Vector3.Zero);
             foreach (Collider c in b.GetComponentsInChildren<Collider>(includeInactive: true))

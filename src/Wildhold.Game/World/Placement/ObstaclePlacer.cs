@@ -5,9 +5,7 @@ using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Storage;
 using Wildhold.Game.Common;
-using Wildhold.Game.Building;
 using Wildhold.Game.Items;
-using Wildhold.Game.Shell;
 using Wildhold.Game.World.Records;
 using Wildhold.Game.World.Trees;
 
@@ -135,10 +133,10 @@ public sealed partial class ObstaclePlacer : Component, IPlayersBuildingsPlacer
     /// <inheritdoc />
     protected override void Start()
     {
-        if (SettingsManager.Instance is SettingsManager settings)
+        if (GameSettings.Current is IGameSettings settings)
         {
-            _forestDensity = settings.forestDensity;
-            _showTrashBushesGrass = settings.showTrashBushesGrass;
+            _forestDensity = settings.ForestDensity;
+            _showTrashBushesGrass = settings.ShowTrashBushesGrass;
         }
         treesParent = Group("Trees");
         rocksParent = Group("Rocks");

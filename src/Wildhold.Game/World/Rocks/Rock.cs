@@ -6,7 +6,6 @@ using Wildhold.Engine.Physics;
 using Wildhold.Engine.Scene;
 using Wildhold.Game.Common;
 using Wildhold.Game.Items;
-using Wildhold.Game.Shell;
 using Wildhold.Game.World.Placement;
 
 namespace Wildhold.Game.World.Rocks;
@@ -86,7 +85,7 @@ public sealed class Rock : Component
     {
         if (currentHealth <= 0f || attackerObject == null || !Mines(attackerObject.Name)) return;
         oruInventory?.DecreaseCondition();
-        if (!(SettingsManager.Instance?.invulnerability ?? false) && oruInventory != null)
+        if (!GameSettings.Invulnerable && oruInventory != null)
             oruInventory.Player.Change(AttributeNames.Stamina, -1f);
         rnd = Runtime.Random.Value;
         (string item, string term) = YieldOf(rnd, attackerObject.Name == ItemNames.Rock);

@@ -7,7 +7,6 @@ using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 using Wildhold.Game.Common;
 using Wildhold.Game.Items;
-using Wildhold.Game.Shell;
 using Wildhold.Game.World.Placement;
 
 namespace Wildhold.Game.World.Trees;
@@ -143,7 +142,7 @@ public sealed class Tree : Component
         if (damage <= 0f) return;
         currentHealth -= damage;
         oruInventory?.DecreaseCondition();
-        if (!(SettingsManager.Instance?.invulnerability ?? false) && oruInventory != null)
+        if (!GameSettings.Invulnerable && oruInventory != null)
             oruInventory.Player.Change(AttributeNames.Stamina, -1f);
 
         if (fallingTreeObject_ == null || fallingTreeObject_.IsDestroyed) MakeFallingTree();

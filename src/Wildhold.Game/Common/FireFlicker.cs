@@ -1,7 +1,7 @@
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 
-namespace Wildhold.Game.World;
+namespace Wildhold.Game.Common;
 
 /// <summary>Makes the light on its object waver like a fire: a quick jitter over a slow breath, from game time.</summary>
 public sealed class FireFlicker : Component

@@ -1,7 +1,7 @@
 using Wildhold.Engine.Audio;
 using Wildhold.Engine.Scene;
 
-namespace Wildhold.Game.Shell;
+namespace Wildhold.Game.Common;
 
 /// <summary>
 /// The click of every button, toggle and dropdown. One lives for the whole run: the first registers
@@ -48,7 +48,7 @@ public sealed class ButtonClick : Component
     /// <summary>Sets the volume to the "SoundVolume" setting and plays; bound to plain buttons.</summary>
     public void ButtonOnClick()
     {
-        Volume = SettingsManager.Instance?.ClickVolume ?? 1f;
+        Volume = GameSettings.Current?.ClickVolume ?? 1f;
         if (Source is AudioSource s) s.IgnoreMasterVolume = true;
         Play();
     }

@@ -1,7 +1,7 @@
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Sky;
 
-namespace Wildhold.Game.Environment;
+namespace Wildhold.Game.Common;
 
 /// <summary>
 /// The game's clock: the hour, date and day-or-night of the sky beside it. The "Player" record saves

@@ -1,7 +1,7 @@
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 
-namespace Wildhold.Game.Shell;
+namespace Wildhold.Game.World;
 
 /// <summary>When its scene starts, swaps its object's material for the detail-map one if the store's "UseMaterialsWithDetailMap" is 1.</summary>
 public sealed class UseDetailMap : Component

@@ -1,6 +1,6 @@
 using Wildhold.Engine.Scene;
 
-namespace Wildhold.Game.Building;
+namespace Wildhold.Game.Common;
 
 /// <summary>
 /// The tile placer that keeps a tile's record of the player's buildings: a new part is added after it

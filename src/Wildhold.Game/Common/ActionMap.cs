@@ -2,7 +2,7 @@ using Wildhold.Engine.Common;
 using Wildhold.Engine.Storage;
 using Wildhold.Engine.Ui;
 
-namespace Wildhold.Game.Shell;
+namespace Wildhold.Game.Common;
 
 /// <summary>
 /// The keys and buttons of every action for one runtime's input, as the player bound them. A

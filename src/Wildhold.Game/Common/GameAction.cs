@@ -1,4 +1,4 @@
-namespace Wildhold.Game.Shell;
+namespace Wildhold.Game.Common;
 
 /// <summary>What the player can do with a key or a button; <see cref="GameActions"/> says which.</summary>
 public enum GameAction

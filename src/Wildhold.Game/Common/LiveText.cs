@@ -1,7 +1,7 @@
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Ui;
 
-namespace Wildhold.Game.Shell;
+namespace Wildhold.Game.Common;
 
 /// <summary>
 /// A text made of keys and translations ("LMB ATTACK", "[E] ", "INVENTORY [TAB]"): written again

@@ -1,7 +1,8 @@
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
+using Wildhold.Game.Common;
 
-namespace Wildhold.Game.Shell;
+namespace Wildhold.Game.Environment;
 
 /// <summary>
 /// On a light: when its scene starts, the light carries its flare only while lens flares are on,
@@ -15,8 +16,8 @@ public sealed class LensFlare : Component
     /// <inheritdoc />
     protected override void Start()
     {
-        if (SettingsManager.Instance is not SettingsManager m || GetComponent<Light>() is not Light light) return;
-        light.Flare = m.showLensFlares ? flare : null;
-        light.Shadows = m.showShadows ? LightShadows.Hard : LightShadows.None;
+        if (GameSettings.Current is not IGameSettings m || GetComponent<Light>() is not Light light) return;
+        light.Flare = m.ShowLensFlares ? flare : null;
+        light.Shadows = m.ShowShadows ? LightShadows.Hard : LightShadows.None;
     }
 }

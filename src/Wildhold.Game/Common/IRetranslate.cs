@@ -1,6 +1,4 @@
-using Wildhold.Game.Common;
-
-namespace Wildhold.Game.Shell;
+namespace Wildhold.Game.Common;
 
 /// <summary>
 /// A component that keeps texts of its own (a question it shows later, a list of item names) and

@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 using Wildhold.Engine.Character;
 using Wildhold.Engine.Ui;
 
-namespace Wildhold.Game.Shell;
+namespace Wildhold.Game.Common;
 
 /// <summary>
 /// The one map of the game's actions to their keys, mouse buttons and gamepad buttons. The character's

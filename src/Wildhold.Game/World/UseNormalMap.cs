@@ -1,7 +1,7 @@
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 
-namespace Wildhold.Game.Shell;
+namespace Wildhold.Game.World;
 
 /// <summary>When its scene starts, swaps its object's material for the normal-map one if the store's "UseMaterialsWithNormalMap" is 1.</summary>
 public sealed class UseNormalMap : Component
