@@ -16,6 +16,9 @@ internal static class HostApp
     public const int ExitBadOption = 2;
     public const int ExitInUse = 3;
 
+    /// <summary>The product name the engine's storage names its folders after.</summary>
+    public const string ProductName = "Wildhold";
+
     public const string LogFileName = "wildhold.log";
     public const string ScreenshotFolder = "screenshots";
 
@@ -65,7 +68,7 @@ internal static class HostApp
             return HeadlessRun.Run(options, null, stdout, stderr);
         }
 
-        string dataDir = DataPaths.Resolve(options.DataDirectory);
+        string dataDir = DataPaths.Resolve(ProductName, options.DataDirectory);
         // Looking at a save must not create one.
         if (options.DumpSave) return SaveDump.Run(dataDir, stdout, stderr);
 
@@ -180,10 +183,19 @@ internal static class HostApp
     public static RuntimeOptions RuntimeOptionsFor(HostOptions options, string? dataDir) => new()
     {
         DataDirectory = dataDir,
+        ProductName = ProductName,
         Seed = options.Seed,
         Language = options.Language,
         LogToConsole = true,
     };
+
+    /// <summary>
+    /// The developer's scenes, from their own assembly: this is the one place that touches it, and
+    /// the runtime loads an assembly only when a method that uses it first runs, so a player's game
+    /// (without --dev) never loads the sandbox at all.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    public static void LoadSandbox(Runtime runtime) => Wildhold.Sandbox.SandboxScenes.Register(runtime);
 
     /// <summary>Adds the log file (when there is a data directory) and the scenes to a fresh runtime.</summary>
     public static void Prepare(Runtime runtime, string? dataDir, HostOptions? options = null)
@@ -192,7 +204,11 @@ internal static class HostApp
             runtime.AddNotice($"The data directory \"{dataDir}\" cannot be written. You can play, but nothing is saved this session.");
         else if (dataDir != null) AddLogFile(runtime, Path.Combine(dataDir, LogFileName));
         GameScenes.Register(runtime);
-        if (options is { Developer: true }) DeveloperMode.Create(runtime);
+        if (options is { Developer: true })
+        {
+            DeveloperMode.Create(runtime);
+            LoadSandbox(runtime);
+        }
         if (options is { StartHour: not null } or { StartWeather: not null })
             Wildhold.Game.Environment.StartConditions.Create(runtime, options.StartHour, options.StartWeather);
         if (options?.ReplayTape is InputTape replay)

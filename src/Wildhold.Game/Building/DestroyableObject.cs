@@ -44,10 +44,10 @@ public sealed class DestroyableObject : Component
         switch (attackerObject?.Name)
         {
             case ItemNames.Rock: DamageRock(amount); break;
-            case "Stone Hatchet": DamageStoneHatchet(amount); break;
-            case "Iron Hatchet": DamageIronHatchet(amount); break;
-            case "Stone Pickaxe": DamageStonePickaxe(amount); break;
-            case "Iron Pickaxe": DamageIronPickaxe(amount); break;
+            case ItemNames.StoneHatchet: DamageStoneHatchet(amount); break;
+            case ItemNames.IronHatchet: DamageIronHatchet(amount); break;
+            case ItemNames.StonePickaxe: DamageStonePickaxe(amount); break;
+            case ItemNames.IronPickaxe: DamageIronPickaxe(amount); break;
             case "Bloody Fire Axe": DamageBloodyFireAxe(amount); break;
             case "Bloody Machete": DamageBloodyMachete(amount); break;
             default: Damage_(amount); break;

@@ -181,11 +181,7 @@ public sealed class PlayersBuilding : Component, IInteractableTarget, IPlayersBu
         // A part broken earlier this frame is on its way out: a second blow must not refund it again.
         if (_broken) return;
         currentHealth -= DamageOf(amount);
-        if (oruInventory != null)
-        {
-            oruInventory.DecreaseCondition();
-            if (!GameSettings.Invulnerable) oruInventory.Player.Change(AttributeNames.Stamina, -1f);
-        }
+        AcceptedBlow.Take(oruInventory);
         if (currentHealth > 0f) return;
         Break(attacker);
     }

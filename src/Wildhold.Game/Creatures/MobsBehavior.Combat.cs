@@ -30,8 +30,7 @@ public sealed partial class MobsBehavior
     {
         if (currentHealth <= 0f) return;
         currentHealth -= amount;
-        oruInventory?.DecreaseCondition();
-        if (!Invulnerable) _targetAttributes?.AddValue(AttributeNames.Stamina, -1f);
+        AcceptedBlow.Take(oruInventory, _targetAttributes);
         PlaySound(currentHealth <= 0f ? deathSound : hitSound);
         _blood?.MarkWound(position, forceDirection);
         if (currentHealth > 0f)

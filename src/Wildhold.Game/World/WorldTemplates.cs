@@ -90,7 +90,7 @@ public sealed class WorldTemplates
     public static IReadOnlyList<string> TrashKinds { get; } = [Tyre, Cans, Planks];
     /// <summary>The loot a world building may hold: a pickup of each item and its units.</summary>
     public static IReadOnlyList<(string Item, int Units)> Loot { get; } =
-        [("Bottled Water", 2), ("Cloth", 4), ("Sterile Bandage", 1), ("Stone Hatchet", 1), ("Nails", 6), ("Anti-Rad. Pills", 1)];
+        [(ItemNames.BottledWater, 2), (ItemNames.Cloth, 4), (ItemNames.SterileBandage, 1), (ItemNames.StoneHatchet, 1), (ItemNames.Nails, 6), (ItemNames.AntiRadPills, 1)];
 
     /// <summary>The template name of the loot pickup of an item ("Pickup Cloth").</summary>
     public static string LootKind(string item) => PickupModels.Prefix + item;

@@ -3,7 +3,7 @@ using Wildhold.Engine.Physics;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 using Wildhold.Game.Scenes;
-using Wildhold.Game.Scenes.Demo;
+using Wildhold.Sandbox;
 using Wildhold.Game.World;
 using Wildhold.Game.Common;
 using Wildhold.Game.World.Terrain;

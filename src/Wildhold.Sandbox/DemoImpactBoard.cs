@@ -7,7 +7,7 @@ using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 using Wildhold.Game.Common;
 
-namespace Wildhold.Game.Scenes.Demo;
+namespace Wildhold.Sandbox;
 
 /// <summary>
 /// A sandbox target: logs every object impact it receives (amount, item, point), sounds it and flashes

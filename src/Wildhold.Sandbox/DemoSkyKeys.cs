@@ -2,7 +2,7 @@ using Wildhold.Engine.Scene;
 using Wildhold.Engine.Sky;
 using Wildhold.Engine.Ui;
 
-namespace Wildhold.Game.Scenes.Demo;
+namespace Wildhold.Sandbox;
 
 /// <summary>Sandbox only, on the sky: a key moves the clock on a few hours, so night can be reached without waiting.</summary>
 public sealed class DemoSkyKeys : Component

@@ -4,7 +4,7 @@ using Wildhold.Engine.Physics;
 using Wildhold.Engine.Scene;
 using Wildhold.Game.Common;
 
-namespace Wildhold.Game.Scenes.Demo;
+namespace Wildhold.Sandbox;
 
 /// <summary>
 /// On a character: a dull thud when it walks into something upright (a crate, a wall), once per

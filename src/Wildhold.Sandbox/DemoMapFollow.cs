@@ -2,7 +2,7 @@ using System.Numerics;
 using Wildhold.Engine.Common;
 using Wildhold.Engine.Scene;
 
-namespace Wildhold.Game.Scenes.Demo;
+namespace Wildhold.Sandbox;
 
 /// <summary>Keeps the corner map's camera straight above its target, north up, at a fixed height.</summary>
 public sealed class DemoMapFollow : Component

@@ -4,7 +4,7 @@ using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 using Wildhold.Game.World;
 
-namespace Wildhold.Game.Scenes.Demo;
+namespace Wildhold.Sandbox;
 
 /// <summary>
 /// A small scene that shows what the renderer does: textured bumpy ground, lit and shadowed boxes,

@@ -9,8 +9,9 @@ using Wildhold.Engine.Sky;
 using Wildhold.Engine.Ui;
 using Wildhold.Game.World;
 using Wildhold.Game.Common;
+using Wildhold.Game.Scenes;
 
-namespace Wildhold.Game.Scenes.Demo;
+namespace Wildhold.Sandbox;
 
 /// <summary>
 /// The sandbox (build index 3): the player walks a bumpy textured field under a sky whose day passes

@@ -3,7 +3,7 @@ using Wildhold.Engine.Scene;
 using Wildhold.Engine.Ui;
 using Wildhold.Game.Items;
 
-namespace Wildhold.Game.Scenes.Demo;
+namespace Wildhold.Sandbox;
 
 /// <summary>
 /// Sandbox only: gives the player every held item (and some revolver rounds) at the start, holds the

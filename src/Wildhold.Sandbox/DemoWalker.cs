@@ -4,7 +4,7 @@ using Wildhold.Engine.Navigation;
 using Wildhold.Engine.Physics;
 using Wildhold.Engine.Scene;
 
-namespace Wildhold.Game.Scenes.Demo;
+namespace Wildhold.Sandbox;
 
 /// <summary>
 /// Sandbox stand-in for a mob: a capsule that asks its <see cref="Seeker"/> for a path to the current

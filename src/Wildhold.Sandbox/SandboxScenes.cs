@@ -1,21 +1,25 @@
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
-using Wildhold.Game.Common;
-using Wildhold.Game.Shell;
 using Wildhold.Game.Environment;
+using Wildhold.Game.Scenes;
+using Wildhold.Game.Shell;
 
-namespace Wildhold.Game.Scenes.Demo;
+namespace Wildhold.Sandbox;
 
-/// <summary>The scenes the menu opens besides the game: the sandbox and the widget gallery. Esc leads back from both.</summary>
-public static class DemoScenes
+/// <summary>
+/// The developer's scenes the title's developer link opens: the sandbox and the widget gallery, each
+/// checked as the demo scenes are once built. Esc leads back from both. A host registers them only in
+/// developer mode; without them the game has no scene under their build indices.
+/// </summary>
+public static class SandboxScenes
 {
-    /// <summary>Registers both scenes, each checked with the given checks once built.</summary>
-    public static void Register(Runtime runtime, params Action<SceneCheck>[] checks)
+    /// <summary>Registers both scenes with the runtime's scene manager.</summary>
+    public static void Register(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         Action<Scene> sandbox = scene => DemoScene.Build(scene);
-        runtime.Scenes.Register(GameSetup.Sandbox, "Demo", SceneValidation.Checked(WithWayBack(sandbox), checks));
-        runtime.Scenes.Register(GameSetup.WidgetGallery, "WidgetGallery", SceneValidation.Checked(WithWayBack(WidgetGalleryScene.Build), checks));
+        runtime.Scenes.Register(GameSetup.Sandbox, "Demo", SceneValidation.Checked(WithWayBack(sandbox), [.. GameScenes.DemoChecks]));
+        runtime.Scenes.Register(GameSetup.WidgetGallery, "WidgetGallery", SceneValidation.Checked(WithWayBack(WidgetGalleryScene.Build), [.. GameScenes.DemoChecks]));
     }
 
     private static Action<Scene> WithWayBack(Action<Scene> build) => scene =>

@@ -3,7 +3,7 @@ using Wildhold.Engine.Navigation;
 using Wildhold.Engine.Scene;
 using Wildhold.Game.Common;
 
-namespace Wildhold.Game.Scenes.Demo;
+namespace Wildhold.Sandbox;
 
 /// <summary>
 /// The sandbox's navigation: a grid graph over its ground, scanned once everything in the scene stands,

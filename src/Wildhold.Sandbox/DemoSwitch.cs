@@ -2,7 +2,7 @@ using Wildhold.Engine.Character;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 
-namespace Wildhold.Game.Scenes.Demo;
+namespace Wildhold.Sandbox;
 
 /// <summary>Sandbox only: an interactable lamp post; using it (E) switches its light.</summary>
 public sealed class DemoSwitch : Component, IInteractableTarget

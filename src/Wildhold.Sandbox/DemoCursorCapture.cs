@@ -1,6 +1,6 @@
 using Wildhold.Engine.Scene;
 
-namespace Wildhold.Game.Scenes.Demo;
+namespace Wildhold.Sandbox;
 
 /// <summary>Captures the cursor while its scene plays (mouse look), and frees it when the scene goes.</summary>
 public sealed class DemoCursorCapture : Component

@@ -2,7 +2,7 @@ using System.Numerics;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Ui;
 
-namespace Wildhold.Game.Scenes.Demo;
+namespace Wildhold.Sandbox;
 
 /// <summary>
 /// A picture of the widget gallery that the pointer can carry anywhere: it rises above everything

@@ -6,7 +6,7 @@ using Wildhold.Engine.Scene;
 using Wildhold.Engine.Ui;
 using Scene = Wildhold.Engine.Scene.Scene;
 
-namespace Wildhold.Game.Scenes.Demo;
+namespace Wildhold.Sandbox;
 
 /// <summary>
 /// A scene that shows every kind of widget working: a click counter, tabs in a toggle group, a slider
