@@ -124,7 +124,7 @@ public sealed class BloodMarks : Component
     {
         Vector3 from = near + new Vector3(0f, 1.5f, 0f);
         if (!Runtime.Physics.Raycast(from, -Vector3.UnitY, out RaycastHit hit, 4f, GroundMask)) return;
-        Quaternion pose = MobsBehavior.TiltOnto(hit.Normal) * Rotation.AngleAxis(Runtime.Random.Range(0f, 360f), Vector3.UnitY);
+        Quaternion pose = Mobs.MobRespawn.TiltOnto(hit.Normal) * Rotation.AngleAxis(Runtime.Random.Range(0f, 360f), Vector3.UnitY);
         // Lifted off the ground just enough not to flicker into it.
         _ground.Place(hit.Point + hit.Normal * 0.015f, pose, new Vector3(size, 1f, size), mesh, groundLifetime);
     }

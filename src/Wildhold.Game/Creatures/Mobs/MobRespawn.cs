@@ -2,55 +2,46 @@ using System.Numerics;
 using Wildhold.Engine.Common;
 using Wildhold.Engine.Navigation;
 using Wildhold.Engine.Physics;
-using Wildhold.Engine.Scene;
 using Wildhold.Game.Common;
 
-namespace Wildhold.Game.Creatures;
+namespace Wildhold.Game.Creatures.Mobs;
 
-public sealed partial class MobsBehavior
+/// <summary>A mob's respawn: a random free place around its target, on walkable ground, turned at random and tilted to the slope.</summary>
+internal sealed class MobRespawn(MobsBehavior mob)
 {
-    /// <summary>A respawn lands at least this far from the target (on the ground plane), metres.</summary>
-    public const float RespawnMinDistance = 75f;
-
-    /// <summary>A respawn lands at most this far from the target, metres.</summary>
-    public const float RespawnMaxDistance = 100f;
-
     private static readonly int RespawnBlockMask = GameLayers.GetMask("Obstacle", "LocalPlayer", "Enemy");
 
-    /// <summary>
-    /// Moves the mob to a random free place 75 to 100 m around its target, on the ground, turned at
-    /// random and tilted to the slope. Without a target there is nowhere to go; without ground under
-    /// the chosen place the mob stays where it is.
-    /// </summary>
+    /// <summary>Moves the mob (see <see cref="MobsBehavior.RespawnAtRandomPosition"/>).</summary>
     public void RespawnAtRandomPosition()
     {
-        if (target == null) return;
-        Vector3 centre = target.Transform.Position;
-        PhysicsWorld physics = Runtime.Physics;
-        Vector3 offset = RandomInBall() * RespawnMaxDistance;
+        if (mob.target == null) return;
+        Vector3 centre = mob.target.Transform.Position;
+        PhysicsWorld physics = mob.Runtime.Physics;
+        Vector3 offset = RandomInBall() * MobsBehavior.RespawnMaxDistance;
         for (int redraws = 0; !IsFreeRespawnOffset(centre, offset); redraws++)
         {
-            if (redraws == MaxSpotRedraws)
+            if (redraws == MobsBehavior.MaxSpotRedraws)
             {
-                Runtime.Log.Info("Creatures", "Mob");
+                mob.Runtime.Log.Info("Creatures", "Mob");
                 break;
             }
-            offset = RandomInBall() * RespawnMaxDistance;
+            offset = RandomInBall() * MobsBehavior.RespawnMaxDistance;
         }
 
         var place = new Vector3(centre.X + offset.X, 40f, centre.Z + offset.Z);
-        if (_mover != null) _mover.Enabled = false;
-        if (physics.Raycast(place, -Vector3.UnitY, out RaycastHit hit, 100f, snapToLayers))
+        CharacterMover? mover = mob.Mover;
+        if (mover != null) mover.Enabled = false;
+        if (physics.Raycast(place, -Vector3.UnitY, out RaycastHit hit, 100f, mob.snapToLayers))
         {
-            Quaternion turn = Rotation.AngleAxis(Runtime.Random.Range(0f, 360f), Vector3.UnitY);
+            Quaternion turn = Rotation.AngleAxis(mob.Runtime.Random.Range(0f, 360f), Vector3.UnitY);
             Vector3 spot = hit.Point + new Vector3(0f, 0.05f, 0f);
             Quaternion pose = TiltOnto(hit.Normal) * turn;
-            if (_mover != null) _mover.Teleport(spot, pose);
-            else Transform.SetPositionAndRotation(spot, pose);
+            if (mover != null) mover.Teleport(spot, pose);
+            else mob.Transform.SetPositionAndRotation(spot, pose);
             // The way it was walking leads from where it died; a new leg starts from here.
-            DropPath();
+            mob.DropPath();
         }
-        if (_mover != null) _mover.Enabled = true;
+        if (mover != null) mover.Enabled = true;
     }
 
     // Far enough on the ground plane that the player does not see the mob appear, free of obstacles,
@@ -59,18 +50,18 @@ public sealed partial class MobsBehavior
     // world's fence) where it finds no way.
     private bool IsFreeRespawnOffset(Vector3 centre, Vector3 offset)
     {
-        if (new Vector2(offset.X, offset.Z).Length() < RespawnMinDistance) return false;
-        PhysicsWorld physics = Runtime.Physics;
+        if (new Vector2(offset.X, offset.Z).Length() < MobsBehavior.RespawnMinDistance) return false;
+        PhysicsWorld physics = mob.Runtime.Physics;
         var from = new Vector3(centre.X + offset.X, centre.Y + 100f, centre.Z + offset.Z);
         if (physics.SphereCast(from, 2f, -Vector3.UnitY, 250f, RespawnBlockMask)) return false;
         var probe = new Vector3(centre.X + offset.X, 40f, centre.Z + offset.Z);
-        if (!physics.Raycast(probe, -Vector3.UnitY, out RaycastHit ground, 100f, snapToLayers)) return false;
+        if (!physics.Raycast(probe, -Vector3.UnitY, out RaycastHit ground, 100f, mob.snapToLayers)) return false;
         return OnWalkableGrid(ground.Point);
     }
 
     private bool OnWalkableGrid(Vector3 point)
     {
-        IReadOnlyList<GridGraph> graphs = Runtime.Navigation.Graphs;
+        IReadOnlyList<GridGraph> graphs = mob.Runtime.Navigation.Graphs;
         if (graphs.Count == 0) return true;
         foreach (GridGraph g in graphs)
         {
@@ -81,7 +72,7 @@ public sealed partial class MobsBehavior
 
     private Vector3 RandomInBall()
     {
-        GameRandom r = Runtime.Random;
+        GameRandom r = mob.Runtime.Random;
         while (true)
         {
             var v = new Vector3(r.Range(-1f, 1f), r.Range(-1f, 1f), r.Range(-1f, 1f));
@@ -90,7 +81,7 @@ public sealed partial class MobsBehavior
     }
 
     /// <summary>The tilt that takes the up axis onto a surface normal.</summary>
-    internal static Quaternion TiltOnto(Vector3 normal)
+    public static Quaternion TiltOnto(Vector3 normal)
     {
         Vector3 n = MathR.NormalizedOrZero(normal);
         if (n == Vector3.Zero) return Quaternion.Identity;
