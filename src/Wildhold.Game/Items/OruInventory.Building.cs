@@ -53,5 +53,5 @@ public sealed partial class OruInventory
     }
 
     // A new ghost: silent, and not yet painted.
-    private void PrepareGhost(SceneObject ghost) => Ghost?.Prepare(ghost);
+    internal void PrepareGhost(SceneObject ghost) => Ghost?.Prepare(ghost);
 }

@@ -52,11 +52,11 @@ public sealed partial class OruInventory
     {
         text = newText ?? throw new ArgumentNullException(nameof(newText));
         SortCraftingOrder();
-        if (craftingPane is { ActiveSelf: true } && !string.IsNullOrEmpty(_craftCategory))
+        if (Window.craftingPane is { ActiveSelf: true } && !string.IsNullOrEmpty(CraftingPage.Category))
         {
             string chosen = craftItemName;
-            ShowCraftingCategory(_craftCategory);
-            RebuildCraftingList();
+            ShowCraftingCategory(CraftingPage.Category);
+            Window.RebuildCraftingList();
             if (chosen.Length > 0 && CraftingList.Contains(chosen)) SelectCraftItem(chosen);
         }
         SetCraftItemName();

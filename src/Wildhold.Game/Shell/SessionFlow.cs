@@ -329,7 +329,7 @@ public sealed class SessionFlow : Component, IRetranslate
         HoldPlayerInput(false);
         pauseButton?.SetActive(true);
         Show(null);
-        Runtime.Input.CursorLocked = inventory is { IsWindowOpen: false, lockCursorWhilePlaying: true };
+        Runtime.Input.CursorLocked = inventory is { IsWindowOpen: false, Window.lockCursorWhilePlaying: true };
     }
 
     // The inventory reads its keys (the window, the quick bar, eat and drink) every frame; on the pause
