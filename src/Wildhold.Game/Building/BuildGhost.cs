@@ -118,7 +118,7 @@ public sealed class BuildGhost : Component, IBuildGhost
             inv.buildButton?.SetActive(false);
             inv.currentItem = null;
             inv.inventoryCursor?.SetActive(false);
-            inv.DestroyGhost();
+            inv.Window.DestroyGhost();
         }
         if (part.Layer == GameLayers.Obstacle) Runtime.Navigation.UpdateGraphs(box);
         return true;

@@ -427,24 +427,24 @@ public sealed class InventoryWindow
     public void SyncWidgets()
     {
         OruInventory inv = _inv;
-        if (inv.recipeText != null) inv.recipeText.Value = inv.RecipeText;
-        if (inv.craftButton != null) inv.craftButton.Interactable = inv.CraftButtonUsable;
+        if (inv.recipeText != null) inv.recipeText.Value = inv.Jobs.RecipeText;
+        if (inv.craftButton != null) inv.craftButton.Interactable = inv.Jobs.CraftButtonUsable;
         SyncAllowed();
-        if (inv.jobPanel != null && inv.jobPanel.ActiveSelf != inv.JobPanelShown) inv.jobPanel.SetActive(inv.JobPanelShown);
-        Sprite? jobSprite = inv.JobIcon?.Sprite;
+        if (inv.jobPanel != null && inv.jobPanel.ActiveSelf != inv.Jobs.JobPanelShown) inv.jobPanel.SetActive(inv.Jobs.JobPanelShown);
+        Sprite? jobSprite = inv.Jobs.Icon?.Sprite;
         if (inv.jobBGImage != null)
         {
-            inv.jobBGImage.FillAmount = inv.JobBackgroundFill;
+            inv.jobBGImage.FillAmount = inv.Jobs.BackgroundFill;
             inv.jobBGImage.Sprite = jobSprite;
         }
         if (inv.jobFGImage != null)
         {
-            inv.jobFGImage.FillAmount = inv.JobForegroundFill;
+            inv.jobFGImage.FillAmount = inv.Jobs.ForegroundFill;
             inv.jobFGImage.Sprite = jobSprite;
         }
-        inv.jobProgressSlider?.SetValueWithoutNotify(inv.JobProgress);
+        inv.jobProgressSlider?.SetValueWithoutNotify(inv.Jobs.Progress);
         if (_sliderIcon != null) _sliderIcon.Sprite = jobSprite;
-        if (_sliderLabel != null) _sliderLabel.Value = inv.JobLabel;
+        if (_sliderLabel != null) _sliderLabel.Value = inv.Jobs.Label;
         if (inv.actionProgressImage != null) inv.actionProgressImage.FillAmount = inv.ActionProgress;
         SetUsable(inv.eatButton);
         SetUsable(inv.drinkButton);

@@ -32,20 +32,13 @@ public sealed partial class OruInventory
     /// <summary>Why the ghost cannot be built where it stands (the use prompt shows it), or null.</summary>
     public string? BuildBlockedReason => Ghost?.BlockedReason;
 
-    /// <summary>
-    /// After every frame while a placeable item is selected: the ghost goes to the nearest surface or
-    /// snap spot in the middle of the view that suits it, or hides at the origin when there is none.
-    /// </summary>
+    /// <summary>After every frame while a placeable item is selected: the ghost goes to the nearest surface or snap spot in the middle of the view that suits it, or hides at the origin when there is none.</summary>
     public void PlaceGhost() => Ghost?.Place();
 
     /// <summary>Shows the ghost, painted green (red where it is blocked) over each renderer's own texture.</summary>
     public void ShowGhost() => Ghost?.Show();
 
-    /// <summary>
-    /// The build button: the part goes where the ghost stands, under its tile's placer, which records
-    /// it; one unit of the item is used; the paths round it are refreshed; the player is saved. Nothing
-    /// is built while the ghost has no target or is blocked.
-    /// </summary>
+    /// <summary>The build button: the part goes where the ghost stands, under its tile's placer, which records it; one unit of the item is used; the paths round it are refreshed; the player is saved. Nothing is built while the ghost has no target or is blocked.</summary>
     public void BuildItem()
     {
         Ghost?.Build();

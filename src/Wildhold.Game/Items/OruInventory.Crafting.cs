@@ -37,7 +37,10 @@ public sealed partial class OruInventory
     private CraftingJobs? _crafting;
     private CraftingPage? _page;
 
-    private CraftingJobs Crafting => _crafting ??= new CraftingJobs(this);
+    /// <summary>The recipe panel and the jobs: what the panel and the job's widgets show.</summary>
+    public CraftingJobs Jobs => _crafting ??= new CraftingJobs(this);
+
+    private CraftingJobs Crafting => Jobs;
 
     /// <summary>The crafting page's list, search and units.</summary>
     public CraftingPage CraftingPage => _page ??= new CraftingPage(this);
@@ -48,32 +51,8 @@ public sealed partial class OruInventory
     /// <summary>The item names of the crafting list, in its order.</summary>
     public List<string> CraftingList => CraftingPage.Items;
 
-    /// <summary>The recipe panel's rich text.</summary>
-    public string RecipeText => Crafting.RecipeText;
-
-    /// <summary>The craft button takes presses exactly when the recipe allows it and no job runs.</summary>
-    public bool CraftButtonUsable => Crafting.CraftButtonUsable;
-
     /// <summary>What the units field shows.</summary>
     public string UnitsFieldText => CraftingPage.UnitsFieldText;
-
-    /// <summary>The job panel is shown while a job runs.</summary>
-    public bool JobPanelShown => Crafting.JobPanelShown;
-
-    /// <summary>Fill of the job's background picture: what remains of the unit in progress.</summary>
-    public float JobBackgroundFill => Crafting.BackgroundFill;
-
-    /// <summary>Fill of the job's foreground picture: what is done of the unit in progress.</summary>
-    public float JobForegroundFill => Crafting.ForegroundFill;
-
-    /// <summary>The job slider: the share of the whole job done.</summary>
-    public float JobProgress => Crafting.Progress;
-
-    /// <summary>The job's label ("3*TORCH").</summary>
-    public string JobLabel => Crafting.Label;
-
-    /// <summary>The icon of the running job's item.</summary>
-    public ItemIcon? JobIcon => Crafting.Icon;
 
     /// <summary>The category a crafting toggle lists, by its name; 0 (nothing) for any other name.</summary>
     public static int CraftingCategoryOf(string toggleName) => CraftingPage.CategoryOf(toggleName);
@@ -81,17 +60,10 @@ public sealed partial class OruInventory
     /// <summary>True when a station reference points at a live station.</summary>
     public static bool IsStationPresent(SceneObject? station) => station is { IsDestroyed: false, IsDestroyPending: false };
 
-    /// <summary>
-    /// Lists the craftable items of the category a toggle names, in the language's alphabetical
-    /// order, and shows the first one's recipe.
-    /// </summary>
+    /// <summary>Lists the craftable items of the category a toggle names, in the language's alphabetical order, and shows the first one's recipe.</summary>
     public void ShowCraftingCategory(string toggleName) => CraftingPage.Show(toggleName);
 
-    /// <summary>
-    /// The search field changed: the list shows every craftable item (of any category) whose name in
-    /// the current language holds the text, ignoring case and accents; an empty field shows the chosen
-    /// category again.
-    /// </summary>
+    /// <summary>The search field changed: the list shows every craftable item (of any category) whose name in the current language holds the text, ignoring case and accents; an empty field shows the chosen category again.</summary>
     public void SetCraftingSearch(string search)
     {
         craftSearch = search ?? string.Empty;
@@ -99,10 +71,7 @@ public sealed partial class OruInventory
         Window.RebuildCraftingList();
     }
 
-    /// <summary>
-    /// How many units of an item the inventory's ingredients allow now, 0 to 99: the fewest whole units
-    /// any ingredient gives; 0 while a station it needs is missing, 99 in creative mode.
-    /// </summary>
+    /// <summary>How many units of an item the inventory's ingredients allow now, 0 to 99: the fewest whole units any ingredient gives; 0 while a station it needs is missing, 99 in creative mode.</summary>
     public int UnitsAllowed(string itemName) => CraftingPage.UnitsAllowed(itemName, Crafting);
 
     /// <summary>"Craft all": a job of as many units as the ingredients allow (none when they allow none or a job runs).</summary>
@@ -112,7 +81,7 @@ public sealed partial class OruInventory
         int allowed = UnitsAllowed(craftItemName);
         if (allowed < 1 || activeJob || !inventoryItemTypes.TryGetValue(craftItemName, out InventoryItemType? type)) return;
         ChangeUnits(allowed);
-        if (CraftButtonUsable) Crafting.Start(type);
+        if (Crafting.CraftButtonUsable) Crafting.Start(type);
     }
 
     /// <summary>Chooses the item of the recipe panel and rebuilds it.</summary>
@@ -154,7 +123,7 @@ public sealed partial class OruInventory
     public void CraftButtonPressed()
     {
         PlayClick();
-        if (!CraftButtonUsable || !inventoryItemTypes.TryGetValue(craftItemName, out InventoryItemType? type)) return;
+        if (!Crafting.CraftButtonUsable || !inventoryItemTypes.TryGetValue(craftItemName, out InventoryItemType? type)) return;
         Crafting.Start(type);
     }
 

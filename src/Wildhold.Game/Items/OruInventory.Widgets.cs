@@ -71,10 +71,7 @@ public sealed partial class OruInventory
         Window.RebuildCraftingList();
     }
 
-    /// <summary>
-    /// A list entry changed: when it is on, its item becomes the recipe panel's. Without a toggle the
-    /// last chosen entry is used.
-    /// </summary>
+    /// <summary>A list entry changed: when it is on, its item becomes the recipe panel's. Without a toggle the last chosen entry is used.</summary>
     public void SetCraftItemName(Toggle? toggle)
     {
         toggle ??= craftItemToggle;
@@ -95,10 +92,7 @@ public sealed partial class OruInventory
     /// <summary>Shows the page chosen by the page toggles.</summary>
     public void ShowPages() => Window.ShowPages();
 
-    /// <summary>
-    /// What is wrong with the manager's templates and widgets, one line each (empty when all is well):
-    /// the scene check reports them when the scene is built, and the manager refuses to start with them.
-    /// </summary>
+    /// <summary>What is wrong with the manager's templates and widgets, one line each (empty when all is well): the scene check reports them when the scene is built, and the manager refuses to start with them.</summary>
     public IEnumerable<string> TemplateProblems() => Window.TemplateProblems();
 
     // The settings manager holds the player's choices; the rules here read their own copy.

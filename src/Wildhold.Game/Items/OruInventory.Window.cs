@@ -75,25 +75,6 @@ public sealed partial class OruInventory
     /// <summary>True while the backpack page is shown (the only time stacks can be dragged).</summary>
     public bool IsBackpackShown => Window.IsBackpackShown;
 
-    /// <summary>The drag type a toggle name chooses ("max", "1/2", "x10", "x1"); null for any other name.</summary>
-    public static DragType? DragTypeOf(string toggleName) => toggleName switch
-    {
-        "max" => DragType.max,
-        "1/2" => DragType.half,
-        "x10" => DragType.x10,
-        "x1" => DragType.x1,
-        _ => null,
-    };
-
-    /// <summary>Units a drag of this type takes from a stack.</summary>
-    public static int DraggedUnits(DragType type, int units) => type switch
-    {
-        DragType.half => units <= 1 ? units : units / 2,
-        DragType.x10 => units <= 10 ? units : 10,
-        DragType.x1 => Math.Min(1, units),
-        _ => units,
-    };
-
     /// <summary>Opens or closes the window with its toggle. Closing forgets the station the window was opened at.</summary>
     public void InventoryWindowOnValueChanged(Toggle toggle)
     {
@@ -115,7 +96,7 @@ public sealed partial class OruInventory
         ArgumentNullException.ThrowIfNull(toggle);
         if (!toggle.IsOn) return;
         PlayClick();
-        if (DragTypeOf(toggle.Name) is DragType type) dragType = type;
+        if (StackDrag.DragTypeOf(toggle.Name) is DragType type) dragType = type;
     }
 
     /// <summary>Opens the window on its crafting page (a station was used).</summary>
@@ -133,23 +114,14 @@ public sealed partial class OruInventory
         Window.PointerDown(eventData);
     }
 
-    /// <summary>
-    /// Moves a whole stack from the quick bar into the backpack, or from the backpack onto the quick
-    /// bar: first onto stacks of the same item there (each up to 99, keeping the more worn condition),
-    /// the rest into the first free cell. What finds no room stays where it was. A selected stack that
-    /// leaves the quick bar is put away. True when anything moved.
-    /// </summary>
+    /// <summary>Moves a whole stack from the quick bar into the backpack, or from the backpack onto the quick bar: first onto stacks of the same item there (each up to 99, keeping the more worn condition), the rest into the first free cell. What finds no room stays where it was. A selected stack that leaves the quick bar is put away. True when anything moved.</summary>
     public bool QuickMove(InventoryItem stack)
     {
         ArgumentNullException.ThrowIfNull(stack);
         return Window.QuickMove(stack);
     }
 
-    /// <summary>
-    /// Selects a quick-bar stack as the item in hand (equipping it and showing the buttons that fit
-    /// it), or puts it away when it is the selected one. Items that can be neither equipped, placed
-    /// nor used are ignored.
-    /// </summary>
+    /// <summary>Selects a quick-bar stack as the item in hand (equipping it and showing the buttons that fit it), or puts it away when it is the selected one. Items that can be neither equipped, placed nor used are ignored.</summary>
     public void TapQuickBar(InventoryItem stack)
     {
         ArgumentNullException.ThrowIfNull(stack);
@@ -170,17 +142,7 @@ public sealed partial class OruInventory
         Window.Follow(eventData);
     }
 
-    /// <summary>
-    /// The drop: into the nearest empty cell or onto the nearest stack of the same item (filling it to
-    /// 99 and giving the rest back), or into the trash.
-    /// </summary>
+    /// <summary>The drop: into the nearest empty cell or onto the nearest stack of the same item (filling it to 99 and giving the rest back), or into the trash.</summary>
     public void OnEndDrag(PointerEventData eventData) => Window.EndDrag();
 
-    internal void PutAway(InventoryItem stack) => Window.PutAway(stack);
-
-    internal void HideConsumableAndBuildButtons() => Window.HideConsumableAndBuildButtons();
-
-    internal void MoveCursorTo(InventoryItem stack) => Window.MoveCursorTo(stack);
-
-    internal void DestroyGhost() => Window.DestroyGhost();
 }

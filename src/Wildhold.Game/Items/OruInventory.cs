@@ -6,11 +6,7 @@ using Wildhold.Game.Common;
 
 namespace Wildhold.Game.Items;
 
-/// <summary>
-/// The inventory manager, on the scene object "OruInventory": the 6 × 6 grid of stacks (row 0 the
-/// quick bar, rows 1 to 5 the backpack), the item catalogue, the player records, crafting, consumables
-/// and wear. Everything that gives the player items goes through <see cref="AddInventoryItemToInventory(string, int, float)"/>.
-/// </summary>
+/// <summary>The inventory manager, on the scene object "OruInventory": the 6 × 6 grid of stacks (row 0 the quick bar, rows 1 to 5 the backpack), the item catalogue, the player records, crafting, consumables and wear. Everything that gives the player items goes through <see cref="AddInventoryItemToInventory(string, int, float)"/>.</summary>
 public sealed partial class OruInventory : Component, Common.IRetranslate
 {
     /// <summary>The scene-object name other components find the manager by.</summary>
@@ -179,10 +175,7 @@ public sealed partial class OruInventory : Component, Common.IRetranslate
     /// <summary>Gives the player units of an item: fills stacks of the item first, then opens one new stack.</summary>
     public void AddInventoryItemToInventory(string itemName, int units, float condition) => Stacks.Add(itemName, units, condition);
 
-    /// <summary>
-    /// Puts a new stack into a given cell (loading). False, with nothing made, when the cell lies
-    /// outside the grid or already holds a stack, or the name is not an item.
-    /// </summary>
+    /// <summary>Puts a new stack into a given cell (loading). False, with nothing made, when the cell lies outside the grid or already holds a stack, or the name is not an item.</summary>
     public bool AddInventoryItemToInventory(string itemName, int units, float condition, int i, int j) => Stacks.AddAt(itemName, units, condition, i, j);
 
     /// <summary>The number of empty cells among all 36.</summary>
@@ -194,45 +187,31 @@ public sealed partial class OruInventory : Component, Common.IRetranslate
     /// <summary>All units held, as a share of 36 full stacks (0 empty, 1 full).</summary>
     public float GetWeightOfInventory() => Grid.TotalUnits / (float)(GridSize * GridSize * MaxUnits);
 
-    /// <summary>
-    /// The character controller now holds this amount of an identifier: the first stack that carries
-    /// it takes the amount, and goes when the amount is 0.
-    /// </summary>
+    /// <summary>The character controller now holds this amount of an identifier: the first stack that carries it takes the amount, and goes when the amount is 0.</summary>
     public void OnAdjustItemIdentifierAmount(ItemIdentifier identifier, int amount)
     {
         ArgumentNullException.ThrowIfNull(identifier);
         Stacks.Adjust(identifier, amount);
     }
 
-    /// <summary>
-    /// The character controller used a consumable identifier. Consumables are applied by the grid's
-    /// own actions, which already took the unit, so there is nothing to do here.
-    /// </summary>
+    /// <summary>The character controller used a consumable identifier. Consumables are applied by the grid's own actions, which already took the unit, so there is nothing to do here.</summary>
     public void OnUseConsumableItemIdentifier(SceneObject? item, ItemIdentifier identifier, int amount)
     {
     }
 
-    /// <summary>
-    /// Removes a stack: empties its cell, destroys its object and drops every reference to it
-    /// (selection, drag), hiding the selection frame when it was selected.
-    /// </summary>
+    /// <summary>Removes a stack: empties its cell, destroys its object and drops every reference to it (selection, drag), hiding the selection frame when it was selected.</summary>
     public void RemoveStack(InventoryItem stack)
     {
         ArgumentNullException.ThrowIfNull(stack);
         Stacks.Remove(stack);
     }
 
-    /// <summary>
-    /// Takes units out of one stack (and out of the character controller, unit by unit, when the
-    /// item is mirrored there), removing the stack when none are left.
-    /// </summary>
+    /// <summary>Takes units out of one stack (and out of the character controller, unit by unit, when the item is mirrored there), removing the stack when none are left.</summary>
     public void TakeUnits(InventoryItem stack, int units)
     {
         ArgumentNullException.ThrowIfNull(stack);
         Stacks.Take(stack, units);
     }
-
-    internal void LoseUnits(InventoryItem stack, int units) => Stacks.Lose(stack, units);
 
     /// <summary>Puts a stack into a cell: its coords, the row's parent, the cell's centre and scale.</summary>
     public void PlaceInCell(InventoryItem item, GridCell cell)
@@ -241,12 +220,7 @@ public sealed partial class OruInventory : Component, Common.IRetranslate
         Stacks.PlaceInCell(item, cell);
     }
 
-    internal GridCell? FreeCellFor(InventoryItemType type) => Stacks.FreeCellFor(type);
-
-    internal void DropAtPlayersFeet(InventoryItem stack) => Stacks.DropAtPlayersFeet(stack);
-
     /// <summary>How far ahead of the player a stack with no room is laid down, clear of the body's reach.</summary>
     public const float DropDistance = 1.6f;
 
-    internal void RemoveFromController(InventoryItemType type) => Stacks.RemoveFromController(type);
 }

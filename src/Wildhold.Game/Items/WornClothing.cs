@@ -123,7 +123,7 @@ public sealed class WornClothing : Component
             Piece? p = _slots[i];
             if (p == null) continue;
             any = true;
-            p.Condition -= OruInventory.WearPerStep / Math.Max(1e-3f, p.Type.durability);
+            p.Condition -= ConsumableActions.WearPerStep / Math.Max(1e-3f, p.Type.durability);
             // Fifty steps of 0.02 leave a float hair above 0: that is worn through too.
             if (p.Condition > 1e-4f) continue;
             Runtime.Log.Info(LogPrefix, $"the {p.ItemName} wore through");

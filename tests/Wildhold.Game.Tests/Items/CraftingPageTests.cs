@@ -49,7 +49,7 @@ public class CraftingPageTests
         Pointer.Click(f.Host, f.Host.Runtime.Find("IncreaseUnitsButton")!);
 
         string shown = f.Host.Runtime.Find("RecipeText")!.GetComponent<Text>()!.Value;
-        Assert.Equal(f.Inventory.RecipeText, shown);
+        Assert.Equal(f.Inventory.Jobs.RecipeText, shown);
         Assert.Contains(woodLine, shown, StringComparison.Ordinal);
         Assert.Contains("<color=#ffffff>WORKBENCH</color>", shown, StringComparison.Ordinal);
         Assert.Equal("2", f.Inventory.unitsInputField!.Text);
@@ -71,10 +71,10 @@ public class CraftingPageTests
         SceneObject panel = f.Inventory.jobPanel!;
         Assert.True(panel.ActiveSelf);
         Assert.False(f.Inventory.craftButton.Interactable);
-        Assert.Equal(f.Inventory.JobForegroundFill, f.Inventory.jobFGImage!.FillAmount);
+        Assert.Equal(f.Inventory.Jobs.ForegroundFill, f.Inventory.jobFGImage!.FillAmount);
         Assert.InRange(f.Inventory.jobFGImage.FillAmount, 0.4f, 0.7f);
         Assert.Equal(1f - f.Inventory.jobFGImage.FillAmount, f.Inventory.jobBGImage!.FillAmount, 5);
-        Assert.Equal(f.Inventory.JobProgress, f.Inventory.jobProgressSlider!.Value, 5);
+        Assert.Equal(f.Inventory.Jobs.Progress, f.Inventory.jobProgressSlider!.Value, 5);
         Assert.Equal("1*TORCH", f.Inventory.jobProgressSlider.Transform.GetChild(3).SceneObject.GetComponent<Text>()!.Value);
 
         Pointer.Click(f.Host, f.Host.Runtime.Find("CancelJobButton")!);
