@@ -40,6 +40,7 @@ internal static class HostApp
             return ConsoleWriter.Delivered(stdout) ? ExitOk : ExitFailed;
         }
 
+        WindowOpen.SendRaylibMessagesTo(stdout);
         // The tapes' paths are checked before anything runs: a typo must not cost a session.
         if (options.ReplayPath != null && !LoadReplay(options, stderr)) return ExitBadOption;
         if (options.RecordPath != null && !StartRecording(options, stderr)) return ExitBadOption;
@@ -83,7 +84,7 @@ internal static class HostApp
         using DataDirectoryLock? held = options.DataDirectoryProblem == null ? TakeLock(dataDir, stderr, out inUse) : null;
         if (inUse)
         {
-            if (!options.Headless) WindowHost.TellInUse(dataDir, options);
+            if (!options.Headless) WindowHost.TellInUse(dataDir, options, stderr);
             return ExitInUse;
         }
         if (options.Continue && !HasSavedPlayer(dataDir)) return NoSavedGame(stderr, dataDir);

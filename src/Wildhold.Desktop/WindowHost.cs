@@ -62,17 +62,12 @@ internal sealed class WindowHost
             runtime.PageOpener = new DesktopPageOpener();
             int samples = StoredMultisamples(runtime);
 
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             ConfigFlags flags = ConfigFlags.ResizableWindow;
             if (WindowOptions.OpeningVsync(runtime.PlainStore)) flags |= ConfigFlags.VSyncHint;
             Raylib.SetConfigFlags(flags);
             WorldRenderLayer.PrepareWindow(samples);
             (int width, int height, System.Numerics.Vector2? position) = WindowOptions.Opening(options, runtime.PlainStore);
-            if (OpenWindow(width, height, dataDir, runtime) is not string raylibShots)
-            {
-                stderr.WriteLine("wildhold: could not open a window (no display? try --headless)");
-                return HostApp.ExitFailed;
-            }
+            if (OpenWindow(width, height, dataDir, runtime, stderr) is not string raylibShots) return HostApp.ExitFailed;
             windowOpen = true;
 
             // Esc means pause or back inside the game, so raylib must not close on it.
@@ -105,7 +100,7 @@ internal sealed class WindowHost
     private static int StoredMultisamples(Runtime runtime) => SettingsManager.StoredMultisamples(runtime.PlainStore);
 
     /// <summary>Opens the window; the folder raylib's own F12 copies land in, or null when no window opened.</summary>
-    private static string? OpenWindow(int width, int height, string dataDir, Runtime runtime)
+    private static string? OpenWindow(int width, int height, string dataDir, Runtime runtime, TextWriter stderr)
     {
         // HACK: raylib's own F12 capture writes screenshotNNN.png into the directory that is current
         // when the window opens. Opening it from the screenshot folder keeps that copy out of the
@@ -121,18 +116,22 @@ internal sealed class WindowHost
             screenshots = Directory.CreateTempSubdirectory("wildhold-screenshots-").FullName;
             runtime.Log.Warning("Host", $"cannot make the screenshot folder in \"{dataDir}\" ({e.Message}); F12 saves nothing this session.");
         }
-        if (!DisplayProbe.CanOpenWindow()) return null;
         string workingDirectory = Environment.CurrentDirectory;
         Environment.CurrentDirectory = screenshots;
+        string? problem;
         try
         {
-            Raylib.InitWindow(width, height, Title);
+            // A failure inside raylib's own opening ends the process there with one line (see
+            // WindowOpen); nothing is committed, as no window ever showed.
+            problem = WindowOpen.Open(width, height, Title, new WindowOpen.Failure(HostApp.ExitFailed, stderr));
         }
         finally
         {
             Environment.CurrentDirectory = workingDirectory;
         }
-        return Raylib.IsWindowReady() ? screenshots : null;
+        if (problem == null) return screenshots;
+        stderr.WriteLine(problem);
+        return null;
     }
 
     private int Loop(HostOptions options)
@@ -208,15 +207,17 @@ internal sealed class WindowHost
     /// A second game on a data directory in use: a small window says so until the player closes it,
     /// presses a key or clicks (or --close-after frames pass), so a double start is not met with silence.
     /// </summary>
-    public static void TellInUse(string dataDir, HostOptions options)
+    public static void TellInUse(string dataDir, HostOptions options, TextWriter stderr)
     {
         try
         {
-            if (!DisplayProbe.CanOpenWindow()) return;
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetConfigFlags(ConfigFlags.VSyncHint);
-            Raylib.InitWindow(720, 180, Title);
-            if (!Raylib.IsWindowReady()) return;
+            // Standard error has said why already; without a window the exit code still says "in use".
+            if (WindowOpen.Open(720, 180, Title, new WindowOpen.Failure(HostApp.ExitInUse, stderr)) is string problem)
+            {
+                stderr.WriteLine(problem);
+                return;
+            }
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(30);
             string[] lines = ["Wildhold is already running with this save:", dataDir, "Close the other one first. Nothing was changed."];

@@ -11,22 +11,23 @@ internal sealed partial class FakeKeyboard : IDisposable
     public const ulong W = 0x0077;
     public const ulong Tab = 0xFF09;
 
+    private readonly XDisplay _connection;
     private readonly IntPtr _display;
 
-    private FakeKeyboard(IntPtr display) => _display = display;
+    private FakeKeyboard(XDisplay connection)
+    {
+        _connection = connection;
+        _display = connection.Handle;
+    }
 
     /// <summary>Null when XTest or the display is not there.</summary>
     public static FakeKeyboard? Open()
     {
         if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libXtst.so.6", out _)) return null;
-        // A busy X server can refuse a connection for a moment while test windows come and go.
-        IntPtr display = XOpenDisplay(IntPtr.Zero);
-        for (int attempt = 0; display == IntPtr.Zero && attempt < 10; attempt++)
-        {
-            Thread.Sleep(200);
-            display = XOpenDisplay(IntPtr.Zero);
-        }
-        return display == IntPtr.Zero ? null : new FakeKeyboard(display);
+        // Tried again for a while: an X server started without -noreset refuses connections while it
+        // resets after its last client left, which happens between the games parallel tests start.
+        XDisplay? display = XDisplay.Open(XDisplay.RetryFor);
+        return display == null ? null : new FakeKeyboard(display);
     }
 
     /// <summary>Moves the pointer over the window (without a window manager focus follows it), then taps the key.</summary>
@@ -156,13 +157,7 @@ internal sealed partial class FakeKeyboard : IDisposable
         Thread.Sleep(100);
     }
 
-    public void Dispose() => XCloseDisplay(_display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial IntPtr XOpenDisplay(IntPtr name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
+    public void Dispose() => _connection.Dispose();
 
     [LibraryImport("libX11.so.6")]
     private static partial int XFlush(IntPtr display);

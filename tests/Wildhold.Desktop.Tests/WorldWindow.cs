@@ -33,9 +33,8 @@ internal sealed class WorldWindow : IDisposable
 
     public WorldWindow()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(Width, Height, "Wildhold world test");
+        WindowOpen.OpenOrThrow(Width, Height, "Wildhold world test");
         _draw = Draw;
     }
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
+using Wildhold.Desktop;
 using Wildhold.Desktop.Rendering;
 using Wildhold.Engine.Common;
 using Wildhold.Engine.Rendering;
@@ -29,8 +30,7 @@ internal sealed class RenderBenchmark : IBenchmark
             Console.WriteLine("render: skipped (no DISPLAY; run under xvfb-run)");
             return;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Width, Height, "Wildhold render bench");
+        WindowOpen.OpenOrThrow(Width, Height, "Wildhold render bench");
         Raylib.SetTargetFPS(0);
         try
         {

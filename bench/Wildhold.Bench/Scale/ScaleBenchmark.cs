@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
+using Wildhold.Desktop;
 using Wildhold.Desktop.Rendering;
 using Wildhold.Engine.Common;
 using Wildhold.Game.Common;
@@ -125,8 +126,7 @@ internal sealed class ScaleBenchmark : IBenchmark
             Console.WriteLine("scale window run skipped (no DISPLAY; run under xvfb-run)");
             return;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(1280, 720, "Wildhold scale bench");
+        WindowOpen.OpenOrThrow(1280, 720, "Wildhold scale bench");
         Raylib.SetTargetFPS(0);
         try
         {

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
+using Wildhold.Desktop;
 using Transform = Wildhold.Engine.Scene.Transform;
 using Wildhold.Desktop.Rendering;
 using Wildhold.Desktop.Ui;
@@ -94,9 +95,8 @@ internal sealed class WorldBench : IBenchmark
         Runtime rt = host.Runtime;
         GameScenes.Register(rt);
         MenuScene.CreateLongLivedObjects(rt.Scenes.Active);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         WorldRenderLayer.PrepareWindow(SettingsManager.StoredMultisamples(rt.PlainStore));
-        Raylib.InitWindow(1280, 720, "Wildhold world bench");
+        WindowOpen.OpenOrThrow(1280, 720, "Wildhold world bench");
         Raylib.SetTargetFPS(0);
         try
         {

@@ -35,9 +35,8 @@ public class ChunkRebuildTests
         Camera cam = eye.AddComponent<Camera>();
         cam.FarClipPlane = 400f;
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(1280, 720, "Wildhold chunk test");
+        WindowOpen.OpenOrThrow(1280, 720, "Wildhold chunk test");
         var layer = new WorldRenderLayer();
         try
         {

@@ -40,9 +40,8 @@ public class FadeRenderTests
         r.Mesh = MeshBuilder.Box(Vector3.One);
         r.Material = new EMaterial("Board") { Lit = false, Fogged = false, FadeDistance = fades ? new Vector2(40f, 50f) : Vector2.Zero };
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(W, H, "Wildhold fade test");
+        WindowOpen.OpenOrThrow(W, H, "Wildhold fade test");
         var layer = new WorldRenderLayer();
         try
         {

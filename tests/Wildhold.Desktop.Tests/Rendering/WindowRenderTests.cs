@@ -28,9 +28,8 @@ public class WindowRenderTests
         Runtime rt = host.Runtime;
         (Camera main, Camera map, MeshRenderer[] fogBoxes, MeshRenderer litNear, MeshRenderer litFar) = BuildScene(rt);
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(W, H, "Wildhold render test");
+        WindowOpen.OpenOrThrow(W, H, "Wildhold render test");
         Image shot = default;
         bool haveShot = false;
         var layer = new WorldRenderLayer();
@@ -95,9 +94,8 @@ public class WindowRenderTests
         rt.Rendering.SetScreenSize(W, H);
         Wildhold.Sandbox.RenderDemoScene.Build(rt.Scenes.Active);
         Camera map = rt.Find("MapCamera")!.GetComponent<Camera>()!;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(W, H, "Wildhold render demo");
+        WindowOpen.OpenOrThrow(W, H, "Wildhold render demo");
         var layer = new WorldRenderLayer();
         Image shot = default;
         bool haveShot = false;
@@ -158,9 +156,8 @@ public class WindowRenderTests
         cam.ClearFlags = CameraClearFlags.SolidColor;
         cam.BackgroundColor = EColor.Black;
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(W, H, "Wildhold static chunk test");
+        WindowOpen.OpenOrThrow(W, H, "Wildhold static chunk test");
         var layer = new WorldRenderLayer();
         try
         {

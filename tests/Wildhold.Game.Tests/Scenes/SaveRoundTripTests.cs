@@ -12,7 +12,11 @@ using Wildhold.Game.World.Trees;
 
 namespace Wildhold.Game.Tests.Scenes;
 
-/// <summary>The saved game across sessions, as the menu's buttons play it.</summary>
+/// <summary>
+/// The saved game across sessions, as the menu's buttons play it. Every run is seeded: the world's
+/// layout and its creatures follow the seed, and a spot these tests put the player on must not hold a
+/// bush, a rock or a rabbit in one run and be clear in the next.
+/// </summary>
 [Collection("SingleInstance")]
 public class SaveRoundTripTests
 {
@@ -34,7 +38,7 @@ public class SaveRoundTripTests
         string dir = Directory.CreateTempSubdirectory("wildhold-roundtrip-").FullName;
         try
         {
-            using (var first = new ShellHost(dir))
+            using (var first = new ShellHost(dir, seed: 11))
             {
                 OpenGame(first, newGame: true);
                 SceneObject player = first.Find(PlayerNames.Player);
@@ -44,7 +48,7 @@ public class SaveRoundTripTests
                 Inventory(first).AddInventoryItemToInventory("Wood", 5, 1f);
                 Inventory(first).SavePlayerAndInventory();
             }
-            using var second = new ShellHost(dir);
+            using var second = new ShellHost(dir, seed: 12);
             OpenGame(second, newGame: false);
             SceneObject back = second.Find(PlayerNames.Player);
             Assert.Equal(6f, back.Transform.Position.X, 1);
@@ -65,7 +69,7 @@ public class SaveRoundTripTests
         string dir = Directory.CreateTempSubdirectory("wildhold-void-").FullName;
         try
         {
-            using (var first = new ShellHost(dir))
+            using (var first = new ShellHost(dir, seed: 13))
             {
                 OpenGame(first, newGame: true);
                 // Fallen through the ground, and saved before anything could catch the fall.
@@ -74,7 +78,7 @@ public class SaveRoundTripTests
                 string[] f = RecordText.SplitFields(first.Runtime.ProtectedStore.GetText("Player"));
                 Assert.Equal(GameSceneBuilder.GroundHeight(30f, 40f), float.Parse(f[1], CultureInfo.InvariantCulture), 0);
             }
-            using (var second = new ShellHost(dir))
+            using (var second = new ShellHost(dir, seed: 14))
             {
                 OpenGame(second, newGame: false);
                 AssertOnTheGround(second.Find(PlayerNames.Player).Transform.Position, 30f, 40f);
@@ -82,7 +86,7 @@ public class SaveRoundTripTests
                 second.Runtime.ProtectedStore.SetText("Player", "-12;-5000;7;90;100;100;100;100;100;0;0;1;0;10;1;1;2025");
                 second.Runtime.ProtectedStore.Save();
             }
-            using var third = new ShellHost(dir);
+            using var third = new ShellHost(dir, seed: 15);
             OpenGame(third, newGame: false);
             AssertOnTheGround(third.Find(PlayerNames.Player).Transform.Position, -12f, 7f);
         }
@@ -98,7 +102,7 @@ public class SaveRoundTripTests
         string dir = Directory.CreateTempSubdirectory("wildhold-felled-").FullName;
         try
         {
-            using var s = new ShellHost(dir);
+            using var s = new ShellHost(dir, seed: 16);
             OpenGame(s, newGame: true);
             SceneObject player = s.Find(PlayerNames.Player);
             var hatchet = new SceneObject("Stone Hatchet", s.Runtime.Scenes.Active);

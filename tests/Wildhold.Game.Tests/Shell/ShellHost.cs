@@ -16,11 +16,11 @@ internal sealed class ShellHost : IDisposable
 
     /// <param name="dir">The data directory (a fresh one, removed at the end, when null).</param>
     /// <param name="language">The language as the command line gives it; null for none given.</param>
-    public ShellHost(string? dir = null, string? language = "en")
+    public ShellHost(string? dir = null, string? language = "en", int? seed = null)
     {
         _ownsDir = dir == null;
         _dir = dir ?? System.IO.Directory.CreateTempSubdirectory("wildhold-shell-").FullName;
-        Host = new HeadlessHost(new RuntimeOptions { DataDirectory = _dir, Language = language, ThrowOnComponentError = true });
+        Host = new HeadlessHost(new RuntimeOptions { DataDirectory = _dir, Language = language, ThrowOnComponentError = true, Seed = seed });
     }
 
     public HeadlessHost Host { get; }
