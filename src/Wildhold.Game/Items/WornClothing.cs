@@ -3,7 +3,6 @@ using Wildhold.Engine.Character;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Storage;
 using Wildhold.Game.Common;
-using Wildhold.Game.Condition;
 
 namespace Wildhold.Game.Items;
 

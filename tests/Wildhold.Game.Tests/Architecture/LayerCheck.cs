@@ -50,6 +50,17 @@ internal static class LayerCheck
         {
             SemanticModel model = compilation.GetSemanticModel(tree);
             string file = tree.FilePath;
+            // A using of a higher layer's namespace is a reference against the layers too, even unused.
+            string? fileLayer = tree.GetRoot().DescendantNodes().OfType<BaseNamespaceDeclarationSyntax>().Select(n => LayerOf(n.Name.ToString())).FirstOrDefault();
+            if (fileLayer != null && Order.Contains(fileLayer))
+            {
+                foreach (UsingDirectiveSyntax u in tree.GetRoot().DescendantNodes().OfType<UsingDirectiveSyntax>())
+                {
+                    if (u.Name == null || LayerOf(u.Name.ToString()) is not string to || to == fileLayer || !Order.Contains(to)) continue;
+                    if (Order.ToList().IndexOf(to) > Order.ToList().IndexOf(fileLayer))
+                        found.Add(new Violation(file, Line(u), "using " + u.Name, u.Name.ToString(), fileLayer, to));
+                }
+            }
             foreach (BaseTypeDeclarationSyntax decl in tree.GetRoot().DescendantNodes().OfType<BaseTypeDeclarationSyntax>())
             {
                 if (decl.Parent is BaseTypeDeclarationSyntax) continue;

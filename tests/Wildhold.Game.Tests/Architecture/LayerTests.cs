@@ -86,6 +86,23 @@ public class LayerTests
         Assert.Contains($"{layer} may use only Common", v.ToString(), StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("World", "Wildhold.Game.Shell", true)]
+    [InlineData("World", "Wildhold.Game.Items", false)]
+    [InlineData("Items", "Wildhold.Game.Building", true)]
+    public void A_using_of_a_higher_layer_is_caught_even_unused(string layer, string used, bool caught)
+    {
+        const string library = "namespace Wildhold.Game.Shell { public class M { } } namespace Wildhold.Game.Items { public class S { } } namespace Wildhold.Game.Building { public class G { } }";
+        string user = $"using {used};\nnamespace Wildhold.Game.{layer} {{ public class User {{ }} }}";
+        CSharpCompilation c = CSharpCompilation.Create("Tiny",
+            [CSharpSyntaxTree.ParseText(library, path: "Library.cs"), CSharpSyntaxTree.ParseText(user, path: "User.cs")],
+            LayerCheck.FrameworkReferences().Where(r => Path.GetFileName(r) is "System.Runtime.dll" or "System.Private.CoreLib.dll")
+                .Select(r => MetadataReference.CreateFromFile(r)),
+            new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary));
+        IReadOnlyList<LayerCheck.Violation> found = LayerCheck.Check(c);
+        Assert.Equal(caught ? [("User.cs", 1, used)] : Array.Empty<(string, int, string)>(), found.Select(v => (v.File, v.Line, v.Uses)));
+    }
+
     [Fact]
     public void The_engine_knows_no_game_and_the_game_no_window()
     {

@@ -4,7 +4,6 @@ using Wildhold.Engine.Physics;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 using Wildhold.Game.World.Terrain;
-using Wildhold.Game.Building;
 
 namespace Wildhold.Game.World.Models;
 
