@@ -7,39 +7,43 @@ using Wildhold.Game.Common;
 namespace Wildhold.Game.Creatures.Mobs;
 
 /// <summary>A mob's respawn: a random free place around its target, on walkable ground, turned at random and tilted to the slope.</summary>
-internal sealed class MobRespawn(MobsBehavior mob)
+internal sealed class MobRespawn
 {
+    private readonly MobsBehavior _mob;
+
+    public MobRespawn(MobsBehavior mob) => _mob = mob;
+
     private static readonly int RespawnBlockMask = GameLayers.GetMask("Obstacle", "LocalPlayer", "Enemy");
 
     /// <summary>Moves the mob (see <see cref="MobsBehavior.RespawnAtRandomPosition"/>).</summary>
     public void RespawnAtRandomPosition()
     {
-        if (mob.target == null) return;
-        Vector3 centre = mob.target.Transform.Position;
-        PhysicsWorld physics = mob.Runtime.Physics;
+        if (_mob.target == null) return;
+        Vector3 centre = _mob.target.Transform.Position;
+        PhysicsWorld physics = _mob.Runtime.Physics;
         Vector3 offset = RandomInBall() * MobsBehavior.RespawnMaxDistance;
         for (int redraws = 0; !IsFreeRespawnOffset(centre, offset); redraws++)
         {
             if (redraws == MobsBehavior.MaxSpotRedraws)
             {
-                mob.Runtime.Log.Info("Creatures", "Mob");
+                _mob.Runtime.Log.Info("Creatures", "Mob");
                 break;
             }
             offset = RandomInBall() * MobsBehavior.RespawnMaxDistance;
         }
 
         var place = new Vector3(centre.X + offset.X, 40f, centre.Z + offset.Z);
-        CharacterMover? mover = mob.Mover;
+        CharacterMover? mover = _mob.Mover;
         if (mover != null) mover.Enabled = false;
-        if (physics.Raycast(place, -Vector3.UnitY, out RaycastHit hit, 100f, mob.snapToLayers))
+        if (physics.Raycast(place, -Vector3.UnitY, out RaycastHit hit, 100f, _mob.snapToLayers))
         {
-            Quaternion turn = Rotation.AngleAxis(mob.Runtime.Random.Range(0f, 360f), Vector3.UnitY);
+            Quaternion turn = Rotation.AngleAxis(_mob.Runtime.Random.Range(0f, 360f), Vector3.UnitY);
             Vector3 spot = hit.Point + new Vector3(0f, 0.05f, 0f);
             Quaternion pose = TiltOnto(hit.Normal) * turn;
             if (mover != null) mover.Teleport(spot, pose);
-            else mob.Transform.SetPositionAndRotation(spot, pose);
+            else _mob.Transform.SetPositionAndRotation(spot, pose);
             // The way it was walking leads from where it died; a new leg starts from here.
-            mob.DropPath();
+            _mob.DropPath();
         }
         if (mover != null) mover.Enabled = true;
     }
@@ -51,17 +55,17 @@ internal sealed class MobRespawn(MobsBehavior mob)
     private bool IsFreeRespawnOffset(Vector3 centre, Vector3 offset)
     {
         if (new Vector2(offset.X, offset.Z).Length() < MobsBehavior.RespawnMinDistance) return false;
-        PhysicsWorld physics = mob.Runtime.Physics;
+        PhysicsWorld physics = _mob.Runtime.Physics;
         var from = new Vector3(centre.X + offset.X, centre.Y + 100f, centre.Z + offset.Z);
         if (physics.SphereCast(from, 2f, -Vector3.UnitY, 250f, RespawnBlockMask)) return false;
         var probe = new Vector3(centre.X + offset.X, 40f, centre.Z + offset.Z);
-        if (!physics.Raycast(probe, -Vector3.UnitY, out RaycastHit ground, 100f, mob.snapToLayers)) return false;
+        if (!physics.Raycast(probe, -Vector3.UnitY, out RaycastHit ground, 100f, _mob.snapToLayers)) return false;
         return OnWalkableGrid(ground.Point);
     }
 
     private bool OnWalkableGrid(Vector3 point)
     {
-        IReadOnlyList<GridGraph> graphs = mob.Runtime.Navigation.Graphs;
+        IReadOnlyList<GridGraph> graphs = _mob.Runtime.Navigation.Graphs;
         if (graphs.Count == 0) return true;
         foreach (GridGraph g in graphs)
         {
@@ -72,7 +76,7 @@ internal sealed class MobRespawn(MobsBehavior mob)
 
     private Vector3 RandomInBall()
     {
-        GameRandom r = mob.Runtime.Random;
+        GameRandom r = _mob.Runtime.Random;
         while (true)
         {
             var v = new Vector3(r.Range(-1f, 1f), r.Range(-1f, 1f), r.Range(-1f, 1f));
