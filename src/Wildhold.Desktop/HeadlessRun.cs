@@ -16,7 +16,8 @@ internal static class HeadlessRun
         HostApp.Prepare(runtime, dataDir, options);
         runtime.Log.Info("Host", $"headless: {frames.ToString(CultureInfo.InvariantCulture)} frames of {options.FrameTime.ToString(CultureInfo.InvariantCulture)} s, data in {dataDir ?? runtime.StoreDirectory + " (temporary)"}");
 
-        runtime.Scenes.LoadAsync(HostApp.FirstScene(runtime, options));
+        if (HostApp.FirstScene(runtime, options, stderr) is not int first) return HostApp.ExitFailed;
+        runtime.Scenes.LoadAsync(first);
 
         var times = new List<double>(frames);
         // A quit asked for by the game ends the run early, as it closes the window.

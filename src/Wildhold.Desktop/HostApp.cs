@@ -70,8 +70,9 @@ internal static class HostApp
         }
 
         string dataDir = DataPaths.Resolve(ProductName, options.DataDirectory);
-        // Looking at a save must not create one.
+        // Looking at a save must not create one, nor must finding there is none to continue.
         if (options.DumpSave) return SaveDump.Run(dataDir, stdout, stderr);
+        if (options.Continue && !SaveDump.HasSavedPlayer(dataDir)) return NoSavedGame(stderr, dataDir);
 
         // A directory that cannot be written is no reason to stop: the game runs, saving nothing, and
         // says so once (and in the menu). The stores then keep what they can in memory.
@@ -79,15 +80,17 @@ internal static class HostApp
         if (options.DataDirectoryProblem is string why)
             stderr.WriteLine($"wildhold: cannot write to the data directory {dataDir} ({why}); the game runs, but nothing is saved this session");
 
-        // One game per data directory: a second one would write over the first one's saves.
+        // One game per data directory: a second one would write over the first one's saves. A lock
+        // that cannot be had is no reason to play without one either.
         bool inUse = false;
-        using DataDirectoryLock? held = options.DataDirectoryProblem == null ? TakeLock(dataDir, stderr, out inUse) : null;
+        string? lockProblem = null;
+        using DataDirectoryLock? held = options.DataDirectoryProblem == null ? TakeLock(dataDir, stderr, out inUse, out lockProblem) : null;
         if (inUse)
         {
             if (!options.Headless) WindowHost.TellInUse(dataDir, options, stderr);
             return ExitInUse;
         }
-        if (options.Continue && !HasSavedPlayer(dataDir)) return NoSavedGame(stderr, dataDir);
+        if (lockProblem != null) return ExitInUse;
         if (options.Headless) return HeadlessRun.Run(options, dataDir, stdout, stderr);
         return WindowHost.Run(options, dataDir, stderr);
     }
@@ -96,14 +99,15 @@ internal static class HostApp
     public static string InUseMessage(string dataDir) =>
         $"the save in {dataDir} is in use by another Wildhold that is running; close that one first (nothing was changed)";
 
-    // The data directory's lock; null when another game holds it (said on standard error) or it
-    // cannot be made at all (logged later; the game then plays as before, without the guard).
-    private static DataDirectoryLock? TakeLock(string dataDir, TextWriter stderr, out bool inUse)
+    // The data directory's lock; null when another game holds it or the lock file cannot be opened
+    // for another reason (each said in one line on standard error; the caller refuses the start).
+    private static DataDirectoryLock? TakeLock(string dataDir, TextWriter stderr, out bool inUse, out string? problem)
     {
-        DataDirectoryLock? held = DataDirectoryLock.TryTake(dataDir, out inUse, out string? problem);
+        DataDirectoryLock? held = DataDirectoryLock.TryTake(dataDir, out inUse, out problem);
         if (held != null) return held;
         if (inUse) stderr.WriteLine("wildhold: " + InUseMessage(dataDir));
-        else stderr.WriteLine($"wildhold: cannot make the lock file in {dataDir} ({problem}); a second game on this directory would not be stopped");
+        else stderr.WriteLine($"wildhold: cannot open the lock file {Path.Combine(dataDir, DataDirectoryLock.FileName)} ({problem}); not starting without it, since it is what keeps a second game off this save (nothing was changed)");
+        problem ??= "the lock file cannot be opened";
         return null;
     }
 
@@ -246,15 +250,12 @@ internal static class HostApp
         return ExitFailed;
     }
 
-    // The same test as the title's Continue button: a saved player in the protected store.
-    private static bool HasSavedPlayer(string dataDir)
-    {
-        using var probe = new Runtime(new RuntimeOptions { DataDirectory = dataDir });
-        return probe.ProtectedStore.HasKey("Player");
-    }
-
-    /// <summary>The scene a run opens with: the title, the saved game with --continue, or with --new-game a fresh game.</summary>
-    public static int FirstScene(Runtime runtime, HostOptions options)
+    /// <summary>
+    /// The scene a run opens with: the title, the saved game with --continue, or with --new-game a
+    /// fresh game. Null (with one line on standard error, nothing changed) when --new-game would throw
+    /// away a save that could not be backed up first.
+    /// </summary>
+    public static int? FirstScene(Runtime runtime, HostOptions options, TextWriter stderr)
     {
         if (options.Continue)
         {
@@ -264,10 +265,15 @@ internal static class HostApp
             return GameSetup.GameScene;
         }
         if (!options.NewGame) return GameSetup.MenuScene;
+        SaveBackups.TakeAtSessionStart(runtime, DateTime.Now, out string? problem);
+        if (problem != null)
+        {
+            stderr.WriteLine($"wildhold: --new-game: the save could not be backed up ({problem}); nothing was changed, and the title's New game asks whether to lose it");
+            return null;
+        }
         // The game scene expects the settings manager and the click sound, which the menu would have made.
         MenuScene.CreateLongLivedObjects(runtime.Scenes.Active);
-        SaveBackups.TakeAtSessionStart(runtime, DateTime.Now);
-        SavedGame.WipeForNewGame(runtime);
+        GameSave.WipeForNewGame(runtime);
         return GameSetup.GameScene;
     }
 

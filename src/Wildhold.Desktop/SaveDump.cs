@@ -62,6 +62,41 @@ internal static class SaveDump
         }
     }
 
+    /// <summary>
+    /// The title's Continue test, a saved player in the protected store, made on a private copy so
+    /// the data directory is left exactly as it was found (nothing made in an empty one).
+    /// </summary>
+    public static bool HasSavedPlayer(string dataDir)
+    {
+        if (!File.Exists(Path.Combine(dataDir, DataPaths.ProtectedStoreFileName)) || !File.Exists(Path.Combine(dataDir, DataPaths.ProtectedKeyFileName))) return false;
+        DirectoryInfo snapshot = Directory.CreateTempSubdirectory("wildhold-continue-");
+        try
+        {
+            using var log = new Log();
+            if (!CopyStore(dataDir, snapshot.FullName, DataPaths.ProtectedStoreFileName)) return false;
+            string key = Path.Combine(snapshot.FullName, DataPaths.ProtectedKeyFileName);
+            File.Copy(Path.Combine(dataDir, DataPaths.ProtectedKeyFileName), key);
+            using var store = new ProtectedKeyValueStore(Path.Combine(snapshot.FullName, DataPaths.ProtectedStoreFileName), key, log);
+            return store.HasKey("Player");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // What cannot be read cannot be continued; the game itself will say why when it opens it.
+            return false;
+        }
+        finally
+        {
+            try
+            {
+                snapshot.Delete(recursive: true);
+            }
+            catch (IOException)
+            {
+                // Only a copy.
+            }
+        }
+    }
+
     private static bool CopyStore(string from, string to, string fileName)
     {
         string source = Path.Combine(from, fileName);

@@ -77,7 +77,7 @@ internal sealed class WindowHost
 
             runtime.Log.Info("Host", $"window {Raylib.GetScreenWidth().ToString(CultureInfo.InvariantCulture)}x{Raylib.GetScreenHeight().ToString(CultureInfo.InvariantCulture)}, multisampling {samples.ToString(CultureInfo.InvariantCulture)}, data in {dataDir}");
             host = new WindowHost(runtime, dataDir, raylibShots, window);
-            int code = host.Loop(options);
+            int code = host.Loop(options, stderr);
             window.StoreGeometry();
             return code;
         }
@@ -134,12 +134,13 @@ internal sealed class WindowHost
         return null;
     }
 
-    private int Loop(HostOptions options)
+    private int Loop(HostOptions options, TextWriter stderr)
     {
         // Ctrl+C or a polite kill closes like the window's close button, so the stores still commit.
         using PosixSignalRegistration interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using PosixSignalRegistration terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
-        _runtime.Scenes.LoadAsync(HostApp.FirstScene(_runtime, options));
+        if (HostApp.FirstScene(_runtime, options, stderr) is not int first) return HostApp.ExitFailed;
+        _runtime.Scenes.LoadAsync(first);
         long frames = 0;
         while (!_quit && !_signalled && !_runtime.QuitRequested)
         {

@@ -22,7 +22,7 @@ public sealed class FocusTests : IDisposable
         GameScenes.Register(_host.Runtime);
         // As a run with --new-game starts.
         MenuScene.CreateLongLivedObjects(_host.Runtime.Scenes.Active);
-        SavedGame.WipeForNewGame(_host.Runtime);
+        GameSave.WipeForNewGame(_host.Runtime);
         _host.LoadScene(GameSetup.GameScene);
         Assert.True(_host.StepUntil(() => _host.Runtime.Scenes.Pending == null, 400));
         _host.Step(3);

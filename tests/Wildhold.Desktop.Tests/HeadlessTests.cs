@@ -152,6 +152,56 @@ public partial class HeadlessTests
         Assert.Contains(why, r.Stderr, StringComparison.Ordinal);
         Assert.Single(r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Equal(string.Empty, r.Stdout);
+        // Finding there is nothing to continue makes nothing: no stores, no key, no lock.
+        Assert.Empty(Directory.GetFileSystemEntries(dir.Path));
+    }
+
+    [Fact]
+    public void Two_Continues_in_a_row_leave_the_same_save()
+    {
+        using var dir = new TempDataDir();
+        Assert.Equal(0, HostProcess.RunInProcess("--headless", "--frames", "90", "--dt", "0.02", "--new-game", "--data-dir", dir.Path).ExitCode);
+        var dumps = new List<string>();
+        for (int i = 0; i < 2; i++)
+        {
+            HostProcess.Result r = HostProcess.RunInProcess("--headless", "--frames", "90", "--dt", "0.02", "--continue", "--data-dir", dir.Path);
+            Assert.True(r.ExitCode == 0, r.Stderr);
+            dumps.Add(HostProcess.RunInProcess("--dump-save", "--data-dir", dir.Path).Stdout);
+        }
+        Assert.Contains("protected\tTerrain_028_Trees\t", dumps[0], StringComparison.Ordinal);
+        Assert.Equal(dumps[0], dumps[1]);
+    }
+
+    [Fact]
+    public void Continue_in_a_directory_that_does_not_exist_does_not_make_it()
+    {
+        using var home = new TempDataDir();
+        string missing = Path.Combine(home.Path, "never-made");
+        HostProcess.Result r = HostProcess.RunInProcess("--headless", "--frames", "3", "--continue", "--data-dir", missing);
+        Assert.Equal(1, r.ExitCode);
+        Assert.False(Directory.Exists(missing));
+    }
+
+    [Fact]
+    public void A_new_game_whose_backup_fails_exits_with_one_in_one_line_and_changes_nothing()
+    {
+        using var dir = new TempDataDir();
+        Assert.Equal(0, HostProcess.RunInProcess("--headless", "--frames", "90", "--dt", "0.02", "--new-game", "--data-dir", dir.Path).ExitCode);
+        // Where the backups go there is a file: no backup can be made before the save would be wiped.
+        string backups = Path.Combine(dir.Path, "backups");
+        if (Directory.Exists(backups)) Directory.Delete(backups, recursive: true);
+        File.WriteAllText(backups, "in the way");
+        string[] stores = ["plain.db", "protected.db", "protected.key"];
+        Dictionary<string, byte[]> before = stores.ToDictionary(f => f, f => File.ReadAllBytes(Path.Combine(dir.Path, f)));
+        string saved = HostProcess.RunInProcess("--dump-save", "--data-dir", dir.Path).Stdout;
+
+        HostProcess.Result r = HostProcess.RunInProcess("--headless", "--frames", "90", "--dt", "0.02", "--new-game", "--data-dir", dir.Path);
+        Assert.Equal(1, r.ExitCode);
+        string line = Assert.Single(r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("wildhold:", StringComparison.Ordinal));
+        Assert.Contains("could not be backed up", line, StringComparison.Ordinal);
+        Assert.Equal(string.Empty, r.Stdout);
+        Assert.Equal(before, stores.ToDictionary(f => f, f => File.ReadAllBytes(Path.Combine(dir.Path, f))));
+        Assert.Equal(saved, HostProcess.RunInProcess("--dump-save", "--data-dir", dir.Path).Stdout);
     }
 
     [Fact]

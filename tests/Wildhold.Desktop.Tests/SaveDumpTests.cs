@@ -11,6 +11,8 @@ public class SaveDumpTests
     {
         using var runtime = new Runtime(new RuntimeOptions { DataDirectory = dataDir, ThrowOnComponentError = true });
         write(runtime);
+        // The save commits only at its save points; this is one.
+        runtime.ProtectedStore.Save();
     }
 
     private static Dictionary<string, string> Fingerprint(string dir) =>
@@ -104,8 +106,9 @@ public class SaveDumpTests
         WriteSave(dir.Path, r =>
         {
             r.PlainStore.SetFloat("SoundVolume", 0.25f);
-            r.PlainStore.SetText("Terrain_001_RadiationArea", "x");
-            r.PlainStore.SetText("Terrain_064_PlayersBuildings", "y");
+            r.ProtectedStore.SetText("Terrain_001_RadiationArea", "x");
+            r.ProtectedStore.SetText("Terrain_064_PlayersBuildings", "y");
+            // Where a save from before the world moved into the save kept its tiles.
             r.PlainStore.SetText("Terrain_033_Trash", "z");
             r.PlainStore.SetText("Terrain_065_Trees", "not a tile of this world");
             r.ProtectedStore.SetText("Player", "p");
@@ -125,7 +128,7 @@ public class SaveDumpTests
             .Where(l => !defaults.Any(d => l.StartsWith(d, StringComparison.Ordinal))).ToArray();
         // The new game's scene wrote a fresh player (full attributes) and an inventory of one rock.
         // The new world's placers wrote their own tile records; none of the old ones is left.
-        string[] tiles = [.. lines.Where(l => l.StartsWith("plain\tTerrain_0", StringComparison.Ordinal) && !l.StartsWith("plain\tTerrain_065", StringComparison.Ordinal))];
+        string[] tiles = [.. lines.Where(l => l.StartsWith("protected\tTerrain_0", StringComparison.Ordinal))];
         Assert.NotEmpty(tiles);
         Assert.DoesNotContain(tiles, l => l.EndsWith("\tz", StringComparison.Ordinal) || l.EndsWith("\tx", StringComparison.Ordinal) || l.EndsWith("\ty", StringComparison.Ordinal));
         lines = [.. lines.Except(tiles)];

@@ -88,6 +88,21 @@ public class SecondInstanceTests
         Assert.True(after.ExitCode == 0, after.Stderr);
     }
 
+    [Fact]
+    public void A_lock_file_that_cannot_be_opened_refuses_the_start_without_claiming_another_game_runs()
+    {
+        using var dir = new TempDataDir();
+        // A directory where the lock file goes (as a file of another user with mode 000 does, to root too).
+        Directory.CreateDirectory(Path.Combine(dir.Path, DataDirectoryLock.FileName));
+        HostProcess.Result r = HostProcess.Run(Headless(dir.Path, "--new-game"));
+        Assert.True(r.ExitCode == 3, $"exit {r.ExitCode}: {r.Stderr}");
+        string line = Assert.Single(r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("cannot open the lock file", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("in use", line, StringComparison.Ordinal);
+        Assert.Equal(string.Empty, r.Stdout);
+        Assert.False(File.Exists(Path.Combine(dir.Path, DataPaths.PlainStoreFileName)));
+    }
+
     [SkippableFact]
     public void In_a_window_the_second_game_says_so_and_closes()
     {

@@ -89,7 +89,7 @@ public class ShellWindowTests
 
             // Save: the player record now holds the walk, and the game runs again.
             Click(layout.Click("SaveButton"));
-            Wait("Shell: saved the player and the inventory", 1, "the save was not written");
+            Wait("Shell: " + MainMenuManager.SavedLine, 1, "the save was not written");
             float[] saved = Fields(Record(dir, "Player"));
             Assert.True(saved[2] - start[2] > 1.5f, $"the walk did not reach the save: z {start[2]} -> {saved[2]}");
             Assert.Equal(100f, saved[4]);
@@ -134,7 +134,7 @@ public class ShellWindowTests
             Thread.Sleep(1500);
             Esc();
             Click(layout.Click("SaveButton"));
-            Wait("Shell: saved the player and the inventory", 2, "the second save was not written");
+            Wait("Shell: " + MainMenuManager.SavedLine, 2, "the second save was not written");
             float[] again = Fields(Record(dir, "Player"));
             Assert.InRange(again[0] - saved[0], -0.3f, 0.3f);
             Assert.InRange(again[2] - saved[2], -0.3f, 0.3f);

@@ -9,6 +9,7 @@ using Wildhold.Game.Common;
 using Wildhold.Game.Environment;
 using Wildhold.Game.Items;
 using Wildhold.Game.Scenes;
+using Wildhold.Game.Shell;
 using Wildhold.Game.World;
 using Wildhold.Game.World.Placement;
 using Wildhold.Game.World.Records;
@@ -113,6 +114,9 @@ public class ShelterWindowTests
     {
         p.LookAt(at);
         window.Play(Idle(2));
+        // Put down on uneven ground, the body settles a little: look again from where the eyes are now.
+        p.LookAt(at);
+        window.Play(Idle(2));
         int before = p.Parts.Count;
         Assert.True(p.Inventory.CanBuild, $"the {what} cannot be built at {at}: ghost at {p.Inventory.currentPlaceableTransform?.Position}, {p.Inventory.BuildBlockedReason ?? "no target"}; eye {p.Eye.Transform.Position}; parts: {string.Join(", ", p.Parts.Select(Pose))}");
         window.Play(new WorldWindow.Tape().Press(Key.B));
@@ -207,7 +211,7 @@ public class ShelterWindowTests
         // The tile's record holds every part, one entry each.
         ObstaclePlacer tile = a.Transform.Parent!.SceneObject.GetComponent<ObstaclePlacer>()!;
         Assert.All(p.Parts, part => Assert.Same(tile.SceneObject, part.Transform.Parent!.SceneObject));
-        string record = rt.PlainStore.GetText(tile.TileKey.Record(TileKey.PlayersBuildings));
+        string record = rt.ProtectedStore.GetText(tile.TileKey.Record(TileKey.PlayersBuildings));
         Assert.Equal(16, TileRecords.ReadPlayersBuildings(record, p.Inventory.placeablePrefabs.Count).Count);
         List<string> poses = [.. p.Parts.Select(Pose)];
 
@@ -364,7 +368,8 @@ public class ShelterWindowTests
         window.Screenshot("issue19_wall_broken");
         poses = [.. tile.savePlayersBuildings.Select(Pose)];
 
-        // And once more: Continue finds the base as it was left, the wall gone.
+        // Saved (breaking a part is no save point) and once more: Continue finds the base as it was left, the wall gone.
+        Assert.True(rt.FindFirst<MainMenuManager>()!.SaveRecords());
         rt = window.Open(dir.Path, newGame: false, Seed);
         tile = rt.Find(tileName)!.GetComponent<ObstaclePlacer>()!;
         Assert.Equal(poses, tile.savePlayersBuildings.Select(Pose).ToList());

@@ -51,7 +51,7 @@ internal sealed class WorldWindow : IDisposable
         _world = new WorldRenderLayer();
         _widgets = new WidgetLayer();
         MenuScene.CreateLongLivedObjects(rt.Scenes.Active);
-        if (newGame) SavedGame.WipeForNewGame(rt);
+        if (newGame) GameSave.WipeForNewGame(rt);
         rt.Scenes.LoadAsync(GameSetup.GameScene);
         Play(new Tape());
         while (rt.Scenes.Pending != null) Frame();

@@ -8,6 +8,7 @@ using Wildhold.Engine.Ui;
 using Wildhold.Game.Common;
 using Wildhold.Game.Items;
 using Wildhold.Game.Scenes;
+using Wildhold.Game.Shell;
 using Wildhold.Game.World;
 using Wildhold.Game.World.Placement;
 using Wildhold.Game.World.Records;
@@ -59,7 +60,7 @@ public class WorldWindowTests
         window.Play(new WorldWindow.Tape().Idle(10));
         Assert.True(tree.respawnState);
         Assert.Equal(10, inventory.GetUnitsInInventory(ItemNames.Wood));
-        Assert.True(TileRecords.ReadTrees(rt.PlainStore.GetText(tile.TileKey.Record(TileKey.Trees)), tile.treesPrefabs.Length)[index].Waiting);
+        Assert.True(TileRecords.ReadTrees(rt.ProtectedStore.GetText(tile.TileKey.Record(TileKey.Trees)), tile.treesPrefabs.Length)[index].Waiting);
         WorldWindow.Shot felled = window.Screenshot("world-tree-felled");
         Assert.True(felled.Difference(before, 600, 300, 680, 420) > 0.15f, "the trunk still fills the view where the tree stood");
         window.Play(new WorldWindow.Tape().Press(Key.Tab).Idle(4));
@@ -69,7 +70,11 @@ public class WorldWindowTests
         // Mining: five pickaxe blows on the nearest rock, each giving one stone or ore.
         Rock rock = NearestRock(rt, player.Transform.Position);
         Bounds rb = rock.GetComponent<Renderer>()!.Bounds;
-        Stand(rt, player, new Vector3(rb.Center.X, 0f, rb.Min.Z - 0.9f), 0f);
+        Stand(rt, player, new Vector3(rb.Center.X, rb.Min.Y, rb.Min.Z - 0.9f), 0f);
+        // Looking down at the rock's near side, within reach: an outcrop lies lower than the eyes.
+        FirstPersonCamera look = player.SceneObject.GetComponentInChildren<FirstPersonCamera>()!;
+        Vector3 eyes = look.Transform.Position;
+        look.Pitch = MathF.Atan2(eyes.Y - (rb.Min.Y + rb.Center.Y) * 0.5f, MathF.Max(0.5f, rb.Min.Z + 0.3f - eyes.Z)) * MathR.Rad2Deg;
         int mined = Mined(inventory);
         var blows = new WorldWindow.Tape().Press(Key.Digit3).Idle(10);
         for (int i = 0; i < 5; i++) blows.Click();
@@ -90,7 +95,8 @@ public class WorldWindowTests
         Assert.True(loot.SceneObject.IsDestroyed, $"the {loot.pickupName} at {at} in {building.SceneObject.Name} at {building.Transform.Position} was not picked up by the player at {player.Transform.Position} (stood at {from})");
         Assert.Equal(had + loot.pickupUnits, inventory.GetUnitsInInventory(loot.pickupName));
 
-        // Continue: the same world, the felled tree (an inner tile's) still down.
+        // Saved, as the pause screen saves, and Continue: the same world, the felled tree (an inner tile's) still down.
+        Assert.True(rt.FindFirst<MainMenuManager>()!.SaveRecords());
         string tileName = tile.SceneObject.Name;
         rt = window.Open(dir.Path, newGame: false, Seed);
         ObstaclePlacer again = rt.Find(tileName)!.GetComponent<ObstaclePlacer>()!;

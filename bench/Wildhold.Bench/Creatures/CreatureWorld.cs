@@ -61,7 +61,7 @@ internal sealed class CreatureWorld : IDisposable
         w.Cost = CreatureFrameCost.AddTo(rt);
         GameScenes.Register(rt);
         MenuScene.CreateLongLivedObjects(rt.Scenes.Active);
-        SavedGame.WipeForNewGame(rt);
+        GameSave.WipeForNewGame(rt);
         host.LoadScene(GameSetup.GameScene);
         SettingsManager.Instance!.invulnerability = true;
         w.Player = rt.Find(PlayerNames.Player) ?? throw new InvalidOperationException("The game scene has no player.");

@@ -29,7 +29,7 @@ internal static class AutosaveCost
             host.Draw = GameFrameBench.DrawStandIn(rt);
             GameScenes.Register(rt);
             MenuScene.CreateLongLivedObjects(rt.Scenes.Active);
-            SavedGame.WipeForNewGame(rt);
+            GameSave.WipeForNewGame(rt);
             host.LoadScene(GameSetup.GameScene);
             host.Step(WarmupFrames);
             Autosave saver = rt.FindFirst<Autosave>() ?? throw new InvalidOperationException("the game scene has no autosave");
@@ -60,7 +60,7 @@ internal static class AutosaveCost
             without.Sort();
             double frameWith = with[with.Count / 2], frameWithout = without[without.Count / 2];
             string F(double v) => v.ToString("0.000", CultureInfo.InvariantCulture);
-            Console.WriteLine($"autosave_ms={F(med)} (min {F(min)}, max {F(max)}; player and inventory records, both stores on disk)");
+            Console.WriteLine($"autosave_ms={F(med)} (min {F(min)}, max {F(max)}; a save point: the player records and the changed tile records, one commit of the save)");
             Console.WriteLine($"autosave_frame_extra_ms={F(frameWith - frameWithout)} (frame with an autosave: median {F(frameWith)} ms, max {F(with[^1])}; without: median {F(frameWithout)} ms; {with.Count.ToString(CultureInfo.InvariantCulture)} saves)");
         }
         finally

@@ -32,7 +32,7 @@ internal sealed class GameFrameBench : IBenchmark
         GameScenes.Register(rt);
         SandboxScenes.Register(rt);
         MenuScene.CreateLongLivedObjects(rt.Scenes.Active);
-        SavedGame.WipeForNewGame(rt);
+        GameSave.WipeForNewGame(rt);
         host.LoadScene(GameSetup.GameScene);
         host.Draw = draw;
         host.Step(WarmupFrames);

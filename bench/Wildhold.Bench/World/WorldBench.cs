@@ -273,13 +273,14 @@ internal sealed class WorldBench : IBenchmark
         Runtime rt = host.Runtime;
         GameScenes.Register(rt);
         MenuScene.CreateLongLivedObjects(rt.Scenes.Active);
-        if (newGame) SavedGame.WipeForNewGame(rt);
+        if (newGame) GameSave.WipeForNewGame(rt);
         long t0 = Stopwatch.GetTimestamp();
         host.LoadScene(GameSetup.GameScene);
         host.Step();
         double s = Stopwatch.GetElapsedTime(t0).TotalSeconds;
         objects = CountObjects(rt);
-        rt.PlainStore.Save();
+        // The tile records live in the save, which only save points commit.
+        rt.ProtectedStore.Save();
         if (newGame)
         {
             host.Dispose();
@@ -309,7 +310,7 @@ internal sealed class WorldBench : IBenchmark
         Runtime rt = host.Runtime;
         GameScenes.Register(rt);
         MenuScene.CreateLongLivedObjects(rt.Scenes.Active);
-        SavedGame.WipeForNewGame(rt);
+        GameSave.WipeForNewGame(rt);
         host.LoadScene(GameSetup.GameScene);
         host.Step();
         long sweeps = 0, trees = 0;

@@ -45,11 +45,17 @@ public sealed class CharacterHealth : Component
     /// <summary>
     /// Takes damage from a blow at a point, pushed in a direction with a force, by an attacker. Returns
     /// false when nothing was taken: invincible, dead, no health attribute, or an amount that is not above 0.
+    /// An amount that is no finite number is refused with a log line: it would leave the health no number.
     /// </summary>
     public bool Damage(float amount, Vector3 position, Vector3 direction, float forceMagnitude, SceneObject? attacker)
     {
+        if (!float.IsFinite(amount))
+        {
+            Runtime.Log.Warning("Character", $"'{Name}' refused a blow of {amount.ToString(System.Globalization.CultureInfo.InvariantCulture)} from '{attacker?.Name ?? "nothing"}': damage must be a finite number");
+            return false;
+        }
         CharacterAttribute? health = HealthAttribute;
-        if (health == null || invincible || !IsAlive || !(amount > 0f) || !float.IsFinite(amount)) return false;
+        if (health == null || invincible || !IsAlive || !(amount > 0f)) return false;
         Vector3 force = direction * forceMagnitude;
         _inDamage = true;
         try

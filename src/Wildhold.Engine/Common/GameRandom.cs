@@ -28,6 +28,12 @@ public sealed class GameRandom
         if ((_x | _y | _z | _w) == 0) _w = 1;
     }
 
+    /// <summary>Where the sequence stands, to go on from there later (see <see cref="Restore"/>).</summary>
+    public (uint, uint, uint, uint) Save() => (_x, _y, _z, _w);
+
+    /// <summary>Goes on from where <see cref="Save"/> found the sequence.</summary>
+    public void Restore((uint X, uint Y, uint Z, uint W) state) => (_x, _y, _z, _w) = state;
+
     /// <summary>Reseeds from the low 32 bits of the local date-time tick count, unless <see cref="Fixed"/>.</summary>
     public void ReseedFromClock()
     {

@@ -41,6 +41,13 @@ public sealed class Log : IDisposable
     /// <summary>Lines below this level are dropped.</summary>
     public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
 
+    /// <summary>
+    /// The longest line written whole; a longer one (outside text no caller cut short, or a stack
+    /// trace gone wild) is cut to this and says how long it was. Callers quote outside text in
+    /// excerpts of their own (<see cref="LogText"/>); this only keeps one line from being megabytes.
+    /// </summary>
+    public const int MaxLineLength = 8 * 1024;
+
     /// <summary>Adds a sink; lines written afterwards reach it.</summary>
     public void AddSink(ILogSink sink)
     {
@@ -58,6 +65,8 @@ public sealed class Log : IDisposable
     {
         if (level < MinimumLevel) return;
         string line = string.IsNullOrEmpty(subsystem) ? message : subsystem + ": " + message;
+        if (line.Length > MaxLineLength)
+            line = string.Concat(line.AsSpan(0, MaxLineLength), "… (cut, ", line.Length.ToString(CultureInfo.InvariantCulture), " characters)");
         lock (_gate)
         {
             // Reporting a dropped sink can fail another one; each report goes to the sinks left.
@@ -160,26 +169,41 @@ public sealed class ConsoleLogSink : ILogSink
     public string Name => "standard error";
 }
 
-/// <summary>Appends lines with a timestamp to a file, flushed per line so a crash loses nothing.</summary>
+/// <summary>
+/// Appends lines with a timestamp to a file, flushed per line so a crash loses nothing. Past
+/// <see cref="MaxBytes"/> the file becomes "NAME.1" (replacing the one before) and a fresh one is
+/// started, so the log never holds more than about twice that.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private readonly StreamWriter _writer;
+    /// <summary>The size past which the file is rotated, unless another is given.</summary>
+    public const long DefaultMaxBytes = 1024 * 1024;
+
+    private StreamWriter _writer;
+    private long _bytes;
 
     /// <summary>Opens (or creates) the file for appending; throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when it cannot.</summary>
-    public FileLogSink(string path)
+    public FileLogSink(string path, long maxBytes = DefaultMaxBytes)
     {
         ArgumentNullException.ThrowIfNull(path);
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxBytes, 1024);
         FilePath = path;
+        MaxBytes = maxBytes;
         string? dir = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
-        {
-            AutoFlush = true,
-        };
+        // A log grown past the limit by an older version, or left so by a crash, is rotated first.
+        if (File.Exists(path) && new FileInfo(path).Length >= maxBytes) Rotate();
+        _writer = Open(out _bytes);
     }
 
     /// <summary>The log file.</summary>
     public string FilePath { get; }
+
+    /// <summary>The older file a rotation keeps ("wildhold.log.1").</summary>
+    public string OlderFilePath => FilePath + ".1";
+
+    /// <summary>The size past which the file is rotated.</summary>
+    public long MaxBytes { get; }
 
     /// <inheritdoc />
     public string Name => $"the log file \"{FilePath}\"";
@@ -189,11 +213,28 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         // One write and one flush per line rather than five.
         string stamp = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
-        _writer.WriteLine(string.Concat(stamp, " ", level.ToString().ToUpperInvariant(), " ", line));
+        string text = string.Concat(stamp, " ", level.ToString().ToUpperInvariant(), " ", line);
+        if (_bytes > 0 && _bytes + text.Length > MaxBytes)
+        {
+            _writer.Dispose();
+            Rotate();
+            _writer = Open(out _bytes);
+        }
+        _writer.WriteLine(text);
+        _bytes += Encoding.UTF8.GetByteCount(text) + Environment.NewLine.Length;
     }
 
     /// <inheritdoc />
     public void Dispose() => _writer.Dispose();
+
+    private StreamWriter Open(out long bytes)
+    {
+        var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        bytes = stream.Length;
+        return new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+    }
+
+    private void Rotate() => File.Move(FilePath, OlderFilePath, overwrite: true);
 }
 
 /// <summary>Keeps lines in memory; tests read them.</summary>

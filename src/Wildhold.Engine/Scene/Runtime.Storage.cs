@@ -34,16 +34,30 @@ public sealed partial class Runtime
         }
     }
 
-    /// <summary>The plain store (settings, tile records), opened on first use and committed at dispose.</summary>
+    /// <summary>The plain store (settings and options), opened on first use and committed at dispose.</summary>
     public KeyValueStore PlainStore =>
-        _storesClosed ? throw new ObjectDisposedException(nameof(Runtime)) : _plainStore ??= new KeyValueStore(Path.Combine(StoreDirectory, DataPaths.PlainStoreFileName), Log);
+        _storesClosed ? throw new ObjectDisposedException(nameof(Runtime)) : _plainStore ??= OpenPlain();
 
-    /// <summary>The protected store (player records), opened on first use and committed at dispose.</summary>
+    /// <summary>
+    /// The protected store: the saved game, whose commits are the game's save points. Opened on first
+    /// use; never committed at dispose, so ending without a save keeps the last one as it was.
+    /// </summary>
     public ProtectedKeyValueStore ProtectedStore =>
-        _storesClosed ? throw new ObjectDisposedException(nameof(Runtime)) : _protectedStore ??= new ProtectedKeyValueStore(
-            Path.Combine(StoreDirectory, DataPaths.ProtectedStoreFileName),
-            Path.Combine(StoreDirectory, DataPaths.ProtectedKeyFileName),
-            Log);
+        _storesClosed ? throw new ObjectDisposedException(nameof(Runtime)) : _protectedStore ??= OpenProtected();
+
+    private KeyValueStore OpenPlain() => new(Path.Combine(StoreDirectory, DataPaths.PlainStoreFileName), Log)
+    {
+        WriteHook = Options.StoreWriteHook,
+    };
+
+    private ProtectedKeyValueStore OpenProtected() => new(
+        Path.Combine(StoreDirectory, DataPaths.ProtectedStoreFileName),
+        Path.Combine(StoreDirectory, DataPaths.ProtectedKeyFileName),
+        Log)
+    {
+        CommitsAtDispose = false,
+        WriteHook = Options.StoreWriteHook,
+    };
 
     partial void DisposeParts() => DisposeStores();
 

@@ -23,4 +23,10 @@ public sealed class RuntimeOptions
     /// fault cannot hide in the log.
     /// </summary>
     public bool ThrowOnComponentError { get; init; }
+
+    /// <summary>
+    /// Hears every write of every commit of both stores (see <see cref="Storage.StoreWrite"/>): for
+    /// tests that end a process at each write of a save. Null in play.
+    /// </summary>
+    public Action<Storage.StoreWrite>? StoreWriteHook { get; init; }
 }

@@ -23,8 +23,9 @@ public sealed class DataDirectoryLock : IDisposable
 
     /// <summary>
     /// Takes the directory's lock. Null with <paramref name="inUse"/> true when another game holds it;
-    /// null with a problem when the lock file cannot be made at all (the caller decides whether to
-    /// play without it).
+    /// null with a problem when the lock file cannot be opened for another reason (a file of another
+    /// user, a directory in its place): that says nothing about another game, but without the lock
+    /// none could be kept out.
     /// </summary>
     public static DataDirectoryLock? TryTake(string directory, out bool inUse, out string? problem)
     {
@@ -43,9 +44,9 @@ public sealed class DataDirectoryLock : IDisposable
             problem = e.Message;
             return null;
         }
-        catch (IOException e) when (File.Exists(path) && !Directory.Exists(path))
+        catch (IOException e) when (IsHeldElsewhere(e) && File.Exists(path))
         {
-            // The file is there and cannot be had: another process keeps it open.
+            // The file is there and another process holds it.
             inUse = true;
             problem = e.Message;
             return null;
@@ -56,6 +57,11 @@ public sealed class DataDirectoryLock : IDisposable
             return null;
         }
     }
+
+    // The lock taken by someone else: EWOULDBLOCK from flock on Unix; a sharing or lock violation on
+    // Windows. Anything else (no permission, a directory in its place) is no sign of another game.
+    private static bool IsHeldElsewhere(IOException e) =>
+        OperatingSystem.IsWindows() ? e.HResult is unchecked((int)0x80070020) or unchecked((int)0x80070021) : e.HResult is 11 or 35;
 
     /// <summary>Lets the directory go.</summary>
     public void Dispose() => _file.Dispose();

@@ -4,8 +4,9 @@ namespace Wildhold.Engine.Storage;
 
 /// <summary>
 /// A persistent key-value store in one SQLite file: ints, floats and texts by key. Changes are held
-/// in memory and committed in one transaction by <see cref="Save"/> and by <see cref="Dispose"/>, so a
-/// killed process loses at most what was not yet saved and never what was. Each value keeps the type
+/// in memory and committed in one transaction by <see cref="Save"/> (and by <see cref="Dispose"/>
+/// unless <see cref="CommitsAtDispose"/> is off), so a killed process loses at most what was not yet
+/// saved and never what was; <see cref="DiscardUnsaved"/> drops them. Each value keeps the type
 /// it was set as; reading it as another type gives the caller's default. Nothing here throws for a
 /// bad file: a damaged one is moved aside (see <see cref="Notice"/>). Used from the frame thread only.
 /// </summary>
@@ -13,6 +14,10 @@ public class KeyValueStore : IDisposable
 {
     private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
     private readonly HashSet<string> _dirty = new(StringComparer.Ordinal);
+    // What each changed key held at the last commit (null: nothing), so changes can be dropped.
+    private readonly Dictionary<string, StoredValue?> _committed = new(StringComparer.Ordinal);
+    // Unreadable values set aside: dropped from the file at the next commit, whatever else is dropped.
+    private readonly HashSet<string> _setAside = new(StringComparer.Ordinal);
     private readonly List<StoreChange> _changes = [];
     private readonly StoreCodec _codec;
     private readonly StoreDatabase _database;
@@ -60,6 +65,30 @@ public class KeyValueStore : IDisposable
     /// <summary>True while there are changes that <see cref="Save"/> has not committed.</summary>
     public bool HasUnsavedChanges => _dirty.Count > 0;
 
+    /// <summary>
+    /// Whether <see cref="Dispose"/> commits what is pending (on unless turned off). A store whose
+    /// commits are the game's save points turns it off: closing without a save keeps the last one.
+    /// </summary>
+    public bool CommitsAtDispose { get; set; } = true;
+
+    /// <summary>
+    /// Called before every statement of a commit, before the commit itself and after it (see
+    /// <see cref="StoreWrite"/>). For tests that end a process at each write of a save; null in play.
+    /// </summary>
+    public Action<StoreWrite>? WriteHook { get; set; }
+
+    /// <summary>Why the store lives in memory only ("the disk is full"), or null while it has its file.</summary>
+    public string? MemoryOnlyReason => _database.UnavailableReason;
+
+    /// <summary>The keys changed since the last commit, sorted (ordinal).</summary>
+    public IReadOnlyList<string> UnsavedKeys()
+    {
+        ThrowIfDisposed();
+        var keys = new List<string>(_dirty);
+        keys.Sort(StringComparer.Ordinal);
+        return keys;
+    }
+
     /// <summary>Whether the key holds a value of any type.</summary>
     public bool HasKey(string key)
     {
@@ -101,13 +130,22 @@ public class KeyValueStore : IDisposable
         Set(key, new StoredValue(StoreValueType.Text, 0, 0f, value));
     }
 
+    /// <summary>Stores an entry as <see cref="Entries"/> gives it (another store's, say); false when its text does not read as its type.</summary>
+    public bool Put(StoreEntry entry)
+    {
+        if (!StoredValue.TryParse(entry.Type, entry.Value, out StoredValue value)) return false;
+        Set(entry.Key, value);
+        return true;
+    }
+
     /// <summary>Removes the key; false when it was not there.</summary>
     public bool DeleteKey(string key)
     {
         ThrowIfDisposed();
         ArgumentNullException.ThrowIfNull(key);
-        if (!_values.Remove(key)) return false;
-        _dirty.Add(key);
+        if (!_values.TryGetValue(key, out StoredValue old)) return false;
+        MarkChanged(key, old);
+        _values.Remove(key);
         return true;
     }
 
@@ -133,7 +171,7 @@ public class KeyValueStore : IDisposable
         ThrowIfDisposed();
         if (!_database.IsPersistent)
         {
-            _log.Once(LogLevel.Warning, "storage-memory:" + FilePath, "Storage", $"the {Name} store is kept in memory only; changes are not saved.");
+            _log.Once(LogLevel.Warning, "storage-memory:" + FilePath, "Storage", $"the {Name} store is kept in memory only ({_database.UnavailableReason ?? "it has no file"}); changes are not saved.");
             return false;
         }
         if (_dirty.Count == 0) return true;
@@ -146,10 +184,37 @@ public class KeyValueStore : IDisposable
             else
                 _changes.Add(new StoreChange(key, StoreValueType.Text, null));
         }
-        bool committed = _database.Commit(_changes, Name, _log);
+        bool committed = _database.Commit(_changes, Name, _log, WriteHook);
         _changes.Clear();
-        if (committed) _dirty.Clear();
+        if (committed)
+        {
+            _dirty.Clear();
+            _committed.Clear();
+            _setAside.Clear();
+        }
         return committed;
+    }
+
+    /// <summary>
+    /// Drops every change since the last commit: each changed key reads again as the file holds it.
+    /// Values set aside as unreadable stay set aside. Returns how many keys went back.
+    /// </summary>
+    public int DiscardUnsaved()
+    {
+        ThrowIfDisposed();
+        int back = 0;
+        foreach ((string key, StoredValue? was) in _committed)
+        {
+            if (_setAside.Contains(key)) continue;
+            if (was is StoredValue v) _values[key] = v;
+            else _values.Remove(key);
+            _dirty.Remove(key);
+            back++;
+        }
+        _committed.Clear();
+        // A value set aside reads as absent until the commit that drops it, even if set again since.
+        foreach (string key in _setAside) _values.Remove(key);
+        return back;
     }
 
     /// <summary>
@@ -167,7 +232,7 @@ public class KeyValueStore : IDisposable
         foreach (string key in keys)
         {
             if (!_values.Remove(key)) continue;
-            _log.Warning("Storage", $"{Name} store: the value of key \"{key}\" {reason}; it reads as absent.");
+            _log.Warning("Storage", $"{Name} store: the value of key \"{Excerpt(key)}\" {reason}; it reads as absent.");
             unusable.Add(key);
         }
         if (unusable.Count > 0) KeepCopyAndDrop(unusable, _clock());
@@ -206,6 +271,8 @@ public class KeyValueStore : IDisposable
         if (rows == null) return problem ?? "it could not be read";
         _values.Clear();
         _dirty.Clear();
+        _committed.Clear();
+        _setAside.Clear();
         Load(rows, _clock);
         _log.Info("Storage", $"{Name} store: restored from \"{Path.GetFileName(Path.GetDirectoryName(path))}/{Path.GetFileName(path)}\" ({FloatText.Format(_values.Count)} values)");
         return null;
@@ -227,7 +294,7 @@ public class KeyValueStore : IDisposable
         if (_disposed) return;
         try
         {
-            if (_database.IsPersistent) Save();
+            if (_database.IsPersistent && CommitsAtDispose) Save();
         }
         finally
         {
@@ -242,9 +309,15 @@ public class KeyValueStore : IDisposable
     {
         ThrowIfDisposed();
         ArgumentNullException.ThrowIfNull(key);
-        if (_values.TryGetValue(key, out StoredValue old) && old.SameAs(value)) return;
+        bool had = _values.TryGetValue(key, out StoredValue old);
+        if (had && old.SameAs(value)) return;
+        MarkChanged(key, had ? old : null);
         _values[key] = value;
-        _dirty.Add(key);
+    }
+
+    private void MarkChanged(string key, StoredValue? old)
+    {
+        if (_dirty.Add(key)) _committed[key] = old;
     }
 
     // An unreadable row reads as absent and is dropped at the next save, so it is reported once
@@ -257,20 +330,20 @@ public class KeyValueStore : IDisposable
         {
             if (!Enum.IsDefined((StoreValueType)row.Type))
             {
-                _log.Warning("Storage", $"{Name} store: key \"{row.Key}\" has an unknown type; it reads as absent.");
+                _log.Warning("Storage", $"{Name} store: key \"{Excerpt(row.Key)}\" has an unknown type; it reads as absent.");
                 (unreadable ??= []).Add(row.Key);
                 continue;
             }
             var type = (StoreValueType)row.Type;
             if (!_codec.TryDecode(row.Key, type, row.Value, out string text))
             {
-                _log.Warning("Storage", $"{Name} store: the value of key \"{row.Key}\" {_codec.DecodeFailure}; it reads as absent.");
+                _log.Warning("Storage", $"{Name} store: the value of key \"{Excerpt(row.Key)}\" {_codec.DecodeFailure}; it reads as absent.");
                 (unreadable ??= []).Add(row.Key);
                 continue;
             }
             if (!StoredValue.TryParse(type, text, out StoredValue value))
             {
-                _log.Warning("Storage", $"{Name} store: the value of key \"{row.Key}\" is not a valid {type}; it reads as absent.");
+                _log.Warning("Storage", $"{Name} store: the value of key \"{Excerpt(row.Key)}\" is not a valid {type}; it reads as absent.");
                 (unreadable ??= []).Add(row.Key);
                 continue;
             }
@@ -287,13 +360,20 @@ public class KeyValueStore : IDisposable
             Notice = JoinNotices(Notice, $"Some values of the {Name} save could not be read and were left out.");
             return;
         }
-        foreach (string key in unreadable) _dirty.Add(key);
+        foreach (string key in unreadable)
+        {
+            _dirty.Add(key);
+            _setAside.Add(key);
+        }
         string copyName = Path.GetFileName(copy);
         _log.Warning("Storage", $"{Name} store: kept the file as it was in \"{copyName}\"; the {FloatText.Format(unreadable.Count)} unreadable values are dropped at the next save.");
         Notice = JoinNotices(Notice, $"Some values of the {Name} save could not be read and were left out. The file as it was is kept as \"{copyName}\".");
     }
 
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
+
+    // A key of a damaged file can be any length; a log line quotes only its start.
+    private static string Excerpt(string key) => LogText.Excerpt(key);
 
     private static string? JoinNotices(string? a, string? b) =>
         a == null ? b : b == null ? a : a + " " + b;

@@ -34,13 +34,17 @@ internal sealed class StoreDatabase : IDisposable
 
     private SqliteConnection? _connection;
 
-    private StoreDatabase(string path, SqliteConnection? connection, List<StoreRow> rows, string? notice)
+    private StoreDatabase(string path, SqliteConnection? connection, List<StoreRow> rows, string? notice, string? unavailableReason = null)
     {
         FilePath = path;
         _connection = connection;
         Rows = rows;
         Notice = notice;
+        UnavailableReason = connection == null ? unavailableReason ?? "the file could not be used" : null;
     }
+
+    /// <summary>Why the store lives in memory only, or null while it has its file.</summary>
+    public string? UnavailableReason { get; }
 
     /// <summary>The file's path.</summary>
     public string FilePath { get; }
@@ -55,7 +59,7 @@ internal sealed class StoreDatabase : IDisposable
     public string? Notice { get; }
 
     /// <summary>A store that never touches a file (the key it needs could not be had).</summary>
-    public static StoreDatabase InMemory(string path) => new(path, null, [], null);
+    public static StoreDatabase InMemory(string path) => new(path, null, [], null, "it has no key to encrypt with");
 
     /// <summary>Opens or creates the file at path.</summary>
     public static StoreDatabase Open(string path, string storeName, Log log, Func<DateTime> clock)
@@ -68,7 +72,7 @@ internal sealed class StoreDatabase : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return Unavailable(path, storeName, log, e.Message);
+            return Unavailable(path, storeName, log, Why(e, path));
         }
 
         string? damage;
@@ -83,7 +87,7 @@ internal sealed class StoreDatabase : IDisposable
         }
         catch (SqliteException e)
         {
-            return Unavailable(path, storeName, log, e.Message);
+            return Unavailable(path, storeName, log, Why(e, path));
         }
 
         string aside;
@@ -95,7 +99,7 @@ internal sealed class StoreDatabase : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error("Storage", $"{storeName} store file \"{path}\" is damaged ({damage}) and could not be moved aside ({e.Message}); changes are kept in memory only.");
-            return new StoreDatabase(path, null, [], $"The {storeName} save file is damaged and could not be replaced; progress will not be saved this session.");
+            return new StoreDatabase(path, null, [], $"The {storeName} save file is damaged and could not be replaced; progress will not be saved this session.", "its damaged file could not be moved aside");
         }
 
         string asideName = Path.GetFileName(aside);
@@ -110,14 +114,18 @@ internal sealed class StoreDatabase : IDisposable
         }
         catch (SqliteException e)
         {
-            return Unavailable(path, storeName, log, e.Message);
+            return Unavailable(path, storeName, log, Why(e, path));
         }
     }
 
-    /// <summary>Commits every change in one transaction; false (logged) when the file refused.</summary>
-    public bool Commit(IReadOnlyList<StoreChange> changes, string storeName, Log log)
+    /// <summary>
+    /// Commits every change in one transaction; false (logged) when the file refused. The hook, when
+    /// given, hears each statement, the commit and its end (see <see cref="StoreWrite"/>).
+    /// </summary>
+    public bool Commit(IReadOnlyList<StoreChange> changes, string storeName, Log log, Action<StoreWrite>? hook = null)
     {
         if (_connection == null || changes.Count == 0) return _connection != null;
+        string[]? keys = hook == null ? null : [.. changes.Select(static c => c.Key)];
         try
         {
             using SqliteTransaction tx = _connection.BeginTransaction();
@@ -132,8 +140,10 @@ internal sealed class StoreDatabase : IDisposable
             delete.CommandText = Delete;
             SqliteParameter delKey = delete.Parameters.Add("$key", SqliteType.Text);
 
-            foreach (StoreChange change in changes)
+            for (int i = 0; i < changes.Count; i++)
             {
+                StoreChange change = changes[i];
+                hook?.Invoke(new StoreWrite(storeName, keys!, i));
                 if (change.Value == null)
                 {
                     delKey.Value = change.Key;
@@ -146,12 +156,49 @@ internal sealed class StoreDatabase : IDisposable
                 upValue.Value = change.Value;
                 upsert.ExecuteNonQuery();
             }
+            hook?.Invoke(new StoreWrite(storeName, keys!, changes.Count));
             tx.Commit();
+            hook?.Invoke(new StoreWrite(storeName, keys!, changes.Count + 1));
             return true;
         }
         catch (SqliteException e)
         {
-            log.Error("Storage", $"could not save the {storeName} store \"{FilePath}\": {e.Message}; the changes stay in memory and are tried again at the next save.");
+            log.Error("Storage", $"could not save the {storeName} store \"{FilePath}\" ({Why(e, FilePath)}); the changes stay in memory and are tried again at the next save.");
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// What a failure of SQLite means for the player: a full disk says so (SQLite reports one as
+    /// "database or disk is full", or, when the log's shared memory cannot grow, as a plain I/O error).
+    /// </summary>
+    internal static string Why(Exception e, string path)
+    {
+        bool full = e switch
+        {
+            // SQLITE_FULL, and SQLITE_IOERR with no room left where the file lives.
+            SqliteException s => s.SqliteErrorCode == 13 || (s.SqliteErrorCode == 10 && DiskIsFull(path)),
+            // ENOSPC, as .NET hands it on from the system.
+            IOException io => io.HResult == 28 || DiskIsFull(path),
+            _ => false,
+        };
+        return full ? DiskFull : e.Message;
+    }
+
+    /// <summary>What a store's lines say when the disk has no room left.</summary>
+    public const string DiskFull = "the disk is full";
+
+    private static bool DiskIsFull(string path)
+    {
+        try
+        {
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (string.IsNullOrEmpty(dir)) return false;
+            // Under a page or two left: SQLite cannot write a frame of its log.
+            return new DriveInfo(dir).AvailableFreeSpace < 64 * 1024;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
             return false;
         }
     }
@@ -277,7 +324,8 @@ internal sealed class StoreDatabase : IDisposable
     private static StoreDatabase Unavailable(string path, string storeName, Log log, string reason)
     {
         log.Error("Storage", $"cannot open the {storeName} store \"{path}\" ({reason}); changes are kept in memory only.");
-        return new StoreDatabase(path, null, [], $"The {storeName} save file could not be opened; progress will not be saved this session.");
+        string because = reason == DiskFull ? ": the disk is full" : "";
+        return new StoreDatabase(path, null, [], $"The {storeName} save file could not be opened{because}; progress will not be saved this session.", reason);
     }
 
     private static (SqliteConnection, List<StoreRow>, string? Damage) TryConnect(string path)

@@ -136,7 +136,7 @@ public sealed class ActionMap
                 this[a].Rebind(keys, buttons);
                 continue;
             }
-            log.Warning("Options", $"the stored keys of {a} (\"{text}\") are no keys; the default ones are used");
+            log.Warning("Options", $"the stored keys of {a} (\"{LogText.Excerpt(text)}\") are no keys; the default ones are used");
         }
         Version++;
     }

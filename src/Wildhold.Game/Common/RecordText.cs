@@ -52,43 +52,14 @@ public static class RecordText
     public static bool TryInt(string? text, out int value) => FloatText.TryParse(text, out value);
 
     /// <summary>The longest excerpt of record text a log line quotes.</summary>
-    public const int ExcerptLength = 120;
+    public const int ExcerptLength = LogText.ExcerptLength;
 
     /// <summary>The longest excerpt of one field's text that a problem quotes (shorter, so the whole line stays short).</summary>
     public const int FieldExcerptLength = 40;
 
-    /// <summary>
-    /// Record text fit to quote in a log line: control characters escaped (a line break in a damaged
-    /// record must not start a log line of its own), and cut to at most <paramref name="max"/>
-    /// characters, ending in "…" where it was cut (a damaged record can be megabytes long).
-    /// </summary>
-    public static string Excerpt(string? text, int max = ExcerptLength) => Excerpt(text, max, out _);
+    /// <summary>Record text fit to quote in a log line (see <see cref="LogText.Excerpt(string?, int)"/>).</summary>
+    public static string Excerpt(string? text, int max = ExcerptLength) => LogText.Excerpt(text, max);
 
     /// <summary>As <see cref="Excerpt(string?, int)"/>, saying whether the text was cut.</summary>
-    public static string Excerpt(string? text, int max, out bool cut)
-    {
-        cut = false;
-        if (string.IsNullOrEmpty(text)) return string.Empty;
-        max = Math.Max(2, max);
-        var sb = new StringBuilder(Math.Min(text.Length, max) + 8);
-        // Escaped pieces are kept whole: the cut falls between them, never inside one.
-        int fits = 0;
-        foreach (char c in text)
-        {
-            if (c == '\n') sb.Append("\\n");
-            else if (c == '\r') sb.Append("\\r");
-            else if (c == '\t') sb.Append("\\t");
-            else if (char.IsControl(c) || c is '\u2028' or '\u2029') sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
-            else sb.Append(c);
-            // Nor between the two halves of a surrogate pair.
-            if (sb.Length <= max - 1 && !char.IsHighSurrogate(c)) fits = sb.Length;
-            if (sb.Length > max)
-            {
-                sb.Length = fits;
-                cut = true;
-                return sb.Append('…').ToString();
-            }
-        }
-        return sb.ToString();
-    }
+    public static string Excerpt(string? text, int max, out bool cut) => LogText.Excerpt(text, max, out cut);
 }

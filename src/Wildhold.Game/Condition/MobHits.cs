@@ -23,6 +23,12 @@ public static class MobHits
         ArgumentNullException.ThrowIfNull(player);
         CharacterHealth? health = player.GetComponent<CharacterHealth>();
         if (health == null) return 0f;
+        // The health itself refuses it with a line; armor would first turn it into 0 and hide it.
+        if (!float.IsFinite(damage))
+        {
+            health.Damage(damage, point, direction, force, attacker);
+            return 0f;
+        }
         float armor = player.GetComponent<AttributeManager>()?.GetValue(AttributeNames.Armor) ?? 0f;
         float through = Clothing.ReduceBlow(damage, armor);
         if (through <= 0f || !health.Damage(through, point, direction, force, attacker)) return 0f;

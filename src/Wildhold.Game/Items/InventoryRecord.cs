@@ -102,6 +102,8 @@ public sealed class InventoryRecord
     {
         int loaded = 0;
         string[] entries = RecordText.SplitEntries(record);
+        var skipped = new SkippedEntries(_inv.Runtime.Log, OruInventory.LogPrefix, "\"Inventory\"");
+        var overfull = new SkippedEntries(_inv.Runtime.Log, OruInventory.LogPrefix, "\"Inventory\" (stacks over the limit, loaded full)");
         for (int n = 0; n < entries.Length; n++)
         {
             var entry = new Entry();
@@ -110,13 +112,15 @@ public sealed class InventoryRecord
                 problem = "its cell already holds a stack";
             if (problem != null)
             {
-                _inv.Runtime.Log.Warning(OruInventory.LogPrefix, $"\"Inventory\" entry {n} ({Quoted(entries[n])}) skipped: {problem}");
+                skipped.Report($"\"Inventory\" entry {n} ({Quoted(entries[n])}) skipped: {problem}");
                 continue;
             }
             if (entry.UnitsOverLimit > 0)
-                _inv.Runtime.Log.Warning(OruInventory.LogPrefix, $"\"Inventory\" entry {n} ({Quoted(entries[n])}) holds {RecordText.Field(entry.UnitsOverLimit)} units, more than a stack holds; loaded as {RecordText.Field(InventoryGrid.MaxUnits)}");
+                overfull.Report($"\"Inventory\" entry {n} ({Quoted(entries[n])}) holds {RecordText.Field(entry.UnitsOverLimit)} units, more than a stack holds; loaded as {RecordText.Field(InventoryGrid.MaxUnits)}");
             loaded++;
         }
+        skipped.Finish();
+        overfull.Finish();
         return new LoadResult(entries.Length, loaded);
     }
 

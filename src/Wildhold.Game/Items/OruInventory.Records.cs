@@ -18,46 +18,81 @@ public sealed partial class OruInventory
     // False until the scene start has read (or started) the saved game in full. A start cut short by
     // an error leaves a half-read grid and player, and saving those would replace the good records.
     private bool _recordsRead;
+    // The start found records to write again (none of the player, or an inventory that gave nothing).
+    private bool _rewriteAfterLoad;
+
+    /// <summary>The save point's owner (the shell's, on this object unless set): every save goes through it.</summary>
+    public ISaveOwner? saveOwner;
+
+    /// <summary>True once the scene start has read (or started) the saved game in full.</summary>
+    public bool RecordsRead => _recordsRead;
 
     /// <summary>
-    /// Writes the "Inventory" record (unless the grid is empty) and the "Player" record, committing each.
-    /// Does nothing (logged once) when the saved game could not be read in full at scene start.
+    /// A save point: the owner commits the "Player" and "Inventory" records, worn clothing and every
+    /// tile record changed since the last save point as one moment. Nothing is saved (logged once)
+    /// when the saved game could not be read in full at scene start, or there is no owner.
     /// </summary>
     public void SavePlayerAndInventory()
+    {
+        if ((saveOwner ??= GetComponent<ISaveOwner>()) is not ISaveOwner owner)
+        {
+            Runtime.Log.Once(Engine.Common.LogLevel.Error, "items-no-save-owner", LogPrefix, $"nothing is saved: \"{Name}\" has no save owner");
+            return;
+        }
+        owner.SavePoint();
+    }
+
+    /// <summary>
+    /// Puts the "Player" and "Inventory" records of now into the store, uncommitted: the save owner
+    /// commits them with the rest of the save point. An empty grid deletes "Inventory", so no old
+    /// stack comes back on load. False, writing nothing (logged once), when the saved game could not be
+    /// read in full at scene start.
+    /// </summary>
+    public bool WritePlayerRecords()
     {
         if (!_recordsRead)
         {
             Runtime.Log.Once(Engine.Common.LogLevel.Error, "items-records-unread", LogPrefix, "the game is not saved this session: the saved game could not be read in full when the scene started, and the saved records are kept as they were");
-            return;
+            return false;
         }
-        WriteRecords();
-    }
-
-    private void WriteRecords()
-    {
         string inventoryRecord = BuildInventoryRecord();
-        if (inventoryRecord.Length > 0)
-        {
-            Store.SetText(InventoryKey, inventoryRecord);
-            Store.Save();
-        }
+        if (inventoryRecord.Length > 0) Store.SetText(InventoryKey, inventoryRecord);
+        else Store.DeleteKey(InventoryKey);
         Store.SetText(PlayerKey, BuildPlayerRecord());
-        Store.Save();
-        // The world's tile records (felled trees, mined rocks, built parts) go with the player's, so a
-        // game killed after a save never keeps the wood without the tree having fallen.
-        if (Runtime.PlainStore.HasUnsavedChanges) Runtime.PlainStore.Save();
+        return true;
     }
 
     /// <summary>
-    /// Applies the "Player" record (or writes one when it is missing) and puts every stack of the
-    /// "Inventory" record into its cell. A damaged record loads what can be read; each skipped piece
-    /// is one log line, and nothing throws.
+    /// Applies the "Player" record and puts every stack of the "Inventory" record into its cell, then
+    /// saves when a record was missing or gave nothing (a "Player" written from the scene, the starting
+    /// Rock in place of an inventory that is empty or unreadable). A damaged record loads what can be
+    /// read; each skipped piece is one log line, and nothing throws. The save comes after the grid is
+    /// filled: an empty grid's save deletes "Inventory".
     /// </summary>
     public void LoadPlayerAndInventory()
     {
         if (Store.HasKey(PlayerKey)) ApplyPlayerRecord(Store.GetText(PlayerKey));
-        else WriteRecords();
-        if (Store.HasKey(InventoryKey)) LoadInventoryRecord(Store.GetText(InventoryKey));
+        else _rewriteAfterLoad = true;
+        if (Store.HasKey(InventoryKey)) LoadStoredInventory();
+        _recordsRead = true;
+        if (!_rewriteAfterLoad) return;
+        _rewriteAfterLoad = false;
+        SavePlayerAndInventory();
+    }
+
+    // An "Inventory" that is empty (or no text) was never written by a save of a grid: one the player
+    // emptied has no record at all. It starts as a new game does, and is written again.
+    private void LoadStoredInventory()
+    {
+        string record = Store.GetText(InventoryKey);
+        if (record.Length > 0)
+        {
+            LoadInventoryRecord(record);
+            return;
+        }
+        Runtime.Log.Warning(LogPrefix, "the \"Inventory\" record is empty; starting with a Rock, as a new game does");
+        AddInventoryItemToInventory(Common.ItemNames.Rock, 1, 1f);
+        _rewriteAfterLoad = true;
     }
 
     private PlayerRecord? _playerRecord;
@@ -112,7 +147,8 @@ public sealed partial class OruInventory
         // The copy is taken before the Rock's record replaces the damaged one.
         Store.SetAsideUnusable([InventoryKey], "holds no entry that can be read");
         AddInventoryItemToInventory(Common.ItemNames.Rock, 1, 1f);
-        WriteRecords();
+        if (_recordsRead) SavePlayerAndInventory();
+        else _rewriteAfterLoad = true;
         return 1;
     }
 }

@@ -144,14 +144,14 @@ public sealed partial class OruInventory : Component, Common.IRetranslate
         if (Store.HasKey(InventoryKey))
         {
             LoadPlayerAndInventory();
-            _recordsRead = true;
             return;
         }
         if (Store.HasKey(PlayerKey))
         {
-            // The player record alone survives: keep where the player was, start the grid afresh.
-            Runtime.Log.Warning(LogPrefix, "no \"Inventory\" record beside the \"Player\" record; starting with a Rock");
+            // A save of a grid the player emptied keeps the player and no "Inventory" record.
             ApplyPlayerRecord(Store.GetText(PlayerKey));
+            _recordsRead = true;
+            return;
         }
         AddInventoryItemToInventory(Common.ItemNames.Rock, 1, 1f);
         _recordsRead = true;

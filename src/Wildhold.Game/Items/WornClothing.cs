@@ -11,7 +11,7 @@ namespace Wildhold.Game.Items;
 /// A worn piece leaves the grid with its condition and comes back with it; together the pieces give
 /// the player's "Armor" and keep the cold out (the status rules' cold protection). Each blow that
 /// lands wears every worn piece like a tool's use, unless durable protection is on; a piece worn
-/// through is gone. What is worn is kept under its own key in the protected store.
+/// through is gone. What is worn is kept under its own key in the save, written at each save point.
 /// </summary>
 public sealed class WornClothing : Component
 {
@@ -33,6 +33,8 @@ public sealed class WornClothing : Component
     private readonly Piece?[] _slots = new Piece?[Clothing.SlotCount];
     private Action<float>? _onHit;
     private SceneObject? _character;
+    // Until the stored record is read, a save must not write over it with nothing worn.
+    private bool _recordRead;
 
     /// <summary>Raised after anything worn changed (put on, taken off, worn, worn through).</summary>
     public event Action<WornClothing>? Changed;
@@ -156,6 +158,7 @@ public sealed class WornClothing : Component
         Array.Clear(_slots);
         int n = 0;
         string[] entries = RecordText.SplitEntries(record);
+        var skipped = new SkippedEntries(Runtime.Log, LogPrefix, $"\"{RecordKey}\"");
         for (int e = 0; e < entries.Length; e++)
         {
             string? why = ReadEntry(entries[e]);
@@ -164,8 +167,9 @@ public sealed class WornClothing : Component
                 n++;
                 continue;
             }
-            Runtime.Log.Warning(LogPrefix, $"\"{RecordKey}\" entry {e + 1} skipped: {why}");
+            skipped.Report($"\"{RecordKey}\" entry {e + 1} skipped: {why}");
         }
+        skipped.Finish();
         Apply();
         return n;
     }
@@ -178,6 +182,16 @@ public sealed class WornClothing : Component
         if (_character != null) EventBus.Register(_character, GameEvents.ArmorHit, _onHit);
         if (Store.HasKey(RecordKey)) LoadRecord(Store.GetText(RecordKey));
         else Apply();
+        _recordRead = true;
+    }
+
+    /// <summary>
+    /// Puts the record of what is worn now into the store, uncommitted: the save owner commits it
+    /// with the rest of a save point. Nothing before the stored record has been read.
+    /// </summary>
+    public void WriteRecord()
+    {
+        if (_recordRead) Store.SetText(RecordKey, BuildRecord());
     }
 
     /// <inheritdoc />
@@ -190,6 +204,7 @@ public sealed class WornClothing : Component
     protected override void OnCloned(Component source, CloneMap map)
     {
         Array.Clear(_slots);
+        _recordRead = false;
         _onHit = null;
         _character = null;
         Changed = null;
@@ -230,9 +245,8 @@ public sealed class WornClothing : Component
     private void AfterChange(bool commit)
     {
         Apply();
-        Store.SetText(RecordKey, BuildRecord());
-        // Putting on and taking off moves a unit between the grid and the body: both records go
-        // together, or a crash between them would double it or lose it.
+        // Putting on and taking off moves a unit between the grid and the body: a save point keeps
+        // both records together, so a crash can neither double it nor lose it. Wear waits for the next.
         if (commit) Inventory.SavePlayerAndInventory();
         Changed?.Invoke(this);
     }

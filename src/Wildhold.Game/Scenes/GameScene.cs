@@ -51,6 +51,10 @@ public static class GameSceneBuilder
         inventory.sprites = ItemIcons.Create();
         BuildingScene.Equip(scene, inventory);
         WornClothing clothing = inventory.SceneObject.AddComponent<WornClothing>();
+        GameSave save = inventory.SceneObject.AddComponent<GameSave>();
+        save.inventory = inventory;
+        save.clothing = clothing;
+        inventory.saveOwner = save;
         EquipmentScene.Build(inventory, clothing, scene.Runtime.Localization, name => inventory.sprites.Find(i => i.Name == name)?.Sprite);
         SceneObject hud = scene.Find(InventoryScene.HudCanvasName, includeInactive: true)!;
         MessageMonitor message = StatusDisplay.BuildMessage(hud);
@@ -62,6 +66,11 @@ public static class GameSceneBuilder
         CreatureScene.Build(scene, player);
         CreatureScene.AddPlacers(scene, world!.Tiles, WorldTerrain.TilesPerSide);
         yield return 1f;
+        // The scene left behind ran on while this one was built; it is gone when this step returns, and
+        // this one starts at once. What it changed without a save is dropped here, so the start reads
+        // the moment of the last save, world included; an older save's world then moves in beside it.
+        GameSave.DropUnsaved(scene.Runtime);
+        GameSave.MoveOldWorldRecords(scene.Runtime);
     }
 
     // The player stands on the road, looking north along it; the quick bar equips through its

@@ -88,6 +88,10 @@ public static class MenuScene
         yesNew.OnClick.AddListener(menu.NewGameConfirmButtonOnClick);
         noNew.OnClick.AddListener(ButtonClick.Click);
         noNew.OnClick.AddListener(screen.ShowTitle);
+        screen.confirmNewGameUnbackedWindow = ConfirmDialog.Build(root, "ConfirmNewGameUnbackedWindow", text.Shown("menu.confirmNewGameUnbacked"), text, out Button yesAnyway, out Button noAnyway);
+        yesAnyway.OnClick.AddListener(menu.NewGameWithoutBackupButtonOnClick);
+        noAnyway.OnClick.AddListener(ButtonClick.Click);
+        noAnyway.OnClick.AddListener(screen.ShowTitle);
 
         screen.confirmQuitWindow = ConfirmDialog.Build(root, "ConfirmQuitWindow", text.Shown("menu.confirmQuit"), text, out Button yesQuit, out Button noQuit);
         yesQuit.OnClick.AddListener(menu.QuitGameConfirmButtonOnClick);

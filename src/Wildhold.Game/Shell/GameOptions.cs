@@ -1,3 +1,4 @@
+using Wildhold.Engine.Common;
 using System.Globalization;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Storage;
@@ -306,7 +307,7 @@ public sealed class GameOptions : Component
     }
 
     private void Unusable(Option o, string value) =>
-        Runtime.Log.Warning("Options", $"the stored \"{o.Key}\" ({value}) is no value it can have; the default is used");
+        Runtime.Log.Warning("Options", $"the stored \"{o.Key}\" ({LogText.Excerpt(value)}) is no value it can have; the default is used");
 
     private static float Clamp(Option o, float value)
     {

@@ -15,6 +15,9 @@ public sealed class MainMenuManager : Component
 {
     private const string LogPrefix = "Shell";
 
+    /// <summary>The log line of a save that is on disk.</summary>
+    public const string SavedLine = "saved the player, the inventory, what is worn and the world";
+
     /// <summary>The scene load in progress, or null.</summary>
     public SceneLoad? asyncLoad;
 
@@ -52,13 +55,35 @@ public sealed class MainMenuManager : Component
     /// <summary>Clicks; the confirmation is opened by the button's wiring.</summary>
     public void NewGameButtonOnClick() => ButtonClick.Click();
 
-    /// <summary>Backs the save up, throws it away (player and tile records; settings stay), then loads the game scene.</summary>
+    /// <summary>
+    /// Backs the save up, throws it away (player and tile records; settings stay), then loads the game
+    /// scene. A save that could not be backed up is not thrown away: the title asks first.
+    /// </summary>
     public void NewGameConfirmButtonOnClick()
     {
         ButtonClick.Click();
-        // The game a new game throws away can still be restored.
-        SaveBackups.TakeAtSessionStart(Runtime, clock());
-        SavedGame.WipeForNewGame(Runtime);
+        // The game a new game throws away can still be restored; one that cannot be is not thrown away unasked.
+        SaveBackups.TakeAtSessionStart(Runtime, clock(), out string? problem);
+        if (problem != null)
+        {
+            Runtime.Log.Warning(LogPrefix, "new game: the save could not be backed up, so it is kept until the player says to lose it");
+            titleScreen?.ShowConfirmNewGameUnbacked();
+            return;
+        }
+        StartNewGame();
+    }
+
+    /// <summary>"Start anyway" after the backup failed: the save is thrown away without one, then the game scene loads.</summary>
+    public void NewGameWithoutBackupButtonOnClick()
+    {
+        ButtonClick.Click();
+        Runtime.Log.Warning(LogPrefix, "new game without a backup, as the player chose: the old save is lost");
+        StartNewGame();
+    }
+
+    private void StartNewGame()
+    {
+        GameSave.WipeForNewGame(Runtime);
         LoadGameAsync();
     }
 
@@ -133,10 +158,10 @@ public sealed class MainMenuManager : Component
     }
 
     /// <summary>
-    /// Writes the player and inventory records, commits the store and lets game time run again. A
-    /// scene without "OruInventory" saves nothing (one log line). True when the records are in the
-    /// file: a store kept in memory only, or a session whose save could not be read in full (which
-    /// keeps the good records), gives false, so nobody is told "saved" when nothing was.
+    /// A save point (see <see cref="SaveRecords"/>), then game time runs again. A scene without
+    /// "OruInventory" saves nothing (one log line). True when the save is on disk: a store kept in
+    /// memory only, or a session whose save could not be read in full (which keeps the good records),
+    /// gives false, so nobody is told "saved" when nothing was.
     /// </summary>
     public bool SaveGameButtonOnClick()
     {
@@ -149,7 +174,7 @@ public sealed class MainMenuManager : Component
     /// <summary>Clicks; the confirmation is opened by the button's wiring.</summary>
     public void QuitToMainMenuButtonOnClick() => ButtonClick.Click();
 
-    /// <summary>Lets game time run again and loads the menu (no click); nothing is saved.</summary>
+    /// <summary>Lets game time run again and loads the menu (no click); nothing is saved, the world included.</summary>
     public void QuitToMainMenuConfirmButtonOnClick()
     {
         Runtime.Time.TimeScale = 1f;
@@ -183,22 +208,21 @@ public sealed class MainMenuManager : Component
     private void Load(int buildIndex) => asyncLoad = Runtime.Scenes.LoadAsync(buildIndex);
 
     /// <summary>
-    /// Writes the player and inventory records and commits the store, without the click and without
-    /// touching game time (the autosave's save); true when the records are in the file.
+    /// A save point through the save's owner (the player, the inventory, what is worn and the world's
+    /// changes, as one commit), without the click and without touching game time (the autosave's
+    /// save); true when it is on disk.
     /// </summary>
     public bool SaveRecords()
     {
-        if (Runtime.Find(OruInventory.ObjectName)?.GetComponent<OruInventory>() is not OruInventory inventory)
+        if (Runtime.Find(OruInventory.ObjectName)?.GetComponent<GameSave>() is not GameSave save)
         {
-            Runtime.Log.Info(LogPrefix, $"save: nothing saved, this scene has no \"{OruInventory.ObjectName}\"");
+            Runtime.Log.Info(LogPrefix, $"save: nothing saved, this scene has no \"{OruInventory.ObjectName}\" with its save");
             return false;
         }
-        inventory.SavePlayerAndInventory();
-        bool committed = Runtime.ProtectedStore.Save();
-        bool written = Runtime.ProtectedStore.GetText(OruInventory.PlayerKey, string.Empty) == inventory.BuildPlayerRecord();
-        if (committed && written) Runtime.Log.Info(LogPrefix, "saved the player and the inventory");
-        else Runtime.Log.Warning(LogPrefix, committed ? "save: the records were not written (see above)" : "save: the store could not be written; nothing is saved this session");
-        return committed && written;
+        bool saved = save.SavePoint();
+        if (saved) Runtime.Log.Info(LogPrefix, SavedLine);
+        else Runtime.Log.Warning(LogPrefix, "save: nothing was written (see above)");
+        return saved;
     }
 
     private void PageNotOpened(string why)

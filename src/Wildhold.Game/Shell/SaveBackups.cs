@@ -8,11 +8,15 @@ namespace Wildhold.Game.Shell;
 
 /// <summary>
 /// Rolling backups of the save in the data directory's "backups" folder: one folder per backup, named
-/// by its date and time, holding a copy of both stores made by SQLite itself from the files in use
-/// (never a raw copy of a file being written). One is made when a game starts from the menu, unless
-/// the newest one already holds the same; the newest <see cref="Kept"/> are kept. Restoring one keeps
-/// the save as it is now as a further backup first, then brings back the backup's player records and
-/// world; the settings, options, keys and first steps stay as they are now.
+/// by its number in a sequence and its date and time ("000007_2027-01-04_21-07-50"), holding a copy
+/// of both stores made by SQLite itself from the files in use (never a raw copy of a file being
+/// written). One is made when a game starts from the menu, unless the newest one already holds the
+/// same; the newest <see cref="Kept"/> are kept. Which is newest is the sequence's word, never the
+/// clock's: a clock put back (a time zone, the end of summer time) must not make the backup just
+/// made look oldest. Folders named by date alone (made before the sequence) are taken into it once,
+/// in their date order. Restoring one keeps the save as it is now as a further backup first, then
+/// brings back the backup's player records and world; the settings, options, keys and first steps
+/// stay as they are now.
 /// </summary>
 public static class SaveBackups
 {
@@ -25,10 +29,11 @@ public static class SaveBackups
     private const string StampFormat = "yyyy-MM-dd_HH-mm-ss";
     private const string LogPrefix = "Backups";
 
-    /// <summary>One backup: its folder and when it was made.</summary>
+    /// <summary>One backup: its folder, its place in the sequence and when it was made.</summary>
     /// <param name="Folder">The folder holding the two store copies.</param>
-    /// <param name="Taken">When it was made (local time).</param>
-    public sealed record Backup(string Folder, DateTime Taken);
+    /// <param name="Taken">When it was made (local time, as the clock said; for showing only).</param>
+    /// <param name="Number">Its place in the sequence: a later backup has a higher one.</param>
+    public sealed record Backup(string Folder, DateTime Taken, long Number);
 
     /// <summary>The folder of a runtime's backups.</summary>
     public static string Folder(Runtime runtime)
@@ -37,40 +42,97 @@ public static class SaveBackups
         return Path.Combine(runtime.StoreDirectory, FolderName);
     }
 
-    /// <summary>The backups there are, newest first (only folders that hold both copies and carry a date).</summary>
+    /// <summary>
+    /// The backups there are, newest (highest number) first: only folders that hold both copies and
+    /// carry a number and a date, or a date alone (those are numbered now, once, in date order).
+    /// </summary>
     public static IReadOnlyList<Backup> List(Runtime runtime)
     {
         string folder = Folder(runtime);
         if (!Directory.Exists(folder)) return [];
         var found = new List<Backup>();
+        var dated = new List<Backup>();
         try
         {
             foreach (string dir in Directory.EnumerateDirectories(folder))
             {
-                string name = Path.GetFileName(dir);
-                if (name.Length < StampFormat.Length) continue;
-                if (!DateTime.TryParseExact(name[..StampFormat.Length], StampFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out DateTime taken)) continue;
                 if (!File.Exists(Path.Combine(dir, DataPaths.PlainStoreFileName)) || !File.Exists(Path.Combine(dir, DataPaths.ProtectedStoreFileName))) continue;
-                found.Add(new Backup(dir, taken));
+                string name = Path.GetFileName(dir);
+                if (TryParseNumbered(name, out long number, out DateTime taken)) found.Add(new Backup(dir, taken, number));
+                else if (TryParseStamp(name, out taken)) dated.Add(new Backup(dir, taken, 0));
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             runtime.Log.Warning(LogPrefix, $"cannot read the backups in \"{folder}\": {e.Message}");
         }
-        found.Sort(static (a, b) => string.CompareOrdinal(Path.GetFileName(b.Folder), Path.GetFileName(a.Folder)));
+        if (dated.Count > 0) found.AddRange(Number(runtime, dated, found.Count == 0 ? 0 : found.Max(static b => b.Number)));
+        found.Sort(static (a, b) => b.Number.CompareTo(a.Number));
         return found;
+    }
+
+    // Backups from before the sequence join it after the numbered ones, in the order of their dates
+    // (their names, which sort as the dates do); each folder is renamed once.
+    private static List<Backup> Number(Runtime runtime, List<Backup> dated, long last)
+    {
+        dated.Sort(static (a, b) => string.CompareOrdinal(Path.GetFileName(a.Folder), Path.GetFileName(b.Folder)));
+        var numbered = new List<Backup>(dated.Count);
+        foreach (Backup b in dated)
+        {
+            long number = ++last;
+            string renamed = Path.Combine(Path.GetDirectoryName(b.Folder)!, NumberedName(number, Path.GetFileName(b.Folder)));
+            try
+            {
+                Directory.Move(b.Folder, renamed);
+                numbered.Add(b with { Folder = renamed, Number = number });
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // It keeps its place for this listing; the next one tries again.
+                runtime.Log.Warning(LogPrefix, $"cannot number the backup \"{Path.GetFileName(b.Folder)}\": {e.Message}");
+                numbered.Add(b with { Number = number });
+            }
+        }
+        return numbered;
+    }
+
+    private static string NumberedName(long number, string stamp) => number.ToString("D6", CultureInfo.InvariantCulture) + "_" + stamp;
+
+    private static bool TryParseNumbered(string name, out long number, out DateTime taken)
+    {
+        number = 0;
+        taken = default;
+        int cut = name.IndexOf('_', StringComparison.Ordinal);
+        return cut > 0
+            && long.TryParse(name.AsSpan(0, cut), NumberStyles.None, CultureInfo.InvariantCulture, out number)
+            && TryParseStamp(name[(cut + 1)..], out taken);
+    }
+
+    // A stamp, possibly followed by "_2" and so on (two backups in one second, before the sequence).
+    private static bool TryParseStamp(string name, out DateTime taken)
+    {
+        taken = default;
+        if (name.Length < StampFormat.Length) return false;
+        if (name.Length > StampFormat.Length && name[StampFormat.Length] != '_') return false;
+        return DateTime.TryParseExact(name[..StampFormat.Length], StampFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out taken);
     }
 
     /// <summary>
     /// Backs the save up as a game starts: nothing when there is no saved player yet or the newest
     /// backup holds the same; then only the newest <see cref="Kept"/> stay. The new backup, or null.
     /// </summary>
-    public static Backup? TakeAtSessionStart(Runtime runtime, DateTime now)
+    public static Backup? TakeAtSessionStart(Runtime runtime, DateTime now) => TakeAtSessionStart(runtime, now, out _);
+
+    /// <summary>
+    /// As <see cref="TakeAtSessionStart(Runtime, DateTime)"/>; <paramref name="problem"/> says why a
+    /// backup that was needed could not be made (null when one was made or none was needed).
+    /// </summary>
+    public static Backup? TakeAtSessionStart(Runtime runtime, DateTime now, out string? problem)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        problem = null;
         if (!runtime.ProtectedStore.HasKey(ContinueGameButton.PlayerKey)) return null;
-        Backup? made = Take(runtime, now);
+        Backup? made = Take(runtime, now, out problem);
         Prune(runtime);
         return made;
     }
@@ -86,13 +148,14 @@ public static class SaveBackups
         ArgumentNullException.ThrowIfNull(backup);
         KeyValueStore plain = runtime.PlainStore, secret = runtime.ProtectedStore;
         if (!plain.IsPersistent || !secret.IsPersistent) return "the save is kept in memory only this session";
-        // What is not saved yet belongs to the save as it is now.
+        // Settings not yet committed belong to the save as it is now; the game's changes since its last
+        // save point were left without a save and are not part of it.
         plain.Save();
-        secret.Save();
-        Backup? current = Take(runtime, now) ?? Newest(runtime, except: backup);
+        GameSave.DropUnsaved(runtime);
+        Backup? current = Take(runtime, now, out _) ?? Newest(runtime, except: backup);
         if (current == null && !SameAsNewest(runtime)) return "the save as it is now could not be backed up first";
 
-        List<StoreEntry> keep = [.. plain.Entries().Where(e => !IsWorldRecord(e.Key))];
+        List<StoreEntry> keep = [.. plain.Entries().Where(e => !GameSave.IsWorldRecord(e.Key))];
         string? problem = secret.RestoreFrom(Path.Combine(backup.Folder, DataPaths.ProtectedStoreFileName));
         if (problem != null) return Fail(runtime, backup, "protected", problem);
         problem = plain.RestoreFrom(Path.Combine(backup.Folder, DataPaths.PlainStoreFileName));
@@ -104,10 +167,12 @@ public static class SaveBackups
         }
         foreach (StoreEntry e in plain.Entries())
         {
-            if (!IsWorldRecord(e.Key)) plain.DeleteKey(e.Key);
+            if (!GameSave.IsWorldRecord(e.Key)) plain.DeleteKey(e.Key);
         }
-        foreach (StoreEntry e in keep) Put(plain, e);
+        foreach (StoreEntry e in keep) plain.Put(e);
         plain.Save();
+        // A backup from before the save was one database keeps its world in its plain store.
+        GameSave.MoveOldWorldRecords(runtime);
         Prune(runtime);
         runtime.Log.Info(LogPrefix, $"restored the backup of {backup.Taken.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)}; the save before it is kept as a backup");
         return null;
@@ -130,23 +195,30 @@ public static class SaveBackups
         }
     }
 
-    // A new backup of both stores, unless the newest one already holds the same; null when none was made.
-    private static Backup? Take(Runtime runtime, DateTime now)
+    // A new backup of both stores, unless the newest one already holds the same; null when none was
+    // made, with the problem when one was needed.
+    private static Backup? Take(Runtime runtime, DateTime now, out string? problem)
     {
+        problem = null;
         KeyValueStore plain = runtime.PlainStore, secret = runtime.ProtectedStore;
+        // A save kept in memory only has nothing on disk that a new game could destroy.
         if (!plain.IsPersistent || !secret.IsPersistent) return null;
         if (SameAsNewest(runtime)) return null;
-        string folder = NewFolder(Folder(runtime), now);
+        IReadOnlyList<Backup> all = List(runtime);
+        long number = all.Count == 0 ? 1 : all[0].Number + 1;
+        string folder = Path.Combine(Folder(runtime), NumberedName(number, now.ToString(StampFormat, CultureInfo.InvariantCulture)));
         try
         {
+            if (Directory.Exists(folder)) throw new IOException($"\"{folder}\" already exists");
             Directory.CreateDirectory(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            runtime.Log.Warning(LogPrefix, $"cannot make the backup folder \"{folder}\": {e.Message}");
+            problem = $"cannot make the backup folder \"{folder}\": {StoreFailure(e, folder)}";
+            runtime.Log.Warning(LogPrefix, problem);
             return null;
         }
-        string? problem = secret.BackUpTo(Path.Combine(folder, DataPaths.ProtectedStoreFileName))
+        problem = secret.BackUpTo(Path.Combine(folder, DataPaths.ProtectedStoreFileName))
             ?? plain.BackUpTo(Path.Combine(folder, DataPaths.PlainStoreFileName));
         if (problem != null)
         {
@@ -155,8 +227,10 @@ public static class SaveBackups
             return null;
         }
         runtime.Log.Info(LogPrefix, $"backed the save up in \"{FolderName}/{Path.GetFileName(folder)}\"");
-        return new Backup(folder, now);
+        return new Backup(folder, now, number);
     }
+
+    private static string StoreFailure(Exception e, string path) => e is IOException { HResult: 28 } ? "the disk is full" : e.Message;
 
     private static bool SameAsNewest(Runtime runtime) =>
         Newest(runtime) is Backup newest
@@ -165,34 +239,6 @@ public static class SaveBackups
 
     private static Backup? Newest(Runtime runtime, Backup? except = null) =>
         List(runtime).FirstOrDefault(b => except == null || b.Folder != except.Folder);
-
-    private static string NewFolder(string root, DateTime now)
-    {
-        string stamp = now.ToString(StampFormat, CultureInfo.InvariantCulture);
-        string folder = Path.Combine(root, stamp);
-        for (int n = 2; Directory.Exists(folder); n++) folder = Path.Combine(root, stamp + "_" + n.ToString(CultureInfo.InvariantCulture));
-        return folder;
-    }
-
-    private static readonly HashSet<string> WorldRecords = new(TileKey.AllRecordKeys(), StringComparer.Ordinal);
-
-    private static bool IsWorldRecord(string key) => WorldRecords.Contains(key);
-
-    private static void Put(KeyValueStore store, StoreEntry e)
-    {
-        switch (e.Type)
-        {
-            case StoreValueType.Int when FloatText.TryParse(e.Value, out int i):
-                store.SetInt(e.Key, i);
-                break;
-            case StoreValueType.Float when FloatText.TryParse(e.Value, out float f):
-                store.SetFloat(e.Key, f);
-                break;
-            case StoreValueType.Text:
-                store.SetText(e.Key, e.Value);
-                break;
-        }
-    }
 
     private static string Fail(Runtime runtime, Backup backup, string store, string problem)
     {

@@ -154,6 +154,12 @@ public sealed class TitleScreen : Component, IRetranslate
         Show(confirmNewGameWindow);
     }
 
+    /// <summary>"The save could not be backed up: start a new game anyway and lose it?"</summary>
+    public SceneObject? confirmNewGameUnbackedWindow;
+
+    /// <summary>Asks whether to start a new game although the save could not be backed up.</summary>
+    public void ShowConfirmNewGameUnbacked() => Show(confirmNewGameUnbackedWindow);
+
     /// <summary>Asks whether to quit.</summary>
     public void ShowConfirmQuit() => Show(confirmQuitWindow);
 
@@ -231,7 +237,7 @@ public sealed class TitleScreen : Component, IRetranslate
     private void Show(SceneObject? window)
     {
         if (window == null) return;
-        foreach (SceneObject? w in new[] { titleWindow, settingsWindow, helpWindow, developerWindow, confirmNewGameWindow, confirmQuitWindow, backupsWindow, confirmRestoreWindow, noticeWindow })
+        foreach (SceneObject? w in new[] { titleWindow, settingsWindow, helpWindow, developerWindow, confirmNewGameWindow, confirmNewGameUnbackedWindow, confirmQuitWindow, backupsWindow, confirmRestoreWindow, noticeWindow })
         {
             if (w != null && w != window && !w.IsDestroyed) w.SetActive(false);
         }

@@ -12,8 +12,9 @@ namespace Wildhold.Game.World;
 
 /// <summary>
 /// Puts a player who has fallen below the ground (through a seam, out of a record saved in the void,
-/// or off the world's edge) back on the nearest ground, and gives the save a position on the ground
-/// while the player is down there, so no record ever holds a place below the world.
+/// or off the world's edge), or who is far up in the sky above it (a record from outside), back on
+/// the nearest ground, and gives the save a position on the ground while the player is out there, so
+/// no record ever holds a place outside the world.
 /// </summary>
 public sealed class FallRescue : Component, ISafeGround
 {
@@ -22,6 +23,12 @@ public sealed class FallRescue : Component, ISafeGround
 
     /// <summary>How far below the lowest ground under the player counts as fallen through it.</summary>
     public float margin = 2f;
+
+    /// <summary>Above this height there is no ground anywhere in the world.</summary>
+    public float worldTop = 40f;
+
+    /// <summary>How far above the highest ground under the player counts as out of the world.</summary>
+    public float skyMargin = 100f;
 
     /// <summary>Height above the ground a rescued player is put at.</summary>
     public float lift = 0.3f;
@@ -57,11 +64,12 @@ public sealed class FallRescue : Component, ISafeGround
     protected override void Update()
     {
         Vector3 p = Transform.Position;
-        if (_locomotion is { IsGrounded: true } && !IsBelowGround(p)) _lastGrounded = p;
-        if (!IsBelowGround(p)) return;
+        if (_locomotion is { IsGrounded: true } && !IsOutOfWorld(p)) _lastGrounded = p;
+        if (!IsOutOfWorld(p)) return;
         Vector3 to = NearestGround(p);
         rescues++;
-        Runtime.Log.Warning(LogPrefix, $"the player fell below the ground at {Text(p)}; put back on the ground at {Text(to)}");
+        string where = IsBelowGround(p) ? "fell below the ground" : "was far up in the sky";
+        Runtime.Log.Warning(LogPrefix, $"the player {where} at {Text(p)}; put back on the ground at {Text(to)}");
         if (_locomotion != null) _locomotion.SetPositionAndRotation(to, Transform.Rotation);
         else Transform.Position = to;
     }
@@ -75,8 +83,19 @@ public sealed class FallRescue : Component, ISafeGround
         return tile >= 0 && p.Y < _tiles[tile].Min.Y - margin;
     }
 
-    /// <summary>The position to record for the player: where it is, or the nearest ground while it is below the ground.</summary>
-    public Vector3 SafePosition(Vector3 p) => IsBelowGround(p) ? NearestGround(p) : p;
+    /// <summary>True when a position lies more than <see cref="skyMargin"/> above every ground under it (or above the world).</summary>
+    public bool IsFarAboveGround(Vector3 p)
+    {
+        if (p.Y > worldTop + skyMargin) return true;
+        int tile = TileUnder(p);
+        return tile >= 0 && p.Y > _tiles[tile].Max.Y + skyMargin;
+    }
+
+    /// <summary>True below the ground or far above it.</summary>
+    public bool IsOutOfWorld(Vector3 p) => IsBelowGround(p) || IsFarAboveGround(p);
+
+    /// <summary>The position to record for the player: where it is, or the nearest ground while it is out of the world.</summary>
+    public Vector3 SafePosition(Vector3 p) => IsOutOfWorld(p) ? NearestGround(p) : p;
 
     /// <summary>
     /// The ground nearest to a point: the top of the ground straight under it, drawn in from beyond

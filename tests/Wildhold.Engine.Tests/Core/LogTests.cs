@@ -99,4 +99,45 @@ public sealed class LogTests
             dir.Delete(recursive: true);
         }
     }
+
+    [Fact]
+    public void The_log_file_is_rotated_past_its_size_keeping_one_older_file()
+    {
+        string dir = Directory.CreateTempSubdirectory("wildhold-log-").FullName;
+        try
+        {
+            string path = Path.Combine(dir, "wildhold.log");
+            // An older version's log, grown past the size, is rotated when the game opens it.
+            File.WriteAllText(path, new string('o', 5000) + "\n");
+            using (var log = new Log())
+            {
+                var sink = new FileLogSink(path, maxBytes: 4096);
+                log.AddSink(sink);
+                Assert.True(File.Exists(sink.OlderFilePath));
+                for (int i = 0; i < 400; i++) log.Info("Test", "line " + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + new string('x', 40));
+            }
+            Assert.InRange(new FileInfo(path).Length, 1, 4096);
+            Assert.InRange(new FileInfo(path + ".1").Length, 1, 4096);
+            Assert.Equal(["wildhold.log", "wildhold.log.1"], Directory.GetFiles(dir).Select(Path.GetFileName).Order());
+            // The newest line is in the file, the ones just before it in the older one.
+            Assert.Contains("line 399", File.ReadAllText(path), StringComparison.Ordinal);
+            Assert.DoesNotContain("ooooo", File.ReadAllText(path + ".1"), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_line_of_megabytes_is_cut_and_says_how_long_it_was()
+    {
+        using var log = new Log();
+        var lines = new MemoryLogSink();
+        log.AddSink(lines);
+        log.Warning("Test", new string('x', 10_000_000));
+        string line = Assert.Single(lines.Lines);
+        Assert.True(line.Length < Log.MaxLineLength + 64);
+        Assert.EndsWith("(cut, 10000006 characters)", line, StringComparison.Ordinal);
+    }
 }

@@ -81,7 +81,27 @@ public sealed class DamagedStoreTests : IDisposable
         Assert.False(store.Save());
         Assert.True(Directory.Exists(_folder.PlainFile));
         Assert.Single(_folder.LinesWith("cannot open the plain store"));
-        Assert.Single(_folder.LinesWith("kept in memory only; changes are not saved"));
+        // The line says why, as the store's reason does.
+        Assert.NotNull(store.MemoryOnlyReason);
+        Assert.Single(_folder.LinesWith($"kept in memory only ({store.MemoryOnlyReason}); changes are not saved"));
+    }
+
+    public static TheoryData<Exception, bool> Failures => new()
+    {
+        { new Microsoft.Data.Sqlite.SqliteException("database or disk is full", 13), true },
+        { new IOException("No space left on device", 28), true },
+        { new Microsoft.Data.Sqlite.SqliteException("disk I/O error", 10), false },
+        { new Microsoft.Data.Sqlite.SqliteException("unable to open database file", 14), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void A_full_disk_is_called_a_full_disk_whichever_way_SQLite_or_the_system_reports_it(Exception e, bool full)
+    {
+        // The test's own disk has room, so an I/O error here is no full disk.
+        string why = StoreDatabase.Why(e, _folder.PlainFile);
+        Assert.Equal(full, why == StoreDatabase.DiskFull);
+        if (!full) Assert.Equal(e.Message, why);
     }
 
     private byte[] MakeDamaged(StoreKind kind, string path, Damage damage)

@@ -366,4 +366,50 @@ public sealed class KeyValueStoreTests : IDisposable
             [new StoreEntry("C", StoreValueType.Int, "3"), new StoreEntry("a", StoreValueType.Float, "0.1"), new StoreEntry("b", StoreValueType.Text, "x;y")],
             store.Entries());
     }
+
+    [Theory]
+    [InlineData(StoreKind.Plain)]
+    [InlineData(StoreKind.Protected)]
+    public void Dropping_unsaved_changes_brings_back_what_the_file_holds(StoreKind kind)
+    {
+        using KeyValueStore store = _folder.Open(kind);
+        store.SetText("Kept", "committed");
+        store.SetInt("Gone", 4);
+        Assert.True(store.Save());
+
+        store.SetText("Kept", "changed");
+        store.SetText("Kept", "changed again");
+        store.DeleteKey("Gone");
+        store.SetFloat("New", 1.5f);
+        Assert.Equal(["Gone", "Kept", "New"], store.UnsavedKeys());
+        Assert.Equal(3, store.DiscardUnsaved());
+
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Equal("committed", store.GetText("Kept"));
+        Assert.Equal(4, store.GetInt("Gone"));
+        Assert.False(store.HasKey("New"));
+        // Nothing left to commit, and the file agrees.
+        Assert.True(store.Save());
+        store.Dispose();
+        using KeyValueStore again = _folder.Open(kind);
+        Assert.Equal("committed", again.GetText("Kept"));
+        Assert.False(again.HasKey("New"));
+    }
+
+    [Fact]
+    public void A_value_set_aside_stays_set_aside_when_changes_are_dropped_and_goes_at_the_next_commit()
+    {
+        using (KeyValueStore store = _folder.Open(StoreKind.Plain))
+        {
+            store.SetText("Bad", "NaN");
+            Assert.True(store.Save());
+            Assert.Equal(1, store.SetAsideUnusable(["Bad"], "is no number"));
+            store.SetText("Bad", "again");
+            store.DiscardUnsaved();
+            Assert.False(store.HasKey("Bad"));
+            Assert.True(store.Save());
+        }
+        using KeyValueStore reopened = _folder.Open(StoreKind.Plain);
+        Assert.False(reopened.HasKey("Bad"));
+    }
 }

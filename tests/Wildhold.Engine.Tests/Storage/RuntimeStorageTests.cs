@@ -27,19 +27,36 @@ public sealed class RuntimeStorageTests : IDisposable
     }
 
     [Fact]
-    public void Dispose_commits_both_stores_in_the_data_directory()
+    public void Dispose_commits_the_settings_store_but_never_the_save_whose_commits_are_save_points()
     {
         using (var runtime = new Runtime(new RuntimeOptions { DataDirectory = _folder.Path }))
         {
             Assert.Same(runtime.PlainStore, runtime.PlainStore);
             runtime.PlainStore.SetFloat("MusicVolume", 0.5f);
-            runtime.ProtectedStore.SetText("Inventory", "Rock;1;1;0;0");
+            runtime.ProtectedStore.SetText("Inventory", "saved");
+            Assert.True(runtime.ProtectedStore.Save());
+            runtime.ProtectedStore.SetText("Inventory", "never saved");
         }
 
         Assert.True(Directory.Exists(_folder.Path));
         using var again = new Runtime(new RuntimeOptions { DataDirectory = _folder.Path });
         Assert.Equal(0.5f, again.PlainStore.GetFloat("MusicVolume"));
-        Assert.Equal("Rock;1;1;0;0", again.ProtectedStore.GetText("Inventory"));
+        Assert.Equal("saved", again.ProtectedStore.GetText("Inventory"));
+    }
+
+    [Fact]
+    public void The_write_hook_hears_each_statement_the_commit_and_its_end()
+    {
+        var heard = new List<StoreWrite>();
+        using var runtime = new Runtime(new RuntimeOptions { DataDirectory = _folder.Path, StoreWriteHook = heard.Add });
+        runtime.ProtectedStore.SetText("A", "1");
+        runtime.ProtectedStore.SetText("B", "2");
+        Assert.True(runtime.ProtectedStore.Save());
+        Assert.Equal([0, 1, 2, 3], heard.Select(w => w.Step));
+        Assert.All(heard, w => Assert.Equal(["A", "B"], w.Keys.Order()));
+        Assert.True(heard[2].IsCommit);
+        Assert.True(heard[3].IsCommitted);
+        Assert.All(heard, w => Assert.Equal("protected", w.Store));
     }
 
     [Fact]

@@ -167,7 +167,9 @@ public class PlacementTests
         Assert.Equal(-1, w.Inventory.currentPlaceableTransformIndex);
         Assert.False(w.Inventory.buildButton!.ActiveSelf);
         Assert.False(w.Inventory.inventoryCursor!.ActiveSelf);
-        Assert.True(w.Fixture.Store.HasKey(Wildhold.Game.Items.OruInventory.InventoryKey));
+        // Each build is a save point; the grid it emptied keeps no "Inventory" record.
+        Assert.Equal(2, w.Inventory.GetComponent<Wildhold.Game.Shell.GameSave>()!.Saves);
+        Assert.False(w.Fixture.Store.HasKey(Wildhold.Game.Items.OruInventory.InventoryKey));
     }
 
     [Fact]

@@ -10,6 +10,7 @@ using Wildhold.Game.Common;
 using Wildhold.Game.Creatures;
 using Wildhold.Game.Environment;
 using Wildhold.Game.Items;
+using Wildhold.Game.Shell;
 using Wildhold.Game.Scenes;
 using Wildhold.Game.Tests.Items;
 
@@ -42,7 +43,8 @@ internal sealed class MobScene : IDisposable
             Inventory.character = Player;
             Inventory.itemTypes = [.. Player.GetComponent<ItemInventory>()!.itemIdentifiers];
             Inventory.text = new GameText(t => InventoryFixture.English.GetValueOrDefault(t, t), string.CompareOrdinal, CultureInfo.InvariantCulture);
-            Runtime.ProtectedStore.SetText(OruInventory.InventoryKey, string.Empty);
+            Inventory.SceneObject.AddComponent<GameSave>();
+            InventoryFixture.SeedEmptiedGrid(Inventory, Runtime.ProtectedStore, Sky.SceneObject.GetComponent<GameClock>()!, Player.Transform.Position);
         }
         Graph = Runtime.Navigation.AddGridGraph("MobSceneGrid");
         Graph.SetDimensions(60, 60, 2f);

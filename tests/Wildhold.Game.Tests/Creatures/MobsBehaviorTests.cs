@@ -4,6 +4,7 @@ using Wildhold.Engine.Common;
 using Wildhold.Engine.Physics;
 using Wildhold.Engine.Scene;
 using Wildhold.Game.Common;
+using Wildhold.Game.Condition;
 using Wildhold.Game.Creatures;
 
 namespace Wildhold.Game.Tests.Creatures;
@@ -253,6 +254,27 @@ public sealed class MobsBehaviorTests : IDisposable
         deer.Damage(1000f);
         Assert.True(deer.IsDying);
         Assert.Equal(100f, _s.Attributes.GetValue(AttributeNames.Stamina));
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_blow_of_no_finite_amount_is_refused_with_a_line_by_mobs_and_the_player_alike(float amount)
+    {
+        _s.PutPlayer(new Vector3(0f, 0.02f, -60f));
+        MobsBehavior boar = _s.Mob("Boar", Vector3.Zero);
+        Strike(boar, amount, _s.Player);
+        boar.Damage(amount);
+        Assert.Equal(boar.maxHealth, boar.currentHealth);
+        Assert.Equal(2, _s.Log.Lines.Count(l => l.Contains("refused a blow", StringComparison.Ordinal)));
+        Assert.Equal(0f, MobHits.Strike(_s.Player, amount, Vector3.Zero, Vector3.UnitZ, 1f, boar.SceneObject));
+        Assert.Equal(100f, _s.Health);
+        Assert.Equal(3, _s.Log.Lines.Count(l => l.Contains("refused a blow", StringComparison.Ordinal)));
+
+        // A blow of a number still counts: the boar can die.
+        boar.Damage(1000f);
+        Assert.True(boar.IsDying);
     }
 
     [Fact]

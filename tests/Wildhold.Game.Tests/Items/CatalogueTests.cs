@@ -143,7 +143,7 @@ public class CatalogueTests
     [InlineData("de", "Wooden Planks", "HOLZBRETTER")]
     public void The_shipped_tables_give_54_distinct_names_in_the_languages_order(string language, string item, string shown)
     {
-        using var f = new InventoryFixture(s => s.SetText(OruInventory.InventoryKey, string.Empty), configure: inv => inv.text = null, language: language);
+        using var f = new InventoryFixture(configure: inv => inv.text = null, language: language, emptyGrid: true);
         var localizer = f.Host.Runtime.Localization;
         List<string> displays = f.Inventory.itemsTranslated.Keys.ToList();
         Assert.Equal(54, displays.Count);

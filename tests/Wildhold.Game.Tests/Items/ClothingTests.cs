@@ -12,7 +12,6 @@ public class ClothingTests
     private static InventoryFixture Fixture(string? worn = null, bool durable = false) => new(
         s =>
         {
-            s.SetText(OruInventory.InventoryKey, string.Empty);
             if (worn != null) s.SetText(WornClothing.RecordKey, worn);
         },
         configure: inv =>
@@ -20,7 +19,7 @@ public class ClothingTests
             inv.SceneObject.AddComponent<WornClothing>();
             inv.character!.AddComponent<StatusManager>();
             inv.settings.durableToolsWeaponsProtection = durable;
-        });
+        }, emptyGrid: true);
 
     private static WornClothing Worn(InventoryFixture f) => f.Inventory.GetComponent<WornClothing>()!;
 
@@ -153,6 +152,8 @@ public class ClothingTests
         Assert.Null(worn[ClothingSlot.Body]);
         Assert.Null(worn[ClothingSlot.Head]);
         Assert.Equal(0f, f.Attribute(AttributeNames.Armor));
+        // Wear waits for the next save point, which keeps nothing worn.
+        f.Inventory.SavePlayerAndInventory();
         Assert.Equal(string.Empty, f.Store.GetText(WornClothing.RecordKey, "none"));
     }
 
@@ -212,7 +213,7 @@ public class ClothingTests
     public void Dropping_a_stack_on_a_clothing_cell_puts_it_on_and_clicking_the_cell_takes_it_off()
     {
         EquipmentPanel? panel = null;
-        using var f = new InventoryFixture(s => s.SetText(OruInventory.InventoryKey, string.Empty), configure: inv =>
+        using var f = new InventoryFixture(emptyGrid: true, configure: inv =>
         {
             WornClothing worn = inv.SceneObject.AddComponent<WornClothing>();
             panel = EquipmentScene.Build(inv, worn, inv.Runtime.Localization, _ => null);

@@ -282,7 +282,7 @@ public class ConsumablesTests
     [InlineData(null, null, "NOTHING IN HAND TO USE: SELECT FOOD, A DRINK, A BANDAGE OR PILLS (1–6)")]
     public void F_that_can_do_nothing_says_why_on_the_message_strip(string? item, string? button, string reason)
     {
-        using var f = new InventoryFixture(s => s.SetText(OruInventory.InventoryKey, string.Empty), language: "en");
+        using var f = new InventoryFixture(language: "en", emptyGrid: true);
         var heard = new List<string>();
         Action<string> listen = heard.Add;
         EventBus.Register(f.Player, PickupMessage.EventName, listen);

@@ -10,6 +10,7 @@ using Wildhold.Game.Common;
 using Wildhold.Game.Environment;
 using Wildhold.Game.Items;
 using Wildhold.Game.Scenes;
+using Wildhold.Game.Shell;
 using Scene = Wildhold.Engine.Scene.Scene;
 
 namespace Wildhold.Game.Tests.Items;
@@ -30,7 +31,7 @@ internal sealed class InventoryFixture : IDisposable
         ["youpickedup"] = "You picked up", ["bottledwater"] = "Bottled Water", ["rawmeat"] = "Raw Meat",
     };
 
-    public InventoryFixture(Action<KeyValueStore>? seed = null, float frameTime = 0.25f, Action<OruInventory>? configure = null, string? dataDirectory = null, string? language = null)
+    public InventoryFixture(Action<KeyValueStore>? seed = null, float frameTime = 0.25f, Action<OruInventory>? configure = null, string? dataDirectory = null, string? language = null, bool emptyGrid = false)
     {
         Host = new HeadlessHost(new RuntimeOptions { ThrowOnComponentError = true, DataDirectory = dataDirectory, Language = language }, frameTime);
         Host.Runtime.Log.AddSink(LogLines);
@@ -43,6 +44,9 @@ internal sealed class InventoryFixture : IDisposable
         Player = PlayerBuilder.Build(scene, Vector3.Zero);
         Player.GetComponent<CharacterMover>()!.Enabled = false;
         Inventory = InventoryScene.Build(scene);
+        // As the game scene does: every save point goes through the shell's owner.
+        Inventory.SceneObject.AddComponent<GameSave>();
+        if (emptyGrid) SeedEmptiedGrid(Inventory, Store, Clock, Player.Transform.Position);
         Inventory.character = Player;
         // As the game scene does: the catalogue takes the controller's own identifiers.
         Inventory.itemTypes = [.. Controller.itemIdentifiers];
@@ -51,10 +55,23 @@ internal sealed class InventoryFixture : IDisposable
         Host.Step();
     }
 
-    /// <summary>A manager whose saved inventory is an empty record, so the grid starts empty.</summary>
+    /// <summary>A manager whose save is of a grid the player emptied, so the grid starts empty.</summary>
     public static InventoryFixture Empty(Action<OruInventory>? configure = null, float frameTime = 0.25f)
     {
-        return new InventoryFixture(s => s.SetText(OruInventory.InventoryKey, string.Empty), frameTime, configure);
+        return new InventoryFixture(null, frameTime, configure, emptyGrid: true);
+    }
+
+    /// <summary>
+    /// The save of a grid the player emptied: a "Player" record and no "Inventory" one. The record is
+    /// of a new player standing where the player stands, at the clock's time, so loading it changes
+    /// nothing else (a record's player is put 0.1 above its height).
+    /// </summary>
+    public static void SeedEmptiedGrid(OruInventory inventory, KeyValueStore store, GameClock clock, Vector3 standing)
+    {
+        var values = new PlayerRecord.Values { X = standing.X, Y = standing.Y - 0.1f, Z = standing.Z, Hour = clock.Hour, Day = clock.Day, Month = clock.Month, Year = clock.Year };
+        for (int i = 0; i < values.Attributes.Length; i++) values.Attributes[i] = PlayerAttributes.InRecordOrder[i].StartValue;
+        store.SetText(OruInventory.PlayerKey, inventory.PlayerRecordTable.Table.Write(values));
+        store.DeleteKey(OruInventory.InventoryKey);
     }
 
     public HeadlessHost Host { get; }

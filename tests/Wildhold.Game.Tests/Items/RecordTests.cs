@@ -118,21 +118,57 @@ public class RecordTests
     }
 
     [Fact]
-    public void A_player_record_without_an_inventory_record_keeps_the_player_and_starts_with_a_rock()
+    public void A_player_record_without_an_inventory_record_is_the_save_of_a_grid_the_player_emptied()
     {
         using var f = new InventoryFixture(s => s.SetText(OruInventory.PlayerKey, GoodPlayer));
-        Assert.Equal(["0,0 Rock 1"], f.Cells());
+        Assert.Empty(f.Cells());
         Assert.Equal(new Vector3(10.5f, 2.1f, -3.25f), f.Player.Transform.Position);
-        Assert.Single(f.ItemLog);
+        Assert.Empty(f.ItemLog);
+        Assert.Equal(0, f.Inventory.GetComponent<Wildhold.Game.Shell.GameSave>()!.Saves);
     }
 
     [Fact]
-    public void Saving_an_empty_grid_keeps_the_stored_inventory()
+    public void Saving_an_empty_grid_deletes_the_stored_inventory_so_no_old_stack_comes_back_and_no_rock_either()
     {
-        using var f = new InventoryFixture(s => s.SetText(OruInventory.InventoryKey, "1;0;Wood;5;1"));
-        f.Inventory.RemoveStack(f.Inventory.inventoryArray[1, 0]!);
-        f.Inventory.SavePlayerAndInventory();
-        Assert.Equal("1;0;Wood;5;1", f.Store.GetText(OruInventory.InventoryKey));
+        string dir = Directory.CreateTempSubdirectory("wildhold-emptied-").FullName;
+        try
+        {
+            using (var f = new InventoryFixture(s => s.SetText(OruInventory.InventoryKey, "1;0;Wood;5;1"), dataDirectory: dir))
+            {
+                f.Inventory.RemoveStack(f.Inventory.inventoryArray[1, 0]!);
+                f.Inventory.SavePlayerAndInventory();
+                Assert.False(f.Store.HasKey(OruInventory.InventoryKey));
+                Assert.True(f.Store.HasKey(OruInventory.PlayerKey));
+            }
+            using var again = new InventoryFixture(dataDirectory: dir);
+            Assert.Empty(again.Cells());
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    public static TheoryData<string, Action<KeyValueStore>> UnreadableInventories => new()
+    {
+        { "an empty record", s => s.SetText(OruInventory.InventoryKey, string.Empty) },
+        { "a number, not a record", s => s.SetInt(OruInventory.InventoryKey, 7) },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableInventories))]
+    public void An_inventory_record_that_is_empty_or_no_text_starts_with_the_rock_and_is_written_again(string what, Action<KeyValueStore> seed)
+    {
+        using var f = new InventoryFixture(s =>
+        {
+            seed(s);
+            s.SetText(OruInventory.PlayerKey, GoodPlayer);
+        });
+        Assert.True(f.Cells().SequenceEqual(["0,0 Rock 1"]), what);
+        Assert.Equal("0;0;Rock;1;1", f.Store.GetText(OruInventory.InventoryKey));
+        Assert.False(f.Store.HasUnsavedChanges);
+        // The player of the record stays where it stood.
+        Assert.Equal(new Vector3(10.5f, 2.1f, -3.25f), f.Player.Transform.Position);
     }
 
     public static TheoryData<string, string[], int, string[]> DamagedInventories => new()
@@ -237,6 +273,20 @@ public class RecordTests
         Assert.True(excerpt.Length <= max);
     }
 
+    [Fact]
+    public void An_inventory_of_a_hundred_thousand_bad_entries_costs_a_handful_of_short_lines()
+    {
+        string record = string.Join("|", Enumerable.Range(0, 100_000).Select(i => "1;1;" + new string('z', 100) + ";1;1"));
+        using var f = new InventoryFixture(s =>
+        {
+            s.SetText(OruInventory.InventoryKey, record);
+            s.SetText(OruInventory.PlayerKey, GoodPlayer);
+        });
+        Assert.InRange(f.ItemLog.Count, 1, SkippedEntries.Listed + 3);
+        Assert.All(f.ItemLog, l => Assert.True(l.Length < 400, l));
+        Assert.Contains(f.ItemLog, l => l.Contains("99995 more entries skipped", StringComparison.Ordinal));
+    }
+
     [Theory]
     [MemberData(nameof(DamagedInventories))]
     public void A_damaged_inventory_loads_every_readable_entry_and_logs_one_line_per_skipped_entry(string record, string[] loaded, int lines, string[] logged)
@@ -308,6 +358,7 @@ public class RecordTests
         character.AddComponent<ItemInventory>();
         character.AddComponent<CharacterLocomotion>();
         OruInventory inv = InventoryScene.Build(scene);
+        inv.SceneObject.AddComponent<Wildhold.Game.Shell.GameSave>();
         inv.character = character;
         host.Step();
         Assert.Equal(1, host.Runtime.ComponentErrors);

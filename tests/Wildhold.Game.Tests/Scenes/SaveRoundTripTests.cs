@@ -8,6 +8,10 @@ using Wildhold.Game.Items;
 using Wildhold.Game.Scenes;
 using Wildhold.Game.Shell;
 using Wildhold.Game.Tests.Shell;
+using Wildhold.Engine.Physics;
+using Wildhold.Game.World;
+using Wildhold.Game.World.Placement;
+using Wildhold.Game.World.Records;
 using Wildhold.Game.World.Trees;
 
 namespace Wildhold.Game.Tests.Scenes;
@@ -107,7 +111,7 @@ public class SaveRoundTripTests
             SceneObject player = s.Find(PlayerNames.Player);
             var hatchet = new SceneObject("Stone Hatchet", s.Runtime.Scenes.Active);
             // The trees nearest the player stand on inner tiles, whose trees are recorded. The first
-            // one felled ticks a first step, which commits by itself; the second is what a save must commit.
+            // one felled ticks a first step, which commits the settings' store by itself, never the world.
             List<Tree> nearest = [.. s.Runtime.FindAll<Tree>().OrderBy(t => Vector3.DistanceSquared(t.Transform.Position, player.Transform.Position)).Take(2)];
             foreach (Tree tree in nearest)
             {
@@ -116,12 +120,186 @@ public class SaveRoundTripTests
                 s.Host.Step(60);
                 Assert.True(tree.respawnState, $"{tree.SceneObject.Name} did not fall: health {tree.currentHealth}");
             }
-            Assert.True(s.Runtime.PlainStore.HasUnsavedChanges, "the felled tree was not recorded");
+            Assert.True(s.Runtime.ProtectedStore.HasUnsavedChanges, "the felled tree was not recorded");
 
             Inventory(s).SavePlayerAndInventory();
 
             // Killed now, the next start would find the wood in the inventory and the tree gone.
-            Assert.False(s.Runtime.PlainStore.HasUnsavedChanges);
+            Assert.False(s.Runtime.ProtectedStore.HasUnsavedChanges);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_save_that_cannot_reach_the_disk_says_so_and_never_that_it_was_committed()
+    {
+        var log = new MemoryLogSink();
+        using var g = new GameSession(before: rt =>
+        {
+            rt.Log.AddSink(log);
+            // Where the save's file goes there is a directory: the save is kept in memory only.
+            Directory.CreateDirectory(Path.Combine(rt.StoreDirectory, Wildhold.Engine.Storage.DataPaths.ProtectedStoreFileName));
+        });
+        Assert.Contains(log.Lines, l => l.StartsWith("World: the tiles are furnished; their new records are kept in memory only: ", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Lines, l => l.Contains("committed", StringComparison.Ordinal));
+        Assert.False(g.Menu.SaveRecords());
+        Assert.Contains(log.Lines, l => l.StartsWith("Save: the save point is not on disk (kept in memory only: ", StringComparison.Ordinal));
+    }
+
+    // Fells the trees nearest the player on inner tiles (whose trees are recorded); their spots.
+    private static List<Vector3> FellNearestTrees(GameSession g, int count)
+    {
+        var hatchet = new SceneObject("Stone Hatchet", g.Runtime.Scenes.Active);
+        List<Tree> nearest = [.. g.Runtime.FindAll<Tree>().Where(t => t.obstaclePlacer is { isBorder: false } && !t.respawnState)
+            .OrderBy(t => Vector3.DistanceSquared(t.Transform.Position, g.Player.Transform.Position)).Take(count)];
+        foreach (Tree tree in nearest)
+        {
+            for (int i = 0; i < 20 && tree.currentHealth > 0f; i++)
+                tree.OnImpact(1f, tree.Transform.Position, Vector3.UnitX, g.Player, hatchet, null!);
+            g.Host.Step(60);
+            Assert.True(tree.respawnState, $"{tree.SceneObject.Name} did not fall: health {tree.currentHealth}");
+        }
+        hatchet.Destroy();
+        return [.. nearest.Select(t => t.Transform.Position)];
+    }
+
+    private static bool FelledAt(GameSession g, Vector3 spot) =>
+        Assert.Single(g.Runtime.FindAll<Tree>(includeInactive: true), t => Vector3.Distance(t.Transform.Position, spot) < 0.01f).respawnState;
+
+    [Fact]
+    public void Trees_felled_and_then_left_without_a_save_stand_again_at_Continue_and_their_wood_is_gone_too()
+    {
+        string dir = Directory.CreateTempSubdirectory("wildhold-unsaved-").FullName;
+        try
+        {
+            using var g = new GameSession(dir);
+            List<Vector3> spots = FellNearestTrees(g, 2);
+            Assert.Equal(20, g.Inventory.GetUnitsInInventory(ItemNames.Wood));
+            // A first step ticked and an option changed: each commits the settings' store by itself.
+            GameOptions.Instance!.Set("FieldOfViewSlider", 80f);
+
+            g.Tap(Wildhold.Engine.Ui.Key.Escape);
+            g.Flow.AskQuitToMenu();
+            g.Flow.QuitToMenuConfirmButtonOnClick();
+            Assert.True(g.WaitForScene(GameSetup.MenuScene));
+            g.Runtime.FindFirst<MainMenuManager>()!.ContinueGameButtonOnClick();
+            Assert.True(g.WaitForScene(GameSetup.GameScene));
+            g.Host.Step(3);
+
+            Assert.Equal(0, g.Inventory.GetUnitsInInventory(ItemNames.Wood));
+            Assert.All(spots, spot => Assert.False(FelledAt(g, spot)));
+            Assert.Equal(80f, g.Runtime.PlainStore.GetFloat("Option.FieldOfView"));
+
+            // Felled again and saved this time: both the wood and the felled trees come back.
+            spots = FellNearestTrees(g, 2);
+            Assert.True(g.Menu.SaveRecords());
+            g.Runtime.FindFirst<MainMenuManager>()!.LoadGameButtonOnClick();
+            Assert.True(g.WaitForScene(GameSetup.GameScene));
+            g.Host.Step(3);
+            Assert.Equal(20, g.Inventory.GetUnitsInInventory(ItemNames.Wood));
+            Assert.All(spots, spot => Assert.True(FelledAt(g, spot)));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Trees_felled_before_the_close_buttons_quit_without_saving_stand_again_at_the_next_start_with_no_wood()
+    {
+        string dir = Directory.CreateTempSubdirectory("wildhold-closed-").FullName;
+        try
+        {
+            List<Vector3> spots;
+            using (var g = new GameSession(dir))
+            {
+                spots = FellNearestTrees(g, 2);
+                g.Runtime.RequestClose();
+                g.Host.Step();
+                Assert.True(g.Flow.IsAskingToClose);
+                g.Click(g.Shell.Find(SessionScene.ConfirmCloseWindowName).Transform.Find("Panel/YesButton")!.SceneObject);
+                Assert.True(g.Runtime.QuitRequested);
+            }
+            // The window's host ends the run by disposing the runtime, as SIGTERM does too.
+            using var again = new GameSession(dir, newGame: false);
+            Assert.Equal(0, again.Inventory.GetUnitsInInventory(ItemNames.Wood));
+            Assert.All(spots, spot => Assert.False(FelledAt(again, spot)));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    // Every object every tile keeps a record of: its record, its place in the list, where it stands and how it is turned.
+    private static List<string> TileObjects(GameSession g)
+    {
+        var seen = new List<string>();
+        foreach (ObstaclePlacer p in g.Runtime.FindAll<ObstaclePlacer>().OrderBy(p => p.SceneObject.Name, StringComparer.Ordinal))
+        {
+            foreach ((string what, List<SceneObject> list) in new[] { ("trees", p.saveTrees), ("rocks", p.saveRocks), ("buildings", p.saveBuildings), ("bushes", p.saveBushesAndGrass), ("trash", p.saveTrash), ("built", p.savePlayersBuildings) })
+            {
+                for (int i = 0; i < list.Count; i++)
+                {
+                    Transform t = list[i].Transform;
+                    Vector3 e = t.EulerAngles;
+                    seen.Add(FormattableString.Invariant($"{p.SceneObject.Name} {what} {i} {list[i].Name} {t.Position.X:0.000} {t.Position.Y:0.000} {t.Position.Z:0.000} {e.X:0.00} {e.Y:0.00} {e.Z:0.00}"));
+                }
+            }
+        }
+        return seen;
+    }
+
+    [Fact]
+    public void Two_Continues_in_a_row_put_every_object_of_every_tile_in_the_same_place_turned_the_same_way()
+    {
+        string dir = Directory.CreateTempSubdirectory("wildhold-still-").FullName;
+        try
+        {
+            using (var g = new GameSession(dir))
+            {
+                // The world as it was made: nothing put down stands off the ground its tile's buildings levelled.
+                foreach (ObstaclePlacer p in g.Runtime.FindAll<ObstaclePlacer>())
+                {
+                    MeshCollider ground = p.GetComponent<MeshCollider>()!;
+                    foreach ((List<SceneObject> list, float sink) in new[] { (p.saveBushesAndGrass, -0.05f), (p.saveTrash, 0f) })
+                    {
+                        foreach (SceneObject o in list)
+                        {
+                            Vector3 at = o.Transform.Position;
+                            if (!ground.Raycast(at with { Y = 40f }, -Vector3.UnitY, out RaycastHit hit, 100f)) continue;
+                            Assert.True(MathF.Abs(at.Y - (hit.Point.Y + sink)) < 0.02f, $"{p.SceneObject.Name}: {o.Name} stands at {at.Y}, the ground at {hit.Point.Y}");
+                        }
+                    }
+                }
+                Assert.True(g.Menu.SaveRecords());
+            }
+            List<string> first, second;
+            Dictionary<string, string> saved;
+            using (var g = new GameSession(dir, newGame: false))
+            {
+                g.Host.Step(30);
+                first = TileObjects(g);
+                saved = g.Runtime.ProtectedStore.Entries().ToDictionary(e => e.Key, e => e.Value);
+                // Each world building is turned as its record says.
+                foreach (ObstaclePlacer p in g.Runtime.FindAll<ObstaclePlacer>())
+                {
+                    List<BuildingEntry> recorded = TileRecords.ReadBuildings(g.Runtime.ProtectedStore.GetText(p.TileKey.Record(TileKey.Buildings)), p.buildingsPrefabs.Length);
+                    Assert.Equal(recorded.Select(b => MathF.Round(b.Angle) % 360f), p.saveBuildings.Select(b => MathF.Round(b.Transform.EulerAngles.Y) % 360f));
+                }
+            }
+            using (var g = new GameSession(dir, newGame: false))
+            {
+                g.Host.Step(30);
+                second = TileObjects(g);
+                Assert.Equal(saved, g.Runtime.ProtectedStore.Entries().ToDictionary(e => e.Key, e => e.Value));
+            }
+            Assert.True(first.Count > 1000, $"only {first.Count} objects");
+            Assert.Equal(first, second);
         }
         finally
         {

@@ -27,9 +27,8 @@ public sealed class BackupTests : IDisposable
     private void SaveGame(string player, string world)
     {
         Rt.ProtectedStore.SetText(OruInventory.PlayerKey, player);
-        Rt.PlainStore.SetText(WorldKey, world);
+        Rt.ProtectedStore.SetText(WorldKey, world);
         Rt.ProtectedStore.Save();
-        Rt.PlainStore.Save();
     }
 
     // What a backup holds, read from its file by a store of its own (under the install's key).
@@ -68,6 +67,59 @@ public sealed class BackupTests : IDisposable
     }
 
     [Fact]
+    public void The_sequence_not_the_clock_says_which_is_newest_so_a_clock_put_back_never_prunes_the_backup_just_made()
+    {
+        // The end of summer time, then a time zone further west.
+        DateTime[] clock = [Start, Start.AddHours(1), Start.AddMinutes(10), Start.AddHours(-6)];
+        for (int i = 0; i < clock.Length; i++)
+        {
+            SaveGame("player " + (i + 1), "world " + (i + 1));
+            Assert.NotNull(SaveBackups.TakeAtSessionStart(Rt, clock[i]));
+        }
+        IReadOnlyList<SaveBackups.Backup> kept = SaveBackups.List(Rt);
+        Assert.Equal(["player 4", "player 3", "player 2"], kept.Select(PlayerIn));
+        Assert.Equal([4L, 3L, 2L], kept.Select(b => b.Number));
+        Assert.Equal(Start.AddHours(-6), kept[0].Taken);
+    }
+
+    [Fact]
+    public void Backups_named_by_their_date_alone_join_the_sequence_once_in_the_order_of_their_dates()
+    {
+        SaveGame("player A", "world A");
+        SaveBackups.Backup a = SaveBackups.TakeAtSessionStart(Rt, Start)!;
+        SaveGame("player B", "world B");
+        SaveBackups.Backup b = SaveBackups.TakeAtSessionStart(Rt, Start)!;
+        // As an older version named them: B's date is the earlier one, and one carries the same-second mark.
+        string root = SaveBackups.Folder(Rt);
+        Directory.Move(a.Folder, Path.Combine(root, "2026-03-14_09-26-53"));
+        Directory.Move(b.Folder, Path.Combine(root, "2026-03-14_08-00-00_2"));
+
+        IReadOnlyList<SaveBackups.Backup> listed = SaveBackups.List(Rt);
+        Assert.Equal(["player A", "player B"], listed.Select(PlayerIn));
+        Assert.Equal(["000002_2026-03-14_09-26-53", "000001_2026-03-14_08-00-00_2"], listed.Select(x => Path.GetFileName(x.Folder)));
+        Assert.Equal(new DateTime(2026, 3, 14, 8, 0, 0), listed[1].Taken);
+        // Numbered once: listing again renames nothing, and the next backup comes after them whatever its date.
+        Assert.Equal(listed.Select(x => x.Folder), SaveBackups.List(Rt).Select(x => x.Folder));
+        SaveGame("player C", "world C");
+        SaveBackups.Backup c = SaveBackups.TakeAtSessionStart(Rt, Start.AddYears(-1))!;
+        Assert.Equal(3, c.Number);
+        Assert.Equal(["player C", "player A", "player B"], SaveBackups.List(Rt).Select(PlayerIn));
+    }
+
+    [Fact]
+    public void A_backup_that_cannot_be_made_says_why()
+    {
+        SaveGame("player A", "world A");
+        File.WriteAllText(SaveBackups.Folder(Rt), "a file where the folder goes");
+        Assert.Null(SaveBackups.TakeAtSessionStart(Rt, Start, out string? problem));
+        Assert.Contains("backup folder", problem);
+        // No save, nothing to back up: no problem either.
+        Rt.ProtectedStore.DeleteKey(OruInventory.PlayerKey);
+        Assert.Null(SaveBackups.TakeAtSessionStart(Rt, Start, out problem));
+        Assert.Null(problem);
+    }
+
+    [Fact]
     public void Two_backups_in_the_same_second_are_both_kept_the_later_one_first()
     {
         SaveGame("player A", "world A");
@@ -87,12 +139,12 @@ public sealed class BackupTests : IDisposable
 
         SaveGame("player B", "world B");
         options.Set("FieldOfViewSlider", 90f);
-        // Not saved yet: it still belongs to the save of now.
+        // No save point took it: it is not part of the save of now.
         Rt.ProtectedStore.SetText(OruInventory.InventoryKey, "inventory B");
 
         Assert.Null(SaveBackups.Restore(Rt, a, Start.AddHours(1)));
         Assert.Equal("player A", Rt.ProtectedStore.GetText(OruInventory.PlayerKey));
-        Assert.Equal("world A", Rt.PlainStore.GetText(WorldKey));
+        Assert.Equal("world A", Rt.ProtectedStore.GetText(WorldKey));
         Assert.False(Rt.ProtectedStore.HasKey(OruInventory.InventoryKey));
         Assert.Equal(90f, Rt.PlainStore.GetFloat("Option.FieldOfView"));
         Assert.False(Rt.PlainStore.HasUnsavedChanges);
@@ -103,8 +155,8 @@ public sealed class BackupTests : IDisposable
         // And back again: nothing was lost.
         Assert.Null(SaveBackups.Restore(Rt, b, Start.AddHours(2)));
         Assert.Equal("player B", Rt.ProtectedStore.GetText(OruInventory.PlayerKey));
-        Assert.Equal("inventory B", Rt.ProtectedStore.GetText(OruInventory.InventoryKey));
-        Assert.Equal("world B", Rt.PlainStore.GetText(WorldKey));
+        Assert.False(Rt.ProtectedStore.HasKey(OruInventory.InventoryKey));
+        Assert.Equal("world B", Rt.ProtectedStore.GetText(WorldKey));
     }
 
     [Fact]
@@ -117,7 +169,7 @@ public sealed class BackupTests : IDisposable
 
         Assert.NotNull(SaveBackups.Restore(Rt, a, Start.AddHours(1)));
         Assert.Equal("player B", Rt.ProtectedStore.GetText(OruInventory.PlayerKey));
-        Assert.Equal("world B", Rt.PlainStore.GetText(WorldKey));
+        Assert.Equal("world B", Rt.ProtectedStore.GetText(WorldKey));
     }
 }
 

@@ -56,10 +56,12 @@ public sealed class MenuTests : IDisposable
     {
         Open(rt =>
         {
-            foreach (string key in SavedGame.PlayerKeys) rt.ProtectedStore.SetText(key, "old");
+            foreach (string key in GameSave.PlayerKeys) rt.ProtectedStore.SetText(key, "old");
             rt.ProtectedStore.SetText("Other", "kept");
-            foreach (string key in TileKey.AllRecordKeys()) rt.PlainStore.SetText(key, "old");
-            rt.PlainStore.SetText("Terrain_065_Trees", "not a tile of this world");
+            foreach (string key in TileKey.AllRecordKeys()) rt.ProtectedStore.SetText(key, "old");
+            // A save from before the world moved into the save still has tile records beside the settings.
+            rt.PlainStore.SetText("Terrain_007_Trees", "old");
+            rt.ProtectedStore.SetText("Terrain_065_Trees", "not a tile of this world");
             rt.PlainStore.SetInt("ShowFog", 1);
             rt.PlainStore.Save();
             rt.ProtectedStore.Save();
@@ -75,17 +77,52 @@ public sealed class MenuTests : IDisposable
 
         // What was committed, as the next start sees it.
         ShellHost again = Open();
-        KeyValueStore plain = again.Runtime.PlainStore;
+        KeyValueStore plain = again.Runtime.PlainStore, save = again.Runtime.ProtectedStore;
         // The old player is gone; the new game's scene has written its own first records.
-        Assert.All(SavedGame.PlayerKeys, k => Assert.NotEqual("old", again.Runtime.ProtectedStore.GetText(k, "none")));
+        Assert.All(GameSave.PlayerKeys, k => Assert.NotEqual("old", again.Runtime.ProtectedStore.GetText(k, "none")));
         Assert.Equal("0;0;Rock;1;1", again.Runtime.ProtectedStore.GetText("Inventory"));
         Assert.Equal("kept", again.Runtime.ProtectedStore.GetText("Other"));
         // Every old tile record is gone; the new world's placers have written their own in its place.
-        Assert.All(TileKey.AllRecordKeys(), k => Assert.NotEqual("old", plain.HasKey(k) ? plain.GetText(k, "") : "none"));
-        Assert.True(plain.HasKey("Terrain_028_Trees"));
+        Assert.All(TileKey.AllRecordKeys(), k => Assert.NotEqual("old", save.HasKey(k) ? save.GetText(k, "") : "none"));
+        Assert.All(TileKey.AllRecordKeys(), k => Assert.False(plain.HasKey(k)));
+        Assert.True(save.HasKey("Terrain_028_Trees"));
         Assert.Equal(64 * 7, TileKey.AllRecordKeys().Count());
-        Assert.True(plain.HasKey("Terrain_065_Trees"));
+        Assert.True(save.HasKey("Terrain_065_Trees"));
         Assert.Equal(1, plain.GetInt("ShowFog"));
+    }
+
+    [Fact]
+    public void A_new_game_whose_backup_fails_asks_before_it_throws_the_save_away()
+    {
+        ShellHost s = Open(rt =>
+        {
+            rt.ProtectedStore.SetText("Player", "p");
+            rt.ProtectedStore.SetText("Terrain_028_Trees", "the old world");
+            rt.ProtectedStore.Save();
+            // Where the backups go there is a file: no backup can be made.
+            File.WriteAllText(Path.Combine(rt.StoreDirectory, SaveBackups.FolderName), "full");
+        });
+        SceneObject yes() => s.Find("ConfirmNewGameWindow").Transform.Find("Panel/YesButton")!.SceneObject;
+        s.Click(s.Find("NewGameButton"));
+        s.Click(yes());
+        SceneObject asking = s.Find("ConfirmNewGameUnbackedWindow");
+        Assert.True(asking.ActiveInHierarchy);
+        Assert.Equal("THE SAVE COULD NOT BE BACKED UP: START A NEW GAME ANYWAY AND LOSE IT?", asking.Transform.Find("Panel/Message")!.SceneObject.GetComponent<Text>()!.Value);
+        Assert.Equal("p", s.Runtime.ProtectedStore.GetText("Player"));
+        Assert.Null(s.Runtime.Scenes.Pending);
+
+        // No: the save stays as it was.
+        s.Click(asking.Transform.Find("Panel/NoButton")!.SceneObject);
+        Assert.True(s.Find("TitleWindow").ActiveInHierarchy);
+        Assert.Equal("the old world", s.Runtime.ProtectedStore.GetText("Terrain_028_Trees"));
+
+        // Yes, anyway: the new game goes ahead without a backup.
+        s.Click(s.Find("NewGameButton"));
+        s.Click(yes());
+        s.Click(s.Find("ConfirmNewGameUnbackedWindow").Transform.Find("Panel/YesButton")!.SceneObject);
+        Assert.True(s.Host.StepUntil(() => s.Runtime.Scenes.Pending == null, GameSession.LoadFrames));
+        Assert.Equal(GameSetup.GameScene, s.Runtime.Scenes.Active.BuildIndex);
+        Assert.NotEqual("p", s.Runtime.ProtectedStore.GetText("Player"));
     }
 
     [Fact]
@@ -254,7 +291,7 @@ public sealed class MenuTests : IDisposable
         Assert.Contains("W A S D", texts);
         Assert.Contains("TAB", texts);
         Assert.Contains(texts, t => t.Contains("Craft a stone hatchet", StringComparison.Ordinal));
-        Assert.Contains(texts, t => t.Contains("felled stays felled", StringComparison.Ordinal));
+        Assert.Contains(texts, t => t.Contains("the world as it was then", StringComparison.Ordinal));
         s.Tap(Key.Escape);
         Assert.True(s.Find("TitleWindow").ActiveInHierarchy);
     }

@@ -13,8 +13,11 @@ public class FallRescueTests
     {
         var w = new WorldFixture();
         ObstaclePlacer tile = w.Tile("Terrain_036", configure: p => p.placeTrees = p.placeRocks = p.placeBuildings = p.placeBushesAndGrass = p.placeTrash = p.placeRadiationArea = false);
+        // The fixture holds its character high up, out of the way (its record too): here it stands on the ground.
+        w.Host.Step();
         FallRescue r = w.Character.AddComponent<FallRescue>();
         r.tiles = [tile.SceneObject];
+        Put(w, new Vector3(0f, w.Height(0f, 0f) + 0.1f, 0f));
         w.Host.Step();
         return (w, r);
     }
@@ -26,7 +29,10 @@ public class FallRescueTests
     [InlineData(-40f, -80f, 30f, true)]    // below the bottom of the world
     [InlineData(10f, -4f, 5f, false)]      // below the ground here, but not below the tile's lowest: a hollow, not a fall
     [InlineData(10f, 3f, 5f, false)]       // in the air above the ground
-    public void A_player_below_the_ground_is_put_back_on_the_ground_right_above(float x, float y, float z, bool rescued)
+    [InlineData(10f, 90f, 5f, false)]      // high up, but within 100 m of the tile's highest ground
+    [InlineData(10f, 110f, 5f, true)]      // more than 100 m above it
+    [InlineData(10f, 1_000_000f, 5f, true)] // a record from outside, in the sky
+    public void A_player_below_the_ground_or_far_above_it_is_put_back_on_the_ground_right_there(float x, float y, float z, bool rescued)
     {
         (WorldFixture w, FallRescue r) = Fixture();
         using (w)
@@ -42,7 +48,7 @@ public class FallRescueTests
             }
             Assert.Equal((x, z), (p.X, p.Z));
             Assert.Equal(w.Height(x, z) + r.lift, p.Y, 1);
-            Assert.Single(w.WorldLog, l => l.Contains("fell below the ground", StringComparison.Ordinal));
+            Assert.Single(w.WorldLog, l => l.Contains(y < 0f ? "fell below the ground" : "was far up in the sky", StringComparison.Ordinal));
         }
     }
 
@@ -72,6 +78,10 @@ public class FallRescueTests
 
             Put(w, new Vector3(20f, 2f, -12f));
             Assert.Equal("2", RecordText.SplitFields(w.Inventory.BuildPlayerRecord())[1]);
+
+            // Nor the sky far above it.
+            Put(w, new Vector3(20f, 1_000_000f, -12f));
+            Assert.Equal(w.Height(20f, -12f) + r.lift, float.Parse(RecordText.SplitFields(w.Inventory.BuildPlayerRecord())[1], System.Globalization.CultureInfo.InvariantCulture), 1);
         }
     }
 }

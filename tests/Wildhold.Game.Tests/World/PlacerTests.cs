@@ -164,16 +164,78 @@ public class PlacerTests
     }
 
     [Fact]
-    public void Damaged_entries_are_skipped_with_one_line_each_and_the_stored_text_stays_as_it_was()
+    public void Damaged_entries_are_skipped_with_one_line_each_and_the_record_is_repaired_once_from_what_read()
     {
+        static void OnlyBuildings(ObstaclePlacer t)
+        {
+            t.placeTrees = false;
+            t.placeRocks = false;
+            t.placeBushesAndGrass = false;
+            t.placeTrash = false;
+        }
         using var w = new WorldFixture();
-        string record = "0;5;40;5;0|7;1;40;1;0|1;x;40;9;0";
-        w.Store.SetText("Terrain_042_Buildings", record);
-        ObstaclePlacer p = w.Tile("Terrain_042", configure: t => { t.placeTrees = false; t.placeRocks = false; t.placeBushesAndGrass = false; t.placeTrash = false; });
+        w.Store.SetText("Terrain_042_Buildings", "0;5;40;5;0|7;1;40;1;0|1;x;40;9;0");
+        ObstaclePlacer p = w.Tile("Terrain_042", configure: OnlyBuildings);
         w.Host.Step();
         Assert.Single(p.saveBuildings);
         Assert.Equal(2, w.WorldLog.Count(l => l.Contains("Terrain_042_Buildings: entry", StringComparison.Ordinal)));
-        Assert.Equal(record, w.Store.GetText("Terrain_042_Buildings"));
+        Assert.Equal("0;5;40;5;0", w.Store.GetText("Terrain_042_Buildings"));
+
+        // The next start reads it whole, and writes nothing.
+        using var again = new WorldFixture(w.Store);
+        ObstaclePlacer q = again.Tile("Terrain_042", configure: OnlyBuildings);
+        again.Host.Step();
+        Assert.Single(q.saveBuildings);
+        Assert.DoesNotContain(again.WorldLog, l => l.Contains("Terrain_042_Buildings", StringComparison.Ordinal));
+        Assert.Equal("0;5;40;5;0", again.Store.GetText("Terrain_042_Buildings"));
+    }
+
+    [Fact]
+    public void A_field_of_ten_megabytes_is_quoted_short()
+    {
+        using var w = new WorldFixture();
+        w.Store.SetText("Terrain_047_Rocks", "0;1;40;1;0;100;0|0;" + new string('9', 10_000_000) + "x;40;1;0;100;0");
+        w.Tile("Terrain_047", configure: t => t.placeTrees = false);
+        w.Host.Step();
+        string line = Assert.Single(w.WorldLog, l => l.Contains("Terrain_047_Rocks: entry 2", StringComparison.Ordinal));
+        Assert.InRange(line.Length, 1, 199);
+    }
+
+    [Theory]
+    [InlineData("_Rocks", "x;1;40;1;0;100;0|also;no;rock")]
+    [InlineData("_BushesAndGrass", "99;1;2;3;0;0;0")]
+    [InlineData("_Trash", "")]
+    public void A_record_from_which_nothing_reads_is_made_anew_and_written(string suffix, string record)
+    {
+        using var w = new WorldFixture();
+        w.Store.SetText("Terrain_045" + suffix, record);
+        ObstaclePlacer p = w.Tile("Terrain_045", configure: t => t.placeTrees = false);
+        w.Host.Step();
+        List<SceneObject> made = suffix switch { "_Rocks" => p.saveRocks, "_BushesAndGrass" => p.saveBushesAndGrass, _ => p.saveTrash };
+        Assert.NotEmpty(made);
+        Assert.Equal(made.Count, TileRecords.PieceCount(w.Store.GetText("Terrain_045" + suffix)));
+        Assert.Contains(w.WorldLog, l => l.Contains("Terrain_045" + suffix + ": not one entry reads", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_trees_record_with_a_bad_entry_keeps_its_felled_trees_and_grows_the_lost_one_anew_once()
+    {
+        using var w = new WorldFixture();
+        string felled = "1;-20;1;10;0;2;-12;1;100";
+        w.Store.SetText("Terrain_046_Trees", "0;12.5;0.625;-40;90;2.2;100;0;0|" + felled + "|0;oops;1;2;0;2;100;0;0");
+        ObstaclePlacer p = w.Tile("Terrain_046", configure: t => t.treesUnits = [3, 1]);
+        w.Host.Step();
+        Assert.Equal(3, p.saveTrees.Count);
+        Assert.Equal(3, TileRecords.PieceCount(w.Store.GetText("Terrain_046_Trees")));
+
+        // The record is whole again: the next start loads it as it is, the felled tree still felled.
+        string repaired = w.Store.GetText("Terrain_046_Trees");
+        Assert.Contains(felled, repaired, StringComparison.Ordinal);
+        using var again = new WorldFixture(w.Store);
+        ObstaclePlacer q = again.Tile("Terrain_046", configure: t => t.treesUnits = [3, 1]);
+        again.Host.Step();
+        Assert.Equal(repaired, again.Store.GetText("Terrain_046_Trees"));
+        Assert.Single(q.saveTrees, t => t.GetComponent<Tree>()!.respawnState);
     }
 
     [Fact]

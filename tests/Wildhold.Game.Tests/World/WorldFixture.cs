@@ -11,6 +11,7 @@ using Wildhold.Game.Common;
 using Wildhold.Game.Environment;
 using Wildhold.Game.Items;
 using Wildhold.Game.Scenes;
+using Wildhold.Game.Shell;
 using Wildhold.Game.Tests.Items;
 using Wildhold.Game.World;
 using Wildhold.Game.World.Placement;
@@ -29,7 +30,7 @@ internal sealed class WorldFixture : IDisposable
         Host = new HeadlessHost(new RuntimeOptions { ThrowOnComponentError = true, Seed = seed }, 0.1f);
         Host.Runtime.Log.AddSink(Log);
         _height = height ?? ((x, z) => 0.05f * x);
-        if (reuse != null) foreach (StoreEntry e in reuse.Entries()) Copy(e);
+        if (reuse != null) foreach (StoreEntry e in reuse.Entries()) Store.Put(e);
         Scene scene = Host.Runtime.Scenes.Active;
         SceneObject sky = scene.CreateObject("Sky");
         sky.AddComponent<SkyDome>().ProgressTime = false;
@@ -43,7 +44,8 @@ internal sealed class WorldFixture : IDisposable
         Inventory.itemTypes = [.. Character.GetComponent<ItemInventory>()!.itemIdentifiers];
         Inventory.text = new GameText(t => InventoryFixture.English.GetValueOrDefault(t, t), string.CompareOrdinal, CultureInfo.InvariantCulture);
         Inventory.store = Host.Runtime.ProtectedStore;
-        Host.Runtime.ProtectedStore.SetText(OruInventory.InventoryKey, string.Empty);
+        Inventory.SceneObject.AddComponent<GameSave>();
+        InventoryFixture.SeedEmptiedGrid(Inventory, Host.Runtime.ProtectedStore, sky.GetComponent<GameClock>()!, Character.Transform.Position);
         SceneObject cam = Host.Runtime.CreateObject("Camera");
         cam.Transform.Position = new Vector3(0f, 1.6f, -20f);
         Host.Runtime.Rendering.MainCamera = cam.AddComponent<Camera>();
@@ -54,7 +56,8 @@ internal sealed class WorldFixture : IDisposable
 
     public HeadlessHost Host { get; }
     public Runtime Runtime => Host.Runtime;
-    public KeyValueStore Store => Host.Runtime.PlainStore;
+    /// <summary>The save, where the tile records live.</summary>
+    public KeyValueStore Store => Host.Runtime.ProtectedStore;
     public OruInventory Inventory { get; }
     /// <summary>The character whose stamina blows cost.</summary>
     public SceneObject Character { get; }
@@ -88,14 +91,4 @@ internal sealed class WorldFixture : IDisposable
     public IEnumerable<string> WorldLog => Log.Lines.Where(l => l.Contains("World:", StringComparison.Ordinal));
 
     public void Dispose() => Host.Dispose();
-
-    private void Copy(StoreEntry e)
-    {
-        switch (e.Type)
-        {
-            case StoreValueType.Int: Store.SetInt(e.Key, int.Parse(e.Value, CultureInfo.InvariantCulture)); break;
-            case StoreValueType.Float: Store.SetFloat(e.Key, float.Parse(e.Value, CultureInfo.InvariantCulture)); break;
-            default: Store.SetText(e.Key, e.Value); break;
-        }
-    }
 }

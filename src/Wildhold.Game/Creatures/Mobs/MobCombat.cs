@@ -54,7 +54,7 @@ internal sealed class MobCombat
     /// <summary>A blow of the player's (see <see cref="MobsBehavior.OnImpact"/>).</summary>
     public void OnImpact(float amount, Vector3 position, Vector3 forceDirection, SceneObject attacker)
     {
-        if (_mob.currentHealth <= 0f) return;
+        if (_mob.currentHealth <= 0f || !IsDamage(amount, attacker)) return;
         _mob.currentHealth -= amount;
         AcceptedBlow.Take(_mob.oruInventory, _mob.TargetAttributes);
         PlaySound(_mob.currentHealth <= 0f ? _mob.deathSound : _mob.hitSound);
@@ -71,11 +71,19 @@ internal sealed class MobCombat
     /// <summary>Damage from anything but the player's weapons (see <see cref="MobsBehavior.Damage"/>).</summary>
     public void Damage(float amount)
     {
-        if (_mob.currentHealth <= 0f) return;
+        if (_mob.currentHealth <= 0f || !IsDamage(amount, null)) return;
         _mob.currentHealth = MathF.Min(_mob.currentHealth - amount, _mob.maxHealth);
         PlaySound(_mob.currentHealth <= 0f ? _mob.deathSound : _mob.hitSound);
         if (_mob.currentHealth <= 0f) Death();
         else Hit();
+    }
+
+    // A blow of no finite amount would leave the health no number, and a mob of NaN health never dies.
+    private bool IsDamage(float amount, SceneObject? attacker)
+    {
+        if (float.IsFinite(amount)) return true;
+        _mob.Runtime.Log.Warning("Creatures", $"'{_mob.Name}' refused a blow of {amount.ToString(CultureInfo.InvariantCulture)} from '{attacker?.Name ?? "nothing"}': damage must be a finite number");
+        return false;
     }
 
     /// <summary>Enters the hurt state; the end of the hit clip (or, without one, this call) runs the hurt reaction's end.</summary>

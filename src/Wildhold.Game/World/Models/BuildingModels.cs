@@ -87,7 +87,11 @@ public static class BuildingModels
         // A crate and a barrel in the back corner, away from the table's loot.
         templates.BuildInto(root, WorldTemplates.Crate, new Vector3(3.3f, y0, -2.85f));
         templates.BuildInto(root, WorldTemplates.Barrel, new Vector3(3.35f, y0, -1.75f));
-        root.AddComponent<FlatternTerrain>().yAdjustment = -0.05f;
+        // The turn is the placer's, kept in the tile's record; a turn of its own at every start would
+        // face it another way (and level other ground) after each Continue.
+        FlatternTerrain flat = root.AddComponent<FlatternTerrain>();
+        flat.yAdjustment = -0.05f;
+        flat.randomRotation = false;
         AddLoot(templates, root, HutLoot);
     }
 
@@ -129,7 +133,11 @@ public static class BuildingModels
         templates.BuildInto(root, WorldTemplates.Crate, new Vector3(-4.8f, y0 + RuinLoft, -3.8f), 15f);
         templates.BuildInto(root, WorldTemplates.Crate, new Vector3(4.6f, y0, 3.4f));
         templates.BuildInto(root, WorldTemplates.Barrel, new Vector3(4.9f, y0, 1.9f));
-        root.AddComponent<FlatternTerrain>().yAdjustment = -0.05f;
+        // The turn is the placer's, kept in the tile's record; a turn of its own at every start would
+        // face it another way (and level other ground) after each Continue.
+        FlatternTerrain flat = root.AddComponent<FlatternTerrain>();
+        flat.yAdjustment = -0.05f;
+        flat.randomRotation = false;
         AddLoot(templates, root, RuinLoot);
     }
 
@@ -162,6 +170,8 @@ public static class BuildingModels
         templates.BuildInto(root, WorldTemplates.Barrel, new Vector3(2.3f, y0, -1.5f));
         SnapToTerrain snap = root.AddComponent<SnapToTerrain>();
         snap.useNormals = false;
+        // The placer's turn, kept in the record, holds at every start.
+        snap.randomRotation = false;
         AddLoot(templates, root, ShedLoot);
     }
 

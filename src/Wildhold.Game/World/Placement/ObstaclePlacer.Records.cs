@@ -50,14 +50,16 @@ public sealed partial class ObstaclePlacer
         TileRecords.Format(new PlayersBuildingEntry(IndexOf(o), o.Transform.Position, o.Transform.EulerAngles, o.GetComponent<IPlayersBuildingPart>()?.CurrentHealth ?? 0f)),
         deleteWhenEmpty: true);
 
-    /// <summary>Rebuilds the trees from the record.</summary>
-    public void LoadTrees()
+    /// <summary>Rebuilds the trees from the record; says how many entries read and how many were skipped.</summary>
+    public TileRecordRead LoadTrees()
     {
-        foreach (TreeEntry e in TileRecords.ReadTrees(Text(TileKey.Trees), treesPrefabs.Length, Skipped(TileKey.Trees)))
+        SkippedEntries skipped = Skipped(TileKey.Trees);
+        int before = saveTrees.Count;
+        foreach (TreeEntry e in TileRecords.ReadTrees(Text(TileKey.Trees), treesPrefabs.Length, Skip(skipped, TileKey.Trees)))
         {
             if (treesPrefabs[e.Index] is not SceneObject template)
             {
-                Skipped(TileKey.Trees)(saveTrees.Count, $"tree kind {e.Index} has no template");
+                Skip(skipped, TileKey.Trees)(saveTrees.Count, $"tree kind {e.Index} has no template");
                 continue;
             }
             SceneObject tree = Runtime.Clone(template, e.Position, Rotation.Euler(0f, e.Angle, 0f));
@@ -76,12 +78,15 @@ public sealed partial class ObstaclePlacer
             saveTrees.Add(tree);
             if (_showTrashBushesGrass && placeBushesAndGrass && !e.Waiting) PlaceGrassCircle(e.Position);
         }
+        return Done(skipped, saveTrees.Count - before);
     }
 
     /// <summary>Rebuilds the rocks from the record; each settles on the ground when it starts.</summary>
-    public void LoadRocks()
+    public TileRecordRead LoadRocks()
     {
-        foreach (RockEntry e in TileRecords.ReadRocks(Text(TileKey.Rocks), rocksPrefabs.Length, Skipped(TileKey.Rocks)))
+        SkippedEntries skipped = Skipped(TileKey.Rocks);
+        int before = saveRocks.Count;
+        foreach (RockEntry e in TileRecords.ReadRocks(Text(TileKey.Rocks), rocksPrefabs.Length, Skip(skipped, TileKey.Rocks)))
         {
             SceneObject rock = Runtime.Clone(rocksPrefabs[e.Index], e.Position, Rotation.Euler(0f, e.Angle, 0f));
             rock.Transform.SetParent(rocksParent!.Transform, true);
@@ -95,12 +100,15 @@ public sealed partial class ObstaclePlacer
             }
             saveRocks.Add(rock);
         }
+        return Done(skipped, saveRocks.Count - before);
     }
 
-    /// <summary>Rebuilds the world buildings from the record; each settles and rolls its loot when it starts.</summary>
-    public void LoadBuildings()
+    /// <summary>Rebuilds the world buildings from the record, turned as it says; each rolls its loot when it starts.</summary>
+    public TileRecordRead LoadBuildings()
     {
-        foreach (BuildingEntry e in TileRecords.ReadBuildings(Text(TileKey.Buildings), buildingsPrefabs.Length, Skipped(TileKey.Buildings)))
+        SkippedEntries skipped = Skipped(TileKey.Buildings);
+        int before = saveBuildings.Count;
+        foreach (BuildingEntry e in TileRecords.ReadBuildings(Text(TileKey.Buildings), buildingsPrefabs.Length, Skip(skipped, TileKey.Buildings)))
         {
             SceneObject building = Runtime.Clone(buildingsPrefabs[e.Index], e.Position, Rotation.Euler(0f, e.Angle, 0f));
             building.Transform.SetParent(buildingsParent!.Transform, true);
@@ -108,12 +116,15 @@ public sealed partial class ObstaclePlacer
             if (building.GetComponent<Collider>() is Collider c) RefreshGraphs(c.Bounds);
             saveBuildings.Add(building);
         }
+        return Done(skipped, saveBuildings.Count - before);
     }
 
     /// <summary>Rebuilds the bushes and grass tufts from the record, tinted by index on a radiation tile.</summary>
-    public void LoadBushesAndGrass()
+    public TileRecordRead LoadBushesAndGrass()
     {
-        foreach (PlacedEntry e in TileRecords.ReadPlaced(Text(TileKey.BushesAndGrass), bushesAndGrassPrefabs.Length, Skipped(TileKey.BushesAndGrass)))
+        SkippedEntries skipped = Skipped(TileKey.BushesAndGrass);
+        int before = saveBushesAndGrass.Count;
+        foreach (PlacedEntry e in TileRecords.ReadPlaced(Text(TileKey.BushesAndGrass), bushesAndGrassPrefabs.Length, Skip(skipped, TileKey.BushesAndGrass)))
         {
             SceneObject obj = Runtime.Clone(bushesAndGrassPrefabs[e.Index], e.Position, Rotation.Euler(e.Angles));
             obj.Transform.SetParent(bushesAndGrassParent!.Transform, true);
@@ -125,25 +136,31 @@ public sealed partial class ObstaclePlacer
             }
             saveBushesAndGrass.Add(obj);
         }
+        return Done(skipped, saveBushesAndGrass.Count - before);
     }
 
     /// <summary>Rebuilds the trash from the record.</summary>
-    public void LoadTrash()
+    public TileRecordRead LoadTrash()
     {
-        foreach (PlacedEntry e in TileRecords.ReadPlaced(Text(TileKey.Trash), trashPrefabs.Length, Skipped(TileKey.Trash)))
+        SkippedEntries skipped = Skipped(TileKey.Trash);
+        int before = saveTrash.Count;
+        foreach (PlacedEntry e in TileRecords.ReadPlaced(Text(TileKey.Trash), trashPrefabs.Length, Skip(skipped, TileKey.Trash)))
         {
             SceneObject obj = Runtime.Clone(trashPrefabs[e.Index], e.Position, Rotation.Euler(e.Angles));
             obj.Transform.SetParent(trashParent!.Transform, true);
             obj.Name = e.Index.ToString(CultureInfo.InvariantCulture);
             saveTrash.Add(obj);
         }
+        return Done(skipped, saveTrash.Count - before);
     }
 
     /// <summary>Rebuilds the player's buildings from the record, under the tile itself.</summary>
-    public void LoadPlayersBuildings()
+    public TileRecordRead LoadPlayersBuildings()
     {
         IReadOnlyList<SceneObject> templates = oruInventory?.placeablePrefabs ?? (IReadOnlyList<SceneObject>)[];
-        foreach (PlayersBuildingEntry e in TileRecords.ReadPlayersBuildings(Text(TileKey.PlayersBuildings), templates.Count, Skipped(TileKey.PlayersBuildings)))
+        SkippedEntries skipped = Skipped(TileKey.PlayersBuildings);
+        int before = savePlayersBuildings.Count;
+        foreach (PlayersBuildingEntry e in TileRecords.ReadPlayersBuildings(Text(TileKey.PlayersBuildings), templates.Count, Skip(skipped, TileKey.PlayersBuildings)))
         {
             SceneObject b = Runtime.Clone(templates[e.Index], e.Position, Rotation.Euler(e.Angles));
             b.Transform.SetParent(Transform, true);
@@ -163,6 +180,7 @@ public sealed partial class ObstaclePlacer
             if (b.Layer == GameLayers.Obstacle) Runtime.Navigation.UpdateGraphs(box);
             savePlayersBuildings.Add(b);
         }
+        return Done(skipped, savePlayersBuildings.Count - before);
     }
 
     /// <summary>Asks the graphs to refresh inside a shape's box grown by 2 units in size on each axis.</summary>
@@ -176,8 +194,16 @@ public sealed partial class ObstaclePlacer
 
     private string? Text(string suffix) => Store.GetText(TileKey.Record(suffix));
 
-    private Action<int, string> Skipped(string suffix) =>
-        (entry, why) => Runtime.Log.Warning(LogPrefix, $"{TileKey}{suffix}: entry {entry + 1} skipped ({why})");
+    private SkippedEntries Skipped(string suffix) => new(Runtime.Log, LogPrefix, TileKey.Record(suffix));
+
+    private Action<int, string> Skip(SkippedEntries skipped, string suffix) =>
+        (entry, why) => skipped.Report($"{TileKey}{suffix}: entry {entry + 1} skipped ({why})");
+
+    private static TileRecordRead Done(SkippedEntries skipped, int loaded)
+    {
+        skipped.Finish();
+        return new TileRecordRead(loaded, skipped.Count);
+    }
 
     private void WriteRecord(string suffix, List<SceneObject> objects, Func<SceneObject, string> entry, bool deleteWhenEmpty)
     {

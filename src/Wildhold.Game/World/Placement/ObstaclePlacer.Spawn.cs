@@ -81,7 +81,7 @@ public sealed partial class ObstaclePlacer
         ArgumentNullException.ThrowIfNull(template);
         FreeSpotSearch.BushesAndGrass.Run(Runtime, TileCentre, out Vector3 spot, out _);
         if (!GroundBelow(spot.X, spot.Z, 100f, out Vector3 g)) return;
-        SceneObject obj = Runtime.Clone(template, g - new Vector3(0f, 0.05f, 0f), VerticalTurn());
+        SceneObject obj = Runtime.Clone(template, g + new Vector3(0f, BushSink, 0f), VerticalTurn());
         if (obj.Name.Contains("grass", StringComparison.Ordinal)) TiltToGround(obj);
         obj.Transform.SetParent(bushesAndGrassParent!.Transform, true);
         if (radiationArea != null) RustBushOrGrass(obj, obj.Name);

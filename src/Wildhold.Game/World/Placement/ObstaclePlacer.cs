@@ -116,6 +116,16 @@ public sealed partial class ObstaclePlacer : Component, IPlayersBuildingsPlacer
 
     private const string LogPrefix = "World";
     private const float DropHeight = 40f;
+
+    // From the tile key's characters, so the same in every process (a string's own hash is not).
+    private static int BorderTreesSeed(TileKey key)
+    {
+        int h = 0x5EED;
+        foreach (char c in key.Name) h = unchecked(h * 31 + c);
+        return h;
+    }
+    // A bush or grass tuft stands this far into the ground.
+    private const float BushSink = -0.05f;
     private static readonly int TerrainMask = GameLayers.GetMask("Terrain");
 
     private float _forestDensity = 0.66f;
@@ -128,7 +138,9 @@ public sealed partial class ObstaclePlacer : Component, IPlayersBuildingsPlacer
     /// <summary>The centre of the tile object's own renderer's world bounds.</summary>
     public Vector3 TileCentre => GetComponent<Renderer>() is Renderer r ? r.Bounds.Center : Transform.Position;
 
-    private KeyValueStore Store => Runtime.PlainStore;
+    // The tile records live in the save with the player's, so one commit holds both (the shell's save
+    // points commit them); they are written here as the tile changes and wait for the next save point.
+    private KeyValueStore Store => Runtime.ProtectedStore;
 
     /// <inheritdoc />
     protected override void Start()
@@ -152,7 +164,7 @@ public sealed partial class ObstaclePlacer : Component, IPlayersBuildingsPlacer
         oruInventory = Runtime.Find(OruInventory.ObjectName)?.GetComponent<OruInventory>();
 
         TileKey key = TileKey;
-        if (Store.HasKey(key.Record(TileKey.PlayersBuildings))) LoadPlayersBuildings();
+        if (Store.HasKey(key.Record(TileKey.PlayersBuildings))) Repaired(LoadPlayersBuildings(), TileKey.PlayersBuildings, SavePlayersBuildings);
         if (placeRadiationArea) StartRadiationArea(key);
         if (placeBuildings) StartBuildings(key);
         if (placeRocks) StartRocks(key);
@@ -214,9 +226,9 @@ public sealed partial class ObstaclePlacer : Component, IPlayersBuildingsPlacer
 
     private void StartBuildings(TileKey key)
     {
-        if (Store.HasKey(key.Record(TileKey.Buildings)))
+        if (Store.HasKey(key.Record(TileKey.Buildings)) && Repaired(LoadBuildings(), TileKey.Buildings, SaveBuildings))
         {
-            LoadBuildings();
+            SeatBuildings();
             return;
         }
         if (buildingsPrefabs.Length == 0) return;
@@ -230,15 +242,25 @@ public sealed partial class ObstaclePlacer : Component, IPlayersBuildingsPlacer
         }
         Runtime.Physics.SyncTransforms();
         SaveBuildings();
+        SeatBuildings();
+    }
+
+    // The buildings level their ground now, before the tile's rocks, trees, bushes and trash are put
+    // on it: seated at their own start, they would level it under things already standing there.
+    private void SeatBuildings()
+    {
+        Runtime.Physics.SyncTransforms();
+        foreach (SceneObject building in saveBuildings)
+        {
+            if (building.GetComponent<Terrain.FlatternTerrain>() is { Seated: false } flat) flat.Seat();
+            else if (building.GetComponent<Terrain.SnapToTerrain>() is { Seated: false } snap) snap.Seat();
+        }
+        Runtime.Physics.SyncTransforms();
     }
 
     private void StartRocks(TileKey key)
     {
-        if (Store.HasKey(key.Record(TileKey.Rocks)))
-        {
-            LoadRocks();
-            return;
-        }
+        if (Store.HasKey(key.Record(TileKey.Rocks)) && Repaired(LoadRocks(), TileKey.Rocks, SaveRocks)) return;
         if (rocksPrefabs.Length == 0) return;
         Runtime.Random.ReseedFromClock();
         int p = -1;
@@ -256,22 +278,53 @@ public sealed partial class ObstaclePlacer : Component, IPlayersBuildingsPlacer
         string k = key.Record(TileKey.Trees);
         if (Store.HasKey(k) && TileRecords.PieceCount(Store.GetText(k)) == ExpectedTreeCount())
         {
-            LoadTrees();
-            return;
+            TileRecordRead read = LoadTrees();
+            if (!read.NothingRead)
+            {
+                // A record repaired once stays whole: the trees that did not read grow anew, so the
+                // count test of the next start finds the record as the forest density wants it.
+                if (read.Skipped == 0) return;
+                TopUpTrees();
+                SaveTrees();
+                return;
+            }
+            Runtime.Log.Warning(LogPrefix, $"{k}: not one entry reads; the trees are made anew");
         }
-        Runtime.Random.ReseedFromClock();
+        // A border tile's trees are never recorded: they grow from the tile's own number, the same at
+        // every start, and the shared sequence goes on as if they had not been drawn.
+        (uint, uint, uint, uint)? shared = null;
+        if (isBorder)
+        {
+            shared = Runtime.Random.Save();
+            Runtime.Random.Reseed(BorderTreesSeed(key));
+        }
+        else Runtime.Random.ReseedFromClock();
         for (int b = 0; b < treesPrefabs.Length; b++)
         {
             if (treesPrefabs[b] is SceneObject template) SpawnTrees(template, TreeQuantity(b), b);
         }
+        if (shared is { } s) Runtime.Random.Restore(s);
         SaveTrees();
+    }
+
+    private void TopUpTrees()
+    {
+        Runtime.Random.ReseedFromClock();
+        for (int b = 0; b < treesPrefabs.Length; b++)
+        {
+            if (treesPrefabs[b] is not SceneObject template) continue;
+            string index = b.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            int missing = TreeQuantity(b) - saveTrees.Count(t => t.Name == index);
+            if (missing > 0) SpawnTrees(template, missing, b);
+        }
+        Runtime.Log.Warning(LogPrefix, $"{TileKey.Record(TileKey.Trees)}: the trees that did not read grow anew; the record is written again");
     }
 
     private void StartBushesAndGrass(TileKey key)
     {
-        if (Store.HasKey(key.Record(TileKey.BushesAndGrass)))
+        if (Store.HasKey(key.Record(TileKey.BushesAndGrass)) && Repaired(LoadBushesAndGrass(), TileKey.BushesAndGrass, SaveBushesAndGrass))
         {
-            LoadBushesAndGrass();
+            if (Reseat(saveBushesAndGrass, BushSink)) SaveBushesAndGrass();
             return;
         }
         int n = bushesAndGrassPrefabs.Length;
@@ -289,9 +342,9 @@ public sealed partial class ObstaclePlacer : Component, IPlayersBuildingsPlacer
 
     private void StartTrash(TileKey key)
     {
-        if (Store.HasKey(key.Record(TileKey.Trash)))
+        if (Store.HasKey(key.Record(TileKey.Trash)) && Repaired(LoadTrash(), TileKey.Trash, SaveTrash))
         {
-            LoadTrash();
+            if (Reseat(saveTrash, 0f)) SaveTrash();
             return;
         }
         int n = trashPrefabs.Length;
@@ -304,6 +357,45 @@ public sealed partial class ObstaclePlacer : Component, IPlayersBuildingsPlacer
             SpawnTrash(trashPrefabs[i], i);
         }
         SaveTrash();
+    }
+
+    // A damaged record is repaired once, so every later start gives the same world: what read is
+    // kept and the record written again from it. False when nothing read: the category is made anew
+    // (the player's buildings, which are never made, simply lose the record).
+    private bool Repaired(TileRecordRead read, string suffix, Action save)
+    {
+        if (read.Skipped == 0 && !read.NothingRead) return true;
+        string record = TileKey.Record(suffix);
+        if (read.NothingRead && suffix != TileKey.PlayersBuildings)
+        {
+            Runtime.Log.Warning(LogPrefix, $"{record}: not one entry reads; it is made anew");
+            return false;
+        }
+        save();
+        Runtime.Log.Warning(LogPrefix, $"{record}: written again from the {read.Loaded} entries that read");
+        return true;
+    }
+
+    // Things recorded off the ground they stand on (put down before a building of the tile levelled
+    // it, in a world made before the levelling came first) are set on it again, once: true when any
+    // moved, so their record is written again. Only this tile's own ground counts, which its own
+    // buildings alone level, and they have by now: a neighbour's, levelled later, would move them
+    // again at every start.
+    private bool Reseat(List<SceneObject> objects, float sink)
+    {
+        if (GetComponent<MeshCollider>() is not MeshCollider ground) return false;
+        bool moved = false;
+        foreach (SceneObject o in objects)
+        {
+            Vector3 p = o.Transform.Position;
+            if (!ground.Raycast(new Vector3(p.X, DropHeight, p.Z), -Vector3.UnitY, out RaycastHit g, 100f)) continue;
+            float y = g.Point.Y + sink;
+            if (MathF.Abs(p.Y - y) <= 0.02f) continue;
+            o.Transform.Position = p with { Y = y };
+            moved = true;
+        }
+        if (moved) Runtime.Log.Info(LogPrefix, $"{TileKey}: things found off the levelled ground are set on it again");
+        return moved;
     }
 
     // Two consecutive picks of one category never share a template.

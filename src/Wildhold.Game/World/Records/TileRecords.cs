@@ -19,6 +19,15 @@ public readonly record struct PlacedEntry(int Index, Vector3 Position, Vector3 A
 /// <summary>One player's building of a "_PlayersBuildings" record.</summary>
 public readonly record struct PlayersBuildingEntry(int Index, Vector3 Position, Vector3 Angles, float Health);
 
+/// <summary>What reading one tile record gave: the objects it rebuilt and the entries it skipped.</summary>
+/// <param name="Loaded">Objects rebuilt from the record.</param>
+/// <param name="Skipped">Entries that did not read (each logged, the first few by themselves).</param>
+public readonly record struct TileRecordRead(int Loaded, int Skipped)
+{
+    /// <summary>Nothing of the record could be used: the category is made anew.</summary>
+    public bool NothingRead => Loaded == 0;
+}
+
 /// <summary>
 /// The text of the tile records, written and read. Writers join entries with "|" and fields with ";";
 /// readers give back every entry that reads, in order, and report each entry they skip (wrong field
@@ -107,13 +116,13 @@ public static class TileRecords
     private static string? Check(string[] f, int fields, int templateCount, float[] values, int skipField)
     {
         if (f.Length != fields) return $"{f.Length} fields instead of {fields}";
-        if (!RecordText.TryInt(f[0], out int index)) return $"template index '{f[0]}' is not a whole number";
+        if (!RecordText.TryInt(f[0], out int index)) return $"template index '{RecordText.Excerpt(f[0], RecordText.FieldExcerptLength)}' is not a whole number";
         if (index < 0 || index >= templateCount) return $"template index {index} is outside 0 to {templateCount - 1}";
         values[0] = index;
         for (int i = 1; i < fields; i++)
         {
             if (i == skipField) continue;
-            if (!RecordText.TryFloat(f[i], out values[i])) return $"field {i} '{f[i]}' is not a finite number";
+            if (!RecordText.TryFloat(f[i], out values[i])) return $"field {i} '{RecordText.Excerpt(f[i], RecordText.FieldExcerptLength)}' is not a finite number";
         }
         return null;
     }

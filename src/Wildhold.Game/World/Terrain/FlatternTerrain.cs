@@ -26,9 +26,22 @@ public sealed class FlatternTerrain : Component
     /// <summary>The level the ground was set to at the last start.</summary>
     public float level;
 
+    /// <summary>True once seated (by its placer, before anything else of the tile is placed near it, or at its start).</summary>
+    public bool Seated { get; private set; }
+
     /// <inheritdoc />
     protected override void Start()
     {
+        if (!Seated) Seat();
+    }
+
+    /// <summary>
+    /// Levels the ground and seats the object now. A placer calls it before it puts anything else on
+    /// the tile, so nothing seated near the object is left floating or buried by the levelling.
+    /// </summary>
+    public void Seat()
+    {
+        Seated = true;
         Transform.Position += Vector3.UnitY;
         if (randomRotation) Transform.Rotation = Rotation.Euler(0f, 90f * Runtime.Random.Range(0, 4), 0f);
         Vector3 raised = Transform.Position;

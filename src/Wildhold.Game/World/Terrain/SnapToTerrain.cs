@@ -22,9 +22,19 @@ public sealed class SnapToTerrain : Component
     /// <summary>The ground ray's result.</summary>
     public RaycastHit hit;
 
+    /// <summary>True once seated (by its placer, or at its start).</summary>
+    public bool Seated { get; private set; }
+
     /// <inheritdoc />
     protected override void Start()
     {
+        if (!Seated) Seat();
+    }
+
+    /// <summary>Seats the object now (a placer does so before it puts the rest of the tile around it).</summary>
+    public void Seat()
+    {
+        Seated = true;
         Transform.Position += Vector3.UnitY;
         Vector3 raised = Transform.Position;
         if (!FirstHitBelow(raised, out hit)) return;
