@@ -36,12 +36,6 @@ public sealed partial class OruInventory : Component, Common.IRetranslate
     /// <summary>The character controller's item inventory on <see cref="character"/>; looked up when the scene starts.</summary>
     public ItemInventory? characterInventory;
 
-    /// <summary>The clock the "Player" record keeps; the sky's unless set.</summary>
-    public GameClock? gameClock;
-
-    /// <summary>The store that keeps the player records; the runtime's protected store unless set.</summary>
-    public KeyValueStore? store;
-
     /// <summary>The settings the rules read.</summary>
     public InventorySettings settings = new();
 
@@ -69,17 +63,13 @@ public sealed partial class OruInventory : Component, Common.IRetranslate
     /// <summary>Marker moved to the loaded player position.</summary>
     public SceneObject? spawnCube;
 
-    /// <summary>The store of the player records.</summary>
-    public KeyValueStore Store => store ??= Runtime.ProtectedStore;
-
     private PlayerCharacter? _player;
 
     /// <summary>The character controller the grid mirrors into and the consumables act on.</summary>
     public PlayerCharacter Player => _player ?? throw new InvalidOperationException($"{ObjectName}: the character is not connected yet (it is looked up when the scene starts).");
 
-    /// <summary>The clock in use.</summary>
-    public GameClock Clock => gameClock ??= GameClock.Of(Runtime)
-        ?? throw new InvalidOperationException($"{ObjectName}: the scene has no sky with a {nameof(GameClock)}, so the \"Player\" record has no clock to keep.");
+    /// <summary>The clock the "Player" record keeps.</summary>
+    public GameClock Clock => Save.Clock;
 
     /// <summary>The parent of the quick-bar stacks.</summary>
     public Transform QuickBarItems => Stacks.QuickBarItems;
@@ -115,7 +105,7 @@ public sealed partial class OruInventory : Component, Common.IRetranslate
             button?.SetActive(false);
         ReadSettings();
         FillInventoryItemTypes();
-        LoadOrStartInventory();
+        Save.LoadOrStart();
         Window.Start();
     }
 
@@ -137,25 +127,6 @@ public sealed partial class OruInventory : Component, Common.IRetranslate
         if (character == null || _player == null) return;
         EventBus.Unregister<ItemIdentifier, int>(character, EventNames.AdjustItemIdentifierAmount, OnAdjustItemIdentifierAmount);
         EventBus.Unregister<SceneObject?, ItemIdentifier, int>(character, EventNames.UseConsumableItemIdentifier, OnUseConsumableItemIdentifier);
-    }
-
-    private void LoadOrStartInventory()
-    {
-        if (Store.HasKey(InventoryKey))
-        {
-            LoadPlayerAndInventory();
-            return;
-        }
-        if (Store.HasKey(PlayerKey))
-        {
-            // A save of a grid the player emptied keeps the player and no "Inventory" record.
-            ApplyPlayerRecord(Store.GetText(PlayerKey));
-            _recordsRead = true;
-            return;
-        }
-        AddInventoryItemToInventory(Common.ItemNames.Rock, 1, 1f);
-        _recordsRead = true;
-        SavePlayerAndInventory();
     }
 
     /// <inheritdoc />

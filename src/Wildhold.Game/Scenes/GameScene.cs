@@ -54,7 +54,7 @@ public static class GameSceneBuilder
         GameSave save = inventory.SceneObject.AddComponent<GameSave>();
         save.inventory = inventory;
         save.clothing = clothing;
-        inventory.saveOwner = save;
+        inventory.Save.saveOwner = save;
         EquipmentScene.Build(inventory, clothing, scene.Runtime.Localization, name => inventory.sprites.Find(i => i.Name == name)?.Sprite);
         SceneObject hud = scene.Find(InventoryScene.HudCanvasName, includeInactive: true)!;
         MessageMonitor message = StatusDisplay.BuildMessage(hud);
