@@ -20,6 +20,7 @@ internal static class HostApp
     public const string ProductName = "Wildhold";
 
     public const string LogFileName = "wildhold.log";
+    public const string LockFileName = "wildhold.lock";
     public const string ScreenshotFolder = "screenshots";
 
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
@@ -103,10 +104,10 @@ internal static class HostApp
     // for another reason (each said in one line on standard error; the caller refuses the start).
     private static DataDirectoryLock? TakeLock(string dataDir, TextWriter stderr, out bool inUse, out string? problem)
     {
-        DataDirectoryLock? held = DataDirectoryLock.TryTake(dataDir, out inUse, out problem);
+        DataDirectoryLock? held = DataDirectoryLock.TryTake(dataDir, LockFileName, out inUse, out problem);
         if (held != null) return held;
         if (inUse) stderr.WriteLine("wildhold: " + InUseMessage(dataDir));
-        else stderr.WriteLine($"wildhold: cannot open the lock file {Path.Combine(dataDir, DataDirectoryLock.FileName)} ({problem}); not starting without it, since it is what keeps a second game off this save (nothing was changed)");
+        else stderr.WriteLine($"wildhold: cannot open the lock file {Path.Combine(dataDir, LockFileName)} ({problem}); not starting without it, since it is what keeps a second game off this save (nothing was changed)");
         problem ??= "the lock file cannot be opened";
         return null;
     }
