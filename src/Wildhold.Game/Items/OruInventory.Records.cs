@@ -20,18 +20,6 @@ public sealed partial class OruInventory
     /// <summary>The store of the player records.</summary>
     public KeyValueStore Store => Save.Store;
 
-    /// <summary>Fields of a "Player" record: position, heading, the nine attributes and the clock.</summary>
-    public int PlayerFieldCount => PlayerRecordTable.Table.Count;
-
-    /// <summary>True once the scene start has read (or started) the saved game in full.</summary>
-    public bool RecordsRead => Save.RecordsRead;
-
-    /// <summary>The "Player" record's table of fields and its reading and writing.</summary>
-    public PlayerRecord PlayerRecordTable => Save.PlayerRecordTable;
-
-    /// <summary>The "Inventory" record's entry table and its reading and writing.</summary>
-    public InventoryRecord InventoryRecordTable => Save.InventoryRecordTable;
-
     /// <summary>A save point: the owner commits the "Player" and "Inventory" records, worn clothing and every tile record changed since the last save point as one moment. Nothing is saved (logged once) when the saved game could not be read in full at scene start, or there is no owner.</summary>
     public void SavePlayerAndInventory() => Save.Save();
 
@@ -42,10 +30,10 @@ public sealed partial class OruInventory
     public void LoadPlayerAndInventory() => Save.Load();
 
     /// <summary>The "Inventory" record of the grid: row 0 first, column 0 first; empty for an empty grid.</summary>
-    public string BuildInventoryRecord() => InventoryRecordTable.Write();
+    public string BuildInventoryRecord() => Save.InventoryRecordTable.Write();
 
     /// <summary>The "Player" record of the current position, heading, attributes and clock.</summary>
-    public string BuildPlayerRecord() => PlayerRecordTable.Write();
+    public string BuildPlayerRecord() => Save.PlayerRecordTable.Write();
 
     /// <summary>Applies a "Player" record in field order, stopping at the first missing or unreadable field (the ones before it stay applied). True when all seventeen applied.</summary>
     public bool ApplyPlayerRecord(string record)
