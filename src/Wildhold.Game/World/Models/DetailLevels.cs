@@ -1,8 +1,6 @@
 using Wildhold.Engine.Common;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
-using Wildhold.Game.Building;
-using Wildhold.Game.Creatures;
 
 namespace Wildhold.Game.World.Models;
 
@@ -11,7 +9,9 @@ namespace Wildhold.Game.World.Models;
 /// versions take over and how coarse they are. Each coarser mesh is the kind's own mesh with its
 /// vertices clustered into cubes of a share of the whole template's size, so a far rock or hut is
 /// still that rock or hut. Trees make their own coarser looks from their tiers and clumps
-/// (<see cref="TreeModels"/>); a kind that already has levels keeps them. Switch distances are at the default view
+/// (<see cref="TreeModels"/>); a kind that already has levels keeps them. The world's own kinds are
+/// given theirs here; the subsystems that register kinds of their own give theirs as they build them
+/// (<see cref="Give(SceneObject, LodProfile, IReadOnlyList{float})"/>). Switch distances are at the default view
 /// distance and follow the render distance setting (see <see cref="LodProfile"/>).
 /// </summary>
 public static class DetailLevels
@@ -35,28 +35,42 @@ public static class DetailLevels
     public static readonly LodProfile Small = new("Small things", 4f, 30f);
 
 
-    // A kind's profile and, per coarser level, the cluster cube as a share of the template's size.
+    /// <summary>How coarse a building part's levels are, as shares of its size.</summary>
+    public static readonly IReadOnlyList<float> PartShares = [0.06f, 0.15f];
+
+    /// <summary>How coarse a creature's levels are, as shares of its size.</summary>
+    public static readonly IReadOnlyList<float> CreatureShares = [0.05f, 0.12f];
+
+    // One of the world's own kinds: its profile and, per coarser level, the cluster cube as a share of the template's size.
     private static (LodProfile Profile, float[] Shares)? Of(string kind)
     {
         if (kind is WorldTemplates.Boulder or WorldTemplates.Outcrop) return (Rocks, [0.1f, 0.22f]);
         if (kind is WorldTemplates.Hut or WorldTemplates.RuinedHouse or WorldTemplates.Shed) return (WorldBuildings, [0.03f, 0.07f]);
         if (kind is WorldTemplates.Bush or WorldTemplates.Tyre or WorldTemplates.Cans) return (Small, [0.15f]);
-        if (BuildingTemplates.PartOf(kind) != null || kind is BuildingTemplates.Crate or BuildingTemplates.Barrel or BuildingTemplates.Ladder) return (PlayersParts, [0.06f, 0.15f]);
-        if (MobTemplates.KindNames.Contains(kind)) return (Creatures, [0.05f, 0.12f]);
         return null;
     }
 
-    /// <summary>Gives every mesh renderer of a kind's template its coarser meshes, when the kind has them.</summary>
+    /// <summary>Gives every mesh renderer of one of the world's own kinds its coarser meshes, when the kind has them.</summary>
     public static void Give(string kind, SceneObject template)
     {
+        if (Of(kind) is var (profile, shares)) Give(template, profile, shares);
+    }
+
+    /// <summary>
+    /// Gives every mesh renderer of a template (without levels of its own) coarser meshes: one per
+    /// share, its vertices clustered into cubes of that share of the whole template's size.
+    /// </summary>
+    public static void Give(SceneObject template, LodProfile profile, IReadOnlyList<float> shares)
+    {
         ArgumentNullException.ThrowIfNull(template);
-        if (Of(kind) is not var (profile, shares)) return;
+        ArgumentNullException.ThrowIfNull(profile);
+        ArgumentNullException.ThrowIfNull(shares);
         List<MeshRenderer> renderers = template.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
         if (!TemplateSize(renderers, out float size)) return;
         foreach (MeshRenderer r in renderers)
         {
             if (r.Mesh is not Mesh mesh || mesh.Vertices.Length == 0 || r.Lods != null) continue;
-            var levels = new Mesh?[shares.Length];
+            var levels = new Mesh?[shares.Count];
             for (int i = 0; i < levels.Length; i++)
             {
                 // The cube is in the mesh's own units; a part drawn scaled is clustered as it is drawn.
