@@ -311,7 +311,9 @@ internal static class WorldWalk
             KeepAlive(attributes, ref bites);
         };
         var times = new double[InventoryFrames];
+        int redraws = rig.Widgets.PictureRedraws;
         for (int i = 0; i < times.Length; i++) times[i] = rig.Frame();
+        Console.WriteLine(FormattableString.Invariant($"walk: with the inventory open the widgets' picture was drawn again {rig.Widgets.PictureRedraws - redraws} times in {times.Length} frames"));
         rig.BeforeStep = () => rt.Input.PressKey(Key.Tab);
         rig.Frame();
         rig.BeforeStep = null;
