@@ -37,6 +37,16 @@ public sealed class GameSave : Component, ISaveOwner
     /// <summary>Save points committed by this scene.</summary>
     public int Saves { get; private set; }
 
+    /// <summary>The wall clock a save point dates its world by (a test sets its own).</summary>
+    public Func<DateTime> clock = static () => DateTime.Now;
+
+    // The world being played, and its play time when this scene started (as of its last save point).
+    private WorldInfo? _world;
+    private double _playedBefore, _played;
+
+    /// <summary>Seconds this world has been played, as of now: its saved play time and what this scene played since.</summary>
+    public double PlayTime => _playedBefore + _played;
+
     private OruInventory? Inventory => inventory ??= GetComponent<OruInventory>();
 
     /// <summary>The database of the saved game.</summary>
@@ -48,6 +58,16 @@ public sealed class GameSave : Component, ISaveOwner
 
     /// <summary>True for the key of a tile record.</summary>
     public static bool IsWorldRecord(string key) => WorldRecords.Contains(key);
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        _world = Worlds.Current(Runtime);
+        _playedBefore = _world?.PlayTime ?? 0;
+    }
+
+    /// <inheritdoc />
+    protected override void Update() => _played += Runtime.Time.DeltaTime;
 
     /// <inheritdoc />
     public bool SavePoint()
@@ -62,9 +82,25 @@ public sealed class GameSave : Component, ISaveOwner
         (clothing ??= GetComponent<WornClothing>())?.WriteRecord();
         KeyValueStore store = Store(Runtime);
         bool committed = store.Save();
-        if (committed) Saves++;
-        else Runtime.Log.Warning(LogPrefix, $"the save point is not on disk ({Why(store)}); the last save stays as it was");
-        return committed;
+        if (!committed)
+        {
+            Runtime.Log.Warning(LogPrefix, $"the save point is not on disk ({Why(store)}); the last save stays as it was");
+            return false;
+        }
+        Saves++;
+        DateWorld();
+        return true;
+    }
+
+    // The world's list entry follows its save: when it was played, how long, and (in a window) a
+    // picture of this moment. Only after the commit, so the list never shows a save that is not there.
+    private void DateWorld()
+    {
+        if (_world == null || Worlds.CurrentId(Runtime) != _world.Id) return;
+        WorldInfo now = Worlds.Read(Runtime, _world.Id) ?? _world;
+        _world = now with { LastPlayed = clock(), PlayTime = PlayTime };
+        Worlds.Write(Runtime, _world);
+        WorldThumbnail.Take(Runtime, Worlds.FolderOf(Runtime, _world));
     }
 
     /// <inheritdoc />
