@@ -319,6 +319,8 @@ public sealed class SessionFlow : Component, IRetranslate
         IsPaused = false;
         Show(deathWindow);
         Runtime.Input.CursorLocked = false;
+        // Where it happened is the world's to keep, outside its save points: the map shows it after a load.
+        if (inventory?.character is SceneObject body) Worlds.KeepLastDeath(Runtime, body.Transform.Position);
         Runtime.Log.Info("Shell", "the player died; nothing is saved, the last save is kept");
     }
 

@@ -80,6 +80,9 @@ public static class WorldThumbnail
         int x0 = (width - cropW) / 2, y0 = (height - cropH) / 2;
         var crop = new byte[cropW * cropH * 4];
         for (int y = 0; y < cropH; y++) Array.Copy(rgba, ((y0 + y) * width + x0) * 4, crop, y * cropW * 4, cropW * 4);
-        return PngImage.Shrink(crop, cropW, cropH, Width, Height);
+        byte[] small = PngImage.Shrink(crop, cropW, cropH, Width, Height);
+        // The frame's alpha is whatever the drawing left; the picture is opaque.
+        for (int i = 3; i < small.Length; i += 4) small[i] = 255;
+        return small;
     }
 }

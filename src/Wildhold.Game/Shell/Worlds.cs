@@ -67,7 +67,16 @@ public static class Worlds
     /// <summary>The worlds there are, last played first (then the newest made).</summary>
     public static IReadOnlyList<WorldInfo> List(Runtime runtime)
     {
-        string root = Root(runtime);
+        ArgumentNullException.ThrowIfNull(runtime);
+        return ListIn(runtime.StoreDirectory, runtime.Log);
+    }
+
+    /// <summary>The worlds in a data directory, last played first, read without opening anything (the command line's listing).</summary>
+    public static IReadOnlyList<WorldInfo> ListIn(string dataDirectory, Log log)
+    {
+        ArgumentNullException.ThrowIfNull(dataDirectory);
+        ArgumentNullException.ThrowIfNull(log);
+        string root = Path.Combine(dataDirectory, FolderName);
         var found = new List<WorldInfo>();
         if (!Directory.Exists(root)) return found;
         try
@@ -76,12 +85,12 @@ public static class Worlds
             {
                 string id = Path.GetFileName(dir);
                 if (!IsId(id)) continue;
-                if (Read(runtime, id) is WorldInfo w) found.Add(w);
+                if (ReadIn(dataDirectory, id, log) is WorldInfo w) found.Add(w);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            runtime.Log.Warning(LogPrefix, $"cannot read the worlds in \"{root}\": {e.Message}");
+            log.Warning(LogPrefix, $"cannot read the worlds in \"{root}\": {e.Message}");
         }
         found.Sort(Order);
         return found;
@@ -97,21 +106,52 @@ public static class Worlds
     /// <summary>A world's facts read from its folder; null (said once in the log) when its file is missing or damaged.</summary>
     public static WorldInfo? Read(Runtime runtime, string id)
     {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return ReadIn(runtime.StoreDirectory, id, runtime.Log);
+    }
+
+    private static WorldInfo? ReadIn(string dataDirectory, string id, Log log)
+    {
         ArgumentNullException.ThrowIfNull(id);
-        string file = Path.Combine(Root(runtime), id, InfoFileName);
+        string file = Path.Combine(dataDirectory, FolderName, id, InfoFileName);
         try
         {
             if (!File.Exists(file)) return null;
             WorldInfo? w = WorldInfo.FromJson(id, File.ReadAllText(file, Encoding.UTF8), out string? problem);
-            if (w == null) runtime.Log.Once(LogLevel.Warning, "world-unreadable:" + file, LogPrefix, $"the world in \"{FolderName}/{id}\" is left out: its {InfoFileName} cannot be read ({problem})");
+            if (w == null) log.Once(LogLevel.Warning, "world-unreadable:" + file, LogPrefix, $"the world in \"{FolderName}/{id}\" is left out: its {InfoFileName} cannot be read ({problem})");
             return w;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            runtime.Log.Once(LogLevel.Warning, "world-unreadable:" + file, LogPrefix, $"the world in \"{FolderName}/{id}\" is left out: {e.Message}");
+            log.Once(LogLevel.Warning, "world-unreadable:" + file, LogPrefix, $"the world in \"{FolderName}/{id}\" is left out: {e.Message}");
             return null;
         }
     }
+
+    /// <summary>
+    /// The folder holding the save a command line means, read without opening anything: the world
+    /// named (null when none has that name), else the last one played, else (a data directory of an
+    /// older version, or an empty one) the data directory itself.
+    /// </summary>
+    public static string? SaveFolderIn(string dataDirectory, string? name, Log log)
+    {
+        IReadOnlyList<WorldInfo> all = ListIn(dataDirectory, log);
+        if (name != null)
+        {
+            WorldInfo? named = all.FirstOrDefault(w => WorldNames.Same(w.Name, name));
+            if (named != null) return Path.Combine(dataDirectory, FolderName, named.Id);
+            // An older version's one save becomes "World 1" at the next start; it answers to that name already.
+            return all.Count == 0 && HasOlderSave(dataDirectory) && WorldNames.Same(name, OlderSaveName) ? dataDirectory : null;
+        }
+        return all.Count > 0 ? Path.Combine(dataDirectory, FolderName, all[0].Id) : dataDirectory;
+    }
+
+    /// <summary>The name an older version's save is listed under before it becomes a world (the command line speaks English).</summary>
+    public const string OlderSaveName = "World 1";
+
+    /// <summary>True when a data directory holds the save of a version without worlds (not moved into one yet).</summary>
+    public static bool HasOlderSave(string dataDirectory) =>
+        File.Exists(Path.Combine(dataDirectory, DataPaths.ProtectedStoreFileName)) && !Directory.Exists(Path.Combine(dataDirectory, FolderName));
 
     /// <summary>The id of the world whose save is in use, or null when none is (no world was chosen).</summary>
     public static string? CurrentId(Runtime runtime)
