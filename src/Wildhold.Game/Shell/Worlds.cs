@@ -3,6 +3,7 @@ using System.Text;
 using Wildhold.Engine.Common;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Storage;
+using Wildhold.Game.World;
 
 namespace Wildhold.Game.Shell;
 
@@ -110,23 +111,38 @@ public static class Worlds
         return ReadIn(runtime.StoreDirectory, id, runtime.Log);
     }
 
+    // A world's facts: its file, else the one it replaced (a power cut between the two renames of a
+    // replacement), else, for a folder that holds a save, what can be said without them: no save is
+    // ever left out of the list for its facts' sake.
     private static WorldInfo? ReadIn(string dataDirectory, string id, Log log)
     {
         ArgumentNullException.ThrowIfNull(id);
-        string file = Path.Combine(dataDirectory, FolderName, id, InfoFileName);
-        try
+        string folder = Path.Combine(dataDirectory, FolderName, id);
+        string file = Path.Combine(folder, InfoFileName);
+        string? problem = null;
+        foreach (string candidate in new[] { file, file + PreviousSuffix })
         {
-            if (!File.Exists(file)) return null;
-            WorldInfo? w = WorldInfo.FromJson(id, File.ReadAllText(file, Encoding.UTF8), out string? problem);
-            if (w == null) log.Once(LogLevel.Warning, "world-unreadable:" + file, LogPrefix, $"the world in \"{FolderName}/{id}\" is left out: its {InfoFileName} cannot be read ({problem})");
-            return w;
+            try
+            {
+                if (!File.Exists(candidate)) continue;
+                if (WorldInfo.FromJson(id, File.ReadAllText(candidate, Encoding.UTF8), out string? why) is WorldInfo w) return w;
+                problem ??= why;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                problem ??= e.Message;
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Once(LogLevel.Warning, "world-unreadable:" + file, LogPrefix, $"the world in \"{FolderName}/{id}\" is left out: {e.Message}");
-            return null;
-        }
+        if (!File.Exists(Path.Combine(folder, DataPaths.ProtectedStoreFileName))) return null;
+        log.Once(LogLevel.Warning, "world-unreadable:" + file, LogPrefix, $"the facts of the world in \"{FolderName}/{id}\" cannot be read ({problem ?? "the file is missing"}); it is listed as \"{FallbackName(id)}\"");
+        DateTime made = Directory.GetCreationTime(folder);
+        return new WorldInfo { Id = id, Name = FallbackName(id), Seed = WorldSeed.Hash(id), Created = made, LastPlayed = File.GetLastWriteTime(Path.Combine(folder, DataPaths.ProtectedStoreFileName)) };
     }
+
+    private const string PreviousSuffix = ".prev";
+    private static readonly UTF8Encoding NoBom = new(encoderShouldEmitUTF8Identifier: false);
+
+    private static string FallbackName(string id) => "World " + id.TrimStart('0');
 
     /// <summary>
     /// The folder holding the save a command line means, read without opening anything: the world
@@ -454,19 +470,18 @@ public static class Worlds
         }
     }
 
-    // The facts, written beside the file and then renamed over it, so a reader finds the old or the new.
+    // The facts, written beside the file and then swapped in, the old file kept beside it, so a reader
+    // finds the old or the new whenever a game ends. Not synced to the disk: a save point's update
+    // (when played, for how long) must cost its frame nothing, and the old file covers a power cut.
     private static void WriteInfo(string folder, WorldInfo world, Action<string>? step)
     {
         string file = Path.Combine(folder, InfoFileName);
         string next = file + ".new";
         step?.Invoke("info");
-        using (var stream = new FileStream(next, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            stream.Write(Encoding.UTF8.GetBytes(world.ToJson()));
-            stream.Flush(flushToDisk: true);
-        }
+        File.WriteAllText(next, world.ToJson(), NoBom);
         step?.Invoke("info-rename");
-        File.Move(next, file, overwrite: true);
+        if (File.Exists(file)) File.Replace(next, file, file + PreviousSuffix);
+        else File.Move(next, file);
     }
 
     private static void ClearLeftovers(Runtime runtime)

@@ -92,7 +92,12 @@ public sealed class KilledSaveTests(SavedGameTemplate template) : IClassFixture<
     private string Copy(out string dir)
     {
         dir = Directory.CreateTempSubdirectory("wildhold-killed-").FullName;
-        foreach (string file in Directory.GetFiles(template.Directory)) File.Copy(file, Path.Combine(dir, Path.GetFileName(file)));
+        foreach (string file in Directory.GetFiles(template.Directory, "*", SearchOption.AllDirectories))
+        {
+            string to = Path.Combine(dir, Path.GetRelativePath(template.Directory, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
         return dir;
     }
 }
@@ -167,11 +172,12 @@ internal static class ChildGame
         return new Result(all.Length > 4000 ? all[^4000..] : all, writes, endedAt, finished, savePoint);
     }
 
-    /// <summary>The save of a data directory as it reads now: key → "type value" ("gone" is never a key's value).</summary>
+    /// <summary>The save of a data directory's world as it reads now: key → "type value" ("gone" is never a key's value).</summary>
     public static Dictionary<string, string> ReadSave(string dir)
     {
         using var log = new Log();
-        using var store = new ProtectedKeyValueStore(Path.Combine(dir, DataPaths.ProtectedStoreFileName), Path.Combine(dir, DataPaths.ProtectedKeyFileName), log);
+        string saveDir = Wildhold.Game.Shell.Worlds.SaveFolderIn(dir, null, log)!;
+        using var store = new ProtectedKeyValueStore(Path.Combine(saveDir, DataPaths.ProtectedStoreFileName), Path.Combine(dir, DataPaths.ProtectedKeyFileName), log);
         Assert.Null(store.Notice);
         return store.Entries().ToDictionary(e => e.Key, e => e.Type + " " + e.Value, StringComparer.Ordinal);
     }
