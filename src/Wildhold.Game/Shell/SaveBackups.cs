@@ -59,7 +59,11 @@ public static class SaveBackups
     public static IReadOnlyList<Backup> List(Runtime runtime) => List(runtime, Folder(runtime));
 
     /// <summary>The backups in a folder of backups, newest first (see <see cref="List(Runtime)"/>).</summary>
-    public static IReadOnlyList<Backup> List(Runtime runtime, string folder)
+    public static IReadOnlyList<Backup> List(Runtime runtime, string folder) => List(runtime, folder, Worlds.ProtectedFile);
+
+    // Backups holding the file named: the save's copy (a backup of a save), or the world's facts (what a
+    // deleted world, maybe never played, leaves).
+    private static IReadOnlyList<Backup> List(Runtime runtime, string folder, string holding)
     {
         ArgumentNullException.ThrowIfNull(folder);
         if (!Directory.Exists(folder)) return [];
@@ -69,7 +73,7 @@ public static class SaveBackups
         {
             foreach (string dir in Directory.EnumerateDirectories(folder))
             {
-                if (!File.Exists(Path.Combine(dir, DataPaths.ProtectedStoreFileName))) continue;
+                if (!File.Exists(Path.Combine(dir, holding))) continue;
                 string name = Path.GetFileName(dir);
                 if (TryParseNumbered(name, out long number, out DateTime taken)) found.Add(new Backup(dir, taken, number));
                 else if (TryParseStamp(name, out taken)) dated.Add(new Backup(dir, taken, 0));
@@ -362,7 +366,7 @@ public static class SaveBackups
             {
                 string id = Path.GetFileName(dir);
                 if (!Worlds.IsId(id) || Directory.Exists(Path.Combine(Worlds.Root(runtime), id))) continue;
-                foreach (Backup b in List(runtime, dir))
+                foreach (Backup b in List(runtime, dir, Worlds.InfoFileName))
                 {
                     string info = Path.Combine(b.Folder, Worlds.InfoFileName);
                     if (!File.Exists(info) || WorldInfo.FromJson(id, File.ReadAllText(info), out _) is not WorldInfo world) continue;

@@ -28,6 +28,9 @@ public static class Worlds
     /// <summary>The picture of a world's last save in the window.</summary>
     public const string ThumbnailFileName = "thumbnail.png";
 
+    /// <summary>A world's save in its folder (and a copy of it in each backup).</summary>
+    public const string ProtectedFile = DataPaths.ProtectedStoreFileName;
+
     /// <summary>In a deleted world's backups folder: when it was deleted.</summary>
     public const string DeletedMarkerName = "deleted";
 
