@@ -18,7 +18,11 @@ internal static class HostApp
     public const int ExitBadOption = 2;
     public const int ExitInUse = 3;
 
+    /// <summary>The product name the engine's storage names its folders after.</summary>
+    public const string ProductName = "Wildhold";
+
     public const string LogFileName = "wildhold.log";
+    public const string LockFileName = "wildhold.lock";
     public const string ScreenshotFolder = "screenshots";
 
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
@@ -68,7 +72,7 @@ internal static class HostApp
             return HeadlessRun.Run(options, null, stdout, stderr);
         }
 
-        string dataDir = DataPaths.Resolve(options.DataDirectory);
+        string dataDir = DataPaths.Resolve(ProductName, options.DataDirectory);
         // Looking at a save must not create one, nor must finding there is none to continue.
         if (options.ListWorlds) return WorldListing.Run(dataDir, stdout, stderr);
         if (options.DumpSave) return SaveDump.Run(dataDir, options.World, stdout, stderr);
@@ -119,10 +123,10 @@ internal static class HostApp
     // for another reason (each said in one line on standard error; the caller refuses the start).
     private static DataDirectoryLock? TakeLock(string dataDir, TextWriter stderr, out bool inUse, out string? problem)
     {
-        DataDirectoryLock? held = DataDirectoryLock.TryTake(dataDir, out inUse, out problem);
+        DataDirectoryLock? held = DataDirectoryLock.TryTake(dataDir, LockFileName, out inUse, out problem);
         if (held != null) return held;
         if (inUse) stderr.WriteLine("wildhold: " + InUseMessage(dataDir));
-        else stderr.WriteLine($"wildhold: cannot open the lock file {Path.Combine(dataDir, DataDirectoryLock.FileName)} ({problem}); not starting without it, since it is what keeps a second game off this save (nothing was changed)");
+        else stderr.WriteLine($"wildhold: cannot open the lock file {Path.Combine(dataDir, LockFileName)} ({problem}); not starting without it, since it is what keeps a second game off this save (nothing was changed)");
         problem ??= "the lock file cannot be opened";
         return null;
     }
@@ -204,10 +208,19 @@ internal static class HostApp
     public static RuntimeOptions RuntimeOptionsFor(HostOptions options, string? dataDir) => new()
     {
         DataDirectory = dataDir,
+        ProductName = ProductName,
         Seed = options.Seed,
         Language = options.Language,
         LogToConsole = true,
     };
+
+    /// <summary>
+    /// The developer's scenes, from their own assembly: this is the one place that touches it, and
+    /// the runtime loads an assembly only when a method that uses it first runs, so a player's game
+    /// (without --dev) never loads the sandbox at all.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    public static void LoadSandbox(Runtime runtime) => Wildhold.Sandbox.SandboxScenes.Register(runtime);
 
     /// <summary>Adds the log file (when there is a data directory) and the scenes to a fresh runtime.</summary>
     public static void Prepare(Runtime runtime, string? dataDir, HostOptions? options = null)
@@ -216,7 +229,11 @@ internal static class HostApp
             runtime.AddNotice($"The data directory \"{dataDir}\" cannot be written. You can play, but nothing is saved this session.");
         else if (dataDir != null) AddLogFile(runtime, Path.Combine(dataDir, LogFileName));
         GameScenes.Register(runtime);
-        if (options is { Developer: true }) DeveloperMode.Create(runtime);
+        if (options is { Developer: true })
+        {
+            DeveloperMode.Create(runtime);
+            LoadSandbox(runtime);
+        }
         if (options is { StartHour: not null } or { StartWeather: not null })
             Wildhold.Game.Environment.StartConditions.Create(runtime, options.StartHour, options.StartWeather);
         if (options?.ReplayTape is InputTape replay)

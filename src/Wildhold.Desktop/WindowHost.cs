@@ -7,6 +7,7 @@ using Wildhold.Desktop.Ui;
 using Wildhold.Engine.Common;
 using Wildhold.Engine.Scene;
 using Wildhold.Game.Shell;
+using Wildhold.Game.Common;
 
 namespace Wildhold.Desktop;
 

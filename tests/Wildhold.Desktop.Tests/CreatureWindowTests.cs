@@ -48,7 +48,7 @@ public class CreatureWindowTests(ITestOutputHelper output)
         MobsBehavior[] lineUp = [.. kinds.Select((k, i) => cast.Put(k, (i - 4.5f) * 2.1f, 10f + (i % 2) * 1.5f, facePlayer: false, sideways: true))];
         // Aimed right of the middle, so the club in hand hides none of them.
         Vector3 middle = lineUp.Aggregate(Vector3.Zero, (sum, m) => sum + m.Transform.Position / lineUp.Length);
-        cast.LookAt(middle + rt.Find(PlayerBuilder.PlayerName)!.Transform.Right * 3f + new Vector3(0f, 0.8f, 0f));
+        cast.LookAt(middle + rt.Find(PlayerNames.Player)!.Transform.Right * 3f + new Vector3(0f, 0.8f, 0f));
         window.Play(new WorldWindow.Tape().Idle(8));
         window.Screenshot("creatures-line-up");
         foreach (MobsBehavior m in lineUp) cast.Remove(m);
@@ -176,7 +176,7 @@ public class CreatureWindowTests(ITestOutputHelper output)
         private Cast(Runtime rt)
         {
             _rt = rt;
-            SceneObject player = rt.Find(PlayerBuilder.PlayerName)!;
+            SceneObject player = rt.Find(PlayerNames.Player)!;
             _player = player.GetComponent<CharacterLocomotion>()!;
             _camera = player.GetComponentInChildren<FirstPersonCamera>()!;
             Attributes = player.GetComponent<AttributeManager>()!;

@@ -3,7 +3,7 @@ using Raylib_cs;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Ui;
 using Wildhold.Game.Scenes;
-using Wildhold.Game.Scenes.Demo;
+using Wildhold.Sandbox;
 using EColor = Wildhold.Engine.Common.Color;
 using Image = Raylib_cs.Image;
 using MouseButton = Wildhold.Engine.Ui.MouseButton;

@@ -3,6 +3,7 @@ using Wildhold.Engine.Scene;
 using Wildhold.Engine.Ui;
 using Wildhold.Game.Scenes;
 using Wildhold.Game.Shell;
+using Wildhold.Game.Common;
 
 namespace Wildhold.Desktop.Tests;
 
@@ -85,7 +86,7 @@ public sealed class FocusTests : IDisposable
     [Fact]
     public void A_dead_player_stays_on_the_death_screen()
     {
-        Assert.True(_host.Runtime.Find(PlayerBuilder.PlayerName)!.GetComponent<Wildhold.Engine.Character.CharacterHealth>()!.Damage(1000f));
+        Assert.True(_host.Runtime.Find(PlayerNames.Player)!.GetComponent<Wildhold.Engine.Character.CharacterHealth>()!.Damage(1000f));
         Frame(true);
         Frame(false);
         Assert.False(Flow.IsPaused);

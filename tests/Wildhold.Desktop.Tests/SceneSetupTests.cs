@@ -1,6 +1,7 @@
 using Wildhold.Engine.Scene;
 using Wildhold.Game.Scenes;
 using Wildhold.Game.Shell;
+using Wildhold.Game.Common;
 
 namespace Wildhold.Desktop.Tests;
 
@@ -11,6 +12,7 @@ public class SceneSetupTests
     {
         var host = new HeadlessHost(new RuntimeOptions { ThrowOnComponentError = true, Seed = 1 });
         GameScenes.Register(host.Runtime);
+        HostApp.LoadSandbox(host.Runtime);
         return host;
     }
 
@@ -29,6 +31,17 @@ public class SceneSetupTests
         Assert.Equal(name, active.Name);
         if (onlyRoot == null) Assert.Empty(active.Roots);
         else Assert.Contains(onlyRoot, active.Roots.Select(r => r.Name));
+    }
+
+    // A player's game has no developer scenes; --dev brings the sandbox's in.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_developer_scenes_are_there_only_with_dev(bool developer)
+    {
+        using var host = new HeadlessHost(new RuntimeOptions { Seed = 1 });
+        HostApp.Prepare(host.Runtime, null, new HostOptions { Developer = developer });
+        Assert.Equal((true, developer, developer), (host.Runtime.Scenes.HasScene(GameSetup.GameScene), host.Runtime.Scenes.HasScene(GameSetup.Sandbox), host.Runtime.Scenes.HasScene(GameSetup.WidgetGallery)));
     }
 
     [Fact]

@@ -37,7 +37,7 @@ public class SecondInstanceTests
         Dictionary<string, byte[]> before = Stores(dir.Path);
 
         // This test holds the directory, as a running game does.
-        using (DataDirectoryLock? held = DataDirectoryLock.TryTake(dir.Path, out _, out string? problem))
+        using (DataDirectoryLock? held = DataDirectoryLock.TryTake(dir.Path, HostApp.LockFileName, out _, out string? problem))
         {
             Assert.True(held != null, problem);
             AssertRefused(HostProcess.Run(Headless(dir.Path, "--new-game")), dir.Path);
@@ -94,7 +94,7 @@ public class SecondInstanceTests
     {
         using var dir = new TempDataDir();
         // A directory where the lock file goes (as a file of another user with mode 000 does, to root too).
-        Directory.CreateDirectory(Path.Combine(dir.Path, DataDirectoryLock.FileName));
+        Directory.CreateDirectory(Path.Combine(dir.Path, HostApp.LockFileName));
         HostProcess.Result r = HostProcess.Run(Headless(dir.Path, "--new-game"));
         Assert.True(r.ExitCode == 3, $"exit {r.ExitCode}: {r.Stderr}");
         string line = Assert.Single(r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
@@ -109,7 +109,7 @@ public class SecondInstanceTests
     {
         WindowDisplay.Require();
         using var dir = new TempDataDir();
-        using DataDirectoryLock? held = DataDirectoryLock.TryTake(dir.Path, out _, out string? problem);
+        using DataDirectoryLock? held = DataDirectoryLock.TryTake(dir.Path, HostApp.LockFileName, out _, out string? problem);
         Assert.True(held != null, problem);
         HostProcess.Result r = HostProcess.Run(["--data-dir", dir.Path, "--close-after", "10"], timeoutSeconds: 60);
         AssertRefused(r, dir.Path);

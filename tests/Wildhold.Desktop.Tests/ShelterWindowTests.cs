@@ -33,8 +33,8 @@ public class ShelterWindowTests
     {
         public Runtime Runtime { get; } = rt;
         public OruInventory Inventory { get; } = rt.Find(OruInventory.ObjectName)!.GetComponent<OruInventory>()!;
-        public CharacterLocomotion Body { get; } = rt.Find(PlayerBuilder.PlayerName)!.GetComponent<CharacterLocomotion>()!;
-        public FirstPersonCamera Eye { get; } = rt.Find(PlayerBuilder.PlayerName + "/" + PlayerBuilder.CameraName)!.GetComponent<FirstPersonCamera>()!;
+        public CharacterLocomotion Body { get; } = rt.Find(PlayerNames.Player)!.GetComponent<CharacterLocomotion>()!;
+        public FirstPersonCamera Eye { get; } = rt.Find(PlayerNames.CameraPath)!.GetComponent<FirstPersonCamera>()!;
         public AttributeManager Attributes => Body.GetComponent<AttributeManager>()!;
         public Vector3 Feet => Body.Transform.Position;
 

@@ -20,7 +20,11 @@ internal sealed class WindowLayout : IDisposable
         _height = height;
         _host = new HeadlessHost(new RuntimeOptions { Language = "en", ThrowOnComponentError = true });
         GameScenes.Register(_host.Runtime);
-        if (developer) DeveloperMode.Create(_host.Runtime);
+        if (developer)
+        {
+            DeveloperMode.Create(_host.Runtime);
+            HostApp.LoadSandbox(_host.Runtime);
+        }
         _host.Runtime.Ui.SetScreenSize(width, height);
         _host.LoadScene(GameSetup.MenuScene);
         _host.Step();

@@ -18,7 +18,7 @@ public class WindowStartTests
         using RefusingDisplay? display = RefusingDisplay.InFrontOfCurrent(letThrough);
         Skip.If(display == null, "DISPLAY is not a local X display to stand in front of");
         using var dir = new TempDataDir();
-        using DataDirectoryLock? held = inUse ? DataDirectoryLock.TryTake(dir.Path, out _, out _) : null;
+        using DataDirectoryLock? held = inUse ? DataDirectoryLock.TryTake(dir.Path, HostApp.LockFileName, out _, out _) : null;
         Assert.Equal(inUse, held != null);
 
         HostProcess.Result r = HostProcess.Run(["--data-dir", dir.Path, "--close-after", "12"],

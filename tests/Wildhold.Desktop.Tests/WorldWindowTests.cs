@@ -31,7 +31,7 @@ public class WorldWindowTests
         using var window = new WorldWindow();
         Runtime rt = window.Open(dir.Path, newGame: true, Seed);
         OruInventory inventory = rt.Find(OruInventory.ObjectName)!.GetComponent<OruInventory>()!;
-        CharacterLocomotion player = rt.Find(PlayerBuilder.PlayerName)!.GetComponent<CharacterLocomotion>()!;
+        CharacterLocomotion player = rt.Find(PlayerNames.Player)!.GetComponent<CharacterLocomotion>()!;
         // A new game holds one rock; the tools go to the next quick-bar cells (keys 2 and 3).
         inventory.AddInventoryItemToInventory("Stone Hatchet", 1, 1f);
         inventory.AddInventoryItemToInventory("Stone Pickaxe", 1, 1f);
@@ -103,7 +103,7 @@ public class WorldWindowTests
         Tree still = again.saveTrees[index].GetComponent<Tree>()!;
         Assert.True(still.respawnState, "the felled tree stands again after Continue");
         Assert.False(still.GetComponent<Renderer>()!.Enabled);
-        player = rt.Find(PlayerBuilder.PlayerName)!.GetComponent<CharacterLocomotion>()!;
+        player = rt.Find(PlayerNames.Player)!.GetComponent<CharacterLocomotion>()!;
         Stand(rt, player, stand, 0f);
         WorldWindow.Shot continued = window.Screenshot("world-tree-after-continue");
         Assert.True(continued.Difference(before, 600, 300, 680, 420) > 0.15f, "after Continue the trunk fills the view again");

@@ -64,7 +64,7 @@ internal sealed class CreatureWorld : IDisposable
         GameSave.WipeForNewGame(rt);
         host.LoadScene(GameSetup.GameScene);
         SettingsManager.Instance!.invulnerability = true;
-        w.Player = rt.Find(PlayerBuilder.PlayerName) ?? throw new InvalidOperationException("The game scene has no player.");
+        w.Player = rt.Find(PlayerNames.Player) ?? throw new InvalidOperationException("The game scene has no player.");
         w.Player.GetComponent<CharacterHealth>()!.invincible = true;
         w.ReplaceTheSpawnersCast();
         return w;

@@ -92,7 +92,7 @@ internal sealed class SoakBench : IBenchmark
             SceneObject p = w.Player;
             _loco = p.GetComponent<CharacterLocomotion>()!;
             _attributes = p.GetComponent<AttributeManager>()!;
-            _camera = p.Transform.Find(Wildhold.Game.Scenes.PlayerBuilder.CameraName)!;
+            _camera = p.Transform.Find(PlayerNames.Camera)!;
             OruInventory inventory = w.Runtime.Find(OruInventory.ObjectName)!.GetComponent<OruInventory>()!;
             inventory.AddInventoryItemToInventory("Stone Club", 1, 1f);
             ItemInventory items = p.GetComponent<ItemInventory>()!;

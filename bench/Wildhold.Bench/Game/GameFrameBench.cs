@@ -5,6 +5,7 @@ using Wildhold.Engine.Scene;
 using Wildhold.Engine.Ui;
 using Wildhold.Game.Scenes;
 using Wildhold.Game.Shell;
+using Wildhold.Sandbox;
 
 namespace Wildhold.Bench.Game;
 
@@ -29,6 +30,7 @@ internal sealed class GameFrameBench : IBenchmark
         Runtime rt = host.Runtime;
         Action draw = DrawStandIn(rt);
         GameScenes.Register(rt);
+        SandboxScenes.Register(rt);
         MenuScene.CreateLongLivedObjects(rt.Scenes.Active);
         GameSave.WipeForNewGame(rt);
         host.LoadScene(GameSetup.GameScene);

@@ -62,7 +62,7 @@ internal sealed class WorldBench : IBenchmark
     {
         using var host = new HeadlessHost(new RuntimeOptions { Seed = 11 }, 1f / 60f);
         long t0 = Stopwatch.GetTimestamp();
-        var built = Wildhold.Game.World.WorldBuilder.Build(host.Runtime.Scenes.Active);
+        var built = Wildhold.Game.World.WorldBuilder.Build(host.Runtime.Scenes.Active, Wildhold.Game.Creatures.CreatureScene.AddGraph);
         Console.WriteLine("parts.build_s=" + Stopwatch.GetElapsedTime(t0).TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture));
         t0 = Stopwatch.GetTimestamp();
         using (var other = new HeadlessHost(new RuntimeOptions { Seed = 11 }, 1f / 60f))

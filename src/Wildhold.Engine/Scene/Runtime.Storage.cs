@@ -28,7 +28,7 @@ public sealed partial class Runtime
             }
             else
             {
-                _storeDirectory = Directory.CreateTempSubdirectory("wildhold-").FullName;
+                _storeDirectory = Directory.CreateTempSubdirectory(Options.ProductName.ToLowerInvariant() + "-").FullName;
                 _storeDirectoryIsTemporary = true;
             }
             return _storeDirectory;

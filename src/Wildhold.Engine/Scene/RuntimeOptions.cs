@@ -6,6 +6,9 @@ public sealed class RuntimeOptions
     /// <summary>Where stores, the log and screenshots live; null keeps everything in memory or in a temporary folder.</summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>The product the host runs, named in what the engine makes on its own (a throwaway data directory's name).</summary>
+    public string ProductName { get; init; } = "Game";
+
     /// <summary>A fixed random seed: every draw repeats, and clock reseeds keep the sequence.</summary>
     public int? Seed { get; init; }
 

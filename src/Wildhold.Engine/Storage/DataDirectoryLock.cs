@@ -7,9 +7,6 @@ namespace Wildhold.Engine.Storage;
 /// </summary>
 public sealed class DataDirectoryLock : IDisposable
 {
-    /// <summary>The lock file's name in the data directory.</summary>
-    public const string FileName = "wildhold.lock";
-
     private readonly FileStream _file;
 
     private DataDirectoryLock(FileStream file, string path)
@@ -22,17 +19,18 @@ public sealed class DataDirectoryLock : IDisposable
     public string FilePath { get; }
 
     /// <summary>
-    /// Takes the directory's lock. Null with <paramref name="inUse"/> true when another game holds it;
+    /// Takes the directory's lock, a file of the name the host gives. Null with <paramref name="inUse"/> true when another game holds it;
     /// null with a problem when the lock file cannot be opened for another reason (a file of another
     /// user, a directory in its place): that says nothing about another game, but without the lock
     /// none could be kept out.
     /// </summary>
-    public static DataDirectoryLock? TryTake(string directory, out bool inUse, out string? problem)
+    public static DataDirectoryLock? TryTake(string directory, string fileName, out bool inUse, out string? problem)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(directory);
+        ArgumentException.ThrowIfNullOrWhiteSpace(fileName);
         inUse = false;
         problem = null;
-        string path = Path.Combine(directory, FileName);
+        string path = Path.Combine(directory, fileName);
         try
         {
             Directory.CreateDirectory(directory);

@@ -14,9 +14,10 @@ public enum DataPlatform
 }
 
 /// <summary>
-/// Where the game keeps its stores, log and screenshots: <c>$XDG_DATA_HOME/wildhold</c> (else
-/// <c>~/.local/share/wildhold</c>) on Linux, <c>%APPDATA%\Wildhold</c> on Windows,
-/// <c>~/Library/Application Support/Wildhold</c> on macOS. A directory given by the player wins.
+/// Where a game keeps its stores, log and screenshots, under the product name its host gives
+/// ("Game"): <c>$XDG_DATA_HOME/game</c> (else <c>~/.local/share/game</c>, lower case as Unix has it)
+/// on Linux, <c>%APPDATA%\Game</c> on Windows, <c>~/Library/Application Support/Game</c> on macOS.
+/// A directory given by the player wins.
 /// </summary>
 public static class DataPaths
 {
@@ -29,14 +30,15 @@ public static class DataPaths
     /// <summary>The protected store's key file name.</summary>
     public const string ProtectedKeyFileName = "protected.key";
 
-    /// <summary>The data directory for this machine, or the explicit one (made absolute) when given.</summary>
-    public static string Resolve(string? explicitDirectory = null) =>
-        Resolve(explicitDirectory, CurrentPlatform, Environment.GetEnvironmentVariable,
+    /// <summary>The product's data directory on this machine, or the explicit one (made absolute) when given.</summary>
+    public static string Resolve(string product, string? explicitDirectory = null) =>
+        Resolve(product, explicitDirectory, CurrentPlatform, Environment.GetEnvironmentVariable,
             Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 
     /// <summary>The rule itself, with the platform, environment and home directory given.</summary>
-    public static string Resolve(string? explicitDirectory, DataPlatform platform, Func<string, string?> environment, string homeDirectory)
+    public static string Resolve(string product, string? explicitDirectory, DataPlatform platform, Func<string, string?> environment, string homeDirectory)
     {
+        ArgumentException.ThrowIfNullOrWhiteSpace(product);
         ArgumentNullException.ThrowIfNull(environment);
         if (!string.IsNullOrWhiteSpace(explicitDirectory)) return Path.GetFullPath(explicitDirectory);
         switch (platform)
@@ -45,16 +47,16 @@ public static class DataPaths
                 string? appData = environment("APPDATA");
                 if (string.IsNullOrEmpty(appData)) appData = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
                 if (string.IsNullOrEmpty(appData)) appData = Path.Combine(homeDirectory, "AppData", "Roaming");
-                return Path.Combine(appData, "Wildhold");
+                return Path.Combine(appData, product);
             case DataPlatform.MacOS:
-                return Path.Combine(homeDirectory, "Library", "Application Support", "Wildhold");
+                return Path.Combine(homeDirectory, "Library", "Application Support", product);
             default:
                 // The XDG rules ignore a relative value.
                 string? xdg = environment("XDG_DATA_HOME");
                 string dataHome = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
                     ? xdg
                     : Path.Combine(homeDirectory, ".local", "share");
-                return Path.Combine(dataHome, "wildhold");
+                return Path.Combine(dataHome, product.ToLowerInvariant());
         }
     }
 

@@ -37,8 +37,11 @@ public sealed class BuildPlacement
     private readonly Collider[] _overlaps = new Collider[16];
     private readonly Comparison<RaycastHit> _byDistance = static (a, b) => a.Distance.CompareTo(b.Distance);
 
+    /// <summary>A placement that keeps the hits of its ray in a list of its own, or in the one given (the inventory's).</summary>
+    public BuildPlacement(List<RaycastHit>? hits = null) => Hits = hits ?? new(64);
+
     /// <summary>The hits of the last placement ray, nearest first.</summary>
-    public List<RaycastHit> Hits { get; } = new(64);
+    public List<RaycastHit> Hits { get; }
 
     /// <summary>The result of the last step.</summary>
     public readonly record struct Target(bool Found, SceneObject? Root, Vector3 Position, Quaternion Rotation, Collider? Blocker);

@@ -18,21 +18,6 @@ namespace Wildhold.Game.Building;
 /// </summary>
 public static class BuildingTemplates
 {
-    /// <summary>A ladder up to a landing 2.6 m up (a loft, a low roof).</summary>
-    public const string Ladder = "Ladder";
-
-    /// <summary>A board crate to break.</summary>
-    public const string Crate = "Crate";
-
-    /// <summary>An oil barrel to break.</summary>
-    public const string Barrel = "Barrel";
-
-    /// <summary>The campfire of the world, used as a station.</summary>
-    public const string WorldCampfire = "World Campfire";
-
-    /// <summary>The landing height of <see cref="Ladder"/> above its foot.</summary>
-    public const float LoftHeight = 2.6f;
-
     /// <summary>One placeable item's build template: its kind, its snapping tag, its layer and its model.</summary>
     public sealed record Part(string Name, BuildingType Type, string Tag, int Layer, Action<SceneObject> Model);
 
@@ -63,14 +48,18 @@ public static class BuildingTemplates
         new("Iron Stairway", BuildingType.IronStairway, GameTags.Stair, GameLayers.Obstacle, StructureModels.IronStairway),
     ];
 
-    /// <summary>The building section's rows of the world's template table.</summary>
+    /// <summary>
+    /// The building section's rows of the world's template table: the build templates, and the
+    /// ladders, crates, barrels and campfire the world's buildings hold (the world names them and
+    /// builds them into its buildings; how they are made and their rules are this section's).
+    /// </summary>
     public static IEnumerable<WorldTemplates.Kind> WorldKinds =>
     [
         .. Parts.Select(static p => new WorldTemplates.Kind(p.Name, p.Layer, true, root => Fill(root, p))),
-        new(Ladder, Layers.Default, true, static root => PropModels.Ladder(root, LoftHeight)),
-        new(Crate, GameLayers.Obstacle, true, PropModels.Crate),
-        new(Barrel, GameLayers.Obstacle, true, PropModels.Barrel),
-        new(WorldCampfire, GameLayers.Obstacle, true, static root =>
+        new(WorldTemplates.Ladder, Layers.Default, true, static root => PropModels.Ladder(root, WorldTemplates.LoftHeight)),
+        new(WorldTemplates.Crate, GameLayers.Obstacle, true, PropModels.Crate),
+        new(WorldTemplates.Barrel, GameLayers.Obstacle, true, PropModels.Barrel),
+        new(WorldTemplates.Campfire, GameLayers.Obstacle, true, static root =>
         {
             StationModels.WorldCampfire(root);
             root.AddComponent<Campfire>();

@@ -5,7 +5,6 @@ using Wildhold.Engine.Common;
 using Wildhold.Engine.Physics;
 using Wildhold.Engine.Scene;
 using Wildhold.Game.Common;
-using Wildhold.Game.Scenes;
 
 namespace Wildhold.Game.Building;
 
@@ -45,10 +44,10 @@ public sealed class DestroyableObject : Component
         switch (attackerObject?.Name)
         {
             case ItemNames.Rock: DamageRock(amount); break;
-            case "Stone Hatchet": DamageStoneHatchet(amount); break;
-            case "Iron Hatchet": DamageIronHatchet(amount); break;
-            case "Stone Pickaxe": DamageStonePickaxe(amount); break;
-            case "Iron Pickaxe": DamageIronPickaxe(amount); break;
+            case ItemNames.StoneHatchet: DamageStoneHatchet(amount); break;
+            case ItemNames.IronHatchet: DamageIronHatchet(amount); break;
+            case ItemNames.StonePickaxe: DamageStonePickaxe(amount); break;
+            case ItemNames.IronPickaxe: DamageIronPickaxe(amount); break;
             case "Bloody Fire Axe": DamageBloodyFireAxe(amount); break;
             case "Bloody Machete": DamageBloodyMachete(amount); break;
             default: Damage_(amount); break;
@@ -114,7 +113,7 @@ public sealed class DestroyableObject : Component
 
     /// <inheritdoc />
     protected override void Start() =>
-        audioSource ??= Runtime.Find(PlayerBuilder.PlayerName + "/" + PlayerBuilder.CameraName)?.GetComponent<AudioSource>();
+        audioSource ??= Runtime.Find(PlayerNames.CameraPath)?.GetComponent<AudioSource>();
 
     /// <inheritdoc />
     protected override void OnDestroy()

@@ -7,9 +7,7 @@ using Wildhold.Engine.Common;
 using Wildhold.Engine.Physics;
 using Wildhold.Engine.Scene;
 using Wildhold.Game.Common;
-using Wildhold.Game.Environment;
 using Wildhold.Game.Items;
-using Wildhold.Game.Shell;
 
 namespace Wildhold.Game.Building;
 
@@ -19,7 +17,7 @@ namespace Wildhold.Game.Building;
 /// The stations open the crafting page, the sleeping bag sleeps through eight hours, the well quenches
 /// thirst. The tile placer records it by its name (the index of its build template) and its health.
 /// </summary>
-public sealed class PlayersBuilding : Component, IInteractableTarget
+public sealed class PlayersBuilding : Component, IInteractableTarget, IPlayersBuildingPart
 {
     /// <summary>Attribute points per second that sleep gives back to health, stamina and mind.</summary>
     public const float SleepRecoveryPerSecond = 13f;
@@ -44,6 +42,10 @@ public sealed class PlayersBuilding : Component, IInteractableTarget
 
     /// <summary>The tile placer that records the part; set when the placer adds it.</summary>
     public IPlayersBuildingsPlacer? obstaclePlacer;
+
+    float IPlayersBuildingPart.CurrentHealth { get => currentHealth; set => currentHealth = value; }
+
+    IPlayersBuildingsPlacer? IPlayersBuildingPart.Placer { get => obstaclePlacer; set => obstaclePlacer = value; }
 
     /// <summary>Played in turn on each use.</summary>
     public List<AudioClip> m_InteractAudioClips = [];
@@ -179,11 +181,7 @@ public sealed class PlayersBuilding : Component, IInteractableTarget
         // A part broken earlier this frame is on its way out: a second blow must not refund it again.
         if (_broken) return;
         currentHealth -= DamageOf(amount);
-        if (oruInventory != null)
-        {
-            oruInventory.DecreaseCondition();
-            if (!(SettingsManager.Instance?.invulnerability ?? false)) oruInventory.Player.Change(AttributeNames.Stamina, -1f);
-        }
+        AcceptedBlow.Take(oruInventory);
         if (currentHealth > 0f) return;
         Break(attacker);
     }

@@ -9,6 +9,9 @@ public static class GameEvents
     /// <summary>On the inventory manager's object: the player built a part; one argument, the part's scene object.</summary>
     public const string Built = "OnBuilt";
 
+    /// <summary>On the player: a blow landed through the armor; one float argument, the damage that got through. Worn clothing wears on it.</summary>
+    public const string ArmorHit = "OnArmorAbsorbedHit";
+
     /// <summary>On the player: why the build ghost cannot be built where it stands; one text argument, empty once it can (or is gone).</summary>
     public const string BuildBlocked = "OnBuildBlocked";
 }

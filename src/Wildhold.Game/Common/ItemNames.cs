@@ -34,4 +34,22 @@ public static class ItemNames
     public const string Furnace = "Furnace";
     /// <summary>A station.</summary>
     public const string Workbench = "Workbench";
+    /// <summary>Fells trees, a second best.</summary>
+    public const string StoneHatchet = "Stone Hatchet";
+    /// <summary>Fells trees best.</summary>
+    public const string IronHatchet = "Iron Hatchet";
+    /// <summary>Mines rocks.</summary>
+    public const string StonePickaxe = "Stone Pickaxe";
+    /// <summary>Mines rocks best.</summary>
+    public const string IronPickaxe = "Iron Pickaxe";
+    /// <summary>Crafting material; zombies and buildings drop it.</summary>
+    public const string Cloth = "Cloth";
+    /// <summary>Stops bleeding.</summary>
+    public const string SterileBandage = "Sterile Bandage";
+    /// <summary>The revolver's rounds.</summary>
+    public const string RevolverAmmo = "Revolver Ammo";
+    /// <summary>Crafting material found in buildings.</summary>
+    public const string Nails = "Nails";
+    /// <summary>Takes radiation away.</summary>
+    public const string AntiRadPills = "Anti-Rad. Pills";
 }

@@ -2,7 +2,6 @@ using Wildhold.Engine.Audio;
 using Wildhold.Engine.Physics;
 using Wildhold.Engine.Scene;
 using Wildhold.Game.Common;
-using Wildhold.Game.Scenes;
 
 namespace Wildhold.Game.Condition;
 
@@ -16,7 +15,7 @@ public static class ConditionChecks
     public static void Status(SceneCheck check)
     {
         ArgumentNullException.ThrowIfNull(check);
-        if (check.Require(PlayerBuilder.PlayerName) is SceneObject player) check.Require<StatusManager>(player, "the attributes move by its rules");
+        if (check.Require(PlayerNames.Player) is SceneObject player) check.Require<StatusManager>(player, "the attributes move by its rules");
         var shown = new HashSet<string>(StringComparer.Ordinal);
         var messages = new List<MessageMonitor>();
         foreach (SceneObject root in check.Scene.Roots)

@@ -4,6 +4,7 @@ using Wildhold.Engine.Common;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Ui;
+using Wildhold.Game.Common;
 
 namespace Wildhold.Game.Condition;
 
@@ -38,7 +39,7 @@ public sealed class HitFlash : Component
     /// <inheritdoc />
     protected override void Start()
     {
-        player ??= Runtime.Find(Scenes.PlayerBuilder.PlayerName);
+        player ??= Runtime.Find(PlayerNames.Player);
         if (player == null) return;
         _onDamage = OnDamaged;
         EventBus.Register(player, EventNames.HealthDamage, _onDamage);

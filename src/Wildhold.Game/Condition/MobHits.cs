@@ -13,9 +13,6 @@ namespace Wildhold.Game.Condition;
 /// </summary>
 public static class MobHits
 {
-    /// <summary>The player's event raised after a blow landed, with the damage it did; worn clothing wears on it.</summary>
-    public const string ArmorHitEvent = "OnArmorAbsorbedHit";
-
     /// <summary>
     /// Strikes the player with a blow of some damage at a point, pushed in a direction with a force,
     /// by an attacker. Returns the damage that got through armor (0 when none landed: invincible,
@@ -35,7 +32,7 @@ public static class MobHits
         float armor = player.GetComponent<AttributeManager>()?.GetValue(AttributeNames.Armor) ?? 0f;
         float through = Clothing.ReduceBlow(damage, armor);
         if (through <= 0f || !health.Damage(through, point, direction, force, attacker)) return 0f;
-        EventBus.Raise(player, ArmorHitEvent, through);
+        EventBus.Raise(player, GameEvents.ArmorHit, through);
         return through;
     }
 }

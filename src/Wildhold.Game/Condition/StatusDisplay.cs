@@ -4,7 +4,6 @@ using Wildhold.Engine.Localization;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Ui;
 using Wildhold.Game.Common;
-using Wildhold.Game.Shell;
 
 namespace Wildhold.Game.Condition;
 

@@ -4,8 +4,6 @@ using Wildhold.Engine.Character;
 using Wildhold.Engine.Physics;
 using Wildhold.Engine.Scene;
 using Wildhold.Game.Common;
-using Wildhold.Game.Environment;
-using Wildhold.Game.Shell;
 
 namespace Wildhold.Game.Condition;
 
@@ -16,7 +14,7 @@ namespace Wildhold.Game.Condition;
 /// away from a heat zone. Watches the zones the player stands in and starts the interact abilities
 /// when the on-screen use button is pressed. A dead player's attributes stay as they are.
 /// </summary>
-public sealed class StatusManager : Component, ITriggerHandler
+public sealed class StatusManager : Component, IColdProtected, ITriggerHandler
 {
     /// <summary>The hours that count as day (both ends included); the rest of the day is cold.</summary>
     public const float DayFrom = 7.2f, DayTo = 20.4f;
@@ -55,6 +53,8 @@ public sealed class StatusManager : Component, ITriggerHandler
     /// slowly as a warm one at 1. The equipment sets it from what is worn.
     /// </summary>
     public float coldProtection;
+
+    float IColdProtected.ColdProtection { get => coldProtection; set => coldProtection = value; }
 
     private GameClock? _clock;
     private CharacterAttribute? _health, _stamina, _mind, _hunger, _thirst, _radiation, _airTemperature, _bleeding;
@@ -309,7 +309,7 @@ public sealed class StatusManager : Component, ITriggerHandler
         _health = _stamina = _mind = _hunger = _thirst = _radiation = _airTemperature = _bleeding = null;
     }
 
-    private static bool Invulnerable => SettingsManager.Instance?.invulnerability ?? false;
+    private static bool Invulnerable => GameSettings.Invulnerable;
 
     private void DrainOrHurt(CharacterAttribute need, CharacterAttribute hp)
     {

@@ -6,7 +6,6 @@ using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 using Wildhold.Game.Common;
 using Wildhold.Game.Creatures.Models;
-using Wildhold.Game.Shell;
 
 namespace Wildhold.Game.Creatures;
 
@@ -60,7 +59,7 @@ public sealed class BloodMarks : Component
         return runtime.Find(ObjectName)?.GetComponent<BloodMarks>();
     }
 
-    private static bool Shown => SettingsManager.Instance?.showBlood ?? true;
+    private static bool Shown => GameSettings.Current?.ShowBlood ?? true;
 
     /// <inheritdoc />
     protected override void Start()
@@ -71,7 +70,7 @@ public sealed class BloodMarks : Component
         _sprayMesh = BloodMeshes.Spray();
         _ground = new Pool(this, "Splash", Math.Max(1, groundPoolSize));
         _spray = new Pool(this, "Spray", Math.Max(1, sprayPoolSize));
-        _player = Runtime.Find(Scenes.PlayerBuilder.PlayerName);
+        _player = Runtime.Find(PlayerNames.Player);
         if (_player == null) return;
         _onPlayerDamage = OnPlayerDamaged;
         EventBus.Register(_player, EventNames.HealthDamage, _onPlayerDamage);
@@ -125,7 +124,7 @@ public sealed class BloodMarks : Component
     {
         Vector3 from = near + new Vector3(0f, 1.5f, 0f);
         if (!Runtime.Physics.Raycast(from, -Vector3.UnitY, out RaycastHit hit, 4f, GroundMask)) return;
-        Quaternion pose = MobsBehavior.TiltOnto(hit.Normal) * Rotation.AngleAxis(Runtime.Random.Range(0f, 360f), Vector3.UnitY);
+        Quaternion pose = Mobs.MobRespawn.TiltOnto(hit.Normal) * Rotation.AngleAxis(Runtime.Random.Range(0f, 360f), Vector3.UnitY);
         // Lifted off the ground just enough not to flicker into it.
         _ground.Place(hit.Point + hit.Normal * 0.015f, pose, new Vector3(size, 1f, size), mesh, groundLifetime);
     }

@@ -1,7 +1,6 @@
 using Wildhold.Engine.Scene;
 using Wildhold.Game.Common;
 using Wildhold.Game.Items;
-using Wildhold.Game.Scenes;
 
 namespace Wildhold.Game.Creatures;
 
@@ -17,7 +16,7 @@ public static class CreatureChecks
     public static void Creatures(SceneCheck check)
     {
         ArgumentNullException.ThrowIfNull(check);
-        if (check.Require(PlayerBuilder.PlayerName) is SceneObject player && check.Require<MobsSpawner>(player, "it puts the mobs around the player") is MobsSpawner spawner)
+        if (check.Require(PlayerNames.Player) is SceneObject player && check.Require<MobsSpawner>(player, "it puts the mobs around the player") is MobsSpawner spawner)
         {
             if (spawner.mobsUnitsDay.Count < spawner.mobsPrefabs.Count || spawner.mobsUnitsNight.Count < spawner.mobsPrefabs.Count)
                 check.Fail(player, $"spawns {spawner.mobsPrefabs.Count} kinds with {spawner.mobsUnitsDay.Count} day and {spawner.mobsUnitsNight.Count} night counts");

@@ -15,6 +15,13 @@ public static class CreatureScene
     /// <summary>The placer's object under a tile.</summary>
     public const string PlacerName = "MobPlacer";
 
+    /// <summary>The ground graph creatures find their way on, put on a walkable tile as the world builds it.</summary>
+    public static void AddGraph(SceneObject tile)
+    {
+        ArgumentNullException.ThrowIfNull(tile);
+        tile.AddComponent<TerrainGridGraph>();
+    }
+
     /// <summary>Puts the spawner on the player, the blood marks in the scene and the glow on the HUD.</summary>
     public static MobsSpawner Build(Scene scene, SceneObject player)
     {

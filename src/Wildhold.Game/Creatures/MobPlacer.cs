@@ -4,7 +4,6 @@ using Wildhold.Engine.Physics;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 using Wildhold.Game.Common;
-using Wildhold.Game.Scenes;
 
 namespace Wildhold.Game.Creatures;
 
@@ -68,7 +67,7 @@ public sealed class MobPlacer : Component
         SceneObject group = (rabbits ? rabbitsParent : boarsParent) ?? SceneObject;
         List<SceneObject> saved = rabbits ? saveRabbits : saveBoars;
         // Animals left without the player would never see anyone to flee from.
-        SceneObject? player = Runtime.Find(PlayerBuilder.PlayerName);
+        SceneObject? player = Runtime.Find(PlayerNames.Player);
         Vector3 centre = TileCentre();
         PhysicsWorld physics = Runtime.Physics;
         for (int n = 0; n < quantity; n++)

@@ -6,9 +6,9 @@ using Wildhold.Engine.Common;
 using Wildhold.Engine.Navigation;
 using Wildhold.Engine.Physics;
 using Wildhold.Engine.Scene;
-using Wildhold.Game.Environment;
+using Wildhold.Game.Common;
+using Wildhold.Game.Creatures.Mobs;
 using Wildhold.Game.Items;
-using Wildhold.Game.Shell;
 
 namespace Wildhold.Game.Creatures;
 
@@ -20,11 +20,32 @@ namespace Wildhold.Game.Creatures;
 /// navigation grids with its own path follower. Kinds differ only by the settings of their
 /// template and by their name (<see cref="MobNames"/>). A dead mob is never destroyed: it is moved
 /// and reset.
+/// The component is the face: its fields are the mob's settings and state; the work is done by the
+/// parts it owns (<see cref="MobPerception"/>, <see cref="MobPathFollower"/>, <see cref="MobCombat"/>,
+/// <see cref="MobRespawn"/>), each keeping only its own bookkeeping.
 /// </summary>
-public sealed partial class MobsBehavior : Component, ITriggerHandler
+public sealed class MobsBehavior : Component, ITriggerHandler
 {
     /// <summary>Seconds from the start until the mob first places itself around its target.</summary>
     public const float StartDelay = 2f;
+
+    /// <summary>A respawn lands at least this far from the target (on the ground plane), metres.</summary>
+    public const float RespawnMinDistance = 75f;
+
+    /// <summary>A respawn lands at most this far from the target, metres.</summary>
+    public const float RespawnMaxDistance = 100f;
+
+    /// <summary>A wander candidate sweeps this radius down; a wider one keeps legs clear of things.</summary>
+    public const float WanderClearance = 5f;
+
+    /// <summary>Free-spot searches give up after this many new candidates.</summary>
+    public const int MaxSpotRedraws = 667;
+
+    /// <summary>The scene-object name of a radiation zone (a sphere trigger).</summary>
+    public const string RadiationAreaName = "RadiationArea";
+
+    /// <summary>Seconds between two bleeding ticks.</summary>
+    public const float BleedingInterval = 3f;
 
     // ---- settings (per template) ----
 
@@ -133,6 +154,27 @@ public sealed partial class MobsBehavior : Component, ITriggerHandler
     /// </summary>
     public bool keepStartPosition;
 
+    /// <summary>How fast the mob turns: the share of the remaining turn made per second.</summary>
+    public float turningSpeed = 5f;
+
+    /// <summary>Distance to the look-ahead point below which the mob slows down (0: never).</summary>
+    public float slowdownDistance;
+
+    /// <summary>A waypoint counts as passed within this horizontal distance.</summary>
+    public float pickNextWaypointDist = 0.75f;
+
+    /// <summary>How far ahead along the path the look-ahead point lies.</summary>
+    public float forwardLook = 0.75f;
+
+    /// <summary>The end of the path is reached within this distance.</summary>
+    public float endReachedDistance = 0.75f;
+
+    /// <summary>Replay the way walked while a path was being searched.</summary>
+    public bool closestOnPathCheck = true;
+
+    /// <summary>Lower bound of the heading factor.</summary>
+    public float minMoveScale = 0.05f;
+
     // ---- run-time state ----
 
     /// <summary>Standing and looking about.</summary>
@@ -207,6 +249,36 @@ public sealed partial class MobsBehavior : Component, ITriggerHandler
     /// <summary>The delayed start-up has happened.</summary>
     public bool startHasRun;
 
+    /// <summary>No request is in flight.</summary>
+    public bool canSearchAgain = true;
+
+    /// <summary>Game time of the last request.</summary>
+    public double lastRepath = -9999;
+
+    /// <summary>The path in use (claimed), or null.</summary>
+    public ABPath? path;
+
+    /// <summary>The waypoint walked to.</summary>
+    public int currentWaypointIndex;
+
+    /// <summary>The end of the path in use was reached.</summary>
+    public bool targetReached;
+
+    /// <summary>Where the last waypoint was passed.</summary>
+    public Vector3 lastFoundWaypointPosition;
+
+    /// <summary>Game time the last waypoint was passed.</summary>
+    public double lastFoundWaypointTime = -9999;
+
+    /// <summary>The speed in use, metres per second.</summary>
+    public float speed;
+
+    /// <summary>The last look-ahead point.</summary>
+    public Vector3 targetPoint;
+
+    /// <summary>The horizontal direction to <see cref="targetPoint"/>.</summary>
+    public Vector3 targetDirection;
+
     // ---- cached collaborators ----
 
     private CharacterHealth? _targetHealth;
@@ -216,24 +288,47 @@ public sealed partial class MobsBehavior : Component, ITriggerHandler
     private Rigidbody? _rigidbody;
     private Animator? _animator;
     private AudioSource? _audio;
-    private BloodMarks? _blood;
     private GameClock? _clock;
+
+    // ---- the parts that do the work ----
+
+    private MobPerception? _eyes;
+    private MobPathFollower? _paths;
+    private MobCombat? _fight;
+    private MobRespawn? _respawn;
     private CreatureFrameCost? _cost;
-    private ObjectImpactHandler? _onImpact;
     private Action? _delayedStart;
-    private bool _dying;
+
+    private MobPerception Eyes => _eyes ??= new MobPerception(this);
+    private MobPathFollower Paths => _paths ??= new MobPathFollower(this);
+    private MobCombat Fight => _fight ??= new MobCombat(this);
+    private MobRespawn Respawn => _respawn ??= new MobRespawn(this);
 
     /// <summary>The end of the current path was reached.</summary>
     public bool TargetReached => targetReached;
 
     /// <summary>True from <see cref="Death"/> until the mob is alive again.</summary>
-    public bool IsDying => _dying;
+    public bool IsDying => _fight?.IsDying ?? false;
+
+    /// <summary>The last pickup message a kill sent (empty until then).</summary>
+    public string LastMessage => _fight?.LastMessage ?? string.Empty;
 
     /// <summary>The mob's animator, or null.</summary>
     public Animator? Animator => _animator;
 
     /// <summary>The mob's movement capsule, or null.</summary>
     public CharacterMover? Mover => _mover;
+
+    internal Seeker? Seeker => _seeker;
+    internal Rigidbody? Body => _rigidbody;
+    internal AudioSource? Audio => _audio;
+    internal AttributeManager? TargetAttributes => _targetAttributes;
+
+    // The game's clock; noon in a scene without one.
+    internal float Hour => (_clock ??= GameClock.Of(Runtime))?.Hour ?? 12f;
+
+    /// <summary>The eye: the mob's position raised by the radius of its movement capsule.</summary>
+    public Vector3 EyePoint => Eyes.EyePoint;
 
     /// <summary>Sets the target and caches its health and attributes; the spawner calls it right after cloning.</summary>
     public void SetTarget(SceneObject? newTarget)
@@ -248,8 +343,7 @@ public sealed partial class MobsBehavior : Component, ITriggerHandler
     /// <inheritdoc />
     protected override void Awake()
     {
-        _onImpact ??= OnImpact;
-        EventBus.RegisterImpact(SceneObject, _onImpact);
+        Fight.Listen();
         _seeker = GetComponent<Seeker>();
         _mover = GetComponent<CharacterMover>();
         _rigidbody = GetComponent<Rigidbody>();
@@ -259,10 +353,10 @@ public sealed partial class MobsBehavior : Component, ITriggerHandler
     }
 
     /// <inheritdoc />
-    protected override void OnEnable() => EnablePathing();
+    protected override void OnEnable() => Paths.Enable();
 
     /// <inheritdoc />
-    protected override void OnDisable() => DisablePathing();
+    protected override void OnDisable() => Paths.Disable();
 
     /// <inheritdoc />
     protected override void Start()
@@ -277,8 +371,8 @@ public sealed partial class MobsBehavior : Component, ITriggerHandler
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        if (_onImpact != null) EventBus.UnregisterImpact(SceneObject, _onImpact);
-        DropPath();
+        _fight?.StopListening();
+        _paths?.DropPath();
     }
 
     /// <inheritdoc />
@@ -291,14 +385,14 @@ public sealed partial class MobsBehavior : Component, ITriggerHandler
         _rigidbody = null;
         _animator = null;
         _audio = null;
-        _blood = null;
         _clock = null;
+        // The source's parts work on the source: the clone makes its own.
+        _eyes = null;
+        _paths = null;
+        _fight = null;
+        _respawn = null;
         _cost = null;
-        _onImpact = null;
         _delayedStart = null;
-        _dying = false;
-        _pathCallback = null;
-        _loopRunning = false;
         path = null;
         startHasRun = false;
         oruInventory = null;
@@ -308,11 +402,11 @@ public sealed partial class MobsBehavior : Component, ITriggerHandler
     {
         if (IsDestroyed) return;
         startHasRun = true;
-        EnablePathing();
+        Paths.Enable();
         _audio = GetComponent<AudioSource>();
         _clock = GameClock.Of(Runtime);
         _cost = Runtime.GetSystem<CreatureFrameCost>();
-        _blood = BloodMarks.Find(Runtime);
+        Fight.Wake();
         if (!keepStartPosition) RespawnAtRandomPosition();
         AddClipEvents();
         IdleReset(resetHealthAndCondition: false);
@@ -349,20 +443,99 @@ public sealed partial class MobsBehavior : Component, ITriggerHandler
         _cost.AddBehaviour(t0);
     }
 
+    // Conditions first (bleeding, radiation), the fall check, what the mob sees, what its state does,
+    // then the move and the path requests.
     private void Step()
     {
         float dt = Runtime.Time.DeltaTime;
-        TickBleeding(dt);
-        TickRadiation(dt);
+        MobCombat fight = Fight;
+        fight.TickBleeding(dt);
+        fight.TickRadiation(dt);
         if (Transform.Position.Y < fallHeight)
         {
             RespawnAtRandomPosition();
             IdleReset(resetHealthAndCondition: true);
         }
-        Perceive();
+        Eyes.Perceive();
         RunState(dt);
-        if (canMove) Move(dt);
-        RepeatTrySearchPath(dt);
+        MobPathFollower paths = Paths;
+        if (canMove) paths.Move(dt);
+        paths.RepeatTrySearchPath(dt);
+    }
+
+    // What each state does this frame.
+    private void RunState(float dt)
+    {
+        if (idleState)
+        {
+            if (_mover is { IsGrounded: false, IsActiveAndEnabled: true }) _mover.SimpleMove(Vector3.Zero);
+            canSearch = false;
+            canMove = false;
+            if (idleAnimation.Count > 0) PlayUnlessCurrent(idleAnimation[Math.Clamp(idleRandom, 0, idleAnimation.Count - 1)]);
+            if (canWander)
+            {
+                idleTimeDelta += dt;
+                if (idleTimeDelta >= idleTime + idleTimeRandom)
+                {
+                    idleTimeDelta = 0f;
+                    ChooseWanderTarget();
+                }
+            }
+        }
+        else
+        {
+            idleTimeDelta = 0f;
+        }
+
+        if (wanderState)
+        {
+            canSearch = true;
+            canMove = true;
+            PlayUnlessCurrent(walkAnimation);
+        }
+        if (fleeState)
+        {
+            canSearch = true;
+            canMove = true;
+            PlayUnlessCurrent(runAnimation);
+        }
+        if (moveToPlayerState)
+        {
+            canSearch = true;
+            canMove = true;
+            if (target != null && Vector3.Distance(Transform.Position, target.Transform.Position) <= attackDistance)
+            {
+                SetStateFlags(attack: true);
+                StartAttackClip();
+            }
+            else
+            {
+                PlayUnlessCurrent(runAnimation);
+            }
+        }
+        if (attackState)
+        {
+            canSearch = true;
+            canMove = true;
+            Vector3 to = target == null ? Vector3.Zero : target.Transform.Position - Transform.Position;
+            tempVector = new Vector3(to.X, 0f, to.Z);
+            if (tempVector.Length() > attackDistance)
+            {
+                SetStateFlags(chase: true);
+                PlayUnlessCurrent(runAnimation);
+            }
+            else
+            {
+                StartAttackClip();
+            }
+        }
+    }
+
+    private void StartAttackClip()
+    {
+        if (attackAnimation == null || _animator == null || _animator.IsCurrent(attackAnimation)) return;
+        once = false;
+        _animator.Play(attackAnimation);
     }
 
     /// <summary>
@@ -385,13 +558,13 @@ public sealed partial class MobsBehavior : Component, ITriggerHandler
         radiationUnits = 0f;
         radiationNormalized = 0f;
         bleeding = false;
-        _dying = false;
+        Fight.Revived();
     }
 
-    private int DrawIdleClip() => idleAnimation.Count > 0 ? Runtime.Random.Range(0, idleAnimation.Count) : 0;
+    internal int DrawIdleClip() => idleAnimation.Count > 0 ? Runtime.Random.Range(0, idleAnimation.Count) : 0;
 
     // A state change sets one of the first five flags and clears the other four; hitState is left alone.
-    private void SetStateFlags(bool idle = false, bool wander = false, bool flee = false, bool chase = false, bool attack = false)
+    internal void SetStateFlags(bool idle = false, bool wander = false, bool flee = false, bool chase = false, bool attack = false)
     {
         idleState = idle;
         wanderState = wander;
@@ -400,28 +573,156 @@ public sealed partial class MobsBehavior : Component, ITriggerHandler
         attackState = attack;
     }
 
-    private void ClearStateFlags() => SetStateFlags();
-
     private void PlayUnlessCurrent(AnimationClip? clip)
     {
         if (clip == null || _animator == null || _animator.IsCurrent(clip)) return;
         _animator.Play(clip);
     }
 
-    private void PlaySound(AudioClip? clip)
-    {
-        if (clip == null || _audio == null) return;
-        _audio.Pitch = Runtime.Time.TimeScale;
-        _audio.PlayOneShot(clip);
-    }
-
-    private static bool Invulnerable => SettingsManager.Instance?.invulnerability ?? false;
-
-    // The game's clock; noon in a scene without one.
-    private float Hour => (_clock ??= GameClock.Of(Runtime))?.Hour ?? 12f;
-
     private void SetBodyVisible(bool visible)
     {
         foreach (Engine.Rendering.Renderer r in SceneObject.GetComponentsInChildren<Engine.Rendering.Renderer>(includeInactive: true)) r.Enabled = visible;
+    }
+
+    // ---- the operations the rules name ----
+
+    /// <summary>
+    /// The sight test: the target within <see cref="sightDistance"/>, inside the view cone of
+    /// <see cref="sightFOV"/> around the mob's forward, and no <see cref="sightLayers"/> on the line from
+    /// the eye to it. The reduced test leaves out the cone.
+    /// </summary>
+    public bool TargetInSight(bool withViewCone = true) => Eyes.TargetInSight(withViewCone);
+
+    /// <summary>
+    /// Chooses the next wander leg: a random heading (at night, for zombies, roughly towards the
+    /// target), a candidate clear of obstacles, players and mobs, and the ground under it.
+    /// </summary>
+    internal void ChooseWanderTarget() => Eyes.ChooseWanderTarget();
+
+    /// <summary>
+    /// A blow of the player's weapon or tool. A dead mob ignores it; otherwise it loses the amount,
+    /// the item in the player's hands wears, the player tires, and the mob is hurt or dies; a kill by
+    /// the player gives the loot.
+    /// </summary>
+    public void OnImpact(float amount, Vector3 position, Vector3 forceDirection, SceneObject attacker, SceneObject attackerObject, Collider hitCollider) =>
+        Fight.OnImpact(amount, position, forceDirection, attacker);
+
+    /// <summary>
+    /// Damage from anything but the player's weapons (no loot, no wear, no stamina). A negative amount
+    /// heals, up to <see cref="maxHealth"/>.
+    /// </summary>
+    public void Damage(float amount) => Fight.Damage(amount);
+
+    /// <summary>Enters the hurt state; the end of the hit clip (or, without one, this call) runs <see cref="HitEvent"/>.</summary>
+    public void Hit() => Fight.Hit();
+
+    /// <summary>Enters the dying state; the end of the death clip runs <see cref="DeathEvent"/>.</summary>
+    public void Death() => Fight.Death();
+
+    /// <summary>
+    /// The end of the hurt reaction: the wound bleeds, and the mob fights back when its temperament
+    /// allows and it sees the target, or else flees.
+    /// </summary>
+    public void HitEvent() => Fight.HitEvent(Eyes);
+
+    /// <summary>The end of the death clip: the mob is alive again at once, with full health, out of the player's sight.</summary>
+    public void DeathEvent()
+    {
+        RespawnAtRandomPosition();
+        IdleReset(resetHealthAndCondition: true);
+    }
+
+    /// <summary>The end of the attack clip: the next pass of a looping attack may hurt again.</summary>
+    public void AttackEvent() => once = false;
+
+    /// <summary>The middle of the attack clip: the blow lands on the target, wherever it stands now.</summary>
+    public void AttackEvent2() => Fight.AttackEvent2();
+
+    /// <summary>
+    /// Moves the mob to a random free place 75 to 100 m around its target, on the ground, turned at
+    /// random and tilted to the slope. Without a target there is nowhere to go; without ground under
+    /// the chosen place the mob stays where it is.
+    /// </summary>
+    public void RespawnAtRandomPosition() => Respawn.RespawnAtRandomPosition();
+
+    /// <summary>
+    /// Requests a path when one is due (the rate has passed, none is in flight, the state allows it
+    /// and there is a target); returns the seconds until the next try.
+    /// </summary>
+    public float TrySearchPath() => Paths.TrySearchPath();
+
+    /// <summary>The request loop, stepped once a frame: it waits the seconds the last try asked for.</summary>
+    public void RepeatTrySearchPath(float dt) => Paths.RepeatTrySearchPath(dt);
+
+    /// <summary>Sends one request from the feet to where the state wants to go.</summary>
+    public void SearchPath() => Paths.SearchPath();
+
+    /// <summary>
+    /// The answer to a request. A path with an error is dropped; a found one replaces the path in use,
+    /// and the way walked while it was searched is replayed so passed waypoints are skipped.
+    /// </summary>
+    public void OnPathComplete(NavPath p) => Paths.OnPathComplete(p);
+
+    /// <summary>
+    /// This frame's velocity from a position: passes waypoints within reach, aims at the look-ahead
+    /// point, stops at the end (telling <see cref="OnTargetReached"/> once per path), and scales the
+    /// state's speed by how well the mob faces its way and how near the end it is.
+    /// </summary>
+    public Vector3 CalculateVelocity(Vector3 current) => Paths.CalculateVelocity(current);
+
+    /// <summary>
+    /// The look-ahead point on segment a-b as seen from p, in the horizontal plane at p's height: from
+    /// the point of the segment nearest p, <see cref="forwardLook"/> less the distance off the path
+    /// further along, so a mob far off aims straight back at its path.
+    /// </summary>
+    public Vector3 CalculateTargetPoint(Vector3 p, Vector3 a, Vector3 b) => Paths.CalculateTargetPoint(p, a, b);
+
+    /// <summary>The squared distance between two points on the ground plane.</summary>
+    public static float XZSqrMagnitude(Vector3 a, Vector3 b)
+    {
+        float dx = b.X - a.X, dz = b.Z - a.Z;
+        return dx * dx + dz * dz;
+    }
+
+    /// <summary>Where paths start from: the bottom of the movement capsule, or the position without one.</summary>
+    public Vector3 GetFeetPosition() => Paths.FeetPosition();
+
+    /// <summary>
+    /// Turns towards a direction by <see cref="turningSpeed"/> × frame time, about the vertical only,
+    /// then tilts onto the ground under the mob when <see cref="snapToLayers"/> finds it.
+    /// </summary>
+    public void RotateTowards(Vector3 direction) => Paths.RotateTowards(direction);
+
+    /// <summary>The end of a path: a wandering or fleeing mob stops and idles; a hunting one goes on.</summary>
+    public void OnTargetReached()
+    {
+        if (!wanderState && !fleeState) return;
+        canSearch = false;
+        canMove = false;
+        SetStateFlags(idle: true);
+        idleRandom = DrawIdleClip();
+    }
+
+    internal void DropPath() => Paths.DropPath();
+
+    /// <inheritdoc />
+    public void OnTriggerEnter(Collider other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        Fight.EnterOrLeave(other);
+    }
+
+    /// <inheritdoc />
+    public void OnTriggerExit(Collider other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        Fight.EnterOrLeave(other);
+    }
+
+    /// <inheritdoc />
+    public void OnTriggerStay(Collider other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        Fight.Stay(other);
     }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Wildhold.Engine.Scene;
-using Wildhold.Game.Environment;
+using Wildhold.Game.Common;
 
 namespace Wildhold.Game.Creatures;
 

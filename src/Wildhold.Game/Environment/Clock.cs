@@ -1,7 +1,7 @@
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Sky;
 using Wildhold.Engine.Ui;
-using Wildhold.Game.Shell;
+using Wildhold.Game.Common;
 
 namespace Wildhold.Game.Environment;
 
@@ -48,9 +48,9 @@ public sealed class Clock : Component
     {
         clockText ??= GetComponentInChildren<Text>(includeInactive: true);
         // Heard from Start to the end, not while enabled: the clock switches its own object off.
-        _listening = SettingsManager.Instance;
+        _listening = GameSettings.Current;
         if (_listening != null) _listening.SettingChanged += OnSettingChanged;
-        Show(SettingsManager.Instance?.showClock ?? false);
+        Show(GameSettings.Current?.ShowClock ?? false);
     }
 
     /// <inheritdoc />
@@ -60,11 +60,11 @@ public sealed class Clock : Component
         _listening = null;
     }
 
-    private SettingsManager? _listening;
+    private IGameSettings? _listening;
 
     private void OnSettingChanged(string widgetName)
     {
-        if (widgetName == "ClockToggle" && SettingsManager.Instance is SettingsManager m && m.showClock != show) Show(m.showClock);
+        if (widgetName == "ClockToggle" && GameSettings.Current is IGameSettings m && m.ShowClock != show) Show(m.ShowClock);
     }
 
     private void Show(bool on)

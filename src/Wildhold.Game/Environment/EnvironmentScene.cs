@@ -5,7 +5,6 @@ using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Sky;
 using Wildhold.Engine.Ui;
-using Wildhold.Game.Shell;
 using Wildhold.Game.Common;
 
 namespace Wildhold.Game.Environment;

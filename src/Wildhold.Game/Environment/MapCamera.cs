@@ -2,7 +2,7 @@ using System.Numerics;
 using Wildhold.Engine.Common;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
-using Wildhold.Game.Shell;
+using Wildhold.Game.Common;
 
 namespace Wildhold.Game.Environment;
 
@@ -74,7 +74,7 @@ public sealed class MapCamera : Component
     /// <inheritdoc />
     protected override void OnEnable()
     {
-        _listening = SettingsManager.Instance;
+        _listening = GameSettings.Current;
         if (_listening != null) _listening.SettingChanged += OnSettingChanged;
     }
 
@@ -85,7 +85,7 @@ public sealed class MapCamera : Component
         _listening = null;
     }
 
-    private SettingsManager? _listening;
+    private IGameSettings? _listening;
 
     // Switched on the pause screen: the map follows at once (the setting is in the store already).
     private void OnSettingChanged(string widgetName)

@@ -2,7 +2,7 @@ using Wildhold.Engine.Common;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Sky;
-using Wildhold.Game.Shell;
+using Wildhold.Game.Common;
 
 namespace Wildhold.Game.Environment;
 
@@ -133,9 +133,9 @@ public sealed class Oru_WeatherManager : Component
         cloudBrightnessMax = cloudBrightness;
         atmosphereBrightnessMax = atmosphereBrightness;
 
-        SettingsManager? settings = SettingsManager.Instance;
-        _sky.DayLengthInMinutes = DayLengthFor(settings?.dayLength ?? 3);
-        Runtime.Rendering.Settings.Fog = settings?.showFog ?? false;
+        IGameSettings? settings = GameSettings.Current;
+        _sky.DayLengthInMinutes = DayLengthFor(settings?.DayLength ?? 3);
+        Runtime.Rendering.Settings.Fog = settings?.ShowFog ?? false;
 
         // The rain's full strength is what the template gave; it starts at the template weather's
         // own rain, not at full strength fading away.

@@ -14,6 +14,27 @@ internal sealed class ConsumableActions
 
     public ConsumableActions(OruInventory inventory) => _inv = inventory;
 
+    /// <summary>Seconds a consumable action takes.</summary>
+    public const float ActionDuration = 2f;
+
+    /// <summary>Seconds between spoilage ticks in cold air.</summary>
+    public const float SpoilageInterval = 90f;
+
+    /// <summary>Seconds between spoilage ticks in warm air.</summary>
+    public const float WarmSpoilageInterval = 45f;
+
+    /// <summary>Condition a raw-meat unit loses per spoilage tick.</summary>
+    public const float RawMeatSpoilage = 0.025f;
+
+    /// <summary>Condition a cooked-meat unit loses per spoilage tick.</summary>
+    public const float CookedMeatSpoilage = 0.0125f;
+
+    /// <summary>Seconds of burning per torch wear step.</summary>
+    public const float TorchWearInterval = 2f;
+
+    /// <summary>Condition one wear step takes at durability 1.</summary>
+    public const float WearPerStep = 0.02f;
+
     /// <summary>The fill of the running action's progress picture, 0 to 1.</summary>
     public float Progress { get; private set; }
 
@@ -63,16 +84,16 @@ internal sealed class ConsumableActions
     {
         InventoryItem? stack = _inv.currentItem;
         if (_inv.settings.durableToolsWeaponsProtection || stack == null || stack.ItemName == ItemNames.Rock) return;
-        float step = -OruInventory.WearPerStep / stack.inventoryItemType.durability;
+        float step = -WearPerStep / stack.inventoryItemType.durability;
         float worn = stack.Condition + step;
         stack.Condition = worn;
         if (worn > 0f) return;
         stack.Condition = 1f;
-        _inv.LoseUnits(stack, 1);
+        _inv.Stacks.Lose(stack, 1);
         if (stack.Units <= 0)
         {
             // Worn out in hand: put away with the buttons it showed (a revolver's reload too).
-            _inv.PutAway(stack);
+            _inv.Window.PutAway(stack);
             _inv.RemoveStack(stack);
         }
         _inv.SavePlayerAndInventory();
@@ -86,15 +107,15 @@ internal sealed class ConsumableActions
             if (stack.inventoryItemType.applicable != "Food") continue;
             float loss = stack.ItemName switch
             {
-                ItemNames.RawMeat => OruInventory.RawMeatSpoilage,
-                ItemNames.CookedMeat => OruInventory.CookedMeatSpoilage,
+                ItemNames.RawMeat => RawMeatSpoilage,
+                ItemNames.CookedMeat => CookedMeatSpoilage,
                 _ => 0f,
             };
             float spoiled = stack.Condition - loss;
             stack.Condition = spoiled;
             if (spoiled > 0f) continue;
             stack.Condition = 1f;
-            _inv.LoseUnits(stack, 1);
+            _inv.Stacks.Lose(stack, 1);
             spoiledAny = true;
             // Fewer than one covers a unit already taken by a running meal.
             if (stack.Units > 0) continue;
@@ -109,7 +130,7 @@ internal sealed class ConsumableActions
     {
         if (_inv.settings.nonPerishableFood) return;
         _inv.foodDelta += dt;
-        float interval = Player.Get(AttributeNames.AirTemperature) == 1f ? OruInventory.WarmSpoilageInterval : OruInventory.SpoilageInterval;
+        float interval = Player.Get(AttributeNames.AirTemperature) == 1f ? WarmSpoilageInterval : SpoilageInterval;
         if (_inv.foodDelta < interval) return;
         _inv.DecreaseFood();
         _inv.foodDelta = 0f;
@@ -119,7 +140,7 @@ internal sealed class ConsumableActions
     {
         if (_inv.settings.durableToolsWeaponsProtection || _inv.currentItem?.ItemName != ItemNames.Torch) return;
         _inv.torchDelta += dt;
-        if (_inv.torchDelta < OruInventory.TorchWearInterval) return;
+        if (_inv.torchDelta < TorchWearInterval) return;
         _inv.DecreaseCondition();
         _inv.torchDelta = 0f;
     }
@@ -134,10 +155,10 @@ internal sealed class ConsumableActions
         InventoryItem stack = _inv.currentItem!;
         _inv.actionLock = true;
         Button = button;
-        _inv.LoseUnits(stack, 1);
+        _inv.Stacks.Lose(stack, 1);
         stack.Condition = 1f;
         Progress = 0f;
-        _inv.Runtime.Tweens.Value(OruInventory.ActionDuration, v => Progress = v, () =>
+        _inv.Runtime.Tweens.Value(ActionDuration, v => Progress = v, () =>
         {
             _inv.actionLock = false;
             Progress = 0f;

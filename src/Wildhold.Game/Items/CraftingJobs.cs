@@ -10,7 +10,7 @@ namespace Wildhold.Game.Items;
 /// runs (item, units, counters, timers, stations) are the manager's own fields; what the panel and
 /// the job widgets show is kept here.
 /// </summary>
-internal sealed class CraftingJobs
+public sealed class CraftingJobs
 {
     private const string DarkGreen = "<color=#1f241c>";
     private const string DarkRed = "<color=#5C0000>";
@@ -20,7 +20,7 @@ internal sealed class CraftingJobs
 
     private readonly OruInventory _inv;
 
-    public CraftingJobs(OruInventory inventory) => _inv = inventory;
+    internal CraftingJobs(OruInventory inventory) => _inv = inventory;
 
     public string RecipeText { get; private set; } = string.Empty;
 

@@ -3,7 +3,7 @@ using Wildhold.Engine.Character;
 using Wildhold.Engine.Common;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
-using Wildhold.Game.World;
+using Wildhold.Game.Common;
 
 namespace Wildhold.Game.Items;
 
@@ -14,7 +14,7 @@ namespace Wildhold.Game.Items;
 public static class HeldItems
 {
     /// <summary>The ammunition the revolver fires.</summary>
-    public const string RevolverAmmo = "Revolver Ammo";
+    public const string RevolverAmmo = ItemNames.RevolverAmmo;
 
     /// <summary>Where a held item sits in front of the eyes: right, low, ahead.</summary>
     public static readonly Vector3 HandPosition = new(0.32f, -0.3f, 0.55f);
@@ -40,10 +40,10 @@ public static class HeldItems
         new("Torch", 1, ItemActionKind.Other),
         new("Wooden Club", 2, ItemActionKind.MeleeWeapon, Damage: 12f, Reach: 2f, SwingTime: 0.65f, ImpactTime: 0.3f),
         new("Stone Club", 3, ItemActionKind.MeleeWeapon, Damage: 18f, Reach: 2f, SwingTime: 0.75f, ImpactTime: 0.35f),
-        new("Stone Hatchet", 4, ItemActionKind.MeleeWeapon, Damage: 10f, Reach: 2f, SwingTime: 0.7f, ImpactTime: 0.3f),
-        new("Stone Pickaxe", 5, ItemActionKind.MeleeWeapon, Damage: 10f, Reach: 2f, SwingTime: 0.75f, ImpactTime: 0.35f),
-        new("Iron Hatchet", 6, ItemActionKind.MeleeWeapon, Damage: 16f, Reach: 2.2f, SwingTime: 0.6f, ImpactTime: 0.28f),
-        new("Iron Pickaxe", 7, ItemActionKind.MeleeWeapon, Damage: 16f, Reach: 2.2f, SwingTime: 0.65f, ImpactTime: 0.3f),
+        new(ItemNames.StoneHatchet, 4, ItemActionKind.MeleeWeapon, Damage: 10f, Reach: 2f, SwingTime: 0.7f, ImpactTime: 0.3f),
+        new(ItemNames.StonePickaxe, 5, ItemActionKind.MeleeWeapon, Damage: 10f, Reach: 2f, SwingTime: 0.75f, ImpactTime: 0.35f),
+        new(ItemNames.IronHatchet, 6, ItemActionKind.MeleeWeapon, Damage: 16f, Reach: 2.2f, SwingTime: 0.6f, ImpactTime: 0.28f),
+        new(ItemNames.IronPickaxe, 7, ItemActionKind.MeleeWeapon, Damage: 16f, Reach: 2.2f, SwingTime: 0.65f, ImpactTime: 0.3f),
         new("Revolver", 8, ItemActionKind.ShootableWeapon, Damage: 45f, Range: 60f, FireInterval: 0.6f, ClipSize: 6, ReloadTime: 2.2f),
     ];
 
@@ -168,8 +168,8 @@ public static class HeldItems
                 Part(item, "Knob", MeshBuilder.Sphere(0.04f, 5, 7), DarkStone, new Vector3(0.04f, 0.33f, 0.03f));
                 Binding(item, 0.2f, 0.032f);
                 break;
-            case "Stone Hatchet":
-            case "Iron Hatchet":
+            case ItemNames.StoneHatchet:
+            case ItemNames.IronHatchet:
                 Part(item, "Handle", MeshBuilder.Cylinder([0f, 0.45f], [0.02f, 0.024f], 8), stone ? Wood : DarkWood, new Vector3(0, -0.15f, 0));
                 if (stone)
                 {
@@ -186,8 +186,8 @@ public static class HeldItems
                     Part(item, "Edge", MeshBuilder.Box(new Vector3(0.012f, 0.13f, 0.03f)), BrightEdge, new Vector3(0, 0.25f, 0.14f));
                 }
                 break;
-            case "Stone Pickaxe":
-            case "Iron Pickaxe":
+            case ItemNames.StonePickaxe:
+            case ItemNames.IronPickaxe:
                 Part(item, "Handle", MeshBuilder.Cylinder([0f, 0.48f], [0.02f, 0.024f], 8), stone ? Wood : DarkWood, new Vector3(0, -0.15f, 0));
                 // A head with a point ahead and one behind.
                 Color head = stone ? StoneGrey : Iron;

@@ -5,7 +5,7 @@ using Wildhold.Engine.Physics;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Ui;
-using Wildhold.Game.Shell;
+using Wildhold.Game.Common;
 using UiText = Wildhold.Engine.Ui.Text;
 
 namespace Wildhold.Game.Items;
@@ -84,7 +84,7 @@ public static class InventoryScene
         cover.RectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         cover.RaycastTarget = false;
         cover.SceneObject.SetActive(false);
-        manager.worldCover = cover.SceneObject;
+        manager.Window.worldCover = cover.SceneObject;
         BuildQuickBar(hud.SceneObject, manager);
         BuildHudButtons(hud.SceneObject, manager, loc);
 
@@ -97,7 +97,7 @@ public static class InventoryScene
 
         manager.inventoryItemPrefab = BuildStackTemplate(runtime, manager);
         manager.craftingGridItemPrefab = BuildCraftingEntryTemplate(runtime);
-        manager.droppedItemPrefab = BuildDroppedSackTemplate(runtime);
+        manager.Stacks.droppedItemPrefab = BuildDroppedSackTemplate(runtime);
         return manager;
     }
 
@@ -246,8 +246,8 @@ public static class InventoryScene
         close.OnClick.AddListener(manager.CloseInventoryOnClick);
 
         manager.inventoryPane = BuildBackpackPage(w, manager, loc);
-        manager.craftingPane = BuildCraftingPage(w, manager, loc);
-        manager.craftingPane.SetActive(false);
+        manager.Window.craftingPane = BuildCraftingPage(w, manager, loc);
+        manager.Window.craftingPane.SetActive(false);
         manager.inventoryWindow = w;
         w.SetActive(false);
     }
@@ -304,7 +304,7 @@ public static class InventoryScene
         InputField search = WidgetBuilder.CreateInputField(p, CraftSearchFieldName, new Vector2(-WindowSize.X * 0.5f + 190, h * 0.5f - 82), new Vector2(340, 38), loc.GetUpper("crafting.search"), InputContentType.Standard, 17);
         search.CharacterLimit = 24;
         search.OnValueChanged.AddListener(manager.SetCraftingSearch);
-        manager.craftSearchField = search;
+        manager.Window.craftSearchField = search;
 
         ScrollRect list = WidgetBuilder.CreateScrollView(p, "CraftingList", new Vector2(-WindowSize.X * 0.5f + 190, -54), new Vector2(340, h - 138), 46, out RectTransform content);
         content.SceneObject.Name = "CraftingGrid";
@@ -333,10 +333,10 @@ public static class InventoryScene
         manager.craftButton = craft;
         Button craftAll = WidgetBuilder.CreateButton(p, "CraftAllButton", loc.GetUpper("crafting.craftAll"), new Vector2(125, -196), new Vector2(210, 46), 20);
         craftAll.OnClick.AddListener(manager.CraftAllButtonPressed);
-        manager.craftAllButton = craftAll;
+        manager.Window.craftAllButton = craftAll;
         UiText allowed = WidgetBuilder.CreateText(p, "CraftAllowedText", string.Empty, new Vector2(20, -240), new Vector2(400, 26), 16, TextAnchor.MiddleCenter, LightText);
         allowed.Wrap = false;
-        manager.craftAllowedText = allowed;
+        manager.Window.craftAllowedText = allowed;
 
         BuildJobPanel(p, manager, loc);
         return p;

@@ -1,3 +1,5 @@
+using Wildhold.Game.Common;
+using Wildhold.Engine.Character;
 namespace Wildhold.Game.Items;
 
 /// <summary>
@@ -102,4 +104,43 @@ public static class ItemCatalogue
 
     private static InventoryItemType Clothing(string protection, string[] items, int[] units, float seconds) =>
         new(4, protection, items, units, seconds, WhatNeeded.Workbench);
+
+    /// <summary>Fills a manager's catalogue and translated crafting order, and matches its icons and identifiers by name.</summary>
+    public static void Fill(OruInventory inv)
+    {
+        ArgumentNullException.ThrowIfNull(inv);
+        SortedDictionary<string, InventoryItemType> types = inv.inventoryItemTypes;
+        types.Clear();
+        foreach (KeyValuePair<string, InventoryItemType> entry in CreateEntries()) types.Add(entry.Key, entry.Value);
+
+        SortCraftingOrder(inv);
+
+        foreach (ItemIcon icon in inv.sprites)
+        {
+            if (types.TryGetValue(icon.Name, out InventoryItemType? type)) type.uiSprite = icon;
+        }
+        foreach (ItemIdentifier id in inv.itemTypes)
+        {
+            if (types.TryGetValue(id.Name, out InventoryItemType? type)) type.itemType = id;
+        }
+        foreach ((string name, int index) in ItemSetIndices) types[name].itemSetIndex = index;
+    }
+
+    /// <summary>Display name to item name for every craftable item, in the current language's order.</summary>
+    public static void SortCraftingOrder(OruInventory inv)
+    {
+        ArgumentNullException.ThrowIfNull(inv);
+        GameText text = inv.Text;
+        var sorted = new SortedDictionary<string, string>(Comparer<string>.Create(text.Compare));
+        foreach ((string name, InventoryItemType type) in inv.inventoryItemTypes)
+        {
+            if (!type.IsCraftable) continue;
+            string display = text.ItemDisplayName(name);
+            // The crafting list is keyed by display name: two items shown alike would hide one of them.
+            if (sorted.TryGetValue(display, out string? other))
+                throw new InvalidOperationException($"{OruInventory.ObjectName}: the items \"{other}\" and \"{name}\" both translate to \"{display}\".");
+            sorted.Add(display, name);
+        }
+        inv.itemsTranslated = sorted;
+    }
 }

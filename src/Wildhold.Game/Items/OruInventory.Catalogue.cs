@@ -24,58 +24,24 @@ public sealed partial class OruInventory
     public GameText Text => text ??= new GameText(Runtime.Localization);
 
     /// <summary>Builds the catalogue and the translated crafting order, and matches icons and identifiers by name.</summary>
-    public void FillInventoryItemTypes()
-    {
-        inventoryItemTypes.Clear();
-        foreach (KeyValuePair<string, InventoryItemType> entry in ItemCatalogue.CreateEntries())
-            inventoryItemTypes.Add(entry.Key, entry.Value);
+    public void FillInventoryItemTypes() => ItemCatalogue.Fill(this);
 
-        SortCraftingOrder();
-
-        foreach (ItemIcon icon in sprites)
-        {
-            if (inventoryItemTypes.TryGetValue(icon.Name, out InventoryItemType? type)) type.uiSprite = icon;
-        }
-        foreach (ItemIdentifier id in itemTypes)
-        {
-            if (inventoryItemTypes.TryGetValue(id.Name, out InventoryItemType? type)) type.itemType = id;
-        }
-        foreach ((string name, int index) in ItemCatalogue.ItemSetIndices)
-            inventoryItemTypes[name].itemSetIndex = index;
-    }
-
-    /// <summary>
-    /// The language changed: the crafting list's order and names, the recipe and the job's label are
-    /// made again in the new one.
-    /// </summary>
+    /// <summary>The language changed: the crafting list's order and names, the recipe and the job's label are made again in the new one.</summary>
     public void Retranslate(GameText newText)
     {
         text = newText ?? throw new ArgumentNullException(nameof(newText));
         SortCraftingOrder();
-        if (craftingPane is { ActiveSelf: true } && !string.IsNullOrEmpty(_craftCategory))
+        if (Window.craftingPane is { ActiveSelf: true } && !string.IsNullOrEmpty(CraftingPage.Category))
         {
             string chosen = craftItemName;
-            ShowCraftingCategory(_craftCategory);
-            RebuildCraftingList();
+            ShowCraftingCategory(CraftingPage.Category);
+            Window.RebuildCraftingList();
             if (chosen.Length > 0 && CraftingList.Contains(chosen)) SelectCraftItem(chosen);
         }
         SetCraftItemName();
     }
 
-    // Display name to item name for every craftable item, in the current language's order.
-    private void SortCraftingOrder()
-    {
-        itemsTranslated = new SortedDictionary<string, string>(Comparer<string>.Create(Text.Compare));
-        foreach ((string name, InventoryItemType type) in inventoryItemTypes)
-        {
-            if (!type.IsCraftable) continue;
-            string display = Text.ItemDisplayName(name);
-            // The crafting list is keyed by display name: two items shown alike would hide one of them.
-            if (itemsTranslated.TryGetValue(display, out string? other))
-                throw new InvalidOperationException($"{ObjectName}: the items \"{other}\" and \"{name}\" both translate to \"{display}\".");
-            itemsTranslated.Add(display, name);
-        }
-    }
+    private void SortCraftingOrder() => ItemCatalogue.SortCraftingOrder(this);
 
     /// <summary>The shared entry of an item, or null (with one log line) for a name outside the catalogue.</summary>
     public InventoryItemType? GetItemType(string itemName)

@@ -4,27 +4,6 @@ namespace Wildhold.Game.Items;
 
 public sealed partial class OruInventory
 {
-    /// <summary>Seconds a consumable action takes.</summary>
-    public const float ActionDuration = 2f;
-
-    /// <summary>Seconds between spoilage ticks in cold air.</summary>
-    public const float SpoilageInterval = 90f;
-
-    /// <summary>Seconds between spoilage ticks in warm air.</summary>
-    public const float WarmSpoilageInterval = 45f;
-
-    /// <summary>Condition a raw-meat unit loses per spoilage tick.</summary>
-    public const float RawMeatSpoilage = 0.025f;
-
-    /// <summary>Condition a cooked-meat unit loses per spoilage tick.</summary>
-    public const float CookedMeatSpoilage = 0.0125f;
-
-    /// <summary>Seconds of burning per torch wear step.</summary>
-    public const float TorchWearInterval = 2f;
-
-    /// <summary>Condition one wear step takes at durability 1.</summary>
-    public const float WearPerStep = 0.02f;
-
     /// <summary>A consumable action runs; taps on the inventory are ignored meanwhile.</summary>
     public bool actionLock;
 
@@ -56,10 +35,7 @@ public sealed partial class OruInventory
     /// <summary>Takes the selected anti-radiation pills: "Radiation" - 10.</summary>
     public void ApplyAntiRad() => Consumables.AntiRad();
 
-    /// <summary>
-    /// One wear step on the selected stack (a landed hit, or two seconds of a burning torch). A unit
-    /// whose condition runs out is used up and the next one starts new.
-    /// </summary>
+    /// <summary>One wear step on the selected stack (a landed hit, or two seconds of a burning torch). A unit whose condition runs out is used up and the next one starts new.</summary>
     public void DecreaseCondition() => Consumables.Wear();
 
     /// <summary>One spoilage tick: every stack of meat loses condition; a spoiled unit is lost.</summary>

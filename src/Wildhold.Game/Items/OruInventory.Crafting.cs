@@ -1,4 +1,3 @@
-using System.Globalization;
 using Wildhold.Engine.Scene;
 
 namespace Wildhold.Game.Items;
@@ -35,111 +34,45 @@ public sealed partial class OruInventory
     /// <summary>The station the window was opened at (destroyed counts as absent).</summary>
     public SceneObject? campfire, furnace, workbench;
 
+    private CraftingJobs? _crafting;
+    private CraftingPage? _page;
+
+    /// <summary>The recipe panel and the jobs: what the panel and the job's widgets show.</summary>
+    public CraftingJobs Jobs => _crafting ??= new CraftingJobs(this);
+
+    private CraftingJobs Crafting => Jobs;
+
+    /// <summary>The crafting page's list, search and units.</summary>
+    public CraftingPage CraftingPage => _page ??= new CraftingPage(this);
+
     /// <summary>What the search field holds: while not empty the list shows every craftable item whose name holds it.</summary>
-    public string craftSearch = string.Empty;
+    public string craftSearch { get => CraftingPage.Search; set => CraftingPage.Search = value; }
 
     /// <summary>The item names of the crafting list, in its order.</summary>
-    public List<string> CraftingList { get; } = [];
-
-    private string _craftCategory = string.Empty;
-
-    private CraftingJobs? _crafting;
-
-    private CraftingJobs Crafting => _crafting ??= new CraftingJobs(this);
-
-    /// <summary>The recipe panel's rich text.</summary>
-    public string RecipeText => Crafting.RecipeText;
-
-    /// <summary>The craft button takes presses exactly when the recipe allows it and no job runs.</summary>
-    public bool CraftButtonUsable => Crafting.CraftButtonUsable;
+    public List<string> CraftingList => CraftingPage.Items;
 
     /// <summary>What the units field shows.</summary>
-    public string UnitsFieldText { get; private set; } = "1";
-
-    /// <summary>The job panel is shown while a job runs.</summary>
-    public bool JobPanelShown => Crafting.JobPanelShown;
-
-    /// <summary>Fill of the job's background picture: what remains of the unit in progress.</summary>
-    public float JobBackgroundFill => Crafting.BackgroundFill;
-
-    /// <summary>Fill of the job's foreground picture: what is done of the unit in progress.</summary>
-    public float JobForegroundFill => Crafting.ForegroundFill;
-
-    /// <summary>The job slider: the share of the whole job done.</summary>
-    public float JobProgress => Crafting.Progress;
-
-    /// <summary>The job's label ("3*TORCH").</summary>
-    public string JobLabel => Crafting.Label;
-
-    /// <summary>The icon of the running job's item.</summary>
-    public ItemIcon? JobIcon => Crafting.Icon;
+    public string UnitsFieldText => CraftingPage.UnitsFieldText;
 
     /// <summary>The category a crafting toggle lists, by its name; 0 (nothing) for any other name.</summary>
-    public static int CraftingCategoryOf(string toggleName) => toggleName switch
-    {
-        "Miscellaneous" => 1,
-        "ToolsWeapons" => 2,
-        "Buildings" => 3,
-        "Protection" => 4,
-        _ => 0,
-    };
+    public static int CraftingCategoryOf(string toggleName) => CraftingPage.CategoryOf(toggleName);
 
     /// <summary>True when a station reference points at a live station.</summary>
     public static bool IsStationPresent(SceneObject? station) => station is { IsDestroyed: false, IsDestroyPending: false };
 
-    /// <summary>
-    /// Lists the craftable items of the category a toggle names, in the language's alphabetical
-    /// order, and shows the first one's recipe.
-    /// </summary>
-    public void ShowCraftingCategory(string toggleName)
-    {
-        _craftCategory = toggleName ?? string.Empty;
-        int category = CraftingCategoryOf(_craftCategory);
-        string search = craftSearch.Trim();
-        CompareInfo compare = Runtime.Localization.Culture.CompareInfo;
-        CraftingList.Clear();
-        foreach ((string display, string itemName) in itemsTranslated)
-        {
-            if (!inventoryItemTypes.TryGetValue(itemName, out InventoryItemType? type) || !type.IsCraftable) continue;
-            bool listed = search.Length > 0
-                ? compare.IndexOf(display, search, CompareOptions.IgnoreCase | CompareOptions.IgnoreNonSpace) >= 0
-                : type.category == category;
-            if (listed) CraftingList.Add(itemName);
-        }
-        if (CraftingList.Count > 0) SelectCraftItem(CraftingList[0]);
-    }
+    /// <summary>Lists the craftable items of the category a toggle names, in the language's alphabetical order, and shows the first one's recipe.</summary>
+    public void ShowCraftingCategory(string toggleName) => CraftingPage.Show(toggleName);
 
-    /// <summary>
-    /// The search field changed: the list shows every craftable item (of any category) whose name in
-    /// the current language holds the text, ignoring case and accents; an empty field shows the chosen
-    /// category again.
-    /// </summary>
+    /// <summary>The search field changed: the list shows every craftable item (of any category) whose name in the current language holds the text, ignoring case and accents; an empty field shows the chosen category again.</summary>
     public void SetCraftingSearch(string search)
     {
         craftSearch = search ?? string.Empty;
-        ShowCraftingCategory(_craftCategory);
-        RebuildCraftingList();
+        ShowCraftingCategory(CraftingPage.Category);
+        Window.RebuildCraftingList();
     }
 
-    /// <summary>
-    /// How many units of an item the inventory's ingredients allow now, 0 to 99: the fewest whole units
-    /// any ingredient gives; 0 while a station it needs is missing, 99 in creative mode.
-    /// </summary>
-    public int UnitsAllowed(string itemName)
-    {
-        if (!inventoryItemTypes.TryGetValue(itemName, out InventoryItemType? type) || !type.IsCraftable) return 0;
-        if (settings.creativeMode) return MaxUnits;
-        if (!Crafting.StationPresent(type.whatNeeded)) return 0;
-        IReadOnlyList<string> items = type.itemsNeeded ?? [];
-        IReadOnlyList<int> units = type.unitsNeeded ?? [];
-        int allowed = MaxUnits;
-        for (int i = 0; i < items.Count && i < units.Count; i++)
-        {
-            if (units[i] <= 0) continue;
-            allowed = Math.Min(allowed, GetUnitsInInventory(items[i]) / units[i]);
-        }
-        return allowed;
-    }
+    /// <summary>How many units of an item the inventory's ingredients allow now, 0 to 99: the fewest whole units any ingredient gives; 0 while a station it needs is missing, 99 in creative mode.</summary>
+    public int UnitsAllowed(string itemName) => CraftingPage.UnitsAllowed(itemName, Crafting);
 
     /// <summary>"Craft all": a job of as many units as the ingredients allow (none when they allow none or a job runs).</summary>
     public void CraftAllButtonPressed()
@@ -147,11 +80,8 @@ public sealed partial class OruInventory
         PlayClick();
         int allowed = UnitsAllowed(craftItemName);
         if (allowed < 1 || activeJob || !inventoryItemTypes.TryGetValue(craftItemName, out InventoryItemType? type)) return;
-        craftUnits = allowed;
-        UnitsFieldText = Number(craftUnits);
-        ShowUnitsField();
-        SetCraftItemName();
-        if (CraftButtonUsable) Crafting.Start(type);
+        ChangeUnits(allowed);
+        if (Crafting.CraftButtonUsable) Crafting.Start(type);
     }
 
     /// <summary>Chooses the item of the recipe panel and rebuilds it.</summary>
@@ -168,25 +98,15 @@ public sealed partial class OruInventory
     /// <summary>Takes the units typed into the field: empty or a lone "-" waits; other text is kept within 1 to 99.</summary>
     public void SetUnits(string fieldText)
     {
-        if (string.IsNullOrEmpty(fieldText) || fieldText == "-") return;
-        // Too long to be an int still means "as many as allowed" (or as few).
-        if (!long.TryParse(fieldText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long n))
-        {
-            UnitsFieldText = Number(craftUnits);
-            return;
-        }
-        craftUnits = n <= 0 ? 1 : n >= 100 ? MaxUnits : (int)n;
-        UnitsFieldText = Number(craftUnits);
-        SetCraftItemName();
+        if (CraftingPage.SetUnits(fieldText)) SetCraftItemName();
     }
 
     /// <summary>One unit fewer; from 1 it wraps to 99.</summary>
     public void DecreaseUnitsButtonPressed()
     {
         PlayClick();
-        craftUnits = craftUnits <= 1 ? MaxUnits : craftUnits - 1;
-        UnitsFieldText = Number(craftUnits);
-        ShowUnitsField();
+        CraftingPage.Step(-1);
+        Window.ShowUnitsField();
         SetCraftItemName();
     }
 
@@ -194,9 +114,8 @@ public sealed partial class OruInventory
     public void IncreaseUnitsButtonPressed()
     {
         PlayClick();
-        craftUnits = craftUnits >= MaxUnits ? 1 : craftUnits + 1;
-        UnitsFieldText = Number(craftUnits);
-        ShowUnitsField();
+        CraftingPage.Step(1);
+        Window.ShowUnitsField();
         SetCraftItemName();
     }
 
@@ -204,7 +123,7 @@ public sealed partial class OruInventory
     public void CraftButtonPressed()
     {
         PlayClick();
-        if (!CraftButtonUsable || !inventoryItemTypes.TryGetValue(craftItemName, out InventoryItemType? type)) return;
+        if (!Crafting.CraftButtonUsable || !inventoryItemTypes.TryGetValue(craftItemName, out InventoryItemType? type)) return;
         Crafting.Start(type);
     }
 
@@ -215,7 +134,12 @@ public sealed partial class OruInventory
         Crafting.Cancel();
     }
 
-    private void TickJob(float dt) => Crafting.Tick(dt);
+    private void ChangeUnits(int units)
+    {
+        CraftingPage.SetUnits(units);
+        Window.ShowUnitsField();
+        SetCraftItemName();
+    }
 
-    private static string Number(int value) => CraftingJobs.Number(value);
+    private void TickJob(float dt) => Crafting.Tick(dt);
 }

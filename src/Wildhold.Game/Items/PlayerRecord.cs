@@ -65,7 +65,7 @@ public sealed class PlayerRecord
     {
         PlayerCharacter player = _inv.Player;
         // A player below the ground is recorded on it, so a later Continue never starts in the void.
-        Vector3 p = World.FallRescue.SafePosition(player.Object, player.Position);
+        Vector3 p = player.Object.GetComponent<ISafeGround>() is ISafeGround ground ? ground.SafePosition(player.Position) : player.Position;
         var v = new Values { X = p.X, Y = p.Y, Z = p.Z, Heading = player.Heading };
         for (int i = 0; i < v.Attributes.Length; i++) v.Attributes[i] = player.Get(PlayerAttributes.InRecordOrder[i].Name);
         v.Hour = _inv.Clock.Hour;

@@ -17,6 +17,25 @@ internal sealed class StackDrag
 
     public StackDrag(OruInventory inventory) => _inv = inventory;
 
+    /// <summary>The drag type a toggle name chooses ("max", "1/2", "x10", "x1"); null for any other name.</summary>
+    public static OruInventory.DragType? DragTypeOf(string toggleName) => toggleName switch
+    {
+        "max" => OruInventory.DragType.max,
+        "1/2" => OruInventory.DragType.half,
+        "x10" => OruInventory.DragType.x10,
+        "x1" => OruInventory.DragType.x1,
+        _ => null,
+    };
+
+    /// <summary>Units a drag of this type takes from a stack.</summary>
+    public static int DraggedUnits(OruInventory.DragType type, int units) => type switch
+    {
+        OruInventory.DragType.half => units <= 1 ? units : units / 2,
+        OruInventory.DragType.x10 => units <= 10 ? units : 10,
+        OruInventory.DragType.x1 => Math.Min(1, units),
+        _ => units,
+    };
+
     /// <summary>True between the start of a drag and its drop.</summary>
     public bool Dragging { get; private set; }
 
@@ -41,7 +60,7 @@ internal sealed class StackDrag
         InventoryItem stack = _inv.currentDrag!;
         InventoryItem dragged = stack;
         int units = stack.Units;
-        int part = OruInventory.DraggedUnits(type, units);
+        int part = DraggedUnits(type, units);
         if (part < units)
         {
             SceneObject copy = _inv.Runtime.Clone(stack.SceneObject, stack.Transform.Parent);
@@ -138,12 +157,12 @@ internal sealed class StackDrag
             _inv.RemoveStack(dragged);
             return;
         }
-        if (_inv.FreeCellFor(dragged.inventoryItemType) is GridCell free)
+        if (_inv.Stacks.FreeCellFor(dragged.inventoryItemType) is GridCell free)
         {
             _inv.PlaceInCell(dragged, free);
             return;
         }
-        _inv.DropAtPlayersFeet(dragged);
+        _inv.Stacks.DropAtPlayersFeet(dragged);
     }
 
     private static void MergeInto(InventoryItem target, InventoryItem part)
@@ -157,11 +176,11 @@ internal sealed class StackDrag
 
     private void ThrowAway(InventoryItem dragged)
     {
-        for (int i = dragged.Units; i > 0; i--) _inv.RemoveFromController(dragged.inventoryItemType);
+        for (int i = dragged.Units; i > 0; i--) _inv.Stacks.RemoveFromController(dragged.inventoryItemType);
         // The buttons belong to the selection: another selected item keeps its own. A selected item
         // thrown away is put away through the controller too, so no attack button is left behind.
-        if (_inv.currentItem is InventoryItem selected && selected.ItemName == dragged.ItemName) _inv.PutAway(selected);
-        if (_inv.currentPlaceableTransform != null && _inv.currentPlaceableTransform.SceneObject.Name == dragged.ItemName) _inv.DestroyGhost();
+        if (_inv.currentItem is InventoryItem selected && selected.ItemName == dragged.ItemName) _inv.Window.PutAway(selected);
+        if (_inv.currentPlaceableTransform != null && _inv.currentPlaceableTransform.SceneObject.Name == dragged.ItemName) _inv.Window.DestroyGhost();
         _inv.RemoveStack(dragged);
     }
 
@@ -183,7 +202,7 @@ internal sealed class StackDrag
             // A merge never makes worn items new: the stack keeps the more worn condition.
             target.Condition = Math.Min(target.Condition, dragged.Condition);
             // The selected stack merged away is no longer in hand: it is put away with its buttons.
-            if (_inv.currentItem == dragged) _inv.PutAway(dragged);
+            if (_inv.currentItem == dragged) _inv.Window.PutAway(dragged);
             _inv.RemoveStack(dragged);
             inHand = target;
         }
@@ -206,8 +225,8 @@ internal sealed class StackDrag
         }
 
         if (inHand == null || inHand != _inv.currentItem) return;
-        if (bestIJ.IsQuickBar && oldIJ.IsQuickBar) _inv.MoveCursorTo(inHand);
-        else if (!bestIJ.IsQuickBar && oldIJ.IsQuickBar) _inv.PutAway(inHand);
+        if (bestIJ.IsQuickBar && oldIJ.IsQuickBar) _inv.Window.MoveCursorTo(inHand);
+        else if (!bestIJ.IsQuickBar && oldIJ.IsQuickBar) _inv.Window.PutAway(inHand);
     }
 
     /// <summary>The parent the dragged stack is carried in: the one that holds the quick bar.</summary>

@@ -3,7 +3,6 @@ using Wildhold.Engine.Character;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Storage;
 using Wildhold.Game.Common;
-using Wildhold.Game.Condition;
 
 namespace Wildhold.Game.Items;
 
@@ -125,7 +124,7 @@ public sealed class WornClothing : Component
             Piece? p = _slots[i];
             if (p == null) continue;
             any = true;
-            p.Condition -= OruInventory.WearPerStep / Math.Max(1e-3f, p.Type.durability);
+            p.Condition -= ConsumableActions.WearPerStep / Math.Max(1e-3f, p.Type.durability);
             // Fifty steps of 0.02 leave a float hair above 0: that is worn through too.
             if (p.Condition > 1e-4f) continue;
             Runtime.Log.Info(LogPrefix, $"the {p.ItemName} wore through");
@@ -180,7 +179,7 @@ public sealed class WornClothing : Component
     {
         _onHit = OnArmorHit;
         _character = Inventory.character;
-        if (_character != null) EventBus.Register(_character, MobHits.ArmorHitEvent, _onHit);
+        if (_character != null) EventBus.Register(_character, GameEvents.ArmorHit, _onHit);
         if (Store.HasKey(RecordKey)) LoadRecord(Store.GetText(RecordKey));
         else Apply();
         _recordRead = true;
@@ -198,7 +197,7 @@ public sealed class WornClothing : Component
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        if (_character != null && _onHit != null) EventBus.Unregister(_character, MobHits.ArmorHitEvent, _onHit);
+        if (_character != null && _onHit != null) EventBus.Unregister(_character, GameEvents.ArmorHit, _onHit);
     }
 
     /// <inheritdoc />
@@ -259,6 +258,6 @@ public sealed class WornClothing : Component
         AttributeManager? attributes = character.GetComponent<AttributeManager>();
         CharacterAttribute? armor = attributes?.GetAttribute(AttributeNames.Armor);
         if (armor != null && armor.Value != Armor) armor.Value = Armor;
-        if (character.GetComponent<StatusManager>() is StatusManager status) status.coldProtection = ColdProtection;
+        if (character.GetComponent<IColdProtected>() is IColdProtected status) status.ColdProtection = ColdProtection;
     }
 }

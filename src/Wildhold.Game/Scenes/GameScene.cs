@@ -41,7 +41,7 @@ public static class GameSceneBuilder
     {
         ArgumentNullException.ThrowIfNull(scene);
         WorldBuilder.Built? world = null;
-        foreach (WorldBuilder.Step step in WorldBuilder.BuildSteps(scene))
+        foreach (WorldBuilder.Step step in WorldBuilder.BuildSteps(scene, CreatureScene.AddGraph))
         {
             world = step.Built ?? world;
             yield return 0.9f * step.Progress;
@@ -62,7 +62,7 @@ public static class GameSceneBuilder
         GameSave save = inventory.SceneObject.AddComponent<GameSave>();
         save.inventory = inventory;
         save.clothing = clothing;
-        inventory.saveOwner = save;
+        inventory.Save.saveOwner = save;
         EquipmentScene.Build(inventory, clothing, scene.Runtime.Localization, name => inventory.sprites.Find(i => i.Name == name)?.Sprite);
         SceneObject hud = scene.Find(InventoryScene.HudCanvasName, includeInactive: true)!;
         MessageMonitor message = StatusDisplay.BuildMessage(hud);
@@ -87,7 +87,7 @@ public static class GameSceneBuilder
         var abilities = new PlayerBuilder.Abilities { SpeedChange = static () => new OruSpeedChange(), Use = static () => new OruUse() };
         SceneObject player = PlayerBuilder.Build(scene, world.PlayerStart, 0f, abilities);
         player.AddComponent<FallRescue>().tiles = [.. world.Tiles];
-        Camera camera = player.Transform.Find(PlayerBuilder.CameraName)!.SceneObject.GetComponent<Camera>()!;
+        Camera camera = player.Transform.Find(PlayerNames.Camera)!.SceneObject.GetComponent<Camera>()!;
         scene.Runtime.Rendering.MainCamera = camera;
         // The settings reach the look and the camera (far plane, aim assist) when the scene starts.
         player.AddComponent<LookSensitivity>();

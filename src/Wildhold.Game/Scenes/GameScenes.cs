@@ -5,7 +5,6 @@ using Wildhold.Game.Condition;
 using Wildhold.Game.Creatures;
 using Wildhold.Game.Environment;
 using Wildhold.Game.Items;
-using Wildhold.Game.Scenes.Demo;
 using Wildhold.Game.Shell;
 using Wildhold.Game.World;
 
@@ -29,10 +28,10 @@ public static class GameScenes
         WorldChecks.Templates, WorldChecks.Ground, WorldChecks.FallingTrees, WorldChecks.Placers, CreatureChecks.Creatures, static c => c.MeshesPresent(),
     ];
 
-    /// <summary>The checks of the demo scenes and the multiplayer scene.</summary>
+    /// <summary>The checks of the developer's scenes and the multiplayer scene.</summary>
     public static IReadOnlyList<Action<SceneCheck>> DemoChecks { get; } = [WorldChecks.Templates, WorldChecks.Ground, static c => c.MeshesPresent()];
 
-    /// <summary>Registers the menu, game and multiplayer scenes and the demo scenes with the runtime's scene manager.</summary>
+    /// <summary>Registers the menu, game and multiplayer scenes with the runtime's scene manager (the developer's scenes are the sandbox's, registered apart).</summary>
     public static void Register(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
@@ -40,6 +39,5 @@ public static class GameScenes
         scenes.Register(GameSetup.MenuScene, "Menu", SceneValidation.Checked(Scenes.MenuScene.Build, [.. MenuChecks]));
         scenes.Register(GameSetup.GameScene, "Game", SceneValidation.Checked(GameSceneBuilder.Build, [.. GameChecks]));
         scenes.Register(GameSetup.MultiplayerScene, "Multiplayer", SceneValidation.Checked(Scenes.MultiplayerScene.Build, [.. DemoChecks]));
-        DemoScenes.Register(runtime, [.. DemoChecks]);
     }
 }

@@ -20,12 +20,6 @@ namespace Wildhold.Game.Scenes;
 /// </summary>
 public static class PlayerBuilder
 {
-    /// <summary>The player's object name.</summary>
-    public const string PlayerName = "AdvancedPlayer";
-
-    /// <summary>The camera child's name.</summary>
-    public const string CameraName = "FPSCamera";
-
     /// <summary>Height of the eyes above the feet, metres.</summary>
     public const float EyeHeight = 1.62f;
 
@@ -49,7 +43,7 @@ public static class PlayerBuilder
     public static SceneObject Build(Scene scene, Vector3 position, float heading = 0f, Abilities? abilities = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        SceneObject player = scene.CreateObject(PlayerName);
+        SceneObject player = scene.CreateObject(PlayerNames.Player);
         // Everything wakes together once it is all there, so each part finds the others.
         player.SetActive(false);
         player.Transform.SetPositionAndRotation(position, Rotation.Euler(0f, heading, 0f));
@@ -62,7 +56,7 @@ public static class PlayerBuilder
     public static SceneObject BuildTemplate(Runtime runtime, Abilities? abilities = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        SceneObject player = SceneObject.CreateTemplate(runtime, PlayerName);
+        SceneObject player = SceneObject.CreateTemplate(runtime, PlayerNames.Player);
         Populate(player, abilities ?? new Abilities());
         return player;
     }
@@ -74,10 +68,10 @@ public static class PlayerBuilder
     public static void Check(SceneCheck check)
     {
         ArgumentNullException.ThrowIfNull(check);
-        if (check.Require(PlayerName) is not SceneObject player) return;
+        if (check.Require(PlayerNames.Player) is not SceneObject player) return;
         check.RequireTag(player, Tags.Player);
         check.RequireLayer(player, GameLayers.LocalPlayer);
-        if (player.Transform.Find(CameraName) is not Transform cam) check.Fail(player, $"has no camera child \"{CameraName}\"");
+        if (player.Transform.Find(PlayerNames.Camera) is not Transform cam) check.Fail(player, $"has no camera child \"{PlayerNames.Camera}\"");
         else check.Require<Camera>(cam.SceneObject, "the player looks through it");
         check.Require<CharacterMover>(player, "the player's body");
         check.Require<CharacterLocomotion>(player, "moves the player");
@@ -96,7 +90,7 @@ public static class PlayerBuilder
         player.Tag = GameTags.Player;
         player.Layer = GameLayers.LocalPlayer;
 
-        SceneObject camObj = player.CreateChild(CameraName, new Vector3(0f, EyeHeight, 0f));
+        SceneObject camObj = player.CreateChild(PlayerNames.Camera, new Vector3(0f, EyeHeight, 0f));
         camObj.Layer = GameLayers.LocalPlayer;
         Camera camera = camObj.AddComponent<Camera>();
         camera.FieldOfView = 60f;
@@ -133,7 +127,7 @@ public static class PlayerBuilder
         player.AddComponent(new Reload());
         player.AddComponent(new EquipUnequip());
         player.AddComponent(new Interact { detectLayers = GameLayers.PlayerCastMask });
-        Building.ClimberAnimation.Equip(player, CameraName).detectLayers = GameLayers.PlayerCastMask;
+        Building.ClimberAnimation.Equip(player, PlayerNames.Camera).detectLayers = GameLayers.PlayerCastMask;
 
         FirstPersonCamera look = camObj.AddComponent<FirstPersonCamera>();
         look.aimAssistLayers = 1 << GameLayers.Enemy;

@@ -1,4 +1,5 @@
 using Wildhold.Engine.Scene;
+using Wildhold.Game.Common;
 
 namespace Wildhold.Game.Shell;
 

@@ -2,6 +2,7 @@ using Wildhold.Engine.Character;
 using Wildhold.Engine.Common;
 using Wildhold.Engine.Scene;
 using Wildhold.Game.Items;
+using Wildhold.Game.Common;
 
 namespace Wildhold.Game.Shell;
 

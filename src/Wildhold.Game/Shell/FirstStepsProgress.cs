@@ -26,7 +26,7 @@ public static class FirstStepsProgress
     [
         new("firstSteps.stones", [ItemNames.Stone], []),
         new("firstSteps.tree", [ItemNames.Wood], []),
-        new("firstSteps.hatchet", ["Stone Hatchet"], []),
+        new("firstSteps.hatchet", [ItemNames.StoneHatchet], []),
         new("firstSteps.campfire", [], [BuildingType.Campfire]),
         new("firstSteps.water", [ItemNames.BottledWater], [BuildingType.WaterWell]),
     ];

@@ -3,6 +3,7 @@ using System.Globalization;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Storage;
 using Wildhold.Engine.Ui;
+using Wildhold.Game.Common;
 
 namespace Wildhold.Game.Shell;
 

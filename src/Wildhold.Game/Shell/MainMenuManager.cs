@@ -1,6 +1,7 @@
 using Wildhold.Engine.Common;
 using Wildhold.Engine.Scene;
 using Wildhold.Game.Items;
+using Wildhold.Game.Common;
 
 namespace Wildhold.Game.Shell;
 

@@ -2,6 +2,7 @@ using Wildhold.Engine.Character;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Ui;
 using Wildhold.Game.Items;
+using Wildhold.Game.Common;
 
 namespace Wildhold.Game.Shell;
 
@@ -330,7 +331,7 @@ public sealed class SessionFlow : Component, IRetranslate
         HoldPlayerInput(false);
         pauseButton?.SetActive(true);
         Show(null);
-        Runtime.Input.CursorLocked = inventory is { IsWindowOpen: false, lockCursorWhilePlaying: true };
+        Runtime.Input.CursorLocked = inventory is { IsWindowOpen: false, Window.lockCursorWhilePlaying: true };
     }
 
     // The inventory reads its keys (the window, the quick bar, eat and drink) every frame; on the pause

@@ -1,6 +1,7 @@
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Storage;
+using Wildhold.Game.Common;
 
 namespace Wildhold.Game.Shell;
 
@@ -9,7 +10,7 @@ namespace Wildhold.Game.Shell;
 /// becomes the single instance and lives across scene loads; a later one removes itself at once.
 /// Widgets address a setting by their own scene-object name.
 /// </summary>
-public sealed class SettingsManager : Component
+public sealed class SettingsManager : Component, IGameSettings
 {
     /// <summary>What kind of widget edits a setting, and so how it is stored.</summary>
     public enum SettingKind
@@ -106,6 +107,7 @@ public sealed class SettingsManager : Component
     protected override void Awake()
     {
         if (!SingleInstance<SettingsManager>.Claim(this)) return;
+        GameSettings.Publish(this);
         SetAsideNonFiniteFloats();
         WriteMissingDefaults();
         ReadAll();
@@ -248,6 +250,26 @@ public sealed class SettingsManager : Component
             s.Write(this, v);
         }
     }
+
+    bool IGameSettings.CreativeMode => creativeMode;
+    int IGameSettings.DayLength => dayLength;
+    bool IGameSettings.ShowMap => showMap;
+    bool IGameSettings.ShowClock => showClock;
+    bool IGameSettings.SpawnAggressiveAnimals => spawnAggressiveAnimals;
+    bool IGameSettings.SpawnZombies => spawnZombies;
+    bool IGameSettings.ShowBlood => showBlood;
+    int IGameSettings.RenderDistance => renderDistance;
+    float IGameSettings.ForestDensity => forestDensity;
+    bool IGameSettings.ShowTrashBushesGrass => showTrashBushesGrass;
+    bool IGameSettings.ShowLensFlares => showLensFlares;
+    bool IGameSettings.ShowShadows => showShadows;
+    bool IGameSettings.ShowFog => showFog;
+    float IGameSettings.LookSensitivityX => lookSensitivityX;
+    float IGameSettings.LookSensitivityY => lookSensitivityY;
+    bool IGameSettings.UseAimAssist => useAimAssist;
+    bool IGameSettings.Invulnerability => invulnerability;
+    bool IGameSettings.DurableToolsWeaponsProtection => durableToolsWeaponsProtection;
+    bool IGameSettings.NonPerishableFood => nonPerishableFood;
 
     private static Setting B(string key, string widget, bool def, Func<SettingsManager, bool> get, Action<SettingsManager, bool> set) =>
         new(key, widget, SettingKind.Bool, def ? 1f : 0f, m => get(m) ? 1f : 0f, (m, v) => set(m, v != 0f));

@@ -4,6 +4,8 @@ using Wildhold.Engine.Audio;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Ui;
 using Wildhold.Game.Common;
+using Wildhold.Game.World;
+using Wildhold.Game.Environment;
 
 namespace Wildhold.Game.Shell;
 

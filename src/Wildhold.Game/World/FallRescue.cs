@@ -16,7 +16,7 @@ namespace Wildhold.Game.World;
 /// the nearest ground, and gives the save a position on the ground while the player is out there, so
 /// no record ever holds a place outside the world.
 /// </summary>
-public sealed class FallRescue : Component
+public sealed class FallRescue : Component, ISafeGround
 {
     /// <summary>Below this height there is no ground anywhere in the world.</summary>
     public float worldBottom = -60f;
@@ -96,13 +96,6 @@ public sealed class FallRescue : Component
 
     /// <summary>The position to record for the player: where it is, or the nearest ground while it is out of the world.</summary>
     public Vector3 SafePosition(Vector3 p) => IsOutOfWorld(p) ? NearestGround(p) : p;
-
-    /// <summary>The position a record should hold for a player at p: the rescue's safe position when the player has one, else p.</summary>
-    public static Vector3 SafePosition(SceneObject player, Vector3 p)
-    {
-        ArgumentNullException.ThrowIfNull(player);
-        return player.GetComponent<FallRescue>() is FallRescue rescue ? rescue.SafePosition(p) : p;
-    }
 
     /// <summary>
     /// The ground nearest to a point: the top of the ground straight under it, drawn in from beyond

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
-using Wildhold.Game.Shell;
 
 namespace Wildhold.Game.World;
 

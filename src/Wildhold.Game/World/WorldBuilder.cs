@@ -4,7 +4,6 @@ using Wildhold.Engine.Physics;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 using Wildhold.Game.Common;
-using Wildhold.Game.Creatures;
 using Wildhold.Game.World.Models;
 using Wildhold.Game.World.Placement;
 using Wildhold.Game.World.Terrain;
@@ -32,8 +31,12 @@ public static class WorldBuilder
     /// <summary>One step of a stepped build: the share done so far, and what was built once the last step is done.</summary>
     public readonly record struct Step(float Progress, Built? Built);
 
-    /// <summary>Builds the whole world into a scene, a step per tile, so a stepped build can spread it over frames.</summary>
-    public static IEnumerable<Step> BuildSteps(Scene scene)
+    /// <summary>
+    /// Builds the whole world into a scene, a step per tile, so a stepped build can spread it over
+    /// frames. What the subsystems above the world put on each walkable tile (the creatures' ground
+    /// graph) comes in as <paramref name="furnishInnerTile"/>, called as each one is built.
+    /// </summary>
+    public static IEnumerable<Step> BuildSteps(Scene scene, Action<SceneObject>? furnishInnerTile = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var terrain = new WorldTerrain();
@@ -47,7 +50,7 @@ public static class WorldBuilder
         {
             for (int col = 0; col < WorldTerrain.TilesPerSide; col++)
             {
-                tiles.Add(BuildTile(scene, terrain, templates, ground, col, row));
+                tiles.Add(BuildTile(scene, terrain, templates, ground, col, row, furnishInnerTile));
                 yield return new Step((tiles.Count + 1) / all, null);
             }
         }
@@ -59,10 +62,10 @@ public static class WorldBuilder
     }
 
     /// <summary>Builds the whole world at once.</summary>
-    public static Built Build(Scene scene)
+    public static Built Build(Scene scene, Action<SceneObject>? furnishInnerTile = null)
     {
         Built? built = null;
-        foreach (Step step in BuildSteps(scene)) built = step.Built ?? built;
+        foreach (Step step in BuildSteps(scene, furnishInnerTile)) built = step.Built ?? built;
         return built!;
     }
 
@@ -94,7 +97,7 @@ public static class WorldBuilder
         return n < 0.2f ? 0.25f : n < 0.4f ? 0.6f : 1f;
     }
 
-    private static SceneObject BuildTile(Scene scene, WorldTerrain terrain, WorldTemplates templates, RichSurface ground, int col, int row)
+    private static SceneObject BuildTile(Scene scene, WorldTerrain terrain, WorldTemplates templates, RichSurface ground, int col, int row, Action<SceneObject>? furnishInner)
     {
         SceneObject tile = TerrainBuilder.BuildTile(scene, terrain, col, row, ground);
         bool border = WorldTerrain.IsBorder(col, row);
@@ -107,7 +110,7 @@ public static class WorldBuilder
         p.placeTrash = !border;
         float share = border ? 0.8f : ForestShare(col, row);
         p.treesUnits = [.. ForestTreesUnits.Select(u => (int)MathF.Round(u * share))];
-        if (!border) tile.AddComponent<TerrainGridGraph>();
+        if (!border) furnishInner?.Invoke(tile);
         return tile;
     }
 

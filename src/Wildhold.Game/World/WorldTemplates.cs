@@ -20,8 +20,11 @@ namespace Wildhold.Game.World;
 /// renderer's static merging sees one material per kind, never one per object.
 /// A kind is one row of <see cref="Table"/>: its name, the layer it lives on, whether it needs a
 /// collider, the method that builds it, and the components its rules expect on its root. A kind's
-/// builder may ask for other kinds (a tree for its falling tree, a building for its loot) and for
+/// builder may ask for other kinds (a tree for its falling tree, a building for its crates) and for
 /// assets several kinds share (<see cref="Shared{T}"/>), so each is still made once per scene.
+/// The world's own kinds are listed here; the subsystems above it (building, condition, creatures)
+/// register theirs (<see cref="Register"/>), so the world names what it places without knowing how
+/// those kinds are made.
 /// </summary>
 public sealed class WorldTemplates
 {
@@ -32,7 +35,19 @@ public sealed class WorldTemplates
     public const string Rock = "Rock";
 
     /// <summary>A campfire of the world: stones, logs and flames under a wavering light, warm around it, a station to craft at.</summary>
-    public const string Campfire = Building.BuildingTemplates.WorldCampfire;
+    public const string Campfire = "World Campfire";
+
+    /// <summary>A ladder up to a landing <see cref="LoftHeight"/> up (a loft, a low roof); the building section makes it.</summary>
+    public const string Ladder = "Ladder";
+
+    /// <summary>A board crate to break; the building section makes it.</summary>
+    public const string Crate = "Crate";
+
+    /// <summary>An oil barrel to break; the building section makes it.</summary>
+    public const string Barrel = "Barrel";
+
+    /// <summary>How high a ladder's landing stands above its foot: the ruin's loft.</summary>
+    public const float LoftHeight = 2.6f;
 
     /// <summary>The world's spruce: drooping tiers of needles on a slim trunk.</summary>
     public const string Spruce = "Spruce";
@@ -75,7 +90,7 @@ public sealed class WorldTemplates
     public static IReadOnlyList<string> TrashKinds { get; } = [Tyre, Cans, Planks];
     /// <summary>The loot a world building may hold: a pickup of each item and its units.</summary>
     public static IReadOnlyList<(string Item, int Units)> Loot { get; } =
-        [("Bottled Water", 2), ("Cloth", 4), ("Sterile Bandage", 1), ("Stone Hatchet", 1), ("Nails", 6), ("Anti-Rad. Pills", 1)];
+        [(ItemNames.BottledWater, 2), (ItemNames.Cloth, 4), (ItemNames.SterileBandage, 1), (ItemNames.StoneHatchet, 1), (ItemNames.Nails, 6), (ItemNames.AntiRadPills, 1)];
 
     /// <summary>The template name of the loot pickup of an item ("Pickup Cloth").</summary>
     public static string LootKind(string item) => PickupModels.Prefix + item;
@@ -95,12 +110,11 @@ public sealed class WorldTemplates
         }
     }
 
-    /// <summary>Every kind, in the order they are listed and checked.</summary>
-    public static IReadOnlyList<Kind> Table { get; } =
+    // The world's own kinds; registered ones follow them.
+    private static readonly Kind[] Own =
     [
         new(Tree, GameLayers.Obstacle, true, BuildTree),
         new(Rock, GameLayers.Obstacle, true, BuildRock),
-        .. Building.BuildingTemplates.WorldKinds,
         new(Spruce, GameLayers.Obstacle, true, TreeModels.BuildSpruce, [typeof(Tree)]),
         new(Pine, GameLayers.Obstacle, true, TreeModels.BuildPine, [typeof(Tree)]),
         new(FallingSpruce, Layers.Default, false, TreeModels.BuildFallingSpruce),
@@ -118,10 +132,42 @@ public sealed class WorldTemplates
         new(Tyre, GameLayers.Trash, true, NatureModels.BuildTyre, [typeof(OruCulling)]),
         new(Cans, GameLayers.Trash, true, NatureModels.BuildCans, [typeof(OruCulling)]),
         new(Planks, GameLayers.Trash, true, NatureModels.BuildPlanks, [typeof(OruCulling)]),
-        new(RadiationArea, Layers.IgnoreRaycast, false, BuildRadiationArea, [typeof(SphereCollider), typeof(Wildhold.Engine.Audio.AudioSource), typeof(Condition.RadiationArea)]),
-        .. Creatures.MobTemplates.WorldKinds,
         .. Loot.Select(static l => new Kind(LootKind(l.Item), Layers.Default, false, (w, t) => PickupModels.Build(w, t, l.Item, l.Units), [typeof(OruPickup)])),
     ];
+
+    private static readonly Lock Registering = new();
+    private static Kind[] _table = Own;
+    private static Dictionary<string, Kind> _byName = Own.ToDictionary(k => k.Name, StringComparer.Ordinal);
+
+    /// <summary>Every kind, the world's own first, then the registered ones in the order they came; listed and checked in this order.</summary>
+    public static IReadOnlyList<Kind> Table => _table;
+
+    /// <summary>
+    /// Adds a subsystem's kinds to the table. Registering the same rows again changes nothing; a
+    /// second, different kind under a name already taken is an error naming it.
+    /// </summary>
+    public static void Register(IEnumerable<Kind> kinds)
+    {
+        ArgumentNullException.ThrowIfNull(kinds);
+        lock (Registering)
+        {
+            var table = new List<Kind>(_table);
+            var byName = new Dictionary<string, Kind>(_byName, StringComparer.Ordinal);
+            foreach (Kind k in kinds)
+            {
+                if (byName.TryGetValue(k.Name, out Kind? had))
+                {
+                    if (had.Layer != k.Layer || had.Solid != k.Solid) throw new InvalidOperationException($"world template kind \"{k.Name}\" is registered twice, differently");
+                    continue;
+                }
+                byName.Add(k.Name, k);
+                table.Add(k);
+            }
+            // Readers see the old table or the new one, never one half made.
+            _byName = byName;
+            _table = [.. table];
+        }
+    }
 
     private static readonly ConditionalWeakTable<Scene, WorldTemplates> PerScene = new();
 
@@ -140,14 +186,7 @@ public sealed class WorldTemplates
     }
 
     /// <summary>The kind of a name, or null.</summary>
-    public static Kind? KindOf(string name)
-    {
-        foreach (Kind k in Table)
-        {
-            if (k.Name == name) return k;
-        }
-        return null;
-    }
+    public static Kind? KindOf(string name) => _byName.GetValueOrDefault(name);
 
     /// <summary>The templates made so far in this scene, by kind name.</summary>
     public IReadOnlyDictionary<string, SceneObject> Made => _made;
@@ -157,7 +196,7 @@ public sealed class WorldTemplates
     {
         ArgumentNullException.ThrowIfNull(kind);
         if (_made.TryGetValue(kind, out SceneObject? template)) return template;
-        Kind k = KindOf(kind) ?? throw new ArgumentException($"no world template kind \"{kind}\"", nameof(kind));
+        Kind k = KindOf(kind) ?? throw new ArgumentException($"no world template kind \"{kind}\" (the world's own, or one a subsystem registered)", nameof(kind));
         template = SceneObject.CreateTemplate(_scene.Runtime, k.Name);
         template.Layer = k.Layer;
         // A kind whose builder asks (through others) for itself would never finish.
@@ -213,13 +252,16 @@ public sealed class WorldTemplates
     public SceneObject Place(string kind, Vector3 position, Quaternion? rotation = null) =>
         _scene.Runtime.Clone(Get(kind), _scene, position, rotation ?? Quaternion.Identity);
 
-    // The zone's sphere, geiger source and signs, with the rules that make a player standing in it
-    // take radiation: the status rules pick the geiger clip by depth from the zone's own list.
-    private static void BuildRadiationArea(WorldTemplates templates, SceneObject zone)
+    /// <summary>Builds a kind into another template as its child at a local spot, turned about the vertical (a crate in a hut): every clone of the parent carries its own.</summary>
+    public SceneObject BuildInto(SceneObject parent, string kind, Vector3 at, float yaw = 0f)
     {
-        NatureModels.BuildRadiationArea(templates, zone);
-        Condition.RadiationArea rules = zone.AddComponent<Condition.RadiationArea>();
-        rules.geigerSounds = [.. GameSounds.GeigerBands(GameSounds.Of(templates.Runtime))];
+        ArgumentNullException.ThrowIfNull(parent);
+        Kind k = KindOf(kind) ?? throw new ArgumentException($"no world template kind \"{kind}\" to build into \"{parent.Name}\"", nameof(kind));
+        SceneObject child = parent.CreateChild(kind, at);
+        child.Layer = k.Layer;
+        child.Transform.LocalRotation = Rotation.Euler(0f, yaw, 0f);
+        k.Build(this, child);
+        return child;
     }
 
     private static void BuildTree(SceneObject tree)

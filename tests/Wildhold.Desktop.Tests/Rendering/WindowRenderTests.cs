@@ -92,7 +92,7 @@ public class WindowRenderTests
         using var host = new HeadlessHost();
         Runtime rt = host.Runtime;
         rt.Rendering.SetScreenSize(W, H);
-        Wildhold.Game.Scenes.Demo.RenderDemoScene.Build(rt.Scenes.Active);
+        Wildhold.Sandbox.RenderDemoScene.Build(rt.Scenes.Active);
         Camera map = rt.Find("MapCamera")!.GetComponent<Camera>()!;
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         WindowOpen.OpenOrThrow(W, H, "Wildhold render demo");

@@ -29,13 +29,13 @@ public sealed class DataPathsTests
             "APPDATA" => appData,
             _ => null,
         };
-        Assert.Equal(expected, DataPaths.Resolve(explicitDir, platform, Env, Home));
+        Assert.Equal(expected, DataPaths.Resolve("Wildhold", explicitDir, platform, Env, Home));
     }
 
     [Fact]
     public void A_relative_explicit_directory_is_made_absolute()
     {
-        string resolved = DataPaths.Resolve("saves", DataPlatform.Linux, _ => null, Home);
+        string resolved = DataPaths.Resolve("Wildhold", "saves", DataPlatform.Linux, _ => null, Home);
         Assert.True(Path.IsPathRooted(resolved));
         Assert.Equal(Path.Combine(Directory.GetCurrentDirectory(), "saves"), resolved);
     }

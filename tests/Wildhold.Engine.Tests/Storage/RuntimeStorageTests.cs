@@ -21,7 +21,7 @@ public sealed class RuntimeStorageTests : IDisposable
             dir = runtime.StoreDirectory;
             Assert.True(File.Exists(Path.Combine(dir, DataPaths.PlainStoreFileName)));
             Assert.True(File.Exists(Path.Combine(dir, DataPaths.ProtectedKeyFileName)));
-            Assert.DoesNotContain(DataPaths.Resolve(), dir, StringComparison.Ordinal);
+            Assert.DoesNotContain(DataPaths.Resolve("Wildhold"), dir, StringComparison.Ordinal);
         }
         Assert.False(Directory.Exists(dir));
     }

@@ -56,10 +56,10 @@ public class InteractablesTests
     public void A_destroyable_object_breaks_on_the_blow_its_tool_counts_out(string tool, int blows)
     {
         using var host = new HeadlessHost(frameTime: 0.02f);
-        SceneObject camera = new(PlayerBuilder.PlayerName, host.Runtime.Scenes.Active);
-        SceneObject eye = camera.CreateChild(PlayerBuilder.CameraName);
+        SceneObject camera = new(PlayerNames.Player, host.Runtime.Scenes.Active);
+        SceneObject eye = camera.CreateChild(PlayerNames.Camera);
         eye.AddComponent<Wildhold.Engine.Audio.AudioSource>();
-        SceneObject crate = WorldTemplates.Of(host.Runtime.Scenes.Active).Place(BuildingTemplates.Crate, new Vector3(0f, 0f, 2f));
+        SceneObject crate = WorldTemplates.Of(host.Runtime.Scenes.Active).Place(WorldTemplates.Crate, new Vector3(0f, 0f, 2f));
         host.Step();
         DestroyableObject d = crate.GetComponent<DestroyableObject>()!;
         var item = new SceneObject(tool, host.Runtime.Scenes.Active);
@@ -76,7 +76,7 @@ public class InteractablesTests
     public void Damage_heals_no_higher_than_the_maximum_and_a_broken_object_takes_no_more()
     {
         using var host = new HeadlessHost();
-        SceneObject barrel = WorldTemplates.Of(host.Runtime.Scenes.Active).Place(BuildingTemplates.Barrel, Vector3.Zero);
+        SceneObject barrel = WorldTemplates.Of(host.Runtime.Scenes.Active).Place(WorldTemplates.Barrel, Vector3.Zero);
         host.Step();
         DestroyableObject d = barrel.GetComponent<DestroyableObject>()!;
         d.SetCurrentHealth(50f);
@@ -102,7 +102,7 @@ public class InteractablesTests
             SceneObject loft = scene.CreateObject("Loft");
             loft.Transform.Position = new Vector3(0f, 2.5f, 2.05f);
             loft.AddComponent<BoxCollider>().Size = new Vector3(4f, 0.2f, 4f);
-            Ladder = WorldTemplates.Of(scene).Place(BuildingTemplates.Ladder, Vector3.Zero);
+            Ladder = WorldTemplates.Of(scene).Place(WorldTemplates.Ladder, Vector3.Zero);
             Player = PlayerBuilder.Build(scene, new Vector3(0f, 0.05f, -0.45f), yaw);
             Climber = Player.GetComponent<ClimbLadder>()!;
             Input = Player.GetComponent<CharacterInput>()!;

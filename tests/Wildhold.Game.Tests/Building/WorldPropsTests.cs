@@ -95,7 +95,7 @@ public class WorldPropsTests
         input.VirtualMove = Vector2.Zero;
         s.Host.Step(60);
         Vector3 at = player.Transform.Position;
-        Assert.InRange(at.Y - foot, BuildingTemplates.LoftHeight - 0.3f, BuildingTemplates.LoftHeight + 0.3f);
+        Assert.InRange(at.Y - foot, WorldTemplates.LoftHeight - 0.3f, WorldTemplates.LoftHeight + 0.3f);
         // What the player stands on is the building's, not the ground beside it.
         Assert.True(s.Runtime.Physics.Raycast(at + new Vector3(0f, 0.5f, 0f), -Vector3.UnitY, out RaycastHit under, 1f, GameLayers.GetMask("Obstacle")), $"nothing under the player at {at}");
         Assert.True(under.Transform!.IsChildOf(s.Building.Transform), $"stands on {under.SceneObject!.Name}");
@@ -105,11 +105,11 @@ public class WorldPropsTests
     public void A_hatchet_blow_from_the_player_s_gaze_reaches_a_crate_in_the_hut_and_the_tenth_breaks_it()
     {
         using var s = new Site(WorldTemplates.Hut);
-        SceneObject camera = s.Runtime.CreateObject(PlayerBuilder.PlayerName);
-        DestroyableObject crate = s.Breakables.Single(d => d.Name == BuildingTemplates.Crate);
+        SceneObject camera = s.Runtime.CreateObject(PlayerNames.Player);
+        DestroyableObject crate = s.Breakables.Single(d => d.Name == WorldTemplates.Crate);
         // The sound the break needs comes from the player's camera, found when the scene starts.
-        crate.audioSource = camera.CreateChild(PlayerBuilder.CameraName).AddComponent<Wildhold.Engine.Audio.AudioSource>();
-        SceneObject barrel = s.Breakables.Single(d => d.Name == BuildingTemplates.Barrel).SceneObject;
+        crate.audioSource = camera.CreateChild(PlayerNames.Camera).AddComponent<Wildhold.Engine.Audio.AudioSource>();
+        SceneObject barrel = s.Breakables.Single(d => d.Name == WorldTemplates.Barrel).SceneObject;
         s.Host.Step();
         var hatchet = new SceneObject("Stone Hatchet", s.Runtime.Scenes.Active);
         Vector3 target = crate.GetComponent<Collider>()!.Bounds.Center;

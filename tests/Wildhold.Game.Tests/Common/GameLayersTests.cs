@@ -5,23 +5,31 @@ namespace Wildhold.Game.Tests.Common;
 
 public class GameLayersTests
 {
+    // The names the rules look layers up by, as they are typed in the rules.
     [Theory]
-    [InlineData("Terrain", GameLayers.Terrain)]
-    [InlineData("Obstacle", GameLayers.Obstacle)]
-    [InlineData("Road", GameLayers.Road)]
-    [InlineData("BushesAndGrass", GameLayers.BushesAndGrass)]
-    [InlineData("Trash", GameLayers.Trash)]
-    [InlineData("LocalPlayer", GameLayers.LocalPlayer)]
-    [InlineData("Enemy", GameLayers.Enemy)]
-    [InlineData("Sky", GameLayers.Sky)]
-    [InlineData("HorizontalSurface", GameLayers.HorizontalSurface)]
-    [InlineData("VerticalSurface", GameLayers.VerticalSurface)]
-    [InlineData("Default", Layers.Default)]
-    [InlineData("UI", Layers.UI)]
-    public void Every_layer_the_rules_name_is_found_by_its_name(string name, int layer)
+    [InlineData("Terrain")]
+    [InlineData("Obstacle")]
+    [InlineData("Road")]
+    [InlineData("BushesAndGrass")]
+    [InlineData("Trash")]
+    [InlineData("LocalPlayer")]
+    [InlineData("Enemy")]
+    [InlineData("Sky")]
+    [InlineData("HorizontalSurface")]
+    [InlineData("VerticalSurface")]
+    public void Every_layer_the_rules_name_is_found_by_its_name_and_gives_it_back(string name)
     {
-        Assert.Equal(layer, GameLayers.NameToLayer(name));
+        int layer = GameLayers.NameToLayer(name);
+        Assert.InRange(layer, 0, 31);
         Assert.Equal(name, GameLayers.LayerToName(layer));
+    }
+
+    [Fact]
+    public void No_two_names_share_a_layer_and_the_engines_own_keep_theirs()
+    {
+        IReadOnlyDictionary<string, int> named = GameLayers.Table.Named;
+        Assert.Equal(named.Count, named.Values.Distinct().Count());
+        foreach ((string name, int layer) in Layers.BuiltIn.Named) Assert.Equal(layer, GameLayers.NameToLayer(name));
     }
 
     [Theory]

@@ -8,32 +8,10 @@ public class GameSoundsTests
 {
     private static readonly SoundLibrary Library = SoundLibrary.Build(GameSounds.Recipes);
 
+    public static TheoryData<string> Names => [.. GameSounds.Recipes.Select(r => r.Name)];
+
     [Theory]
-    [InlineData(GameSounds.ButtonClick)]
-    [InlineData(GameSounds.Chop)]
-    [InlineData(GameSounds.StoneHit)]
-    [InlineData(GameSounds.FleshHit)]
-    [InlineData("Footstep1")]
-    [InlineData("Footstep4")]
-    [InlineData("Geiger1")]
-    [InlineData("Geiger5")]
-    [InlineData("Thunder1")]
-    [InlineData(GameSounds.AmbienceDay)]
-    [InlineData(GameSounds.AmbienceNight)]
-    [InlineData(GameSounds.ZombieGroan)]
-    [InlineData(GameSounds.BoarCall)]
-    [InlineData(GameSounds.RabbitCall)]
-    [InlineData(GameSounds.DeerCall)]
-    [InlineData(GameSounds.WolfHowl)]
-    [InlineData(GameSounds.BearGrowl)]
-    [InlineData(GameSounds.DoorOpen)]
-    [InlineData(GameSounds.DoorClose)]
-    [InlineData(GameSounds.CampfireCrackle)]
-    [InlineData(GameSounds.Eat)]
-    [InlineData(GameSounds.Drink)]
-    [InlineData(GameSounds.Hurt)]
-    [InlineData(GameSounds.Heartbeat)]
-    [InlineData(GameSounds.Breathing)]
+    [MemberData(nameof(Names))]
     public void Every_named_clip_is_audible_and_within_range(string name)
     {
         AudioClip c = Library.Get(name);

@@ -58,7 +58,7 @@ public class RecordTableTests
     public void The_player_records_fields_keep_their_stored_positions(string field, int position)
     {
         using var f = InventoryFixture.Empty();
-        Assert.Equal(position, f.Inventory.PlayerRecordTable.Table.PositionOf(field));
-        Assert.Equal(17, f.Inventory.PlayerFieldCount);
+        Assert.Equal(position, f.Inventory.Save.PlayerRecordTable.Table.PositionOf(field));
+        Assert.Equal(17, f.Inventory.Save.PlayerRecordTable.Table.Count);
     }
 }

@@ -2,6 +2,7 @@ using Wildhold.Engine.Scene;
 using Wildhold.Engine.Sky;
 using Wildhold.Game.Environment;
 using Wildhold.Game.Items;
+using Wildhold.Game.Common;
 
 namespace Wildhold.Game.Tests.Environment;
 

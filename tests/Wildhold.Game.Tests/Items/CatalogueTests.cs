@@ -43,30 +43,18 @@ public class CatalogueTests
         Assert.Null(f.Inventory.GetItemType("wood"));
     }
 
-    [Theory]
-    [InlineData("Furnace", 3, "Wood:10 Wooden Planks:4 Stone:40", 15f, WhatNeeded.None, 1f, 0, true)]
-    [InlineData("Campfire", 3, "Wood:10 Stone:10", 5f, WhatNeeded.None, 1f, 0, true)]
-    [InlineData("Charcoal", 1, "Wood:1", 15f, WhatNeeded.Campfire, 1f, 0, false)]
-    [InlineData("Cooked Meat", 1, "Raw Meat:1", 15f, WhatNeeded.Campfire, 1f, 0, false)]
-    [InlineData("Iron", 1, "Iron Ore:1", 15f, WhatNeeded.Furnace, 1f, 0, false)]
-    [InlineData("Gunpowder", 1, "Charcoal:1 Sulfur:1", 15f, WhatNeeded.Workbench, 1f, 0, false)]
-    [InlineData("Torch", 2, "Wood:1 Cloth:1", 10f, WhatNeeded.None, 1f, 1, false)]
-    [InlineData("Wooden Club", 2, "Wood:5", 5f, WhatNeeded.None, 0.4f, 2, false)]
-    [InlineData("Stone Pickaxe", 2, "Wood:10 Stone:20", 15f, WhatNeeded.None, 0.7f, 5, false)]
-    [InlineData("Iron Pickaxe", 2, "Wood:10 Iron:20", 30f, WhatNeeded.None, 0.9f, 7, false)]
-    [InlineData("Revolver", 2, "Wood:50 Iron:100", 1800f, WhatNeeded.Workbench, 1f, 8, false)]
-    [InlineData("Revolver Ammo", 2, "Iron:6 Gunpowder:6", 150f, WhatNeeded.Workbench, 1f, 0, false)]
-    [InlineData("Iron Foundation", 3, "Sheet Iron:10 Rivets:20", 60f, WhatNeeded.Workbench, 1f, 0, true)]
-    [InlineData("Rad Suit Boots", 4, "Cloth:30 Sheet Iron:30", 60f, WhatNeeded.Workbench, 1f, 0, false)]
-    [InlineData("Rock", 2, "", 1f, WhatNeeded.None, 1f, 0, false)]
-    public void Entries_carry_their_recipe_station_and_wear(string name, int category, string recipe, float seconds,
-        WhatNeeded station, float durability, int itemSet, bool placeable)
+    // Walks the whole table for what its rows must agree on, instead of copying rows of it.
+    [Fact]
+    public void Every_entry_takes_time_to_craft_wears_within_its_range_and_is_placeable_exactly_when_it_has_a_build_template()
     {
         using var f = InventoryFixture.Empty();
-        InventoryItemType t = f.Inventory.inventoryItemTypes[name];
-        string shown = t.itemsNeeded == null ? "" : string.Join(" ", t.itemsNeeded.Zip(t.unitsNeeded!, (i, u) => $"{i}:{u}"));
-        Assert.Equal((category, recipe, seconds, station, durability, itemSet, placeable),
-            (t.category, shown, t.timeNeeded, t.whatNeeded, t.durability, t.itemSetIndex, t.placeable));
+        foreach ((string name, InventoryItemType t) in f.Inventory.inventoryItemTypes)
+        {
+            Assert.True(t.durability is > 0f and <= 1f, $"{name} wears by {t.durability}");
+            if (t.itemsNeeded != null) Assert.True(t.timeNeeded > 0f, $"{name} is crafted in {t.timeNeeded} s");
+            bool built = Wildhold.Game.Building.BuildingTemplates.PartOf(name) != null;
+            Assert.True(t.placeable == built && t.placeable == (t.category == 3), $"{name}: placeable {t.placeable}, category {t.category}, build template {built}");
+        }
     }
 
     [Fact]

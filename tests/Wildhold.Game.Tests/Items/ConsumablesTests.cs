@@ -318,17 +318,17 @@ public class ConsumablesTests
         Assert.StartsWith("R ", Label(f.Inventory.reloadButton), StringComparison.Ordinal);
         Assert.StartsWith("F ", Label(f.Inventory.drinkButton), StringComparison.Ordinal);
         Assert.StartsWith("F ", Label(f.Inventory.eatButton), StringComparison.Ordinal);
-        Assert.False(f.Inventory.worldCover!.ActiveSelf);
+        Assert.False(f.Inventory.Window.worldCover!.ActiveSelf);
         f.Inventory.inventoryWindowToggle!.IsOn = true;
         f.Host.Step();
-        Assert.True(f.Inventory.worldCover.ActiveSelf);
+        Assert.True(f.Inventory.Window.worldCover.ActiveSelf);
         // It spans the whole display, under the quick bar.
-        Engine.Ui.RectTransform cover = Engine.Ui.RectTransform.Of(f.Inventory.worldCover);
+        Engine.Ui.RectTransform cover = Engine.Ui.RectTransform.Of(f.Inventory.Window.worldCover);
         Assert.Equal((System.Numerics.Vector2.Zero, System.Numerics.Vector2.One), (cover.AnchorMin, cover.AnchorMax));
-        var siblings = f.Inventory.worldCover.Transform.Parent!.Children.Select(c => c.SceneObject).ToList();
-        Assert.True(siblings.IndexOf(f.Inventory.worldCover) < siblings.IndexOf(f.Inventory.inventory!));
+        var siblings = f.Inventory.Window.worldCover.Transform.Parent!.Children.Select(c => c.SceneObject).ToList();
+        Assert.True(siblings.IndexOf(f.Inventory.Window.worldCover) < siblings.IndexOf(f.Inventory.inventory!));
         f.Inventory.inventoryWindowToggle.IsOn = false;
         f.Host.Step();
-        Assert.False(f.Inventory.worldCover.ActiveSelf);
+        Assert.False(f.Inventory.Window.worldCover.ActiveSelf);
     }
 }

@@ -49,7 +49,7 @@ public class CraftingPageTests
         Pointer.Click(f.Host, f.Host.Runtime.Find("IncreaseUnitsButton")!);
 
         string shown = f.Host.Runtime.Find("RecipeText")!.GetComponent<Text>()!.Value;
-        Assert.Equal(f.Inventory.RecipeText, shown);
+        Assert.Equal(f.Inventory.Jobs.RecipeText, shown);
         Assert.Contains(woodLine, shown, StringComparison.Ordinal);
         Assert.Contains("<color=#ffffff>WORKBENCH</color>", shown, StringComparison.Ordinal);
         Assert.Equal("2", f.Inventory.unitsInputField!.Text);
@@ -71,10 +71,10 @@ public class CraftingPageTests
         SceneObject panel = f.Inventory.jobPanel!;
         Assert.True(panel.ActiveSelf);
         Assert.False(f.Inventory.craftButton.Interactable);
-        Assert.Equal(f.Inventory.JobForegroundFill, f.Inventory.jobFGImage!.FillAmount);
+        Assert.Equal(f.Inventory.Jobs.ForegroundFill, f.Inventory.jobFGImage!.FillAmount);
         Assert.InRange(f.Inventory.jobFGImage.FillAmount, 0.4f, 0.7f);
         Assert.Equal(1f - f.Inventory.jobFGImage.FillAmount, f.Inventory.jobBGImage!.FillAmount, 5);
-        Assert.Equal(f.Inventory.JobProgress, f.Inventory.jobProgressSlider!.Value, 5);
+        Assert.Equal(f.Inventory.Jobs.Progress, f.Inventory.jobProgressSlider!.Value, 5);
         Assert.Equal("1*TORCH", f.Inventory.jobProgressSlider.Transform.GetChild(3).SceneObject.GetComponent<Text>()!.Value);
 
         Pointer.Click(f.Host, f.Host.Runtime.Find("CancelJobButton")!);
@@ -167,7 +167,7 @@ public class CraftingPageTests
         Assert.Equal(allowed, f.Inventory.UnitsAllowed(item));
         string shown = f.Host.Runtime.Find("CraftAllowedText")!.GetComponent<Text>()!.Value;
         Assert.EndsWith(" " + allowed.ToString(System.Globalization.CultureInfo.InvariantCulture), shown, StringComparison.Ordinal);
-        Assert.Equal(allowed > 0, f.Inventory.craftAllButton!.Interactable);
+        Assert.Equal(allowed > 0, f.Inventory.Window.craftAllButton!.Interactable);
     }
 
     [Fact]
@@ -178,10 +178,10 @@ public class CraftingPageTests
         f.Put("Cloth", 3, 1, 1);
         Pointer.Click(f.Host, f.Host.Runtime.Find("ToolsWeapons")!);
         Pointer.Click(f.Host, f.Host.Runtime.Find("CraftingGrid/Torch")!);
-        Pointer.Click(f.Host, f.Inventory.craftAllButton!.SceneObject);
+        Pointer.Click(f.Host, f.Inventory.Window.craftAllButton!.SceneObject);
         Assert.True(f.Inventory.activeJob);
         Assert.Equal("3", f.Inventory.unitsInputField!.Text);
-        Assert.False(f.Inventory.craftAllButton.Interactable);
+        Assert.False(f.Inventory.Window.craftAllButton.Interactable);
         Assert.True(f.Host.StepUntil(() => !f.Inventory.activeJob, 2000));
         f.Host.Step();
 
@@ -189,6 +189,6 @@ public class CraftingPageTests
         Assert.Equal(2, f.Inventory.GetUnitsInInventory("Wood"));
         Assert.Equal(0, f.Inventory.GetUnitsInInventory("Cloth"));
         Assert.Equal(0, f.Inventory.UnitsAllowed("Torch"));
-        Assert.False(f.Inventory.craftAllButton.Interactable);
+        Assert.False(f.Inventory.Window.craftAllButton.Interactable);
     }
 }

@@ -21,8 +21,8 @@ public class CraftingTests
             Green + "ITEMS NEED/HAVE</color>\n" +
             "<color=#ffffff>WORKBENCH</color>\n" +
             Green + "2</color>*10 WOOD (" + Green + "20/35</color>)\n",
-            f.Inventory.RecipeText);
-        Assert.True(f.Inventory.CraftButtonUsable);
+            f.Inventory.Jobs.RecipeText);
+        Assert.True(f.Inventory.Jobs.CraftButtonUsable);
     }
 
     [Theory]
@@ -36,8 +36,8 @@ public class CraftingTests
         f.Inventory.workbench = f.Host.Runtime.CreateObject("Workbench");
         f.Inventory.craftUnits = 2;
         f.Inventory.SelectCraftItem("Wooden Planks");
-        Assert.EndsWith(line, f.Inventory.RecipeText, StringComparison.Ordinal);
-        Assert.Equal((usable, usable), (f.Inventory.canCraftItem, f.Inventory.CraftButtonUsable));
+        Assert.EndsWith(line, f.Inventory.Jobs.RecipeText, StringComparison.Ordinal);
+        Assert.Equal((usable, usable), (f.Inventory.canCraftItem, f.Inventory.Jobs.CraftButtonUsable));
     }
 
     [Theory]
@@ -63,8 +63,8 @@ public class CraftingTests
         if (station.EndsWith("furnace", StringComparison.Ordinal)) f.Inventory.furnace = s;
         if (station == "campfire") f.Inventory.campfire = s;
         f.Inventory.SelectCraftItem(item);
-        Assert.Contains(line + "\n", f.Inventory.RecipeText, StringComparison.Ordinal);
-        Assert.Equal(usable, f.Inventory.CraftButtonUsable);
+        Assert.Contains(line + "\n", f.Inventory.Jobs.RecipeText, StringComparison.Ordinal);
+        Assert.Equal(usable, f.Inventory.Jobs.CraftButtonUsable);
     }
 
     [Fact]
@@ -73,12 +73,12 @@ public class CraftingTests
         using var f = InventoryFixture.Empty();
         f.Inventory.SelectCraftItem("Torch");
         Assert.Equal(Green + "IN INVENTORY</color> 0\n" + Green + "ITEMS NEED/HAVE</color>\n" +
-            Red + "1</color>*1 WOOD (" + Red + "1/0</color>)\n" + Red + "1</color>*1 CLOTH (" + Red + "1/0</color>)\n", f.Inventory.RecipeText);
-        Assert.False(f.Inventory.CraftButtonUsable);
+            Red + "1</color>*1 WOOD (" + Red + "1/0</color>)\n" + Red + "1</color>*1 CLOTH (" + Red + "1/0</color>)\n", f.Inventory.Jobs.RecipeText);
+        Assert.False(f.Inventory.Jobs.CraftButtonUsable);
         f.Inventory.settings.creativeMode = true;
         f.Inventory.SelectCraftItem("Revolver");
-        Assert.Equal(Green + "IN INVENTORY</color> 0\n<color=#ff8000>CREATIVE MODE</color>\n", f.Inventory.RecipeText);
-        Assert.True(f.Inventory.CraftButtonUsable);
+        Assert.Equal(Green + "IN INVENTORY</color> 0\n<color=#ff8000>CREATIVE MODE</color>\n", f.Inventory.Jobs.RecipeText);
+        Assert.True(f.Inventory.Jobs.CraftButtonUsable);
     }
 
     [Theory]
@@ -139,22 +139,22 @@ public class CraftingTests
         f.Inventory.SelectCraftItem("Torch");
         f.Inventory.CraftButtonPressed();
         Assert.True(f.Inventory.activeJob);
-        Assert.True(f.Inventory.JobPanelShown);
-        Assert.False(f.Inventory.CraftButtonUsable);
-        Assert.Equal("3*TORCH", f.Inventory.JobLabel);
+        Assert.True(f.Inventory.Jobs.JobPanelShown);
+        Assert.False(f.Inventory.Jobs.CraftButtonUsable);
+        Assert.Equal("3*TORCH", f.Inventory.Jobs.Label);
 
         f.Host.StepSeconds(5f);
-        Assert.Equal((0.5f, 0.5f, 0.5f / 3f), (f.Inventory.JobBackgroundFill, f.Inventory.JobForegroundFill, f.Inventory.JobProgress));
+        Assert.Equal((0.5f, 0.5f, 0.5f / 3f), (f.Inventory.Jobs.BackgroundFill, f.Inventory.Jobs.ForegroundFill, f.Inventory.Jobs.Progress));
         f.Host.StepSeconds(5f);
         Assert.Equal(["0,0 Torch 1", "1,0 Wood 5", "1,1 Cloth 5"], f.Cells());
-        Assert.Equal(1f / 3f, f.Inventory.JobProgress, 6);
+        Assert.Equal(1f / 3f, f.Inventory.Jobs.Progress, 6);
         Assert.Equal("0;0;Torch;1;1|1;0;Wood;5;1|1;1;Cloth;5;1", f.Store.GetText(OruInventory.InventoryKey));
 
         f.Host.StepSeconds(20f);
         Assert.Equal(["0,0 Torch 3", "1,0 Wood 3", "1,1 Cloth 3"], f.Cells());
         Assert.False(f.Inventory.activeJob);
-        Assert.False(f.Inventory.JobPanelShown);
-        Assert.True(f.Inventory.CraftButtonUsable);
+        Assert.False(f.Inventory.Jobs.JobPanelShown);
+        Assert.True(f.Inventory.Jobs.CraftButtonUsable);
         Assert.Equal((1, 0, string.Empty), (f.Inventory.currentCraftUnits, f.Inventory.jobCounter, f.Inventory.currentCraftItemName));
     }
 
@@ -218,7 +218,7 @@ public class CraftingTests
         f.Inventory.CancelJobButtonPressed();
         f.Host.StepSeconds(30f);
         Assert.Equal(["0,0 Torch 1", "1,0 Wood 9", "1,1 Cloth 9"], f.Cells());
-        Assert.Equal((false, false, 0f), (f.Inventory.activeJob, f.Inventory.JobPanelShown, f.Inventory.jobDelta));
+        Assert.Equal((false, false, 0f), (f.Inventory.activeJob, f.Inventory.Jobs.JobPanelShown, f.Inventory.jobDelta));
     }
 
     [Fact]

@@ -70,7 +70,7 @@ internal sealed class InventoryFixture : IDisposable
     {
         var values = new PlayerRecord.Values { X = standing.X, Y = standing.Y - 0.1f, Z = standing.Z, Hour = clock.Hour, Day = clock.Day, Month = clock.Month, Year = clock.Year };
         for (int i = 0; i < values.Attributes.Length; i++) values.Attributes[i] = PlayerAttributes.InRecordOrder[i].StartValue;
-        store.SetText(OruInventory.PlayerKey, inventory.PlayerRecordTable.Table.Write(values));
+        store.SetText(OruInventory.PlayerKey, inventory.Save.PlayerRecordTable.Table.Write(values));
         store.DeleteKey(OruInventory.InventoryKey);
     }
 

@@ -116,7 +116,7 @@ public class QuickBarTests
         f.Inventory.workbench = f.Host.Runtime.CreateObject("Workbench");
         f.Inventory.OpenCraftingPage();
         f.Host.Step();
-        Assert.True(f.Inventory.craftingPane!.ActiveInHierarchy);
+        Assert.True(f.Inventory.Window.craftingPane!.ActiveInHierarchy);
 
         Pointer.Click(f.Host, f.Host.Runtime.Find("CloseButton")!);
         Assert.False(f.Inventory.IsWindowOpen);

@@ -7,7 +7,7 @@ using Wildhold.Engine.Ui;
 using Wildhold.Game.Common;
 using Wildhold.Game.Items;
 using Wildhold.Game.Scenes;
-using Wildhold.Game.Scenes.Demo;
+using Wildhold.Sandbox;
 using Wildhold.Game.Tests.Items;
 
 namespace Wildhold.Game.Tests.Scenes;

@@ -8,7 +8,7 @@ using Wildhold.Engine.Scene;
 using Wildhold.Engine.Sky;
 using Wildhold.Engine.Ui;
 using Wildhold.Game.Scenes;
-using Wildhold.Game.Scenes.Demo;
+using Wildhold.Sandbox;
 using Wildhold.Game.Shell;
 using Wildhold.Game.Items;
 using Wildhold.Game.Common;
@@ -27,6 +27,7 @@ public sealed class DemoSandboxTests : IDisposable
         _host = new HeadlessHost(new RuntimeOptions { ThrowOnComponentError = true, Seed = 7 });
         _host.Runtime.Log.AddSink(_log);
         GameScenes.Register(_host.Runtime);
+        SandboxScenes.Register(_host.Runtime);
         _host.LoadScene(GameSetup.Sandbox);
         _host.Step();
     }
@@ -35,7 +36,7 @@ public sealed class DemoSandboxTests : IDisposable
 
     private Runtime Rt => _host.Runtime;
 
-    private SceneObject Player => Rt.Find(PlayerBuilder.PlayerName)!;
+    private SceneObject Player => Rt.Find(PlayerNames.Player)!;
 
     private CharacterLocomotion Loco => Player.GetComponent<CharacterLocomotion>()!;
 

@@ -19,7 +19,7 @@ public class GameScenePlayerTests
             Host.Runtime.Scenes.Register(1, "Game", GameSceneBuilder.Build);
             Host.LoadScene(1);
             Host.Step(5);
-            Player = Host.Runtime.Find(PlayerBuilder.PlayerName)!;
+            Player = Host.Runtime.Find(PlayerNames.Player)!;
             Inventory = Host.Runtime.Find(OruInventory.ObjectName)!.GetComponent<OruInventory>()!;
         }
 

@@ -58,7 +58,7 @@ public class GameSceneTests
         Assert.All(inv.inventoryItemTypes.Values, t => Assert.NotNull(t.uiSprite?.Sprite));
         Assert.Same(inv.inventoryItemTypes["Rock"].uiSprite!.Sprite, inv.GetStack(0, 0)!.itemImage!.Sprite);
 
-        SceneObject player = host.Runtime.Find(PlayerBuilder.PlayerName)!;
+        SceneObject player = host.Runtime.Find(PlayerNames.Player)!;
         Assert.Equal((Tags.Player, GameLayers.LocalPlayer), (player.Tag, player.Layer));
         Assert.NotNull(host.Runtime.Find("AdvancedPlayer/FPSCamera")?.GetComponent<Camera>());
         SceneObject ground = host.Runtime.Find("Terrain_001")!;
@@ -73,7 +73,7 @@ public class GameSceneTests
         var log = new MemoryLogSink();
         using HeadlessHost host = OpenGame(log);
         host.Step(30);
-        Vector3 at = host.Runtime.Find(PlayerBuilder.PlayerName)!.Transform.Position;
+        Vector3 at = host.Runtime.Find(PlayerNames.Player)!.Transform.Position;
         Assert.True(host.Runtime.Physics.Raycast(at + Vector3.UnitY, -Vector3.UnitY, out RaycastHit hit, 5f));
         Assert.Equal(GameLayers.Road, hit.SceneObject!.Layer);
         Assert.InRange(new Vector2(at.X, at.Z).Length(), 0f, 60f);

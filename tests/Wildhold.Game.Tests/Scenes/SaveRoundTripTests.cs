@@ -45,7 +45,7 @@ public class SaveRoundTripTests
             using (var first = new ShellHost(dir, seed: 11))
             {
                 OpenGame(first, newGame: true);
-                SceneObject player = first.Find(PlayerBuilder.PlayerName);
+                SceneObject player = first.Find(PlayerNames.Player);
                 player.GetComponent<CharacterLocomotion>()!.SetPositionAndRotation(new Vector3(6f, GameSceneBuilder.GroundHeight(6f, -24f) + 0.05f, -24f), Rotation.Euler(0f, 120f, 0f));
                 player.GetComponent<AttributeManager>()!.GetAttribute(AttributeNames.Stamina)!.Value = 33f;
                 first.Host.Step(3);
@@ -54,7 +54,7 @@ public class SaveRoundTripTests
             }
             using var second = new ShellHost(dir, seed: 12);
             OpenGame(second, newGame: false);
-            SceneObject back = second.Find(PlayerBuilder.PlayerName);
+            SceneObject back = second.Find(PlayerNames.Player);
             Assert.Equal(6f, back.Transform.Position.X, 1);
             Assert.Equal(-24f, back.Transform.Position.Z, 1);
             Assert.Equal(120f, Rotation.ToEuler(back.Transform.Rotation).Y, 0);
@@ -77,7 +77,7 @@ public class SaveRoundTripTests
             {
                 OpenGame(first, newGame: true);
                 // Fallen through the ground, and saved before anything could catch the fall.
-                first.Find(PlayerBuilder.PlayerName).Transform.Position = new Vector3(30f, -300f, 40f);
+                first.Find(PlayerNames.Player).Transform.Position = new Vector3(30f, -300f, 40f);
                 Inventory(first).SavePlayerAndInventory();
                 string[] f = RecordText.SplitFields(first.Runtime.ProtectedStore.GetText("Player"));
                 Assert.Equal(GameSceneBuilder.GroundHeight(30f, 40f), float.Parse(f[1], CultureInfo.InvariantCulture), 0);
@@ -85,14 +85,14 @@ public class SaveRoundTripTests
             using (var second = new ShellHost(dir, seed: 14))
             {
                 OpenGame(second, newGame: false);
-                AssertOnTheGround(second.Find(PlayerBuilder.PlayerName).Transform.Position, 30f, 40f);
+                AssertOnTheGround(second.Find(PlayerNames.Player).Transform.Position, 30f, 40f);
                 // A save from before the rescue existed, taken while falling.
                 second.Runtime.ProtectedStore.SetText("Player", "-12;-5000;7;90;100;100;100;100;100;0;0;1;0;10;1;1;2025");
                 second.Runtime.ProtectedStore.Save();
             }
             using var third = new ShellHost(dir, seed: 15);
             OpenGame(third, newGame: false);
-            AssertOnTheGround(third.Find(PlayerBuilder.PlayerName).Transform.Position, -12f, 7f);
+            AssertOnTheGround(third.Find(PlayerNames.Player).Transform.Position, -12f, 7f);
         }
         finally
         {
@@ -108,7 +108,7 @@ public class SaveRoundTripTests
         {
             using var s = new ShellHost(dir, seed: 16);
             OpenGame(s, newGame: true);
-            SceneObject player = s.Find(PlayerBuilder.PlayerName);
+            SceneObject player = s.Find(PlayerNames.Player);
             var hatchet = new SceneObject("Stone Hatchet", s.Runtime.Scenes.Active);
             // The trees nearest the player stand on inner tiles, whose trees are recorded. The first
             // one felled ticks a first step, which commits the settings' store by itself, never the world.

@@ -11,6 +11,7 @@ using Wildhold.Game.Items;
 using Wildhold.Game.Scenes;
 using Wildhold.Game.Shell;
 using Wildhold.Game.World;
+using Wildhold.Sandbox;
 using Scene = Wildhold.Engine.Scene.Scene;
 
 namespace Wildhold.Game.Tests.Scenes;
@@ -31,6 +32,7 @@ public class SceneValidationTests
         var log = new MemoryLogSink();
         host.Runtime.Log.AddSink(log);
         GameScenes.Register(host.Runtime);
+        SandboxScenes.Register(host.Runtime);
         host.LoadScene(GameSetup.MenuScene);
         if (buildIndex != GameSetup.MenuScene) host.LoadScene(buildIndex);
         host.Step(3);

@@ -2,7 +2,7 @@ using System.Numerics;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Ui;
 using Wildhold.Game.Scenes;
-using Wildhold.Game.Scenes.Demo;
+using Wildhold.Sandbox;
 
 namespace Wildhold.Game.Tests.Scenes;
 

@@ -5,6 +5,8 @@ using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 using Wildhold.Game.Shell;
 using Wildhold.Game.World;
+using Wildhold.Game.Common;
+using Wildhold.Game.Environment;
 
 namespace Wildhold.Game.Tests.Shell;
 

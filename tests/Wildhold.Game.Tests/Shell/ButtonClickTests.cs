@@ -1,5 +1,6 @@
 using Wildhold.Engine.Audio;
 using Wildhold.Game.Shell;
+using Wildhold.Game.Common;
 
 namespace Wildhold.Game.Tests.Shell;
 

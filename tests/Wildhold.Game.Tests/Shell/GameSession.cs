@@ -6,6 +6,7 @@ using Wildhold.Engine.Ui;
 using Wildhold.Game.Items;
 using Wildhold.Game.Scenes;
 using Wildhold.Game.Shell;
+using Wildhold.Game.Common;
 
 namespace Wildhold.Game.Tests.Shell;
 
@@ -39,7 +40,7 @@ internal sealed class GameSession : IDisposable
 
     public OruInventory Inventory => Shell.Find(OruInventory.ObjectName).GetComponent<OruInventory>()!;
 
-    public SceneObject Player => Shell.Find(PlayerBuilder.PlayerName);
+    public SceneObject Player => Shell.Find(PlayerNames.Player);
 
     public CharacterHealth Health => Player.GetComponent<CharacterHealth>()!;
 

@@ -7,6 +7,7 @@ using Wildhold.Game.Common;
 using Wildhold.Game.Scenes;
 using Wildhold.Game.Shell;
 using Wildhold.Game.World;
+using Wildhold.Sandbox;
 
 namespace Wildhold.Game.Tests.Shell;
 
@@ -197,7 +198,9 @@ public sealed class MenuTests : IDisposable
     {
         ShellHost s = Open(rt =>
         {
-            if (developer) DeveloperMode.Create(rt);
+            if (!developer) return;
+            DeveloperMode.Create(rt);
+            SandboxScenes.Register(rt);
         });
         Transform title = s.Find("TitleWindow").Transform;
         string[] buttons = title.Children.Select(c => c.SceneObject).Where(o => o.GetComponent<Button>() != null).Select(o => o.Name).ToArray();

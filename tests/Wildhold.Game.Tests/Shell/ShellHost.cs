@@ -4,6 +4,7 @@ using Wildhold.Engine.Scene;
 using Wildhold.Engine.Ui;
 using Wildhold.Game.Scenes;
 using Wildhold.Game.Shell;
+using Wildhold.Game.Common;
 
 namespace Wildhold.Game.Tests.Shell;
 

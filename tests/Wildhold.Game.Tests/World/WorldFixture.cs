@@ -43,7 +43,7 @@ internal sealed class WorldFixture : IDisposable
         Inventory.character = Character;
         Inventory.itemTypes = [.. Character.GetComponent<ItemInventory>()!.itemIdentifiers];
         Inventory.text = new GameText(t => InventoryFixture.English.GetValueOrDefault(t, t), string.CompareOrdinal, CultureInfo.InvariantCulture);
-        Inventory.store = Host.Runtime.ProtectedStore;
+        Inventory.Save.store = Host.Runtime.ProtectedStore;
         Inventory.SceneObject.AddComponent<GameSave>();
         InventoryFixture.SeedEmptiedGrid(Inventory, Host.Runtime.ProtectedStore, sky.GetComponent<GameClock>()!, Character.Transform.Position);
         SceneObject cam = Host.Runtime.CreateObject("Camera");

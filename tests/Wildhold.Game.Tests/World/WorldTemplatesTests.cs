@@ -3,7 +3,7 @@ using Wildhold.Engine.Physics;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 using Wildhold.Game.Scenes;
-using Wildhold.Game.Scenes.Demo;
+using Wildhold.Sandbox;
 using Wildhold.Game.World;
 using Wildhold.Game.Common;
 using Wildhold.Game.World.Terrain;
@@ -14,6 +14,31 @@ namespace Wildhold.Game.Tests.World;
 public class WorldTemplatesTests
 {
     public static TheoryData<string> Kinds => [.. WorldTemplates.Table.Select(k => k.Name)];
+
+    // The world names kinds the subsystems above it make; each one's kinds are in the table as soon
+    // as the game is loaded, whoever builds the first scene.
+    [Theory]
+    [InlineData(WorldTemplates.Crate)]
+    [InlineData(WorldTemplates.Ladder)]
+    [InlineData(WorldTemplates.Campfire)]
+    [InlineData("Wooden Foundation")]
+    [InlineData(WorldTemplates.RadiationArea)]
+    [InlineData("ZOMBIE_DOG")]
+    public void The_kinds_other_subsystems_make_are_registered_when_the_game_is_loaded(string kind) =>
+        Assert.NotNull(WorldTemplates.KindOf(kind));
+
+    [Fact]
+    public void Registering_a_kind_again_changes_nothing_and_a_different_one_under_its_name_is_refused()
+    {
+        int before = WorldTemplates.Table.Count;
+        WorldTemplates.Kind crate = WorldTemplates.KindOf(WorldTemplates.Crate)!;
+        WorldTemplates.Register([crate]);
+        Assert.Equal(before, WorldTemplates.Table.Count);
+        var other = new WorldTemplates.Kind(WorldTemplates.Crate, Layers.Default, false, static _ => { });
+        var e = Assert.Throws<InvalidOperationException>(() => WorldTemplates.Register([other]));
+        Assert.Contains("\"Crate\"", e.Message, StringComparison.Ordinal);
+        Assert.Same(crate, WorldTemplates.KindOf(WorldTemplates.Crate));
+    }
 
     [Theory]
     [MemberData(nameof(Kinds))]

@@ -38,7 +38,7 @@ internal sealed class BodyParts
         float length = d.Length();
         if (length < 1e-4f) return this;
         Mesh tube = MeshBuilder.Recolor(MeshBuilder.Cylinder([0f, length], [r0, r1], segments, caps: true, "PartTube"), color);
-        return Add(tube, Matrix4x4.CreateFromQuaternion(MobsBehavior.TiltOnto(d / length)) * Matrix4x4.CreateTranslation(from));
+        return Add(tube, Matrix4x4.CreateFromQuaternion(Mobs.MobRespawn.TiltOnto(d / length)) * Matrix4x4.CreateTranslation(from));
     }
 
     /// <summary>A cone standing on a base point with its tip at another.</summary>
@@ -48,7 +48,7 @@ internal sealed class BodyParts
         float length = d.Length();
         if (length < 1e-4f) return this;
         Mesh cone = MeshBuilder.Recolor(MeshBuilder.Cone(radius, length, segments, cap: true, "PartCone"), color);
-        return Add(cone, Matrix4x4.CreateFromQuaternion(MobsBehavior.TiltOnto(d / length)) * Matrix4x4.CreateTranslation(basePoint));
+        return Add(cone, Matrix4x4.CreateFromQuaternion(Mobs.MobRespawn.TiltOnto(d / length)) * Matrix4x4.CreateTranslation(basePoint));
     }
 
     /// <summary>A box of the given size centred at a point, turned by Euler angles (degrees).</summary>

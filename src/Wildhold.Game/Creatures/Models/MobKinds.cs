@@ -158,7 +158,7 @@ internal static class MobKinds
         WalkSpeed = 0.85f, RunSpeed = 2.6f, SightDistance = 24f, SightFov = 135f, AttackDistance = 1.6f,
         AttackLength = 0.6f, HitLength = 0.2f, WanderDistance = 8f,
         CapsuleRadius = 0.3f, CapsuleHeight = 1.75f,
-        Loot = [("Cloth", 2), ("Sterile Bandage", 1)],
+        Loot = [(ItemNames.Cloth, 2), (ItemNames.SterileBandage, 1)],
         Calls = [GameSounds.ZombieGroan, GameSounds.ZombieGroan2], HuntCall = GameSounds.ZombieGroan, Hurt = "ZombieHurt", Dies = "ZombieDeath", AttackSound = "ZombieClaw",
         DayCount = 1, NightCount = 5,
         Humanoid = new()
@@ -175,7 +175,7 @@ internal static class MobKinds
         WalkSpeed = 0.8f, RunSpeed = 2.4f, SightDistance = 24f, SightFov = 135f, AttackDistance = 1.7f,
         AttackLength = 0.6f, HitLength = 0.2f, WanderDistance = 8f,
         CapsuleRadius = 0.32f, CapsuleHeight = 1.85f,
-        Loot = [("Cloth", 3), ("Revolver Ammo", 2)],
+        Loot = [(ItemNames.Cloth, 3), (ItemNames.RevolverAmmo, 2)],
         Calls = [GameSounds.ZombieGroan2, GameSounds.ZombieGroan], HuntCall = GameSounds.ZombieGroan2, Hurt = "ZombieHurt", Dies = "ZombieDeath", AttackSound = "ZombieClaw",
         DayCount = 1, NightCount = 5,
         Humanoid = new()

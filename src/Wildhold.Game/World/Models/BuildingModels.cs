@@ -3,7 +3,6 @@ using Wildhold.Engine.Common;
 using Wildhold.Engine.Physics;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
-using Wildhold.Game.Building;
 using Wildhold.Game.World.Terrain;
 
 namespace Wildhold.Game.World.Models;
@@ -86,8 +85,8 @@ public static class BuildingModels
         Table(kit, m.Planks, new Vector3(-2.6f, y0, -2.6f));
         kit.Finish("Hut");
         // A crate and a barrel in the back corner, away from the table's loot.
-        BuildingProps.Put(templates, root, BuildingTemplates.Crate, new Vector3(3.3f, y0, -2.85f));
-        BuildingProps.Put(templates, root, BuildingTemplates.Barrel, new Vector3(3.35f, y0, -1.75f));
+        templates.BuildInto(root, WorldTemplates.Crate, new Vector3(3.3f, y0, -2.85f));
+        templates.BuildInto(root, WorldTemplates.Barrel, new Vector3(3.35f, y0, -1.75f));
         // The turn is the placer's, kept in the tile's record; a turn of its own at every start would
         // face it another way (and level other ground) after each Continue.
         FlatternTerrain flat = root.AddComponent<FlatternTerrain>();
@@ -130,10 +129,10 @@ public static class BuildingModels
         kit.Box(m.Concrete, new Vector3(-3.6f, y0 + RuinLoft - 0.1f, -2.6f), new Vector3(4f, 0.2f, 4f))
            .Box(m.Logs, new Vector3(-1.75f, y0 + (RuinLoft - 0.2f) / 2f, -0.75f), new Vector3(0.22f, RuinLoft - 0.2f, 0.22f));
         kit.Finish("Ruin");
-        BuildingProps.Put(templates, root, BuildingTemplates.Ladder, new Vector3(-3f, y0, -0.55f), 180f);
-        BuildingProps.Put(templates, root, BuildingTemplates.Crate, new Vector3(-4.8f, y0 + RuinLoft, -3.8f), 15f);
-        BuildingProps.Put(templates, root, BuildingTemplates.Crate, new Vector3(4.6f, y0, 3.4f));
-        BuildingProps.Put(templates, root, BuildingTemplates.Barrel, new Vector3(4.9f, y0, 1.9f));
+        templates.BuildInto(root, WorldTemplates.Ladder, new Vector3(-3f, y0, -0.55f), 180f);
+        templates.BuildInto(root, WorldTemplates.Crate, new Vector3(-4.8f, y0 + RuinLoft, -3.8f), 15f);
+        templates.BuildInto(root, WorldTemplates.Crate, new Vector3(4.6f, y0, 3.4f));
+        templates.BuildInto(root, WorldTemplates.Barrel, new Vector3(4.9f, y0, 1.9f));
         // The turn is the placer's, kept in the tile's record; a turn of its own at every start would
         // face it another way (and level other ground) after each Continue.
         FlatternTerrain flat = root.AddComponent<FlatternTerrain>();
@@ -143,7 +142,7 @@ public static class BuildingModels
     }
 
     /// <summary>How high the ruin's loft stands over its floor (a ladder's landing).</summary>
-    public const float RuinLoft = BuildingTemplates.LoftHeight;
+    public const float RuinLoft = WorldTemplates.LoftHeight;
 
     /// <summary>A sheet-iron shed, 6 × 4.5 m, with a lean-to roof and a workbench shelf, on a 10 × 7 m concrete pad.</summary>
     public static void BuildShed(WorldTemplates templates, SceneObject root)
@@ -167,8 +166,8 @@ public static class BuildingModels
         kit.Box(m.Concrete, new Vector3(0f, -0.7f, 0f), new Vector3(9.8f, 1.4f, 6.8f), solid: false);
         kit.Finish("Shed");
         // A ladder up the right side to the roof, and a barrel in the back corner.
-        BuildingProps.Put(templates, root, BuildingTemplates.Ladder, new Vector3(3.45f, y0, 1.2f), -90f);
-        BuildingProps.Put(templates, root, BuildingTemplates.Barrel, new Vector3(2.3f, y0, -1.5f));
+        templates.BuildInto(root, WorldTemplates.Ladder, new Vector3(3.45f, y0, 1.2f), -90f);
+        templates.BuildInto(root, WorldTemplates.Barrel, new Vector3(2.3f, y0, -1.5f));
         SnapToTerrain snap = root.AddComponent<SnapToTerrain>();
         snap.useNormals = false;
         // The placer's turn, kept in the record, holds at every start.

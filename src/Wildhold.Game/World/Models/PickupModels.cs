@@ -4,7 +4,6 @@ using Wildhold.Engine.Physics;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 using Wildhold.Game.Items;
-using Wildhold.Game.Scenes;
 
 namespace Wildhold.Game.World.Models;
 

@@ -1,7 +1,7 @@
 using Wildhold.Engine.Common;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
-using Wildhold.Game.Building;
+using Wildhold.Game.Common;
 
 namespace Wildhold.Game.World.Placement;
 
@@ -11,7 +11,7 @@ public sealed partial class ObstaclePlacer
     public void AddPlayersBuilding(SceneObject go)
     {
         ArgumentNullException.ThrowIfNull(go);
-        if (go.GetComponent<PlayersBuilding>() is PlayersBuilding pb) pb.obstaclePlacer = this;
+        if (go.GetComponent<IPlayersBuildingPart>() is IPlayersBuildingPart part) part.Placer = this;
         savePlayersBuildings.Add(go);
         SavePlayersBuildings();
     }

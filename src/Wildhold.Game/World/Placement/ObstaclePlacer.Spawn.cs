@@ -148,7 +148,7 @@ public sealed partial class ObstaclePlacer
         return Rotation.AngleAxis(MathF.Acos(d) * MathR.Rad2Deg, axis);
     }
 
-    private void PlaceGrassCircle(Vector3 treeBase)
+    internal void PlaceGrassCircle(Vector3 treeBase)
     {
         if (grassCirclePrefab == null) return;
         if (!GroundBelow(treeBase.X, treeBase.Z, 150f, out Vector3 g)) return;
@@ -160,7 +160,7 @@ public sealed partial class ObstaclePlacer
         }
     }
 
-    private void RustTree(SceneObject tree, Vector3 basePoint)
+    internal void RustTree(SceneObject tree, Vector3 basePoint)
     {
         if (radiationArea == null || Vector3.Distance(basePoint, TileCentre) > RustDistance) return;
         if (tree.GetComponent<Renderer>() is Renderer own && rustSpruceMaterial != null) own.Material = rustSpruceMaterial;

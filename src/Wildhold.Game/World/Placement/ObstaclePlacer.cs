@@ -5,9 +5,7 @@ using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Storage;
 using Wildhold.Game.Common;
-using Wildhold.Game.Building;
 using Wildhold.Game.Items;
-using Wildhold.Game.Shell;
 using Wildhold.Game.World.Records;
 using Wildhold.Game.World.Trees;
 
@@ -123,7 +121,7 @@ public sealed partial class ObstaclePlacer : Component, IPlayersBuildingsPlacer
     /// <summary>Sweeps the free-spot searches of this tile made, and the trees they placed (for the bench).</summary>
     public int treeSweeps, treesPlaced;
 
-    private const string LogPrefix = "World";
+    internal const string LogPrefix = "World";
     private const float DropHeight = 40f;
 
     // From the tile key's characters, so the same in every process (a string's own hash is not).
@@ -159,6 +157,8 @@ public sealed partial class ObstaclePlacer : Component, IPlayersBuildingsPlacer
 
     private float _forestDensity = 0.66f;
     private bool _showTrashBushesGrass = true;
+
+    internal bool ShowsTrashBushesGrass => _showTrashBushesGrass;
     private readonly Dictionary<Material, Material> _rustOffsetMaterials = [];
 
     /// <summary>The tile key: the tile's name without "(Clone)".</summary>
@@ -169,15 +169,15 @@ public sealed partial class ObstaclePlacer : Component, IPlayersBuildingsPlacer
 
     // The tile records live in the save with the player's, so one commit holds both (the shell's save
     // points commit them); they are written here as the tile changes and wait for the next save point.
-    private KeyValueStore Store => Runtime.ProtectedStore;
+    internal KeyValueStore Store => Runtime.ProtectedStore;
 
     /// <inheritdoc />
     protected override void Start()
     {
-        if (SettingsManager.Instance is SettingsManager settings)
+        if (GameSettings.Current is IGameSettings settings)
         {
-            _forestDensity = settings.forestDensity;
-            _showTrashBushesGrass = settings.showTrashBushesGrass;
+            _forestDensity = settings.ForestDensity;
+            _showTrashBushesGrass = settings.ShowTrashBushesGrass;
         }
         treesParent = Group("Trees");
         rocksParent = Group("Rocks");

@@ -6,7 +6,6 @@ using Wildhold.Engine.Physics;
 using Wildhold.Engine.Scene;
 using Wildhold.Game.Common;
 using Wildhold.Game.Items;
-using Wildhold.Game.Shell;
 using Wildhold.Game.World.Placement;
 
 namespace Wildhold.Game.World.Rocks;
@@ -54,7 +53,7 @@ public sealed class Rock : Component
         : (ItemNames.SulfurOre, "sulfurore");
 
     /// <summary>True for the items that mine a rock.</summary>
-    public static bool Mines(string itemName) => itemName is ItemNames.Rock or "Stone Pickaxe" or "Iron Pickaxe";
+    public static bool Mines(string itemName) => itemName is ItemNames.Rock or ItemNames.StonePickaxe or ItemNames.IronPickaxe;
 
     /// <inheritdoc />
     protected override void Awake()
@@ -85,9 +84,7 @@ public sealed class Rock : Component
     public void OnImpact(float amount, Vector3 position, Vector3 forceDirection, SceneObject attacker, SceneObject attackerObject, Collider hitCollider)
     {
         if (currentHealth <= 0f || attackerObject == null || !Mines(attackerObject.Name)) return;
-        oruInventory?.DecreaseCondition();
-        if (!(SettingsManager.Instance?.invulnerability ?? false) && oruInventory != null)
-            oruInventory.Player.Change(AttributeNames.Stamina, -1f);
+        AcceptedBlow.Take(oruInventory);
         rnd = Runtime.Random.Value;
         (string item, string term) = YieldOf(rnd, attackerObject.Name == ItemNames.Rock);
         if (oruInventory == null) return;

@@ -7,7 +7,6 @@ using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 using Wildhold.Game.Common;
 using Wildhold.Game.Items;
-using Wildhold.Game.Shell;
 using Wildhold.Game.World.Placement;
 
 namespace Wildhold.Game.World.Trees;
@@ -102,8 +101,8 @@ public sealed class Tree : Component
     /// <summary>Damage of a blow by the named item; 0 for an item that cannot fell trees.</summary>
     public static float DamageOf(string itemName) => itemName switch
     {
-        "Iron Hatchet" => 16f,
-        "Stone Hatchet" => 8f,
+        ItemNames.IronHatchet => 16f,
+        ItemNames.StoneHatchet => 8f,
         ItemNames.Rock => 4f,
         _ => 0f,
     };
@@ -142,9 +141,7 @@ public sealed class Tree : Component
         float damage = DamageOf(attackerObject.Name);
         if (damage <= 0f) return;
         currentHealth -= damage;
-        oruInventory?.DecreaseCondition();
-        if (!(SettingsManager.Instance?.invulnerability ?? false) && oruInventory != null)
-            oruInventory.Player.Change(AttributeNames.Stamina, -1f);
+        AcceptedBlow.Take(oruInventory);
 
         if (fallingTreeObject_ == null || fallingTreeObject_.IsDestroyed) MakeFallingTree();
         else OpenNotch();
