@@ -70,6 +70,10 @@ public static class GameSceneBuilder
         SceneObject player = BuildPlayer(scene, inventory, world!);
         StatusDisplay.ConnectUseButton(message, player.GetComponent<StatusManager>()!, inventory.useButton, scene.Runtime.Localization);
         EnvironmentScene.BuildWorldAround(scene, player, hud);
+        WorldMap map = WorldMapScene.Build(scene, world!.Terrain, new GameText(scene.Runtime.Localization));
+        // The last death is the world's, kept outside its save points; the explored area and home are the save's.
+        map.memory!.lastDeath = Worlds.Current(scene.Runtime)?.LastDeath;
+        save.mapMemory = map.memory;
         SessionScene.Build(scene);
         CreatureScene.Build(scene, player);
         CreatureScene.AddPlacers(scene, world!.Tiles, WorldTerrain.TilesPerSide);

@@ -2,6 +2,7 @@ using Wildhold.Engine.Common;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Storage;
 using Wildhold.Game.Common;
+using Wildhold.Game.Environment;
 using Wildhold.Game.Items;
 using Wildhold.Game.World;
 
@@ -22,7 +23,7 @@ namespace Wildhold.Game.Shell;
 public sealed class GameSave : Component, ISaveOwner
 {
     /// <summary>Keys of the player's records a new game deletes (beside every tile record).</summary>
-    public static readonly IReadOnlyList<string> PlayerKeys = [OruInventory.PlayerKey, OruInventory.InventoryKey, "Car", WornClothing.RecordKey];
+    public static readonly IReadOnlyList<string> PlayerKeys = [OruInventory.PlayerKey, OruInventory.InventoryKey, "Car", WornClothing.RecordKey, MapMemory.ExploredKey, MapMemory.HomeKey];
 
     private const string LogPrefix = "Save";
 
@@ -33,6 +34,9 @@ public sealed class GameSave : Component, ISaveOwner
 
     /// <summary>What the player wears (the one on this object when not set; none is fine).</summary>
     public WornClothing? clothing;
+
+    /// <summary>What the full map remembers (the explored area, home), written with every save point; none is fine.</summary>
+    public MapMemory? mapMemory;
 
     /// <summary>Save points committed by this scene.</summary>
     public int Saves { get; private set; }
@@ -81,6 +85,7 @@ public sealed class GameSave : Component, ISaveOwner
         if (!inv.WritePlayerRecords()) return false;
         (clothing ??= GetComponent<WornClothing>())?.WriteRecord();
         KeyValueStore store = Store(Runtime);
+        mapMemory?.WriteRecords(store);
         bool committed = store.Save();
         if (!committed)
         {

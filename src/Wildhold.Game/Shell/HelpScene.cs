@@ -49,6 +49,7 @@ public static class HelpScene
         new("help.inventory", [GameAction.Inventory]),
         new("help.consume", [GameAction.UseConsumable]),
         new("help.build", [GameAction.Build]),
+        new("help.map", [GameAction.Map]),
         new("help.back", [GameAction.Back]),
         new("help.screenshot", [GameAction.Screenshot]),
         new("help.fullscreen", [GameAction.Fullscreen]),
