@@ -108,7 +108,9 @@ public sealed class MapPicture
                 float fx = gx - c0;
                 float seen = Lerp(Lerp(Seen(memory, c0, r0), Seen(memory, c0 + 1, r0), fx), Lerp(Seen(memory, c0, r0 + 1), Seen(memory, c0 + 1, r0 + 1), fx), fz);
                 int o = (py * Size + px) * 4;
-                byte r = _stamped[o], g = _stamped[o + 1], b = _stamped[o + 2];
+                // What was never seen shows the lie of the land only, none of what stands on it.
+                byte[] source = seen > 0f ? _stamped : _ground;
+                byte r = source[o], g = source[o + 1], b = source[o + 2];
                 if (seen >= 1f)
                 {
                     pixels[o] = r;

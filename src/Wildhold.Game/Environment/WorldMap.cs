@@ -178,6 +178,7 @@ public sealed class WorldMap : Component
         {
             Vector3 p = player.Position;
             playerMarker.Sprite = _icons.Arrow(Rotation.ToEuler(player.Rotation).Y);
+            if (!playerMarker.SceneObject.ActiveSelf) playerMarker.SceneObject.SetActive(true);
             Place(playerMarker, p.X, p.Z);
         }
         Show(homeMarker, memory?.home, _icons?.Home);

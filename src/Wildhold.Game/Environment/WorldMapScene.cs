@@ -22,7 +22,7 @@ public static class WorldMapScene
     /// <summary>Above the heads-up display (0), the inventory (10) and its tooltip (15); below the session's windows (20).</summary>
     public const int SortingOrder = 17;
 
-    private static readonly Color Backdrop = new(0.05f, 0.06f, 0.05f, 0.97f);
+    private static readonly Color Backdrop = new(0.05f, 0.06f, 0.05f, 1f);
     private static readonly Color Heading = new(0.98f, 0.72f, 0.32f);
     private static readonly Color Light = new(0.94f, 0.93f, 0.89f);
 
