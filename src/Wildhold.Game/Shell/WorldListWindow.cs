@@ -157,7 +157,7 @@ public sealed class WorldListWindow : Component
         for (int i = 0; i < small.Length; i++)
         {
             int col = i % 3, line = i / 3;
-            var at = new Vector2(right - 124 - 56 - col * 114, 19 - line * 38);
+            var at = new Vector2(right - 124 - 56 - (2 - col) * 114, 19 - line * 38);
             Button b = WidgetBuilder.CreateButton(r, small[i].Name, text.Shown(small[i].Term), at, new Vector2(108, 34), 14);
             Action click = small[i].Click;
             b.OnClick.AddListener(click);
