@@ -54,6 +54,8 @@ public sealed class MapMemory : Component
     private Vector2 _lastReveal = new(float.NaN);
     private SceneObject? _inventoryObject;
     private Action<SceneObject>? _onSlept;
+    private string? _record;
+    private int _recordVersion;
 
     /// <summary>Goes up whenever more ground is seen (or the memory is read anew), so a picture of it knows when to change.</summary>
     public int Version { get; private set; }
@@ -165,7 +167,13 @@ public sealed class MapMemory : Component
     public void WriteRecords(KeyValueStore save)
     {
         ArgumentNullException.ThrowIfNull(save);
-        save.SetText(ExploredKey, ExploredRecord());
+        // PERF: packed again only when more was seen; a save point often follows another (a meal, a craft).
+        if (_record == null || _recordVersion != Version)
+        {
+            _record = ExploredRecord();
+            _recordVersion = Version;
+        }
+        save.SetText(ExploredKey, _record);
         if (home is Vector3 h) save.SetText(HomeKey, RecordText.JoinFields([FloatText.Format(h.X), FloatText.Format(h.Y), FloatText.Format(h.Z)]));
         else save.DeleteKey(HomeKey);
     }

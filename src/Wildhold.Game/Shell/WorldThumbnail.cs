@@ -20,12 +20,23 @@ public static class WorldThumbnail
 
     private const string LogPrefix = "Worlds";
 
-    /// <summary>Asks the window for the next frame's world and writes it, small, into a world's folder; nothing without a window.</summary>
+    /// <summary>
+    /// The least time between two pictures, in seconds of the wall clock: save points come thick at
+    /// times (a craft saves at every unit) and reading the frame back costs that frame a little.
+    /// </summary>
+    public const double MinSecondsApart = 20;
+
+    /// <summary>
+    /// Asks the window for the next frame's world and writes it, small, into a world's folder; nothing
+    /// without a window, or when the last picture of the folder was taken under <see cref="MinSecondsApart"/> ago.
+    /// </summary>
     public static void Take(Runtime runtime, string worldFolder)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(worldFolder);
         if (runtime.Rendering.ScreenGrabber is not IScreenGrabber grabber) return;
+        string file = Path.Combine(worldFolder, Worlds.ThumbnailFileName);
+        if (File.Exists(file) && (DateTime.UtcNow - File.GetLastWriteTimeUtc(file)).TotalSeconds < MinSecondsApart) return;
         Log log = runtime.Log;
         grabber.GrabWorld((rgba, width, height) => Task.Run(() => Write(log, worldFolder, rgba, width, height)));
     }
