@@ -102,9 +102,12 @@ internal sealed class WorldBench : IBenchmark
         {
             using var world = new WorldRenderLayer();
             using var widgets = new WidgetLayer();
+            var grabber = new WorldGrabber();
+            rt.Rendering.ScreenGrabber = grabber;
             Action draw = () =>
             {
                 world.Draw(rt);
+                if (grabber.Wanted) grabber.Grab();
                 widgets.Draw(rt);
             };
             void Frame()
@@ -132,6 +135,7 @@ internal sealed class WorldBench : IBenchmark
             Array.Sort(times);
             Line("render_ms_median", times[frames / 2]);
             Console.WriteLine("render.stats=" + world.LastStats);
+            Thumbnail(grabber, Frame, times[frames / 2]);
 
             // Fell the nearest tree with hatchet blows, then time the frame after it has gone.
             Wildhold.Game.World.Trees.Tree tree = forest.saveTrees[0].GetComponent<Wildhold.Game.World.Trees.Tree>()!;
@@ -157,6 +161,26 @@ internal sealed class WorldBench : IBenchmark
         {
             Raylib.CloseWindow();
         }
+    }
+
+    // A save's picture: the frame that reads the world back for it (the shrinking and encoding are a
+    // worker's), against a plain frame.
+    private static void Thumbnail(WorldGrabber grabber, Action frame, double plain)
+    {
+        const int grabs = 15;
+        var times = new double[grabs];
+        int answered = 0;
+        for (int i = 0; i < grabs; i++)
+        {
+            grabber.GrabWorld((_, _, _) => answered++);
+            long t0 = Stopwatch.GetTimestamp();
+            frame();
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            frame();
+        }
+        if (answered != grabs) throw new InvalidOperationException($"{answered} of {grabs} pictures were read back");
+        Array.Sort(times);
+        Console.WriteLine(FormattableString.Invariant($"thumbnail_frame_extra_ms={times[grabs / 2] - plain:0.###} (frame reading the world back: median {times[grabs / 2]:0.###} ms, max {times[^1]:0.###}; plain frame {plain:0.###} ms)"));
     }
 
     // The full map: the frame in which it opens (M), with its picture made again because more of the
