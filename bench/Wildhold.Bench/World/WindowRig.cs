@@ -23,10 +23,13 @@ internal sealed class WindowRig : IDisposable
         Host = host;
         World = new WorldRenderLayer();
         Widgets = new WidgetLayer();
+        Runtime.Rendering.ScreenGrabber = Grabber;
         _draw = () =>
         {
             if (WorldStandIn != null) WorldStandIn();
             else World.Draw(Runtime);
+            // The world alone, before the widgets draw over it (as the window host reads it).
+            if (Grabber.Wanted) Grabber.Grab();
             long u0 = Stopwatch.GetTimestamp();
             Widgets.Draw(Runtime);
             if (ScreenshotPath != null)
@@ -48,6 +51,9 @@ internal sealed class WindowRig : IDisposable
     public WorldRenderLayer World { get; }
 
     public WidgetLayer Widgets { get; }
+
+    /// <summary>Reads the world back for the game's pictures (a save's thumbnail), as the window host's does.</summary>
+    public WorldGrabber Grabber { get; } = new();
 
     /// <summary>Called before each frame's step: the benchmark's own input (the window's is not read).</summary>
     public Action? BeforeStep { get; set; }

@@ -89,6 +89,9 @@ internal sealed class WidgetLayer : IDesktopLayer
         // Fans may wind either way; flush them while culling is still off.
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.EnableBackfaceCulling();
+        // Counted in the widgets' drawings, not in frames: while the kept picture is shown (nothing
+        // drawn) its textures are not let go, so drawing it again later uploads nothing.
+        _textures.EndFrame();
     }
 
     public void Dispose()

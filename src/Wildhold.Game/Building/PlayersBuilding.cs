@@ -154,6 +154,8 @@ public sealed class PlayersBuilding : Component, IInteractableTarget, IPlayersBu
         if (!night && player.Get(AttributeNames.Stamina) >= TiredBelow && player.Get(AttributeNames.Mind) >= TiredBelow) return;
         hourDelta = 0f;
         sleepFlag = true;
+        // The map's home is the last bed slept in.
+        EventBus.Raise(oruInventory.SceneObject, GameEvents.Slept, SceneObject);
     }
 
     /// <inheritdoc />

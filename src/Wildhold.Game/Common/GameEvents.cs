@@ -12,6 +12,9 @@ public static class GameEvents
     /// <summary>On the player: a blow landed through the armor; one float argument, the damage that got through. Worn clothing wears on it.</summary>
     public const string ArmorHit = "OnArmorAbsorbedHit";
 
+    /// <summary>On the inventory manager's object: the player lay down in a sleeping bag; one argument, the bag's scene object.</summary>
+    public const string Slept = "OnSlept";
+
     /// <summary>On the player: why the build ghost cannot be built where it stands; one text argument, empty once it can (or is gone).</summary>
     public const string BuildBlocked = "OnBuildBlocked";
 }

@@ -49,6 +49,7 @@ public static class HelpScene
         new("help.inventory", [GameAction.Inventory]),
         new("help.consume", [GameAction.UseConsumable]),
         new("help.build", [GameAction.Build]),
+        new("help.map", [GameAction.Map]),
         new("help.back", [GameAction.Back]),
         new("help.screenshot", [GameAction.Screenshot]),
         new("help.fullscreen", [GameAction.Fullscreen]),
@@ -108,7 +109,7 @@ public static class HelpScene
         Heading(window, "ControlsHeading", text.Shown("help.controls"), new Vector2(left, y));
         for (int i = 0; i < Controls.Count; i++)
         {
-            y -= RowHeight + 4f;
+            y -= RowHeight + 2f;
             ControlRow row = Controls[i];
             Text keys = WidgetBuilder.CreateText(window, "Keys " + row.Term, string.Empty, new Vector2(left - ColumnWidth * 0.5f + KeyWidth * 0.5f, y), new Vector2(KeyWidth, RowHeight), 17, TextAnchor.MiddleLeft, KeyColor);
             keys.Wrap = false;
@@ -142,7 +143,8 @@ public static class HelpScene
         saving.Wrap = true;
 
         back = WidgetBuilder.CreateButton(window, BackButtonObject, text.Shown("menu.back"), Vector2.Zero, new Vector2(220, 46), 20);
-        RectTransform.Of(back.SceneObject).Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(220, 46));
+        // Under the right column: the controls' list runs down to the foot of the left one.
+        RectTransform.Of(back.SceneObject).Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(WindowSize.X * 0.25f, 14), new Vector2(220, 46));
         window.SetActive(false);
         return window;
     }
