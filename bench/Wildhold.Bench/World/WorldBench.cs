@@ -172,7 +172,7 @@ internal sealed class WorldBench : IBenchmark
 
     // "world window ab SliceFlush ...": frames alternately with and without each named way of saving
     // time, so both halves meet the same load; the medians of each.
-    private static void WeighTuning(WindowRig rig)
+    internal static void WeighTuning(WindowRig rig)
     {
         string[] args = Environment.GetCommandLineArgs();
         int at = Array.IndexOf(args, "ab");
@@ -240,19 +240,20 @@ internal sealed class WorldBench : IBenchmark
     }
 
     // The still frame again, each part waited for and timed: medians of the parts over 60 frames.
-    private static void Breakdown(WindowRig rig)
+    internal static void Breakdown(WindowRig rig, string prefix = "render")
     {
         const int frames = 60;
         var parts = new ProfiledFrame[frames];
         for (int i = 0; i < frames; i++) parts[i] = rig.ProfiledFrame();
         RenderStats stats = rig.World.LastStats;
-        Line("render_world_ms", Median(parts, static p => p.World.World));
-        Line("render_sky_ms", Median(parts, static p => p.World.Sky));
-        Line("render_ui_ms", Median(parts, static p => p.Ui));
-        Line("render_triangles", stats.Triangles);
-        Line("render_draw_calls", stats.DrawCalls);
+        Line(prefix + "_world_ms", Median(parts, static p => p.World.World));
+        Line(prefix + "_sky_ms", Median(parts, static p => p.World.Sky));
+        Line(prefix + "_ui_ms", Median(parts, static p => p.Ui));
+        Line(prefix + "_triangles", stats.Triangles);
+        Line(prefix + "_shadow_triangles", stats.ShadowTriangles);
+        Line(prefix + "_draw_calls", stats.DrawCalls);
         Console.WriteLine(FormattableString.Invariant(
-            $"render.parts: solid (static chunks and instanced copies, nearest first) {Median(parts, static p => p.World.Static):0.00} ms, moving ones drawn one by one {Median(parts, static p => p.World.Dynamic):0.00}, blended {Median(parts, static p => p.World.Transparent):0.00}, shadows {Median(parts, static p => p.World.Shadows):0.00}, map camera {Median(parts, static p => p.World.OtherCameras):0.00}, swap {Median(parts, static p => p.Swap):0.00}; profiled frame {Median(parts, static p => p.Total):0.00} ms"));
+            $"{prefix}.parts: solid (static chunks and instanced copies, nearest first) {Median(parts, static p => p.World.Static):0.00} ms, moving ones drawn one by one {Median(parts, static p => p.World.Dynamic):0.00}, blended {Median(parts, static p => p.World.Transparent):0.00}, shadows {Median(parts, static p => p.World.Shadows):0.00}, map camera {Median(parts, static p => p.World.OtherCameras):0.00}, swap {Median(parts, static p => p.Swap):0.00}; profiled frame {Median(parts, static p => p.Total):0.00} ms"));
     }
 
     // The processor time of the whole process per frame (see WindowRig.LastCpuMs), over some frames.

@@ -94,6 +94,11 @@ internal static class WorldWalk
         var input = player.GetComponent<CharacterInput>()!;
         Vector3 start = player.Transform.Position;
         Shot(rig, shots, "start");
+        if (Environment.GetCommandLineArgs().Contains("base"))
+        {
+            BaseProbe(rig, locomotion, route, corner);
+            return;
+        }
 
         var times = new List<double>(WalkFrames + StandFrames);
         double cpu = 0, triangles = 0, draws = 0;
@@ -142,6 +147,28 @@ internal static class WorldWalk
         double floor = Floor(rig);
         Line("render_floor_ms", floor);
         Line("walk_ratio", median / floor);
+    }
+
+    // "world walk base": straight to where the walk ends beside the base, that view's frame part by
+    // part (and "ab NAME…" weighed there), for working on the frames the walk is slowest in.
+    private static void BaseProbe(WindowRig rig, CharacterLocomotion locomotion, Vector2[] route, Vector3 corner)
+    {
+        locomotion.SetPositionAndRotation(OnGround(route[^1]), Quaternion.Identity);
+        Face(locomotion, PlayersBaseKit.Centre(corner));
+        for (int i = 0; i < 60; i++) rig.Frame();
+        var times = new double[240];
+        double cpu = 0;
+        for (int i = 0; i < times.Length; i++)
+        {
+            times[i] = rig.Frame();
+            cpu += rig.LastCpuMs;
+        }
+        Array.Sort(times);
+        Line("base_ms_median", times[times.Length / 2]);
+        Line("base_ms_p99", times[(int)(times.Length * 0.99)]);
+        Line("base_cpu_ms", cpu / times.Length);
+        WorldBench.Breakdown(rig, "base");
+        WorldBench.WeighTuning(rig);
     }
 
     // The world building nearest the start among those ahead (north of it): the one the walk passes.

@@ -5,6 +5,9 @@ public readonly record struct RenderStats(int Cameras, int DrawCalls, int Dynami
 {
     /// <summary>Triangles handed to the GL (shadow map included).</summary>
     public long Triangles { get; init; }
+
+    /// <summary>Of those, the triangles drawn into the sun's shadow map.</summary>
+    public long ShadowTriangles { get; init; }
 }
 
 /// <summary>

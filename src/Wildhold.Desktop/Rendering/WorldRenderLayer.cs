@@ -148,11 +148,12 @@ public sealed class WorldRenderLayer : IDesktopLayer
         double batchMs = System.Diagnostics.Stopwatch.GetElapsedTime(batchStart).TotalMilliseconds;
         world.GetCamerasInDrawOrder(_cameras);
         DrawShadowMap(world);
+        long shadowTriangles = _triangles;
         if (Profile) Mark(ref _times.Shadows);
         bool scaled = BeginScaledTarget(world.Quality.RenderScale);
         foreach (Camera cam in _cameras) DrawCamera(world, cam);
         if (scaled) EndScaledTarget();
-        LastStats = new RenderStats(_cameras.Count, _drawCalls, _dynamic, _chunkDraws, _particleCount, _shadowsDrawn, batchMs) { Triangles = _triangles };
+        LastStats = new RenderStats(_cameras.Count, _drawCalls, _dynamic, _chunkDraws, _particleCount, _shadowsDrawn, batchMs) { Triangles = _triangles, ShadowTriangles = shadowTriangles };
     }
 
     /// <inheritdoc />
@@ -572,8 +573,8 @@ public sealed class WorldRenderLayer : IDesktopLayer
 
     private readonly record struct OpaquePart(StaticBatcher.Chunk Chunk, int Part, float DistanceSq, Vector4 Fade);
 
-    // A moving renderer at each level of detail it shows at; solid ones wholly inside a level wait
-    // for the instanced draw of their mesh (see DrawInstances).
+    // A moving renderer at each level of detail it shows at; solid ones wait for the instanced draw
+    // of their mesh (see DrawInstances), those dissolving between levels too, in draws of their own.
     private void DrawRenderer(Renderer r, bool instance = false)
     {
         if (r is not MeshRenderer { Mesh: { } mesh } mr) return;
@@ -582,22 +583,23 @@ public sealed class WorldRenderLayer : IDesktopLayer
         int levels = mr.Lods?.Profile.Levels ?? 0;
         for (int level = 0; level <= levels; level++)
         {
-            if (!LodShows(mr.Lods?.Profile, level, b, out Vector4 fade)) continue;
+            if (!LodShowsAt(mr.Lods?.Profile, level, mr.Transform.Position, out Vector4 fade)) continue;
             Wildhold.Engine.Rendering.Mesh? m = level == 0 ? mesh : mr.Lods!.For(level, mesh);
             if (m == null || m.Vertices.Length == 0) continue;
             _dynamic++;
-            if (instance && fade == NoFade && Tuning.Instancing)
+            if (instance && Tuning.Instancing)
             {
-                Queue(m, mr.Material, FeaturesFor(mr.Material, b), model, Vector3.DistanceSquared(b.ClosestPoint(_camera.Transform.Position), _camera.Transform.Position));
+                LitFeatures features = FeaturesFor(mr.Material, b) | (fade != NoFade ? LitFeatures.Fade : LitFeatures.None);
+                Queue(m, mr.Material, features, fade, model, Vector3.DistanceSquared(b.ClosestPoint(_camera.Transform.Position), _camera.Transform.Position));
                 continue;
             }
             DrawMesh(_gpu.GetMesh(m), mr.Material, b, fade, model);
         }
     }
 
-    private void Queue(Wildhold.Engine.Rendering.Mesh mesh, EMaterial? material, LitFeatures features, Matrix4x4 model, float distanceSq)
+    private void Queue(Wildhold.Engine.Rendering.Mesh mesh, EMaterial? material, LitFeatures features, Vector4 fade, Matrix4x4 model, float distanceSq)
     {
-        var key = new InstanceKey(mesh, material, features);
+        var key = new InstanceKey(mesh, material, features, fade);
         if (!_instances.TryGetValue(key, out InstanceGroup? g))
         {
             g = new InstanceGroup(key);
@@ -620,14 +622,14 @@ public sealed class WorldRenderLayer : IDesktopLayer
 
     // PERF: every moving renderer of one mesh, material and look in one draw: a base of 200 parts is
     // a handful of draws instead of hundreds, and a part built or broken changes a list, no mesh.
-    // The copies nearest first (ten rows of walls would otherwise be shaded ten times over).
+    // The copies nearest first (ten rows of walls would otherwise be shaded ten times over). Copies
+    // dissolving between levels share their level's band: each dissolves by where it stands.
     private unsafe void DrawInstances(InstanceGroup g)
     {
         RlMesh mesh = _gpu.GetMesh(g.Key.Mesh);
         bool many = g.Count > 1;
         ApplyMaterial(g.Key.Material, many ? g.Key.Features | LitFeatures.Instanced : g.Key.Features);
-        // A material's own fade (grass thinning out) still applies; no copy here is between levels.
-        if (_v.Features.HasFlag(LitFeatures.Fade)) SetFade(_v, g.Key.Material, NoFade);
+        if (_v.Features.HasFlag(LitFeatures.Fade)) SetFade(_v, g.Key.Material, g.Key.Fade);
         if (many)
         {
             Array.Sort(g.DistanceSq, g.Models, 0, g.Count);
@@ -641,7 +643,7 @@ public sealed class WorldRenderLayer : IDesktopLayer
         g.Count = 0;
     }
 
-    private readonly record struct InstanceKey(Wildhold.Engine.Rendering.Mesh Mesh, EMaterial? Material, LitFeatures Features);
+    private readonly record struct InstanceKey(Wildhold.Engine.Rendering.Mesh Mesh, EMaterial? Material, LitFeatures Features, Vector4 Fade);
 
     private sealed class InstanceGroup(InstanceKey key)
     {
@@ -662,6 +664,27 @@ public sealed class WorldRenderLayer : IDesktopLayer
 
     // Nothing dissolves: no fade in, no fade out.
     private static readonly Vector4 NoFade = new(0f, 0f, 1e9f, 1e9f);
+
+    /// <summary>
+    /// Whether level <paramref name="level"/> of a thing standing at <paramref name="at"/> shows from
+    /// the camera, and its level's band (<see cref="NoFade"/> when it stands wholly inside its
+    /// level's reach). Exact where the shader dissolves a mesh by its own origin (a moving renderer):
+    /// a thing shows at one level, or at two only while it stands in the band between them.
+    /// </summary>
+    private bool LodShowsAt(LodProfile? profile, int level, Vector3 at, out Vector4 fade)
+    {
+        fade = NoFade;
+        if (profile == null || !Tuning.Lod) return level == 0;
+        (float inStart, float inEnd, float outStart, float outEnd) = profile.Window(level, LodProfile.Scale(_camera.FarClipPlane));
+        Vector3 eye = _camera.Transform.Position;
+        float d = Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(eye.X, eye.Z));
+        if (d >= outEnd || d < inStart) return false;
+        bool fadeIn = level > 0 && d < inEnd, fadeOut = d > outStart;
+        if (!fadeIn && !fadeOut) return true;
+        // The level's whole band: copies in one draw share it, each dissolving by where it stands.
+        fade = new Vector4(inStart, level > 0 ? inEnd : 0f, float.IsPositiveInfinity(outStart) ? 1e9f : outStart, float.IsPositiveInfinity(outEnd) ? 1e9f : outEnd);
+        return true;
+    }
 
     /// <summary>
     /// Whether level <paramref name="level"/> of something with this box shows from the camera, and

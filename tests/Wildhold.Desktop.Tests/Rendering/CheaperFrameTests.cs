@@ -81,6 +81,24 @@ public sealed class CheaperFrameTests : IDisposable
     }
 
     [SkippableFact]
+    public void Moving_copies_dissolving_between_levels_in_one_draw_leave_no_hole()
+    {
+        Scene(sky: false);
+        // A row of posts running through the band, both levels the same mesh: every post must show
+        // whole, dissolving copies drawn together as when each is drawn alone.
+        Mesh post = MeshBuilder.Box(new Vector3(0.8f, 3f, 0.8f), new Vector3(0f, 1.5f, 0f));
+        var wood = new EMaterial("Wood") { Color = new EColor(0.6f, 0.45f, 0.3f) };
+        var profile = new LodProfile("Test posts", 6f, 12f);
+        for (int i = 0; i < 16; i++) Box(post, wood, new Vector3(-6f + 0.8f * i, 0f, 7f + 0.8f * i), isStatic: false).Lods = new MeshLods(profile, post);
+
+        float[] together = Frame();
+        Assert.True(_world.LastStats.DrawCalls <= 3, $"{_world.LastStats.DrawCalls} draws for the posts");
+        float[] alone = Frame(() => _world.Tuning.Instancing = false), plain = Frame(() => _world.Tuning.Lod = false);
+        AssertSame(plain, together, 0.02f, 0.0005f);
+        AssertSame(plain, alone, 0.02f, 0.0005f);
+    }
+
+    [SkippableFact]
     public void Widgets_from_their_kept_picture_look_as_drawn_and_the_render_scale_keeps_them_sharp()
     {
         Scene(sky: true);

@@ -47,10 +47,13 @@ internal sealed class PartKit
     {
         SceneObject child = parent.CreateChild(name, at);
         MeshRenderer r = child.AddComponent<MeshRenderer>();
-        r.Mesh = MeshBuilder.Merge(_pieces, parent.Name + " " + name);
+        r.Mesh = Merged(parent.Name + " " + name);
         r.Material = material;
         return child;
     }
+
+    /// <summary>The gathered pieces as one mesh.</summary>
+    public Mesh Merged(string name) => MeshBuilder.Merge(_pieces, name);
 
     private static Matrix4x4 Placed(Vector3 center, Vector3 turn) =>
         Matrix4x4.CreateFromQuaternion(Rotation.Euler(turn)) * Matrix4x4.CreateTranslation(center);

@@ -7,6 +7,7 @@ using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 
 using Wildhold.Game.Common;
+using Wildhold.Game.World.Models;
 
 namespace Wildhold.Game.Building.Models;
 
@@ -64,21 +65,33 @@ internal static class StructureModels
     public static void WoodenFoundation(SceneObject root)
     {
         BuildingLooks looks = BuildingLooks.Of(root.Runtime);
+        PartKit logs = FoundationLogs(LogSides), fewer = FoundationLogs(FarLogSides);
+        SceneObject logWork = logs.Into(root, "Logs", looks.Logs);
+        Deck(looks.Boards, FoundationTop).Into(root, "Deck", looks.Boards);
+        FoundationShapes(root);
+        // PERF: a base's foundations are its bulk of triangles; from a few metres their logs look the same with fewer sides.
+        DetailLevels.GiveWithMiddle(root, logWork.GetComponent<MeshRenderer>()!, fewer.Merged(root.Name + " Logs (fewer sides)"), DetailLevels.PlayersLogWork, DetailLevels.PartShares);
+    }
+
+    // Sides of a foundation's logs near, and from the log work's first coarser level on.
+    private const int LogSides = 10, FarLogSides = 6;
+
+    // Stacked round logs on every side and corner posts.
+    private static PartKit FoundationLogs(int sides)
+    {
         var logs = new PartKit();
         float h = Cell * 0.5f - 0.16f;
         for (int i = 0; i < 4; i++)
         {
             float y = -FoundationDepth + 0.16f + i * 0.36f;
             Color tone = BuildingLooks.BoardTone(i);
-            logs.Log(0.18f, Cell + 0.1f, new Vector3(0f, y, h), 'x', tint: tone)
-                .Log(0.18f, Cell + 0.1f, new Vector3(0f, y, -h), 'x', tint: tone)
-                .Log(0.18f, Cell + 0.1f, new Vector3(h, y + 0.18f, 0f), 'z', tint: tone)
-                .Log(0.18f, Cell + 0.1f, new Vector3(-h, y + 0.18f, 0f), 'z', tint: tone);
+            logs.Log(0.18f, Cell + 0.1f, new Vector3(0f, y, h), 'x', sides, tone)
+                .Log(0.18f, Cell + 0.1f, new Vector3(0f, y, -h), 'x', sides, tone)
+                .Log(0.18f, Cell + 0.1f, new Vector3(h, y + 0.18f, 0f), 'z', sides, tone)
+                .Log(0.18f, Cell + 0.1f, new Vector3(-h, y + 0.18f, 0f), 'z', sides, tone);
         }
-        foreach ((float x, float z) in Corners(h)) logs.Log(0.2f, FoundationDepth + FoundationTop + 0.1f, new Vector3(x, (FoundationTop - FoundationDepth) * 0.5f + 0.05f, z), 'y');
-        logs.Into(root, "Logs", looks.Logs);
-        Deck(looks.Boards, FoundationTop).Into(root, "Deck", looks.Boards);
-        FoundationShapes(root);
+        foreach ((float x, float z) in Corners(h)) logs.Log(0.2f, FoundationDepth + FoundationTop + 0.1f, new Vector3(x, (FoundationTop - FoundationDepth) * 0.5f + 0.05f, z), 'y', sides);
+        return logs;
     }
 
     /// <summary>An iron foundation: sheet-iron skirts and deck on a dark frame with rows of rivets.</summary>

@@ -28,6 +28,12 @@ public static class DetailLevels
     /// <summary>The player's building parts and stations.</summary>
     public static readonly LodProfile PlayersParts = new("Building parts", 5f, 25f, 70f);
 
+    /// <summary>
+    /// A building part's log work (a foundation's logs, the bulk of a base's triangles): from 12 m the
+    /// same logs with fewer sides, which look the same from there, then as the other parts.
+    /// </summary>
+    public static readonly LodProfile PlayersLogWork = new("Building parts' log work", 4f, 12f, 25f, 70f);
+
     /// <summary>Animals and zombies.</summary>
     public static readonly LodProfile Creatures = new("Creatures", 3f, 20f, 50f);
 
@@ -70,18 +76,43 @@ public static class DetailLevels
         foreach (MeshRenderer r in renderers)
         {
             if (r.Mesh is not Mesh mesh || mesh.Vertices.Length == 0 || r.Lods != null) continue;
-            var levels = new Mesh?[shares.Count];
-            for (int i = 0; i < levels.Length; i++)
-            {
-                // The cube is in the mesh's own units; a part drawn scaled is clustered as it is drawn.
-                float scale = MathF.Max(1e-3f, MathF.Max(r.Transform.LossyScale.X, MathF.Max(r.Transform.LossyScale.Y, r.Transform.LossyScale.Z)));
-                Mesh coarse = MeshSimplifier.Cluster(mesh, size * shares[i] / scale);
-                levels[i] = coarse.TriangleCount == 0 ? null : coarse;
-            }
-            r.Lods = new MeshLods(profile, levels);
+            r.Lods = new MeshLods(profile, Clustered(r, mesh, size, shares, 0));
         }
     }
 
+    /// <summary>
+    /// Gives one renderer of a template a cheaper look of its own (its shape made with fewer sides)
+    /// as its first coarser level, and after it the clustered levels <see cref="Give(SceneObject, LodProfile, IReadOnlyList{float})"/>
+    /// would give, one per share: the profile has one level more than there are shares.
+    /// </summary>
+    public static void GiveWithMiddle(SceneObject template, MeshRenderer renderer, Mesh middle, LodProfile profile, IReadOnlyList<float> shares)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        ArgumentNullException.ThrowIfNull(renderer);
+        ArgumentNullException.ThrowIfNull(middle);
+        ArgumentNullException.ThrowIfNull(profile);
+        ArgumentNullException.ThrowIfNull(shares);
+        if (profile.Levels != shares.Count + 1) throw new ArgumentException($"{profile} has {profile.Levels} levels; a middle look and {shares.Count} clustered ones were asked for.", nameof(profile));
+        if (renderer.Mesh is not Mesh mesh || mesh.Vertices.Length == 0) throw new ArgumentException($"'{renderer.SceneObject.Name}' has no mesh to make coarser levels of.", nameof(renderer));
+        if (!TemplateSize(template.GetComponentsInChildren<MeshRenderer>(includeInactive: true), out float size)) return;
+        Mesh?[] levels = Clustered(renderer, mesh, size, shares, 1);
+        levels[0] = middle;
+        renderer.Lods = new MeshLods(profile, levels);
+    }
+
+    // The clustered levels of a renderer's mesh, after the first `skip` levels (left empty).
+    private static Mesh?[] Clustered(MeshRenderer r, Mesh mesh, float size, IReadOnlyList<float> shares, int skip)
+    {
+        var levels = new Mesh?[shares.Count + skip];
+        // The cube is in the mesh's own units; a part drawn scaled is clustered as it is drawn.
+        float scale = MathF.Max(1e-3f, MathF.Max(r.Transform.LossyScale.X, MathF.Max(r.Transform.LossyScale.Y, r.Transform.LossyScale.Z)));
+        for (int i = 0; i < shares.Count; i++)
+        {
+            Mesh coarse = MeshSimplifier.Cluster(mesh, size * shares[i] / scale);
+            levels[skip + i] = coarse.TriangleCount == 0 ? null : coarse;
+        }
+        return levels;
+    }
 
     private static bool TemplateSize(List<MeshRenderer> renderers, out float size)
     {
