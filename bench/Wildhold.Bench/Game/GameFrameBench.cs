@@ -60,6 +60,7 @@ internal sealed class GameFrameBench : IBenchmark
         // The sandbox, with its navigation view drawing the graphs and the walker's path.
         host.LoadScene(GameSetup.Sandbox);
         host.Step(WarmupFrames);
+        foreach (string typeName in without) SwitchOff(rt, typeName);
         Measure(host, "sandbox", suffix, draw, null);
         if (rt.ComponentErrors > 0) Console.WriteLine($"frame.game.errors: {rt.ComponentErrors.ToString(CultureInfo.InvariantCulture)}");
         if (without.Length == 0) AutosaveCost.Measure();

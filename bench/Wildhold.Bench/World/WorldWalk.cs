@@ -96,7 +96,7 @@ internal static class WorldWalk
         Shot(rig, shots, "start");
         if (Environment.GetCommandLineArgs().Contains("base"))
         {
-            BaseProbe(rig, locomotion, route, corner);
+            BaseProbe(rig, locomotion, route, corner, shots);
             return;
         }
 
@@ -151,11 +151,12 @@ internal static class WorldWalk
 
     // "world walk base": straight to where the walk ends beside the base, that view's frame part by
     // part (and "ab NAME…" weighed there), for working on the frames the walk is slowest in.
-    private static void BaseProbe(WindowRig rig, CharacterLocomotion locomotion, Vector2[] route, Vector3 corner)
+    private static void BaseProbe(WindowRig rig, CharacterLocomotion locomotion, Vector2[] route, Vector3 corner, string? shots)
     {
         locomotion.SetPositionAndRotation(OnGround(route[^1]), Quaternion.Identity);
         Face(locomotion, PlayersBaseKit.Centre(corner));
         for (int i = 0; i < 60; i++) rig.Frame();
+        Shot(rig, shots, "beside-base");
         var times = new double[240];
         double cpu = 0;
         for (int i = 0; i < times.Length; i++)
