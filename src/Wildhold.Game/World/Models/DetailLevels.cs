@@ -26,13 +26,13 @@ public static class DetailLevels
     public static readonly LodProfile WorldBuildings = new("World buildings", 6f, 80f, 160f);
 
     /// <summary>The player's building parts and stations.</summary>
-    public static readonly LodProfile PlayersParts = new("Building parts", 5f, 25f, 70f);
+    public static readonly LodProfile PlayersParts = new("Building parts", 2f, 25f, 70f);
 
     /// <summary>
     /// A building part's log work (a foundation's logs, the bulk of a base's triangles): from 12 m the
     /// same logs with fewer sides, which look the same from there, then as the other parts.
     /// </summary>
-    public static readonly LodProfile PlayersLogWork = new("Building parts' log work", 4f, 12f, 25f, 70f);
+    public static readonly LodProfile PlayersLogWork = new("Building parts' log work", 2f, 12f, 25f, 70f);
 
     /// <summary>Animals and zombies.</summary>
     public static readonly LodProfile Creatures = new("Creatures", 3f, 20f, 50f);
