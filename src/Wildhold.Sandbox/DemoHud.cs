@@ -60,33 +60,62 @@ public sealed class DemoHud : Component
         long key = HashCode.Combine(slot, sky?.Cycle.Day ?? 0, lit, held, impacts, points, reached, boxes);
         if (key == _shown) return;
         _shown = key;
-        status.Value = Compose(sky, slot, lit, held, impacts, points, reached, boxes);
+        // The text keeps the characters: a clock ticking every few frames makes no new string.
+        status.SetValue(Compose(sky, slot, lit, held, impacts, points, reached, boxes));
     }
 
-    private string Compose(SkyDome? sky, int slot, int lit, int held, int impacts, int points, int reached, int boxes)
+    // PERF: plain appends and numbers formatted on the stack; an interpolated append with a culture
+    // leaves a small object behind each time, and the clock changes every few frames.
+    private StringBuilder Compose(SkyDome? sky, int slot, int lit, int held, int impacts, int points, int reached, int boxes)
     {
-        CultureInfo c = CultureInfo.InvariantCulture;
         StringBuilder sb = _sb.Clear();
         if (sky != null)
         {
             int hh = slot / 12, mm = slot % 12 * 5;
-            sb.Append(c, $"DAY {sky.Cycle.Day}  {hh:00}:{mm:00}  {(sky.IsDay ? "DAY" : "NIGHT")}").Append('\n');
+            sb.Append("DAY ");
+            Number(sb, sky.Cycle.Day);
+            sb.Append("  ");
+            Number(sb, hh, "00");
+            sb.Append(':');
+            Number(sb, mm, "00");
+            sb.Append("  ").Append(sky.IsDay ? "DAY" : "NIGHT").Append('\n');
         }
         string item = held >= 0 && _inventory?.ActiveItem is HeldItem hi ? hi.SceneObject.Name : "nothing";
         sb.Append("HOLDING: ").Append(item).Append('\n');
         if (board != null)
         {
-            sb.Append(c, $"IMPACT BOARD: {impacts} {(impacts == 1 ? "hit" : "hits")}");
-            if (impacts > 0) sb.Append(c, $", last {board.lastAmount:0.#} from {board.lastItem}");
+            sb.Append("IMPACT BOARD: ");
+            Number(sb, impacts);
+            sb.Append(impacts == 1 ? " hit" : " hits");
+            if (impacts > 0)
+            {
+                sb.Append(", last ");
+                Number(sb, board.lastAmount, "0.#");
+                sb.Append(" from ").Append(board.lastItem);
+            }
             sb.Append('\n');
         }
-        sb.Append(c, $"ZONES LIT: {lit}/{_zones.Count}").Append('\n');
+        sb.Append("ZONES LIT: ");
+        Number(sb, lit);
+        sb.Append('/');
+        Number(sb, _zones.Count);
+        sb.Append('\n');
         if (walker != null)
         {
-            sb.Append(c, $"WALKER: path of {points} points, {reached} markers reached");
-            sb.Append('\n');
+            sb.Append("WALKER: path of ");
+            Number(sb, points);
+            sb.Append(" points, ");
+            Number(sb, reached);
+            sb.Append(" markers reached\n");
         }
-        sb.Append(c, $"CRATES PLACED: {boxes}");
-        return sb.ToString();
+        sb.Append("CRATES PLACED: ");
+        Number(sb, boxes);
+        return sb;
+    }
+
+    private static void Number<T>(StringBuilder sb, T value, string? format = null) where T : ISpanFormattable
+    {
+        Span<char> digits = stackalloc char[32];
+        if (value.TryFormat(digits, out int n, format, CultureInfo.InvariantCulture)) sb.Append(digits[..n]);
     }
 }

@@ -9,9 +9,14 @@ namespace Wildhold.Engine.Ui;
 /// </summary>
 public sealed class Text : Graphic
 {
-    private string _value = string.Empty;
+    // The text is either a string or, set from a builder, characters of its own (made into a string
+    // only when someone reads Value): a text that changes every few frames then makes no garbage.
+    private string? _value = string.Empty;
+    private char[] _chars = [];
+    private int _length;
+    private int _version;
     private TextLayout? _cache;
-    private (string Value, int Size, float W, float H, float Scale, ITextMeasurer M, TextAnchor A, bool Wrap, bool Trunc, bool Rich, Color C, float Spacing) _cacheKey;
+    private (int Version, int Size, float W, float H, float Scale, ITextMeasurer M, TextAnchor A, bool Wrap, bool Trunc, bool Rich, Color C, float Spacing) _cacheKey;
     private readonly List<TextRun> _runs = [];
 
     /// <summary>A text with the default dark grey colour.</summary>
@@ -24,8 +29,44 @@ public sealed class Text : Graphic
     /// <summary>The text shown (null reads as empty).</summary>
     public string Value
     {
-        get => _value;
-        set => _value = value ?? string.Empty;
+        get => _value ??= new string(_chars, 0, _length);
+        set
+        {
+            value ??= string.Empty;
+            if (!ReferenceEquals(value, _value) && !Content.SequenceEqual(value)) _version++;
+            _value = value;
+        }
+    }
+
+    /// <summary>The text shown, without making a string of it.</summary>
+    public ReadOnlySpan<char> Content => _value != null ? _value.AsSpan() : _chars.AsSpan(0, _length);
+
+    /// <summary>
+    /// Shows what a builder holds, copied into characters the text keeps (no string is made unless
+    /// <see cref="Value"/> is read); the same characters again change nothing.
+    /// </summary>
+    public void SetValue(System.Text.StringBuilder builder)
+    {
+        ArgumentNullException.ThrowIfNull(builder);
+        int n = builder.Length;
+        if (Equal(builder, Content)) return;
+        if (_chars.Length < n) _chars = new char[Math.Max(n, _chars.Length * 2)];
+        builder.CopyTo(0, _chars, n);
+        _length = n;
+        _value = n == 0 ? string.Empty : null;
+        _version++;
+    }
+
+    private static bool Equal(System.Text.StringBuilder builder, ReadOnlySpan<char> chars)
+    {
+        if (builder.Length != chars.Length) return false;
+        int at = 0;
+        foreach (ReadOnlyMemory<char> piece in builder.GetChunks())
+        {
+            if (!piece.Span.SequenceEqual(chars.Slice(at, piece.Length))) return false;
+            at += piece.Length;
+        }
+        return true;
     }
 
     /// <summary>The font size in reference pixels.</summary>
@@ -53,14 +94,14 @@ public sealed class Text : Graphic
     public TextLayout GetLayout(ITextMeasurer measurer, float pixelScale = 1f)
     {
         Rect r = RectTransform.Rect;
-        var key = (_value, FontSize, r.Width, r.Height, pixelScale, measurer, Alignment, Wrap, TruncateVertically, RichText, Color, LineSpacing);
+        var key = (_version, FontSize, r.Width, r.Height, pixelScale, measurer, Alignment, Wrap, TruncateVertically, RichText, Color, LineSpacing);
         if (_cache != null && key.Equals(_cacheKey)) return _cache;
-        _cacheKey = key!;
-        if (RichText) Ui.RichText.Parse(_value, Color, _runs);
+        _cacheKey = key;
+        if (RichText) Ui.RichText.Parse(Value, Color, _runs);
         else
         {
             _runs.Clear();
-            if (_value.Length > 0) _runs.Add(new TextRun(_value, Color));
+            if (Content.Length > 0) _runs.Add(new TextRun(Value, Color));
         }
         _cache = TextLayout.Build(_runs, r.Width, r.Height, FontSize, Alignment, Wrap, TruncateVertically, LineSpacing, measurer, pixelScale);
         return _cache;
@@ -70,14 +111,16 @@ public sealed class Text : Graphic
     public List<TextRun> GetRuns()
     {
         var list = new List<TextRun>();
-        if (RichText) Ui.RichText.Parse(_value, Color, list);
-        else if (_value.Length > 0) list.Add(new TextRun(_value, Color));
+        if (RichText) Ui.RichText.Parse(Value, Color, list);
+        else if (Content.Length > 0) list.Add(new TextRun(Value, Color));
         return list;
     }
 
     /// <inheritdoc />
     protected internal override void OnCloned(Scene.Component source, Scene.CloneMap map)
     {
+        // The copy's characters are its own: writing the clone's text must not change the template's.
+        _chars = _chars.AsSpan(0, _length).ToArray();
         _cache = null;
         _cacheKey = default;
     }

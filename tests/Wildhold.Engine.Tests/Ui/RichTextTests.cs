@@ -59,4 +59,32 @@ public class RichTextTests
         TextLayout layout = TextLayout.Build(RichText.Parse("abcdefghij", Color.White), 33, 200, 20, TextAnchor.UpperLeft, true, false, 1f, ApproximateTextMeasurer.Instance);
         Assert.Equal(["abc", "def", "ghi", "j"], layout.Lines.Select(l => string.Concat(l.Runs.Select(r => r.Text))));
     }
+
+    [Fact]
+    public void A_text_set_from_a_builder_shows_its_characters_and_its_clone_keeps_its_own()
+    {
+        using var ui = new UiFixture();
+        Text text = WidgetBuilder.CreateText(ui.Root, "Status", "DAY 1", System.Numerics.Vector2.Zero, new System.Numerics.Vector2(400f, 100f), 20, TextAnchor.UpperLeft, Color.White);
+        var sb = new System.Text.StringBuilder("DAY 1  06:05\nZONES LIT: 2/3");
+        text.SetValue(sb);
+        TextLayout layout = text.GetLayout(ApproximateTextMeasurer.Instance);
+        Assert.Equal(["DAY 1  06:05", "ZONES LIT: 2/3"], layout.Lines.Select(l => string.Concat(l.Runs.Select(r => r.Text))));
+        Assert.Equal("DAY 1  06:05\nZONES LIT: 2/3", text.Value);
+        // The same characters again change nothing; new ones are laid out anew.
+        text.SetValue(sb);
+        Assert.Same(layout, text.GetLayout(ApproximateTextMeasurer.Instance));
+        text.Value = "DAY 1  06:05\nZONES LIT: 2/3";
+        Assert.Same(layout, text.GetLayout(ApproximateTextMeasurer.Instance));
+        text.SetValue(sb.Clear().Append("DAY 1  06:10"));
+        Assert.Equal("DAY 1  06:10", string.Concat(text.GetLayout(ApproximateTextMeasurer.Instance).Lines.Select(l => string.Concat(l.Runs.Select(r => r.Text)))));
+
+        text.SetValue(sb.Clear().Append("DAY 2"));
+        Text copy = ui.Runtime.Clone(text.SceneObject).GetComponent<Text>()!;
+        copy.SetValue(sb.Clear().Append("NIGHT"));
+        Assert.Equal("NIGHT", copy.Value);
+        Assert.Equal("DAY 2", text.Value);
+        text.SetValue(sb.Clear());
+        Assert.Equal("", text.Value);
+        Assert.Empty(text.GetLayout(ApproximateTextMeasurer.Instance).Lines.SelectMany(l => l.Runs));
+    }
 }
