@@ -18,13 +18,13 @@ internal sealed class WidgetLayer : IDesktopLayer
     private readonly InputMapper _input = new();
     private readonly List<Vector2> _fan = [];
     private readonly WidgetPicture _picture = new();
-    private readonly Action _drawItems;
+    private readonly Action<int, int> _drawItems;
     private IReadOnlyList<UiDrawItem> _items = [];
 
     public WidgetLayer(string? fontPath = null)
     {
         _fonts = new FontCache(fontPath ?? FontCache.DefaultPath);
-        _drawItems = () => DrawItems(_items);
+        _drawItems = (from, to) => DrawItems(_items, from, to);
     }
 
     /// <summary>Draws from the kept picture while nothing changed (see <see cref="WidgetPicture"/>); off draws every frame.</summary>
@@ -50,17 +50,17 @@ internal sealed class WidgetLayer : IDesktopLayer
         _items = ui.DrawList;
         int w = RL.Raylib.GetScreenWidth(), h = RL.Raylib.GetScreenHeight();
         // A blinking caret changes every few frames; a high-density screen would be drawn at too few pixels.
-        if (!KeepPicture || ui.IsTypingText || w != RL.Raylib.GetRenderWidth() || h != RL.Raylib.GetRenderHeight()) DrawItems(_items);
+        if (!KeepPicture || ui.IsTypingText || w != RL.Raylib.GetRenderWidth() || h != RL.Raylib.GetRenderHeight()) DrawItems(_items, 0, _items.Count);
         else _picture.Draw(_items, w, h, _drawItems);
     }
 
-    private void DrawItems(IReadOnlyList<UiDrawItem> items)
+    private void DrawItems(IReadOnlyList<UiDrawItem> items, int from, int to)
     {
         float screenH = RL.Raylib.GetScreenHeight();
         bool scissor = false;
         ERect currentClip = default;
         RL.Rlgl.DisableBackfaceCulling();
-        for (int i = 0; i < items.Count; i++)
+        for (int i = from; i < to; i++)
         {
             UiDrawItem item = items[i];
             if (item.Graphic.IsDestroyed || item.Color.A <= 0.001f) continue;

@@ -34,26 +34,42 @@ internal sealed class WidgetPicture : IDisposable
 
     /// <summary>
     /// Puts the widgets on the screen: from the kept picture when nothing in the draw list changed,
-    /// else drawn into it first by <paramref name="drawWidgets"/>.
+    /// else drawn into it first by <paramref name="drawWidgets"/> (which draws the items from one
+    /// index up to another). Items that change at the start of the list (a hurt flash fading under
+    /// the heads-up display) are drawn as they are, under the picture of the unchanged rest.
     /// </summary>
-    public void Draw(IReadOnlyList<UiDrawItem> items, int width, int height, Action drawWidgets)
+    public void Draw(IReadOnlyList<UiDrawItem> items, int width, int height, Action<int, int> drawWidgets)
     {
-        bool current = IsCurrent(items, width, height);
-        if (!current && _changedLastFrame)
+        int n = items.Count;
+        int end = ChangedEnd(items, width, height);
+        if (end > _from) _valid = false;
+        bool changedBefore = _changedLastFrame;
+        _changedLastFrame = end > 0;
+        if (end == n && n > 0 && changedBefore)
         {
-            // Changing frame after frame (a fading flash, a sliding bar): a picture would be drawn
-            // and put on every frame, dearer than drawing the widgets; it is made again once they rest.
-            drawWidgets();
+            // Changing frame after frame at the top (a sliding bar over everything): a picture would
+            // be drawn and put on every frame, dearer than drawing the widgets; it is made again once they rest.
+            drawWidgets(0, n);
             _valid = false;
             return;
         }
-        _changedLastFrame = !current;
-        if (!current || !_valid) Redraw(items, width, height, drawWidgets);
-        _valid = true;
+        // At rest again: the whole list into the picture once more.
+        if (end == 0 && _from > 0) _valid = false;
+        if (!_valid)
+        {
+            _from = end == n ? 0 : end;
+            Redraw(items, _from, width, height, drawWidgets);
+            _valid = true;
+        }
+        // PERF: what changes under the rest (a hurt flash) is drawn as it is, the rest from the picture.
+        if (_from > 0) drawWidgets(0, _from);
         Show(height);
     }
 
     private bool _changedLastFrame, _valid;
+
+    // The items the picture holds start here; those before it are drawn as they are.
+    private int _from;
 
     public void Dispose()
     {
@@ -61,22 +77,24 @@ internal sealed class WidgetPicture : IDisposable
         _target = default;
     }
 
-    // Whether the draw list is as it was last frame; remembers it as it is now.
-    private bool IsCurrent(IReadOnlyList<UiDrawItem> items, int width, int height)
+    // One past the last item that differs from last frame (0: the list is as it was, its length: a
+    // different list or size); remembers the list as it is now.
+    private int ChangedEnd(IReadOnlyList<UiDrawItem> items, int width, int height)
     {
         bool same = _target.Id != 0 && _target.Texture.Width == width && _target.Texture.Height == height && _drawnCount == items.Count;
         if (_drawn.Length < items.Count) _drawn = new Entry[Math.Max(items.Count, _drawn.Length * 2)];
+        int end = same ? 0 : items.Count;
         for (int i = 0; i < items.Count; i++)
         {
             var e = new Entry(items[i]);
-            if (same && !e.SameAs(in _drawn[i])) same = false;
+            if (same && !e.SameAs(in _drawn[i])) end = i + 1;
             _drawn[i] = e;
         }
         _drawnCount = items.Count;
-        return same;
+        return end;
     }
 
-    private void Redraw(IReadOnlyList<UiDrawItem> items, int width, int height, Action drawWidgets)
+    private void Redraw(IReadOnlyList<UiDrawItem> items, int from, int width, int height, Action<int, int> drawWidgets)
     {
         if (_target.Id == 0 || _target.Texture.Width != width || _target.Texture.Height != height)
         {
@@ -93,17 +111,17 @@ internal sealed class WidgetPicture : IDisposable
         RL.Raylib.ClearBackground(new RL.Color(0, 0, 0, 0));
         RL.Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         RL.Raylib.BeginBlendMode(RL.BlendMode.CustomSeparate);
-        drawWidgets();
+        drawWidgets(from, items.Count);
         RL.Raylib.EndBlendMode();
         RL.Raylib.EndTextureMode();
-        MarkCells(items, height);
+        MarkCells(items, from, height);
     }
 
     // The squares any widget touches (within its clip), so empty screen costs nothing to put on.
-    private void MarkCells(IReadOnlyList<UiDrawItem> items, int height)
+    private void MarkCells(IReadOnlyList<UiDrawItem> items, int from, int height)
     {
         Array.Clear(_cells);
-        for (int i = 0; i < items.Count; i++)
+        for (int i = from; i < items.Count; i++)
         {
             UiDrawItem item = items[i];
             if (item.Color.A <= 0.001f) continue;
@@ -155,8 +173,7 @@ internal sealed class WidgetPicture : IDisposable
     private readonly struct Entry
     {
         private readonly UiDrawItem _item;
-        private readonly string? _text;
-        private readonly int _size, _textureVersion;
+        private readonly int _size, _textureVersion, _textVersion;
         private readonly float _fill, _lineSpacing;
         private readonly int _flags;
         private readonly Sprite? _sprite;
@@ -169,7 +186,7 @@ internal sealed class WidgetPicture : IDisposable
             switch (item.Graphic)
             {
                 case Text t:
-                    _text = t.Value;
+                    _textVersion = t.ContentVersion;
                     _size = t.FontSize;
                     _lineSpacing = t.LineSpacing;
                     _flags = (int)t.Alignment | (t.Wrap ? 1 << 8 : 0) | (t.TruncateVertically ? 1 << 9 : 0) | (t.RichText ? 1 << 10 : 0);
@@ -185,6 +202,6 @@ internal sealed class WidgetPicture : IDisposable
 
         public bool SameAs(in Entry o) =>
             _item == o._item && _own == o._own && _size == o._size && _textureVersion == o._textureVersion && _fill == o._fill
-            && _lineSpacing == o._lineSpacing && _flags == o._flags && ReferenceEquals(_sprite, o._sprite) && string.Equals(_text, o._text, StringComparison.Ordinal);
+            && _lineSpacing == o._lineSpacing && _flags == o._flags && ReferenceEquals(_sprite, o._sprite) && _textVersion == o._textVersion;
     }
 }

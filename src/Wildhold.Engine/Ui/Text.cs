@@ -38,6 +38,9 @@ public sealed class Text : Graphic
         }
     }
 
+    /// <summary>Changes whenever what the text shows changes (the same characters set again leave it).</summary>
+    public int ContentVersion => _version;
+
     /// <summary>The text shown, without making a string of it.</summary>
     public ReadOnlySpan<char> Content => _value != null ? _value.AsSpan() : _chars.AsSpan(0, _length);
 

@@ -121,6 +121,22 @@ public sealed class CheaperFrameTests : IDisposable
         Assert.True(Differ(kept, half) > 0.002f, "the world was not drawn at half size");
     }
 
+    [SkippableFact]
+    public void A_widget_fading_under_the_others_looks_as_when_everything_is_drawn_each_frame()
+    {
+        Scene(sky: true);
+        Canvas canvas = WidgetBuilder.CreateCanvas(Rt.Scenes.Active, "HUD");
+        // A wash under the rest, as a hurt flash is: it changes every frame, the panel and text over it do not.
+        Wildhold.Engine.Ui.Image wash = WidgetBuilder.CreateImage(canvas.SceneObject, "Wash", Vector2.Zero, new Vector2(1280f, 720f), new EColor(0.75f, 0.02f, 0.02f, 0.3f));
+        WidgetBuilder.CreateImage(canvas.SceneObject, "Panel", new Vector2(-400f, 200f), new Vector2(300f, 160f), new EColor(0.1f, 0.1f, 0.15f, 0.55f));
+        WidgetBuilder.CreateText(canvas.SceneObject, "Label", "FIRST STEPS: fell a tree", new Vector2(-400f, 200f), new Vector2(280f, 40f), 22, TextAnchor.MiddleCenter, new EColor(1f, 0.8f, 0.4f, 0.9f));
+
+        float[] Fading(bool keep) => Frame(() => _widgets.KeepPicture = keep, f => wash.SetAlpha(0.5f - 0.1f * f));
+
+        float[] drawn = Fading(keep: false), kept = Fading(keep: true);
+        AssertSame(drawn, kept, 0.02f, 0.001f);
+    }
+
     private void Scene(bool sky)
     {
         RenderSettings look = Rt.Rendering.Settings;
@@ -152,7 +168,7 @@ public sealed class CheaperFrameTests : IDisposable
     }
 
     // A few frames drawn as the window draws them (after setting something up); the last one read back as RGB.
-    private float[] Frame(Action? before = null)
+    private float[] Frame(Action? before = null, Action<int>? eachFrame = null)
     {
         _world.Tuning.Instancing = _world.Tuning.SkyLast = _world.Tuning.Lod = true;
         _widgets.KeepPicture = true;
@@ -160,6 +176,7 @@ public sealed class CheaperFrameTests : IDisposable
         float[] rgb = [];
         for (int f = 0; f < 3; f++)
         {
+            eachFrame?.Invoke(f);
             _world.BeforeFrame(Rt, 1 / 60f);
             Rt.Ui.TextMeasurer = _widgets.Measurer;
             Rt.Ui.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
