@@ -26,6 +26,7 @@ internal sealed class WindowRig : IDisposable
         Runtime.Rendering.ScreenGrabber = Grabber;
         _draw = () =>
         {
+            long d0 = Stopwatch.GetTimestamp();
             if (WorldStandIn != null) WorldStandIn();
             else World.Draw(Runtime);
             // The world alone, before the widgets draw over it (as the window host reads it).
@@ -37,6 +38,7 @@ internal sealed class WindowRig : IDisposable
                 Wildhold.Desktop.Screenshot.Save(ScreenshotPath);
                 ScreenshotPath = null;
             }
+            LastDrawMs = Stopwatch.GetElapsedTime(d0).TotalMilliseconds;
             if (!_profile) return;
             Rlgl.DrawRenderBatchActive();
             GlNative.Finish();
@@ -70,6 +72,12 @@ internal sealed class WindowRig : IDisposable
     /// than the frame's wall time.
     /// </summary>
     public double LastCpuMs { get; private set; }
+
+    /// <summary>The last frame's drawing (world and widgets handed to the GL, not waited for), in milliseconds.</summary>
+    public double LastDrawMs { get; private set; }
+
+    /// <summary>The last frame's swap (which waits for the raster work still to do), in milliseconds.</summary>
+    public double LastSwapMs => _swap;
 
     /// <summary>One frame; its wall time in milliseconds.</summary>
     public double Frame()

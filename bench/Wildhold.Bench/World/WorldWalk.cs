@@ -101,6 +101,8 @@ internal static class WorldWalk
         }
 
         var times = new List<double>(WalkFrames + StandFrames);
+        var flashing = new List<bool>(WalkFrames + StandFrames);
+        Wildhold.Game.Condition.HitFlash? flash = rt.FindFirst<Wildhold.Game.Condition.HitFlash>();
         double cpu = 0, triangles = 0, draws = 0;
         bool forestShot = false;
         int leg = 1;
@@ -117,6 +119,7 @@ internal static class WorldWalk
                 Shot(rig, shots, "forest");
             }
             times.Add(rig.Frame());
+            flashing.Add(flash is { strength: > 0f });
             cpu += rig.LastCpuMs;
             triangles += rig.World.LastStats.Triangles;
             draws += rig.World.LastStats.DrawCalls;
@@ -128,11 +131,13 @@ internal static class WorldWalk
         for (int i = 0; i < StandFrames; i++)
         {
             times.Add(rig.Frame());
+            flashing.Add(flash is { strength: > 0f });
             cpu += rig.LastCpuMs;
             triangles += rig.World.LastStats.Triangles;
             draws += rig.World.LastStats.DrawCalls;
         }
         rig.BeforeStep = null;
+        Console.WriteLine(Slowest(times, flashing));
         double[] walk = [.. times];
         Array.Sort(walk);
         double median = walk[walk.Length / 2];
@@ -170,6 +175,19 @@ internal static class WorldWalk
         Line("base_cpu_ms", cpu / times.Length);
         WorldBench.Breakdown(rig, "base");
         WorldBench.WeighTuning(rig);
+    }
+
+    // Where the slowest hundredth of the frames fall: walking or standing by the base, a hurt flash showing or not.
+    private static string Slowest(List<double> times, List<bool> flashing)
+    {
+        int[] order = [.. Enumerable.Range(0, times.Count).OrderByDescending(i => times[i]).Take(times.Count / 100)];
+        int standing = order.Count(i => i >= WalkFrames), flash = order.Count(i => flashing[i]);
+        double P99(Func<int, bool> which)
+        {
+            double[] t = [.. Enumerable.Range(0, times.Count).Where(which).Select(i => times[i]).Order()];
+            return t.Length == 0 ? 0 : t[(int)(t.Length * 0.99)];
+        }
+        return FormattableString.Invariant($"walk: of the {order.Length} slowest frames {standing} stand by the base and {flash} show a hurt flash ({flashing.Count(f => f)} frames show one); 99th percentile walking {P99(i => i < WalkFrames):0.0} ms, standing {P99(i => i >= WalkFrames):0.0}, with a flash {P99(i => flashing[i]):0.0}, without {P99(i => !flashing[i]):0.0}");
     }
 
     // The world building nearest the start among those ahead (north of it): the one the walk passes.
@@ -310,8 +328,17 @@ internal static class WorldWalk
             int parts = tile.savePlayersBuildings.Count;
             rig.BeforeStep = () => rt.Input.PressKey(Key.B);
             double slowest = rig.Frame();
+            var steps = new System.Text.StringBuilder();
+            void Note(double ms) => steps.Append(FormattableString.Invariant($" {ms:0.0} (step {ms - rig.LastDrawMs - rig.LastSwapMs:0.0}, draw {rig.LastDrawMs:0.0}, swap {rig.LastSwapMs:0.0})"));
+            Note(slowest);
             rig.BeforeStep = null;
-            for (int i = 0; i < 5; i++) slowest = Math.Max(slowest, rig.Frame());
+            for (int i = 0; i < 5; i++)
+            {
+                double ms = rig.Frame();
+                Note(ms);
+                slowest = Math.Max(slowest, ms);
+            }
+            Console.WriteLine("build: the frames from the build on:" + steps);
             if (tile.savePlayersBuildings.Count != parts + 1) throw new InvalidOperationException("the build key built nothing");
             Console.WriteLine(FormattableString.Invariant($"build: the frame before the build {before:0.0} ms, {rig.World.LastStats.Triangles} triangles in view"));
             return slowest;
