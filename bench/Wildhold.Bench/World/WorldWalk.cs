@@ -175,6 +175,7 @@ internal static class WorldWalk
         Line("base_cpu_ms", cpu / times.Length);
         WorldBench.Breakdown(rig, "base");
         WorldBench.WeighTuning(rig);
+        Line("render_build_ms", BuildFrame(rig, corner));
     }
 
     // Where the slowest hundredth of the frames fall: walking or standing by the base, a hurt flash showing or not.
