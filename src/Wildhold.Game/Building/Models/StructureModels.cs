@@ -61,37 +61,54 @@ internal static class StructureModels
 
     // ---- foundations ----
 
-    /// <summary>A log foundation: stacked round logs on every side, corner posts, a deck of boards.</summary>
+    /// <summary>
+    /// A log foundation: stacked round logs on every side, corner posts, a deck of boards. The top
+    /// logs and the posts are one renderer, each side's lower logs another, so a side shut in by the
+    /// next foundation can be left out (see <see cref="FoundationSides"/>).
+    /// </summary>
     public static void WoodenFoundation(SceneObject root)
     {
         BuildingLooks looks = BuildingLooks.Of(root.Runtime);
-        PartKit logs = FoundationLogs(LogSides), fewer = FoundationLogs(FarLogSides);
-        SceneObject logWork = logs.Into(root, "Logs", looks.Logs);
+        PartKit[] logs = FoundationLogs(LogSides), fewer = FoundationLogs(FarLogSides);
+        var work = new SceneObject[logs.Length];
+        for (int i = 0; i < logs.Length; i++) work[i] = logs[i].Into(root, LogWorkNames[i], looks.Logs);
         Deck(looks.Boards, FoundationTop).Into(root, "Deck", looks.Boards);
         FoundationShapes(root);
         // PERF: a base's foundations are its bulk of triangles; from a few metres their logs look the same with fewer sides.
-        DetailLevels.GiveWithMiddle(root, logWork.GetComponent<MeshRenderer>()!, fewer.Merged(root.Name + " Logs (fewer sides)"), DetailLevels.PlayersLogWork, DetailLevels.PartShares);
+        for (int i = 0; i < logs.Length; i++)
+            DetailLevels.GiveWithMiddle(root, work[i].GetComponent<MeshRenderer>()!, fewer[i].Merged(root.Name + " " + LogWorkNames[i] + " (fewer sides)"), DetailLevels.PlayersLogWork, DetailLevels.PartShares);
+        FoundationSides sides = root.AddComponent<FoundationSides>();
+        sides.north = work[1].GetComponent<MeshRenderer>();
+        sides.south = work[2].GetComponent<MeshRenderer>();
+        sides.east = work[3].GetComponent<MeshRenderer>();
+        sides.west = work[4].GetComponent<MeshRenderer>();
     }
 
     // Sides of a foundation's logs near, and from the log work's first coarser level on.
     private const int LogSides = 10, FarLogSides = 6;
 
-    // Stacked round logs on every side and corner posts.
-    private static PartKit FoundationLogs(int sides)
+    // The top logs with the posts, then the lower logs along +z, -z, +x and -x.
+    private static readonly string[] LogWorkNames = ["Logs", "Logs north", "Logs south", "Logs east", "Logs west"];
+
+    // Four rings of round logs, the x and z ones a half log apart in height, and corner posts: the
+    // top ring and the posts first, then each side's lower logs.
+    private static PartKit[] FoundationLogs(int sides)
     {
-        var logs = new PartKit();
+        PartKit[] kits = [new(), new(), new(), new(), new()];
         float h = Cell * 0.5f - 0.16f;
-        for (int i = 0; i < 4; i++)
+        const int rings = 4;
+        for (int i = 0; i < rings; i++)
         {
             float y = -FoundationDepth + 0.16f + i * 0.36f;
             Color tone = BuildingLooks.BoardTone(i);
-            logs.Log(0.18f, Cell + 0.1f, new Vector3(0f, y, h), 'x', sides, tone)
-                .Log(0.18f, Cell + 0.1f, new Vector3(0f, y, -h), 'x', sides, tone)
-                .Log(0.18f, Cell + 0.1f, new Vector3(h, y + 0.18f, 0f), 'z', sides, tone)
-                .Log(0.18f, Cell + 0.1f, new Vector3(-h, y + 0.18f, 0f), 'z', sides, tone);
+            bool top = i == rings - 1;
+            kits[top ? 0 : 1].Log(0.18f, Cell + 0.1f, new Vector3(0f, y, h), 'x', sides, tone);
+            kits[top ? 0 : 2].Log(0.18f, Cell + 0.1f, new Vector3(0f, y, -h), 'x', sides, tone);
+            kits[top ? 0 : 3].Log(0.18f, Cell + 0.1f, new Vector3(h, y + 0.18f, 0f), 'z', sides, tone);
+            kits[top ? 0 : 4].Log(0.18f, Cell + 0.1f, new Vector3(-h, y + 0.18f, 0f), 'z', sides, tone);
         }
-        foreach ((float x, float z) in Corners(h)) logs.Log(0.2f, FoundationDepth + FoundationTop + 0.1f, new Vector3(x, (FoundationTop - FoundationDepth) * 0.5f + 0.05f, z), 'y', sides);
-        return logs;
+        foreach ((float x, float z) in Corners(h)) kits[0].Log(0.2f, FoundationDepth + FoundationTop + 0.1f, new Vector3(x, (FoundationTop - FoundationDepth) * 0.5f + 0.05f, z), 'y', sides);
+        return kits;
     }
 
     /// <summary>An iron foundation: sheet-iron skirts and deck on a dark frame with rows of rivets.</summary>
