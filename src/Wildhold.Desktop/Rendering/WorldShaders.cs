@@ -179,6 +179,12 @@ internal static class WorldShaders
         #else
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
+        #ifdef FADE
+            // PERF: where this level has wholly dissolved (the dither below would drop every pixel of
+            // it: its thresholds run from 0.5/16 to 15.5/16), its thing's triangles are put outside
+            // the view, so they are thrown away before being set up.
+            if (fragLodIn < 0.03125 || fragLodOut >= 0.96875) gl_Position = vec4(2.0, 2.0, 2.0, 1.0);
+        #endif
         }
         """;
 
