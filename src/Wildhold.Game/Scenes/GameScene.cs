@@ -46,7 +46,7 @@ public static class GameSceneBuilder
             world = step.Built ?? world;
             yield return 0.9f * step.Progress;
         }
-        EnvironmentScene.BuildSky(scene, StartHour);
+        DateTime newGameMoment = EnvironmentScene.BuildSky(scene, StartHour).Cycle.DateTime;
         OruInventory inventory = InventoryScene.Build(scene);
         inventory.sprites = ItemIcons.Create();
         BuildingScene.Equip(scene, inventory);
@@ -63,7 +63,7 @@ public static class GameSceneBuilder
         StatusDisplay.ConnectUseButton(message, player.GetComponent<StatusManager>()!, inventory.useButton, scene.Runtime.Localization);
         EnvironmentScene.BuildWorldAround(scene, player, hud);
         SessionScene.Build(scene);
-        CreatureScene.Build(scene, player);
+        CreatureScene.Build(scene, player, newGameMoment);
         CreatureScene.AddPlacers(scene, world!.Tiles, WorldTerrain.TilesPerSide);
         yield return 1f;
         // The scene left behind ran on while this one was built; it is gone when this step returns, and

@@ -362,8 +362,8 @@ public sealed class MobsBehaviorTests : IDisposable
         items.PickupItem(items.FindIdentifier("Rock")!, 1);
         CharacterLocomotion loco = _s.Player.GetComponent<CharacterLocomotion>()!;
         Assert.True(loco.GetAbility<EquipUnequip>()!.StartEquipUnequip(0));
-        // Look down at it.
-        _s.Player.Transform.Find("FPSCamera")!.LocalRotation = Rotation.Euler(45f, 0f, 0f);
+        // Look down at it (the eyes stand 1.62 m up, the rabbit's back some 0.3 m).
+        _s.Player.Transform.Find("FPSCamera")!.LocalRotation = Rotation.Euler(50f, 0f, 0f);
         Assert.True(loco.GetAbility<Use>()!.StartAbility());
         Assert.True(_s.Until(() => rabbit.currentHealth < rabbit.maxHealth, 1f), "the swing never reached the rabbit");
         Assert.Equal(rabbit.maxHealth - 5f, rabbit.currentHealth);
