@@ -12,6 +12,12 @@ public static class GameEvents
     /// <summary>On the player: a blow landed through the armor; one float argument, the damage that got through. Worn clothing wears on it.</summary>
     public const string ArmorHit = "OnArmorAbsorbedHit";
 
+    /// <summary>
+    /// On the player: a blow of the player's counted (a tree, a rock, a creature, a built part or a
+    /// breakable took it); no arguments. Raised while the blow's impact is delivered.
+    /// </summary>
+    public const string BlowLanded = "OnBlowLanded";
+
     /// <summary>On the player: why the build ghost cannot be built where it stands; one text argument, empty once it can (or is gone).</summary>
     public const string BuildBlocked = "OnBuildBlocked";
 }

@@ -37,6 +37,9 @@ public static class InventoryScene
     /// <summary>The dot in the middle of the view.</summary>
     public const string AimDotName = "AimDot";
 
+    /// <summary>The text under the recipe that says where what it lacks comes from.</summary>
+    public const string RecipeHintName = "RecipeHint";
+
     /// <summary>Name of the crafting page's search field.</summary>
     public const string CraftSearchFieldName = "CraftingSearchField";
 
@@ -317,6 +320,11 @@ public static class InventoryScene
         UiText recipe = WidgetBuilder.CreateText(paper.SceneObject, "RecipeText", string.Empty, Vector2.Zero, new Vector2(380, 272), 17, TextAnchor.UpperLeft, new Color(0.12f, 0.13f, 0.11f));
         recipe.RichText = true;
         manager.recipeText = recipe;
+        UiText hint = WidgetBuilder.CreateText(paper.SceneObject, RecipeHintName, string.Empty, Vector2.Zero, new Vector2(380, 110), 14, TextAnchor.LowerLeft, new Color(0.36f, 0.05f, 0.02f));
+        hint.RectTransform.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 8), new Vector2(380, 110));
+        hint.Wrap = true;
+        hint.RaycastTarget = false;
+        manager.Window.recipeHint = hint;
 
         UiText unitsCaption = WidgetBuilder.CreateText(p, "UnitsCaption", loc.GetUpper("crafting.units"), new Vector2(-100, -140), new Vector2(120, 30), 16, TextAnchor.MiddleRight, LightText);
         unitsCaption.Wrap = false;

@@ -223,8 +223,8 @@ public static class SessionScene
     private static void BuildFirstSteps(SceneObject hud, GameText text)
     {
         IReadOnlyList<FirstStep> steps = FirstStepsProgress.Steps;
-        const float lineHeight = 19f, width = 360f, top = 28f;
-        float height = top + 6f + steps.Count * lineHeight;
+        const float lineHeight = 19f, width = 400f, top = 28f;
+        float height = top + 6f + Math.Min(steps.Count, FirstSteps.VisibleSteps) * lineHeight;
         RectTransform holder = WidgetBuilder.CreateRect(hud, FirstStepsName, Vector2.Zero, new Vector2(width, height));
         holder.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(14, -56), new Vector2(width, height));
         FirstSteps component = holder.SceneObject.AddComponent<FirstSteps>();
@@ -244,6 +244,8 @@ public static class SessionScene
             lines[i].Wrap = false;
         }
         component.panel = panel.SceneObject;
+        component.lineTop = top;
+        component.lineHeight = lineHeight;
         component.stepTexts = lines;
         component.stepLabels = labels;
     }

@@ -41,6 +41,24 @@ public class CraftingTests
     }
 
     [Theory]
+    [InlineData("Iron", "campfire", 0, "FURNACE: BUILD ONE, THEN USE IT (E)\nIRON ORE: STRIKE ROCKS WITH A PICKAXE\n")]
+    [InlineData("Stone Pickaxe", "", 0, "WOOD: FELL TREES (A HATCHET IS QUICKEST)\nSTONE: STRIKE ROCKS (THE ROCK IN HAND WILL DO)\n")]
+    [InlineData("Stone Pickaxe", "", 10, "STONE: STRIKE ROCKS (THE ROCK IN HAND WILL DO)\n")]
+    [InlineData("Wooden Planks", "workbench", 35, "")]
+    public void A_recipe_that_lacks_something_says_where_it_comes_from(string item, string station, int wood, string hint)
+    {
+        // The shipped texts: the hints are in them.
+        var shipped = new Wildhold.Game.Common.GameText(Wildhold.Engine.Localization.Localizer.Load(Wildhold.Engine.Localization.Localizer.DefaultDirectory, new Wildhold.Engine.Common.Log(), "en", System.Globalization.CultureInfo.InvariantCulture));
+        using var f = InventoryFixture.Empty(inv => inv.text = shipped);
+        if (wood > 0) f.Put("Wood", wood, 1, 0);
+        SceneObject? s = station.Length == 0 ? null : f.Host.Runtime.CreateObject(station);
+        if (station == "campfire") f.Inventory.campfire = s;
+        if (station == "workbench") f.Inventory.workbench = s;
+        f.Inventory.SelectCraftItem(item);
+        Assert.Equal(hint, f.Inventory.Jobs.SourceHint);
+    }
+
+    [Theory]
     [InlineData("Charcoal", "furnace", "<color=#ffffff>CAMPFIRE OR FURNACE</color>", true)]
     [InlineData("Charcoal", "campfire", "<color=#ffffff>CAMPFIRE OR FURNACE</color>", true)]
     [InlineData("Charcoal", "", Red + "CAMPFIRE OR FURNACE</color>", false)]
