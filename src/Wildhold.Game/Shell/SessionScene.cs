@@ -62,17 +62,25 @@ public static class SessionScene
 
     /// <summary>
     /// The pause screen's entries, top to bottom: button name, label term and what it does. A new
-    /// entry is one more row here; the screen grows to hold it.
+    /// entry is one more row here; the screen grows to hold it. The cursor is set free in the middle
+    /// of the screen, so the middle rows are harmless ones, and the two that throw play away (load
+    /// the last save, quit to the menu) sit at the foot and ask first.
     /// </summary>
     public static IReadOnlyList<PauseEntry> PauseEntries { get; } =
     [
         new("ResumeButton", "pause.resume", static f => f.Resume()),
         new("SaveButton", "pause.save", static f => f.Save()),
-        new("LoadLastSaveButton", "pause.load", static f => f.LoadLastSave()),
         new("PauseSettingsButton", "menu.settings", static f => f.ShowSettings()),
         new("PauseHelpButton", "menu.help", static f => f.ShowHelp()),
+        new(LoadLastSaveButtonName, "pause.load", static f => f.AskLoadLastSave()),
         new("QuitToMenuButton", "pause.quitToMenu", static f => f.AskQuitToMenu()),
     ];
+
+    /// <summary>Name of the pause screen's "Load last save".</summary>
+    public const string LoadLastSaveButtonName = "LoadLastSaveButton";
+
+    /// <summary>Name of "Load the last save?", asked before the pause screen's load throws play away.</summary>
+    public const string ConfirmLoadName = "ConfirmLoadWindow";
 
     /// <summary>Builds the session into a game scene (after its heads-up display, which gets the pause button and the first steps) and returns its flow.</summary>
     public static SessionFlow Build(Scene scene)
@@ -100,6 +108,10 @@ public static class SessionScene
         saveToMenu.OnClick.AddListener(flow.QuitToMenuSaveButtonOnClick);
         yes.OnClick.AddListener(flow.QuitToMenuConfirmButtonOnClick);
         no.OnClick.AddListener(flow.QuitToMenuCancelButtonOnClick);
+
+        flow.confirmLoadWindow = ConfirmDialog.Build(root, ConfirmLoadName, text.Shown("pause.confirmLoad"), text, out Button loadYes, out Button loadNo);
+        loadYes.OnClick.AddListener(flow.LoadLastSave);
+        loadNo.OnClick.AddListener(flow.ShowPauseScreen);
 
         flow.confirmCloseWindow = ConfirmDialog.BuildLeaving(root, ConfirmCloseWindowName, text.Shown("pause.confirmCloseWindow"), text, out Button saveAndClose, out Button close, out Button stay);
         saveAndClose.OnClick.AddListener(flow.CloseSaveAndQuitButtonOnClick);

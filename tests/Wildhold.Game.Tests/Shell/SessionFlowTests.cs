@@ -125,7 +125,7 @@ public sealed class SessionFlowTests : IDisposable
     }
 
     [Fact]
-    public void Load_last_save_restarts_time_and_brings_back_the_saved_player_and_inventory()
+    public void Load_last_save_asks_first_then_restarts_time_and_brings_back_the_saved_player_and_inventory()
     {
         _g.MovePlayer(6f, -5f, 90f);
         _g.Tap(Key.Escape);
@@ -135,7 +135,24 @@ public sealed class SessionFlowTests : IDisposable
         _g.MovePlayer(-9f, 8f, 200f);
         _g.Inventory.AddInventoryItemToInventory("Wood", 3, 1f);
         _g.Tap(Key.Escape);
-        _g.Click("LoadLastSaveButton");
+        // The cursor is set free in the middle of the screen: nothing there throws play away.
+        _g.Runtime.Ui.Refresh();
+        SceneObject? middle = _g.Runtime.Ui.Raycast(_g.Runtime.Ui.ScreenSize * 0.5f);
+        string? under = middle == null ? null : UiSystem.GetEventHandler<IPointerClickHandler>(middle)?.Name;
+        Assert.DoesNotContain(under, new[] { SessionScene.LoadLastSaveButtonName, "QuitToMenuButton" });
+
+        // Asked first; no keeps the game as it is, on the pause screen.
+        _g.Click(SessionScene.LoadLastSaveButtonName);
+        Assert.True(_g.Shows(SessionScene.ConfirmLoadName));
+        Assert.Null(_g.Runtime.Scenes.Pending);
+        Assert.Contains("LOAD THE LAST SAVE?", _g.Shell.Find(SessionScene.ConfirmLoadName).Transform.Find("Panel/Message")!.SceneObject.GetComponent<Text>()!.Value.ToUpperInvariant(), StringComparison.Ordinal);
+        _g.Click(_g.Shell.Find(SessionScene.ConfirmLoadName).Transform.Find("Panel/NoButton")!.SceneObject);
+        Assert.True(_g.Shows(SessionScene.PauseWindowName));
+        Assert.Null(_g.Runtime.Scenes.Pending);
+        Assert.Equal(3, _g.Inventory.GetUnitsInInventory("Wood"));
+
+        _g.Click(SessionScene.LoadLastSaveButtonName);
+        _g.Click(_g.Shell.Find(SessionScene.ConfirmLoadName).Transform.Find("Panel/YesButton")!.SceneObject);
         Assert.Equal(1f, _g.Runtime.Time.TimeScale);
         Assert.True(_g.Host.StepUntil(() => _g.Runtime.Scenes.Pending == null, GameSession.LoadFrames));
         _g.Host.Step(3);
@@ -187,5 +204,44 @@ public sealed class SessionFlowTests : IDisposable
             last = y;
         }
         Assert.InRange(RectTransform.Of(panel.SceneObject).ScreenRect.Height, 0f, 720f);
+    }
+}
+
+/// <summary>Clicks meant for a window never reach the world behind it.</summary>
+[Collection("SingleInstance")]
+public sealed class ClickThroughTests
+{
+    [Fact]
+    public void Clicks_in_the_open_inventory_never_swing_the_item_in_hand_and_with_it_shut_they_do()
+    {
+        using var g = new GameSession();
+        Wildhold.Engine.Character.Use use = g.Player.GetComponent<Wildhold.Engine.Character.CharacterLocomotion>()!.GetAbility<Wildhold.Engine.Character.Use>()!;
+        g.Tap(Key.Digit1);
+        g.Host.Step(3);
+        Assert.NotNull(use.EquippedAction);
+        int swings = 0;
+        Wildhold.Engine.Character.EventBus.Register<Wildhold.Engine.Character.Ability>(g.Player, Wildhold.Engine.Character.EventNames.AbilityStarted, a => swings += a == use ? 1 : 0);
+
+        g.Tap(Key.Tab);
+        Assert.True(g.Inventory.IsWindowOpen);
+        // The window's tabs, then the middle of the window: each click stays in the window.
+        foreach (string widget in new[] { "CraftingToggle", "InventoryToggle" })
+        {
+            g.Click(widget);
+        }
+        g.Runtime.Input.SetMousePosition(g.Runtime.Ui.ScreenSize * 0.5f);
+        g.Runtime.Input.SetMouseButton(MouseButton.Left, true);
+        g.Host.Step(20);
+        g.Runtime.Input.SetMouseButton(MouseButton.Left, false);
+        g.Host.Step(2);
+        Assert.Equal(0, swings);
+
+        g.Tap(Key.Tab);
+        Assert.False(g.Inventory.IsWindowOpen);
+        g.Runtime.Input.SetMouseButton(MouseButton.Left, true);
+        g.Host.Step(3);
+        g.Runtime.Input.SetMouseButton(MouseButton.Left, false);
+        g.Host.Step(2);
+        Assert.Equal(1, swings);
     }
 }
