@@ -66,8 +66,9 @@ public sealed class BuildGhost : Component, IBuildGhost
         inv.terrainRoot = target.Root;
         ghost.SetPositionAndRotation(target.Position, target.Rotation);
         Collider? blocker = Placement.FindBlocker(Runtime.Physics, ghost, GhostShapes(ghost));
-        CanBuild = blocker == null;
-        BlockedReason = blocker == null ? null : Reason(blocker);
+        bool inside = InsideTheFence(ghost);
+        CanBuild = blocker == null && inside;
+        BlockedReason = !inside ? inv.Text.Shown("build.outside") : blocker == null ? null : Reason(blocker);
         Show();
         SetBuildButton(CanBuild);
         TellBlocked(BlockedReason);
@@ -146,6 +147,23 @@ public sealed class BuildGhost : Component, IBuildGhost
         _paintedGhost = null;
         CanBuild = false;
         BlockedReason = null;
+    }
+
+    /// <summary>
+    /// True when the whole ghost stands inside the world's fence, where the player can walk: beyond
+    /// it a part would stand out of reach for good.
+    /// </summary>
+    public bool InsideTheFence(Transform ghost)
+    {
+        ArgumentNullException.ThrowIfNull(ghost);
+        List<BoxCollider> shapes = GhostShapes(ghost);
+        if (shapes.Count == 0) return World.Terrain.WorldTerrain.IsInside(ghost.Position.X, ghost.Position.Z);
+        foreach (BoxCollider shape in shapes)
+        {
+            Bounds b = shape.Bounds;
+            if (!World.Terrain.WorldTerrain.IsInside(b.Min.X, b.Min.Z) || !World.Terrain.WorldTerrain.IsInside(b.Max.X, b.Max.Z)) return false;
+        }
+        return true;
     }
 
     private List<BoxCollider> GhostShapes(Transform ghost)

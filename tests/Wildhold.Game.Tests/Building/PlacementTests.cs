@@ -217,6 +217,27 @@ public class PlacementTests
         w.Built("Wooden Wall", new Vector3(-1.5f, 0.3f, 0f), 270f);
     }
 
+    [Theory]
+    [InlineData("Water Well", 420f, false)]
+    [InlineData("Wooden Foundation", 359.2f, false)]
+    [InlineData("Wooden Foundation", 350f, true)]
+    public void A_ghost_beyond_the_world_s_fence_is_red_says_why_and_is_not_built(string item, float x, bool builds)
+    {
+        using var w = new BuildWorld();
+        // Ground running on past the fence (it stands where the inner tiles end).
+        BoxCollider beyond = w.Tile.AddComponent<BoxCollider>();
+        beyond.Size = new Vector3(200f, 1f, 200f);
+        beyond.Center = new Vector3(380f, -0.5f, 0f);
+        w.Runtime.Physics.SyncTransforms();
+        w.Select(item);
+        w.Aim(new Vector3(x - 6f, 1.6f, 0f), new Vector3(x, 0f, 0f));
+        Assert.True(w.Ghost!.SceneObject.ActiveSelf);
+        Assert.Equal(builds, w.Inventory.CanBuild);
+        Assert.Equal(builds ? null : "build.outside".ToUpperInvariant(), w.Inventory.BuildBlockedReason);
+        w.Inventory.BuildItem();
+        Assert.Equal(builds ? 1 : 0, w.Placer.savePlayersBuildings.Count);
+    }
+
     [Fact]
     public void Parts_that_meet_on_the_grid_are_not_in_each_other_s_way_but_one_of_a_kind_in_a_taken_slot_is()
     {
