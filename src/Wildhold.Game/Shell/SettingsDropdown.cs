@@ -7,7 +7,8 @@ namespace Wildhold.Game.Shell;
 /// <summary>
 /// A dropdown of the settings screen, named like its setting's widget: shows the manager's index at
 /// start without raising the change event; a pick clicks first, then is written and saved through
-/// the manager. A stored index the list cannot show is kept in the store.
+/// the manager. A stored index the list cannot show is kept in the store (a stored anti-aliasing of
+/// two or eight samples shows as the four the window gives, and stays as it is stored).
 /// </summary>
 public sealed class SettingsDropdown : Component
 {
@@ -25,7 +26,7 @@ public sealed class SettingsDropdown : Component
             Runtime.Log.Warning("Settings", $"'{Name}' has a settings dropdown but no dropdown widget");
             return;
         }
-        if (SettingsManager.Instance is SettingsManager m) dropdown.SetValueWithoutNotify(m.GetIntSettings(Name));
+        if (SettingsManager.Instance is SettingsManager m) dropdown.SetValueWithoutNotify(SettingsScene.ShownEntry(Name, m.GetIntSettings(Name)));
         if (_wired) return;
         _wired = true;
         dropdown.OnValueChanged.AddListener(SettingsDropdownOnValueChanged);
@@ -35,6 +36,6 @@ public sealed class SettingsDropdown : Component
     public void SettingsDropdownOnValueChanged(int index)
     {
         ButtonClick.Click();
-        SettingsManager.Instance?.SetIntSettings(Name, index);
+        SettingsManager.Instance?.SetIntSettings(Name, SettingsScene.StoredIndex(Name, index));
     }
 }

@@ -245,3 +245,36 @@ public sealed class ClickThroughTests
         Assert.Equal(1, swings);
     }
 }
+
+/// <summary>Settings changed in a game (the pause screen's) reach what they govern at once.</summary>
+[Collection("SingleInstance")]
+public sealed class SettingsInGameTests
+{
+    [Fact]
+    public void Fog_day_length_and_the_spawn_switches_change_the_running_game_at_once()
+    {
+        using var g = new GameSession();
+        SettingsManager m = SettingsManager.Instance!;
+        m.SetBoolSettings("FogToggle", true);
+        Assert.True(g.Runtime.Rendering.Settings.Fog);
+        m.SetBoolSettings("FogToggle", false);
+        Assert.False(g.Runtime.Rendering.Settings.Fog);
+        m.SetIntSettings("DayLengthDropdown", 0);
+        Assert.Equal(10f, g.Runtime.Sky!.DayLengthInMinutes);
+
+        Wildhold.Game.Creatures.MobsSpawner spawner = g.Player.GetComponent<Wildhold.Game.Creatures.MobsSpawner>()!;
+        Wildhold.Game.Common.GameClock.Of(g.Runtime)!.Hour = 22f;
+        g.Host.Step(2);
+        int Zombies() => spawner.mobsList.SelectMany(l => l).Count(o => Wildhold.Game.Creatures.MobNames.IsZombieKind(o.Name));
+        int Hunters() => spawner.mobsList.SelectMany(l => l).Count(o => Wildhold.Game.Creatures.MobNames.IsAggressiveAnimal(o.Name, o.GetComponent<Wildhold.Game.Creatures.MobsBehavior>()!.aggressiveness));
+        Assert.True(Zombies() > 0 && Hunters() > 0);
+        m.SetBoolSettings("ZombiesToggle", false);
+        m.SetBoolSettings("AggressiveAnimalsToggle", false);
+        g.Host.Step();
+        Assert.Equal((0, 0), (Zombies(), Hunters()));
+        m.SetBoolSettings("ZombiesToggle", true);
+        g.Host.Step();
+        Assert.Equal(Wildhold.Game.Creatures.MobTemplates.SpawnCounts().Night.Where((n, i) => Wildhold.Game.Creatures.MobNames.IsZombieKind(Wildhold.Game.Creatures.MobTemplates.KindNames[i])).Sum(), Zombies());
+        Assert.Equal(0, Hunters());
+    }
+}

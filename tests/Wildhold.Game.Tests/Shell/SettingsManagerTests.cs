@@ -221,9 +221,9 @@ public sealed class SettingsManagerTests : IDisposable
 
     [Theory]
     [InlineData(0, 0, false, 0, 0, ShadowQuality.Disable)]
-    [InlineData(1, 1, true, 1, 2, ShadowQuality.HardOnly)]
+    [InlineData(1, 1, true, 1, 4, ShadowQuality.HardOnly)]   // a stored 2x is the 4x the window gives
     [InlineData(2, 2, false, 2, 4, ShadowQuality.Disable)]
-    [InlineData(5, 3, false, 0, 8, ShadowQuality.Disable)]
+    [InlineData(5, 3, false, 0, 4, ShadowQuality.Disable)]   // and so is a stored 8x
     [InlineData(-1, 9, false, 0, 0, ShadowQuality.Disable)] // out of range: full resolution, no multisampling
     public void Graphics_settings_reach_the_renderer(int texture, int aa, bool shadows, int limit, int samples, ShadowQuality quality)
     {
@@ -237,6 +237,8 @@ public sealed class SettingsManagerTests : IDisposable
         Assert.Equal(samples, q.AntiAliasing);
         Assert.Equal(quality, q.Shadows);
         Assert.Equal(texture, host.Runtime.PlainStore.GetInt("TextureQuality"));
+        // Read as the window does it, never rewritten.
+        Assert.Equal(aa, host.Runtime.PlainStore.GetInt("AntiAliasing"));
     }
 
     [Fact]
