@@ -37,6 +37,9 @@ public static class InventoryScene
     /// <summary>The dot in the middle of the view.</summary>
     public const string AimDotName = "AimDot";
 
+    /// <summary>Width of the use button, whose prompt is the longest text of the key hints.</summary>
+    public const float UsePromptWidth = 280f;
+
     /// <summary>The text under the recipe that says where what it lacks comes from.</summary>
     public const string RecipeHintName = "RecipeHint";
 
@@ -167,6 +170,15 @@ public static class InventoryScene
         manager.attackButton = HintButton(c, "AttackButton", GameAction.Use, "hud.attack", 0, null);
         manager.reloadButton = HintButton(c, "ReloadButton", GameAction.Reload, "hud.reload", 1, null);
         manager.useButton = HudButton(c, "UseButton", loc.GetUpper("use"), 2, null);
+        // The prompt can be long ("[E] SLEEP IN SLEEPING BAG", why a ghost is red): the button reaches
+        // further left than the key hints, and its text wraps and shrinks to fit it.
+        RectTransform.Of(manager.useButton).Set(new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(0, 3 * 46f), new Vector2(UsePromptWidth, 44));
+        if (manager.useButton.GetComponentInChildren<UiText>(includeInactive: true) is UiText prompt)
+        {
+            prompt.RectTransform.Stretch(8, 2, 8, 2);
+            FitText fit = prompt.SceneObject.AddComponent<FitText>();
+            fit.text = prompt;
+        }
         manager.buildButton = HintButton(c, "BuildButton", GameAction.Build, "hud.build", 3, manager.BuildItem);
         manager.eatButton = HintButton(c, "EatButton", GameAction.UseConsumable, "hud.eat", 3, manager.EatItem);
         manager.drinkButton = HintButton(c, "DrinkButton", GameAction.UseConsumable, "hud.drink", 3, manager.DrinkItem);

@@ -40,6 +40,20 @@ public class CraftingTests
         Assert.Equal((usable, usable), (f.Inventory.canCraftItem, f.Inventory.Jobs.CraftButtonUsable));
     }
 
+    [Fact]
+    public void Another_recipe_starts_again_at_one_unit_the_same_one_keeps_its_units()
+    {
+        using var f = InventoryFixture.Empty();
+        f.Inventory.SelectCraftItem("Torch");
+        f.Inventory.SetUnits("10");
+        Assert.Equal(10, f.Inventory.craftUnits);
+        f.Inventory.SelectCraftItem("Torch");
+        Assert.Equal(10, f.Inventory.craftUnits);
+        f.Inventory.SelectCraftItem("Campfire");
+        Assert.Equal(1, f.Inventory.craftUnits);
+        Assert.Contains("1</color>*10 WOOD (", f.Inventory.Jobs.RecipeText, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("Iron", "campfire", 0, "FURNACE: BUILD ONE, THEN USE IT (E)\nIRON ORE: STRIKE ROCKS WITH A PICKAXE\n")]
     [InlineData("Stone Pickaxe", "", 0, "WOOD: FELL TREES (A HATCHET IS QUICKEST)\nSTONE: STRIKE ROCKS (THE ROCK IN HAND WILL DO)\n")]
