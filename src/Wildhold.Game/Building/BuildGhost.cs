@@ -61,6 +61,9 @@ public sealed class BuildGhost : Component, IBuildGhost
         {
             if (inv.hits.Count == 0) inv.terrainRoot = null;
             Hide(ghost);
+            // Nowhere for it where the player looks: the prompt says where such a part goes.
+            BlockedReason = inv.Text.Shown(WhereItGoes(ghost.SceneObject.Tag));
+            TellBlocked(BlockedReason);
             return;
         }
         inv.terrainRoot = target.Root;
@@ -200,6 +203,15 @@ public sealed class BuildGhost : Component, IBuildGhost
         _toldBlocked = reason;
         if (Inventory.character is SceneObject character) EventBus.Raise(character, GameEvents.BuildBlocked, reason ?? string.Empty);
     }
+
+    /// <summary>The term that says where a part of a kind (its tag) can be built, for a ghost that found no place.</summary>
+    public static string WhereItGoes(string tag) => tag switch
+    {
+        GameTags.Wall or GameTags.Stair => "build.aimEdge",
+        GameTags.Floor => "build.aimFloor",
+        GameTags.Foundation => "build.aimGround",
+        _ => "build.aimPlace",
+    };
 
     private string Reason(Collider blocker) => Inventory.Text.Shown(
         blocker.SceneObject.Layer == GameLayers.LocalPlayer ? "build.blockedbyyou"

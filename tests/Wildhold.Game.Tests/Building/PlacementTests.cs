@@ -217,6 +217,26 @@ public class PlacementTests
         w.Built("Wooden Wall", new Vector3(-1.5f, 0.3f, 0f), 270f);
     }
 
+    [Fact]
+    public void A_stairway_aimed_off_an_edge_says_where_it_goes_and_on_an_edge_of_a_foundation_shows_and_builds()
+    {
+        using var w = new BuildWorld();
+        SceneObject foundation = w.Built("Wooden Foundation", new Vector3(0f, 0f, 6f));
+        w.Select("Wooden Stairway");
+        // The middle of the deck is no place for stairs: nothing shows, and the prompt says why.
+        w.Aim(new Vector3(0f, 4f, 2f), foundation.Transform.Position + new Vector3(0f, 0.3f, 0f));
+        Assert.False(w.Ghost!.SceneObject.ActiveSelf);
+        Assert.False(w.Inventory.CanBuild);
+        Assert.Equal("build.aimEdge".ToUpperInvariant(), w.Inventory.BuildBlockedReason);
+        // Its outer edge, from outside: the ghost stands there and can be built.
+        Vector3 edge = foundation.Transform.TransformPoint(new Vector3(0f, 0.12f, -1.5f));
+        w.Aim(edge + new Vector3(0f, 3f, -3f), edge);
+        Assert.True(w.Ghost.SceneObject.ActiveSelf, "no stairway ghost on the foundation's edge");
+        Assert.True(w.Inventory.CanBuild, w.Inventory.BuildBlockedReason);
+        w.Inventory.BuildItem();
+        Assert.Equal(2, w.Placer.savePlayersBuildings.Count);
+    }
+
     [Theory]
     [InlineData("Water Well", 420f, false)]
     [InlineData("Wooden Foundation", 359.2f, false)]
