@@ -146,6 +146,13 @@ public sealed class BuildGhost : Component, IBuildGhost
     {
         ArgumentNullException.ThrowIfNull(ghost);
         foreach (AudioSource a in ghost.GetComponentsInChildren<AudioSource>(includeInactive: true)) a.Enabled = false;
+        // A ghost is a picture of the part, not the part: a campfire's ghost neither lights nor warms.
+        foreach (Light l in ghost.GetComponentsInChildren<Light>(includeInactive: true)) l.Enabled = false;
+        foreach (FireFlicker f in ghost.GetComponentsInChildren<FireFlicker>(includeInactive: true)) f.Enabled = false;
+        foreach (Collider c in ghost.GetComponentsInChildren<Collider>(includeInactive: true))
+        {
+            if (c.IsTrigger && c.SceneObject.Name.Contains("Heat", StringComparison.Ordinal)) c.Enabled = false;
+        }
         _ghostShapes.Clear();
         _paintedGhost = null;
         CanBuild = false;

@@ -218,6 +218,22 @@ public class PlacementTests
     }
 
     [Fact]
+    public void A_campfire_s_ghost_gives_no_light_and_the_campfire_built_from_it_does()
+    {
+        using var w = new BuildWorld();
+        w.Select("Campfire");
+        w.Aim(new Vector3(0f, 1.6f, 0f), new Vector3(0f, 0f, 4f));
+        Assert.True(w.Ghost!.SceneObject.ActiveSelf);
+        List<Wildhold.Engine.Rendering.Light> ghostLights = w.Ghost.SceneObject.GetComponentsInChildren<Wildhold.Engine.Rendering.Light>(includeInactive: true);
+        Assert.NotEmpty(ghostLights);
+        Assert.All(ghostLights, l => Assert.False(l.IsActiveAndEnabled, "the ghost lights the ground"));
+        w.Inventory.BuildItem();
+        w.Runtime.Step(0.02f);
+        SceneObject fire = Assert.Single(w.Placer.savePlayersBuildings);
+        Assert.Contains(fire.GetComponentsInChildren<Wildhold.Engine.Rendering.Light>(), l => l.IsActiveAndEnabled);
+    }
+
+    [Fact]
     public void A_stairway_aimed_off_an_edge_says_where_it_goes_and_on_an_edge_of_a_foundation_shows_and_builds()
     {
         using var w = new BuildWorld();

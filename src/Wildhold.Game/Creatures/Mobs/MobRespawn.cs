@@ -26,7 +26,7 @@ internal sealed class MobRespawn
         {
             if (redraws == MobsBehavior.MaxSpotRedraws)
             {
-                _mob.Runtime.Log.Info("Creatures", "Mob");
+                _mob.Runtime.Log.Once(LogLevel.Info, "respawn-" + _mob.Name, "Creatures", $"{_mob.Name} found no free walkable ground {MobsBehavior.RespawnMinDistance:0} to {MobsBehavior.RespawnMaxDistance:0} m from {_mob.target.Name} at {MobPerception.Where(centre)} in {MobsBehavior.MaxSpotRedraws} tries; it takes the last spot drawn");
                 break;
             }
             offset = RandomInBall() * MobsBehavior.RespawnMaxDistance;
