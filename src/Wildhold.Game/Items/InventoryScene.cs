@@ -252,6 +252,7 @@ public static class InventoryScene
         ToggleGroup pageGroup = pages.SceneObject.AddComponent<ToggleGroup>();
         Toggle backpack = Tab(pages.SceneObject, "InventoryToggle", loc.GetUpper("inventory.backpack"), new Vector2(-90, 0), new Vector2(170, 40), pageGroup, true);
         Toggle crafting = Tab(pages.SceneObject, "CraftingToggle", loc.GetUpper("crafting.title"), new Vector2(90, 0), new Vector2(170, 40), pageGroup, false);
+        LiveText.Term(crafting.SceneObject.GetComponentInChildren<UiText>()!, "crafting.title");
         backpack.OnValueChanged.AddListener(_ => manager.ShowPages());
         crafting.OnValueChanged.AddListener(_ => manager.ShowPages());
         manager.inventoryToggle = backpack;
@@ -295,6 +296,7 @@ public static class InventoryScene
         for (int i = 0; i < all.Length; i++)
         {
             Toggle t = WidgetBuilder.CreateToggle(types.SceneObject, all[i].Name, loc.GetUpper(all[i].Term), new Vector2(0, 84 - i * 56), new Vector2(170, 46), group, i == 0, 18);
+            LiveText.Term(t.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<UiText>()!, all[i].Term);
             t.OnValueChanged.AddListener(_ => manager.InventoryDragTypeOnValueChanged(t));
         }
         return p;
@@ -339,6 +341,7 @@ public static class InventoryScene
         manager.Window.recipeHint = hint;
 
         UiText unitsCaption = WidgetBuilder.CreateText(p, "UnitsCaption", loc.GetUpper("crafting.units"), new Vector2(-100, -140), new Vector2(120, 30), 16, TextAnchor.MiddleRight, LightText);
+        LiveText.Term(unitsCaption, "crafting.units");
         unitsCaption.Wrap = false;
         Button minus = WidgetBuilder.CreateButton(p, "DecreaseUnitsButton", "-", new Vector2(-12, -140), new Vector2(40, 40), 22);
         minus.OnClick.AddListener(manager.DecreaseUnitsButtonPressed);
@@ -349,6 +352,7 @@ public static class InventoryScene
         Button plus = WidgetBuilder.CreateButton(p, "IncreaseUnitsButton", "+", new Vector2(116, -140), new Vector2(40, 40), 22);
         plus.OnClick.AddListener(manager.IncreaseUnitsButtonPressed);
         Button craft = WidgetBuilder.CreateButton(p, "CraftButton", loc.GetUpper("crafting.craft"), new Vector2(-85, -196), new Vector2(190, 46), 20);
+        LiveText.Term(craft.SceneObject.GetComponentInChildren<UiText>()!, "crafting.craft");
         craft.OnClick.AddListener(manager.CraftButtonPressed);
         manager.craftButton = craft;
         Button craftAll = WidgetBuilder.CreateButton(p, "CraftAllButton", loc.GetUpper("crafting.craftAll"), new Vector2(125, -196), new Vector2(210, 46), 20);

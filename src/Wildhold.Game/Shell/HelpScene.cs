@@ -184,9 +184,13 @@ public static class HelpScene
         for (int i = 0; i < FirstStepsProgress.Steps.Count; i++)
         {
             rowY -= stepRow;
-            string line = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + ". " + text.Translate(FirstStepsProgress.Steps[i].Term);
-            Text step = WidgetBuilder.CreateText(page, "Step " + FirstStepsProgress.Steps[i].Term, line, new Vector2(left, rowY), new Vector2(stepsWidth, stepRow), 16, TextAnchor.MiddleLeft, ConfirmDialog.TextColor);
+            string number = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + ". ";
+            string term = FirstStepsProgress.Steps[i].Term;
+            Text step = WidgetBuilder.CreateText(page, "Step " + term, number + text.Translate(term), new Vector2(left, rowY), new Vector2(stepsWidth, stepRow), 16, TextAnchor.MiddleLeft, ConfirmDialog.TextColor);
             step.Wrap = false;
+            // Numbered, so no term reads as it: it is written again in another language.
+            Localizer loc = page.Runtime.Localization;
+            LiveText.On(step, () => number + new GameText(loc).Translate(term));
         }
         Toggle steps = WidgetBuilder.CreateToggle(page, FirstStepsToggleObject, text.Translate("help.showFirstSteps"), new Vector2(right, y - 60f), new Vector2(340, 70), fontSize: 16);
         Text label = steps.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;

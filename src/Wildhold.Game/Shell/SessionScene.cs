@@ -177,6 +177,7 @@ public static class SessionScene
         float height = 110f + PauseEntries.Count * (EntryHeight + EntryGap);
         Image panel = WidgetBuilder.CreateImage(window, "Panel", Vector2.Zero, new Vector2(440, height), ConfirmDialog.PanelColor);
         Text title = WidgetBuilder.CreateText(panel.SceneObject, "Title", text.Shown("pause.title"), new Vector2(0, height * 0.5f - 46f), new Vector2(400, 56), 36, TextAnchor.MiddleCenter, TitleColor);
+        LiveText.Term(title, "pause.title");
         title.Wrap = false;
         float y = height * 0.5f - 100f - EntryHeight * 0.5f;
         foreach (PauseEntry entry in PauseEntries)

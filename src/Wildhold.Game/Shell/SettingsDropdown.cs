@@ -10,7 +10,7 @@ namespace Wildhold.Game.Shell;
 /// the manager. A stored index the list cannot show is kept in the store (a stored anti-aliasing of
 /// two or eight samples shows as the four the window gives, and stays as it is stored).
 /// </summary>
-public sealed class SettingsDropdown : Component
+public sealed class SettingsDropdown : Component, IRetranslate
 {
     /// <summary>The dropdown this component sits on (the one on its own object unless set).</summary>
     public Dropdown? dropdown;
@@ -30,6 +30,16 @@ public sealed class SettingsDropdown : Component
         if (_wired) return;
         _wired = true;
         dropdown.OnValueChanged.AddListener(SettingsDropdownOnValueChanged);
+    }
+
+    /// <summary>Another language: the entries are made again from their terms (one text can be two terms' in a language).</summary>
+    public void Retranslate(GameText text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        if (dropdown == null) return;
+        IReadOnlyList<string> entries = SettingsScene.DropdownEntries(Name, text);
+        for (int i = 0; i < entries.Count && i < dropdown.Options.Count; i++) dropdown.Options[i].Text = entries[i];
+        dropdown.RefreshShownValue();
     }
 
     /// <summary>The player picked an entry.</summary>

@@ -278,3 +278,49 @@ public sealed class SettingsInGameTests
         Assert.Equal(0, Hunters());
     }
 }
+
+/// <summary>A language switched in a game reaches every text, as a game started in that language shows it.</summary>
+[Collection("SingleInstance")]
+public sealed class RetranslationTests
+{
+    // Every text of the game scene and of what lives across scenes, shown or hidden, by its place in the hierarchy.
+    private static Dictionary<string, string> Texts(GameSession g)
+    {
+        var all = new Dictionary<string, string>(StringComparer.Ordinal);
+        void Walk(SceneObject o, string path)
+        {
+            if (o.GetComponent<Text>() is Text t) all[path] = t.Value;
+            int i = 0;
+            foreach (Wildhold.Engine.Scene.Transform c in o.Transform.Children) Walk(c.SceneObject, path + "/" + c.SceneObject.Name + "#" + (i++).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        foreach (Wildhold.Engine.Scene.Scene scene in new[] { g.Runtime.Scenes.Active, g.Runtime.Scenes.Persistent })
+        {
+            int r = 0;
+            foreach (SceneObject root in scene.Roots) Walk(root, root.Name + "#" + (r++).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        return all;
+    }
+
+    [Theory]
+    [InlineData("en", "de")]
+    [InlineData("de", "en")]
+    public void A_game_switched_to_another_language_shows_every_text_as_a_game_started_in_it_does(string from, string to)
+    {
+        Dictionary<string, string> started;
+        using (var direct = new GameSession(language: to, seed: 3))
+        {
+            direct.Host.Step(5);
+            started = Texts(direct);
+        }
+        using var g = new GameSession(language: from, seed: 3);
+        g.Host.Step(2);
+        Assert.True(LanguageSwitch.Apply(g.Runtime, to));
+        g.Host.Step(3);
+        Dictionary<string, string> switched = Texts(g);
+        // The language list shows its first entry until the settings screen first shows it; then the
+        // language in use, which in both games is the one switched to.
+        string[] differ = [.. started.Where(kv => !kv.Key.Contains("/LanguageDropdown#", StringComparison.Ordinal))
+            .Where(kv => switched.TryGetValue(kv.Key, out string? v) && v != kv.Value).Select(kv => $"{kv.Key}: '{switched[kv.Key]}' where a start in '{to}' shows '{kv.Value}'")];
+        Assert.True(differ.Length == 0, string.Join("\n", differ));
+    }
+}
