@@ -18,6 +18,9 @@ public static class GameEvents
     /// </summary>
     public const string BlowLanded = "OnBlowLanded";
 
+    /// <summary>On the player: the player lay down to sleep (true) or woke (false); one bool argument.</summary>
+    public const string Sleeping = "OnSleeping";
+
     /// <summary>On the player: why the build ghost cannot be built where it stands; one text argument, empty once it can (or is gone).</summary>
     public const string BuildBlocked = "OnBuildBlocked";
 }

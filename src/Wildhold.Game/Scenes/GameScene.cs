@@ -62,6 +62,7 @@ public static class GameSceneBuilder
         SceneObject player = BuildPlayer(scene, inventory, world!);
         StatusDisplay.ConnectUseButton(message, player.GetComponent<StatusManager>()!, inventory.useButton, scene.Runtime.Localization);
         BlowFeedback.Build(hud, new GameText(scene.Runtime.Localization), GameSounds.Of(scene.Runtime)).player = player;
+        SleepFade.Build(hud, player);
         EnvironmentScene.BuildWorldAround(scene, player, hud);
         SessionScene.Build(scene);
         CreatureScene.Build(scene, player, newGameMoment);

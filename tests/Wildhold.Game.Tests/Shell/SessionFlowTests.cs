@@ -1,3 +1,4 @@
+using Wildhold.Game.Common;
 using Wildhold.Engine.Common;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Ui;
@@ -322,5 +323,31 @@ public sealed class RetranslationTests
         string[] differ = [.. started.Where(kv => !kv.Key.Contains("/LanguageDropdown#", StringComparison.Ordinal))
             .Where(kv => switched.TryGetValue(kv.Key, out string? v) && v != kv.Value).Select(kv => $"{kv.Key}: '{switched[kv.Key]}' where a start in '{to}' shows '{kv.Value}'")];
         Assert.True(differ.Length == 0, string.Join("\n", differ));
+    }
+}
+
+/// <summary>The use prompt: every text it can show stays inside its button, in every language.</summary>
+[Collection("SingleInstance")]
+public sealed class PromptFitTests
+{
+    public static TheoryData<string> Languages => ["en", "de"];
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_prompt_and_every_reason_a_ghost_is_red_fits_the_use_button(string language)
+    {
+        using var g = new GameSession(language: language);
+        Text prompt = g.Inventory.useButton!.GetComponentInChildren<Text>(includeInactive: true)!;
+        g.Inventory.useButton.SetActive(true);
+        var text = new GameText(g.Runtime.Localization);
+        string[] terms = ["usecampfire", "usefurnace", "usesleepingbag", "useshelter", "useworkbench", "use", "openclosedoor",
+            "build.blocked", "build.blockedbyyou", "build.taken", "build.outside", "build.aimEdge", "build.aimFloor", "build.aimGround", "build.aimPlace"];
+        foreach (string term in terms)
+        {
+            prompt.Value = "[E] " + text.Shown(term);
+            g.Host.Step();
+            Assert.True(FitText.Fits(prompt, g.Runtime.Ui.TextMeasurer), $"'{prompt.Value}' overflows its {prompt.RectTransform.Rect.Width:0} × {prompt.RectTransform.Rect.Height:0} box at size {prompt.FontSize}");
+            Assert.InRange(prompt.FontSize, 11, 16);
+        }
     }
 }
