@@ -23,22 +23,29 @@ internal static partial class CommandLine
           --width N          window width in pixels, 320..7680 (default: the last run's, else 1280)
           --height N         window height in pixels, 240..4320 (default: the last run's, else 720)
           --fullscreen       borderless window covering the monitor (F11 switches in the game)
-          --seed N           make every random draw repeatable
-          --new-game         wipe the saved world and start a new game at once (skips the title)
+          --seed N           make every random draw repeatable; with --new-game, the world's seed
+          --world NAME       the world to play, continue, run or dump (default: the last one
+                             played); a name no world has exits with 1, but --new-game makes it
+          --list-worlds      print the saved worlds, one line each (name, seed, last played,
+                             play time), and exit
+          --new-game         start a new game at once (skips the title): in --world NAME, made if
+                             there is none, else in the last world played, started over
+                             (with no world yet, "World 1" is made)
           --continue         open the saved game at once, as the title's Continue does;
                              exits with 1 when there is no saved player
           --dev              developer mode: a small developer link on the title (widget
                              gallery, physics demo), and in a game F9 hurts the player by 25
                              (to see the death screen; for tests)
-          --dump-save        print every stored key, sorted, as plain|protected<TAB>key<TAB>value
-                             (tabs, line breaks and backslashes written as \t \n \r \\) and exit
+          --dump-save        print every stored key of the settings and of the world's save, sorted,
+                             as plain|protected<TAB>key<TAB>value (tabs, line breaks and
+                             backslashes written as \t \n \r \\) and exit
           --help             print this text and exit
 
         Without a window:
           --headless --frames N --dt S [--new-game | --continue]
                              run N frames of S seconds each and print
                              frames=N median_ms=... max_ms=... (wall time per frame)
-                             --new-game wipes the saved world and runs the game scene;
+                             --new-game starts a world anew and runs the game scene;
                              without --data-dir the run uses a throwaway data directory
 
         Seeing a bug again (window or headless; use the same --seed):
@@ -118,6 +125,12 @@ internal static partial class CommandLine
                 case "--dump-save":
                     o.DumpSave = true;
                     break;
+                case "--world":
+                    o.World = Value(args, ref i);
+                    break;
+                case "--list-worlds":
+                    o.ListWorlds = true;
+                    break;
                 case "--close-after":
                     o.CloseAfter = ParseInt(name, Value(args, ref i), 1, MaxFrames);
                     break;
@@ -168,8 +181,12 @@ internal static partial class CommandLine
             }
         }
         if (o.ScreenshotPath != null && o.CloseAfter == null) throw new CommandLineException("option --screenshot needs --close-after N");
-        if (o.DumpSave && seen.Count > (seen.Contains("--data-dir") ? 2 : 1))
-            throw new CommandLineException("option --dump-save goes only with --data-dir");
+        if (o.DumpSave && seen.Count > 1 + (seen.Contains("--data-dir") ? 1 : 0) + (seen.Contains("--world") ? 1 : 0))
+            throw new CommandLineException("option --dump-save goes only with --data-dir and --world");
+        if (o.ListWorlds && seen.Count > (seen.Contains("--data-dir") ? 2 : 1))
+            throw new CommandLineException("option --list-worlds goes only with --data-dir");
+        if (o.NewGame && o.Seed is < 0)
+            throw new CommandLineException("option --seed with --new-game is the world's seed, a number from 0 to 2147483647");
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i)

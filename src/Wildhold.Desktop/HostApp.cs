@@ -4,7 +4,9 @@ using Wildhold.Engine.Scene;
 using Wildhold.Engine.Storage;
 using Wildhold.Engine.Ui;
 using Wildhold.Game.Scenes;
+using Wildhold.Game.Common;
 using Wildhold.Game.Shell;
+using Wildhold.Game.World;
 
 namespace Wildhold.Desktop;
 
@@ -72,8 +74,15 @@ internal static class HostApp
 
         string dataDir = DataPaths.Resolve(ProductName, options.DataDirectory);
         // Looking at a save must not create one, nor must finding there is none to continue.
-        if (options.DumpSave) return SaveDump.Run(dataDir, stdout, stderr);
-        if (options.Continue && !SaveDump.HasSavedPlayer(dataDir)) return NoSavedGame(stderr, dataDir);
+        if (options.ListWorlds) return WorldListing.Run(dataDir, stdout, stderr);
+        if (options.DumpSave) return SaveDump.Run(dataDir, options.World, stdout, stderr);
+        // A world named that is not there (and that no new game is to make) changes nothing.
+        if (options.World != null && !options.NewGame && !WorldExists(dataDir, options.World))
+        {
+            stderr.WriteLine(NoSuchWorld(options.World, dataDir));
+            return ExitFailed;
+        }
+        if (options.Continue && !SaveDump.HasSavedPlayer(dataDir, options.World)) return NoSavedGame(stderr, dataDir);
 
         // A directory that cannot be written is no reason to stop: the game runs, saving nothing, and
         // says so once (and in the menu). The stores then keep what they can in memory.
@@ -95,6 +104,16 @@ internal static class HostApp
         if (options.Headless) return HeadlessRun.Run(options, dataDir, stdout, stderr);
         return WindowHost.Run(options, dataDir, stderr);
     }
+
+    private static bool WorldExists(string dataDir, string name)
+    {
+        using var log = new Log();
+        return Worlds.SaveFolderIn(dataDir, name, log) != null;
+    }
+
+    /// <summary>The one line for a --world that names no world.</summary>
+    public static string NoSuchWorld(string name, string dataDir) =>
+        $"wildhold: no world named \"{SaveDump.Escape(name)}\" in {dataDir} (--list-worlds lists them; --new-game --world NAME makes one)";
 
     /// <summary>What a second game on a data directory in use says.</summary>
     public static string InUseMessage(string dataDir) =>
@@ -253,28 +272,66 @@ internal static class HostApp
 
     /// <summary>
     /// The scene a run opens with: the title, the saved game with --continue, or with --new-game a
-    /// fresh game. Null (with one line on standard error, nothing changed) when --new-game would throw
-    /// away a save that could not be backed up first.
+    /// fresh game (in --world NAME, made when there is none; else the last world played started over,
+    /// or "World 1" made when there is no world). Null (with one line on standard error, nothing
+    /// changed) when --new-game would throw away a save that could not be backed up first, or the
+    /// world asked for is not there or cannot be made.
     /// </summary>
     public static int? FirstScene(Runtime runtime, HostOptions options, TextWriter stderr)
     {
+        Worlds.Prepare(runtime);
+        WorldInfo? named = null;
+        if (options.World != null)
+        {
+            named = Worlds.Named(runtime, options.World);
+            if (named == null && !options.NewGame)
+            {
+                stderr.WriteLine(NoSuchWorld(options.World, runtime.StoreDirectory));
+                return null;
+            }
+        }
         if (options.Continue)
         {
             MenuScene.CreateLongLivedObjects(runtime.Scenes.Active);
+            if ((named ?? Worlds.Current(runtime)) is WorldInfo world) Worlds.Open(runtime, world, DateTime.Now);
             // As the title's Continue does: a game session starts, so the save is backed up.
             SaveBackups.TakeAtSessionStart(runtime, DateTime.Now);
             return GameSetup.GameScene;
         }
-        if (!options.NewGame) return GameSetup.MenuScene;
-        SaveBackups.TakeAtSessionStart(runtime, DateTime.Now, out string? problem);
-        if (problem != null)
+        if (!options.NewGame)
         {
-            stderr.WriteLine($"wildhold: --new-game: the save could not be backed up ({problem}); nothing was changed, and the title's New game asks whether to lose it");
-            return null;
+            // The title's Continue goes on in the world named.
+            if (named != null) Worlds.Select(runtime, named);
+            return GameSetup.MenuScene;
         }
         // The game scene expects the settings manager and the click sound, which the menu would have made.
         MenuScene.CreateLongLivedObjects(runtime.Scenes.Active);
-        GameSave.WipeForNewGame(runtime);
+        WorldInfo? target = options.World != null ? named : Worlds.Current(runtime);
+        if (target == null)
+        {
+            string name = options.World ?? Worlds.DefaultName(runtime);
+            int seed = options.Seed ?? WorldSeed.FromText(null, runtime.Random);
+            WorldInfo? made = Worlds.Create(runtime, name, seed, DateTime.Now, out WorldNameProblem problem, out string? failure);
+            if (made == null)
+            {
+                string why = problem != WorldNameProblem.None ? new GameText(runtime.Localization).Translate("worlds.problem." + problem) : failure ?? "the disk refused";
+                stderr.WriteLine($"wildhold: --new-game: the world \"{SaveDump.Escape(name)}\" cannot be made: {why}");
+                return null;
+            }
+            Worlds.Open(runtime, made, DateTime.Now);
+            return GameSetup.GameScene;
+        }
+        Worlds.Select(runtime, target);
+        SaveBackups.TakeAtSessionStart(runtime, DateTime.Now, out string? backupProblem);
+        if (backupProblem != null)
+        {
+            stderr.WriteLine($"wildhold: --new-game: the save could not be backed up ({backupProblem}); nothing was changed, and the title's Start over asks whether to lose it");
+            return null;
+        }
+        WorldInfo opened = Worlds.Open(runtime, target, DateTime.Now);
+        // A seed given is the world's from now on: it grows anew from it.
+        if (options.Seed is int given && given != opened.Seed) Worlds.Write(runtime, opened = opened with { Seed = given });
+        Worlds.StartOver(runtime, opened);
         return GameSetup.GameScene;
     }
 

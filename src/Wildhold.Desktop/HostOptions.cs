@@ -40,6 +40,12 @@ internal sealed class HostOptions
 
     public bool DumpSave { get; set; }
 
+    /// <summary>The world to play, continue, run or dump (--world NAME); null for the last one played.</summary>
+    public string? World { get; set; }
+
+    /// <summary>Print the saved worlds and exit (--list-worlds).</summary>
+    public bool ListWorlds { get; set; }
+
     /// <summary>Window: close by itself after this many frames (for tests and scripted captures).</summary>
     public int? CloseAfter { get; set; }
 

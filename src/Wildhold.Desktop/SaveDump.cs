@@ -1,13 +1,17 @@
 using System.Text;
 using Wildhold.Engine.Common;
 using Wildhold.Engine.Storage;
+using Wildhold.Game.Shell;
 
 namespace Wildhold.Desktop;
 
-/// <summary>Prints every key of both stores, one "store TAB key TAB value" line each, sorted by store and key.</summary>
+/// <summary>
+/// Prints every key of the settings' store and of a world's save (the one named, else the last one
+/// played), one "store TAB key TAB value" line each, sorted by store and key.
+/// </summary>
 internal static class SaveDump
 {
-    public static int Run(string dataDir, TextWriter stdout, TextWriter stderr)
+    public static int Run(string dataDir, string? world, TextWriter stdout, TextWriter stderr)
     {
         if (!Directory.Exists(dataDir))
         {
@@ -17,9 +21,14 @@ internal static class SaveDump
 
         // The stores drop unreadable values and move damaged files aside when they open; a dump must
         // leave the player's files exactly as they are, so it reads a private copy.
-        DirectoryInfo snapshot = Directory.CreateTempSubdirectory("wildhold-dump-");
         using var log = new Log();
         log.AddSink(new ConsoleLogSink());
+        if (Worlds.SaveFolderIn(dataDir, world, log) is not string saveDir)
+        {
+            stderr.WriteLine(HostApp.NoSuchWorld(world!, dataDir));
+            return HostApp.ExitFailed;
+        }
+        DirectoryInfo snapshot = Directory.CreateTempSubdirectory("wildhold-dump-");
         try
         {
             var lines = new List<string>();
@@ -30,7 +39,7 @@ internal static class SaveDump
                 Collect(store, lines);
             }
             string protectedDb = Path.Combine(snapshot.FullName, DataPaths.ProtectedStoreFileName);
-            if (CopyStore(dataDir, snapshot.FullName, DataPaths.ProtectedStoreFileName))
+            if (CopyStore(saveDir, snapshot.FullName, DataPaths.ProtectedStoreFileName))
             {
                 string key = Path.Combine(snapshot.FullName, DataPaths.ProtectedKeyFileName);
                 string originalKey = Path.Combine(dataDir, DataPaths.ProtectedKeyFileName);
@@ -66,14 +75,15 @@ internal static class SaveDump
     /// The title's Continue test, a saved player in the protected store, made on a private copy so
     /// the data directory is left exactly as it was found (nothing made in an empty one).
     /// </summary>
-    public static bool HasSavedPlayer(string dataDir)
+    public static bool HasSavedPlayer(string dataDir, string? world)
     {
-        if (!File.Exists(Path.Combine(dataDir, DataPaths.ProtectedStoreFileName)) || !File.Exists(Path.Combine(dataDir, DataPaths.ProtectedKeyFileName))) return false;
+        using var log = new Log();
+        if (Worlds.SaveFolderIn(dataDir, world, log) is not string saveDir) return false;
+        if (!File.Exists(Path.Combine(saveDir, DataPaths.ProtectedStoreFileName)) || !File.Exists(Path.Combine(dataDir, DataPaths.ProtectedKeyFileName))) return false;
         DirectoryInfo snapshot = Directory.CreateTempSubdirectory("wildhold-continue-");
         try
         {
-            using var log = new Log();
-            if (!CopyStore(dataDir, snapshot.FullName, DataPaths.ProtectedStoreFileName)) return false;
+            if (!CopyStore(saveDir, snapshot.FullName, DataPaths.ProtectedStoreFileName)) return false;
             string key = Path.Combine(snapshot.FullName, DataPaths.ProtectedKeyFileName);
             File.Copy(Path.Combine(dataDir, DataPaths.ProtectedKeyFileName), key);
             using var store = new ProtectedKeyValueStore(Path.Combine(snapshot.FullName, DataPaths.ProtectedStoreFileName), key, log);

@@ -22,6 +22,7 @@ internal sealed class WindowHost
     private readonly string _raylibShotFolder;
     private readonly Action _draw;
     private readonly WindowOptions _window;
+    private readonly WorldGrabber _grabber = new();
     private string? _screenshotRequest;
     private bool _quit;
     private volatile bool _signalled;
@@ -34,6 +35,7 @@ internal sealed class WindowHost
         _raylibShotFolder = raylibShotFolder;
         _layers = CreateLayers(runtime);
         _draw = DrawFrame;
+        runtime.Rendering.ScreenGrabber = _grabber;
     }
 
     /// <summary>
@@ -244,11 +246,14 @@ internal sealed class WindowHost
         try
         {
             Raylib.ClearBackground(Raylib_cs.Color.Black);
-            foreach (IDesktopLayer layer in _layers)
+            for (int i = 0; i < _layers.Count; i++)
             {
+                IDesktopLayer layer = _layers[i];
                 try
                 {
                     layer.Draw(_runtime);
+                    // The world alone, before the widgets draw over it.
+                    if (i == 0 && _grabber.Wanted) _grabber.Grab();
                 }
                 catch (Exception e)
                 {

@@ -28,7 +28,7 @@ public class ComfortsWindowTests
     private static void StartTwin(WindowLayout layout)
     {
         layout.Click("NewGameButton");
-        layout.Click("ConfirmNewGameWindow", "Panel/YesButton");
+        layout.Click(Wildhold.Game.Scenes.MenuScene.NewWorldStartButton);
         layout.Settle();
     }
 

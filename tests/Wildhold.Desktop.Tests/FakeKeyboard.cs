@@ -10,6 +10,7 @@ internal sealed partial class FakeKeyboard : IDisposable
     public const ulong F9 = 0xFFC6;
     public const ulong W = 0x0077;
     public const ulong Tab = 0xFF09;
+    public const ulong M = 0x006D;
 
     private readonly XDisplay _connection;
     private readonly IntPtr _display;
@@ -42,6 +43,23 @@ internal sealed partial class FakeKeyboard : IDisposable
         Thread.Sleep(150);
         XTestFakeKeyEvent(_display, code, 0, 0);
         XFlush(_display);
+    }
+
+    /// <summary>Types lower-case letters, digits and spaces into the focused field, a key at a time.</summary>
+    public void Type(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        foreach (char c in text)
+        {
+            if (c is not (>= 'a' and <= 'z' or >= '0' and <= '9' or ' ')) throw new ArgumentException($"'{c}' cannot be typed here", nameof(text));
+            uint code = XKeysymToKeycode(_display, c);
+            XTestFakeKeyEvent(_display, code, 1, 0);
+            XFlush(_display);
+            Thread.Sleep(60);
+            XTestFakeKeyEvent(_display, code, 0, 0);
+            XFlush(_display);
+            Thread.Sleep(60);
+        }
     }
 
     /// <summary>Holds a key down for a while, as a player walking does.</summary>

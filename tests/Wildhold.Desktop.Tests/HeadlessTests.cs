@@ -191,7 +191,7 @@ public partial class HeadlessTests
         string backups = Path.Combine(dir.Path, "backups");
         if (Directory.Exists(backups)) Directory.Delete(backups, recursive: true);
         File.WriteAllText(backups, "in the way");
-        string[] stores = ["plain.db", "protected.db", "protected.key"];
+        string[] stores = ["plain.db", "protected.key", "worlds/0001/protected.db", "worlds/0001/world.json"];
         Dictionary<string, byte[]> before = stores.ToDictionary(f => f, f => File.ReadAllBytes(Path.Combine(dir.Path, f)));
         string saved = HostProcess.RunInProcess("--dump-save", "--data-dir", dir.Path).Stdout;
 

@@ -134,8 +134,10 @@ public class SaveDumpTests
         lines = [.. lines.Except(tiles)];
         string player = Assert.Single(lines, l => l.StartsWith("protected\tPlayer\t", StringComparison.Ordinal));
         Assert.NotEqual("protected\tPlayer\tp", player);
+        // The first save of the new game holds the ground seen around where it starts.
+        string explored = Assert.Single(lines, l => l.StartsWith("protected\tExplored\t1;2;360;", StringComparison.Ordinal));
         Assert.Equal(
             ["plain\tSoundVolume\t0.25", "plain\tTerrain_065_Trees\tnot a tile of this world", "protected\tInventory\t0;0;Rock;1;1", "protected\tOther\tkept"],
-            lines.Where(l => l != player));
+            lines.Where(l => l != player && l != explored));
     }
 }

@@ -6,7 +6,8 @@ namespace Wildhold.Desktop.Tests;
 /// <summary>One game per data directory: a second one says the save is in use and leaves it alone.</summary>
 public class SecondInstanceTests
 {
-    private static readonly string[] StoreFiles = [DataPaths.PlainStoreFileName, DataPaths.ProtectedStoreFileName];
+    // The settings, and the save of the one world a new game made.
+    private static readonly string[] StoreFiles = [DataPaths.PlainStoreFileName, Path.Combine("worlds", "0001", DataPaths.ProtectedStoreFileName)];
 
     private static Dictionary<string, byte[]> Stores(string dir) =>
         StoreFiles.ToDictionary(f => f, f => File.ReadAllBytes(Path.Combine(dir, f)));

@@ -19,11 +19,16 @@ public class SettingsWindowTests
 
     // A saved player standing on open grass beside the road, looking east across it: the near
     // ground fills the bottom of the view (at the start of a new game the road does).
+    private const int ViewSeed = 3;
+
     private static void StandOnGrass(string dir)
     {
         const float x = 20f, z = -30f;
         float y = Wildhold.Game.Scenes.GameSceneBuilder.GroundHeight(x, z) + 0.1f;
         using var runtime = new Wildhold.Engine.Scene.Runtime(new Wildhold.Engine.Scene.RuntimeOptions { DataDirectory = dir });
+        // A world whose seed leaves that view open (no tree right in front of the player).
+        Wildhold.Game.Shell.WorldInfo world = Wildhold.Game.Shell.Worlds.Create(runtime, "World 1", ViewSeed, DateTime.Now, out _, out _)!;
+        Wildhold.Game.Shell.Worlds.Select(runtime, world);
         runtime.ProtectedStore.SetText("Player", string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{x};{y};{z};90;100;100;100;100;100;0;0;1;0;12;1;1;2025"));
         runtime.ProtectedStore.SetText("Inventory", "0;0;Rock;1;1");
         Assert.True(runtime.ProtectedStore.Save());

@@ -71,9 +71,9 @@ public class ShellWindowTests
             Assert.Null(Record(dir, "Player"));
             Assert.False(ContinueLooksUsable(Shoot(), layout));
 
-            // New game: no save, so the question does not warn of one.
+            // New game: a world of the name and seed offered (the next "World 1", a random seed).
             Click(layout.Click("NewGameButton"));
-            Click(layout.Click("ConfirmNewGameWindow", "Panel/YesButton"));
+            Click(layout.Click(Wildhold.Game.Scenes.MenuScene.NewWorldStartButton));
             Wait("loaded 'Game' (1)", 1, "the new game never loaded");
             // The world furnishes its 64 tiles in the game's first frame, which takes a while.
             Wait("World: " + TileRecordsCommit.FurnishedLine, 1, "the world was never furnished");

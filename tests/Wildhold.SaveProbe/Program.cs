@@ -37,6 +37,7 @@ internal static class Program
         }
         string mode = args[0];
         _endAt = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 0;
+        if (mode is "world" or "rename") return ChangeWorlds(mode, args[1]);
         var options = new RuntimeOptions { DataDirectory = args[1], Seed = 5, StoreWriteHook = OnWrite };
         using var host = new HeadlessHost(options, 0.02f);
         _runtime = host.Runtime;
@@ -80,6 +81,36 @@ internal static class Program
     }
 
     private static void Arm() => _armedWrites = 0;
+
+    // "world DIR N" makes the world "Second" (seed 5); "rename DIR N" renames the first world to "Renamed".
+    // Each change to the disk is a step; the Nth ends the probe as a kill would.
+    private static int ChangeWorlds(string mode, string dir)
+    {
+        using var host = new HeadlessHost(new RuntimeOptions { DataDirectory = dir, Seed = 5 }, 0.02f);
+        int steps = 0;
+        void Step(string what)
+        {
+            steps++;
+            if (steps != _endAt) return;
+            Console.Out.WriteLine("end " + steps.ToString(CultureInfo.InvariantCulture) + " " + what);
+            Console.Out.Flush();
+            Process.GetCurrentProcess().Kill();
+            Thread.Sleep(Timeout.Infinite);
+        }
+        Runtime rt = host.Runtime;
+        if (mode == "world")
+        {
+            if (Worlds.Create(rt, "Second", 5, DateTime.Now, out WorldNameProblem problem, out string? failure, Step) == null) return Fail($"no world: {problem} {failure}");
+        }
+        else
+        {
+            WorldInfo first = Worlds.List(rt)[0];
+            if (Worlds.Write(rt, first with { Name = "Renamed" }, Step) is string failure) return Fail("not renamed: " + failure);
+        }
+        Console.Out.WriteLine("done " + steps.ToString(CultureInfo.InvariantCulture));
+        Console.Out.Flush();
+        return 0;
+    }
 
     private static int Done()
     {

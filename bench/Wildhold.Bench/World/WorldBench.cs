@@ -102,9 +102,12 @@ internal sealed class WorldBench : IBenchmark
         {
             using var world = new WorldRenderLayer();
             using var widgets = new WidgetLayer();
+            var grabber = new WorldGrabber();
+            rt.Rendering.ScreenGrabber = grabber;
             Action draw = () =>
             {
                 world.Draw(rt);
+                if (grabber.Wanted) grabber.Grab();
                 widgets.Draw(rt);
             };
             void Frame()
@@ -132,6 +135,7 @@ internal sealed class WorldBench : IBenchmark
             Array.Sort(times);
             Line("render_ms_median", times[frames / 2]);
             Console.WriteLine("render.stats=" + world.LastStats);
+            Thumbnail(grabber, Frame, times[frames / 2]);
 
             // Fell the nearest tree with hatchet blows, then time the frame after it has gone.
             Wildhold.Game.World.Trees.Tree tree = forest.saveTrees[0].GetComponent<Wildhold.Game.World.Trees.Tree>()!;
@@ -151,11 +155,77 @@ internal sealed class WorldBench : IBenchmark
             Line("chunks_rebuilt_per_fell", world.ChunkRebuilds - before);
             // Members hidden or shown without a merge (the felled tree's trunk and crown).
             Line("chunk_members_switched_per_fell", world.ChunkVisibilityUpdates - hiddenBefore);
+            MapOpen(rt, Frame);
         }
         finally
         {
             Raylib.CloseWindow();
         }
+    }
+
+    // A save's picture: the frame that reads the world back for it (the shrinking and encoding are a
+    // worker's), against a plain frame.
+    private static void Thumbnail(WorldGrabber grabber, Action frame, double plain)
+    {
+        const int grabs = 15;
+        var times = new double[grabs];
+        int answered = 0;
+        for (int i = 0; i < grabs; i++)
+        {
+            grabber.GrabWorld((_, _, _) => answered++);
+            long t0 = Stopwatch.GetTimestamp();
+            frame();
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            frame();
+        }
+        if (answered != grabs) throw new InvalidOperationException($"{answered} of {grabs} pictures were read back");
+        Array.Sort(times);
+        Console.WriteLine(FormattableString.Invariant($"thumbnail_frame_extra_ms={times[grabs / 2] - plain:0.###} (frame reading the world back: median {times[grabs / 2]:0.###} ms, max {times[^1]:0.###}; plain frame {plain:0.###} ms)"));
+    }
+
+    // The full map: the frame in which it opens (M), with its picture made again because more of the
+    // world was seen since it was last open (the first time also sends the picture to the GPU), and a
+    // steady frame while it stays open with its heap bytes.
+    private static void MapOpen(Runtime rt, Action frame)
+    {
+        SessionFlow flow = rt.FindFirst<SessionFlow>()!;
+        Wildhold.Game.Environment.WorldMap map = rt.FindFirst<Wildhold.Game.Environment.WorldMap>()!;
+        var random = new Random(5);
+        var opens = new double[11];
+        double first = 0;
+        for (int i = 0; i < opens.Length; i++)
+        {
+            map.memory!.Reveal(new Vector3(random.NextSingle() * 600f - 300f, 0f, random.NextSingle() * 600f - 300f));
+            long t0 = Stopwatch.GetTimestamp();
+            flow.ToggleMap();
+            frame();
+            opens[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (i == 0) first = opens[i];
+            if (!map.IsOpen) throw new InvalidOperationException("the map did not open");
+            if (i == opens.Length - 1) break;
+            flow.ToggleMap();
+            frame();
+        }
+        double[] later = opens[1..];
+        Array.Sort(later);
+        for (int i = 0; i < 30; i++) frame();
+        const int steady = 120;
+        var times = new double[steady];
+        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < steady; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            frame();
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        double bytes = (GC.GetAllocatedBytesForCurrentThread() - bytes0) / (double)steady;
+        Array.Sort(times);
+        Console.WriteLine(FormattableString.Invariant($"map_open_ms={later[later.Length / 2]:0.###} (min {later[0]:0.###}, max {later[^1]:0.###}; the picture made again each time; goal <= 30)"));
+        Line("map_open_first_ms", first);
+        Line("map_frame_ms_median", times[steady / 2]);
+        Line("map_frame_bytes", bytes);
+        flow.ToggleMap();
+        frame();
     }
 
     // A player's base of 200 parts on one inner tile (a 10 × 10 grid of foundations, a wall on each one's

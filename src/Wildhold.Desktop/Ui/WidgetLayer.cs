@@ -68,6 +68,7 @@ internal sealed class WidgetLayer : IDesktopLayer
         // Fans may wind either way; flush them while culling is still off.
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.EnableBackfaceCulling();
+        _textures.EndFrame();
     }
 
     public void Dispose()

@@ -42,6 +42,9 @@ public sealed class RenderWorld
     /// <summary>Texture limit, multisampling and shadows.</summary>
     public QualitySettings Quality { get; } = new();
 
+    /// <summary>Takes pictures of the world for the game (a save's thumbnail); null without a window.</summary>
+    public IScreenGrabber? ScreenGrabber { get; set; }
+
     /// <summary>Width of the screen (window) in pixels; the host keeps it up to date.</summary>
     public int ScreenWidth { get; private set; } = 1280;
 

@@ -7,6 +7,7 @@ public sealed partial class Runtime
     private KeyValueStore? _plainStore;
     private ProtectedKeyValueStore? _protectedStore;
     private string? _storeDirectory;
+    private string? _saveDirectory;
     private bool _storeDirectoryIsTemporary;
     private bool _storesClosed;
 
@@ -34,6 +35,35 @@ public sealed partial class Runtime
         }
     }
 
+    /// <summary>
+    /// Where the save (the protected store's database) lives: the folder of the world being played once
+    /// one is chosen (<see cref="UseSaveDirectory"/>), else the store directory. The protected store's
+    /// key stays in the store directory, one for every save of this install.
+    /// </summary>
+    public string SaveDirectory => _saveDirectory ?? StoreDirectory;
+
+    /// <summary>
+    /// Closes the save in use, dropping what no save point committed, and opens the protected store from
+    /// the folder given from now on (null: the store directory again). Nothing is written.
+    /// </summary>
+    public void UseSaveDirectory(string? directory)
+    {
+        ObjectDisposedException.ThrowIf(_storesClosed, this);
+        CloseSave();
+        _saveDirectory = directory == null ? null : Path.GetFullPath(directory);
+    }
+
+    /// <summary>Closes the protected store without a commit; the next use opens it again from <see cref="SaveDirectory"/>.</summary>
+    public void CloseSave()
+    {
+        ObjectDisposedException.ThrowIf(_storesClosed, this);
+        _protectedStore?.Dispose();
+        _protectedStore = null;
+    }
+
+    /// <summary>True while the protected store is open (it opens on first use).</summary>
+    public bool IsSaveOpen => _protectedStore != null;
+
     /// <summary>The plain store (settings and options), opened on first use and committed at dispose.</summary>
     public KeyValueStore PlainStore =>
         _storesClosed ? throw new ObjectDisposedException(nameof(Runtime)) : _plainStore ??= OpenPlain();
@@ -51,7 +81,7 @@ public sealed partial class Runtime
     };
 
     private ProtectedKeyValueStore OpenProtected() => new(
-        Path.Combine(StoreDirectory, DataPaths.ProtectedStoreFileName),
+        Path.Combine(SaveDirectory, DataPaths.ProtectedStoreFileName),
         Path.Combine(StoreDirectory, DataPaths.ProtectedKeyFileName),
         Log)
     {

@@ -250,6 +250,18 @@ public class KeyValueStore : IDisposable
         return _database.BackUpTo(path);
     }
 
+    /// <summary>
+    /// A consistent copy of a store's file (in use or not, its write-ahead log read through) into a new
+    /// file; null when it worked, else why not. Nothing is decoded, so a protected store's copy stays
+    /// readable under the same key.
+    /// </summary>
+    public static string? CopyFile(string source, string target)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(source);
+        ArgumentException.ThrowIfNullOrWhiteSpace(target);
+        return StoreDatabase.CopyFile(source, target);
+    }
+
     /// <summary>True when the file at path holds exactly what this store's file holds now.</summary>
     public bool FileHoldsSameAs(string path)
     {

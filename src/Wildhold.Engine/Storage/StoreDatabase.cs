@@ -253,6 +253,32 @@ internal sealed class StoreDatabase : IDisposable
     }
 
     /// <summary>
+    /// A consistent copy of the store file at source (which may be in use, or left with a write-ahead log
+    /// by a killed game: its commits are read through it) into a new file at target; null when it
+    /// worked, else why not. A source that is no whole store of ours, or an existing target, changes nothing.
+    /// </summary>
+    public static string? CopyFile(string source, string target)
+    {
+        if (!File.Exists(source)) return "the file is missing";
+        if (File.Exists(target)) return $"\"{target}\" already exists";
+        try
+        {
+            using SqliteConnection from = OpenReadOnly(source);
+            string? problem = CheckOurs(from);
+            if (problem != null) return problem;
+            using SqliteCommand vacuum = from.CreateCommand();
+            vacuum.CommandText = "VACUUM INTO $target;";
+            vacuum.Parameters.AddWithValue("$target", target);
+            vacuum.ExecuteNonQuery();
+            return null;
+        }
+        catch (SqliteException e)
+        {
+            return IsDamage(e) ? "it is damaged or no database (" + e.Message + ")" : Why(e, target);
+        }
+    }
+
+    /// <summary>
     /// Replaces the file's content with a backup's (SQLite's backup API, page by page inside one lock,
     /// so a reader never sees half of it) and returns the rows it now holds; null with the reason when
     /// the backup is no whole Wildhold store, in which case nothing changed.

@@ -166,6 +166,8 @@ public sealed class PlayersBuilding : Component, IInteractableTarget, IPlayersBu
         hourDelta = 0f;
         if (!sleepFlag) TellSleeping(true);
         sleepFlag = true;
+        // The map's home is the last bed slept in.
+        EventBus.Raise(oruInventory.SceneObject, GameEvents.Slept, SceneObject);
     }
 
     // The sleep screen darkens while the player sleeps and lifts when they wake.

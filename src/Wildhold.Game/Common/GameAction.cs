@@ -39,6 +39,8 @@ public enum GameAction
     QuickBar6,
     /// <summary>Build the selected part where its ghost stands (the build button).</summary>
     Build,
+    /// <summary>Open or close the full map of the world.</summary>
+    Map,
     /// <summary>Back: close the open window or list; in a game, else pause (and resume again).</summary>
     Back,
     /// <summary>Save a screenshot (the desktop host does it).</summary>

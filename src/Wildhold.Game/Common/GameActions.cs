@@ -33,6 +33,7 @@ public static class GameActions
         [GameAction.QuickBar5] = static () => new([Key.Digit5]),
         [GameAction.QuickBar6] = static () => new([Key.Digit6]),
         [GameAction.Build] = static () => new([Key.B], gamepadButtons: [GamepadButton.East]),
+        [GameAction.Map] = static () => new([Key.M]),
         [GameAction.Back] = static () => new([Key.Escape]),
         [GameAction.Screenshot] = static () => new([Key.F12]),
         [GameAction.Fullscreen] = static () => new([Key.F11]),

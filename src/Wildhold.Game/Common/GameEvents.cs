@@ -21,6 +21,9 @@ public static class GameEvents
     /// <summary>On the player: the player lay down to sleep (true) or woke (false); one bool argument.</summary>
     public const string Sleeping = "OnSleeping";
 
+    /// <summary>On the inventory manager's object: the player lay down in a bed (a sleeping bag or a shelter); one argument, the bed's scene object.</summary>
+    public const string Slept = "OnSlept";
+
     /// <summary>On the player: why the build ghost cannot be built where it stands; one text argument, empty once it can (or is gone).</summary>
     public const string BuildBlocked = "OnBuildBlocked";
 }

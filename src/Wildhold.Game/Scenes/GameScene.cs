@@ -46,6 +46,14 @@ public static class GameSceneBuilder
             world = step.Built ?? world;
             yield return 0.9f * step.Progress;
         }
+        // The world being played grows its layout from its own seed (none chosen: from the clock).
+        if (Worlds.Current(scene.Runtime) is WorldInfo played)
+        {
+            foreach (SceneObject tile in world!.Tiles)
+            {
+                if (tile.GetComponent<World.Placement.ObstaclePlacer>() is World.Placement.ObstaclePlacer placer) placer.worldSeed = played.Seed;
+            }
+        }
         DateTime newGameMoment = EnvironmentScene.BuildSky(scene, StartHour).Cycle.DateTime;
         OruInventory inventory = InventoryScene.Build(scene);
         inventory.sprites = ItemIcons.Create();
@@ -64,15 +72,18 @@ public static class GameSceneBuilder
         BlowFeedback.Build(hud, new GameText(scene.Runtime.Localization), GameSounds.Of(scene.Runtime)).player = player;
         SleepFade.Build(hud, player);
         EnvironmentScene.BuildWorldAround(scene, player, hud);
+        WorldMap map = WorldMapScene.Build(scene, world!.Terrain, new GameText(scene.Runtime.Localization));
+        // The last death is the world's, kept outside its save points; the explored area and home are the save's.
+        map.memory!.lastDeath = Worlds.Current(scene.Runtime)?.LastDeath;
+        save.mapMemory = map.memory;
         SessionScene.Build(scene);
         CreatureScene.Build(scene, player, newGameMoment);
         CreatureScene.AddPlacers(scene, world!.Tiles, WorldTerrain.TilesPerSide);
         yield return 1f;
         // The scene left behind ran on while this one was built; it is gone when this step returns, and
         // this one starts at once. What it changed without a save is dropped here, so the start reads
-        // the moment of the last save, world included; an older save's world then moves in beside it.
+        // the moment of the last save, world included.
         GameSave.DropUnsaved(scene.Runtime);
-        GameSave.MoveOldWorldRecords(scene.Runtime);
     }
 
     // The player stands on the road, looking north along it; the quick bar equips through its

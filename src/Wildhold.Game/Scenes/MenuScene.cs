@@ -40,10 +40,15 @@ public static class MenuScene
 
     /// <summary>Names of the title screen's buttons, top to bottom.</summary>
     public static readonly IReadOnlyList<string> TitleButtons =
-        ["ContinueButton", "NewGameButton", "RestoreBackupButton", "MultiplayerButton", "SettingsButton", "HelpButton", "RateButton", "QuitButton"];
+        ["ContinueButton", "NewGameButton", "WorldsButton", "RestoreBackupButton", "MultiplayerButton", "SettingsButton", "HelpButton", "RateButton", "QuitButton"];
 
-    /// <summary>Names of the backups window's entries, newest first.</summary>
-    public static readonly IReadOnlyList<string> BackupButtons = ["Backup1Button", "Backup2Button", "Backup3Button"];
+    /// <summary>Names of the worlds' windows.</summary>
+    public const string WorldsWindowName = "WorldsWindow", NewWorldWindowName = "NewWorldWindow", RenameWorldWindowName = "RenameWorldWindow",
+        ConfirmDeleteWorldWindowName = "ConfirmDeleteWorldWindow";
+
+    /// <summary>Names of the new world's fields and buttons, and of the rename window's.</summary>
+    public const string NewWorldNameField = "NewWorldName", NewWorldSeedField = "NewWorldSeed", NewWorldStartButton = "NewWorldStartButton",
+        NewWorldCancelButton = NewWorldWindowName + "CancelButton", NewWorldListButton = "NewWorldButton", RenameField = "RenameWorldName", RenameOkButton = "RenameOkButton";
 
     /// <summary>Names of the developer window's buttons.</summary>
     public static readonly IReadOnlyList<string> DeveloperButtons = ["WidgetGalleryButton", "DemoButton"];
@@ -59,6 +64,8 @@ public static class MenuScene
         Runtime runtime = scene.Runtime;
         // First: the options choose the language the texts below are made in.
         CreateLongLivedObjects(scene);
+        // The worlds first: an older save becomes one, and the last world played is the one in use.
+        Worlds.Prepare(runtime);
         var text = new GameText(runtime.Localization);
 
         MainMenuManager menu = scene.CreateObject(MainMenuManagerObject).AddComponent<MainMenuManager>();
@@ -86,8 +93,8 @@ public static class MenuScene
         screen.confirmNewGameQuestion = text.Shown("menu.confirmNewGame");
         screen.confirmNewGameLosesSave = text.Shown("menu.confirmNewGameLosesSave");
         yesNew.OnClick.AddListener(menu.NewGameConfirmButtonOnClick);
-        noNew.OnClick.AddListener(ButtonClick.Click);
-        noNew.OnClick.AddListener(screen.ShowTitle);
+        noNew.OnClick.AddListener(screen.StartOverCancelled);
+        BuildWorlds(root, text, menu, screen);
         screen.confirmNewGameUnbackedWindow = ConfirmDialog.Build(root, "ConfirmNewGameUnbackedWindow", text.Shown("menu.confirmNewGameUnbacked"), text, out Button yesAnyway, out Button noAnyway);
         yesAnyway.OnClick.AddListener(menu.NewGameWithoutBackupButtonOnClick);
         noAnyway.OnClick.AddListener(ButtonClick.Click);
@@ -150,7 +157,8 @@ public static class MenuScene
         (string Term, Action Click)[] buttons =
         [
             ("menu.continue", menu.ContinueGameButtonOnClick),
-            ("menu.newGame", () => { menu.NewGameButtonOnClick(); screen.ShowConfirmNewGame(); }),
+            ("menu.newGame", () => { menu.NewGameButtonOnClick(); screen.ShowNewWorld(); }),
+            ("menu.worlds", () => { ButtonClick.Click(); screen.ShowWorlds(); }),
             ("menu.restoreBackup", () => { ButtonClick.Click(); screen.ShowBackups(); }),
             ("menu.multiplayer", menu.MultiplayerGameButtonOnClick),
             ("menu.settings", () => { menu.SettingsButtonOnClick(); screen.ShowSettings(); }),
@@ -160,12 +168,18 @@ public static class MenuScene
         ];
         for (int i = 0; i < buttons.Length; i++)
         {
-            Button b = WidgetBuilder.CreateButton(window, TitleButtons[i], text.Shown(buttons[i].Term), new Vector2(0, 126 - 52 * i), new Vector2(380, 46), 22);
+            Button b = WidgetBuilder.CreateButton(window, TitleButtons[i], text.Shown(buttons[i].Term), new Vector2(0, 130 - 49 * i), new Vector2(380, 44), 22);
             b.OnClick.AddListener(buttons[i].Click);
         }
         window.Transform.Find(TitleButtons[0])!.SceneObject.AddComponent<ContinueGameButton>();
         window.Transform.Find("MultiplayerButton")!.SceneObject.AddComponent<MultiplayerGameButton>();
         screen.restoreBackupButton = window.Transform.Find("RestoreBackupButton")!.SceneObject.GetComponent<Button>();
+        screen.worldsButton = window.Transform.Find("WorldsButton")!.SceneObject.GetComponent<Button>();
+        // Which world Continue goes on in, beside it.
+        Text playing = WidgetBuilder.CreateText(window, ContinueWorldText, string.Empty, new Vector2(400, 130), new Vector2(380, 44), 17, TextAnchor.MiddleLeft, Light);
+        playing.Wrap = false;
+        playing.RichText = false;
+        window.Transform.Find(TitleButtons[0])!.SceneObject.GetComponent<ContinueGameButton>()!.worldName = playing;
 
         // Out of a player's way: a small link in the corner, there only in developer mode.
         if (DeveloperMode.IsOn(window.Runtime))
@@ -197,31 +211,29 @@ public static class MenuScene
         return window;
     }
 
-    // The backups, newest first, each a button with its date and time; a choice asks before restoring.
+    /// <summary>Name of the text beside Continue that names the world it goes on in.</summary>
+    public const string ContinueWorldText = "ContinueWorld";
+
+    // The backups, the deleted worlds first, each a button with its world and its date and time; a
+    // choice asks before restoring.
     private static void BuildBackups(SceneObject root, GameText text, TitleScreen screen)
     {
         SceneObject window = ConfirmDialog.Blocker(root, "BackupsWindow");
-        Image panel = WidgetBuilder.CreateImage(window, "Panel", Vector2.Zero, new Vector2(760, 470), DialogColor);
-        Text title = WidgetBuilder.CreateText(panel.SceneObject, "Title", text.Shown("backup.title"), new Vector2(0, 196), new Vector2(700, 44), 28, TextAnchor.MiddleCenter, new Color(0.98f, 0.72f, 0.32f));
+        Image panel = WidgetBuilder.CreateImage(window, "Panel", Vector2.Zero, new Vector2(820, 600), DialogColor);
+        Text title = WidgetBuilder.CreateText(panel.SceneObject, "Title", text.Shown("backup.title"), new Vector2(0, 262), new Vector2(760, 44), 28, TextAnchor.MiddleCenter, new Color(0.98f, 0.72f, 0.32f));
         title.Wrap = false;
-        Text info = WidgetBuilder.CreateText(panel.SceneObject, "Info", text.Translate("backup.text"), new Vector2(0, 110), new Vector2(700, 110), 16, TextAnchor.MiddleCenter, Light);
+        Text info = WidgetBuilder.CreateText(panel.SceneObject, "Info", text.Translate("backup.text"), new Vector2(0, 192), new Vector2(760, 90), 16, TextAnchor.MiddleCenter, Light);
         info.Wrap = true;
         BackupRestore restore = window.AddComponent<BackupRestore>();
         restore.titleScreen = screen;
-        restore.entryButtons = new Button[BackupButtons.Count];
-        for (int i = 0; i < BackupButtons.Count; i++)
-        {
-            Button b = WidgetBuilder.CreateButton(panel.SceneObject, BackupButtons[i], string.Empty, new Vector2(0, 20 - 58 * i), new Vector2(420, 48), 20);
-            int index = i;
-            b.OnClick.AddListener(() => restore.Choose(index));
-            restore.entryButtons[i] = b;
-        }
+        ScrollRect list = WidgetBuilder.CreateScrollView(panel.SceneObject, "BackupList", new Vector2(0, -40), new Vector2(700, 340), 44f, out RectTransform content);
+        list.ScrollSensitivity = 48f;
+        restore.content = content;
         Text none = WidgetBuilder.CreateText(panel.SceneObject, "NoBackup", text.Translate("backup.none"), new Vector2(0, -40), new Vector2(600, 40), 20, TextAnchor.MiddleCenter, Light);
         none.Wrap = false;
         restore.noneText = none.SceneObject;
-        Button back = WidgetBuilder.CreateButton(panel.SceneObject, "BackupsBackButton", text.Shown("menu.back"), new Vector2(0, -196), new Vector2(220, 46), 20);
-        back.OnClick.AddListener(ButtonClick.Click);
-        back.OnClick.AddListener(screen.ShowTitle);
+        Button back = WidgetBuilder.CreateButton(panel.SceneObject, "BackupsBackButton", text.Shown("menu.back"), new Vector2(0, -258), new Vector2(220, 46), 20);
+        back.OnClick.AddListener(screen.Back);
         window.SetActive(false);
         screen.backupsWindow = window;
 
@@ -231,6 +243,78 @@ public static class MenuScene
         yes.OnClick.AddListener(restore.RestoreConfirmed);
         no.OnClick.AddListener(restore.RestoreCancelled);
         screen.confirmRestoreWindow = confirm;
+    }
+
+    // "Worlds": a row per world in a scroll view, and the windows its rows and "New world" open.
+    private static void BuildWorlds(SceneObject root, GameText text, MainMenuManager menu, TitleScreen screen)
+    {
+        SceneObject window = ConfirmDialog.Blocker(root, WorldsWindowName);
+        Image panel = WidgetBuilder.CreateImage(window, "Panel", Vector2.Zero, new Vector2(1120, 660), DialogColor);
+        Text title = WidgetBuilder.CreateText(panel.SceneObject, "Title", text.Shown("worlds.title"), new Vector2(0, 290), new Vector2(1000, 48), 30, TextAnchor.MiddleCenter, new Color(0.98f, 0.72f, 0.32f));
+        title.Wrap = false;
+        WorldListWindow list = window.AddComponent<WorldListWindow>();
+        list.titleScreen = screen;
+        list.menu = menu;
+        ScrollRect scroll = WidgetBuilder.CreateScrollView(panel.SceneObject, "WorldList", new Vector2(0, 8), new Vector2(1060, 500), WorldListWindow.RowHeight, out RectTransform content);
+        scroll.ScrollSensitivity = WorldListWindow.RowHeight + 4f;
+        list.content = content;
+        Text none = WidgetBuilder.CreateText(panel.SceneObject, "NoWorld", text.Translate("worlds.none"), new Vector2(0, 8), new Vector2(800, 60), 20, TextAnchor.MiddleCenter, Light);
+        none.Wrap = true;
+        list.noneText = none.SceneObject;
+        Button make = WidgetBuilder.CreateButton(panel.SceneObject, NewWorldListButton, text.Shown("worlds.new"), new Vector2(-130, -290), new Vector2(240, 46), 20);
+        make.OnClick.AddListener(ButtonClick.Click);
+        make.OnClick.AddListener(() => list.ShowNewWorld(fromList: true));
+        Button back = WidgetBuilder.CreateButton(panel.SceneObject, "WorldsBackButton", text.Shown("menu.back"), new Vector2(130, -290), new Vector2(240, 46), 20);
+        back.OnClick.AddListener(ButtonClick.Click);
+        back.OnClick.AddListener(screen.ShowTitle);
+        window.SetActive(false);
+        screen.worldsWindow = window;
+        screen.worldList = list;
+
+        list.newWorldWindow = BuildNameWindow(root, NewWorldWindowName, text.Shown("worlds.newTitle"), text, out InputField name, out Text problem, out Button start, out Button cancel, NewWorldNameField, NewWorldStartButton, text.Shown("worlds.start"));
+        list.newWorldName = name;
+        list.newWorldProblem = problem;
+        Transform panelOf = list.newWorldWindow.Transform.Find("Panel")!;
+        Text seedLabel = WidgetBuilder.CreateText(panelOf.SceneObject, "SeedLabel", text.Translate("worlds.seed"), new Vector2(-230, -10), new Vector2(150, 40), 20, TextAnchor.MiddleLeft, Light);
+        seedLabel.Wrap = false;
+        InputField seed = WidgetBuilder.CreateInputField(panelOf.SceneObject, NewWorldSeedField, new Vector2(70, -10), new Vector2(440, 42), text.Translate("worlds.seedHint"), InputContentType.Standard, 18);
+        seed.CharacterLimit = 64;
+        list.newWorldSeed = seed;
+        start.OnClick.AddListener(list.StartNewWorld);
+        cancel.OnClick.AddListener(list.CancelNewWorld);
+
+        list.renameWindow = BuildNameWindow(root, RenameWorldWindowName, text.Shown("worlds.renameTitle"), text, out InputField rename, out Text renameProblem, out Button ok, out Button renameCancel, RenameField, RenameOkButton, text.Shown("menu.ok"));
+        list.renameField = rename;
+        list.renameProblem = renameProblem;
+        ok.OnClick.AddListener(list.RenameConfirmed);
+        renameCancel.OnClick.AddListener(list.BackToList);
+
+        list.confirmDeleteWindow = ConfirmDialog.Build(root, ConfirmDeleteWorldWindowName, string.Empty, text, out Button yesDelete, out Button noDelete);
+        list.confirmDeleteText = list.confirmDeleteWindow.Transform.Find("Panel/Message")!.SceneObject.GetComponent<Text>();
+        yesDelete.OnClick.AddListener(list.DeleteConfirmed);
+        noDelete.OnClick.AddListener(list.BackToList);
+    }
+
+    // A window that asks for a world's name: a heading, "Name" and its field, a line for what is wrong
+    // with it, and two buttons (the first does it, "Cancel" goes back).
+    private static SceneObject BuildNameWindow(SceneObject root, string name, string heading, GameText text, out InputField field, out Text problem, out Button go, out Button cancel, string fieldName, string goName, string goLabel)
+    {
+        SceneObject window = ConfirmDialog.Blocker(root, name);
+        Image panel = WidgetBuilder.CreateImage(window, "Panel", Vector2.Zero, new Vector2(720, 380), DialogColor);
+        Text title = WidgetBuilder.CreateText(panel.SceneObject, "Title", heading, new Vector2(0, 148), new Vector2(660, 44), 28, TextAnchor.MiddleCenter, new Color(0.98f, 0.72f, 0.32f));
+        title.Wrap = false;
+        Text label = WidgetBuilder.CreateText(panel.SceneObject, "NameLabel", text.Translate("worlds.name"), new Vector2(-230, 70), new Vector2(150, 40), 20, TextAnchor.MiddleLeft, Light);
+        label.Wrap = false;
+        field = WidgetBuilder.CreateInputField(panel.SceneObject, fieldName, new Vector2(70, 70), new Vector2(440, 42), string.Empty, InputContentType.Standard, 20);
+        // Room to type past the limit, so the player is told of it rather than cut off unseen.
+        field.CharacterLimit = 80;
+        problem = WidgetBuilder.CreateText(panel.SceneObject, "Problem", string.Empty, new Vector2(0, -72), new Vector2(660, 50), 17, TextAnchor.MiddleCenter, Light);
+        problem.Wrap = true;
+        problem.RichText = false;
+        go = WidgetBuilder.CreateButton(panel.SceneObject, goName, goLabel, new Vector2(-130, -142), new Vector2(220, 50), 22);
+        cancel = WidgetBuilder.CreateButton(panel.SceneObject, name + "CancelButton", text.Shown("worlds.cancel"), new Vector2(130, -142), new Vector2(220, 50), 22);
+        window.SetActive(false);
+        return window;
     }
 
     private static SceneObject BuildNotice(SceneObject root, GameText text, TitleScreen screen, out Text title, out Text message)

@@ -57,7 +57,7 @@ public sealed class Autosave : Component
     /// <summary>True while play counts towards the next save: the option is on, the player alive, nothing of the session showing and no scene loading.</summary>
     public bool Counting =>
         GameOptions.Instance is not { autosave: false }
-        && flow is { IsDead: false, IsPaused: false, Showing: null, menu: not null }
+        && flow is { IsDead: false, IsPaused: false, IsMapOpen: false, Showing: null, menu: not null }
         && Runtime.Scenes.Pending == null;
 
     /// <summary>Starts the count again (a save from the pause screen was just made).</summary>

@@ -2,6 +2,7 @@ using Wildhold.Engine.Common;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Storage;
 using Wildhold.Game.Common;
+using Wildhold.Game.Environment;
 using Wildhold.Game.Items;
 using Wildhold.Game.World;
 
@@ -22,7 +23,7 @@ namespace Wildhold.Game.Shell;
 public sealed class GameSave : Component, ISaveOwner
 {
     /// <summary>Keys of the player's records a new game deletes (beside every tile record).</summary>
-    public static readonly IReadOnlyList<string> PlayerKeys = [OruInventory.PlayerKey, OruInventory.InventoryKey, "Car", WornClothing.RecordKey];
+    public static readonly IReadOnlyList<string> PlayerKeys = [OruInventory.PlayerKey, OruInventory.InventoryKey, "Car", WornClothing.RecordKey, MapMemory.ExploredKey, MapMemory.HomeKey];
 
     private const string LogPrefix = "Save";
 
@@ -34,8 +35,21 @@ public sealed class GameSave : Component, ISaveOwner
     /// <summary>What the player wears (the one on this object when not set; none is fine).</summary>
     public WornClothing? clothing;
 
+    /// <summary>What the full map remembers (the explored area, home), written with every save point; none is fine.</summary>
+    public MapMemory? mapMemory;
+
     /// <summary>Save points committed by this scene.</summary>
     public int Saves { get; private set; }
+
+    /// <summary>The wall clock a save point dates its world by (a test sets its own).</summary>
+    public Func<DateTime> clock = static () => DateTime.Now;
+
+    // The world being played, and its play time when this scene started (as of its last save point).
+    private WorldInfo? _world;
+    private double _playedBefore, _played;
+
+    /// <summary>Seconds this world has been played, as of now: its saved play time and what this scene played since.</summary>
+    public double PlayTime => _playedBefore + _played;
 
     private OruInventory? Inventory => inventory ??= GetComponent<OruInventory>();
 
@@ -50,6 +64,16 @@ public sealed class GameSave : Component, ISaveOwner
     public static bool IsWorldRecord(string key) => WorldRecords.Contains(key);
 
     /// <inheritdoc />
+    protected override void Start()
+    {
+        _world = Worlds.Current(Runtime);
+        _playedBefore = _world?.PlayTime ?? 0;
+    }
+
+    /// <inheritdoc />
+    protected override void Update() => _played += Runtime.Time.DeltaTime;
+
+    /// <inheritdoc />
     public bool SavePoint()
     {
         if (Inventory is not OruInventory inv)
@@ -61,10 +85,27 @@ public sealed class GameSave : Component, ISaveOwner
         if (!inv.WritePlayerRecords()) return false;
         (clothing ??= GetComponent<WornClothing>())?.WriteRecord();
         KeyValueStore store = Store(Runtime);
+        mapMemory?.WriteRecords(store);
         bool committed = store.Save();
-        if (committed) Saves++;
-        else Runtime.Log.Warning(LogPrefix, $"the save point is not on disk ({Why(store)}); the last save stays as it was");
-        return committed;
+        if (!committed)
+        {
+            Runtime.Log.Warning(LogPrefix, $"the save point is not on disk ({Why(store)}); the last save stays as it was");
+            return false;
+        }
+        Saves++;
+        DateWorld();
+        return true;
+    }
+
+    // The world's list entry follows its save: when it was played, how long, and (in a window) a
+    // picture of this moment. Only after the commit, so the list never shows a save that is not there.
+    private void DateWorld()
+    {
+        if (_world == null || Worlds.CurrentId(Runtime) != _world.Id) return;
+        WorldInfo now = Worlds.Read(Runtime, _world.Id) ?? _world;
+        _world = now with { LastPlayed = clock(), PlayTime = PlayTime };
+        Worlds.Write(Runtime, _world);
+        WorldThumbnail.Take(Runtime, Worlds.FolderOf(Runtime, _world));
     }
 
     /// <inheritdoc />

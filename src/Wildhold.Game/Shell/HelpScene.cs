@@ -27,7 +27,7 @@ public static class HelpScene
     /// <summary>Size of the window in reference pixels.</summary>
     public static readonly Vector2 WindowSize = new(1000, 660);
 
-    private const float RowHeight = 29f;
+    private const float RowHeight = 27f;
     private const float ColumnWidth = 460f;
     private const float KeyWidth = 170f;
     private static readonly Color HeadingColor = new(0.98f, 0.72f, 0.32f);
@@ -50,6 +50,7 @@ public static class HelpScene
         new("help.inventory", [GameAction.Inventory]),
         new("help.consume", [GameAction.UseConsumable]),
         new("help.build", [GameAction.Build]),
+        new("help.map", [GameAction.Map]),
         new("help.back", [GameAction.Back]),
         new("help.screenshot", [GameAction.Screenshot]),
         new("help.fullscreen", [GameAction.Fullscreen]),

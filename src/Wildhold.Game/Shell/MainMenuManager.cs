@@ -44,29 +44,70 @@ public sealed class MainMenuManager : Component
     /// <summary>When a backup is dated (the wall clock; a test sets its own).</summary>
     public Func<DateTime> clock = static () => DateTime.Now;
 
-    /// <summary>Backs the save up, then loads the game scene with the saved game.</summary>
+    /// <summary>Backs the last world played up, then loads the game scene with its saved game.</summary>
     public void ContinueGameButtonOnClick()
     {
         ButtonClick.Click();
+        if (Worlds.Current(Runtime) is WorldInfo world) Worlds.Open(Runtime, world, clock());
         SaveBackups.TakeAtSessionStart(Runtime, clock());
         LoadGameAsync();
     }
 
-    /// <summary>Clicks; the confirmation is opened by the button's wiring.</summary>
+    /// <summary>Plays a world of the list: it becomes the last one played, its save is backed up, and the game scene loads with it.</summary>
+    public void PlayWorldButtonOnClick(WorldInfo world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ButtonClick.Click();
+        Worlds.Open(Runtime, world, clock());
+        SaveBackups.TakeAtSessionStart(Runtime, clock());
+        LoadGameAsync();
+    }
+
+    /// <summary>
+    /// Makes a new world with the name and seed entered (a number, any text, or blank for a random
+    /// one) and starts it; the worlds there were are left as they are. None when it started, else the
+    /// name's problem, or None with <paramref name="failure"/> when the disk refused.
+    /// </summary>
+    public WorldNameProblem NewWorldButtonOnClick(string name, string seedText, out string? failure)
+    {
+        ButtonClick.Click();
+        int seed = World.WorldSeed.FromText(seedText, Runtime.Random);
+        return StartNewWorld(name, seed, out failure);
+    }
+
+    /// <summary>Makes a world with a seed given and starts it (the command line's --new-game --world NAME); as <see cref="NewWorldButtonOnClick"/>.</summary>
+    public WorldNameProblem StartNewWorld(string name, int seed, out string? failure)
+    {
+        WorldInfo? world = Worlds.Create(Runtime, name, seed, clock(), out WorldNameProblem problem, out failure);
+        if (world == null) return problem;
+        Worlds.Open(Runtime, world, clock());
+        Runtime.Log.Info(LogPrefix, $"new world \"{world.Name}\", seed {world.Seed.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+        LoadGameAsync();
+        return WorldNameProblem.None;
+    }
+
+    /// <summary>Clicks; the new world's window is opened by the button's wiring.</summary>
     public void NewGameButtonOnClick() => ButtonClick.Click();
 
     /// <summary>
-    /// Backs the save up, throws it away (player and tile records; settings stay), then loads the game
-    /// scene. A save that could not be backed up is not thrown away: the title asks first.
+    /// "Start over" for the world in use (the last one played, or the one whose row asked): backs its
+    /// save up, throws it away (player and tile records; settings and the other worlds stay), then
+    /// loads the game scene, where it grows anew from its seed. A save that could not be backed up is
+    /// not thrown away: the title asks first. With no world yet, a new one is made and started.
     /// </summary>
     public void NewGameConfirmButtonOnClick()
     {
         ButtonClick.Click();
+        if (Worlds.Current(Runtime) == null)
+        {
+            StartNewWorld(Worlds.DefaultName(Runtime), World.WorldSeed.FromText(null, Runtime.Random), out _);
+            return;
+        }
         // The game a new game throws away can still be restored; one that cannot be is not thrown away unasked.
         SaveBackups.TakeAtSessionStart(Runtime, clock(), out string? problem);
         if (problem != null)
         {
-            Runtime.Log.Warning(LogPrefix, "new game: the save could not be backed up, so it is kept until the player says to lose it");
+            Runtime.Log.Warning(LogPrefix, "start over: the save could not be backed up, so it is kept until the player says to lose it");
             titleScreen?.ShowConfirmNewGameUnbacked();
             return;
         }
@@ -77,13 +118,14 @@ public sealed class MainMenuManager : Component
     public void NewGameWithoutBackupButtonOnClick()
     {
         ButtonClick.Click();
-        Runtime.Log.Warning(LogPrefix, "new game without a backup, as the player chose: the old save is lost");
+        Runtime.Log.Warning(LogPrefix, "start over without a backup, as the player chose: the old save is lost");
         StartNewGame();
     }
 
     private void StartNewGame()
     {
-        GameSave.WipeForNewGame(Runtime);
+        if (Worlds.Current(Runtime) is WorldInfo world) Worlds.StartOver(Runtime, Worlds.Open(Runtime, world, clock()));
+        else GameSave.WipeForNewGame(Runtime);
         LoadGameAsync();
     }
 

@@ -1,6 +1,7 @@
 using Wildhold.Engine.Character;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Ui;
+using Wildhold.Game.Environment;
 using Wildhold.Game.Items;
 using Wildhold.Game.Common;
 
@@ -52,6 +53,9 @@ public sealed class SessionFlow : Component, IRetranslate
     /// <summary>"YOU DIED" with load the last save and quit to the menu.</summary>
     public SceneObject? deathWindow;
 
+    /// <summary>The full map, which the map action opens and closes (found when the scene starts).</summary>
+    public WorldMap? map;
+
     /// <summary>The heads-up pause button.</summary>
     public SceneObject? pauseButton;
 
@@ -90,6 +94,7 @@ public sealed class SessionFlow : Component, IRetranslate
     {
         menu ??= Runtime.FindFirst<MainMenuManager>();
         inventory ??= Runtime.Find(OruInventory.ObjectName)?.GetComponent<OruInventory>();
+        map ??= Runtime.FindFirst<WorldMap>();
         foreach (SceneObject? w in Windows) w?.SetActive(false);
         savedNotice?.SceneObject.SetActive(false);
         _health = inventory?.character?.GetComponent<CharacterHealth>();
@@ -123,6 +128,42 @@ public sealed class SessionFlow : Component, IRetranslate
         if (Runtime.Input.WindowFocusLost && GameOptions.Instance is not { pauseOnFocusLoss: false } && !IsPaused && !IsDead) Pause();
         if (Runtime.Ui.IsTypingText || KeyBindingRow.IsCapturing(Runtime)) return;
         if (GameActions.WentDown(Runtime.Input, GameAction.Back)) Back();
+        else if (GameActions.WentDown(Runtime.Input, GameAction.Map)) ToggleMap();
+    }
+
+    /// <summary>True while the full map is open (the game stands still behind it).</summary>
+    public bool IsMapOpen => map is { IsOpen: true };
+
+    /// <summary>
+    /// The map action: opens the full map (closing the inventory window first), the game standing still
+    /// and the cursor free while it is open; again, closes it. Nothing on the pause or death screens.
+    /// </summary>
+    public void ToggleMap()
+    {
+        if (map == null || IsDead || IsPaused) return;
+        if (map.IsOpen)
+        {
+            CloseMap();
+            return;
+        }
+        if (inventory is { IsWindowOpen: true }) inventory.CloseInventoryOnClick();
+        map.Open();
+        if (!map.IsOpen) return;
+        ButtonClick.Click();
+        Runtime.Time.TimeScale = 0f;
+        HoldPlayerInput(true);
+        pauseButton?.SetActive(false);
+        Runtime.Input.CursorLocked = false;
+    }
+
+    /// <summary>Closes the full map: game time runs again and play goes on.</summary>
+    public void CloseMap()
+    {
+        if (map is not { IsOpen: true }) return;
+        map.Close();
+        ButtonClick.Click();
+        Runtime.Time.TimeScale = 1f;
+        BackToPlay();
     }
 
     private SceneObject?[] Windows => [pauseWindow, confirmQuitToMenuWindow, confirmCloseWindow, confirmLoadWindow, settingsWindow, helpWindow, deathWindow];
@@ -194,6 +235,11 @@ public sealed class SessionFlow : Component, IRetranslate
             CloseCancelButtonOnClick();
             return;
         }
+        if (IsMapOpen)
+        {
+            CloseMap();
+            return;
+        }
         if (IsPaused)
         {
             if (Showing != null && Showing != pauseWindow)
@@ -227,6 +273,8 @@ public sealed class SessionFlow : Component, IRetranslate
     public void Pause()
     {
         if (IsDead || IsPaused || menu == null) return;
+        // A pause asked for while the map is open (the window lost the focus) goes to the pause screen.
+        if (IsMapOpen) map!.Close();
         if (inventory is { IsWindowOpen: true }) inventory.CloseInventoryOnClick();
         menu.PauseButtonOnClick();
         IsPaused = true;
@@ -326,6 +374,7 @@ public sealed class SessionFlow : Component, IRetranslate
     {
         if (IsDead) return;
         IsDead = true;
+        if (IsMapOpen) map!.Close();
         if (inventory is { IsWindowOpen: true }) inventory.CloseInventoryOnClick();
         HoldPlayerInput(true);
         pauseButton?.SetActive(false);
@@ -336,6 +385,8 @@ public sealed class SessionFlow : Component, IRetranslate
         IsPaused = false;
         Show(deathWindow);
         Runtime.Input.CursorLocked = false;
+        // Where it happened is the world's to keep, outside its save points: the map shows it after a load.
+        if (inventory?.character is SceneObject body) Worlds.KeepLastDeath(Runtime, body.Transform.Position);
         Runtime.Log.Info("Shell", "the player died; nothing is saved, the last save is kept");
     }
 

@@ -187,9 +187,20 @@ public static class SessionScene
             b.OnClick.AddListener(() => click(flow));
             y -= EntryHeight + EntryGap;
         }
+        // Which world this is, and its seed to share with others.
+        if (Worlds.Current(root.Runtime) is WorldInfo world)
+        {
+            string line = string.Format(text.Culture, text.Translate("pause.world"), world.Name, world.Seed.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Text shown = WidgetBuilder.CreateText(window, PauseWorldName, line, new Vector2(0, -height * 0.5f - 26f), new Vector2(700, 32), 18, TextAnchor.MiddleCenter, ConfirmDialog.TextColor);
+            shown.Wrap = false;
+            shown.RichText = false;
+        }
         window.SetActive(false);
         return window;
     }
+
+    /// <summary>The line under the pause screen that names the world and its seed.</summary>
+    public const string PauseWorldName = "PauseWorld";
 
     private static SceneObject BuildDeathWindow(SceneObject root, GameText text, SessionFlow flow)
     {

@@ -27,7 +27,13 @@ public sealed class TitleScreen : Component, IRetranslate
     /// <summary>The developer entries (widget gallery, physics demo); only reachable in developer mode.</summary>
     public SceneObject? developerWindow;
 
-    /// <summary>"Start a new game?"</summary>
+    /// <summary>"Worlds": the saved worlds, a row each.</summary>
+    public SceneObject? worldsWindow;
+
+    /// <summary>The list of worlds and its windows (new world, rename, delete).</summary>
+    public WorldListWindow? worldList;
+
+    /// <summary>"Start … over?" for the world chosen (the last one played, or the one whose row asked).</summary>
     public SceneObject? confirmNewGameWindow;
 
     /// <summary>The question of the new-game confirmation; it warns of the lost save only when there is one.</summary>
@@ -122,7 +128,8 @@ public sealed class TitleScreen : Component, IRetranslate
     public static string? StoreNotice(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        string?[] notices = [runtime.PlainStore.Notice, runtime.ProtectedStore.Notice];
+        // Without a world there is no save to open (and none is made just to look).
+        string?[] notices = [runtime.PlainStore.Notice, runtime.IsSaveOpen || Worlds.CurrentId(runtime) != null ? runtime.ProtectedStore.Notice : null];
         string[] given = notices.Where(n => !string.IsNullOrEmpty(n)).Select(n => n!).ToArray();
         return given.Length == 0 ? null : string.Join("\n", given);
     }
@@ -133,9 +140,14 @@ public sealed class TitleScreen : Component, IRetranslate
     /// <summary>Shows the title and its buttons.</summary>
     public void ShowTitle()
     {
-        if (restoreBackupButton != null) restoreBackupButton.Interactable = SaveBackups.List(Runtime).Count > 0;
+        if (restoreBackupButton != null) restoreBackupButton.Interactable = BackupRestore.AnyToRestore(Runtime);
+        if (worldsButton != null) worldsButton.Interactable = Worlds.List(Runtime).Count > 0;
+        foreach (ContinueGameButton c in Runtime.FindAll<ContinueGameButton>(includeInactive: true)) c.Refresh();
         Show(titleWindow);
     }
+
+    /// <summary>The title's "Worlds" button, usable while there is a world.</summary>
+    public Button? worldsButton;
 
     /// <summary>Shows the settings.</summary>
     public void ShowSettings() => Show(settingsWindow);
@@ -146,12 +158,44 @@ public sealed class TitleScreen : Component, IRetranslate
     /// <summary>Shows the developer entries.</summary>
     public void ShowDeveloper() => Show(developerWindow);
 
-    /// <summary>Asks whether to start a new game, warning of the saved game that would be lost when there is one.</summary>
-    public void ShowConfirmNewGame()
+    /// <summary>
+    /// Asks whether to start a world over (the one in use when none is given), warning of the saved
+    /// game that would be lost when there is one.
+    /// </summary>
+    public void ShowConfirmNewGame(WorldInfo? world = null)
     {
+        world ??= Worlds.Current(Runtime);
+        _startOverFromList = Showing != null && Showing == worldsWindow;
         if (confirmNewGameText != null)
-            confirmNewGameText.Value = Runtime.ProtectedStore.HasKey(ContinueGameButton.PlayerKey) ? confirmNewGameLosesSave : confirmNewGameQuestion;
+        {
+            bool saved = world != null && ContinueGameButton.HasSave(Runtime);
+            string question = saved ? confirmNewGameLosesSave : confirmNewGameQuestion;
+            confirmNewGameText.Value = string.Format(Runtime.Localization.Culture, question, world?.Name ?? string.Empty, world?.Seed.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? string.Empty);
+        }
         Show(confirmNewGameWindow);
+    }
+
+    private bool _startOverFromList;
+
+    /// <summary>Shows the saved worlds, listed as they are now.</summary>
+    public void ShowWorlds()
+    {
+        worldList?.Refresh();
+        Show(worldsWindow);
+    }
+
+    /// <summary>"New game": the new world's window (its name and seed).</summary>
+    public void ShowNewWorld()
+    {
+        if (worldList != null) worldList.ShowNewWorld();
+    }
+
+    /// <summary>"No" to starting over: back to where it was asked.</summary>
+    public void StartOverCancelled()
+    {
+        ButtonClick.Click();
+        if (_startOverFromList) ShowWorlds();
+        else ShowTitle();
     }
 
     /// <summary>"The save could not be backed up: start a new game anyway and lose it?"</summary>
@@ -163,10 +207,10 @@ public sealed class TitleScreen : Component, IRetranslate
     /// <summary>Asks whether to quit.</summary>
     public void ShowConfirmQuit() => Show(confirmQuitWindow);
 
-    /// <summary>Shows the backups there are.</summary>
-    public void ShowBackups()
+    /// <summary>Shows the backups there are: of every world and the deleted worlds, or of one world.</summary>
+    public void ShowBackups(WorldInfo? world = null)
     {
-        backupsWindow?.GetComponent<BackupRestore>()?.Refresh();
+        backupsWindow?.GetComponent<BackupRestore>()?.Refresh(world);
         Show(backupsWindow);
     }
 
@@ -215,6 +259,27 @@ public sealed class TitleScreen : Component, IRetranslate
             backupsWindow?.GetComponent<BackupRestore>()?.RestoreCancelled();
             return;
         }
+        if (Showing != null && worldList != null && Showing == worldList.newWorldWindow)
+        {
+            worldList.CancelNewWorld();
+            return;
+        }
+        if (Showing != null && worldList != null && (Showing == worldList.renameWindow || Showing == worldList.confirmDeleteWindow))
+        {
+            worldList.BackToList();
+            return;
+        }
+        if (Showing != null && Showing == confirmNewGameWindow)
+        {
+            StartOverCancelled();
+            return;
+        }
+        if (Showing != null && Showing == backupsWindow && backupsWindow.GetComponent<BackupRestore>() is { World: not null })
+        {
+            ButtonClick.Click();
+            ShowWorlds();
+            return;
+        }
         if (Showing != null && Showing != titleWindow)
         {
             ButtonClick.Click();
@@ -237,7 +302,7 @@ public sealed class TitleScreen : Component, IRetranslate
     private void Show(SceneObject? window)
     {
         if (window == null) return;
-        foreach (SceneObject? w in new[] { titleWindow, settingsWindow, helpWindow, developerWindow, confirmNewGameWindow, confirmNewGameUnbackedWindow, confirmQuitWindow, backupsWindow, confirmRestoreWindow, noticeWindow })
+        foreach (SceneObject? w in new[] { titleWindow, settingsWindow, helpWindow, developerWindow, confirmNewGameWindow, confirmNewGameUnbackedWindow, confirmQuitWindow, backupsWindow, confirmRestoreWindow, noticeWindow, worldsWindow, worldList?.newWorldWindow, worldList?.renameWindow, worldList?.confirmDeleteWindow })
         {
             if (w != null && w != window && !w.IsDestroyed) w.SetActive(false);
         }

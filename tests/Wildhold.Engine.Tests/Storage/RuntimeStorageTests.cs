@@ -60,6 +60,40 @@ public sealed class RuntimeStorageTests : IDisposable
     }
 
     [Fact]
+    public void A_save_directory_of_its_own_holds_the_save_under_the_installs_key_and_switching_drops_what_no_save_point_committed()
+    {
+        string world = System.IO.Path.Combine(_folder.Path, "worlds", "0001");
+        using (var runtime = new Runtime(new RuntimeOptions { DataDirectory = _folder.Path }))
+        {
+            runtime.ProtectedStore.SetText("Player", "the data directory's");
+            Assert.True(runtime.ProtectedStore.Save());
+            runtime.UseSaveDirectory(world);
+            Assert.False(runtime.IsSaveOpen);
+            Assert.Equal(System.IO.Path.GetFullPath(world), runtime.SaveDirectory);
+            Assert.False(runtime.ProtectedStore.HasKey("Player"));
+            runtime.ProtectedStore.SetText("Player", "the world's");
+            Assert.True(runtime.ProtectedStore.Save());
+            runtime.ProtectedStore.SetText("Inventory", "never saved");
+            runtime.UseSaveDirectory(null);
+            Assert.Equal("the data directory's", runtime.ProtectedStore.GetText("Player"));
+            runtime.UseSaveDirectory(world);
+            Assert.False(runtime.ProtectedStore.HasKey("Inventory"));
+        }
+        Assert.True(File.Exists(System.IO.Path.Combine(world, DataPaths.ProtectedStoreFileName)));
+        Assert.False(File.Exists(System.IO.Path.Combine(world, DataPaths.ProtectedKeyFileName)));
+        // A copy of a store's file, even one left with its write-ahead log, reads under the same key.
+        string copy = System.IO.Path.Combine(_folder.Path, "copy.db");
+        Assert.Null(KeyValueStore.CopyFile(System.IO.Path.Combine(world, DataPaths.ProtectedStoreFileName), copy));
+        Assert.NotNull(KeyValueStore.CopyFile(System.IO.Path.Combine(world, DataPaths.ProtectedStoreFileName), copy));
+        using var log = new Wildhold.Engine.Common.Log();
+        using var read = new ProtectedKeyValueStore(copy, System.IO.Path.Combine(_folder.Path, DataPaths.ProtectedKeyFileName), log);
+        Assert.Equal("the world's", read.GetText("Player"));
+        File.WriteAllText(System.IO.Path.Combine(_folder.Path, "no.db"), "no database at all");
+        Assert.NotNull(KeyValueStore.CopyFile(System.IO.Path.Combine(_folder.Path, "no.db"), System.IO.Path.Combine(_folder.Path, "copy2.db")));
+        Assert.False(File.Exists(System.IO.Path.Combine(_folder.Path, "copy2.db")));
+    }
+
+    [Fact]
     public void Stores_are_opened_only_when_first_used()
     {
         using (var runtime = new Runtime(new RuntimeOptions { DataDirectory = _folder.Path }))

@@ -92,7 +92,83 @@ public sealed class KilledSaveTests(SavedGameTemplate template) : IClassFixture<
     private string Copy(out string dir)
     {
         dir = Directory.CreateTempSubdirectory("wildhold-killed-").FullName;
-        foreach (string file in Directory.GetFiles(template.Directory)) File.Copy(file, Path.Combine(dir, Path.GetFileName(file)));
+        foreach (string file in Directory.GetFiles(template.Directory, "*", SearchOption.AllDirectories))
+        {
+            string to = Path.Combine(dir, Path.GetRelativePath(template.Directory, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+        return dir;
+    }
+}
+
+/// <summary>
+/// A child game makes a world (or renames one) and is ended, as a kill ends it, before each change it
+/// makes to the disk: whatever the moment, the next start lists the worlds as they were or as they are
+/// after the change, each whole, and clears what the killed one left half made.
+/// </summary>
+public sealed class KilledWorldTests
+{
+    [Theory]
+    [InlineData("world")]
+    [InlineData("rename")]
+    public void A_game_ended_while_it_makes_or_renames_a_world_leaves_the_old_list_or_the_new(string mode)
+    {
+        string template = Directory.CreateTempSubdirectory("wildhold-killed-worlds-").FullName;
+        try
+        {
+            using (var host = new Wildhold.Engine.Scene.HeadlessHost(new Wildhold.Engine.Scene.RuntimeOptions { DataDirectory = template }))
+                Assert.NotNull(Wildhold.Game.Shell.Worlds.Create(host.Runtime, "First", 1, DateTime.Now, out _, out _));
+            string[] before = ["First"];
+            string[] after = mode == "world" ? ["First", "Second"] : ["Renamed"];
+
+            ChildGame.Result whole = ChildGame.Run(mode, Copy(template, out string wholeDir), 0);
+            whole.AssertFinished();
+            Assert.Equal(after, Names(wholeDir));
+            Directory.Delete(wholeDir, recursive: true);
+            Assert.True(whole.Writes >= (mode == "world" ? 4 : 2), $"only {whole.Writes} steps");
+
+            for (int n = 1; n <= whole.Writes; n++)
+            {
+                ChildGame.Result ended = ChildGame.Run(mode, Copy(template, out string dir), n);
+                try
+                {
+                    Assert.True(ended.EndedAt == n, $"the child game was to end at step {n}; it said: {ended.Output}");
+                    string[] listed = Names(dir);
+                    Assert.True(listed.SequenceEqual(before) || listed.SequenceEqual(after), $"ended at step {n}, the list is [{string.Join(", ", listed)}]");
+                    // The next start clears what was half made, and the list stays as it read.
+                    using var host = new Wildhold.Engine.Scene.HeadlessHost(new Wildhold.Engine.Scene.RuntimeOptions { DataDirectory = dir });
+                    Wildhold.Game.Shell.Worlds.Prepare(host.Runtime);
+                    Assert.Equal(listed, Wildhold.Game.Shell.Worlds.List(host.Runtime).Select(w => w.Name).Order());
+                    Assert.All(Directory.GetDirectories(Wildhold.Game.Shell.Worlds.Root(host.Runtime)), d => Assert.True(Wildhold.Game.Shell.Worlds.IsId(Path.GetFileName(d)), d));
+                }
+                finally
+                {
+                    Directory.Delete(dir, recursive: true);
+                }
+            }
+        }
+        finally
+        {
+            Directory.Delete(template, recursive: true);
+        }
+    }
+
+    private static string[] Names(string dir)
+    {
+        using var log = new Log();
+        return [.. Wildhold.Game.Shell.Worlds.ListIn(dir, log).Select(w => w.Name).Order()];
+    }
+
+    private static string Copy(string from, out string dir)
+    {
+        dir = Directory.CreateTempSubdirectory("wildhold-killed-worlds-").FullName;
+        foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            string to = Path.Combine(dir, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
         return dir;
     }
 }
@@ -167,11 +243,12 @@ internal static class ChildGame
         return new Result(all.Length > 4000 ? all[^4000..] : all, writes, endedAt, finished, savePoint);
     }
 
-    /// <summary>The save of a data directory as it reads now: key → "type value" ("gone" is never a key's value).</summary>
+    /// <summary>The save of a data directory's world as it reads now: key → "type value" ("gone" is never a key's value).</summary>
     public static Dictionary<string, string> ReadSave(string dir)
     {
         using var log = new Log();
-        using var store = new ProtectedKeyValueStore(Path.Combine(dir, DataPaths.ProtectedStoreFileName), Path.Combine(dir, DataPaths.ProtectedKeyFileName), log);
+        string saveDir = Wildhold.Game.Shell.Worlds.SaveFolderIn(dir, null, log)!;
+        using var store = new ProtectedKeyValueStore(Path.Combine(saveDir, DataPaths.ProtectedStoreFileName), Path.Combine(dir, DataPaths.ProtectedKeyFileName), log);
         Assert.Null(store.Notice);
         return store.Entries().ToDictionary(e => e.Key, e => e.Type + " " + e.Value, StringComparer.Ordinal);
     }

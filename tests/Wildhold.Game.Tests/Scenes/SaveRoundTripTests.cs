@@ -140,8 +140,9 @@ public class SaveRoundTripTests
         using var g = new GameSession(before: rt =>
         {
             rt.Log.AddSink(log);
-            // Where the save's file goes there is a directory: the save is kept in memory only.
-            Directory.CreateDirectory(Path.Combine(rt.StoreDirectory, Wildhold.Engine.Storage.DataPaths.ProtectedStoreFileName));
+            // Where the world's save goes there is a directory: the save is kept in memory only.
+            WorldInfo world = Worlds.Create(rt, "World 1", 7, DateTime.Now, out _, out _)!;
+            Directory.CreateDirectory(Path.Combine(Worlds.FolderOf(rt, world), Wildhold.Engine.Storage.DataPaths.ProtectedStoreFileName));
         });
         Assert.Contains(log.Lines, l => l.StartsWith("World: the tiles are furnished; their new records are kept in memory only: ", StringComparison.Ordinal));
         Assert.DoesNotContain(log.Lines, l => l.Contains("committed", StringComparison.Ordinal));

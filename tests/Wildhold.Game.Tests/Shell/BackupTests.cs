@@ -224,7 +224,10 @@ public sealed class BackupMenuTests : IDisposable
         Assert.True(_g.Shows("Backup1Button"));
         Assert.False(_g.Shows("Backup2Button"));
         string label = _g.Shell.Find("Backup1Button").GetComponentInChildren<Text>()!.Value;
-        Assert.Equal(restore.When(restore.Backups[0]), label);
+        // The backup is named by its world and its date and time.
+        Assert.Equal(restore.Label(restore.Entries[0]), label);
+        Assert.StartsWith("World 1", label, StringComparison.Ordinal);
+        Assert.EndsWith(restore.When(restore.Backups[0]), label, StringComparison.Ordinal);
         // The font has plain spaces only (some cultures write a narrow one before "AM").
         Assert.DoesNotContain('\u202F', label);
         Assert.Contains(Start.ToString("yyyy", System.Globalization.CultureInfo.InvariantCulture), label, StringComparison.Ordinal);

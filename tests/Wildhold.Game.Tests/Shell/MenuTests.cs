@@ -34,6 +34,14 @@ public sealed class MenuTests : IDisposable
 
     private static Button ButtonOf(ShellHost s, string name) => s.Find(name).GetComponent<Button>()!;
 
+    // "Worlds", then the last played world's "Start over".
+    private static void AskStartOver(ShellHost s)
+    {
+        s.Click(s.Find("WorldsButton"));
+        WorldInfo world = Worlds.List(s.Runtime)[0];
+        s.Click(s.Find(WorldListWindow.RowName(world)).Transform.Find(WorldListWindow.StartOverButton)!.SceneObject);
+    }
+
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, true)]
@@ -43,6 +51,7 @@ public sealed class MenuTests : IDisposable
         {
             if (saved) rt.ProtectedStore.SetText("Player", "record");
             rt.ProtectedStore.SetText("Inventory", "only the inventory does not count");
+            rt.ProtectedStore.Save();
         });
         Assert.Equal(usable, ButtonOf(s, "ContinueButton").Interactable);
         s.Click(s.Find("ContinueButton"));
@@ -52,7 +61,7 @@ public sealed class MenuTests : IDisposable
     }
 
     [Fact]
-    public void New_game_after_confirming_wipes_the_player_and_every_tile_keeps_the_settings_and_loads_the_game()
+    public void Start_over_after_confirming_wipes_the_player_and_every_tile_keeps_the_settings_and_loads_the_game()
     {
         Open(rt =>
         {
@@ -67,7 +76,7 @@ public sealed class MenuTests : IDisposable
             rt.ProtectedStore.Save();
         });
         ShellHost s = _shell!;
-        s.Click(s.Find("NewGameButton"));
+        AskStartOver(s);
         Assert.True(s.Find("ConfirmNewGameWindow").ActiveInHierarchy);
         Assert.Equal(GameSetup.MenuScene, s.Runtime.Scenes.Active.BuildIndex);
         Assert.True(s.Runtime.ProtectedStore.HasKey("Player"));
@@ -92,7 +101,7 @@ public sealed class MenuTests : IDisposable
     }
 
     [Fact]
-    public void A_new_game_whose_backup_fails_asks_before_it_throws_the_save_away()
+    public void A_start_over_whose_backup_fails_asks_before_it_throws_the_save_away()
     {
         ShellHost s = Open(rt =>
         {
@@ -103,11 +112,11 @@ public sealed class MenuTests : IDisposable
             File.WriteAllText(Path.Combine(rt.StoreDirectory, SaveBackups.FolderName), "full");
         });
         SceneObject yes() => s.Find("ConfirmNewGameWindow").Transform.Find("Panel/YesButton")!.SceneObject;
-        s.Click(s.Find("NewGameButton"));
+        AskStartOver(s);
         s.Click(yes());
         SceneObject asking = s.Find("ConfirmNewGameUnbackedWindow");
         Assert.True(asking.ActiveInHierarchy);
-        Assert.Equal("THE SAVE COULD NOT BE BACKED UP: START A NEW GAME ANYWAY AND LOSE IT?", asking.Transform.Find("Panel/Message")!.SceneObject.GetComponent<Text>()!.Value);
+        Assert.Equal("THE SAVE COULD NOT BE BACKED UP: START THE WORLD OVER ANYWAY AND LOSE IT?", asking.Transform.Find("Panel/Message")!.SceneObject.GetComponent<Text>()!.Value);
         Assert.Equal("p", s.Runtime.ProtectedStore.GetText("Player"));
         Assert.Null(s.Runtime.Scenes.Pending);
 
@@ -116,8 +125,8 @@ public sealed class MenuTests : IDisposable
         Assert.True(s.Find("TitleWindow").ActiveInHierarchy);
         Assert.Equal("the old world", s.Runtime.ProtectedStore.GetText("Terrain_028_Trees"));
 
-        // Yes, anyway: the new game goes ahead without a backup.
-        s.Click(s.Find("NewGameButton"));
+        // Yes, anyway: the world starts over without a backup.
+        AskStartOver(s);
         s.Click(yes());
         s.Click(s.Find("ConfirmNewGameUnbackedWindow").Transform.Find("Panel/YesButton")!.SceneObject);
         Assert.True(s.Host.StepUntil(() => s.Runtime.Scenes.Pending == null, GameSession.LoadFrames));
@@ -126,12 +135,16 @@ public sealed class MenuTests : IDisposable
     }
 
     [Fact]
-    public void Saying_no_to_a_new_game_keeps_everything()
+    public void Saying_no_to_starting_over_keeps_everything()
     {
-        ShellHost s = Open(rt => rt.ProtectedStore.SetText("Player", "p"));
-        s.Click(s.Find("NewGameButton"));
+        ShellHost s = Open(rt =>
+        {
+            rt.ProtectedStore.SetText("Player", "p");
+            rt.ProtectedStore.Save();
+        });
+        AskStartOver(s);
         s.Click(s.Find("ConfirmNewGameWindow").Transform.Find("Panel/NoButton")!.SceneObject);
-        Assert.True(s.Find("TitleWindow").ActiveInHierarchy);
+        Assert.True(s.Find(MenuScene.WorldsWindowName).ActiveInHierarchy);
         Assert.True(s.Runtime.ProtectedStore.HasKey("Player"));
         Assert.Equal(GameSetup.MenuScene, s.Runtime.Scenes.Active.BuildIndex);
     }
@@ -141,9 +154,9 @@ public sealed class MenuTests : IDisposable
     {
         ShellHost s = Open();
         AudioSourceWatch click = new(s);
-        foreach (string name in new[] { "SettingsButton", "SettingsBackButton", "NewGameButton", "NoButton", "QuitButton" })
+        foreach (string name in new[] { "SettingsButton", "SettingsBackButton", "NewGameButton", MenuScene.NewWorldCancelButton, "QuitButton" })
         {
-            SceneObject button = name == "NoButton" ? s.Find("ConfirmNewGameWindow").Transform.Find("Panel/NoButton")!.SceneObject : s.Find(name);
+            SceneObject button = s.Find(name);
             click.Reset();
             s.Click(button);
             Assert.True(click.Played, name + " made no click");
@@ -204,15 +217,18 @@ public sealed class MenuTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, "START A NEW GAME?")]
-    [InlineData(true, "START A NEW GAME?\nYOUR SAVED CHARACTER AND INVENTORY WILL BE LOST, AND THE WORLD STARTS ANEW. SETTINGS ARE KEPT.")]
-    public void The_new_game_question_warns_of_a_lost_save_only_when_there_is_one(bool saved, string question)
+    [InlineData(false, "START \"World 1\" OVER?\nIT GROWS ANEW FROM ITS SEED 17. SETTINGS AND THE OTHER WORLDS ARE KEPT.")]
+    [InlineData(true, "START \"World 1\" OVER?\nITS SAVED CHARACTER, INVENTORY AND WORLD ARE LOST, AND IT GROWS ANEW FROM ITS SEED 17. A BACKUP IS MADE FIRST. SETTINGS AND THE OTHER WORLDS ARE KEPT.")]
+    public void The_start_over_question_names_the_world_and_warns_of_a_lost_save_only_when_there_is_one(bool saved, string question)
     {
         ShellHost s = Open(rt =>
         {
+            WorldInfo w = Worlds.Create(rt, "World 1", 17, DateTime.Now, out _, out _)!;
+            Worlds.Select(rt, w);
             if (saved) rt.ProtectedStore.SetText("Player", "p");
+            rt.ProtectedStore.Save();
         });
-        s.Click(s.Find("NewGameButton"));
+        AskStartOver(s);
         string shown = s.Find("ConfirmNewGameWindow").Transform.Find("Panel/Message")!.SceneObject.GetComponent<Text>()!.Value;
         Assert.Equal(question, shown);
     }

@@ -66,7 +66,15 @@ public readonly record struct FreeSpotSearch(int Min, int Max, float Step, float
     /// </param>
     public bool Run(Runtime runtime, Vector3 centre, out Vector3 spot, out int sweeps, bool[]? blocked = null)
     {
-        GameRandom random = runtime.Random;
+        ArgumentNullException.ThrowIfNull(runtime);
+        return Run(runtime, runtime.Random, centre, out spot, out sweeps, blocked);
+    }
+
+    /// <summary>As <see cref="Run(Runtime, Vector3, out Vector3, out int, bool[])"/>, drawing the candidates from <paramref name="random"/> (a world's own sequence).</summary>
+    public bool Run(Runtime runtime, GameRandom random, Vector3 centre, out Vector3 spot, out int sweeps, bool[]? blocked = null)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(random);
         int side = Max - Min + 1;
         if (blocked != null && blocked.Length != side * side) throw new ArgumentException($"the {Word} search has {side * side} cells, not {blocked.Length}", nameof(blocked));
         blocked ??= new bool[side * side];

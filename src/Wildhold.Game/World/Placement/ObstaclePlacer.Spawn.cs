@@ -22,11 +22,11 @@ public sealed partial class ObstaclePlacer
         Vector3 centre = TileCentre;
         for (int q = 0; q < quantity; q++)
         {
-            FreeSpotSearch.Tree.Run(Runtime, centre, out Vector3 spot, out int sweeps, blocked);
+            FreeSpotSearch.Tree.Run(Runtime, Draws, centre, out Vector3 spot, out int sweeps, blocked);
             treeSweeps += sweeps;
             Vector3 basePoint = GroundBelow(spot.X, spot.Z, 100f, out Vector3 g) ? g : new Vector3(spot.X, DropHeight, spot.Z);
             SceneObject tree = Runtime.Clone(template, basePoint, VerticalTurn());
-            float s = Runtime.Random.Range(20, 25) / 10f;
+            float s = Draws.Range(20, 25) / 10f;
             tree.Transform.LocalScale = new Vector3(s);
             tree.Transform.SetParent(treesParent!.Transform, true);
             RustTree(tree, basePoint);
@@ -46,7 +46,7 @@ public sealed partial class ObstaclePlacer
     public void SpawnRocks(SceneObject template, int index)
     {
         ArgumentNullException.ThrowIfNull(template);
-        if (!FreeSpotSearch.Rock.Run(Runtime, TileCentre, out Vector3 spot, out _)) return;
+        if (!FreeSpotSearch.Rock.Run(Runtime, Draws, TileCentre, out Vector3 spot, out _)) return;
         SceneObject rock = Runtime.Clone(template, new Vector3(spot.X, DropHeight, spot.Z), VerticalTurn());
         rock.Transform.SetParent(rocksParent!.Transform, true);
         rock.Name = index.ToString(CultureInfo.InvariantCulture);
@@ -64,7 +64,7 @@ public sealed partial class ObstaclePlacer
         ArgumentNullException.ThrowIfNull(template);
         SceneObject building = Runtime.Clone(template, Vector3.Zero, Quaternion.Identity);
         int footprint = Footprint(building);
-        if (!FreeSpotSearch.Building(footprint).Run(Runtime, TileCentre, out Vector3 spot, out _))
+        if (!FreeSpotSearch.Building(footprint).Run(Runtime, Draws, TileCentre, out Vector3 spot, out _))
         {
             Runtime.Destroy(building);
             return;
@@ -79,7 +79,7 @@ public sealed partial class ObstaclePlacer
     public void SpawnBushesAndGrass(SceneObject template, int index)
     {
         ArgumentNullException.ThrowIfNull(template);
-        FreeSpotSearch.BushesAndGrass.Run(Runtime, TileCentre, out Vector3 spot, out _);
+        FreeSpotSearch.BushesAndGrass.Run(Runtime, Draws, TileCentre, out Vector3 spot, out _);
         if (!GroundBelow(spot.X, spot.Z, 100f, out Vector3 g)) return;
         SceneObject obj = Runtime.Clone(template, g + new Vector3(0f, BushSink, 0f), VerticalTurn());
         if (obj.Name.Contains("grass", StringComparison.Ordinal)) TiltToGround(obj);
@@ -93,7 +93,7 @@ public sealed partial class ObstaclePlacer
     public void SpawnTrash(SceneObject template, int index)
     {
         ArgumentNullException.ThrowIfNull(template);
-        FreeSpotSearch.Trash.Run(Runtime, TileCentre, out Vector3 spot, out _);
+        FreeSpotSearch.Trash.Run(Runtime, Draws, TileCentre, out Vector3 spot, out _);
         if (!GroundBelow(spot.X, spot.Z, 100f, out Vector3 g)) return;
         SceneObject obj = Runtime.Clone(template, g, VerticalTurn());
         TiltToGround(obj);
@@ -127,7 +127,7 @@ public sealed partial class ObstaclePlacer
         return false;
     }
 
-    private Quaternion VerticalTurn() => Rotation.Euler(0f, 90f * Runtime.Random.Range(0, 4), 0f);
+    private Quaternion VerticalTurn() => Rotation.Euler(0f, 90f * Draws.Range(0, 4), 0f);
 
     // The tilt uses the ground normal under the object (the ray that found the ground set hit).
     private void TiltToGround(SceneObject obj)

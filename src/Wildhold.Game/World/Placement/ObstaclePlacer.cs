@@ -111,6 +111,13 @@ public sealed partial class ObstaclePlacer : Component, IPlayersBuildingsPlacer
     /// <summary>Not used by the placer.</summary>
     public TreesPool? treesPool;
 
+    /// <summary>
+    /// The seed of the world this tile belongs to: set, every category is generated from a sequence of
+    /// its own grown from it (the same world on every machine); unset, from the shared generator
+    /// reseeded from the clock.
+    /// </summary>
+    public int? worldSeed;
+
     /// <summary>Sweeps the free-spot searches of this tile made, and the trees they placed (for the bench).</summary>
     public int treeSweeps, treesPlaced;
 
@@ -127,6 +134,26 @@ public sealed partial class ObstaclePlacer : Component, IPlayersBuildingsPlacer
     // A bush or grass tuft stands this far into the ground.
     private const float BushSink = -0.05f;
     private static readonly int TerrainMask = GameLayers.GetMask("Terrain");
+
+    private GameRandom? _ownDraws;
+    private GameRandom? _draws;
+
+    // The draws of the category being generated; the shared generator outside of one (a test spawning by hand).
+    private GameRandom Draws => _draws ?? Runtime.Random;
+
+    // A category starts its draws: from the world's seed when there is one, else from the clock.
+    private void StartDraws(TileKey key, string category)
+    {
+        if (worldSeed is int seed)
+        {
+            _ownDraws ??= new GameRandom(0);
+            _ownDraws.Reseed(WorldSeed.For(seed, key.Name, category));
+            _draws = _ownDraws;
+            return;
+        }
+        Runtime.Random.ReseedFromClock();
+        _draws = Runtime.Random;
+    }
 
     private float _forestDensity = 0.66f;
     private bool _showTrashBushesGrass = true;
@@ -173,6 +200,7 @@ public sealed partial class ObstaclePlacer : Component, IPlayersBuildingsPlacer
         if (placeTrees) StartTrees(key);
         if (placeBushesAndGrass && _showTrashBushesGrass) StartBushesAndGrass(key);
         if (placeTrash && _showTrashBushesGrass) StartTrash(key);
+        _draws = null;
     }
 
     /// <summary>The forest density this placer read when it started.</summary>
@@ -202,8 +230,8 @@ public sealed partial class ObstaclePlacer : Component, IPlayersBuildingsPlacer
         string k = key.Record(TileKey.RadiationArea);
         if (!Store.HasKey(k))
         {
-            Runtime.Random.ReseedFromClock();
-            bool create = Runtime.Random.Value <= radiationAreaProbability;
+            StartDraws(key, TileKey.RadiationArea);
+            bool create = Draws.Value <= radiationAreaProbability;
             if (create) CreateRadiationArea();
             Store.SetInt(k, radiationArea != null ? 1 : 0);
         }
@@ -234,7 +262,7 @@ public sealed partial class ObstaclePlacer : Component, IPlayersBuildingsPlacer
             return;
         }
         if (buildingsPrefabs.Length == 0) return;
-        Runtime.Random.ReseedFromClock();
+        StartDraws(key, TileKey.Buildings);
         int p = -1;
         for (int u = 0; u < buildingsUnits; u++)
         {
@@ -264,7 +292,7 @@ public sealed partial class ObstaclePlacer : Component, IPlayersBuildingsPlacer
     {
         if (Store.HasKey(key.Record(TileKey.Rocks)) && Repaired(LoadRocks(), TileKey.Rocks, SaveRocks)) return;
         if (rocksPrefabs.Length == 0) return;
-        Runtime.Random.ReseedFromClock();
+        StartDraws(key, TileKey.Rocks);
         int p = -1;
         for (int u = 0; u < rocksUnits; u++)
         {
@@ -295,12 +323,13 @@ public sealed partial class ObstaclePlacer : Component, IPlayersBuildingsPlacer
         // A border tile's trees are never recorded: they grow from the tile's own number, the same at
         // every start, and the shared sequence goes on as if they had not been drawn.
         (uint, uint, uint, uint)? shared = null;
-        if (isBorder)
+        if (isBorder && worldSeed == null)
         {
             shared = Runtime.Random.Save();
             Runtime.Random.Reseed(BorderTreesSeed(key));
+            _draws = Runtime.Random;
         }
-        else Runtime.Random.ReseedFromClock();
+        else StartDraws(key, TileKey.Trees);
         for (int b = 0; b < treesPrefabs.Length; b++)
         {
             if (treesPrefabs[b] is SceneObject template) SpawnTrees(template, TreeQuantity(b), b);
@@ -311,7 +340,7 @@ public sealed partial class ObstaclePlacer : Component, IPlayersBuildingsPlacer
 
     private void TopUpTrees()
     {
-        Runtime.Random.ReseedFromClock();
+        StartDraws(TileKey, "TopUp" + TileKey.Trees);
         for (int b = 0; b < treesPrefabs.Length; b++)
         {
             if (treesPrefabs[b] is not SceneObject template) continue;
@@ -331,12 +360,12 @@ public sealed partial class ObstaclePlacer : Component, IPlayersBuildingsPlacer
         }
         int n = bushesAndGrassPrefabs.Length;
         if (n == 0) return;
-        Runtime.Random.ReseedFromClock();
+        StartDraws(key, TileKey.BushesAndGrass);
         for (int u = 0; u < bushesAndGrassUnits; u++)
         {
-            int i = Runtime.Random.Range(0, n);
+            int i = Draws.Range(0, n);
             // The bush comes up with a quarter of a plain draw's chance.
-            if (i == 0 && Runtime.Random.Value > 0.25f) i = Runtime.Random.Range(1, n);
+            if (i == 0 && Draws.Value > 0.25f) i = Draws.Range(1, n);
             SpawnBushesAndGrass(bushesAndGrassPrefabs[i], i);
         }
         SaveBushesAndGrass();
@@ -351,11 +380,11 @@ public sealed partial class ObstaclePlacer : Component, IPlayersBuildingsPlacer
         }
         int n = trashPrefabs.Length;
         if (n == 0) return;
-        Runtime.Random.ReseedFromClock();
+        StartDraws(key, TileKey.Trash);
         int count = radiationArea != null ? 4 * trashUnits : trashUnits;
         for (int u = 0; u < count; u++)
         {
-            int i = Runtime.Random.Range(0, n);
+            int i = Draws.Range(0, n);
             SpawnTrash(trashPrefabs[i], i);
         }
         SaveTrash();
@@ -403,8 +432,8 @@ public sealed partial class ObstaclePlacer : Component, IPlayersBuildingsPlacer
     // Two consecutive picks of one category never share a template.
     private int DrawDifferent(int n, int previous)
     {
-        int i = Runtime.Random.Range(0, n);
-        while (i == previous && n > 1) i = Runtime.Random.Range(0, n);
+        int i = Draws.Range(0, n);
+        while (i == previous && n > 1) i = Draws.Range(0, n);
         return i;
     }
 }
