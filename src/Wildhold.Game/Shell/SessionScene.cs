@@ -194,6 +194,9 @@ public static class SessionScene
             Text shown = WidgetBuilder.CreateText(window, PauseWorldName, line, new Vector2(0, -height * 0.5f - 26f), new Vector2(700, 32), 18, TextAnchor.MiddleCenter, ConfirmDialog.TextColor);
             shown.Wrap = false;
             shown.RichText = false;
+            // Made of a name and a number, so no term reads as it: it is written again in another language.
+            Wildhold.Engine.Localization.Localizer loc = root.Runtime.Localization;
+            LiveText.On(shown, () => string.Format(loc.Culture, loc.Get("pause.world"), world.Name, world.Seed.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         }
         window.SetActive(false);
         return window;

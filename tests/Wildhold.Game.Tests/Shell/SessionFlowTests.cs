@@ -320,7 +320,9 @@ public sealed class RetranslationTests
         Dictionary<string, string> switched = Texts(g);
         // The language list shows its first entry until the settings screen first shows it; then the
         // language in use, which in both games is the one switched to.
-        string[] differ = [.. started.Where(kv => !kv.Key.Contains("/LanguageDropdown#", StringComparison.Ordinal))
+        // The world's own name is the player's, given in the language of the day it was made.
+        Assert.Contains(to == "de" ? "Startwert" : "seed", switched.First(kv => kv.Key.Contains("/" + SessionScene.PauseWorldName + "#", StringComparison.Ordinal)).Value, StringComparison.Ordinal);
+        string[] differ = [.. started.Where(kv => !kv.Key.Contains("/LanguageDropdown#", StringComparison.Ordinal) && !kv.Key.Contains("/" + SessionScene.PauseWorldName + "#", StringComparison.Ordinal))
             .Where(kv => switched.TryGetValue(kv.Key, out string? v) && v != kv.Value).Select(kv => $"{kv.Key}: '{switched[kv.Key]}' where a start in '{to}' shows '{kv.Value}'")];
         Assert.True(differ.Length == 0, string.Join("\n", differ));
     }
