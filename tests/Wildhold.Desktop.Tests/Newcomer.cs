@@ -130,7 +130,13 @@ internal sealed class Newcomer
     public void Click(SceneObject widget, Key? with = null)
     {
         Rt.Ui.Refresh();
-        _mouse = RectTransform.Of(widget).ScreenRect.Center;
+        Click(RectTransform.Of(widget).ScreenRect.Center, with);
+    }
+
+    /// <summary>Points at a spot of the screen and clicks it.</summary>
+    public void Click(Vector2 at, Key? with = null)
+    {
+        _mouse = at;
         if (with is Key k) _held.Add(k);
         Frames(2);
         _left = true;
@@ -334,6 +340,13 @@ internal sealed class Newcomer
         if (QuickBarKey(item) != null) return true;
         OpenInventory();
         Click("InventoryToggle");
+        if (Enumerable.Range(0, OruInventory.GridSize).All(c => Inventory.GetStack(0, c) != null))
+        {
+            // A full quick bar: the last stack that is no tool goes down into the backpack first.
+            InventoryItem? spare = Enumerable.Range(0, OruInventory.GridSize).Select(c => Inventory.GetStack(0, c)!)
+                .LastOrDefault(s => s.ItemName is not (ItemNames.Rock or ItemNames.StoneHatchet) && s != Inventory.currentItem);
+            if (spare != null) Click(CellOnScreen(spare.coords), Key.LeftShift);
+        }
         InventoryItem? stack = null;
         foreach (InventoryItem s in Inventory.Grid.StacksOf(item))
         {
@@ -341,10 +354,23 @@ internal sealed class Newcomer
             break;
         }
         if (stack == null) return false;
-        SceneObject face = stack.SceneObject.Transform.Children.Select(c => c.SceneObject).First(c => c.GetComponent<Image>() != null);
-        Click(face, Key.LeftShift);
+        Vector2 cell = CellOnScreen(stack.coords);
+        Click(cell, Key.LeftShift);
+        if (QuickBarKey(item) == null)
+        {
+            Rt.Ui.Refresh();
+            Say($"the shift-click at {cell} on {item} hit {Rt.Ui.Raycast(cell)?.Name ?? "nothing"}; backpack shown {Inventory.IsBackpackShown}");
+        }
         CloseInventory();
         return QuickBarKey(item) != null;
+    }
+
+    /// <summary>Where a cell of the grid shows on the screen.</summary>
+    public Vector2 CellOnScreen(GridCell cell)
+    {
+        Transform region = cell.IsQuickBar ? Inventory.QuickBarItems : Inventory.BackpackItems;
+        Vector3 p = region.TransformPoint(OruInventory.CellCentre(cell.x, cell.y));
+        return new Vector2(p.X, p.Y);
     }
 
     /// <summary>
@@ -355,7 +381,7 @@ internal sealed class Newcomer
     {
         if (!ToQuickBar(item))
         {
-            Say($"{item} could not be moved to the quick bar");
+            Say($"{item} could not be moved to the quick bar: {string.Join(", ", Enumerable.Range(0, OruInventory.GridSize * OruInventory.GridSize).Select(i => Inventory.GetStack(i / OruInventory.GridSize, i % OruInventory.GridSize)).Where(s => s != null).Select(s => $"{s!.ItemName}*{s.Units}@{s.coords}"))}");
             return false;
         }
         if (!Take(item))
