@@ -24,7 +24,7 @@ namespace Wildhold.Desktop.Tests;
 internal sealed class Newcomer
 {
     /// <summary>Every how many frames one is drawn; the others run the game's clock just the same.</summary>
-    public const int DrawEvery = 6;
+    public const int DrawEvery = 20;
 
     private static readonly string NoAxes = string.Join(',', Enumerable.Repeat("0", (int)GamepadAxis.Count));
     private readonly WorldWindow _window;

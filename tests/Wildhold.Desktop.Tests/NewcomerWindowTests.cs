@@ -136,6 +136,10 @@ public class NewcomerWindowTests(ITestOutputHelper output)
         me.Tap(Key.Escape);
         me.Click("SaveButton");
         me.Frames(10);
+        string[] kept = [ItemNames.Rock, ItemNames.StoneHatchet, ItemNames.Stone, ItemNames.Wood];
+        int[] units = [.. kept.Select(me.Units)];
+        Vector3 standing = me.Player.Transform.Position;
+        float hour = clock.Hour;
         me.Tap(Key.Escape);
         me.Click("QuitToMenuButton");
         me.Click(me.Rt.Find(SessionScene.ConfirmQuitToMenuName)!.Transform.Find("Panel/YesButton")!.SceneObject);
@@ -147,12 +151,13 @@ public class NewcomerWindowTests(ITestOutputHelper output)
         Assert.True(me.Until(() => me.Rt.Scenes.Active.BuildIndex == GameSetup.GameScene && me.Rt.Scenes.Pending == null, 60f), "Continue never opened the game");
         me.Frames(30);
 
-        // All of it is there: the camp, the morning, the tools and the steps done.
+        // All of it is there: the camp, the morning where it was saved, what was carried and the steps done.
         GameClock after = GameClock.Of(me.Rt)!;
-        Assert.True(after.IsDay && after.Day != day - 0, $"Continue went back to {after.Hour} on day {after.Day}");
+        Assert.True(after.IsDay && after.Day != day && MathF.Abs(after.Hour - hour) < 0.05f, $"Continue went to {after.Hour} on day {after.Day}, not {hour}");
         foreach (BuildingType kind in new[] { BuildingType.Campfire, BuildingType.Workbench, BuildingType.WoodenShelter })
             Assert.Contains(me.Rt.FindAll<PlayersBuilding>(), b => b.buildingType == kind);
-        Assert.True(me.Units(ItemNames.StoneHatchet) + me.Units(ItemNames.Stone) + me.Units(ItemNames.Wood) > 0);
+        Assert.Equal(units, kept.Select(me.Units).ToArray());
+        Assert.True(Vector3.Distance(standing, me.Player.Transform.Position) < 0.5f, $"Continue put the player at {me.Player.Transform.Position}, not {standing}");
         int done = FirstStepsProgress.Done(me.Rt.PlainStore);
         foreach (string term in new[] { "firstSteps.stones", "firstSteps.tree", "firstSteps.hatchet", "firstSteps.campfire", "firstSteps.workbench", "firstSteps.shelter" })
             Assert.True(FirstStepsProgress.IsDone(done, FirstStepsProgress.Steps.ToList().FindIndex(s => s.Term == term)), term + " is not ticked");
