@@ -27,8 +27,15 @@ public sealed class FitText : Component
     protected override void Start() => text ??= GetComponent<Text>();
 
     /// <inheritdoc />
-    protected override void LateUpdate()
+    protected override void LateUpdate() => Refit();
+
+    /// <summary>
+    /// Fits the text now if it or its box changed: whoever sets a text later in the frame than this
+    /// component's turn calls it, so no frame is drawn with the text spilling out of its box.
+    /// </summary>
+    public void Refit()
     {
+        text ??= GetComponent<Text>();
         if (text == null) return;
         Rect box = text.RectTransform.Rect;
         if (ReferenceEquals(text.Value, _fitted) && box.Width == _width && box.Height == _height) return;

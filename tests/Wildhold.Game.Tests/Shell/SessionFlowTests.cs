@@ -342,12 +342,23 @@ public sealed class PromptFitTests
         Text prompt = g.Inventory.useButton!.GetComponentInChildren<Text>(includeInactive: true)!;
         g.Inventory.useButton.SetActive(true);
         var text = new GameText(g.Runtime.Localization);
-        string[] terms = ["usecampfire", "usefurnace", "usesleepingbag", "useshelter", "useworkbench", "use", "openclosedoor",
-            "build.blocked", "build.blockedbyyou", "build.taken", "build.outside", "build.aimEdge", "build.aimFloor", "build.aimGround", "build.aimPlace"];
+        // The reasons first: the first text the button ever shows must be fitted as well.
+        string[] terms = ["build.aimGround", "build.blocked", "build.blockedbyyou", "build.taken", "build.outside", "build.aimEdge", "build.aimFloor", "build.aimPlace",
+            "usecampfire", "usefurnace", "usesleepingbag", "useshelter", "useworkbench", "use", "openclosedoor"];
         foreach (string term in terms)
         {
-            prompt.Value = "[E] " + text.Shown(term);
-            g.Host.Step();
+            if (term.StartsWith("build.", StringComparison.Ordinal))
+            {
+                // A ghost's reason is fitted the moment it is told, whenever in the frame that is:
+                // the frame drawn next shows it inside the button, the first time too.
+                Wildhold.Engine.Character.EventBus.Raise(g.Player, Wildhold.Game.Common.GameEvents.BuildBlocked, text.Shown(term));
+            }
+            else
+            {
+                prompt.Value = "[E] " + text.Shown(term);
+                g.Host.Step();
+            }
+            Assert.Equal(term.StartsWith("build.", StringComparison.Ordinal) ? text.Shown(term) : "[E] " + text.Shown(term), prompt.Value);
             Assert.True(FitText.Fits(prompt, g.Runtime.Ui.TextMeasurer), $"'{prompt.Value}' overflows its {prompt.RectTransform.Rect.Width:0} × {prompt.RectTransform.Rect.Height:0} box at size {prompt.FontSize}");
             Assert.InRange(prompt.FontSize, 11, 16);
         }
