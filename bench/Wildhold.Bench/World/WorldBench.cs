@@ -20,7 +20,9 @@ namespace Wildhold.Bench.World;
 /// <summary>
 /// The whole world, headless: the first start after a new game (every tile generated), the next start
 /// (every tile loaded), the objects it holds, the sweeps per placed tree, a steady frame standing in a
-/// forest with its heap bytes, and A* against Dijkstra's expansions across a forest tile's graph.
+/// forest with its heap bytes, and A* against Dijkstra's expansions across a forest tile's graph. Then
+/// in a window: the still forest frame with where its time goes, a felling, and a player's minute
+/// (<see cref="WorldWalk"/>).
 /// </summary>
 internal sealed class WorldBench : IBenchmark
 {
@@ -31,6 +33,12 @@ internal sealed class WorldBench : IBenchmark
         if (Environment.GetCommandLineArgs().Contains("parts")) { Parts(); return; }
         string dir = Path.Combine(Path.GetTempPath(), "wildhold-world-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         Directory.CreateDirectory(dir);
+        // Only the walk, in a window of its own.
+        if (Environment.GetCommandLineArgs().Contains("walk"))
+        {
+            Walk();
+            return;
+        }
         try
         {
             double generate = Start(dir, newGame: true, out _, out _);
@@ -39,6 +47,15 @@ internal sealed class WorldBench : IBenchmark
             {
                 Runtime rt = host.Runtime;
                 List<ObstaclePlacer> placers = rt.FindAll<ObstaclePlacer>();
+                // Only the window's figures (with the base they meet), for working on the renderer.
+                if (Environment.GetCommandLineArgs().Contains("window"))
+                {
+                    SweepsPerTree(dir);
+                    PlayersBase(host, placers);
+                    host.Dispose();
+                    Render(dir);
+                    return;
+                }
                 Line("world_generate_s", generate);
                 Line("world_load_s", load);
                 Line("objects", objects);
@@ -82,8 +99,8 @@ internal sealed class WorldBench : IBenchmark
     }
 
     // The window's frame at 1280 × 720 with the stored (default) settings, standing in the forest as
-    // above: step, world and widgets drawn, buffers swapped. Then one tree felled: the frame that
-    // re-merges its chunk, and how many chunks that took.
+    // above: step, world and widgets drawn, buffers swapped. Then one tree felled: the slowest frame
+    // of the felling, and the chunks it merged again (none: the tree's triangles are emptied).
     private static void Render(string dir)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -91,7 +108,7 @@ internal sealed class WorldBench : IBenchmark
             Console.WriteLine("render_ms_median: skipped (no DISPLAY; run under xvfb-run)");
             return;
         }
-        using var host = new HeadlessHost(new RuntimeOptions { Seed = 11, DataDirectory = dir }, 1f / 60f);
+        var host = new HeadlessHost(new RuntimeOptions { Seed = 11, DataDirectory = dir }, 1f / 60f);
         Runtime rt = host.Runtime;
         GameScenes.Register(rt);
         MenuScene.CreateLongLivedObjects(rt.Scenes.Active);
@@ -100,42 +117,29 @@ internal sealed class WorldBench : IBenchmark
         Raylib.SetTargetFPS(0);
         try
         {
-            using var world = new WorldRenderLayer();
-            using var widgets = new WidgetLayer();
-            var grabber = new WorldGrabber();
-            rt.Rendering.ScreenGrabber = grabber;
-            Action draw = () =>
-            {
-                world.Draw(rt);
-                if (grabber.Wanted) grabber.Grab();
-                widgets.Draw(rt);
-            };
-            void Frame()
-            {
-                world.BeforeFrame(rt, host.FrameTime);
-                widgets.BeforeFrame(rt, host.FrameTime);
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(Raylib_cs.Color.Black);
-                rt.Step(host.FrameTime, draw);
-                Raylib.EndDrawing();
-            }
+            var rig = new WindowRig(host);
+            void Frame() => rig.Frame();
             rt.Scenes.LoadAsync(GameSetup.GameScene);
-            while (rt.Scenes.Pending != null) Frame();
+            rig.FinishLoading();
             List<ObstaclePlacer> placers = rt.FindAll<ObstaclePlacer>();
             ObstaclePlacer forest = StandInForest(rt, placers);
             for (int i = 0; i < 60; i++) Frame();
             const int frames = 240;
             var times = new double[frames];
-            for (int i = 0; i < frames; i++)
-            {
-                long t0 = Stopwatch.GetTimestamp();
-                Frame();
-                times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            }
+            for (int i = 0; i < frames; i++) times[i] = rig.Frame();
             Array.Sort(times);
             Line("render_ms_median", times[frames / 2]);
-            Console.WriteLine("render.stats=" + world.LastStats);
-            Thumbnail(grabber, Frame, times[frames / 2]);
+            Line("render_cpu_ms", CpuPerFrame(rig, 60));
+            Console.WriteLine("render.stats=" + rig.World.LastStats + " at " + rt.Find("AdvancedPlayer")!.Transform.Position);
+            if (ShotsFolder() is string shots)
+            {
+                rig.ScreenshotPath = Path.Combine(shots, "still.png");
+                rig.Frame();
+            }
+            Breakdown(rig);
+            WeighTuning(rig);
+            Thumbnail(rig, times[frames / 2]);
+            WorldRenderLayer world = rig.World;
 
             // Fell the nearest tree with hatchet blows, then time the frame after it has gone.
             Wildhold.Game.World.Trees.Tree tree = forest.saveTrees[0].GetComponent<Wildhold.Game.World.Trees.Tree>()!;
@@ -150,12 +154,76 @@ internal sealed class WorldBench : IBenchmark
                 Frame();
                 slowest = Math.Max(slowest, Stopwatch.GetElapsedTime(f0).TotalMilliseconds);
             }
-            // The slowest frame of the felling is the one whose chunk re-merges without the tree.
             Line("render_fell_ms", slowest);
             Line("chunks_rebuilt_per_fell", world.ChunkRebuilds - before);
             // Members hidden or shown without a merge (the felled tree's trunk and crown).
             Line("chunk_members_switched_per_fell", world.ChunkVisibilityUpdates - hiddenBefore);
             MapOpen(rt, Frame);
+            rig.Dispose();
+            host.Dispose();
+            if (!Environment.GetCommandLineArgs().Contains("window")) WorldWalk.Run(ShotsFolder());
+        }
+        finally
+        {
+            host.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    // "world window ab SliceFlush ...": frames alternately with and without each named way of saving
+    // time, so both halves meet the same load; the medians of each.
+    private static void WeighTuning(WindowRig rig)
+    {
+        string[] args = Environment.GetCommandLineArgs();
+        int at = Array.IndexOf(args, "ab");
+        if (at < 0) return;
+        foreach (string name in args.Skip(at + 1))
+        {
+            const int pairs = 200;
+            var on = new double[pairs];
+            var off = new double[pairs];
+            var gain = new double[pairs];
+            double cpuOn = 0, cpuOff = 0;
+            // "RenderScale50": the world at half the window's width and height against full size.
+            bool scale = name == "RenderScale50", picture = name == "UiPicture";
+            for (int i = 0; i < pairs; i++)
+            {
+                if (scale) rig.Runtime.Rendering.Quality.RenderScale = 1f;
+                else if (picture) rig.Widgets.KeepPicture = false;
+                else rig.World.Tuning.Set(name, false);
+                rig.Frame();
+                off[i] = rig.Frame();
+                cpuOff += rig.LastCpuMs;
+                if (scale) rig.Runtime.Rendering.Quality.RenderScale = 0.5f;
+                else if (picture) rig.Widgets.KeepPicture = true;
+                else if (!rig.World.Tuning.Set(name, true)) throw new ArgumentException("no render tuning named " + name);
+                rig.Frame();
+                on[i] = rig.Frame();
+                cpuOn += rig.LastCpuMs;
+                gain[i] = off[i] - on[i];
+            }
+            if (scale) rig.Runtime.Rendering.Quality.RenderScale = 1f;
+            Array.Sort(on);
+            Array.Sort(off);
+            Array.Sort(gain);
+            // The median of the paired differences: frames next to each other met nearly the same load.
+            Console.WriteLine(FormattableString.Invariant($"ab.{name}: with {on[pairs / 2]:0.00} ms, without {off[pairs / 2]:0.00} ms, saves {gain[pairs / 2]:0.00} ms (quartiles {gain[pairs / 4]:0.00} / {gain[pairs * 3 / 4]:0.00}); processor time a frame {cpuOn / pairs:0.0} / {cpuOff / pairs:0.0} ms"));
+        }
+    }
+
+    private static void Walk()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.WriteLine("walk_ms_median: skipped (no DISPLAY; run under xvfb-run)");
+            return;
+        }
+        WorldRenderLayer.PrepareWindow(0);
+        WindowOpen.OpenOrThrow(1280, 720, "Wildhold world bench");
+        Raylib.SetTargetFPS(0);
+        try
+        {
+            WorldWalk.Run(ShotsFolder());
         }
         finally
         {
@@ -163,20 +231,63 @@ internal sealed class WorldBench : IBenchmark
         }
     }
 
+    // "world shots DIR": the walk saves pictures of the start view, the forest, the base and a ruin there.
+    private static string? ShotsFolder()
+    {
+        string[] args = Environment.GetCommandLineArgs();
+        int at = Array.IndexOf(args, "shots");
+        return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+    }
+
+    // The still frame again, each part waited for and timed: medians of the parts over 60 frames.
+    private static void Breakdown(WindowRig rig)
+    {
+        const int frames = 60;
+        var parts = new ProfiledFrame[frames];
+        for (int i = 0; i < frames; i++) parts[i] = rig.ProfiledFrame();
+        RenderStats stats = rig.World.LastStats;
+        Line("render_world_ms", Median(parts, static p => p.World.World));
+        Line("render_sky_ms", Median(parts, static p => p.World.Sky));
+        Line("render_ui_ms", Median(parts, static p => p.Ui));
+        Line("render_triangles", stats.Triangles);
+        Line("render_draw_calls", stats.DrawCalls);
+        Console.WriteLine(FormattableString.Invariant(
+            $"render.parts: solid (static chunks and instanced copies, nearest first) {Median(parts, static p => p.World.Static):0.00} ms, moving ones drawn one by one {Median(parts, static p => p.World.Dynamic):0.00}, blended {Median(parts, static p => p.World.Transparent):0.00}, shadows {Median(parts, static p => p.World.Shadows):0.00}, map camera {Median(parts, static p => p.World.OtherCameras):0.00}, swap {Median(parts, static p => p.Swap):0.00}; profiled frame {Median(parts, static p => p.Total):0.00} ms"));
+    }
+
+    // The processor time of the whole process per frame (see WindowRig.LastCpuMs), over some frames.
+    private static double CpuPerFrame(WindowRig rig, int frames)
+    {
+        double sum = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            rig.Frame();
+            sum += rig.LastCpuMs;
+        }
+        return sum / frames;
+    }
+
+    private static double Median(ProfiledFrame[] frames, Func<ProfiledFrame, double> part)
+    {
+        double[] v = frames.Select(part).ToArray();
+        Array.Sort(v);
+        return v[v.Length / 2];
+    }
+
     // A save's picture: the frame that reads the world back for it (the shrinking and encoding are a
     // worker's), against a plain frame.
-    private static void Thumbnail(WorldGrabber grabber, Action frame, double plain)
+    private static void Thumbnail(WindowRig rig, double plain)
     {
         const int grabs = 15;
         var times = new double[grabs];
         int answered = 0;
         for (int i = 0; i < grabs; i++)
         {
-            grabber.GrabWorld((_, _, _) => answered++);
+            rig.Grabber.GrabWorld((_, _, _) => answered++);
             long t0 = Stopwatch.GetTimestamp();
-            frame();
+            rig.Frame();
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            frame();
+            rig.Frame();
         }
         if (answered != grabs) throw new InvalidOperationException($"{answered} of {grabs} pictures were read back");
         Array.Sort(times);
@@ -237,20 +348,8 @@ internal sealed class WorldBench : IBenchmark
         Runtime rt = host.Runtime;
         var inventory = rt.Find(Wildhold.Game.Items.OruInventory.ObjectName)!.GetComponent<Wildhold.Game.Items.OruInventory>()!;
         ObstaclePlacer tile = placers.Where(p => !p.isBorder).OrderBy(p => p.saveTrees.Count).First();
-        int foundation = inventory.placeablePrefabs.FindIndex(t => t.Name == "Wooden Foundation");
-        int wall = inventory.placeablePrefabs.FindIndex(t => t.Name == "Wooden Wall");
         Vector3 corner = tile.TileCentre - new Vector3(13.5f, 0f, 13.5f);
-        var row0 = new List<SceneObject>();
-        for (int i = 0; i < 100; i++)
-        {
-            Vector3 at = corner + new Vector3(3f * (i % 10), 0f, 3f * (i / 10));
-            at.Y = GameSceneBuilder.GroundHeight(at.X, at.Z);
-            SceneObject f = Part(foundation, at, 0f);
-            if (i < 10) row0.Add(f);
-            Part(wall, at + new Vector3(0f, 0.3f, 1.5f), 0f);
-        }
-        rt.Physics.SyncTransforms();
-        rt.Navigation.FlushGraphUpdates();
+        List<SceneObject> row0 = PlayersBaseKit.Build(rt, tile, corner);
         if (tile.savePlayersBuildings.Count != 200) throw new InvalidOperationException($"the base has {tile.savePlayersBuildings.Count} parts");
 
         // The ghost of a wall, aimed at a free south edge of the first row that nothing blocks.
@@ -311,16 +410,6 @@ internal sealed class WorldBench : IBenchmark
         }
         Array.Sort(load);
         Console.WriteLine(FormattableString.Invariant($"buildings_load_ms={load[reps / 2]:0.###} (min {load[0]:0.###}, max {load[^1]:0.###}; goal < 20)"));
-
-        SceneObject Part(int index, Vector3 at, float yaw)
-        {
-            SceneObject part = rt.Clone(inventory.placeablePrefabs[index], at, Wildhold.Engine.Common.Rotation.Euler(0f, yaw, 0f));
-            part.Name = index.ToString(CultureInfo.InvariantCulture);
-            part.Transform.SetParent(tile.Transform, true);
-            foreach (Wildhold.Engine.Physics.Collider c in part.GetComponentsInChildren<Wildhold.Engine.Physics.Collider>(includeInactive: true)) c.Enabled = true;
-            tile.AddPlayersBuilding(part);
-            return part;
-        }
     }
 
     private static ObstaclePlacer StandInForest(Runtime rt, List<ObstaclePlacer> placers)

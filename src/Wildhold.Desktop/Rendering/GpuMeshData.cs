@@ -19,6 +19,13 @@ internal sealed class GpuMeshData
     public readonly List<uint> Colors = [];
     public readonly List<int> Indices = [];
 
+    /// <summary>
+    /// Per vertex, where (x and z in GL space) the thing it belongs to stands: a merged chunk's
+    /// vertices of one member share it, so the member dissolves between levels of detail as one.
+    /// Empty for a mesh that stands where its model matrix puts its origin.
+    /// </summary>
+    public readonly List<Vector2> Anchors = [];
+
     public int VertexCount => Positions.Count;
 
     public void Clear()
@@ -28,11 +35,16 @@ internal sealed class GpuMeshData
         Uvs.Clear();
         Colors.Clear();
         Indices.Clear();
+        Anchors.Clear();
     }
 
     /// <summary>Appends an engine mesh moved by an engine matrix, converted to GL space; true when the matrix mirrors.</summary>
-    public bool Append(EMesh mesh, Matrix4x4 transform)
+    public bool Append(EMesh mesh, Matrix4x4 transform) => Append(mesh, transform, null);
+
+    /// <summary>As <see cref="Append(EMesh, Matrix4x4)"/>, every vertex anchored at an engine-space point.</summary>
+    public bool Append(EMesh mesh, Matrix4x4 transform, Vector3? anchor)
     {
+        AddAnchors(anchor, mesh.Vertices.Length);
         Matrix4x4 nm = Matrix4x4.Invert(transform, out Matrix4x4 inv) ? Matrix4x4.Transpose(inv) : transform;
         bool mirrored = transform.GetDeterminant() < 0;
         int baseIndex = Positions.Count;
@@ -69,8 +81,9 @@ internal sealed class GpuMeshData
     /// vertices they use, moved and converted as <see cref="Append"/> does. The remap array is scratch
     /// of at least the mesh's vertex count, all -1, and is left so.
     /// </summary>
-    public void AppendTriangles(EMesh mesh, Matrix4x4 transform, List<int> triangles, int[] remap)
+    public void AppendTriangles(EMesh mesh, Matrix4x4 transform, List<int> triangles, int[] remap, Vector3? anchor = null)
     {
+        int before = Positions.Count;
         Matrix4x4 nm = Matrix4x4.Invert(transform, out Matrix4x4 inv) ? Matrix4x4.Transpose(inv) : transform;
         bool mirrored = transform.GetDeterminant() < 0;
         Vector3[] v = mesh.Vertices;
@@ -97,6 +110,14 @@ internal sealed class GpuMeshData
         {
             for (int c = 0; c < 3; c++) remap[t[tri * 3 + c]] = -1;
         }
+        AddAnchors(anchor, Positions.Count - before);
+    }
+
+    private void AddAnchors(Vector3? anchor, int count)
+    {
+        if (anchor is not Vector3 a) return;
+        Vector3 gl = GlSpace.ToGl(a);
+        for (int i = 0; i < count; i++) Anchors.Add(new Vector2(gl.X, gl.Z));
     }
 
     /// <summary>The 16-bit indices <see cref="Append"/> wrote for a mesh placed at a base vertex (to write them back after hiding).</summary>
@@ -121,6 +142,9 @@ internal sealed class GpuMeshData
         m.AllocNormals();
         m.AllocTexCoords();
         m.AllocColors();
+        bool anchored = Anchors.Count == Positions.Count && Anchors.Count > 0;
+        if (anchored) m.AllocTexCoords2();
+        Span<Vector2> anchors = anchored ? m.TexCoords2As<Vector2>() : default;
         Span<Vector3> pos = m.VerticesAs<Vector3>(), nor = m.NormalsAs<Vector3>();
         Span<Vector2> uv = m.TexCoordsAs<Vector2>();
         Span<uint> col = m.ColorsAs<uint>();
@@ -132,6 +156,7 @@ internal sealed class GpuMeshData
                 nor[i] = Normals[i];
                 uv[i] = Uvs[i];
                 col[i] = Colors[i];
+                if (anchored) anchors[i] = Anchors[i];
             }
             m.AllocIndices();
             Span<ushort> idx = m.IndicesAs<ushort>();
@@ -146,6 +171,7 @@ internal sealed class GpuMeshData
                 nor[i] = Normals[s];
                 uv[i] = Uvs[s];
                 col[i] = Colors[s];
+                if (anchored) anchors[i] = Anchors[s];
             }
         }
         Raylib_cs.Raylib.UploadMesh(ref m, dynamic);

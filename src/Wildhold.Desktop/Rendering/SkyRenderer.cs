@@ -29,11 +29,18 @@ internal sealed class SkyRenderer : IDisposable
     private RlTexture _noise;
     private Locations _loc;
 
-    /// <summary>Draws the sky into the current viewport rectangle; false when there is nothing to draw it from.</summary>
-    public bool Draw(RenderWorld world, Camera cam, int vx, int vy, int vw, int vh)
+    /// <summary>True when the camera has a sky to draw (else the caller paints its own backdrop).</summary>
+    public static bool Draws(RenderWorld world, Camera cam) => world.Runtime.Sky != null && !cam.Orthographic;
+
+    /// <summary>
+    /// Draws the sky on the far plane of the current view (vw × vh pixels), behind what was drawn: only
+    /// the pixels nothing covered are shaded. PERF: the sky's shading is dear, and in a forest or a
+    /// valley most of the screen is not sky. Leaves the depth test on and rlgl's matrices as they were.
+    /// </summary>
+    public void Draw(RenderWorld world, Camera cam, int vw, int vh)
     {
         SkyDome? sky = world.Runtime.Sky;
-        if (sky == null || cam.Orthographic) return false;
+        if (sky == null || cam.Orthographic) return;
         EnsureLoaded();
         SkyLighting l = sky.Lighting;
         RenderSettings look = world.Settings;
@@ -72,14 +79,8 @@ internal sealed class SkyRenderer : IDisposable
         SetFlash(world, t.Position);
 
         Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport(vx, vy, vw, vh);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginShaderMode(_shader);
         Rlgl.SetTexture(_noise.Id);
@@ -97,14 +98,8 @@ internal sealed class SkyRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         Raylib.EndShaderMode();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.EnableBackfaceCulling();
-        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        return true;
+        Rlgl.EnableDepthMask();
     }
 
     /// <inheritdoc />

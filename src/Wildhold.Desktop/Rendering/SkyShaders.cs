@@ -10,12 +10,13 @@ internal static class SkyShaders
     public const string Vertex = """
         #version 330
         in vec3 vertexPosition;
-        uniform mat4 mvp;
         out vec2 ndc;
+        // The quad covers the view on its far plane, whatever the view's matrices: it is drawn last and
+        // shows only where nothing nearer was drawn.
         void main()
         {
             ndc = vertexPosition.xy;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
         }
         """;
 

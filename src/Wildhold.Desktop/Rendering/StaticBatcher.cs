@@ -26,7 +26,7 @@ internal sealed class StaticBatcher : IDisposable
     private const float SplitWidth = 48f;
     private const float PieceSize = 32f;
 
-    private readonly Dictionary<StaticChunk, Chunk> _byChunk = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<StaticChunk, Chunk[]> _byChunk = new(ReferenceEqualityComparer.Instance);
     private readonly List<Chunk> _list = [];
     private readonly GpuMeshData _scratch = new();
     private ushort[] _indexScratch = new ushort[256];
@@ -47,6 +47,12 @@ internal sealed class StaticBatcher : IDisposable
     /// <summary>Members hidden or shown again without merging (for the bench and tests).</summary>
     public int VisibilityUpdates { get; private set; }
 
+    /// <summary>
+    /// The next sync merges everything waiting, whatever it costs: the frame a scene starts is still
+    /// the loading screen's, and its world must stand whole from the first frame after it.
+    /// </summary>
+    public void MergeAllNext() => _firstSync = true;
+
     public void Sync(RenderWorld world)
     {
         StaticBatches batches = world.StaticBatches;
@@ -58,31 +64,39 @@ internal sealed class StaticBatcher : IDisposable
         for (int i = 0; i < all.Count; i++)
         {
             StaticChunk sc = all[i];
-            if (!_byChunk.TryGetValue(sc, out Chunk? c))
+            if (!_byChunk.TryGetValue(sc, out Chunk[]? levels))
             {
-                c = new Chunk(sc);
-                _byChunk.Add(sc, c);
-                _list.Add(c);
+                // One merged mesh per level of detail: the members' own meshes, then each coarser level.
+                levels = new Chunk[1 + (sc.Lods?.Levels ?? 0)];
+                for (int k = 0; k < levels.Length; k++)
+                {
+                    levels[k] = new Chunk(sc, k);
+                    _list.Add(levels[k]);
+                }
+                _byChunk.Add(sc, levels);
                 added = true;
             }
-            if (c.BuiltContent != sc.ContentVersion)
+            foreach (Chunk c in levels)
             {
-                if (first || budget > 0)
+                if (c.BuiltContent != sc.ContentVersion)
                 {
-                    first = false;
-                    budget -= Build(c);
+                    if (first || budget > 0)
+                    {
+                        first = false;
+                        budget -= Build(c);
+                        continue;
+                    }
+                    deferred = true;
+                    HideDeparted(c);
                     continue;
                 }
-                deferred = true;
-                HideDeparted(c);
-                continue;
+                if (c.AppliedVisibility != sc.VisibilityVersion) ApplyVisibility(c);
             }
-            if (c.AppliedVisibility != sc.VisibilityVersion) ApplyVisibility(c);
         }
         _firstSync = false;
         // A chunk left for a later frame keeps the batches' version unseen, so the next frame goes on.
         if (!deferred) _seenVersion = batches.Version;
-        if (added) _list.Sort(static (a, b) => string.CompareOrdinal(a.Material?.Name, b.Material?.Name) is int n && n != 0 ? n : RuntimeHelpers.GetHashCode(a.Material).CompareTo(RuntimeHelpers.GetHashCode(b.Material)));
+        if (added) _list.Sort(static (a, b) => string.CompareOrdinal(a.Material?.Name, b.Material?.Name) is int n && n != 0 ? n : RuntimeHelpers.GetHashCode(a.Material).CompareTo(RuntimeHelpers.GetHashCode(b.Material)) is int h && h != 0 ? h : a.Level.CompareTo(b.Level));
     }
 
     public void Dispose()
@@ -110,11 +124,17 @@ internal sealed class StaticBatcher : IDisposable
         for (int i = 0; i < members.Count; i++)
         {
             MeshRenderer r = members[i];
-            Wildhold.Engine.Rendering.Mesh m = r.Mesh!;
             Bounds rb = r.Bounds;
             bool hidden = sc.IsHidden(i);
+            Wildhold.Engine.Rendering.Mesh? m = c.Level == 0 ? r.Mesh! : r.Lods?.For(c.Level, r.Mesh!);
+            if (m == null || m.Vertices.Length == 0)
+            {
+                // Nothing to draw at this level: no triangles to hide or show either.
+                c.Members.Add(new Member(r, Absent, 0, 0, 0, false, hidden));
+                continue;
+            }
             vertices += m.Vertices.Length;
-            c.CastShadows |= r.CastShadows;
+            c.CastShadows |= r.CastShadows && c.Level == 0;
             if (rb.Size.X > SplitWidth || rb.Size.Z > SplitWidth)
             {
                 // Cut into pieces, it cannot hide alone: switching it off or on merges the chunk again.
@@ -128,7 +148,7 @@ internal sealed class StaticBatcher : IDisposable
             }
             if (_scratch.VertexCount + m.Vertices.Length > GpuMeshData.MaxVertices && _scratch.VertexCount > 0) Flush(c);
             int baseVertex = _scratch.VertexCount, firstIndex = _scratch.Indices.Count;
-            bool mirrored = _scratch.Append(m, r.Transform.LocalToWorld);
+            bool mirrored = _scratch.Append(m, r.Transform.LocalToWorld, c.Lods != null ? rb.Center : null);
             if (hidden)
             {
                 for (int k = firstIndex; k < _scratch.Indices.Count; k++) _scratch.Indices[k] = 0;
@@ -176,6 +196,7 @@ internal sealed class StaticBatcher : IDisposable
             if (!_pieces.TryGetValue(key, out Piece? piece))
             {
                 piece = _piecePool.Count > 0 ? _piecePool.Pop() : new Piece();
+                piece.Key = key;
                 piece.Triangles.Clear();
                 piece.HasBounds = false;
                 _pieces.Add(key, piece);
@@ -188,7 +209,8 @@ internal sealed class StaticBatcher : IDisposable
         }
         foreach (Piece piece in _pieces.Values)
         {
-            _scratch.AppendTriangles(m, l2w, piece.Triangles, _remap);
+            // A piece dissolves between levels as one: every level anchors it at the middle of its square.
+            _scratch.AppendTriangles(m, l2w, piece.Triangles, _remap, c.Lods != null ? new System.Numerics.Vector3((piece.Key.X + 0.5f) * PieceSize, 0f, (piece.Key.Y + 0.5f) * PieceSize) : null);
             _partBounds = piece.Bounds;
             _partHasBounds = true;
             Flush(c);
@@ -198,6 +220,7 @@ internal sealed class StaticBatcher : IDisposable
     private sealed class Piece
     {
         public readonly List<int> Triangles = [];
+        public (int X, int Y) Key;
         public Bounds Bounds;
         public bool HasBounds;
     }
@@ -212,6 +235,11 @@ internal sealed class StaticBatcher : IDisposable
             Member m = c.Members[i];
             bool hidden = !sc.Shows(m.Renderer);
             if (hidden == m.Hidden) continue;
+            if (m.Part == Absent)
+            {
+                c.Members[i] = m with { Hidden = hidden };
+                continue;
+            }
             if (m.Part < 0 || !SetHidden(c, ref m, hidden))
             {
                 // A part too big for 16-bit indices cannot hide one member: merge the chunk again.
@@ -239,7 +267,7 @@ internal sealed class StaticBatcher : IDisposable
         if (_indexScratch.Length < m.IndexCount) _indexScratch = new ushort[Math.Max(m.IndexCount, _indexScratch.Length * 2)];
         Span<ushort> idx = _indexScratch.AsSpan(0, m.IndexCount);
         if (hidden) idx.Clear();
-        else GpuMeshData.WriteIndices(idx, m.Renderer.Mesh!.Triangles, m.BaseVertex, m.Mirrored);
+        else GpuMeshData.WriteIndices(idx, MeshAt(m.Renderer, c.Level)!.Triangles, m.BaseVertex, m.Mirrored);
         fixed (ushort* p = idx)
         {
             // The index buffer is written through the plain buffer binding, which no vertex array keeps.
@@ -250,13 +278,21 @@ internal sealed class StaticBatcher : IDisposable
         return true;
     }
 
+    private static Wildhold.Engine.Rendering.Mesh? MeshAt(MeshRenderer r, int level) => level == 0 ? r.Mesh : r.Lods?.For(level, r.Mesh!);
+
+    // The part number of a member with nothing to draw at a chunk's level.
+    private const int Absent = -2;
+
     /// <summary>Where one member's triangles lie in its chunk's merged mesh.</summary>
     internal record struct Member(MeshRenderer Renderer, int Part, int FirstIndex, int IndexCount, int BaseVertex, bool Mirrored, bool Hidden);
 
-    /// <summary>One chunk's merged mesh.</summary>
-    internal sealed class Chunk(StaticChunk source)
+    /// <summary>One chunk's merged mesh at one level of detail.</summary>
+    internal sealed class Chunk(StaticChunk source, int level)
     {
         public readonly StaticChunk Source = source;
+
+        /// <summary>The level of detail: 0 the members' own meshes, then each coarser one of their profile.</summary>
+        public readonly int Level = level;
         public readonly List<RlMesh> Parts = [];
         public readonly List<bool> Indexed = [];
         public readonly List<Bounds> PartBounds = [];
@@ -269,6 +305,8 @@ internal sealed class StaticBatcher : IDisposable
         public EMaterial? Material => Source.Material;
 
         public int Layer => Source.Layer;
+
+        public LodProfile? Lods => Source.Lods;
 
         public void Unload()
         {

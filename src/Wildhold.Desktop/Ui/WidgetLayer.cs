@@ -17,8 +17,21 @@ internal sealed class WidgetLayer : IDesktopLayer
     private readonly TextureCache _textures = new();
     private readonly InputMapper _input = new();
     private readonly List<Vector2> _fan = [];
+    private readonly WidgetPicture _picture = new();
+    private readonly Action _drawItems;
+    private IReadOnlyList<UiDrawItem> _items = [];
 
-    public WidgetLayer(string? fontPath = null) => _fonts = new FontCache(fontPath ?? FontCache.DefaultPath);
+    public WidgetLayer(string? fontPath = null)
+    {
+        _fonts = new FontCache(fontPath ?? FontCache.DefaultPath);
+        _drawItems = () => DrawItems(_items);
+    }
+
+    /// <summary>Draws from the kept picture while nothing changed (see <see cref="WidgetPicture"/>); off draws every frame.</summary>
+    public bool KeepPicture { get; set; } = true;
+
+    /// <summary>How often the kept picture was drawn again.</summary>
+    public int PictureRedraws => _picture.Redraws;
 
     /// <summary>The font cache, which also measures text for the engine.</summary>
     public ITextMeasurer Measurer => _fonts;
@@ -34,11 +47,19 @@ internal sealed class WidgetLayer : IDesktopLayer
     public void Draw(Runtime runtime)
     {
         UiSystem ui = runtime.Ui;
+        _items = ui.DrawList;
+        int w = RL.Raylib.GetScreenWidth(), h = RL.Raylib.GetScreenHeight();
+        // A blinking caret changes every few frames; a high-density screen would be drawn at too few pixels.
+        if (!KeepPicture || ui.IsTypingText || w != RL.Raylib.GetRenderWidth() || h != RL.Raylib.GetRenderHeight()) DrawItems(_items);
+        else _picture.Draw(_items, w, h, _drawItems);
+    }
+
+    private void DrawItems(IReadOnlyList<UiDrawItem> items)
+    {
         float screenH = RL.Raylib.GetScreenHeight();
         bool scissor = false;
         ERect currentClip = default;
         RL.Rlgl.DisableBackfaceCulling();
-        IReadOnlyList<UiDrawItem> items = ui.DrawList;
         for (int i = 0; i < items.Count; i++)
         {
             UiDrawItem item = items[i];
@@ -68,11 +89,14 @@ internal sealed class WidgetLayer : IDesktopLayer
         // Fans may wind either way; flush them while culling is still off.
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.EnableBackfaceCulling();
+        // Counted in the widgets' drawings, not in frames: while the kept picture is shown (nothing
+        // drawn) its textures are not let go, so drawing it again later uploads nothing.
         _textures.EndFrame();
     }
 
     public void Dispose()
     {
+        _picture.Dispose();
         _fonts.Dispose();
         _textures.Dispose();
     }

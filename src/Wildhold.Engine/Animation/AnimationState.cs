@@ -208,7 +208,8 @@ public sealed class AnimationState
         return s;
     }
 
-    private void Bind(Transform root)
+    /// <summary>Finds the children the clip animates under this root (once; again after the clip changes).</summary>
+    internal void Bind(Transform root)
     {
         if (_boundVersion == Clip.Version && ReferenceEquals(_boundRoot, root) && _targets.Length == Clip.Curves.Count) return;
         IReadOnlyList<ClipCurve> curves = Clip.Curves;

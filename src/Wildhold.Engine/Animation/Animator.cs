@@ -269,6 +269,21 @@ public sealed class Animator : Component, IAnimated
     protected internal override void OnEnable() => Runtime.Animation.Register(this);
 
     /// <inheritdoc />
+    protected internal override void Start()
+    {
+        // PERF: each state's animated children and who hears each clip event are looked up now, not
+        // the first time a state plays (a herd's first walks, bites and deaths would each look theirs
+        // up in the frame they happen).
+        _calls ??= new ComponentCalls(SceneObject);
+        foreach (AnimationState s in _states)
+        {
+            if (s.Clip == null) continue;
+            s.Bind(Transform);
+            foreach (AnimationEvent e in s.Clip.Events) _calls.Prepare(e.FunctionName);
+        }
+    }
+
+    /// <inheritdoc />
     protected internal override void OnDisable()
     {
         Runtime.Animation.Unregister(this);
@@ -283,8 +298,8 @@ public sealed class Animator : Component, IAnimated
         _states = [.. original._states.Select(s => s.CopyForClone())];
         _current = null;
         _previous = null;
-        _fired = [];
-        _discard = [];
+        _fired = new(4);
+        _discard = new(4);
         _ikSaved = [];
         _calls = null;
         _bones = new Transform?[7];

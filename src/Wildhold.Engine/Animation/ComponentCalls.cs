@@ -14,6 +14,8 @@ internal sealed class ComponentCalls
 
     private readonly SceneObject _owner;
     private readonly Dictionary<string, Func<AnimationEvent, bool>[]> _byName = new(StringComparer.Ordinal);
+    // Events already told to have no receiver: a walk cycle's footstep nobody hears costs no text each step.
+    private readonly HashSet<string> _unheard = new(StringComparer.Ordinal);
     private Component[] _snapshot = [];
     private IAnimationEventReceiver[] _receivers = [];
     private IAnimatorIKHandler[] _ikHandlers = [];
@@ -27,6 +29,13 @@ internal sealed class ComponentCalls
             Refresh();
             return _ikHandlers;
         }
+    }
+
+    /// <summary>Looks up, ahead of its first firing, who hears an event of this name.</summary>
+    public void Prepare(string functionName)
+    {
+        Refresh();
+        if (!_byName.ContainsKey(functionName)) _byName[functionName] = Build(functionName);
     }
 
     public void Deliver(AnimationEvent e, Component sender)
@@ -48,7 +57,7 @@ internal sealed class ComponentCalls
         {
             if (call(e)) heard = true;
         }
-        if (!heard)
+        if (!heard && _unheard.Add(e.FunctionName))
         {
             _owner.Runtime.Log.Once(LogLevel.Warning, $"anim-event:{_owner.Name}:{e.FunctionName}", "Animation",
                 $"'{_owner.Name}': event '{e.FunctionName}' of {sender.GetType().Name} has no receiver.");

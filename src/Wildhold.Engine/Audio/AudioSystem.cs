@@ -13,8 +13,11 @@ namespace Wildhold.Engine.Audio;
 public sealed class AudioSystem : RuntimeSystem
 {
     private readonly Runtime _runtime;
-    private readonly List<AudioVoice> _voices = [];
-    private readonly Stack<AudioVoice> _pool = new();
+    // PERF: room for the voices of a busy scene from the start, so the first sounds of play grow nothing.
+    private const int VoiceRoom = 48;
+
+    private readonly List<AudioVoice> _voices = new(VoiceRoom);
+    private readonly Stack<AudioVoice> _pool = new(VoiceRoom);
     private readonly List<AudioListener> _listeners = [];
     private IAudioBackend _backend;
     private float _masterVolume = 1f;
@@ -24,6 +27,7 @@ public sealed class AudioSystem : RuntimeSystem
     {
         _runtime = runtime;
         _backend = new HeadlessAudioBackend(() => (runtime.Time.UnscaledTime, runtime.Time.FrameCount));
+        for (int i = 0; i < VoiceRoom; i++) _pool.Push(new AudioVoice());
     }
 
     /// <inheritdoc />

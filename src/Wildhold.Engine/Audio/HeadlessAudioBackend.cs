@@ -18,8 +18,10 @@ public readonly record struct AudioPlayRecord(int VoiceId, string ClipName, floa
 /// </summary>
 public sealed class HeadlessAudioBackend : IAudioBackend
 {
-    private readonly Queue<AudioPlayRecord> _records = new();
-    private readonly Dictionary<int, (string Clip, AudioVoiceParams Params)> _live = [];
+    // PERF: made at their full size, so a long run's sounds grow nothing while it plays.
+    private readonly Queue<AudioPlayRecord> _records = new(DefaultCapacity);
+    private readonly Dictionary<int, (string Clip, AudioVoiceParams Params)> _live = new(64);
+    private const int DefaultCapacity = 4096;
     private readonly Func<(double Time, long Frame)> _clock;
 
     /// <summary>A backend that stamps records with the given clock (real time and frame).</summary>
@@ -29,7 +31,7 @@ public sealed class HeadlessAudioBackend : IAudioBackend
     public string Name => "headless";
 
     /// <summary>How many starts are kept (oldest dropped first).</summary>
-    public int Capacity { get; set; } = 4096;
+    public int Capacity { get; set; } = DefaultCapacity;
 
     /// <summary>The starts so far, oldest first.</summary>
     public IReadOnlyList<AudioPlayRecord> Records => _records.ToArray();

@@ -238,6 +238,7 @@ public sealed class GridGraph
         IsScanned = true;
         ScanCount++;
         ScanSequence = sequence;
+        _owner.Installed(this);
     }
 
     // ---- read API (debug drawing, tests) ---------------------------------------------------------

@@ -76,7 +76,8 @@ internal sealed class GridSearch
     private static float Heuristic(int node, int width, int gx, int gz, float size) =>
         (Math.Abs(node % width - gx) + Math.Abs(node / width - gz)) * size;
 
-    private void EnsureCapacity(int count)
+    /// <summary>Grows the working arrays to a graph of this many nodes (never shrinks them).</summary>
+    public void EnsureCapacity(int count)
     {
         if (_g.Length >= count) return;
         _g = new float[count];

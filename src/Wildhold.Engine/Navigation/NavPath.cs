@@ -11,7 +11,7 @@ namespace Wildhold.Engine.Navigation;
 /// </summary>
 public abstract class NavPath
 {
-    private readonly List<object> _claims = [];
+    private readonly List<object> _claims = new(4);
     // PERF: room for a long way across a tile from the start, so a pooled path rarely grows in play.
     private const int Room = 256;
 

@@ -97,6 +97,10 @@ public sealed class PathfindingService : RuntimeSystem
         return g;
     }
 
+    // PERF: the search's working arrays take the size of the largest graph when it is scanned, not in
+    // the middle of play at the first search that reaches it.
+    internal void Installed(GridGraph graph) => _search.EnsureCapacity(graph.NodeCount);
+
     /// <summary>Removes a graph; requests not yet searched will not use it. False when it was not here.</summary>
     public bool RemoveGraph(GridGraph graph)
     {
@@ -307,6 +311,18 @@ public sealed class PathfindingService : RuntimeSystem
         // The result stays readable until the path is handed out again; it is cleared then.
         ab.State = PathState.Pooled;
         _pool.Push(ab);
+    }
+
+    /// <summary>
+    /// Makes <paramref name="count"/> more paths ahead into the pool, so the first seconds of many
+    /// seekers asking at once allocate nothing (whoever makes seekers knows how many it makes).
+    /// </summary>
+    public void Reserve(int count)
+    {
+        ThrowIfShutDown();
+        for (int i = 0; i < count; i++) _pool.Push(NewPath());
+        // The requests of a frame wait in a list that can then hold them all.
+        _queue.Capacity = Math.Max(_queue.Capacity, PathsCreated);
     }
 
     private ABPath NewPath()

@@ -49,7 +49,12 @@ public sealed class Seeker : Component
     public ABPath? GetCurrentPath() => _current != null && _current.RequestId == _currentId ? _current : null;
 
     /// <inheritdoc />
-    protected internal override void OnEnable() => Runtime.Navigation.AddSeeker(this);
+    protected internal override void OnEnable()
+    {
+        // PERF: the answer's handler is made when the seeker comes into play, not at its first request.
+        _onComplete ??= OnComplete;
+        Runtime.Navigation.AddSeeker(this);
+    }
 
     /// <inheritdoc />
     protected internal override void OnDisable()

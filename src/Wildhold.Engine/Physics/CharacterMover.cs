@@ -24,8 +24,9 @@ public sealed class CharacterMover : Collider
     private float _stepOffset = 0.3f;
     private float _skinWidth = 0.02f;
     private float _fallSpeed;
-    private List<ControllerColliderHit> _hits = [];
-    private List<ControllerColliderHit> _reporting = [];
+    // PERF: room for a move's contacts from the start, so a herd's first bumps grow nothing.
+    private List<ControllerColliderHit> _hits = new(8);
+    private List<ControllerColliderHit> _reporting = new(8);
 
     /// <summary>A capsule of radius 0.5 and height 2 centred on the object's origin.</summary>
     public CharacterMover() : base(ShapeKind.Segment) { }
@@ -215,8 +216,8 @@ public sealed class CharacterMover : Collider
 
     private protected override void OnClonedCollider(Component source, CloneMap map)
     {
-        _hits = [];
-        _reporting = [];
+        _hits = new(8);
+        _reporting = new(8);
         _fallSpeed = 0f;
         IsGrounded = false;
     }

@@ -12,11 +12,13 @@ public sealed class MeshRenderer : Renderer, IMeshListener
     internal bool PlacePending;
     internal Mesh? PlacedMesh;
     internal Material? PlacedMaterial;
+    internal MeshLods? PlacedLods;
     internal int PlacedLayer;
     internal int PlacedTransformVersion;
     private bool _listeningToMesh;
 
     private Mesh? _mesh;
+    private MeshLods? _lods;
     private Bounds _bounds;
     private int _boundsTransformVersion = -1;
     private int _boundsMeshVersion = -1;
@@ -32,6 +34,21 @@ public sealed class MeshRenderer : Renderer, IMeshListener
             if (_listeningToMesh) _mesh?.RemoveListener(this);
             _mesh = value;
             if (_listeningToMesh) _mesh?.AddListener(this);
+            NotifyDrawingChanged();
+        }
+    }
+
+    /// <summary>
+    /// Coarser versions of the mesh for drawing far away, or null to draw the mesh at every distance.
+    /// Like the mesh, an asset clones share.
+    /// </summary>
+    public MeshLods? Lods
+    {
+        get => _lods;
+        set
+        {
+            if (ReferenceEquals(_lods, value)) return;
+            _lods = value;
             NotifyDrawingChanged();
         }
     }
@@ -84,6 +101,11 @@ public sealed class MeshRenderer : Renderer, IMeshListener
         PlacePending = false;
         PlacedMesh = null;
         PlacedMaterial = null;
+        PlacedLods = null;
+        // The template's box, if it was ever asked for, is not the clone's (their versions may agree).
+        _boundsTransformVersion = -1;
+        _boundsMeshVersion = -1;
+        _boundsMesh = null;
         _listeningToMesh = false;
         ((IMeshListener)this).MeshListenerSlot = -1;
     }

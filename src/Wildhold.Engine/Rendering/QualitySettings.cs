@@ -1,7 +1,7 @@
 namespace Wildhold.Engine.Rendering;
 
 /// <summary>
-/// Graphics quality the player chooses: texture resolution, multisampling and shadows. The desktop
+/// Graphics quality the player chooses: texture resolution, multisampling, shadows and render scale. The desktop
 /// renderer reads these every frame; <see cref="Version"/> tells it when something changed.
 /// </summary>
 public sealed class QualitySettings
@@ -58,6 +58,28 @@ public sealed class QualitySettings
             Version++;
         }
     }
+
+    /// <summary>The least render scale.</summary>
+    public const float MinRenderScale = 0.5f;
+
+    /// <summary>
+    /// The share of the window's width and height the world is drawn at (0.5 to 1), then scaled up to
+    /// the window; widgets are always drawn at full size. Values outside are brought to the nearest
+    /// end, and a value that is no number gives full size.
+    /// </summary>
+    public float RenderScale
+    {
+        get => _renderScale;
+        set
+        {
+            float v = float.IsFinite(value) ? Math.Clamp(value, MinRenderScale, 1f) : 1f;
+            if (v == _renderScale) return;
+            _renderScale = v;
+            Version++;
+        }
+    }
+
+    private float _renderScale = 1f;
 
     /// <summary>The size a texture side gets under the current limit (halved per step, never below 1).</summary>
     public int LimitedSize(int size) => Math.Max(1, size >> _textureLimit);

@@ -19,6 +19,7 @@ public abstract class Renderer : Component
     internal int CullProxy = -1;
     internal bool CullDirty;
     private Action? _onMoved;
+    private bool _listeningToMoves;
 
     /// <summary>The material; null draws plain white.</summary>
     public Material? Material
@@ -92,7 +93,12 @@ public abstract class Renderer : Component
     protected internal override void OnDisable() => Runtime.Rendering.Remove(this);
 
     /// <inheritdoc />
-    protected internal override void OnDestroy() => Runtime.Rendering.Destroyed(this);
+    protected internal override void OnDestroy()
+    {
+        Runtime.Rendering.Destroyed(this);
+        if (_listeningToMoves && _onMoved != null) Transform.Moved -= _onMoved;
+        _listeningToMoves = false;
+    }
 
     /// <inheritdoc />
     protected internal override void OnCloned(Component source, CloneMap map)
@@ -101,6 +107,7 @@ public abstract class Renderer : Component
         CullProxy = -1;
         CullDirty = false;
         _onMoved = null;
+        _listeningToMoves = false;
         _ownsMaterial = false;
         OnClonedRenderer();
     }
@@ -114,11 +121,17 @@ public abstract class Renderer : Component
         if (WorldIndex >= 0 && SceneObject != null) Runtime.Rendering.DrawingChanged(this);
     }
 
-    /// <summary>Hears of the object's moves while the render world culls it by its tree.</summary>
+    /// <summary>
+    /// Hears of the object's moves while the render world culls it by its tree. PERF: once heard, it
+    /// goes on hearing until destroyed (moves while it is not culled are ignored there): adding and
+    /// removing a handler of an event that has others makes a new delegate each time, and distance
+    /// culling switches renderers on and off all the time.
+    /// </summary>
     internal virtual void ListenForCulling(bool on)
     {
+        if (!on || _listeningToMoves) return;
         _onMoved ??= () => Runtime.Rendering.MarkCullDirty(this);
-        if (on) Transform.Moved += _onMoved;
-        else Transform.Moved -= _onMoved;
+        Transform.Moved += _onMoved;
+        _listeningToMoves = true;
     }
 }

@@ -3,7 +3,7 @@ using Wildhold.Engine.Common;
 namespace Wildhold.Engine.Rendering;
 
 /// <summary>
-/// The static mesh renderers of a world sorted into chunks: one per material, layer and 64 m square
+/// The static mesh renderers of a world sorted into chunks: one per material, layer, level-of-detail profile and 64 m square
 /// (by the centre of each renderer's bounds), which a renderer merges into one mesh each so that
 /// thousands of objects cost tens of draws. Only what changed is marked: a chunk's
 /// <see cref="StaticChunk.ContentVersion"/> moves when a member joins, leaves, or its mesh, material or
@@ -104,7 +104,7 @@ public sealed class StaticBatches
     }
 
     private static bool PlacedAsItIs(MeshRenderer r) =>
-        ReferenceEquals(r.PlacedMesh, r.Mesh) && ReferenceEquals(r.PlacedMaterial, r.Material) && r.PlacedLayer == r.SceneObject.Layer
+        ReferenceEquals(r.PlacedMesh, r.Mesh) && ReferenceEquals(r.PlacedMaterial, r.Material) && ReferenceEquals(r.PlacedLods, r.Lods) && r.PlacedLayer == r.SceneObject.Layer
         && r.PlacedTransformVersion == r.Transform.Version;
 
     private void Place(MeshRenderer r)
@@ -112,10 +112,10 @@ public sealed class StaticBatches
         Leave(r);
         if (r.Mesh is not Mesh mesh) return;
         Bounds b = r.Bounds;
-        var key = new ChunkKey(r.Material, r.SceneObject.Layer, (int)MathF.Floor(b.Center.X / CellSize), (int)MathF.Floor(b.Center.Z / CellSize));
+        var key = new ChunkKey(r.Material, r.SceneObject.Layer, (int)MathF.Floor(b.Center.X / CellSize), (int)MathF.Floor(b.Center.Z / CellSize), r.Lods?.Profile);
         if (!_chunks.TryGetValue(key, out StaticChunk? chunk))
         {
-            chunk = new StaticChunk(r.Material, key.Layer);
+            chunk = new StaticChunk(r.Material, key.Layer, key.Lods);
             _chunks.Add(key, chunk);
             _list.Add(chunk);
         }
@@ -124,6 +124,7 @@ public sealed class StaticBatches
         r.ChunkHidden = false;
         r.PlacedMesh = mesh;
         r.PlacedMaterial = r.Material;
+        r.PlacedLods = r.Lods;
         r.PlacedLayer = r.SceneObject.Layer;
         r.PlacedTransformVersion = r.Transform.Version;
         Watch(mesh, chunk, +1);
@@ -141,6 +142,7 @@ public sealed class StaticBatches
         r.ChunkHidden = false;
         r.PlacedMesh = null;
         r.PlacedMaterial = null;
+        r.PlacedLods = null;
         Changed(chunk, content: true);
     }
 
@@ -170,7 +172,7 @@ public sealed class StaticBatches
         _meshes.Remove(mesh);
     }
 
-    private readonly record struct ChunkKey(Material? Material, int Layer, int Cx, int Cz);
+    private readonly record struct ChunkKey(Material? Material, int Layer, int Cx, int Cz, LodProfile? Lods);
 
     private sealed class MeshWatch(StaticBatches owner) : IMeshListener
     {
@@ -192,14 +194,18 @@ public sealed class StaticChunk
     private readonly List<bool> _hidden = [];
     private int _hiddenCount;
 
-    internal StaticChunk(Material? material, int layer)
+    internal StaticChunk(Material? material, int layer, LodProfile? lods)
     {
         Material = material;
         Layer = layer;
+        Lods = lods;
     }
 
     /// <summary>The members' material.</summary>
     public Material? Material { get; }
+
+    /// <summary>Where the members' coarser levels take over (they all share it), or null when they have none.</summary>
+    public LodProfile? Lods { get; }
 
     /// <summary>The members' layer.</summary>
     public int Layer { get; }

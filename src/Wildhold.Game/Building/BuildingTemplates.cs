@@ -3,6 +3,7 @@ using Wildhold.Engine.Physics;
 using Wildhold.Engine.Scene;
 using Wildhold.Game.Building.Models;
 using Wildhold.Game.World;
+using Wildhold.Game.World.Models;
 using Scene = Wildhold.Engine.Scene.Scene;
 
 using Wildhold.Game.Common;
@@ -55,16 +56,23 @@ public static class BuildingTemplates
     /// </summary>
     public static IEnumerable<WorldTemplates.Kind> WorldKinds =>
     [
-        .. Parts.Select(static p => new WorldTemplates.Kind(p.Name, p.Layer, true, root => Fill(root, p))),
-        new(WorldTemplates.Ladder, Layers.Default, true, static root => PropModels.Ladder(root, WorldTemplates.LoftHeight)),
-        new(WorldTemplates.Crate, GameLayers.Obstacle, true, PropModels.Crate),
-        new(WorldTemplates.Barrel, GameLayers.Obstacle, true, PropModels.Barrel),
+        .. Parts.Select(static p => new WorldTemplates.Kind(p.Name, p.Layer, true, root => Far(root, r => Fill(r, p)))),
+        new(WorldTemplates.Ladder, Layers.Default, true, static root => Far(root, static r => PropModels.Ladder(r, WorldTemplates.LoftHeight))),
+        new(WorldTemplates.Crate, GameLayers.Obstacle, true, static root => Far(root, PropModels.Crate)),
+        new(WorldTemplates.Barrel, GameLayers.Obstacle, true, static root => Far(root, PropModels.Barrel)),
         new(WorldTemplates.Campfire, GameLayers.Obstacle, true, static root =>
         {
             StationModels.WorldCampfire(root);
             root.AddComponent<Campfire>();
         }),
     ];
+
+    // A part as built, and its coarser looks for far away (a base of 200 parts is seen from across a tile).
+    private static void Far(SceneObject root, Action<SceneObject> build)
+    {
+        build(root);
+        DetailLevels.Give(root, DetailLevels.PlayersParts, DetailLevels.PartShares);
+    }
 
     /// <summary>The build templates of a scene, in order (made once per scene).</summary>
     public static List<SceneObject> Of(Scene scene)

@@ -91,6 +91,8 @@ public sealed class MobPlacer : Component
             {
                 mob.keepStartPosition = true;
                 mob.SetTarget(player);
+                // PERF: the paths it will walk and ask for, made now rather than in play.
+                Runtime.Navigation.Reserve(2);
             }
             saved.Add(clone);
         }

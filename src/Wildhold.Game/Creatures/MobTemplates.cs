@@ -10,6 +10,7 @@ using Wildhold.Engine.Scene;
 using Wildhold.Game.Common;
 using Wildhold.Game.Creatures.Models;
 using Wildhold.Game.World;
+using Wildhold.Game.World.Models;
 using Scene = Wildhold.Engine.Scene.Scene;
 
 namespace Wildhold.Game.Creatures;
@@ -38,7 +39,12 @@ public static class MobTemplates
 
     /// <summary>The creatures' rows of the world's template table: one per kind, on "Enemy", solid.</summary>
     public static IEnumerable<WorldTemplates.Kind> WorldKinds =>
-        MobKinds.All.Select(k => new WorldTemplates.Kind(k.Name, GameLayers.Enemy, true, (_, root) => Fill(root, k), [typeof(MobsBehavior), typeof(CharacterMover), typeof(Seeker), typeof(Animator)]));
+        MobKinds.All.Select(k => new WorldTemplates.Kind(k.Name, GameLayers.Enemy, true, (_, root) =>
+        {
+            Fill(root, k);
+            // Thousands of triangles a creature: far away its coarser looks stand in.
+            DetailLevels.Give(root, DetailLevels.Creatures, DetailLevels.CreatureShares);
+        }, [typeof(MobsBehavior), typeof(CharacterMover), typeof(Seeker), typeof(Animator)]));
 
     /// <summary>The templates of every kind in the spawner's order, made once per scene.</summary>
     public static IReadOnlyList<SceneObject> Of(Scene scene)

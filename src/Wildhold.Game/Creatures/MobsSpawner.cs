@@ -62,6 +62,11 @@ public sealed class MobsSpawner : SettingsFollower
         ReadSettingsAndSwitchOff();
         mobsList = new List<SceneObject>[mobsPrefabs.Count];
         for (int i = 0; i < mobsList.Length; i++) mobsList[i] = [];
+        // PERF: each mob holds the path it walks and one asked for, and a few are between the two; made
+        // now, the first minute of play allocates none.
+        int most = 0;
+        for (int i = 0; i < mobsPrefabs.Count; i++) most += Math.Max(mobsUnitsDay[i], mobsUnitsNight[i]);
+        Runtime.Navigation.Reserve(2 * most + 8);
 
         float hour = Hour;
         night = hour >= 20f || hour < 8f;

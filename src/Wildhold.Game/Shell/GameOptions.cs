@@ -1,5 +1,6 @@
 using Wildhold.Engine.Common;
 using System.Globalization;
+using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Storage;
 using Wildhold.Engine.Ui;
@@ -66,6 +67,7 @@ public sealed class GameOptions : Component
     public bool fullscreen;
     public float uiScale = 1f;
     public float fieldOfView = DefaultFieldOfView;
+    public float renderScale = 1f;
     public int frameRateCap = FrameRateCaps.Count - 1;
     public bool vsync = true;
     public bool frameTimeCounter;
@@ -81,6 +83,8 @@ public sealed class GameOptions : Component
         Toggle("Option.Fullscreen", "FullscreenToggle", "options.fullscreen", false, static o => o.fullscreen, static (o, v) => o.fullscreen = v),
         new("Option.UiScale", "UiScaleSlider", "options.uiScale", OptionKind.Range, 1f, static o => o.uiScale, static (o, v) => o.uiScale = v, 0.75f, 1.5f, 0.05f, ValueFormat.Percent),
         new("Option.FieldOfView", "FieldOfViewSlider", "options.fieldOfView", OptionKind.Range, DefaultFieldOfView, static o => o.fieldOfView, static (o, v) => o.fieldOfView = v, MinFieldOfView, MaxFieldOfView, 1f, ValueFormat.Degrees),
+        // The world drawn at a share of the window's size and scaled up (the widgets stay sharp): for a slow machine.
+        new("Option.RenderScale", "RenderScaleSlider", "options.renderScale", OptionKind.Range, 1f, static o => o.renderScale, static (o, v) => o.renderScale = v, QualitySettings.MinRenderScale, 1f, 0.05f, ValueFormat.Percent),
         new("Option.FrameRateCap", "FrameRateCapDropdown", "options.frameRateCap", OptionKind.Choice, FrameRateCaps.Count - 1, static o => o.frameRateCap, static (o, v) => o.frameRateCap = (int)v,
             0f, FrameRateCaps.Count - 1, 1f, ValueFormat.None, ["options.fps.30", "options.fps.60", "options.fps.120", "options.fps.144", "options.fps.unlimited"]),
         Toggle("Option.VSync", "VSyncToggle", "options.vsync", true, static o => o.vsync, static (o, v) => o.vsync = v),
@@ -92,7 +96,7 @@ public sealed class GameOptions : Component
     public static readonly IReadOnlyList<(string HeadingTerm, string[] Widgets)> Groups =
     [
         ("options.general", ["LanguageDropdown", "MasterVolumeSlider", "AutosaveToggle", "PauseOnFocusLossToggle"]),
-        ("options.display", ["FullscreenToggle", "UiScaleSlider", "FieldOfViewSlider", "FrameRateCapDropdown", "VSyncToggle", "FrameTimeCounterToggle"]),
+        ("options.display", ["FullscreenToggle", "UiScaleSlider", "FieldOfViewSlider", "RenderScaleSlider", "FrameRateCapDropdown", "VSyncToggle", "FrameTimeCounterToggle"]),
         ("options.keys", ["InvertMouseYToggle"]),
     ];
 
@@ -269,6 +273,7 @@ public sealed class GameOptions : Component
     {
         Runtime.Input.InvertMouseY = invertMouseY;
         Runtime.Ui.UiScale = uiScale;
+        Runtime.Rendering.Quality.RenderScale = renderScale;
         SettingsManager.Instance?.ApplyVolume();
     }
 

@@ -73,6 +73,8 @@ public static class TerrainBuilder
         SceneObject tile = Ground(scene, name, mesh, surface.Plain, solid: true);
         MeshRenderer r = tile.GetComponent<MeshRenderer>()!;
         r.CastShadows = false;
+        const int last = WorldTerrain.TilesPerSide - 1;
+        r.Lods = GroundDetail.For(n, column == 0, column == last, row == 0, row == last);
         RichSurfaces.Attach(r, surface);
         return tile;
     }

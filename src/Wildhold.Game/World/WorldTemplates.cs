@@ -204,6 +204,7 @@ public sealed class WorldTemplates
         try
         {
             k.Build(this, template);
+            DetailLevels.Give(k.Name, template);
         }
         finally
         {

@@ -10,7 +10,10 @@ using Wildhold.Game.World.Trees;
 
 namespace Wildhold.Desktop.Tests.Rendering;
 
-/// <summary>A forest drawn merged: felling one tree and standing it again touch only that tree's own triangles, never a merge.</summary>
+/// <summary>
+/// A forest drawn merged: felling one tree and standing it again touch only that tree's own triangles
+/// (at each of its levels of detail, each merged apart), never a merge.
+/// </summary>
 [Collection("Window")]
 public class ChunkRebuildTests
 {
@@ -56,13 +59,14 @@ public class ChunkRebuildTests
             // The first blow swaps the tree for its falling tree: its trunk and crown vanish from their chunks.
             int shown = layer.ChunkVisibilityUpdates;
             Tree felled = trees[14];
+            int levels = 1 + felled.GetComponent<MeshRenderer>()!.Lods!.Profile.Levels;
             SceneObject hatchet = rt.CreateObject("Stone Hatchet");
             EventBus.RaiseImpact(felled.SceneObject, 1f, felled.Transform.Position, Vector3.UnitZ, eye, hatchet, felled.GetComponent<Collider>()!);
             Frame();
             Assert.Equal(built, layer.ChunkRebuilds);
-            Assert.Equal(shown + 2, layer.ChunkVisibilityUpdates);
+            Assert.Equal(shown + 2 * levels, layer.ChunkVisibilityUpdates);
             Frame();
-            Assert.Equal(shown + 2, layer.ChunkVisibilityUpdates);
+            Assert.Equal(shown + 2 * levels, layer.ChunkVisibilityUpdates);
 
             // Shown again where it stood (as a record loaded with the tree standing): the same two members.
             felled.fallingTreeObject_?.Destroy();
@@ -70,7 +74,7 @@ public class ChunkRebuildTests
             felled.SetRespawnState(false);
             Frame();
             Assert.Equal(built, layer.ChunkRebuilds);
-            Assert.Equal(shown + 4, layer.ChunkVisibilityUpdates);
+            Assert.Equal(shown + 4 * levels, layer.ChunkVisibilityUpdates);
         }
         finally
         {

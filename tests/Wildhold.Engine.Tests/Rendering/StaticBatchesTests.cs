@@ -54,6 +54,41 @@ public sealed class StaticBatchesTests : IDisposable
     }
 
     [Fact]
+    public void Renderers_with_coarser_levels_share_a_chunk_only_with_those_of_the_same_profile()
+    {
+        var trees = new LodProfile("Trees", 5f, 60f);
+        var rocks = new LodProfile("Rocks", 5f, 40f);
+        MeshRenderer plain = Put("Plain", new Vector3(10, 0, 10)), a = Put("A", new Vector3(12, 0, 10)), b = Put("B", new Vector3(14, 0, 10)), rock = Put("Rock", new Vector3(16, 0, 10));
+        a.Lods = new MeshLods(trees, Cube);
+        b.Lods = new MeshLods(trees, (Mesh?)null);
+        rock.Lods = new MeshLods(rocks, Cube);
+        Batches.Sync();
+        Assert.Same(ChunkOf(a), ChunkOf(b));
+        Assert.Same(trees, ChunkOf(a).Lods);
+        Assert.NotSame(ChunkOf(a), ChunkOf(plain));
+        Assert.NotSame(ChunkOf(a), ChunkOf(rock));
+        Assert.Null(ChunkOf(plain).Lods);
+        int content = ChunkOf(a).ContentVersion;
+        a.Lods = null;
+        Batches.Sync();
+        Assert.Same(ChunkOf(a), ChunkOf(plain));
+        Assert.NotEqual(content, Batches.Chunks.Single(c => c.Holds(b)).ContentVersion);
+    }
+
+    [Fact]
+    public void A_clone_measures_its_own_box_even_when_its_template_was_measured_first()
+    {
+        // A hut's walls are children of its root, never moved by themselves: a wall of the template and
+        // the same wall of a clone have transforms of the same version.
+        SceneObject template = SceneObject.CreateTemplate(Rt, "Hut");
+        MeshRenderer wall = template.CreateChild("Wall").AddComponent<MeshRenderer>();
+        wall.Mesh = Cube;
+        Assert.Equal(Vector3.Zero, wall.Bounds.Center);
+        SceneObject clone = Rt.Clone(template, new Vector3(30, 0, 5), Quaternion.Identity);
+        Assert.Equal(new Vector3(30, 0, 5), clone.GetComponentInChildren<MeshRenderer>()!.Bounds.Center);
+    }
+
+    [Fact]
     public void Switching_off_and_on_changes_only_the_visibility_and_changes_to_what_is_drawn_change_the_content()
     {
         MeshRenderer a = Put("A", new Vector3(10, 0, 10)), b = Put("B", new Vector3(20, 0, 10));

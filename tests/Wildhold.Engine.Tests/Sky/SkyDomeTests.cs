@@ -189,13 +189,19 @@ public sealed class SkyDomeTests
             sky.Cycle.AddHours(0.01);
             sink += sky.Lighting.AmbientColor.R + (sky.IsDay ? 1f : 0f);
         }
+        // The runtime's per-thread counter is itself off now and then by up to about 100 KB while other
+        // threads allocate (its own test of it fails so, about once in ten thousand runs), so "nothing"
+        // is read per call: under a byte a call over 200,000 calls, where one object a call would be
+        // 24 bytes a call.
+        const int calls = 200_000;
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10_000; i++)
+        for (int i = 0; i < calls; i++)
         {
             sky.Cycle.AddHours(0.01);
             sink += sky.Lighting.AmbientColor.R + (sky.IsDay ? 1f : 0f);
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated < calls, $"{allocated} bytes over {calls} calls");
         Assert.True(sink > 0f);
     }
 

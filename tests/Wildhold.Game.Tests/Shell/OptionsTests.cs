@@ -45,6 +45,7 @@ public sealed class OptionsTests : IDisposable
         Widget<Toggle>("FullscreenToggle").IsOn = true;
         Widget<Slider>("UiScaleSlider").Value = 1.25f;
         Widget<Slider>("FieldOfViewSlider").Value = 85f;
+        Widget<Slider>("RenderScaleSlider").Value = 0.6f;
         Widget<Dropdown>("FrameRateCapDropdown").Value = 1;
         Widget<Toggle>("VSyncToggle").IsOn = false;
         Widget<Toggle>("FrameTimeCounterToggle").IsOn = true;
@@ -58,10 +59,11 @@ public sealed class OptionsTests : IDisposable
         GameOptions o = Options;
         Assert.Equal("de", o.language);
         Assert.Equal((0.4f, false, false, true), (o.masterVolume, o.autosave, o.pauseOnFocusLoss, o.fullscreen));
-        Assert.Equal((1.25f, 85f, 60), (o.uiScale, o.fieldOfView, GameOptions.FrameRateFor(o.frameRateCap)));
+        Assert.Equal((1.25f, 85f, 0.6f, 60), (o.uiScale, o.fieldOfView, o.renderScale, GameOptions.FrameRateFor(o.frameRateCap)));
         Assert.Equal((false, true, true), (o.vsync, o.frameTimeCounter, o.invertMouseY));
         // Applied, not only kept.
         Assert.Equal(1.25f, rt.Ui.UiScale);
+        Assert.Equal(0.6f, rt.Rendering.Quality.RenderScale);
         Assert.True(rt.Input.InvertMouseY);
         Assert.Equal(0.4f * SettingsManager.Instance!.soundVolume, rt.Audio.MasterVolume, 4);
         Assert.Equal([Key.J], GameActions.For(rt.Input)[GameAction.Jump].Keys);
@@ -108,6 +110,7 @@ public sealed class OptionsTests : IDisposable
     [Theory]
     [InlineData("Option.FieldOfView", "500", "FieldOfViewSlider", 60f)]
     [InlineData("Option.UiScale", "0.1", "UiScaleSlider", 1f)]
+    [InlineData("Option.RenderScale", "0.2", "RenderScaleSlider", 1f)]
     [InlineData("Option.FrameRateCap", "9", "FrameRateCapDropdown", 4f)]
     [InlineData("Option.Autosave", "on", "AutosaveToggle", 1f)]
     public void A_stored_value_the_screen_could_never_write_reads_as_the_default_with_a_log_line(string key, string stored, string widget, float expected)

@@ -94,12 +94,34 @@ public static class TreeModels
     }
 
     /// <summary>Fills the spruce template.</summary>
-    public static void BuildSpruce(WorldTemplates templates, SceneObject root) =>
+    public static void BuildSpruce(WorldTemplates templates, SceneObject root)
+    {
         Standing(templates, root, SpruceBody(), SpruceTop(), templates.Get(WorldTemplates.FallingSpruce), 0.2f, 6.5f);
+        Far(root, [SpruceBody(Coarse), SpruceBody(Coarsest)], [SpruceTop(Coarse), SpruceTop(Coarsest)]);
+    }
 
     /// <summary>Fills the pine template.</summary>
-    public static void BuildPine(WorldTemplates templates, SceneObject root) =>
+    public static void BuildPine(WorldTemplates templates, SceneObject root)
+    {
         Standing(templates, root, PineBody(), PineTop(), templates.Get(WorldTemplates.FallingPine), 0.18f, 6f);
+        Far(root, [PineBody(Coarse), PineBody(Coarsest)], [PineTop(Coarse), PineTop(Coarsest)]);
+    }
+
+    // How a tree is drawn: segments round the trunk, a tier and a clump, rings of a clump, whether tiers
+    // and clumps are lumpy and limbs drawn, and which tiers or clumps are kept (every one, every other).
+    private readonly record struct Detail(int Trunk, int Tier, int Clump, int Rings, bool Lumps, bool Limbs, int Step);
+
+    private static readonly Detail Full = new(7, 9, 8, 5, true, true, 1);
+
+    // The same tree with fewer segments, no lumps and no limbs; the coarsest keeps every other tier or clump.
+    private static readonly Detail Coarse = new(5, 6, 6, 3, false, false, 1), Coarsest = new(4, 5, 5, 2, false, false, 2);
+
+    // The tree's coarser looks from its own shape (same tiers and clumps, same atlas and tints).
+    private static void Far(SceneObject tree, Mesh[] body, Mesh[] top)
+    {
+        tree.GetComponent<MeshRenderer>()!.Lods = new MeshLods(DetailLevels.Trees, body);
+        tree.Transform.Find("Crown")!.SceneObject.GetComponent<MeshRenderer>()!.Lods = new MeshLods(DetailLevels.Trees, top);
+    }
 
     /// <summary>Fills the falling spruce template: the upper part and the stump.</summary>
     public static void BuildFallingSpruce(WorldTemplates templates, SceneObject root) => Falling(templates, root, SpruceUpper(), Stump(0.17f, SpruceBark));
@@ -169,10 +191,10 @@ public static class TreeModels
         tube.AddTo(kit, BarkUv, tint);
     }
 
-    private static void StandingTrunk(MeshKit kit, float baseRadius, float top, Color tint)
+    private static void StandingTrunk(MeshKit kit, float baseRadius, float top, Color tint, Detail d)
     {
-        var tube = new Tube(7);
-        foreach (float y in new[] { 0f, 0.3f, 2f, 4.5f, top }) tube.Ring(y, Radius(baseRadius, y, top));
+        var tube = new Tube(d.Trunk);
+        foreach (float y in d.Lumps ? [0f, 0.3f, 2f, 4.5f, top] : new[] { 0f, 2f, top }) tube.Ring(y, Radius(baseRadius, y, top));
         tube.AddTo(kit, BarkUv, tint);
     }
 
@@ -180,12 +202,13 @@ public static class TreeModels
     private static readonly (float Y, float R, float H)[] SpruceTiers = [(1.1f, 1.55f, 1.9f), (2.1f, 1.35f, 1.8f), (3.0f, 1.12f, 1.7f), (3.9f, 0.9f, 1.5f), (4.7f, 0.68f, 1.3f), (5.4f, 0.48f, 1.2f), (6.0f, 0.3f, 1.1f)];
     private const int SpruceTopTiers = 2;
 
-    private static void SpruceFoliage(MeshKit kit, int from, int to)
+    private static void SpruceFoliage(MeshKit kit, int from, int to, Detail d)
     {
-        for (int i = from; i < to; i++)
+        for (int i = from; i < to; i += d.Step)
         {
             (float y, float r, float h) = SpruceTiers[i];
-            Mesh cone = MeshKit.Lumpy(MeshBuilder.Cone(r, h, 9, cap: true, name: "Tier"), 0.12f * r, 11 + i, 2.1f);
+            Mesh cone = MeshBuilder.Cone(r, h, d.Tier, cap: true, name: "Tier");
+            if (d.Lumps) cone = MeshKit.Lumpy(cone, 0.12f * r, 11 + i, 2.1f);
             float baseY = y;
             kit.Add(cone, MeshKit.At(new Vector3(0f, y, 0f), euler: new Vector3(0f, i * 23f, 0f)), NeedlesUv,
                 // Darker under each tier, but not so dark that the underside reads as a black roof.
@@ -193,18 +216,22 @@ public static class TreeModels
         }
     }
 
-    private static Mesh SpruceBody()
+    private static Mesh SpruceBody() => SpruceBody(Full);
+
+    private static Mesh SpruceBody(Detail d)
     {
         var kit = new MeshKit();
-        StandingTrunk(kit, 0.17f, 6.6f, SpruceBark);
-        SpruceFoliage(kit, 0, SpruceTiers.Length - SpruceTopTiers);
+        StandingTrunk(kit, 0.17f, 6.6f, SpruceBark, d);
+        SpruceFoliage(kit, 0, SpruceTiers.Length - SpruceTopTiers, d);
         return kit.Finish("Spruce");
     }
 
-    private static Mesh SpruceTop()
+    private static Mesh SpruceTop() => SpruceTop(Full);
+
+    private static Mesh SpruceTop(Detail d)
     {
         var kit = new MeshKit();
-        SpruceFoliage(kit, SpruceTiers.Length - SpruceTopTiers, SpruceTiers.Length);
+        SpruceFoliage(kit, SpruceTiers.Length - SpruceTopTiers, SpruceTiers.Length, d);
         return kit.Finish("Spruce top");
     }
 
@@ -212,7 +239,7 @@ public static class TreeModels
     {
         var kit = new MeshKit();
         UpperTrunk(kit, 0.17f, 6.6f, SpruceBark);
-        SpruceFoliage(kit, 0, SpruceTiers.Length);
+        SpruceFoliage(kit, 0, SpruceTiers.Length, Full);
         return kit.Finish("Spruce upper");
     }
 
@@ -225,17 +252,18 @@ public static class TreeModels
     ];
     private const int PineTopClumps = 2;
 
-    private static void PineCrown(MeshKit kit, int from, int to)
+    private static void PineCrown(MeshKit kit, int from, int to, Detail d)
     {
-        for (int i = from; i < to; i++)
+        for (int i = from; i < to; i += d.Step)
         {
             (Vector3 at, Vector3 size) = PineClumps[i];
-            Mesh clump = MeshKit.Lumpy(MeshBuilder.Sphere(1f, 5, 8, "Clump"), 0.16f, 23 + i, 2.4f);
+            Mesh clump = MeshBuilder.Sphere(1f, d.Rings, d.Clump, "Clump");
+            if (d.Lumps) clump = MeshKit.Lumpy(clump, 0.16f, 23 + i, 2.4f);
             float cy = at.Y;
             kit.Add(clump, MeshKit.At(at, size), NeedlesUv, p => MeshKit.Shade(PineNeedles, 0.8f + 0.35f * Math.Clamp((p.Y - cy + 0.5f) / 1f, 0f, 1f)));
         }
         // Short limbs from the trunk into the clumps.
-        for (int i = from; i < to; i++)
+        for (int i = from; i < to && d.Limbs; i++)
         {
             Vector3 at = PineClumps[i].At;
             var flat = new Vector3(at.X, 0f, at.Z);
@@ -245,18 +273,22 @@ public static class TreeModels
         }
     }
 
-    private static Mesh PineBody()
+    private static Mesh PineBody() => PineBody(Full);
+
+    private static Mesh PineBody(Detail d)
     {
         var kit = new MeshKit();
-        StandingTrunk(kit, 0.15f, 6.1f, PineBark);
-        PineCrown(kit, 0, PineClumps.Length - PineTopClumps);
+        StandingTrunk(kit, 0.15f, 6.1f, PineBark, d);
+        PineCrown(kit, 0, PineClumps.Length - PineTopClumps, d);
         return kit.Finish("Pine");
     }
 
-    private static Mesh PineTop()
+    private static Mesh PineTop() => PineTop(Full);
+
+    private static Mesh PineTop(Detail d)
     {
         var kit = new MeshKit();
-        PineCrown(kit, PineClumps.Length - PineTopClumps, PineClumps.Length);
+        PineCrown(kit, PineClumps.Length - PineTopClumps, PineClumps.Length, d);
         return kit.Finish("Pine top");
     }
 
@@ -264,7 +296,7 @@ public static class TreeModels
     {
         var kit = new MeshKit();
         UpperTrunk(kit, 0.15f, 6.1f, PineBark);
-        PineCrown(kit, 0, PineClumps.Length);
+        PineCrown(kit, 0, PineClumps.Length, Full);
         return kit.Finish("Pine upper");
     }
 }
