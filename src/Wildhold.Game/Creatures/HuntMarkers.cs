@@ -54,7 +54,7 @@ public sealed class HuntMarkers : Component
             RectTransform area = RectTransform.Of(SceneObject);
             Vector2 half = area.Size * 0.5f - new Vector2(EdgeInset);
             Vector3 here = player.Transform.Position;
-            Vector3 ahead = Flat(player.Transform.Forward), right = Flat(player.Transform.Right);
+            Vector3 ahead = MathR.FlatDirection(player.Transform.Forward), right = MathR.FlatDirection(player.Transform.Right);
             double now = Runtime.Time.Time;
             for (int i = 0; i < hunters.Count && n < markers.Length; i++)
             {
@@ -93,12 +93,6 @@ public sealed class HuntMarkers : Component
         float alpha = age < Mobs.MobCombat.WarningSeconds * 2f ? 0.55f + 0.45f * MathF.Abs(MathF.Sin((float)age * 9f)) : 0.9f;
         marker.Color = new Color(1f, 0.16f, 0.08f, alpha);
         if (!marker.Enabled) marker.Enabled = true;
-    }
-
-    private static Vector3 Flat(Vector3 v)
-    {
-        var f = new Vector3(v.X, 0f, v.Z);
-        return f.LengthSquared() > 1e-8f ? Vector3.Normalize(f) : Vector3.UnitZ;
     }
 
     /// <summary>Builds the markers under a heads-up canvas: a full-screen area with eight hidden arrows.</summary>
