@@ -14,7 +14,7 @@ public abstract class SettingsFollower : Component
     /// <inheritdoc />
     protected override void OnEnable()
     {
-        _listening = GameSettings.Current;
+        _listening = GameSettings.Of(Runtime);
         if (_listening != null) _listening.SettingChanged += OnSettingChanged;
     }
 

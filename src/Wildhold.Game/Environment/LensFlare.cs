@@ -22,7 +22,7 @@ public sealed class LensFlare : SettingsFollower
     /// <inheritdoc />
     protected override void Start()
     {
-        if (GameSettings.Current is not IGameSettings m || GetComponent<Light>() is not Light light) return;
+        if (GameSettings.Of(Runtime) is not IGameSettings m || GetComponent<Light>() is not Light light) return;
         light.Flare = m.ShowLensFlares ? flare : null;
         light.Shadows = m.ShowShadows ? LightShadows.Hard : LightShadows.None;
     }

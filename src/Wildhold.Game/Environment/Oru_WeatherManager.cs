@@ -133,7 +133,7 @@ public sealed class Oru_WeatherManager : SettingsFollower
         cloudBrightnessMax = cloudBrightness;
         atmosphereBrightnessMax = atmosphereBrightness;
 
-        IGameSettings? settings = GameSettings.Current;
+        IGameSettings? settings = GameSettings.Of(Runtime);
         _sky.DayLengthInMinutes = DayLengthFor(settings?.DayLength ?? 3);
         Runtime.Rendering.Settings.Fog = settings?.ShowFog ?? false;
 
@@ -147,7 +147,7 @@ public sealed class Oru_WeatherManager : SettingsFollower
     /// <inheritdoc />
     protected override void OnSettingChanged(string widgetName)
     {
-        IGameSettings? settings = GameSettings.Current;
+        IGameSettings? settings = GameSettings.Of(Runtime);
         if (settings == null) return;
         if (widgetName == "DayLengthDropdown" && _sky != null) _sky.DayLengthInMinutes = DayLengthFor(settings.DayLength);
         if (widgetName == "FogToggle") Runtime.Rendering.Settings.Fog = settings.ShowFog;

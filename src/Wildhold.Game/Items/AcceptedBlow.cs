@@ -17,8 +17,8 @@ public static class AcceptedBlow
     {
         Felt(inventory?.character);
         inventory?.DecreaseCondition();
-        if (GameSettings.Invulnerable) return;
         player ??= inventory?.character?.GetComponent<AttributeManager>();
+        if (GameSettings.InvulnerableIn(inventory?.Runtime ?? player?.Runtime)) return;
         player?.AddValue(AttributeNames.Stamina, -1f);
     }
 

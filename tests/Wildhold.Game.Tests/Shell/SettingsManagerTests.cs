@@ -37,6 +37,23 @@ public sealed class SettingsManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_runtime_beside_one_with_a_manager_reads_none_of_its_settings()
+    {
+        HeadlessHost host = NewHost();
+        SettingsManager m = StartManager(host);
+        m.SetBoolSettings("CreativeModeToggle", true);
+        Assert.Same(m, Wildhold.Game.Common.GameSettings.Of(host.Runtime));
+
+        // A game of its own beside it (as tests run side by side) keeps its own choices.
+        using var f = Wildhold.Game.Tests.Items.InventoryFixture.Empty();
+        f.Inventory.settings.durableToolsWeaponsProtection = true;
+        f.Host.Step();
+        Assert.Null(Wildhold.Game.Common.GameSettings.Of(f.Host.Runtime));
+        Assert.False(f.Inventory.settings.creativeMode);
+        Assert.True(f.Inventory.settings.durableToolsWeaponsProtection);
+    }
+
+    [Fact]
     public void First_run_writes_every_default_and_saves()
     {
         SettingsManager m = StartManager(NewHost());

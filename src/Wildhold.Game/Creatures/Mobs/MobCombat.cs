@@ -188,7 +188,7 @@ internal sealed class MobCombat
             _mob.once = true;
             return;
         }
-        if (!GameSettings.Invulnerable && _mob.target != null)
+        if (!GameSettings.InvulnerableIn(_mob.Runtime) && _mob.target != null)
         {
             Vector3 here = _mob.Transform.Position;
             Vector3 fromTarget = MathR.NormalizedOrZero(here - _mob.target.Transform.Position);
