@@ -131,14 +131,15 @@ public class CreatureWindowTests(ITestOutputHelper output)
         inventory.AddInventoryItemToInventory("Torch", 1, 1f);
         window.Play(new WorldWindow.Tape().Press(Key.Digit2).Idle(10));
 
-        // Out of sight, 30 m off: their night wander takes them towards the player until they see it.
+        // Out of sight, 20 m off and turned away (they see 16 m): their night wander takes them
+        // towards the player until they see it.
         cast.Face(0f);
         MobsBehavior[] zombies =
         [
-            cast.Put("ZOMBIE_Jill", -20f, 30f, facePlayer: false),
-            cast.Put("ZOMBIE_Mortimer", 0f, 31f, facePlayer: false),
-            cast.Put("ZOMBIE_Jill", 22f, 30f, facePlayer: false),
-            cast.Put("ZOMBIE_DOG", 10f, 32f, facePlayer: false),
+            cast.Put("ZOMBIE_Jill", -12f, 16f, facePlayer: false),
+            cast.Put("ZOMBIE_Mortimer", 0f, 20f, facePlayer: false),
+            cast.Put("ZOMBIE_Jill", 13f, 16f, facePlayer: false),
+            cast.Put("ZOMBIE_DOG", 6f, 19f, facePlayer: false),
         ];
         float[] from = [.. zombies.Select(cast.Distance)];
         float hurt = 0f;
@@ -194,6 +195,8 @@ public class CreatureWindowTests(ITestOutputHelper output)
         {
             foreach (MobsSpawner spawner in rt.FindAll<MobsSpawner>()) spawner.Enabled = false;
             foreach (MobsBehavior m in rt.FindAll<MobsBehavior>()) rt.Destroy(m.SceneObject);
+            // The cast meets a player whose first hour of peace at the start is over.
+            foreach (StartGrace grace in rt.FindAll<StartGrace>()) grace.hours = 0f;
             return new Cast(rt);
         }
 

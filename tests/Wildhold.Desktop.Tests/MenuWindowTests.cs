@@ -67,7 +67,7 @@ public class MenuWindowTests
             OpenSettingsAndScrollTo(pointer, layout, "AntiAliasingDropdown");
             (int X, int Y) dropdown = layout.Click("AntiAliasingDropdown");
             pointer.Click(dropdown.X, dropdown.Y);
-            (int X, int Y) entry = layout.Click("Item 2: 4X");
+            (int X, int Y) entry = layout.Click("Item 1: 4X");
             pointer.Click(entry.X, entry.Y);
             QuitWithEsc(pointer, layout);
         });

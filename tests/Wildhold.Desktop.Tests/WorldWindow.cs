@@ -60,6 +60,46 @@ internal sealed class WorldWindow : IDisposable
         return rt;
     }
 
+    /// <summary>
+    /// Opens the title screen on a data directory, as the game starts: nothing is wiped, the player
+    /// goes on from there by input alone.
+    /// </summary>
+    public Runtime OpenTitle(string dataDir, int seed)
+    {
+        CloseGame();
+        Runtime rt = new(new RuntimeOptions { DataDirectory = dataDir, Seed = seed });
+        Runtime = rt;
+        HostApp.Prepare(rt, dataDir);
+        _world = new WorldRenderLayer();
+        _widgets = new WidgetLayer();
+        MenuScene.CreateLongLivedObjects(rt.Scenes.Active);
+        rt.Scenes.LoadAsync(GameSetup.MenuScene);
+        while (rt.Scenes.Pending != null) Frame();
+        Frame();
+        return rt;
+    }
+
+    /// <summary>
+    /// One frame of one line of raw input (a tape's line without its header), drawn or not: frames
+    /// left undrawn run the game's own clock at the tape's rate, only faster than the wall's.
+    /// </summary>
+    public void Step(string tapeLine, bool draw)
+    {
+        Runtime rt = Runtime ?? throw new InvalidOperationException("no game is open");
+        rt.Input.Tape = InputTape.Load(new StringReader(InputTape.Header + "\n" + tapeLine + "\n"), "driver");
+        if (draw || _shotPath != null)
+        {
+            Frame();
+            return;
+        }
+        _world!.BeforeFrame(rt, FrameTime);
+        _widgets!.BeforeFrame(rt, FrameTime);
+        rt.Step(FrameTime);
+    }
+
+    /// <summary>Saves a picture of the next drawn frame where WILDHOLD_SHOT_DIR points (or the temporary folder).</summary>
+    public void ShootNext(string name) => _shotPath = Path.Combine(Environment.GetEnvironmentVariable("WILDHOLD_SHOT_DIR") ?? Path.GetTempPath(), name + ".png");
+
     /// <summary>Plays a tape to its end, a frame per tape frame.</summary>
     public void Play(Tape tape)
     {

@@ -10,6 +10,19 @@ public static class EventNames
     /// </summary>
     public const string ObjectImpact = "OnObjectImpact";
 
+    /// <summary>
+    /// On the character, right after a blow or shot of its raised the object-impact event: the point
+    /// struck (Vector3), the surface's normal there (Vector3) and the object the event was raised on
+    /// (SceneObject). What was struck has already had its say, so a listener can tell whether it counted.
+    /// </summary>
+    public const string ImpactDelivered = "OnImpactDelivered";
+
+    /// <summary>
+    /// On the character: a swing struck nothing within its reach, but the gaze meets something a
+    /// little further on; the distance to it (float) and its object (SceneObject).
+    /// </summary>
+    public const string SwingOutOfReach = "OnSwingOutOfReach";
+
     /// <summary>On the character: an attribute's value was set; argument the <see cref="CharacterAttribute"/>.</summary>
     public const string AttributeUpdateValue = "OnAttributeUpdateValue";
 

@@ -8,8 +8,8 @@ namespace Wildhold.Engine.Character;
 /// <summary>
 /// A swung item: each use lasts <see cref="swingTime"/>; at <see cref="impactTime"/> it strikes the first
 /// solid thing in front within <see cref="reach"/> and raises one object-impact event there with
-/// <see cref="damage"/> as the amount. A swing into the air strikes nothing. The held model tilts
-/// through the swing.
+/// <see cref="damage"/> as the amount. A swing into the air strikes nothing; one that falls just short
+/// of something says so (<see cref="EventNames.SwingOutOfReach"/>). The held model tilts through the swing.
 /// </summary>
 public sealed class MeleeWeapon : ItemAction
 {
@@ -27,6 +27,9 @@ public sealed class MeleeWeapon : ItemAction
 
     /// <summary>Radius of the sphere cast used when the aim ray just misses, metres.</summary>
     public float hitRadius = 0.15f;
+
+    /// <summary>How far past the reach a swing that struck nothing looks for what it fell short of, metres.</summary>
+    public float shortfallLook = 3f;
 
     /// <summary>How far the model tilts down at the height of the swing, degrees.</summary>
     public float swingAngle = 70f;
@@ -56,6 +59,8 @@ public sealed class MeleeWeapon : ItemAction
         {
             _struck = true;
             if (ability.CastFromView(reach, hitRadius, out RaycastHit hit)) ability.DeliverImpact(hit, damage, SceneObject);
+            else if (ability.CastFromView(reach + shortfallLook, 0f, out RaycastHit far) && far.SceneObject is SceneObject beyond)
+                EventBus.Raise(ability.Character, EventNames.SwingOutOfReach, far.Distance, beyond);
         }
         float t = swingTime > 0f ? MathR.Clamp01(elapsed / swingTime) : 1f;
         Transform.LocalRotation = _rest * Rotation.Euler(swingAngle * MathF.Sin(MathF.PI * t), 0f, 0f);

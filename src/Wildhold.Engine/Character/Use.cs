@@ -72,6 +72,7 @@ public class Use : Ability
         Vector3 dir = Locomotion?.LookRay.Direction ?? Transform.Forward;
         LastImpactTarget = ObjectImpact.Deliver(hit, amount, dir, Character, itemObject);
         ImpactCount++;
+        EventBus.Raise(Character, EventNames.ImpactDelivered, hit.Point, hit.Normal, LastImpactTarget);
     }
 
     /// <inheritdoc />

@@ -59,6 +59,13 @@ public static class MathR
         return MathF.Sqrt(dx * dx + dz * dz);
     }
 
+    /// <summary>A direction laid flat on the ground plane, length 1; straight up or down gives +z.</summary>
+    public static Vector3 FlatDirection(Vector3 v)
+    {
+        var f = new Vector3(v.X, 0f, v.Z);
+        return f.LengthSquared() > 1e-8f ? Vector3.Normalize(f) : Vector3.UnitZ;
+    }
+
     /// <summary>The vector scaled to length 1, or zero when it has no length.</summary>
     public static Vector3 NormalizedOrZero(Vector3 v)
     {

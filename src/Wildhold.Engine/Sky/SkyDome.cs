@@ -44,7 +44,7 @@ public sealed class SkyDome : Component
     public float SeasonalSwing = 10f;
 
     /// <summary>The full moon's light strength, high in a clear sky; a small fraction of the sun's 1.</summary>
-    public float MoonLightIntensity = 0.08f;
+    public float MoonLightIntensity = 0.35f;
 
     /// <summary>Fog density per metre suggested in clear air.</summary>
     public float ClearFogDensity = 0.002f;

@@ -42,15 +42,17 @@ internal static class SkyModel
     private static readonly Color LowSun = new(1f, 0.5f, 0.24f);
     private static readonly Color Moonlight = new(0.62f, 0.72f, 1f);
     private static readonly Color DayTop = new(0.22f, 0.45f, 0.85f);
-    private static readonly Color NightTop = new(0.004f, 0.007f, 0.02f);
+    private static readonly Color NightTop = new(0.02f, 0.03f, 0.065f);
     private static readonly Color TwilightTop = new(0.22f, 0.18f, 0.34f);
     private static readonly Color DayHorizon = new(0.68f, 0.8f, 0.93f);
-    private static readonly Color NightHorizon = new(0.014f, 0.02f, 0.04f);
+    private static readonly Color NightHorizon = new(0.05f, 0.065f, 0.11f);
     private static readonly Color SunsetHorizon = new(0.95f, 0.52f, 0.3f);
     private static readonly Color CloudGrey = new(0.62f, 0.64f, 0.68f);
     private static readonly Color DayAmbient = new(0.5f, 0.52f, 0.56f);
-    private static readonly Color NightAmbient = new(0.016f, 0.02f, 0.032f);
-    private static readonly Color MoonAmbient = new(0.008f, 0.01f, 0.018f);
+    // Starlight: a dim, cool light in which the ground, trees and buildings still show as shapes,
+    // well under a torch's or a fire's, so either still matters. A full moon adds as much again.
+    private static readonly Color NightAmbient = new(0.17f, 0.19f, 0.28f);
+    private static readonly Color MoonAmbient = new(0.08f, 0.09f, 0.13f);
     private static readonly Color TwilightAmbient = new(0.22f, 0.16f, 0.14f);
 
     /// <summary>True when the hour lies in [sunrise, sunset).</summary>

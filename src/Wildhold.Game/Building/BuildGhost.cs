@@ -61,13 +61,17 @@ public sealed class BuildGhost : Component, IBuildGhost
         {
             if (inv.hits.Count == 0) inv.terrainRoot = null;
             Hide(ghost);
+            // Nowhere for it where the player looks: the prompt says where such a part goes.
+            BlockedReason = inv.Text.Shown(WhereItGoes(ghost.SceneObject.Tag));
+            TellBlocked(BlockedReason);
             return;
         }
         inv.terrainRoot = target.Root;
         ghost.SetPositionAndRotation(target.Position, target.Rotation);
         Collider? blocker = Placement.FindBlocker(Runtime.Physics, ghost, GhostShapes(ghost));
-        CanBuild = blocker == null;
-        BlockedReason = blocker == null ? null : Reason(blocker);
+        bool inside = InsideTheFence(ghost);
+        CanBuild = blocker == null && inside;
+        BlockedReason = !inside ? inv.Text.Shown("build.outside") : blocker == null ? null : Reason(blocker);
         Show();
         SetBuildButton(CanBuild);
         TellBlocked(BlockedReason);
@@ -142,10 +146,34 @@ public sealed class BuildGhost : Component, IBuildGhost
     {
         ArgumentNullException.ThrowIfNull(ghost);
         foreach (AudioSource a in ghost.GetComponentsInChildren<AudioSource>(includeInactive: true)) a.Enabled = false;
+        // A ghost is a picture of the part, not the part: a campfire's ghost neither lights nor warms.
+        foreach (Light l in ghost.GetComponentsInChildren<Light>(includeInactive: true)) l.Enabled = false;
+        foreach (FireFlicker f in ghost.GetComponentsInChildren<FireFlicker>(includeInactive: true)) f.Enabled = false;
+        foreach (Collider c in ghost.GetComponentsInChildren<Collider>(includeInactive: true))
+        {
+            if (c.IsTrigger && c.SceneObject.Name.Contains("Heat", StringComparison.Ordinal)) c.Enabled = false;
+        }
         _ghostShapes.Clear();
         _paintedGhost = null;
         CanBuild = false;
         BlockedReason = null;
+    }
+
+    /// <summary>
+    /// True when the whole ghost stands inside the world's fence, where the player can walk: beyond
+    /// it a part would stand out of reach for good.
+    /// </summary>
+    public bool InsideTheFence(Transform ghost)
+    {
+        ArgumentNullException.ThrowIfNull(ghost);
+        List<BoxCollider> shapes = GhostShapes(ghost);
+        if (shapes.Count == 0) return World.Terrain.WorldTerrain.IsInside(ghost.Position.X, ghost.Position.Z);
+        foreach (BoxCollider shape in shapes)
+        {
+            Bounds b = shape.Bounds;
+            if (!World.Terrain.WorldTerrain.IsInside(b.Min.X, b.Min.Z) || !World.Terrain.WorldTerrain.IsInside(b.Max.X, b.Max.Z)) return false;
+        }
+        return true;
     }
 
     private List<BoxCollider> GhostShapes(Transform ghost)
@@ -182,6 +210,15 @@ public sealed class BuildGhost : Component, IBuildGhost
         _toldBlocked = reason;
         if (Inventory.character is SceneObject character) EventBus.Raise(character, GameEvents.BuildBlocked, reason ?? string.Empty);
     }
+
+    /// <summary>The term that says where a part of a kind (its tag) can be built, for a ghost that found no place.</summary>
+    public static string WhereItGoes(string tag) => tag switch
+    {
+        GameTags.Wall or GameTags.Stair => "build.aimEdge",
+        GameTags.Floor => "build.aimFloor",
+        GameTags.Foundation => "build.aimGround",
+        _ => "build.aimPlace",
+    };
 
     private string Reason(Collider blocker) => Inventory.Text.Shown(
         blocker.SceneObject.Layer == GameLayers.LocalPlayer ? "build.blockedbyyou"

@@ -52,6 +52,7 @@ public sealed class DestroyableObject : Component
             case "Bloody Machete": DamageBloodyMachete(amount); break;
             default: Damage_(amount); break;
         }
+        if (attacker != null) Items.AcceptedBlow.Felt(attacker);
     }
 
     /// <summary>Deals the damage given.</summary>

@@ -82,6 +82,8 @@ public sealed class PlayersBuilding : Component, IInteractableTarget, IPlayersBu
     protected override void OnDestroy()
     {
         if (_onImpact != null) EventBus.UnregisterImpact(SceneObject, _onImpact);
+        // Broken (or gone with its scene) under a sleeper: the sleep ends with it.
+        if (sleepFlag) TellSleeping(false);
     }
 
     /// <inheritdoc />
@@ -91,9 +93,16 @@ public sealed class PlayersBuilding : Component, IInteractableTarget, IPlayersBu
         _broken = false;
     }
 
-    /// <summary>True for the kinds a player can use: the three stations, the sleeping bag and the well.</summary>
+    /// <summary>
+    /// True for the kinds a player can use: the three stations, the sleeping bag, the well, and the
+    /// wooden shelter, which a player rests in as in a sleeping bag (it is the first night's shelter
+    /// that fifty wood buy, long before the cloth of a bag).
+    /// </summary>
     public static bool IsUsable(BuildingType type) =>
-        type is BuildingType.Campfire or BuildingType.Furnace or BuildingType.SleepingBag or BuildingType.WaterWell or BuildingType.Workbench;
+        type is BuildingType.Campfire or BuildingType.Furnace or BuildingType.SleepingBag or BuildingType.WaterWell or BuildingType.Workbench or BuildingType.WoodenShelter;
+
+    /// <summary>True for the kinds a player sleeps in.</summary>
+    public static bool IsBed(BuildingType type) => type is BuildingType.SleepingBag or BuildingType.WoodenShelter;
 
     /// <summary>The translation term of a kind's prompt.</summary>
     public static string PromptTerm(BuildingType type) => type switch
@@ -101,6 +110,7 @@ public sealed class PlayersBuilding : Component, IInteractableTarget, IPlayersBu
         BuildingType.Campfire => "usecampfire",
         BuildingType.Furnace => "usefurnace",
         BuildingType.SleepingBag => "usesleepingbag",
+        BuildingType.WoodenShelter => "useshelter",
         BuildingType.Workbench => "useworkbench",
         _ => "use",
     };
@@ -137,6 +147,7 @@ public sealed class PlayersBuilding : Component, IInteractableTarget, IPlayersBu
                 OpenStation(inventory);
                 break;
             case BuildingType.SleepingBag:
+            case BuildingType.WoodenShelter:
                 TrySleep();
                 break;
             case BuildingType.WaterWell when inventory != null:
@@ -153,9 +164,16 @@ public sealed class PlayersBuilding : Component, IInteractableTarget, IPlayersBu
         PlayerCharacter player = oruInventory.Player;
         if (!night && player.Get(AttributeNames.Stamina) >= TiredBelow && player.Get(AttributeNames.Mind) >= TiredBelow) return;
         hourDelta = 0f;
+        if (!sleepFlag) TellSleeping(true);
         sleepFlag = true;
         // The map's home is the last bed slept in.
         EventBus.Raise(oruInventory.SceneObject, GameEvents.Slept, SceneObject);
+    }
+
+    // The sleep screen darkens while the player sleeps and lifts when they wake.
+    private void TellSleeping(bool asleep)
+    {
+        if (oruInventory?.character is SceneObject who) EventBus.Raise(who, GameEvents.Sleeping, asleep);
     }
 
     /// <inheritdoc />
@@ -175,6 +193,7 @@ public sealed class PlayersBuilding : Component, IInteractableTarget, IPlayersBu
             player.Set(attribute, MathR.Round(player.Get(attribute)));
         hourDelta = 0f;
         sleepFlag = false;
+        TellSleeping(false);
     }
 
     /// <summary>A blow of the object-impact event.</summary>

@@ -48,7 +48,7 @@ public sealed class ButtonClick : Component
     /// <summary>Sets the volume to the "SoundVolume" setting and plays; bound to plain buttons.</summary>
     public void ButtonOnClick()
     {
-        Volume = GameSettings.Current?.ClickVolume ?? 1f;
+        Volume = GameSettings.Of(Runtime)?.ClickVolume ?? 1f;
         if (Source is AudioSource s) s.IgnoreMasterVolume = true;
         Play();
     }

@@ -12,7 +12,16 @@ public static class GameEvents
     /// <summary>On the player: a blow landed through the armor; one float argument, the damage that got through. Worn clothing wears on it.</summary>
     public const string ArmorHit = "OnArmorAbsorbedHit";
 
-    /// <summary>On the inventory manager's object: the player lay down in a sleeping bag; one argument, the bag's scene object.</summary>
+    /// <summary>
+    /// On the player: a blow of the player's counted (a tree, a rock, a creature, a built part or a
+    /// breakable took it); no arguments. Raised while the blow's impact is delivered.
+    /// </summary>
+    public const string BlowLanded = "OnBlowLanded";
+
+    /// <summary>On the player: the player lay down to sleep (true) or woke (false); one bool argument.</summary>
+    public const string Sleeping = "OnSleeping";
+
+    /// <summary>On the inventory manager's object: the player lay down in a bed (a sleeping bag or a shelter); one argument, the bed's scene object.</summary>
     public const string Slept = "OnSlept";
 
     /// <summary>On the player: why the build ghost cannot be built where it stands; one text argument, empty once it can (or is gone).</summary>

@@ -59,11 +59,15 @@ public static class GameSettings
     private static IGameSettings? _current;
     private static Component? _owner;
 
-    /// <summary>The settings, or null while no manager is alive (a bare test scene).</summary>
-    public static IGameSettings? Current => _owner is { IsDestroyed: false } ? _current : null;
+    /// <summary>
+    /// The settings a runtime's rules read: its own manager's, or null while it has none (a bare
+    /// test scene). Never another runtime's: runtimes side by side (tests) each keep their own.
+    /// </summary>
+    public static IGameSettings? Of(Runtime? runtime) =>
+        runtime != null && _owner is { IsDestroyed: false } owner && owner.Runtime == runtime ? _current : null;
 
-    /// <summary>The "Invulnerability" setting; off without a manager.</summary>
-    public static bool Invulnerable => Current?.Invulnerability ?? false;
+    /// <summary>The "Invulnerability" setting of a runtime; off without a manager.</summary>
+    public static bool InvulnerableIn(Runtime? runtime) => Of(runtime)?.Invulnerability ?? false;
 
     /// <summary>Makes a manager the one the rules read, until it is destroyed or its runtime shuts down.</summary>
     public static void Publish<T>(T manager) where T : Component, IGameSettings

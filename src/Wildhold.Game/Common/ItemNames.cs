@@ -50,6 +50,10 @@ public static class ItemNames
     public const string RevolverAmmo = "Revolver Ammo";
     /// <summary>Crafting material found in buildings.</summary>
     public const string Nails = "Nails";
+    /// <summary>Smelted from iron ore at a furnace.</summary>
+    public const string Iron = "Iron";
+    /// <summary>Sawn from wood at a workbench.</summary>
+    public const string WoodenPlanks = "Wooden Planks";
     /// <summary>Takes radiation away.</summary>
     public const string AntiRadPills = "Anti-Rad. Pills";
 }

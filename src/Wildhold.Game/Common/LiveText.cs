@@ -5,10 +5,10 @@ namespace Wildhold.Game.Common;
 
 /// <summary>
 /// A text made of keys and translations ("LMB ATTACK", "[E] ", "INVENTORY [TAB]"): written again
-/// when the player rebinds a key or picks another language, and otherwise left alone (two numbers
-/// compared after each frame).
+/// when the player rebinds a key or picks another language (hidden ones too), and otherwise left
+/// alone (two numbers compared after each frame).
 /// </summary>
-public sealed class LiveText : Component
+public sealed class LiveText : Component, IRetranslate
 {
     /// <summary>The text written (the one on this object unless set).</summary>
     public Text? text;
@@ -31,6 +31,18 @@ public sealed class LiveText : Component
         return live;
     }
 
+    /// <summary>
+    /// A text that shows one term, upper-cased, kept as that term in every language. For the terms
+    /// whose text another term shares in some language ("HERSTELLEN" is both the crafting page and its
+    /// button in German), where reading the shown text back could pick the wrong one.
+    /// </summary>
+    public static LiveText Term(Text text, string term)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        Wildhold.Engine.Localization.Localizer loc = text.Runtime.Localization;
+        return On(text, () => loc.GetUpper(term));
+    }
+
     /// <inheritdoc />
     protected override void Start() => text ??= GetComponent<Text>();
 
@@ -40,6 +52,16 @@ public sealed class LiveText : Component
         if (GameActions.For(Runtime.Input).Version == _keys && Runtime.Localization.Revision == _language) return;
         Refresh();
     }
+
+    /// <inheritdoc />
+    protected override void OnEnable()
+    {
+        // Shown again after a rebinding or a language switch while it was hidden: right from its first frame.
+        if (compose != null && (GameActions.For(Runtime.Input).Version != _keys || Runtime.Localization.Revision != _language)) Refresh();
+    }
+
+    /// <summary>Another language: written again at once, shown or hidden.</summary>
+    public void Retranslate(GameText text) => Refresh();
 
     /// <summary>Writes the text now.</summary>
     public void Refresh()

@@ -71,7 +71,7 @@ public sealed class HitFlash : Component
         var flat = new Vector3(to.X, 0f, to.Z);
         if (flat.LengthSquared() < 1e-4f) return;
         flat = Vector3.Normalize(flat);
-        Vector3 ahead = Flat(player.Transform.Forward), right = Flat(player.Transform.Right);
+        Vector3 ahead = MathR.FlatDirection(player.Transform.Forward), right = MathR.FlatDirection(player.Transform.Right);
         float f = Vector3.Dot(flat, ahead), r = Vector3.Dot(flat, right);
         sides = new Vector4(MathF.Max(0f, f), MathF.Max(0f, -f), MathF.Max(0f, -r), MathF.Max(0f, r));
     }
@@ -108,12 +108,6 @@ public sealed class HitFlash : Component
         if (image == null) return;
         image.SetAlpha(alpha);
         image.Enabled = alpha > 0.002f;
-    }
-
-    private static Vector3 Flat(Vector3 v)
-    {
-        var f = new Vector3(v.X, 0f, v.Z);
-        return f.LengthSquared() > 1e-8f ? Vector3.Normalize(f) : Vector3.UnitZ;
     }
 
     /// <summary>Builds the glow under a heads-up canvas: four edge gradients and a wash, all clear until a blow.</summary>

@@ -105,7 +105,11 @@ public sealed class MessageMonitor : CharacterMonitor
             string message = m_Ability?.AbilityMessage() ?? string.Empty;
             string fallback = defaultPromptTerm.Length > 0 ? Runtime.Localization.GetUpper(defaultPromptTerm) : m_DefaultPrompt;
             string shown = blocked ? m_BlockedReason : (promptPrefix?.Invoke() ?? m_PromptPrefix) + (string.IsNullOrEmpty(message) ? fallback : message);
-            if (blocked || m_Ability != null) m_PromptText.Value = shown;
+            if (blocked || m_Ability != null)
+            {
+                m_PromptText.Value = shown;
+                m_PromptText.GetComponent<FitText>()?.Refit();
+            }
         }
         if (useButton?.GetComponent<Button>() is Button button) button.Interactable = !blocked;
         useButton?.SetActive(blocked || m_Ability != null);

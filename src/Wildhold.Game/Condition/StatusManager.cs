@@ -309,7 +309,7 @@ public sealed class StatusManager : Component, IColdProtected, ITriggerHandler
         _health = _stamina = _mind = _hunger = _thirst = _radiation = _airTemperature = _bleeding = null;
     }
 
-    private static bool Invulnerable => GameSettings.Invulnerable;
+    private bool Invulnerable => GameSettings.InvulnerableIn(Runtime);
 
     private void DrainOrHurt(CharacterAttribute need, CharacterAttribute hp)
     {

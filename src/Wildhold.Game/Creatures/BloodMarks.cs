@@ -59,7 +59,7 @@ public sealed class BloodMarks : Component
         return runtime.Find(ObjectName)?.GetComponent<BloodMarks>();
     }
 
-    private static bool Shown => GameSettings.Current?.ShowBlood ?? true;
+    private bool Shown => GameSettings.Of(Runtime)?.ShowBlood ?? true;
 
     /// <inheritdoc />
     protected override void Start()

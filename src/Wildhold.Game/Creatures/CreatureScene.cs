@@ -7,7 +7,8 @@ namespace Wildhold.Game.Creatures;
 
 /// <summary>
 /// The creatures' part of the game scene: the spawner on the player with every kind's day and night
-/// counts, the blood marks, the red glow of a wound on the heads-up display, and the animals
+/// counts, the start's clearing of a new game's first hour, the blood marks, the red glow of a wound
+/// on the heads-up display, and the animals
 /// scattered on the tiles that have a placer.
 /// </summary>
 public static class CreatureScene
@@ -23,12 +24,23 @@ public static class CreatureScene
     }
 
     /// <summary>Puts the spawner on the player, the blood marks in the scene and the glow on the HUD.</summary>
-    public static MobsSpawner Build(Scene scene, SceneObject player)
+    /// <param name="scene">The game scene being built.</param>
+    /// <param name="player">The player, still where a new game starts.</param>
+    /// <param name="newGameMoment">The clock's moment when a new game begins (the start's clearing lasts an hour from it).</param>
+    public static MobsSpawner Build(Scene scene, SceneObject player, DateTime newGameMoment)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(player);
         scene.CreateObject(BloodMarks.ObjectName).AddComponent<BloodMarks>();
-        if (scene.Find(InventoryScene.HudCanvasName, includeInactive: true) is SceneObject hud) HitFlash.Build(hud).player = player;
+        if (scene.Find(InventoryScene.HudCanvasName, includeInactive: true) is SceneObject hud)
+        {
+            HitFlash.Build(hud).player = player;
+            HuntMarkers.Build(hud).player = player;
+        }
+        // Built before a saved player is read: the player stands where a new game starts.
+        StartGrace grace = player.AddComponent<StartGrace>();
+        grace.startPoint = player.Transform.Position;
+        grace.startMoment = newGameMoment;
         MobsSpawner spawner = player.AddComponent<MobsSpawner>();
         spawner.mobsPrefabs = [.. MobTemplates.Of(scene)];
         (spawner.mobsUnitsDay, spawner.mobsUnitsNight) = MobTemplates.SpawnCounts();

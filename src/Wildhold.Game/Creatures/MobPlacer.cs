@@ -77,7 +77,7 @@ public sealed class MobPlacer : Component
             {
                 if (redraws == MobsBehavior.MaxSpotRedraws)
                 {
-                    Runtime.Log.Info("Creatures", "Mob");
+                    Runtime.Log.Info("Creatures", $"the placer of {Transform.Parent?.SceneObject.Name ?? Name} found no spot clear of obstacles and roads for a {go.Name} in {MobsBehavior.MaxSpotRedraws} tries; it puts it on the last one");
                     break;
                 }
                 candidate = Candidate(centre);

@@ -82,6 +82,7 @@ public static class MobTemplates
         Texture2D fur = FurFor(mob.Runtime);
         var material = new Material(kind.Name) { MainTexture = fur, MainTextureScale = new Vector2(3f, 3f) };
         MobClips clips = BuildBody(mob, kind, material);
+        if (kind.EyeGlow is Color glow) BuildNightEyes(mob, kind, glow);
 
         CharacterMover mover = mob.AddComponent<CharacterMover>();
         mover.Radius = kind.CapsuleRadius;
@@ -141,6 +142,27 @@ public static class MobTemplates
         calls.calls = [.. kind.Calls.Select(c => sounds.Get(c))];
         calls.huntCall = kind.HuntCall != null ? sounds.Get(kind.HuntCall) : null;
         calls.attackSound = kind.AttackSound != null ? sounds.Get(kind.AttackSound) : null;
+    }
+
+    // Over the eyes, a little larger and a hair ahead of them, a lit pair that glows by night.
+    private static void BuildNightEyes(SceneObject mob, MobKind kind, Color glow)
+    {
+        (string head, (Vector3 Left, Vector3 Right, float Diameter) at) = kind.Quadruped is QuadrupedSpec q
+            ? (Models.Quadruped.Head, Models.Quadruped.Eyes(q))
+            : (Models.Humanoid.Head, Models.Humanoid.Eyes());
+        Transform bone = mob.Transform.Find(head) ?? throw new InvalidOperationException($"Creature '{kind.Name}' has no head bone '{head}'.");
+        Mesh bead = MeshBuilder.Sphere(0.5f, 5, 7, "EyeBead");
+        var forward = new Vector3(0f, 0f, at.Diameter * 0.25f);
+        Matrix4x4 size = Matrix4x4.CreateScale(at.Diameter * 1.15f);
+        Mesh pair = MeshBuilder.Merge([(bead, size * Matrix4x4.CreateTranslation(at.Left + forward)), (bead, size * Matrix4x4.CreateTranslation(at.Right + forward))], kind.Name + "Eyes");
+        SceneObject eyes = bone.SceneObject.CreateChild("Eyes", Vector3.Zero);
+        eyes.Layer = GameLayers.Enemy;
+        MeshRenderer r = eyes.AddComponent<MeshRenderer>();
+        r.Mesh = pair;
+        r.Material = new Material(kind.Name + "Eyes") { Color = glow, EmissionColor = glow, Lit = false };
+        r.CastShadows = false;
+        r.Enabled = false;
+        mob.AddComponent<NightEyes>().eyes = r;
     }
 
     // The bones as children (parents first, so every path finds its parent), each with its mesh.

@@ -5,7 +5,7 @@ namespace Wildhold.Game.Creatures;
 
 /// <summary>
 /// A creature's voice beside its <see cref="MobsBehavior"/>: a call now and then while it lives (a
-/// zombie's groan, a boar's grunt), a cry when it starts to hunt (a wolf's growl), and the sound of
+/// zombie's groan, a boar's grunt), a cry when a hunt begins (a wolf's growl), and the sound of
 /// each blow, heard through the attack clip's own event.
 /// </summary>
 public sealed class MobVoice : Component
@@ -33,7 +33,7 @@ public sealed class MobVoice : Component
 
     private MobsBehavior? _mob;
     private AudioSource? _audio;
-    private bool _wasHunting;
+    private int _hunts;
 
     /// <inheritdoc />
     protected override void Start()
@@ -47,9 +47,9 @@ public sealed class MobVoice : Component
     protected override void Update()
     {
         if (_mob is not { startHasRun: true } mob || mob.IsDying) return;
-        bool hunting = mob.moveToPlayerState || mob.attackState;
-        if (hunting && !_wasHunting) Say(huntCall);
-        _wasHunting = hunting;
+        // Each hunt is cried out once as it begins, not again after every flinch.
+        if (mob.HuntsAnnounced != _hunts) Say(huntCall);
+        _hunts = mob.HuntsAnnounced;
         callTimeDelta += Runtime.Time.DeltaTime;
         if (callTimeDelta < nextCall) return;
         callTimeDelta = 0f;

@@ -289,6 +289,7 @@ public sealed class MobsBehavior : Component, ITriggerHandler
     private Animator? _animator;
     private AudioSource? _audio;
     private GameClock? _clock;
+    private StartGrace? _grace;
 
     // ---- the parts that do the work ----
 
@@ -313,6 +314,15 @@ public sealed class MobsBehavior : Component, ITriggerHandler
     /// <summary>The last pickup message a kill sent (empty until then).</summary>
     public string LastMessage => _fight?.LastMessage ?? string.Empty;
 
+    /// <summary>How many hunts of the player this mob has announced (its cry, its marker); a new one begins after a lull of a few seconds.</summary>
+    public int HuntsAnnounced => _fight?.Announcements ?? 0;
+
+    /// <summary>Game time the current hunt was announced.</summary>
+    public double HuntStartedAt => _fight?.AnnouncedAt ?? double.NegativeInfinity;
+
+    /// <summary>True while the mob hunts the player (chases or attacks).</summary>
+    public bool IsHunting => (moveToPlayerState || attackState) && !IsDying;
+
     /// <summary>The mob's animator, or null.</summary>
     public Animator? Animator => _animator;
 
@@ -323,6 +333,9 @@ public sealed class MobsBehavior : Component, ITriggerHandler
     internal Rigidbody? Body => _rigidbody;
     internal AudioSource? Audio => _audio;
     internal AttributeManager? TargetAttributes => _targetAttributes;
+
+    // The start's clearing of a new game, for a hostile kind whose target has one.
+    internal StartGrace? Grace => _grace;
 
     // The game's clock; noon in a scene without one.
     internal float Hour => (_clock ??= GameClock.Of(Runtime))?.Hour ?? 12f;
@@ -336,6 +349,7 @@ public sealed class MobsBehavior : Component, ITriggerHandler
         target = newTarget;
         _targetHealth = newTarget?.GetComponent<CharacterHealth>();
         _targetAttributes = newTarget?.GetComponent<AttributeManager>();
+        _grace = StartGrace.IsHostile(this) ? StartGrace.Of(newTarget) : null;
     }
 
     // ---- lifecycle ----
@@ -372,6 +386,7 @@ public sealed class MobsBehavior : Component, ITriggerHandler
     protected override void OnDestroy()
     {
         _fight?.StopListening();
+        _fight?.LeaveRoll();
         _paths?.DropPath();
     }
 
@@ -386,6 +401,7 @@ public sealed class MobsBehavior : Component, ITriggerHandler
         _animator = null;
         _audio = null;
         _clock = null;
+        _grace = null;
         // The source's parts work on the source: the clone makes its own.
         _eyes = null;
         _paths = null;
@@ -458,6 +474,7 @@ public sealed class MobsBehavior : Component, ITriggerHandler
         }
         Eyes.Perceive();
         RunState(dt);
+        fight.TrackHunt();
         MobPathFollower paths = Paths;
         if (canMove) paths.Move(dt);
         paths.RepeatTrySearchPath(dt);

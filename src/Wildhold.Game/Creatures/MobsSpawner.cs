@@ -8,9 +8,10 @@ namespace Wildhold.Game.Creatures;
 /// Puts the mobs of the world around the player: each template is cloned a number of times by day
 /// and another by night, and clones are added or removed when day turns to night and back. The
 /// clones place themselves (<see cref="MobsBehavior.RespawnAtRandomPosition"/>). The two spawn
-/// settings are read once, when the scene starts, and switch their kinds off.
+/// settings are read when the scene starts and switch their kinds off; switched on the pause screen,
+/// they take the kinds away (or bring them back) at once.
 /// </summary>
-public sealed class MobsSpawner : Component
+public sealed class MobsSpawner : SettingsFollower
 {
     /// <summary>The plain-store key that lets zombies appear (1 on, anything else or missing off).</summary>
     public const string SpawnZombiesKey = "SpawnZombies";
@@ -47,27 +48,18 @@ public sealed class MobsSpawner : Component
 
     private GameClock? _clock;
 
+    // The counts the scene data gave, before the settings switched kinds off.
+    private int[] _givenDay = [], _givenNight = [];
+
     /// <inheritdoc />
     protected override void Start()
     {
         playerTransform = SceneObject;
         _clock = GameClock.Of(Runtime);
-        spawnZombies = Runtime.PlainStore.GetInt(SpawnZombiesKey, 0) == 1;
-        spawnAggressiveAnimals = Runtime.PlainStore.GetInt(SpawnAggressiveAnimalsKey, 0) == 1;
         PadCounts();
-        for (int i = 0; i < mobsPrefabs.Count; i++)
-        {
-            SceneObject template = mobsPrefabs[i];
-            MobsBehavior? mob = template.GetComponent<MobsBehavior>();
-            if (mob == null)
-            {
-                Runtime.Log.Error("Creatures", $"spawner template '{template.Name}' has no MobsBehavior; none are made");
-                SwitchOff(i);
-                continue;
-            }
-            if (!spawnZombies && MobNames.IsZombieKind(template.Name)) SwitchOff(i);
-            if (!spawnAggressiveAnimals && MobNames.IsAggressiveAnimal(template.Name, mob.aggressiveness)) SwitchOff(i);
-        }
+        _givenDay = [.. mobsUnitsDay];
+        _givenNight = [.. mobsUnitsNight];
+        ReadSettingsAndSwitchOff();
         mobsList = new List<SceneObject>[mobsPrefabs.Count];
         for (int i = 0; i < mobsList.Length; i++) mobsList[i] = [];
         // PERF: each mob holds the path it walks and one asked for, and a few are between the two; made
@@ -110,6 +102,43 @@ public sealed class MobsSpawner : Component
                     for (int n = mobsUnitsNight[i] - mobsUnitsDay[i]; n > 0; n--) DestroyFarthest(i);
                 }
             }
+        }
+    }
+
+    // Which kinds the two settings let in; the others get no clones by day or night.
+    private void ReadSettingsAndSwitchOff()
+    {
+        spawnZombies = Runtime.PlainStore.GetInt(SpawnZombiesKey, 0) == 1;
+        spawnAggressiveAnimals = Runtime.PlainStore.GetInt(SpawnAggressiveAnimalsKey, 0) == 1;
+        for (int i = 0; i < mobsPrefabs.Count; i++)
+        {
+            SceneObject template = mobsPrefabs[i];
+            MobsBehavior? mob = template.GetComponent<MobsBehavior>();
+            if (mob == null)
+            {
+                Runtime.Log.Error("Creatures", $"spawner template '{template.Name}' has no MobsBehavior; none are made");
+                SwitchOff(i);
+                continue;
+            }
+            mobsUnitsDay[i] = _givenDay[i];
+            mobsUnitsNight[i] = _givenNight[i];
+            if (!spawnZombies && MobNames.IsZombieKind(template.Name)) SwitchOff(i);
+            if (!spawnAggressiveAnimals && MobNames.IsAggressiveAnimal(template.Name, mob.aggressiveness)) SwitchOff(i);
+        }
+    }
+
+    // Switched on the pause screen: a kind switched off goes at once, one switched on comes (placing
+    // itself out of sight, as every clone does) as many as the time of day calls for.
+    /// <inheritdoc />
+    protected override void OnSettingChanged(string widgetName)
+    {
+        if (widgetName is not ("ZombiesToggle" or "AggressiveAnimalsToggle") || mobsList.Length != mobsPrefabs.Count) return;
+        ReadSettingsAndSwitchOff();
+        for (int i = 0; i < mobsList.Length; i++)
+        {
+            int wanted = night ? mobsUnitsNight[i] : mobsUnitsDay[i];
+            if (wanted == 0) DestroyAll(i);
+            else if (mobsList[i].Count < wanted) Spawn(i, wanted - mobsList[i].Count);
         }
     }
 

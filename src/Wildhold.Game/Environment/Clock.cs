@@ -48,9 +48,9 @@ public sealed class Clock : Component
     {
         clockText ??= GetComponentInChildren<Text>(includeInactive: true);
         // Heard from Start to the end, not while enabled: the clock switches its own object off.
-        _listening = GameSettings.Current;
+        _listening = GameSettings.Of(Runtime);
         if (_listening != null) _listening.SettingChanged += OnSettingChanged;
-        Show(GameSettings.Current?.ShowClock ?? false);
+        Show(GameSettings.Of(Runtime)?.ShowClock ?? false);
     }
 
     /// <inheritdoc />
@@ -64,7 +64,7 @@ public sealed class Clock : Component
 
     private void OnSettingChanged(string widgetName)
     {
-        if (widgetName == "ClockToggle" && GameSettings.Current is IGameSettings m && m.ShowClock != show) Show(m.ShowClock);
+        if (widgetName == "ClockToggle" && GameSettings.Of(Runtime) is IGameSettings m && m.ShowClock != show) Show(m.ShowClock);
     }
 
     private void Show(bool on)

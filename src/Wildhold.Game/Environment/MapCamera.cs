@@ -12,7 +12,7 @@ namespace Wildhold.Game.Environment;
 /// 1 when the game scene starts, or once the setting is switched on the pause screen. The square
 /// follows a change of the window's size.
 /// </summary>
-public sealed class MapCamera : Component
+public sealed class MapCamera : SettingsFollower
 {
     /// <summary>The plain store's key that switches the map on.</summary>
     public const string ShowMapKey = "ShowMap";
@@ -71,24 +71,9 @@ public sealed class MapCamera : Component
 
     private int _width, _height;
 
-    /// <inheritdoc />
-    protected override void OnEnable()
-    {
-        _listening = GameSettings.Current;
-        if (_listening != null) _listening.SettingChanged += OnSettingChanged;
-    }
-
-    /// <inheritdoc />
-    protected override void OnDisable()
-    {
-        if (_listening != null) _listening.SettingChanged -= OnSettingChanged;
-        _listening = null;
-    }
-
-    private IGameSettings? _listening;
-
     // Switched on the pause screen: the map follows at once (the setting is in the store already).
-    private void OnSettingChanged(string widgetName)
+    /// <inheritdoc />
+    protected override void OnSettingChanged(string widgetName)
     {
         if (widgetName == "MapToggle" && cam != null) cam.Enabled = Runtime.PlainStore.GetInt(ShowMapKey, 0) == 1;
     }

@@ -8,10 +8,10 @@ namespace Wildhold.Game.Environment;
 
 /// <summary>
 /// The weather: sets the sky's day length and the scene fog from the settings when the game scene
-/// starts, draws a new weather every five minutes (never the same twice in a row), and blends the sky's
+/// starts and whenever they change on the pause screen, draws a new weather every five minutes (never the same twice in a row), and blends the sky's
 /// clouds and atmosphere and the rain towards it, about a tenth of the way per second.
 /// </summary>
-public sealed class Oru_WeatherManager : Component
+public sealed class Oru_WeatherManager : SettingsFollower
 {
     /// <summary>Rain kinds.</summary>
     public enum RainType
@@ -133,7 +133,7 @@ public sealed class Oru_WeatherManager : Component
         cloudBrightnessMax = cloudBrightness;
         atmosphereBrightnessMax = atmosphereBrightness;
 
-        IGameSettings? settings = GameSettings.Current;
+        IGameSettings? settings = GameSettings.Of(Runtime);
         _sky.DayLengthInMinutes = DayLengthFor(settings?.DayLength ?? 3);
         Runtime.Rendering.Settings.Fog = settings?.ShowFog ?? false;
 
@@ -141,6 +141,16 @@ public sealed class Oru_WeatherManager : Component
         // own rain, not at full strength fading away.
         SetTargets();
         SetRainEmission(rainEmission);
+    }
+
+    // The day length and the fog follow the pause screen at once.
+    /// <inheritdoc />
+    protected override void OnSettingChanged(string widgetName)
+    {
+        IGameSettings? settings = GameSettings.Of(Runtime);
+        if (settings == null) return;
+        if (widgetName == "DayLengthDropdown" && _sky != null) _sky.DayLengthInMinutes = DayLengthFor(settings.DayLength);
+        if (widgetName == "FogToggle") Runtime.Rendering.Settings.Fog = settings.ShowFog;
     }
 
     /// <inheritdoc />

@@ -1,4 +1,5 @@
 using Wildhold.Engine.Character;
+using Wildhold.Engine.Scene;
 using Wildhold.Game.Common;
 
 namespace Wildhold.Game.Items;
@@ -14,9 +15,16 @@ public static class AcceptedBlow
     /// <summary>The blow counted: wears the held item and tires the player (the inventory's character unless another is given).</summary>
     public static void Take(OruInventory? inventory, AttributeManager? player = null)
     {
+        Felt(inventory?.character);
         inventory?.DecreaseCondition();
-        if (GameSettings.Invulnerable) return;
         player ??= inventory?.character?.GetComponent<AttributeManager>();
+        if (GameSettings.InvulnerableIn(inventory?.Runtime ?? player?.Runtime)) return;
         player?.AddValue(AttributeNames.Stamina, -1f);
+    }
+
+    /// <summary>Tells the player's cues that the blow counted (the hit marker, the chips), with no cost: a thing that takes blows for free says only this.</summary>
+    public static void Felt(SceneObject? player)
+    {
+        if (player != null) EventBus.Raise(player, GameEvents.BlowLanded);
     }
 }

@@ -90,6 +90,7 @@ internal sealed class ConsumableActions
         if (worn > 0f) return;
         stack.Condition = 1f;
         _inv.Stacks.Lose(stack, 1);
+        TellWornOut(stack.ItemName);
         if (stack.Units <= 0)
         {
             // Worn out in hand: put away with the buttons it showed (a revolver's reload too).
@@ -97,6 +98,17 @@ internal sealed class ConsumableActions
             _inv.RemoveStack(stack);
         }
         _inv.SavePlayerAndInventory();
+    }
+
+    // A tool that breaks in the middle of a tree says so, by name: the next swing is with the next one or none.
+    private void TellWornOut(string itemName)
+    {
+        if (_inv.character is not SceneObject player) return;
+        GameText text = _inv.Text;
+        string message = itemName == ItemNames.Torch
+            ? text.Shown("torchburntout")
+            : string.Format(text.Culture, text.Shown("toolbroke"), text.ShownItem(itemName));
+        PickupMessage.Raise(player, message);
     }
 
     public void Spoil()

@@ -24,6 +24,18 @@ public sealed class CraftingJobs
 
     public string RecipeText { get; private set; } = string.Empty;
 
+    /// <summary>
+    /// Where what the recipe lacks comes from, a line per missing ingredient or station ("IRON ORE:
+    /// STRIKE ROCKS WITH A PICKAXE"); empty when nothing is missing.
+    /// </summary>
+    public string SourceHint { get; private set; } = string.Empty;
+
+    /// <summary>The term that says where an item comes from.</summary>
+    public static string SourceTerm(string itemName) => "source." + Common.TranslationTerm.Of(itemName);
+
+    /// <summary>The term that says how a station is used.</summary>
+    public static string StationSourceTerm(WhatNeeded station) => "source.station." + station.ToString().ToLowerInvariant();
+
     public bool CraftButtonUsable { get; set; }
 
     public bool JobPanelShown { get; private set; }
@@ -44,6 +56,7 @@ public sealed class CraftingJobs
         if (_inv.craftItemName.Length == 0 || !_inv.inventoryItemTypes.TryGetValue(_inv.craftItemName, out InventoryItemType? type)) return;
         _inv.canCraftItem = true;
         var sb = new StringBuilder();
+        var hint = new StringBuilder();
         sb.Append(DarkGreen).Append(_inv.Text.Shown("ininventory")).Append(EndColor).Append(' ')
             .Append(Number(_inv.GetUnitsInInventory(_inv.craftItemName))).Append('\n');
         if (_inv.settings.creativeMode)
@@ -55,7 +68,11 @@ public sealed class CraftingJobs
             sb.Append(DarkGreen).Append(_inv.Text.Shown("itemsneedhave")).Append(EndColor).Append('\n');
             if (StationLine(type.whatNeeded) is (string term, bool present))
             {
-                if (!present) _inv.canCraftItem = false;
+                if (!present)
+                {
+                    _inv.canCraftItem = false;
+                    Hint(hint, _inv.Text.Shown(term), StationSourceTerm(type.whatNeeded));
+                }
                 sb.Append(present ? White : DarkRed).Append(_inv.Text.Shown(term)).Append(EndColor).Append('\n');
             }
             IReadOnlyList<string> items = type.itemsNeeded ?? [];
@@ -66,7 +83,11 @@ public sealed class CraftingJobs
                 int need = craftUnits * units[i];
                 int have = _inv.GetUnitsInInventory(items[i]);
                 string tag = have < need ? DarkRed : DarkGreen;
-                if (have < need) _inv.canCraftItem = false;
+                if (have < need)
+                {
+                    _inv.canCraftItem = false;
+                    Hint(hint, _inv.Text.ShownItem(items[i]), SourceTerm(items[i]));
+                }
                 sb.Append(tag).Append(Number(craftUnits)).Append(EndColor).Append('*').Append(Number(units[i])).Append(' ')
                     .Append(_inv.Text.ShownItem(items[i])).Append(" (").Append(tag).Append(Number(need)).Append('/')
                     .Append(Number(have)).Append(EndColor).Append(")\n");
@@ -74,6 +95,15 @@ public sealed class CraftingJobs
         }
         CraftButtonUsable = _inv.canCraftItem && !_inv.activeJob;
         RecipeText = sb.ToString();
+        SourceHint = hint.ToString();
+    }
+
+    // One line of the hint, when the game knows where the thing comes from.
+    private void Hint(StringBuilder hint, string shownName, string term)
+    {
+        string where = _inv.Text.Translate(term);
+        if (where == term) return;
+        hint.Append(shownName).Append(": ").Append(_inv.Text.Culture.TextInfo.ToUpper(where)).Append('\n');
     }
 
     /// <summary>Starts a job of the chosen item and units (the recipe panel has already allowed it).</summary>

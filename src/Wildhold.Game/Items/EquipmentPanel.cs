@@ -2,6 +2,7 @@ using System.Numerics;
 using Wildhold.Engine.Common;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Ui;
+using Wildhold.Game.Common;
 
 namespace Wildhold.Game.Items;
 
@@ -10,7 +11,7 @@ namespace Wildhold.Game.Items;
 /// the worn piece's icon and condition (or a faint outline of what goes there), and the armor it all
 /// adds up to. A clothing stack dropped on a cell is put on; clicking a cell takes its piece off.
 /// </summary>
-public sealed class EquipmentPanel : Component
+public sealed class EquipmentPanel : Component, IRetranslate
 {
     /// <summary>What is worn.</summary>
     public WornClothing? clothing;
@@ -83,5 +84,16 @@ public sealed class EquipmentPanel : Component
     {
         _onChanged = null;
         _shownArmor = float.NaN;
+    }
+
+    /// <summary>Another language: the armor line's word is made again, and the line with it.</summary>
+    public void Retranslate(GameText text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        armorLabel = text.Shown("attribute.armor");
+        // A line already written is written again; one never shown yet is written when it first shows.
+        if (float.IsNaN(_shownArmor)) return;
+        _shownArmor = float.NaN;
+        Refresh();
     }
 }

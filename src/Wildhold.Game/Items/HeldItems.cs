@@ -16,6 +16,9 @@ public static class HeldItems
     /// <summary>The ammunition the revolver fires.</summary>
     public const string RevolverAmmo = ItemNames.RevolverAmmo;
 
+    /// <summary>How far from the eyes a swung tool or weapon reaches: what a player expects of a hand tool held at arm's length.</summary>
+    public const float MeleeReach = 2.5f;
+
     /// <summary>Where a held item sits in front of the eyes: right, low, ahead.</summary>
     public static readonly Vector3 HandPosition = new(0.32f, -0.3f, 0.55f);
 
@@ -36,14 +39,14 @@ public static class HeldItems
     /// <summary>The nine items in item set order.</summary>
     public static IReadOnlyList<HeldItemData> All { get; } =
     [
-        new("Rock", 0, ItemActionKind.MeleeWeapon, Damage: 5f, Reach: 1.8f, SwingTime: 0.55f, ImpactTime: 0.25f),
+        new("Rock", 0, ItemActionKind.MeleeWeapon, Damage: 5f, Reach: MeleeReach, SwingTime: 0.55f, ImpactTime: 0.25f),
         new("Torch", 1, ItemActionKind.Other),
-        new("Wooden Club", 2, ItemActionKind.MeleeWeapon, Damage: 12f, Reach: 2f, SwingTime: 0.65f, ImpactTime: 0.3f),
-        new("Stone Club", 3, ItemActionKind.MeleeWeapon, Damage: 18f, Reach: 2f, SwingTime: 0.75f, ImpactTime: 0.35f),
-        new(ItemNames.StoneHatchet, 4, ItemActionKind.MeleeWeapon, Damage: 10f, Reach: 2f, SwingTime: 0.7f, ImpactTime: 0.3f),
-        new(ItemNames.StonePickaxe, 5, ItemActionKind.MeleeWeapon, Damage: 10f, Reach: 2f, SwingTime: 0.75f, ImpactTime: 0.35f),
-        new(ItemNames.IronHatchet, 6, ItemActionKind.MeleeWeapon, Damage: 16f, Reach: 2.2f, SwingTime: 0.6f, ImpactTime: 0.28f),
-        new(ItemNames.IronPickaxe, 7, ItemActionKind.MeleeWeapon, Damage: 16f, Reach: 2.2f, SwingTime: 0.65f, ImpactTime: 0.3f),
+        new("Wooden Club", 2, ItemActionKind.MeleeWeapon, Damage: 12f, Reach: MeleeReach, SwingTime: 0.65f, ImpactTime: 0.3f),
+        new("Stone Club", 3, ItemActionKind.MeleeWeapon, Damage: 18f, Reach: MeleeReach, SwingTime: 0.75f, ImpactTime: 0.35f),
+        new(ItemNames.StoneHatchet, 4, ItemActionKind.MeleeWeapon, Damage: 10f, Reach: MeleeReach, SwingTime: 0.7f, ImpactTime: 0.3f),
+        new(ItemNames.StonePickaxe, 5, ItemActionKind.MeleeWeapon, Damage: 10f, Reach: MeleeReach, SwingTime: 0.75f, ImpactTime: 0.35f),
+        new(ItemNames.IronHatchet, 6, ItemActionKind.MeleeWeapon, Damage: 16f, Reach: MeleeReach, SwingTime: 0.6f, ImpactTime: 0.28f),
+        new(ItemNames.IronPickaxe, 7, ItemActionKind.MeleeWeapon, Damage: 16f, Reach: MeleeReach, SwingTime: 0.65f, ImpactTime: 0.3f),
         new("Revolver", 8, ItemActionKind.ShootableWeapon, Damage: 45f, Range: 60f, FireInterval: 0.6f, ClipSize: 6, ReloadTime: 2.2f),
     ];
 

@@ -37,6 +37,12 @@ public static class InventoryScene
     /// <summary>The dot in the middle of the view.</summary>
     public const string AimDotName = "AimDot";
 
+    /// <summary>Width of the use button, whose prompt is the longest text of the key hints.</summary>
+    public const float UsePromptWidth = 280f;
+
+    /// <summary>The text under the recipe that says where what it lacks comes from.</summary>
+    public const string RecipeHintName = "RecipeHint";
+
     /// <summary>Name of the crafting page's search field.</summary>
     public const string CraftSearchFieldName = "CraftingSearchField";
 
@@ -164,6 +170,15 @@ public static class InventoryScene
         manager.attackButton = HintButton(c, "AttackButton", GameAction.Use, "hud.attack", 0, null);
         manager.reloadButton = HintButton(c, "ReloadButton", GameAction.Reload, "hud.reload", 1, null);
         manager.useButton = HudButton(c, "UseButton", loc.GetUpper("use"), 2, null);
+        // The prompt can be long ("[E] SLEEP IN SLEEPING BAG", why a ghost is red): the button reaches
+        // further left than the key hints, and its text wraps and shrinks to fit it.
+        RectTransform.Of(manager.useButton).Set(new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(0, 3 * 46f), new Vector2(UsePromptWidth, 44));
+        if (manager.useButton.GetComponentInChildren<UiText>(includeInactive: true) is UiText prompt)
+        {
+            prompt.RectTransform.Stretch(8, 2, 8, 2);
+            FitText fit = prompt.SceneObject.AddComponent<FitText>();
+            fit.text = prompt;
+        }
         manager.buildButton = HintButton(c, "BuildButton", GameAction.Build, "hud.build", 3, manager.BuildItem);
         manager.eatButton = HintButton(c, "EatButton", GameAction.UseConsumable, "hud.eat", 3, manager.EatItem);
         manager.drinkButton = HintButton(c, "DrinkButton", GameAction.UseConsumable, "hud.drink", 3, manager.DrinkItem);
@@ -237,6 +252,7 @@ public static class InventoryScene
         ToggleGroup pageGroup = pages.SceneObject.AddComponent<ToggleGroup>();
         Toggle backpack = Tab(pages.SceneObject, "InventoryToggle", loc.GetUpper("inventory.backpack"), new Vector2(-90, 0), new Vector2(170, 40), pageGroup, true);
         Toggle crafting = Tab(pages.SceneObject, "CraftingToggle", loc.GetUpper("crafting.title"), new Vector2(90, 0), new Vector2(170, 40), pageGroup, false);
+        LiveText.Term(crafting.SceneObject.GetComponentInChildren<UiText>()!, "crafting.title");
         backpack.OnValueChanged.AddListener(_ => manager.ShowPages());
         crafting.OnValueChanged.AddListener(_ => manager.ShowPages());
         manager.inventoryToggle = backpack;
@@ -280,6 +296,7 @@ public static class InventoryScene
         for (int i = 0; i < all.Length; i++)
         {
             Toggle t = WidgetBuilder.CreateToggle(types.SceneObject, all[i].Name, loc.GetUpper(all[i].Term), new Vector2(0, 84 - i * 56), new Vector2(170, 46), group, i == 0, 18);
+            LiveText.Term(t.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<UiText>()!, all[i].Term);
             t.OnValueChanged.AddListener(_ => manager.InventoryDragTypeOnValueChanged(t));
         }
         return p;
@@ -317,8 +334,14 @@ public static class InventoryScene
         UiText recipe = WidgetBuilder.CreateText(paper.SceneObject, "RecipeText", string.Empty, Vector2.Zero, new Vector2(380, 272), 17, TextAnchor.UpperLeft, new Color(0.12f, 0.13f, 0.11f));
         recipe.RichText = true;
         manager.recipeText = recipe;
+        UiText hint = WidgetBuilder.CreateText(paper.SceneObject, RecipeHintName, string.Empty, Vector2.Zero, new Vector2(380, 110), 14, TextAnchor.LowerLeft, new Color(0.36f, 0.05f, 0.02f));
+        hint.RectTransform.Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 8), new Vector2(380, 110));
+        hint.Wrap = true;
+        hint.RaycastTarget = false;
+        manager.Window.recipeHint = hint;
 
         UiText unitsCaption = WidgetBuilder.CreateText(p, "UnitsCaption", loc.GetUpper("crafting.units"), new Vector2(-100, -140), new Vector2(120, 30), 16, TextAnchor.MiddleRight, LightText);
+        LiveText.Term(unitsCaption, "crafting.units");
         unitsCaption.Wrap = false;
         Button minus = WidgetBuilder.CreateButton(p, "DecreaseUnitsButton", "-", new Vector2(-12, -140), new Vector2(40, 40), 22);
         minus.OnClick.AddListener(manager.DecreaseUnitsButtonPressed);
@@ -329,6 +352,7 @@ public static class InventoryScene
         Button plus = WidgetBuilder.CreateButton(p, "IncreaseUnitsButton", "+", new Vector2(116, -140), new Vector2(40, 40), 22);
         plus.OnClick.AddListener(manager.IncreaseUnitsButtonPressed);
         Button craft = WidgetBuilder.CreateButton(p, "CraftButton", loc.GetUpper("crafting.craft"), new Vector2(-85, -196), new Vector2(190, 46), 20);
+        LiveText.Term(craft.SceneObject.GetComponentInChildren<UiText>()!, "crafting.craft");
         craft.OnClick.AddListener(manager.CraftButtonPressed);
         manager.craftButton = craft;
         Button craftAll = WidgetBuilder.CreateButton(p, "CraftAllButton", loc.GetUpper("crafting.craftAll"), new Vector2(125, -196), new Vector2(210, 46), 20);

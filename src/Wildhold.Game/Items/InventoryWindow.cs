@@ -35,6 +35,9 @@ public sealed class InventoryWindow
     /// <summary>"Your items make 3": how many units the ingredients allow.</summary>
     public UiText? craftAllowedText;
 
+    /// <summary>Under the recipe: where what it lacks comes from.</summary>
+    public UiText? recipeHint;
+
     /// <summary>Starts a job of as many units as the ingredients allow.</summary>
     public Button? craftAllButton;
 
@@ -428,6 +431,7 @@ public sealed class InventoryWindow
     {
         OruInventory inv = _inv;
         if (inv.recipeText != null) inv.recipeText.Value = inv.Jobs.RecipeText;
+        if (recipeHint != null) recipeHint.Value = inv.Jobs.SourceHint;
         if (inv.craftButton != null) inv.craftButton.Interactable = inv.Jobs.CraftButtonUsable;
         SyncAllowed();
         if (inv.jobPanel != null && inv.jobPanel.ActiveSelf != inv.Jobs.JobPanelShown) inv.jobPanel.SetActive(inv.Jobs.JobPanelShown);

@@ -84,10 +84,19 @@ public sealed partial class OruInventory
         if (Crafting.CraftButtonUsable) Crafting.Start(type);
     }
 
-    /// <summary>Chooses the item of the recipe panel and rebuilds it.</summary>
+    /// <summary>
+    /// Chooses the item of the recipe panel and rebuilds it. Another item than the one shown starts
+    /// again at one unit: units asked for one recipe are not meant for the next (ten campfires where
+    /// ten torches were wanted).
+    /// </summary>
     public void SelectCraftItem(string itemName)
     {
         if (!IsItemName(itemName)) return;
+        if (craftItemName.Length > 0 && itemName != craftItemName && craftUnits != 1)
+        {
+            craftUnits = 1;
+            Window.ShowUnitsField();
+        }
         craftItemName = itemName;
         SetCraftItemName();
     }

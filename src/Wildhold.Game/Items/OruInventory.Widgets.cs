@@ -98,7 +98,7 @@ public sealed partial class OruInventory
     // The settings manager holds the player's choices; the rules here read their own copy.
     private void ReadSettings()
     {
-        if (GameSettings.Current is not IGameSettings s) return;
+        if (GameSettings.Of(Runtime) is not IGameSettings s) return;
         settings.creativeMode = s.CreativeMode;
         settings.nonPerishableFood = s.NonPerishableFood;
         settings.durableToolsWeaponsProtection = s.DurableToolsWeaponsProtection;

@@ -54,7 +54,7 @@ public static class GameSceneBuilder
                 if (tile.GetComponent<World.Placement.ObstaclePlacer>() is World.Placement.ObstaclePlacer placer) placer.worldSeed = played.Seed;
             }
         }
-        EnvironmentScene.BuildSky(scene, StartHour);
+        DateTime newGameMoment = EnvironmentScene.BuildSky(scene, StartHour).Cycle.DateTime;
         OruInventory inventory = InventoryScene.Build(scene);
         inventory.sprites = ItemIcons.Create();
         BuildingScene.Equip(scene, inventory);
@@ -69,13 +69,15 @@ public static class GameSceneBuilder
         StatusDisplay.BuildBars(hud);
         SceneObject player = BuildPlayer(scene, inventory, world!);
         StatusDisplay.ConnectUseButton(message, player.GetComponent<StatusManager>()!, inventory.useButton, scene.Runtime.Localization);
+        BlowFeedback.Build(hud, new GameText(scene.Runtime.Localization), GameSounds.Of(scene.Runtime)).player = player;
+        SleepFade.Build(hud, player);
         EnvironmentScene.BuildWorldAround(scene, player, hud);
         WorldMap map = WorldMapScene.Build(scene, world!.Terrain, new GameText(scene.Runtime.Localization));
         // The last death is the world's, kept outside its save points; the explored area and home are the save's.
         map.memory!.lastDeath = Worlds.Current(scene.Runtime)?.LastDeath;
         save.mapMemory = map.memory;
         SessionScene.Build(scene);
-        CreatureScene.Build(scene, player);
+        CreatureScene.Build(scene, player, newGameMoment);
         CreatureScene.AddPlacers(scene, world!.Tiles, WorldTerrain.TilesPerSide);
         yield return 1f;
         // The scene left behind ran on while this one was built; it is gone when this step returns, and

@@ -6,8 +6,8 @@ namespace Wildhold.Game.Shell;
 
 /// <summary>
 /// On the main camera: when its scene starts, the far plane follows the render distance
-/// (50 + 50 × index) and the camera's aim assist follows its setting. The aim-assist toggle also
-/// reaches the camera at once; the far plane waits for the next scene start.
+/// (50 + 50 × index) and the camera's aim assist follows its setting. Both follow a change on the
+/// pause screen at once.
 /// </summary>
 public sealed class AimAssist : Component
 {
@@ -37,7 +37,9 @@ public sealed class AimAssist : Component
 
     private void OnSettingChanged(string widgetName)
     {
-        if (widgetName == "AimAssistToggle" && SettingsManager.Instance is SettingsManager m) SetAimAssist(m.useAimAssist);
+        if (SettingsManager.Instance is not SettingsManager m) return;
+        if (widgetName == "AimAssistToggle") SetAimAssist(m.useAimAssist);
+        if (widgetName == "RenderDistanceDropdown" && GetComponent<Camera>() is Camera cam) cam.FarClipPlane = SettingsManager.FarPlaneFor(m.renderDistance);
     }
 
     private void SetAimAssist(bool on)

@@ -9,8 +9,8 @@ using Wildhold.Game.Items;
 namespace Wildhold.Game.Shell;
 
 /// <summary>
-/// The first-steps panel of the game's heads-up display: the steps with a tick for each one done and
-/// the next one picked out. A step is done when its items arrive in the inventory or its part is
+/// The first-steps panel of the game's heads-up display: a few steps at a time, with a tick for each
+/// one done and the next one picked out. A step is done when its items arrive in the inventory or its part is
 /// built. The panel hides once every step is done, or when the player switched it off in the help window.
 /// </summary>
 public sealed class FirstSteps : Component, IRetranslate
@@ -23,6 +23,12 @@ public sealed class FirstSteps : Component, IRetranslate
 
     /// <summary>The colour of a step still ahead.</summary>
     public static readonly Color AheadColor = new(0.92f, 0.92f, 0.88f, 0.75f);
+
+    /// <summary>How many steps the panel shows at once: the last one done and the ones ahead.</summary>
+    public const int VisibleSteps = 6;
+
+    /// <summary>Where the first line of the panel sits below its top, and the height of a line.</summary>
+    public float lineTop = 28f, lineHeight = 19f;
 
     /// <summary>The inventory whose items are watched; found by name when the scene starts.</summary>
     public OruInventory? inventory;
@@ -103,11 +109,17 @@ public sealed class FirstSteps : Component, IRetranslate
         bool show = _shown && _done != FirstStepsProgress.AllDone;
         if (panel != null && panel.ActiveSelf != show) panel.SetActive(show);
         int next = FirstStepsProgress.Next(_done);
+        // A window onto the list: the step just before the next one, the next, and those after it.
+        int first = Math.Clamp(next - 1, 0, Math.Max(0, stepTexts.Length - VisibleSteps));
         for (int i = 0; i < stepTexts.Length && i < stepLabels.Length; i++)
         {
             bool done = FirstStepsProgress.IsDone(_done, i);
-            stepTexts[i].Value = (done ? "\u2713 " : i == next ? "\u2192 " : "\u2022 ") + stepLabels[i];
-            stepTexts[i].Color = done ? DoneColor : i == next ? NextColor : AheadColor;
+            Text line = stepTexts[i];
+            line.Value = (done ? "\u2713 " : i == next ? "\u2192 " : "\u2022 ") + stepLabels[i];
+            line.Color = done ? DoneColor : i == next ? NextColor : AheadColor;
+            bool inWindow = i >= first && i < first + VisibleSteps;
+            if (line.SceneObject.ActiveSelf != inWindow) line.SceneObject.SetActive(inWindow);
+            if (inWindow) line.RectTransform.AnchoredPosition = new System.Numerics.Vector2(10f, -lineTop - (i - first) * lineHeight);
         }
     }
 

@@ -8,9 +8,10 @@ using Wildhold.Game.Common;
 namespace Wildhold.Game.Shell;
 
 /// <summary>
-/// The help window: every key and mouse action at the left (read from the actions table, so a key
-/// that changes there changes here), the first steps at the right with the switch of their panel, and
-/// what a save keeps and what dying does. Built into any canvas, so the menu and the pause screen share it.
+/// The help window, in three pages: every key and mouse action (read from the actions table, so a key
+/// that changes there changes here) with what a save keeps and what dying does; the first steps with
+/// the switch of their panel; and building a first base, from the first night's shelter along the
+/// iron road to foundations and walls. Built into any canvas, so the menu and the pause screen share it.
 /// </summary>
 public static class HelpScene
 {
@@ -26,7 +27,7 @@ public static class HelpScene
     /// <summary>Size of the window in reference pixels.</summary>
     public static readonly Vector2 WindowSize = new(1000, 660);
 
-    private const float RowHeight = 30f;
+    private const float RowHeight = 27f;
     private const float ColumnWidth = 460f;
     private const float KeyWidth = 170f;
     private static readonly Color HeadingColor = new(0.98f, 0.72f, 0.32f);
@@ -93,7 +94,20 @@ public static class HelpScene
         };
     }
 
-    /// <summary>Builds the window (inactive until shown) under a canvas object; the back button only clicks, the caller wires what it closes.</summary>
+    /// <summary>Name of the tab (a toggle) of each page, in page order.</summary>
+    public static IReadOnlyList<string> TabObjects { get; } = ["HelpTabControls", "HelpTabFirstSteps", "HelpTabFirstBase"];
+
+    /// <summary>Name of each page, in the order of <see cref="TabObjects"/>.</summary>
+    public static IReadOnlyList<string> PageObjects { get; } = ["ControlsPage", "FirstStepsPage", "FirstBasePage"];
+
+    private static readonly string[] TabTerms = ["help.pageControls", "help.pageFirstSteps", "help.pageFirstBase"];
+
+    /// <summary>
+    /// Builds the window (inactive until shown) under a canvas object: three pages behind tabs (the
+    /// controls with what a save keeps, the first steps with the switch of their panel, and how to
+    /// build a first base), and a back button below them all. The back button only clicks; the caller
+    /// wires what it closes.
+    /// </summary>
     public static SceneObject BuildWindow(SceneObject canvasRoot, GameText text, out Button back)
     {
         ArgumentNullException.ThrowIfNull(canvasRoot);
@@ -101,57 +115,103 @@ public static class HelpScene
         Image panel = WidgetBuilder.CreateImage(canvasRoot, WindowObject, Vector2.Zero, WindowSize, ConfirmDialog.PanelColor);
         SceneObject window = panel.SceneObject;
         float top = WindowSize.Y * 0.5f;
-        Text title = WidgetBuilder.CreateText(window, "Title", text.Shown("help.title"), new Vector2(0, top - 38), new Vector2(600, 56), 34, TextAnchor.MiddleCenter, ConfirmDialog.TextColor);
+        Text title = WidgetBuilder.CreateText(window, "Title", text.Shown("help.title"), new Vector2(0, top - 34), new Vector2(600, 50), 32, TextAnchor.MiddleCenter, ConfirmDialog.TextColor);
         title.Wrap = false;
 
-        float left = -WindowSize.X * 0.5f + 30f + ColumnWidth * 0.5f;
-        float y = top - 96f;
-        Heading(window, "ControlsHeading", text.Shown("help.controls"), new Vector2(left, y));
-        for (int i = 0; i < Controls.Count; i++)
+        var pages = new SceneObject[PageObjects.Count];
+        for (int i = 0; i < pages.Length; i++)
         {
-            y -= RowHeight + 2f;
-            ControlRow row = Controls[i];
-            Text keys = WidgetBuilder.CreateText(window, "Keys " + row.Term, string.Empty, new Vector2(left - ColumnWidth * 0.5f + KeyWidth * 0.5f, y), new Vector2(KeyWidth, RowHeight), 17, TextAnchor.MiddleLeft, KeyColor);
-            keys.Wrap = false;
-            InputState input = canvasRoot.Runtime.Input;
-            Localizer loc = canvasRoot.Runtime.Localization;
-            LiveText.On(keys, () => KeysOf(input, row, new GameText(loc)));
-            Text what = WidgetBuilder.CreateText(window, "Does " + row.Term, text.Translate(row.Term), new Vector2(left + KeyWidth * 0.5f, y), new Vector2(ColumnWidth - KeyWidth, RowHeight), 17, TextAnchor.MiddleLeft, ConfirmDialog.TextColor);
-            what.Wrap = false;
+            pages[i] = WidgetBuilder.CreateRect(window, PageObjects[i], Vector2.Zero, WindowSize).SceneObject;
+            pages[i].SetActive(i == 0);
+        }
+        RectTransform tabs = WidgetBuilder.CreateRect(window, "HelpTabs", new Vector2(0, top - 84), new Vector2(WindowSize.X - 60, 40));
+        ToggleGroup group = tabs.SceneObject.AddComponent<ToggleGroup>();
+        const float tabWidth = 300f;
+        for (int i = 0; i < pages.Length; i++)
+        {
+            SceneObject page = pages[i];
+            Toggle tab = WidgetBuilder.CreateToggle(tabs.SceneObject, TabObjects[i], text.Shown(TabTerms[i]), new Vector2((i - 1) * (tabWidth + 12f), 0), new Vector2(tabWidth, 38), group, i == 0, 17);
+            tab.OnValueChanged.AddListener(on =>
+            {
+                if (on) ButtonClick.Click();
+                page.SetActive(on);
+            });
         }
 
-        float right = WindowSize.X * 0.5f - 30f - ColumnWidth * 0.5f;
-        y = top - 96f;
-        Heading(window, "FirstStepsHeading", text.Shown("help.firstSteps"), new Vector2(right, y));
-        for (int i = 0; i < FirstStepsProgress.Steps.Count; i++)
-        {
-            y -= RowHeight;
-            string line = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + ". " + text.Translate(FirstStepsProgress.Steps[i].Term);
-            Text step = WidgetBuilder.CreateText(window, "Step " + FirstStepsProgress.Steps[i].Term, line, new Vector2(right, y), new Vector2(ColumnWidth, RowHeight), 17, TextAnchor.MiddleLeft, ConfirmDialog.TextColor);
-            step.Wrap = false;
-        }
-        y -= RowHeight + 18f;
-        Toggle steps = WidgetBuilder.CreateToggle(window, FirstStepsToggleObject, text.Translate("help.showFirstSteps"), new Vector2(right, y), new Vector2(ColumnWidth, 50), fontSize: 16);
-        Text label = steps.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
-        label.Wrap = true;
-        steps.SceneObject.AddComponent<FirstStepsToggle>().toggle = steps;
+        float bodyTop = top - 140f;
+        BuildControlsPage(pages[0], canvasRoot, text, bodyTop);
+        BuildFirstStepsPage(pages[1], text, bodyTop);
+        BuildFirstBasePage(pages[2], text, bodyTop);
 
-        y -= 56f;
-        Heading(window, "SavingHeading", text.Shown("help.saving"), new Vector2(right, y));
-        Text saving = WidgetBuilder.CreateText(window, "SavingText", text.Translate("help.savingText"), Vector2.Zero, new Vector2(ColumnWidth, 200), 15, TextAnchor.UpperLeft, ConfirmDialog.TextColor);
-        saving.RectTransform.Set(new(0.5f), new(0.5f), new Vector2(0.5f, 1f), new Vector2(right, y - 18f), new Vector2(ColumnWidth, 200));
-        saving.Wrap = true;
-
-        back = WidgetBuilder.CreateButton(window, BackButtonObject, text.Shown("menu.back"), Vector2.Zero, new Vector2(220, 46), 20);
-        // Under the right column: the controls' list runs down to the foot of the left one.
-        RectTransform.Of(back.SceneObject).Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(WindowSize.X * 0.25f, 14), new Vector2(220, 46));
+        back = WidgetBuilder.CreateButton(window, BackButtonObject, text.Shown("menu.back"), Vector2.Zero, new Vector2(220, 40), 20);
+        RectTransform.Of(back.SceneObject).Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(220, 40));
         window.SetActive(false);
         return window;
     }
 
-    private static void Heading(SceneObject window, string name, string value, Vector2 at)
+    // Every key at the left, what a save keeps at the right.
+    private static void BuildControlsPage(SceneObject page, SceneObject canvasRoot, GameText text, float y)
     {
-        Text h = WidgetBuilder.CreateText(window, name, value, at, new Vector2(ColumnWidth, RowHeight), 21, TextAnchor.MiddleLeft, HeadingColor);
+        float left = -WindowSize.X * 0.5f + 30f + ColumnWidth * 0.5f;
+        float right = WindowSize.X * 0.5f - 30f - ColumnWidth * 0.5f;
+        Heading(page, "ControlsHeading", text.Shown("help.controls"), new Vector2(left, y));
+        float rowY = y;
+        for (int i = 0; i < Controls.Count; i++)
+        {
+            rowY -= RowHeight;
+            ControlRow row = Controls[i];
+            Text keys = WidgetBuilder.CreateText(page, "Keys " + row.Term, string.Empty, new Vector2(left - ColumnWidth * 0.5f + KeyWidth * 0.5f, rowY), new Vector2(KeyWidth, RowHeight), 17, TextAnchor.MiddleLeft, KeyColor);
+            keys.Wrap = false;
+            InputState input = canvasRoot.Runtime.Input;
+            Localizer loc = canvasRoot.Runtime.Localization;
+            LiveText.On(keys, () => KeysOf(input, row, new GameText(loc)));
+            Text what = WidgetBuilder.CreateText(page, "Does " + row.Term, text.Translate(row.Term), new Vector2(left + KeyWidth * 0.5f, rowY), new Vector2(ColumnWidth - KeyWidth, RowHeight), 17, TextAnchor.MiddleLeft, ConfirmDialog.TextColor);
+            what.Wrap = false;
+        }
+        Heading(page, "SavingHeading", text.Shown("help.saving"), new Vector2(right, y));
+        Text saving = WidgetBuilder.CreateText(page, "SavingText", text.Translate("help.savingText"), Vector2.Zero, new Vector2(ColumnWidth, 420), 16, TextAnchor.UpperLeft, ConfirmDialog.TextColor);
+        saving.RectTransform.Set(new(0.5f), new(0.5f), new Vector2(0.5f, 1f), new Vector2(right, y - 22f), new Vector2(ColumnWidth, 420));
+        saving.Wrap = true;
+    }
+
+    // The steps, numbered, down the left; the switch of their panel at the right.
+    private static void BuildFirstStepsPage(SceneObject page, GameText text, float y)
+    {
+        const float stepsWidth = 560f, stepRow = 27f;
+        float left = -WindowSize.X * 0.5f + 30f + stepsWidth * 0.5f;
+        float right = WindowSize.X * 0.5f - 30f - 170f;
+        Heading(page, "FirstStepsHeading", text.Shown("help.firstSteps"), new Vector2(left, y), stepsWidth);
+        float rowY = y;
+        for (int i = 0; i < FirstStepsProgress.Steps.Count; i++)
+        {
+            rowY -= stepRow;
+            string number = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + ". ";
+            string term = FirstStepsProgress.Steps[i].Term;
+            Text step = WidgetBuilder.CreateText(page, "Step " + term, number + text.Translate(term), new Vector2(left, rowY), new Vector2(stepsWidth, stepRow), 16, TextAnchor.MiddleLeft, ConfirmDialog.TextColor);
+            step.Wrap = false;
+            // Numbered, so no term reads as it: it is written again in another language.
+            Localizer loc = page.Runtime.Localization;
+            LiveText.On(step, () => number + new GameText(loc).Translate(term));
+        }
+        Toggle steps = WidgetBuilder.CreateToggle(page, FirstStepsToggleObject, text.Translate("help.showFirstSteps"), new Vector2(right, y - 60f), new Vector2(340, 70), fontSize: 16);
+        Text label = steps.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
+        label.Wrap = true;
+        steps.SceneObject.AddComponent<FirstStepsToggle>().toggle = steps;
+    }
+
+    // The way from the first night's shelter to a base of foundations and walls, as one text.
+    private static void BuildFirstBasePage(SceneObject page, GameText text, float y)
+    {
+        float width = WindowSize.X - 80f;
+        Heading(page, "FirstBaseHeading", text.Shown("help.firstBase"), new Vector2(0f, y), width);
+        Text chain = WidgetBuilder.CreateText(page, "FirstBaseText", text.Translate("help.firstBaseText"), Vector2.Zero, new Vector2(width, 400), 17, TextAnchor.UpperLeft, ConfirmDialog.TextColor);
+        chain.RectTransform.Set(new(0.5f), new(0.5f), new Vector2(0.5f, 1f), new Vector2(0f, y - 24f), new Vector2(width, 400));
+        chain.Wrap = true;
+    }
+
+    private static void Heading(SceneObject window, string name, string value, Vector2 at, float width = ColumnWidth)
+    {
+        Text h = WidgetBuilder.CreateText(window, name, value, at, new Vector2(width, RowHeight), 21, TextAnchor.MiddleLeft, HeadingColor);
         h.Wrap = false;
     }
 

@@ -38,6 +38,9 @@ public sealed class SessionFlow : Component, IRetranslate
     /// <summary>"Save before quitting?" when the player closes the window: save and quit, quit without saving, cancel.</summary>
     public SceneObject? confirmCloseWindow;
 
+    /// <summary>"Load the last save?" with yes and no, before the pause screen's load throws play away.</summary>
+    public SceneObject? confirmLoadWindow;
+
     /// <summary>Saves after every few minutes of play.</summary>
     public Autosave? autosave;
 
@@ -163,7 +166,7 @@ public sealed class SessionFlow : Component, IRetranslate
         BackToPlay();
     }
 
-    private SceneObject?[] Windows => [pauseWindow, confirmQuitToMenuWindow, confirmCloseWindow, settingsWindow, helpWindow, deathWindow];
+    private SceneObject?[] Windows => [pauseWindow, confirmQuitToMenuWindow, confirmCloseWindow, confirmLoadWindow, settingsWindow, helpWindow, deathWindow];
 
     /// <summary>
     /// The player closes the window: a living player is asked "Save before quitting?" (the game pauses
@@ -298,8 +301,21 @@ public sealed class SessionFlow : Component, IRetranslate
         ShowSavedNotice(saved);
     }
 
-    /// <summary>Loads the game scene from the last save.</summary>
+    /// <summary>Loads the game scene from the last save (the death screen's button, and "yes" to the question).</summary>
     public void LoadLastSave() => menu?.LoadGameButtonOnClick();
+
+    /// <summary>The pause screen's load: asks first, for what was played since the save is lost.</summary>
+    public void AskLoadLastSave()
+    {
+        if (!IsPaused || menu == null) return;
+        if (confirmLoadWindow == null)
+        {
+            LoadLastSave();
+            return;
+        }
+        ButtonClick.Click();
+        Show(confirmLoadWindow);
+    }
 
     /// <summary>Shows the settings over the pause screen.</summary>
     public void ShowSettings()

@@ -62,17 +62,25 @@ public static class SessionScene
 
     /// <summary>
     /// The pause screen's entries, top to bottom: button name, label term and what it does. A new
-    /// entry is one more row here; the screen grows to hold it.
+    /// entry is one more row here; the screen grows to hold it. The cursor is set free in the middle
+    /// of the screen, so the middle rows are harmless ones, and the two that throw play away (load
+    /// the last save, quit to the menu) sit at the foot and ask first.
     /// </summary>
     public static IReadOnlyList<PauseEntry> PauseEntries { get; } =
     [
         new("ResumeButton", "pause.resume", static f => f.Resume()),
         new("SaveButton", "pause.save", static f => f.Save()),
-        new("LoadLastSaveButton", "pause.load", static f => f.LoadLastSave()),
         new("PauseSettingsButton", "menu.settings", static f => f.ShowSettings()),
         new("PauseHelpButton", "menu.help", static f => f.ShowHelp()),
+        new(LoadLastSaveButtonName, "pause.load", static f => f.AskLoadLastSave()),
         new("QuitToMenuButton", "pause.quitToMenu", static f => f.AskQuitToMenu()),
     ];
+
+    /// <summary>Name of the pause screen's "Load last save".</summary>
+    public const string LoadLastSaveButtonName = "LoadLastSaveButton";
+
+    /// <summary>Name of "Load the last save?", asked before the pause screen's load throws play away.</summary>
+    public const string ConfirmLoadName = "ConfirmLoadWindow";
 
     /// <summary>Builds the session into a game scene (after its heads-up display, which gets the pause button and the first steps) and returns its flow.</summary>
     public static SessionFlow Build(Scene scene)
@@ -100,6 +108,10 @@ public static class SessionScene
         saveToMenu.OnClick.AddListener(flow.QuitToMenuSaveButtonOnClick);
         yes.OnClick.AddListener(flow.QuitToMenuConfirmButtonOnClick);
         no.OnClick.AddListener(flow.QuitToMenuCancelButtonOnClick);
+
+        flow.confirmLoadWindow = ConfirmDialog.Build(root, ConfirmLoadName, text.Shown("pause.confirmLoad"), text, out Button loadYes, out Button loadNo);
+        loadYes.OnClick.AddListener(flow.LoadLastSave);
+        loadNo.OnClick.AddListener(flow.ShowPauseScreen);
 
         flow.confirmCloseWindow = ConfirmDialog.BuildLeaving(root, ConfirmCloseWindowName, text.Shown("pause.confirmCloseWindow"), text, out Button saveAndClose, out Button close, out Button stay);
         saveAndClose.OnClick.AddListener(flow.CloseSaveAndQuitButtonOnClick);
@@ -165,6 +177,7 @@ public static class SessionScene
         float height = 110f + PauseEntries.Count * (EntryHeight + EntryGap);
         Image panel = WidgetBuilder.CreateImage(window, "Panel", Vector2.Zero, new Vector2(440, height), ConfirmDialog.PanelColor);
         Text title = WidgetBuilder.CreateText(panel.SceneObject, "Title", text.Shown("pause.title"), new Vector2(0, height * 0.5f - 46f), new Vector2(400, 56), 36, TextAnchor.MiddleCenter, TitleColor);
+        LiveText.Term(title, "pause.title");
         title.Wrap = false;
         float y = height * 0.5f - 100f - EntryHeight * 0.5f;
         foreach (PauseEntry entry in PauseEntries)
@@ -181,6 +194,9 @@ public static class SessionScene
             Text shown = WidgetBuilder.CreateText(window, PauseWorldName, line, new Vector2(0, -height * 0.5f - 26f), new Vector2(700, 32), 18, TextAnchor.MiddleCenter, ConfirmDialog.TextColor);
             shown.Wrap = false;
             shown.RichText = false;
+            // Made of a name and a number, so no term reads as it: it is written again in another language.
+            Wildhold.Engine.Localization.Localizer loc = root.Runtime.Localization;
+            LiveText.On(shown, () => string.Format(loc.Culture, loc.Get("pause.world"), world.Name, world.Seed.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         }
         window.SetActive(false);
         return window;
@@ -234,8 +250,8 @@ public static class SessionScene
     private static void BuildFirstSteps(SceneObject hud, GameText text)
     {
         IReadOnlyList<FirstStep> steps = FirstStepsProgress.Steps;
-        const float lineHeight = 19f, width = 360f, top = 28f;
-        float height = top + 6f + steps.Count * lineHeight;
+        const float lineHeight = 19f, width = 400f, top = 28f;
+        float height = top + 6f + Math.Min(steps.Count, FirstSteps.VisibleSteps) * lineHeight;
         RectTransform holder = WidgetBuilder.CreateRect(hud, FirstStepsName, Vector2.Zero, new Vector2(width, height));
         holder.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(14, -56), new Vector2(width, height));
         FirstSteps component = holder.SceneObject.AddComponent<FirstSteps>();
@@ -255,6 +271,8 @@ public static class SessionScene
             lines[i].Wrap = false;
         }
         component.panel = panel.SceneObject;
+        component.lineTop = top;
+        component.lineHeight = lineHeight;
         component.stepTexts = lines;
         component.stepLabels = labels;
     }

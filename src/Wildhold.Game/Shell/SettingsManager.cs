@@ -138,14 +138,12 @@ public sealed class SettingsManager : Component, IGameSettings
     /// <summary>The texture limit of a quality index: 2 and 1 as given, full resolution for anything else.</summary>
     public static int TextureLimitFor(int index) => index is 1 or 2 ? index : 0;
 
-    /// <summary>The multisample count of an anti-aliasing index: 2, 4, 8 for 1, 2, 3, off for anything else.</summary>
-    public static int MultisamplesFor(int index) => index switch
-    {
-        1 => 2,
-        2 => 4,
-        3 => 8,
-        _ => 0,
-    };
+    /// <summary>
+    /// The multisample count of an anti-aliasing index: the stored index keeps its meaning (1 two, 2
+    /// four, 3 eight samples), but the window multisamples four times or not at all, so each of 1 to 3
+    /// gives the four it really does; anything else is off.
+    /// </summary>
+    public static int MultisamplesFor(int index) => index is >= 1 and <= 3 ? 4 : 0;
 
     /// <summary>
     /// The multisample count of the stored "AntiAliasing" setting (off when none is stored yet): what

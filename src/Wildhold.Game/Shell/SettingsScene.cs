@@ -42,6 +42,7 @@ public static class SettingsScene
     private static readonly Color LabelColor = new(0.94f, 0.93f, 0.89f);
     private static readonly Color HeadingColor = new(0.98f, 0.72f, 0.32f);
     private static readonly Color WarningColor = new(1f, 0.45f, 0.35f);
+    private static readonly Color NoteColor = new(0.98f, 0.72f, 0.32f, 0.8f);
 
     /// <summary>The groups in screen order: heading term and the widget names under it.</summary>
     public static readonly IReadOnlyList<(string HeadingTerm, string[] Widgets)> Groups =
@@ -80,12 +81,37 @@ public static class SettingsScene
         {
             "DayLengthDropdown" => Terms("settings.dayLength.", 9, text),
             "TextureQualityDropdown" => Terms("settings.textureQuality.", 3, text),
-            "AntiAliasingDropdown" => Terms("settings.antiAliasing.", 4, text),
+            // The window multisamples 4 times or not at all: those are the two entries.
+            "AntiAliasingDropdown" => [text.Shown("settings.antiAliasing.0"), text.Shown("settings.antiAliasing.2")],
             "RenderDistanceDropdown" => Enumerable.Range(0, RenderDistanceEntries)
                 .Select(i => SettingsManager.FarPlaneFor(i).ToString("0", CultureInfo.InvariantCulture) + " M").ToArray(),
             _ => throw new ArgumentException($"'{widgetName}' is not a settings dropdown", nameof(widgetName)),
         };
     }
+
+    /// <summary>
+    /// The settings that cannot change what is already there, with the note shown beside each: the
+    /// window's anti-aliasing is chosen when it opens, the bushes, grass and trash are laid out when
+    /// the game scene starts, and the forest density is used only where a world is made anew. Every
+    /// other setting takes effect the moment it changes.
+    /// </summary>
+    public static IReadOnlyDictionary<string, string> LaterNotes { get; } = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["AntiAliasingDropdown"] = "settings.fromNextStart",
+        ["TrashBushesGrassToggle"] = "settings.fromNextStart",
+        ["ForestDensitySlider"] = "settings.inNewGame",
+    };
+
+    /// <summary>
+    /// The entry a dropdown shows for a stored index. Anti-aliasing keeps its stored index (0 off, 1
+    /// two, 2 four, 3 eight samples) but shows what the window does: any of 1 to 3 is four samples.
+    /// </summary>
+    public static int ShownEntry(string widgetName, int stored) =>
+        widgetName == "AntiAliasingDropdown" ? (stored is >= 1 and <= 3 ? 1 : 0) : stored;
+
+    /// <summary>The index stored for an entry picked (anti-aliasing: off is 0, four samples 2).</summary>
+    public static int StoredIndex(string widgetName, int entry) =>
+        widgetName == "AntiAliasingDropdown" ? (entry == 1 ? 2 : 0) : entry;
 
     /// <summary>
     /// Builds the window (inactive until shown) under a canvas object. The back button only clicks;
@@ -152,22 +178,37 @@ public static class SettingsScene
     {
         SettingsManager.Setting setting = SettingsManager.ForWidget(widgetName)!;
         string label = text.Shown(LabelTerm(setting));
+        SceneObject row;
+        float noteRight;
         switch (setting.Kind)
         {
             case SettingsManager.SettingKind.Bool:
                 Toggle toggle = BuildToggleRow(content, widgetName, label);
                 toggle.SceneObject.AddComponent<SettingsToggle>().toggle = toggle;
+                (row, noteRight) = (toggle.SceneObject, 60f);
                 break;
             case SettingsManager.SettingKind.Int:
                 Dropdown list = BuildDropdownRow(content, widgetName, label, DropdownEntries(widgetName, text));
                 list.SceneObject.AddComponent<SettingsDropdown>().dropdown = list;
+                (row, noteRight) = (list.SceneObject.Transform.Parent!.SceneObject, 324f);
                 break;
             default:
                 (float min, float max) = SliderRange(widgetName);
                 Slider slider = BuildSliderRow(content, widgetName, label, min, max, widgetName.EndsWith("VolumeSlider", StringComparison.Ordinal) ? GameOptions.ValueFormat.Percent : GameOptions.ValueFormat.None);
                 slider.SceneObject.AddComponent<SettingsSlider>().slider = slider;
+                (row, noteRight) = (slider.SceneObject.Transform.Parent!.SceneObject, 404f);
                 break;
         }
+        if (LaterNotes.TryGetValue(widgetName, out string? term)) Note(row, widgetName, text.Shown(term), noteRight);
+    }
+
+    // A small note at the right of a row's label, clear of its widget.
+    private static void Note(SceneObject row, string widgetName, string note, float right)
+    {
+        Text t = WidgetBuilder.CreateText(row, widgetName + "Note", note, Vector2.Zero, new Vector2(230, 30), 14, TextAnchor.MiddleRight, NoteColor);
+        t.RectTransform.Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-right, 0), new Vector2(230, 30));
+        t.Wrap = false;
+        t.RaycastTarget = false;
     }
 
     private static void BuildOptionRow(SceneObject content, string widgetName, GameText text)

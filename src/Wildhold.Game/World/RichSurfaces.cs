@@ -1,6 +1,7 @@
 using System.Numerics;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
+using Wildhold.Game.Common;
 
 namespace Wildhold.Game.World;
 
@@ -20,7 +21,8 @@ public enum SurfaceKind
 /// <summary>
 /// The four forms of one surface's material: plain, with its detail map, with its normal map, and with
 /// both. A template keeps the plain one on its renderer and lets <see cref="UseDetailMap"/> and
-/// <see cref="UseNormalMap"/> swap in the rich ones when the scene starts, as the settings say.
+/// <see cref="UseNormalMap"/> swap in the rich ones when the scene starts, as the settings say (and
+/// <see cref="RichSurfaceSwitch"/> swaps them again when a setting changes on the pause screen).
 /// Every clone of the template shares the same four materials, so merged drawing still sees one
 /// material per kind.
 /// </summary>
@@ -93,10 +95,36 @@ public static class RichSurfaces
         ArgumentNullException.ThrowIfNull(surface);
         renderer.Material = surface.Plain;
         SceneObject obj = renderer.SceneObject;
-        obj.AddComponent<UseDetailMap>().detailMapMaterial = surface.WithDetailMap;
+        UseDetailMap detail = obj.AddComponent<UseDetailMap>();
+        detail.detailMapMaterial = surface.WithDetailMap;
+        detail.plainMaterial = surface.Plain;
         UseNormalMap normal = obj.AddComponent<UseNormalMap>();
         normal.normalMapMaterial = surface.WithNormalMap;
         normal.normalAndDetailMapMaterial = surface.WithBothMaps;
+    }
+
+    /// <summary>
+    /// The two material settings as they are now, worn at once by every object the appliers sit on
+    /// (when one is switched on the pause screen). An object whose plain form is unknown keeps what it wears.
+    /// </summary>
+    public static void ApplyEverywhere(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        bool detail = runtime.PlainStore.GetInt("UseMaterialsWithDetailMap") == 1;
+        bool normal = runtime.PlainStore.GetInt("UseMaterialsWithNormalMap") == 1;
+        foreach (UseDetailMap d in runtime.FindAll<UseDetailMap>(includeInactive: true))
+        {
+            if (d.plainMaterial == null || d.GetComponent<Renderer>() is not Renderer r) continue;
+            UseNormalMap? n = d.GetComponent<UseNormalMap>();
+            Material? wanted = (detail, normal) switch
+            {
+                (true, true) => n?.normalAndDetailMapMaterial ?? d.detailMapMaterial,
+                (true, false) => d.detailMapMaterial,
+                (false, true) => n?.normalMapMaterial,
+                _ => d.plainMaterial,
+            };
+            if (wanted != null && r.SharedMaterial != wanted) r.Material = wanted;
+        }
     }
 
     /// <summary>Makes the rich forms of the renderer's material and attaches them (see <see cref="Attach"/>).</summary>

@@ -9,6 +9,9 @@ public sealed class UseDetailMap : Component
     /// <summary>The material with the detail map, set on the template.</summary>
     public Material? detailMapMaterial;
 
+    /// <summary>The plain material the object had, to go back to when the setting is switched off (none: it stays).</summary>
+    public Material? plainMaterial;
+
     /// <inheritdoc />
     protected override void Start()
     {

@@ -56,7 +56,9 @@ public static class WorldBuilder
         }
         BuildRoads(scene, terrain);
         BuildEdge(scene, terrain);
-        scene.CreateObject("TileRecords").AddComponent<TileRecordsCommit>();
+        SceneObject records = scene.CreateObject("TileRecords");
+        records.AddComponent<TileRecordsCommit>();
+        records.AddComponent<RichSurfaceSwitch>();
         Vector3 start = new(PlayerStart.X, terrain.Height(PlayerStart.X, PlayerStart.Y) + 0.1f, PlayerStart.Y);
         yield return new Step(1f, new Built(terrain, tiles, start));
     }

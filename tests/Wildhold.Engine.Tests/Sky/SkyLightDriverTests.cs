@@ -28,8 +28,9 @@ public sealed class SkyLightDriverTests
         }
         else
         {
-            Assert.True(light.Intensity < 0.1f, $"night light too bright: {light.Intensity}");
-            Assert.True(rs.AmbientSkyColor.R <= 0.06f && rs.AmbientSkyColor.G <= 0.06f && rs.AmbientSkyColor.B <= 0.06f);
+            Assert.True(light.Intensity < 0.4f, $"night light too bright: {light.Intensity}");
+            Assert.InRange(rs.AmbientSkyColor.B, 0.12f, 0.45f);
+            Assert.True(rs.AmbientSkyColor.R < rs.AmbientSkyColor.B && rs.AmbientSkyColor.G < rs.AmbientSkyColor.B, $"night light is cool: {rs.AmbientSkyColor}");
         }
     }
 }

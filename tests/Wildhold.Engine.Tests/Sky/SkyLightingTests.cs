@@ -61,14 +61,16 @@ public sealed class SkyLightingTests
     }
 
     [Fact]
-    public void Nights_are_dark_enough_for_a_torch_on_every_night_of_a_lunar_month()
+    public void Every_night_of_a_lunar_month_is_light_enough_to_see_shapes_and_dark_enough_for_a_torch()
     {
         Assert.True(Max(At(13.0).AmbientColor) >= 0.4f, "noon ambient lights the scene");
         for (int day = 0; day < 30; day++)
         {
             SkyLighting midnight = At(new DateTime(2027, 3, 1).AddDays(day));
-            Assert.True(Max(midnight.AmbientColor) <= 0.06f, $"day {day}: ambient {midnight.AmbientColor}");
-            Assert.True(midnight.LightIntensity <= 0.1f, $"day {day}: light {midnight.LightIntensity}");
+            // Starlight at least; under a full moon at most a third of a torch's 1.5 close by.
+            Assert.InRange(Max(midnight.AmbientColor), 0.12f, 0.45f);
+            Assert.True(midnight.AmbientColor.B > midnight.AmbientColor.R, $"day {day}: the night's light is cool, not {midnight.AmbientColor}");
+            Assert.True(midnight.LightIntensity <= 0.4f, $"day {day}: light {midnight.LightIntensity}");
         }
     }
 
@@ -90,7 +92,7 @@ public sealed class SkyLightingTests
         Assert.True(full.MoonAltitude > 30f, $"moon at {full.MoonAltitude}");
         Assert.True(full.LightIsMoon);
         Assert.Equal(-full.MoonDirection, full.LightDirection);
-        Assert.InRange(full.LightIntensity, 0.02f, 0.1f);
+        Assert.InRange(full.LightIntensity, 0.2f, 0.4f);
         Assert.True(dark.LightIntensity < 0.01f);
         Assert.True(Max(full.AmbientColor) > Max(dark.AmbientColor));
     }
@@ -107,7 +109,7 @@ public sealed class SkyLightingTests
 
     [Theory]
     [InlineData(13.0, 0f, 0.5f, 1f)]    // clear noon: a bright fog that matches the horizon
-    [InlineData(0.0, 0f, 0f, 0.05f)]    // midnight: the fog goes dark with the sky
+    [InlineData(0.0, 0f, 0.02f, 0.15f)] // midnight: the fog goes dark with the sky
     [InlineData(13.0, 1f, 0.3f, 1f)]    // thick fog at noon stays light grey
     public void The_fog_colour_follows_the_sky(double hour, float fogginess, float least, float most)
     {
@@ -141,9 +143,10 @@ public sealed class SkyLightingTests
     public void The_lighting_follows_the_clock_when_it_is_set()
     {
         using var scene = new SkyScene(start: new DateTime(2027, 6, 1, 13, 0, 0));
-        float noonAmbient = Max(scene.Sky.Lighting.AmbientColor);
+        SkyLighting noon = scene.Sky.Lighting;
         scene.Sky.Cycle.Hour = 0f;
-        Assert.True(Max(scene.Sky.Lighting.AmbientColor) < 0.2f * noonAmbient);
+        SkyLighting midnight = scene.Sky.Lighting;
+        Assert.True(Max(midnight.AmbientColor) + midnight.LightIntensity < 0.35f * (Max(noon.AmbientColor) + noon.LightIntensity));
         scene.Sky.Clouds.Coverage = 1f;
         Assert.Equal(0f, scene.Sky.Lighting.StarVisibility);
     }

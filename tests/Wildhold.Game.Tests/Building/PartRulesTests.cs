@@ -3,6 +3,7 @@ using Wildhold.Engine.Animation;
 using Wildhold.Engine.Character;
 using Wildhold.Engine.Physics;
 using Wildhold.Engine.Scene;
+using Wildhold.Engine.Ui;
 using Wildhold.Game.Building;
 using Wildhold.Game.Common;
 using Wildhold.Game.Tests.Shell;
@@ -68,9 +69,10 @@ public class PartRulesTests
     [InlineData(BuildingType.Workbench, true, "useworkbench")]
     [InlineData(BuildingType.SleepingBag, true, "usesleepingbag")]
     [InlineData(BuildingType.WaterWell, true, "use")]
+    [InlineData(BuildingType.WoodenShelter, true, "useshelter")]
     [InlineData(BuildingType.Bed, false, "use")]
     [InlineData(BuildingType.WoodenWall, false, "use")]
-    public void Only_stations_the_sleeping_bag_and_the_well_offer_a_use(BuildingType type, bool usable, string term)
+    public void Only_stations_the_sleeping_bag_the_shelter_and_the_well_offer_a_use(BuildingType type, bool usable, string term)
     {
         Assert.Equal(usable, PlayersBuilding.IsUsable(type));
         Assert.Equal(term, PlayersBuilding.PromptTerm(type));
@@ -101,13 +103,18 @@ public class PartRulesTests
     }
 
     [Theory]
-    [InlineData(22f, 100f, true)]
-    [InlineData(12f, 100f, false)]
-    [InlineData(12f, 20f, true)]
-    public void The_sleeping_bag_sleeps_eight_hours_in_eight_seconds_by_night_or_when_tired(float hour, float stamina, bool sleeps)
+    [InlineData("Sleeping Bag", 22f, 100f, true)]
+    [InlineData("Sleeping Bag", 12f, 100f, false)]
+    [InlineData("Sleeping Bag", 12f, 20f, true)]
+    [InlineData("Wooden Shelter", 22f, 100f, true)]
+    [InlineData("Wooden Shelter", 12f, 100f, false)]
+    [InlineData("Wooden Shelter", 12f, 20f, true)]
+    public void The_sleeping_bag_and_the_shelter_sleep_eight_hours_in_eight_seconds_by_night_or_when_tired_with_the_screen_darkened(string item, float hour, float stamina, bool sleeps)
     {
         using var w = new BuildWorld();
-        SceneObject bag = w.Built("Sleeping Bag", new Vector3(0f, 0f, 3f));
+        Canvas hud = WidgetBuilder.CreateCanvas(w.Tile.Scene!, "HUD");
+        SleepFade fade = SleepFade.Build(hud.SceneObject, w.Fixture.Player);
+        SceneObject bag = w.Built(item, new Vector3(0f, 0f, 3f));
         w.Fixture.Host.Step();
         w.Fixture.Clock.Hour = hour;
         w.Fixture.SetAttribute(AttributeNames.Health, 40f);
@@ -115,11 +122,23 @@ public class PartRulesTests
         PlayersBuilding b = bag.GetComponent<PlayersBuilding>()!;
         b.Interact(w.Fixture.Player);
         Assert.Equal(sleeps, b.sleepFlag);
+        w.Fixture.Host.StepSeconds(2f);
+        Assert.Equal(sleeps, fade.Asleep);
+        Assert.Equal(sleeps, fade.label!.Enabled);
         if (!sleeps) return;
+        // The clock races on under the dark, in steps of ten minutes.
+        Assert.Equal(1f, fade.Strength);
+        Assert.StartsWith("SLEEPING…   ", fade.label.Value, StringComparison.Ordinal);
+        Assert.EndsWith(((int)w.Fixture.Clock.Hour).ToString("00", System.Globalization.CultureInfo.InvariantCulture) + ":" + ((int)(w.Fixture.Clock.Hour * 6f) % 6 * 10).ToString("00", System.Globalization.CultureInfo.InvariantCulture), fade.label.Value, StringComparison.Ordinal);
         w.Fixture.Host.StepUntil(() => !b.sleepFlag, 1000);
         Assert.Equal(100f, w.Fixture.Attribute(AttributeNames.Health));
         // A sleep ends on the first frame at 8 s or past it.
         Assert.InRange(w.Fixture.Clock.Hour, (hour + 8f) % 24f, (hour + 8f) % 24f + 0.03f);
         Assert.Equal(0f, b.hourDelta);
+        // Awake: the dark lifts.
+        w.Fixture.Host.StepSeconds(1.5f);
+        Assert.False(fade.Asleep);
+        Assert.Equal(0f, fade.Strength);
+        Assert.False(fade.dark!.Enabled);
     }
 }

@@ -218,6 +218,63 @@ public class PlacementTests
     }
 
     [Fact]
+    public void A_campfire_s_ghost_gives_no_light_and_the_campfire_built_from_it_does()
+    {
+        using var w = new BuildWorld();
+        w.Select("Campfire");
+        w.Aim(new Vector3(0f, 1.6f, 0f), new Vector3(0f, 0f, 4f));
+        Assert.True(w.Ghost!.SceneObject.ActiveSelf);
+        List<Wildhold.Engine.Rendering.Light> ghostLights = w.Ghost.SceneObject.GetComponentsInChildren<Wildhold.Engine.Rendering.Light>(includeInactive: true);
+        Assert.NotEmpty(ghostLights);
+        Assert.All(ghostLights, l => Assert.False(l.IsActiveAndEnabled, "the ghost lights the ground"));
+        w.Inventory.BuildItem();
+        w.Runtime.Step(0.02f);
+        SceneObject fire = Assert.Single(w.Placer.savePlayersBuildings);
+        Assert.Contains(fire.GetComponentsInChildren<Wildhold.Engine.Rendering.Light>(), l => l.IsActiveAndEnabled);
+    }
+
+    [Fact]
+    public void A_stairway_aimed_off_an_edge_says_where_it_goes_and_on_an_edge_of_a_foundation_shows_and_builds()
+    {
+        using var w = new BuildWorld();
+        SceneObject foundation = w.Built("Wooden Foundation", new Vector3(0f, 0f, 6f));
+        w.Select("Wooden Stairway");
+        // The middle of the deck is no place for stairs: nothing shows, and the prompt says why.
+        w.Aim(new Vector3(0f, 4f, 2f), foundation.Transform.Position + new Vector3(0f, 0.3f, 0f));
+        Assert.False(w.Ghost!.SceneObject.ActiveSelf);
+        Assert.False(w.Inventory.CanBuild);
+        Assert.Equal("build.aimEdge".ToUpperInvariant(), w.Inventory.BuildBlockedReason);
+        // Its outer edge, from outside: the ghost stands there and can be built.
+        Vector3 edge = foundation.Transform.TransformPoint(new Vector3(0f, 0.12f, -1.5f));
+        w.Aim(edge + new Vector3(0f, 3f, -3f), edge);
+        Assert.True(w.Ghost.SceneObject.ActiveSelf, "no stairway ghost on the foundation's edge");
+        Assert.True(w.Inventory.CanBuild, w.Inventory.BuildBlockedReason);
+        w.Inventory.BuildItem();
+        Assert.Equal(2, w.Placer.savePlayersBuildings.Count);
+    }
+
+    [Theory]
+    [InlineData("Water Well", 420f, false)]
+    [InlineData("Wooden Foundation", 359.2f, false)]
+    [InlineData("Wooden Foundation", 350f, true)]
+    public void A_ghost_beyond_the_world_s_fence_is_red_says_why_and_is_not_built(string item, float x, bool builds)
+    {
+        using var w = new BuildWorld();
+        // Ground running on past the fence (it stands where the inner tiles end).
+        BoxCollider beyond = w.Tile.AddComponent<BoxCollider>();
+        beyond.Size = new Vector3(200f, 1f, 200f);
+        beyond.Center = new Vector3(380f, -0.5f, 0f);
+        w.Runtime.Physics.SyncTransforms();
+        w.Select(item);
+        w.Aim(new Vector3(x - 6f, 1.6f, 0f), new Vector3(x, 0f, 0f));
+        Assert.True(w.Ghost!.SceneObject.ActiveSelf);
+        Assert.Equal(builds, w.Inventory.CanBuild);
+        Assert.Equal(builds ? null : "build.outside".ToUpperInvariant(), w.Inventory.BuildBlockedReason);
+        w.Inventory.BuildItem();
+        Assert.Equal(builds ? 1 : 0, w.Placer.savePlayersBuildings.Count);
+    }
+
+    [Fact]
     public void Parts_that_meet_on_the_grid_are_not_in_each_other_s_way_but_one_of_a_kind_in_a_taken_slot_is()
     {
         using var w = new BuildWorld();

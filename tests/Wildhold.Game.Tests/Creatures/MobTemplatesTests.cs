@@ -65,8 +65,10 @@ public sealed class MobTemplatesTests
             Assert.True(mob.sightLayers != 0 && mob.snapToLayers != 0);
             List<MeshRenderer> parts = t.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
             Assert.True(parts.Count >= 7, $"{t.Name} has only {parts.Count} parts");
-            // One material per kind, shared by every part.
-            Assert.Single(parts.Select(p => p.SharedMaterial).Distinct());
+            // One material per kind, shared by every part of the body; a hunter's night eyes glow with their own.
+            MeshRenderer? eyes = t.GetComponent<NightEyes>()?.eyes;
+            Assert.Equal(mob.aggressiveness > 1, eyes != null);
+            Assert.Single(parts.Where(p => p != eyes).Select(p => p.SharedMaterial).Distinct());
             // A fighter struck again and again still strikes back between two swings of the quickest weapon.
             if (mob.aggressiveness > 0)
                 Assert.True(mob.hitAnimation.Length + mob.attackAnimation.Length * 0.5f < QuickestSwing, $"{t.Name} would be kept from striking by a steady rain of blows");
@@ -146,10 +148,13 @@ public sealed class MobTemplatesTests
     private static Dictionary<string, Quaternion> Poses(SceneObject mob)
     {
         var d = new Dictionary<string, Quaternion>(StringComparer.Ordinal);
+        // The night eyes ride on the head; they are no bone of their own.
+        MeshRenderer? eyes = mob.GetComponent<NightEyes>()?.eyes;
         void Walk(Transform t, string prefix)
         {
             foreach (Transform c in t.Children)
             {
+                if (eyes != null && c.SceneObject.GetComponent<MeshRenderer>() == eyes) continue;
                 string path = prefix.Length == 0 ? c.SceneObject.Name : prefix + "/" + c.SceneObject.Name;
                 d[path] = c.LocalRotation;
                 Walk(c, path);

@@ -354,6 +354,21 @@ public sealed class MobsBehaviorTests : IDisposable
     }
 
     [Fact]
+    public void A_creature_hemmed_in_says_once_which_it_is_where_and_why_it_found_no_wander_spot()
+    {
+        _s.PutPlayer(new Vector3(0f, 0.02f, -80f));
+        MobsBehavior deer = _s.Mob("Deer", Vector3.Zero, configure: d => d.canWander = true);
+        // A roof of obstacles over everything a leg could reach.
+        _s.Wall(new Vector3(0f, 60f, 0f), new Vector3(80f, 1f, 80f));
+        _s.Runtime.Physics.SyncTransforms();
+        deer.ChooseWanderTarget();
+        deer.ChooseWanderTarget();
+        string[] lines = [.. _s.Log.Lines.Where(l => l.Contains("wander", StringComparison.Ordinal))];
+        string line = Assert.Single(lines);
+        Assert.Contains("Deer at (0, 0) found no clear spot for a wander leg in 667 tries", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_rock_swung_by_the_player_hurts_the_rabbit_in_front_and_it_runs()
     {
         _s.PutPlayer(new Vector3(0f, 0.02f, 0f));
@@ -362,8 +377,8 @@ public sealed class MobsBehaviorTests : IDisposable
         items.PickupItem(items.FindIdentifier("Rock")!, 1);
         CharacterLocomotion loco = _s.Player.GetComponent<CharacterLocomotion>()!;
         Assert.True(loco.GetAbility<EquipUnequip>()!.StartEquipUnequip(0));
-        // Look down at it.
-        _s.Player.Transform.Find("FPSCamera")!.LocalRotation = Rotation.Euler(45f, 0f, 0f);
+        // Look down at it (the eyes stand 1.62 m up, the rabbit's back some 0.3 m).
+        _s.Player.Transform.Find("FPSCamera")!.LocalRotation = Rotation.Euler(50f, 0f, 0f);
         Assert.True(loco.GetAbility<Use>()!.StartAbility());
         Assert.True(_s.Until(() => rabbit.currentHealth < rabbit.maxHealth, 1f), "the swing never reached the rabbit");
         Assert.Equal(rabbit.maxHealth - 5f, rabbit.currentHealth);

@@ -157,7 +157,7 @@ public sealed class CreatureChecksTests
     public void The_creatures_part_of_a_scene_passes_its_check_and_a_broken_template_is_named()
     {
         using var s = new MobScene();
-        CreatureScene.Build(s.Runtime.Scenes.Active, s.Player);
+        CreatureScene.Build(s.Runtime.Scenes.Active, s.Player, DateTime.MinValue);
         var check = new Wildhold.Game.Common.SceneCheck(s.Runtime.Scenes.Active);
         CreatureChecks.Creatures(check);
         Assert.Empty(check.Errors);

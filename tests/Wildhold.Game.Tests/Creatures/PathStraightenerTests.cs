@@ -69,7 +69,7 @@ public sealed class PathStraightenerTests : IDisposable
     public void A_chasing_mob_runs_straight_at_the_player_across_open_ground()
     {
         _s.PutPlayer(new Vector3(-12f, 0.02f, 0f));
-        MobsBehavior wolf = _s.Mob("Wolf", new Vector3(6f, 0f, 22f), heading: 180f);
+        MobsBehavior wolf = _s.Mob("Wolf", new Vector3(6f, 0f, 18f), heading: 180f);
         Assert.True(_s.Until(() => wolf.path != null && wolf.moveToPlayerState, 3f), "the wolf found no path");
         Assert.Equal(2, wolf.path!.VectorPath.Count);
         Vector3 start = wolf.Transform.Position;

@@ -40,6 +40,38 @@ public class CraftingTests
         Assert.Equal((usable, usable), (f.Inventory.canCraftItem, f.Inventory.Jobs.CraftButtonUsable));
     }
 
+    [Fact]
+    public void Another_recipe_starts_again_at_one_unit_the_same_one_keeps_its_units()
+    {
+        using var f = InventoryFixture.Empty();
+        f.Inventory.SelectCraftItem("Torch");
+        f.Inventory.SetUnits("10");
+        Assert.Equal(10, f.Inventory.craftUnits);
+        f.Inventory.SelectCraftItem("Torch");
+        Assert.Equal(10, f.Inventory.craftUnits);
+        f.Inventory.SelectCraftItem("Campfire");
+        Assert.Equal(1, f.Inventory.craftUnits);
+        Assert.Contains("1</color>*10 WOOD (", f.Inventory.Jobs.RecipeText, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("Iron", "campfire", 0, "FURNACE: BUILD ONE, THEN USE IT (E)\nIRON ORE: STRIKE ROCKS WITH A PICKAXE\n")]
+    [InlineData("Stone Pickaxe", "", 0, "WOOD: FELL TREES (A HATCHET IS QUICKEST)\nSTONE: STRIKE ROCKS (THE ROCK IN HAND WILL DO)\n")]
+    [InlineData("Stone Pickaxe", "", 10, "STONE: STRIKE ROCKS (THE ROCK IN HAND WILL DO)\n")]
+    [InlineData("Wooden Planks", "workbench", 35, "")]
+    public void A_recipe_that_lacks_something_says_where_it_comes_from(string item, string station, int wood, string hint)
+    {
+        // The shipped texts: the hints are in them.
+        var shipped = new Wildhold.Game.Common.GameText(Wildhold.Engine.Localization.Localizer.Load(Wildhold.Engine.Localization.Localizer.DefaultDirectory, new Wildhold.Engine.Common.Log(), "en", System.Globalization.CultureInfo.InvariantCulture));
+        using var f = InventoryFixture.Empty(inv => inv.text = shipped);
+        if (wood > 0) f.Put("Wood", wood, 1, 0);
+        SceneObject? s = station.Length == 0 ? null : f.Host.Runtime.CreateObject(station);
+        if (station == "campfire") f.Inventory.campfire = s;
+        if (station == "workbench") f.Inventory.workbench = s;
+        f.Inventory.SelectCraftItem(item);
+        Assert.Equal(hint, f.Inventory.Jobs.SourceHint);
+    }
+
     [Theory]
     [InlineData("Charcoal", "furnace", "<color=#ffffff>CAMPFIRE OR FURNACE</color>", true)]
     [InlineData("Charcoal", "campfire", "<color=#ffffff>CAMPFIRE OR FURNACE</color>", true)]

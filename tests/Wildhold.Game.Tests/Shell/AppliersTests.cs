@@ -39,7 +39,7 @@ public sealed class AppliersTests : IDisposable
     }
 
     [Fact]
-    public void The_aim_assist_toggle_reaches_the_camera_at_once_but_the_far_plane_waits()
+    public void The_aim_assist_toggle_and_the_render_distance_reach_the_camera_at_once()
     {
         _shell.StartShell();
         SceneObject cam = _shell.Runtime.CreateObject("FPSCamera");
@@ -50,7 +50,41 @@ public sealed class AppliersTests : IDisposable
         SettingsManager.Instance!.SetBoolSettings("AimAssistToggle", true);
         SettingsManager.Instance.SetIntSettings("RenderDistanceDropdown", 0);
         Assert.True(aimCam.aimAssist);
-        Assert.Equal(250f, camera.FarClipPlane);
+        Assert.Equal(50f, camera.FarClipPlane);
+        SettingsManager.Instance.SetIntSettings("RenderDistanceDropdown", 9);
+        Assert.Equal(500f, camera.FarClipPlane);
+    }
+
+    [Fact]
+    public void The_look_sensitivity_lens_flares_shadows_and_rich_materials_follow_the_settings_at_once()
+    {
+        _shell.StartShell();
+        _shell.Runtime.CreateObject("AdvancedPlayer").AddComponent<LookSensitivity>();
+        SceneObject sun = _shell.Runtime.CreateObject("Sun");
+        Light light = sun.AddComponent<Light>();
+        var flare = new Flare("Sun");
+        sun.AddComponent<LensFlare>().flare = flare;
+        MeshRenderer ground = _shell.Runtime.CreateObject("Ground").AddComponent<MeshRenderer>();
+        ground.Material = new Material("Plain") { MainTexture = TextureFactory.Stone(32, 3) };
+        RichSurface surface = RichSurfaces.MakeAndAttach(ground, SurfaceKind.Ground);
+        _shell.Runtime.CreateObject("TileRecords").AddComponent<RichSurfaceSwitch>();
+        _shell.Host.Step();
+        Assert.Same(surface.Plain, ground.Material);
+
+        SettingsManager m = SettingsManager.Instance!;
+        m.SetFloatSettings("LookSensitivityXSlider", 2.5f);
+        Assert.Equal(2.5f, _shell.Runtime.Input.LookSensitivity.X);
+        m.SetBoolSettings("LensFlaresToggle", false);
+        Assert.Null(light.Flare);
+        m.SetBoolSettings("ShadowsToggle", true);
+        Assert.Equal(LightShadows.Hard, light.Shadows);
+        m.SetBoolSettings("DetailTexturesToggle", true);
+        Assert.Same(surface.WithDetailMap, ground.Material);
+        m.SetBoolSettings("VolumetricTexturesToggle", true);
+        Assert.Same(surface.WithBothMaps, ground.Material);
+        m.SetBoolSettings("DetailTexturesToggle", false);
+        m.SetBoolSettings("VolumetricTexturesToggle", false);
+        Assert.Same(surface.Plain, ground.Material);
     }
 
     [Fact]

@@ -24,7 +24,8 @@ public sealed class FirstStepsTests
     [InlineData("Stone", 0)]
     [InlineData("Wood", 1)]
     [InlineData("Stone Hatchet", 2)]
-    [InlineData("Bottled Water", 4)]
+    [InlineData("Bottled Water", 6)]
+    [InlineData("Iron Ore", 8)]
     public void A_step_ticks_when_its_item_arrives_and_is_stored_at_once(string item, int step)
     {
         using var g = new GameSession();
@@ -32,20 +33,24 @@ public sealed class FirstStepsTests
         g.Inventory.AddInventoryItemToInventory(item, 1, 1f);
         g.Host.Step();
 
-        Assert.Equal(1 << step, FirstStepsProgress.Done(g.Runtime.PlainStore));
+        Assert.Equal(FirstStepsProgress.Steps[step].Mask, FirstStepsProgress.Done(g.Runtime.PlainStore));
         Assert.False(g.Runtime.PlainStore.HasUnsavedChanges);
         Assert.StartsWith("\u2713 ", Line(g, step).Value, StringComparison.Ordinal);
         // The item going again does not undo the step.
         g.Inventory.TakeUnits(FirstOf(g, item), 1);
         Assert.Equal(0, g.Inventory.GetUnitsInInventory(item));
         g.Host.Step();
-        Assert.Equal(1 << step, FirstStepsProgress.Done(g.Runtime.PlainStore));
+        Assert.Equal(FirstStepsProgress.Steps[step].Mask, FirstStepsProgress.Done(g.Runtime.PlainStore));
     }
 
     [Theory]
     [InlineData(BuildingType.Campfire, 3)]
-    [InlineData(BuildingType.WaterWell, 4)]
-    [InlineData(BuildingType.WoodenWall, -1)]
+    [InlineData(BuildingType.Workbench, 4)]
+    [InlineData(BuildingType.WoodenShelter, 5)]
+    [InlineData(BuildingType.SleepingBag, 5)]
+    [InlineData(BuildingType.WaterWell, 6)]
+    [InlineData(BuildingType.WoodenWall, 13)]
+    [InlineData(BuildingType.WoodenFloor, -1)]
     public void A_building_step_ticks_when_the_part_is_built_not_when_it_is_crafted(BuildingType type, int step)
     {
         using var g = new GameSession();
@@ -57,7 +62,7 @@ public sealed class FirstStepsTests
         SceneObject part = g.Runtime.CreateObject("Built");
         part.AddComponent<PlayersBuilding>().buildingType = type;
         EventBus.Raise(g.Inventory.SceneObject, GameEvents.Built, part);
-        Assert.Equal(step < 0 ? 0 : 1 << step, FirstStepsProgress.Done(g.Runtime.PlainStore));
+        Assert.Equal(step < 0 ? 0 : FirstStepsProgress.Steps[step].Mask, FirstStepsProgress.Done(g.Runtime.PlainStore));
     }
 
     [Fact]
@@ -73,8 +78,15 @@ public sealed class FirstStepsTests
         Assert.StartsWith("\u2192 ", Line(g, 1).Value, StringComparison.Ordinal);
         Assert.StartsWith("\u2022 ", Line(g, 2).Value, StringComparison.Ordinal);
 
-        foreach (string item in new[] { "Wood", "Stone Hatchet", "Bottled Water" }) g.Inventory.AddInventoryItemToInventory(item, 1, 1f);
+        foreach (string item in new[] { "Wood", "Stone Hatchet", "Bottled Water", "Stone Pickaxe", "Iron Ore", "Iron", "Nails" }) g.Inventory.AddInventoryItemToInventory(item, 1, 1f);
         g.Host.Step();
+        Assert.True(g.Shows(SessionScene.FirstStepsName + "/Panel"));
+        foreach (BuildingType type in new[] { BuildingType.Workbench, BuildingType.SleepingBag, BuildingType.Furnace, BuildingType.WoodenFoundation, BuildingType.WoodenWindow })
+        {
+            SceneObject built = g.Runtime.CreateObject("Built");
+            built.AddComponent<PlayersBuilding>().buildingType = type;
+            EventBus.Raise(g.Inventory.SceneObject, GameEvents.Built, built);
+        }
         Assert.True(g.Shows(SessionScene.FirstStepsName + "/Panel"));
         SceneObject campfire = g.Runtime.CreateObject("Built");
         campfire.AddComponent<PlayersBuilding>().buildingType = BuildingType.Campfire;
@@ -95,7 +107,7 @@ public sealed class FirstStepsTests
                 first.Host.Step();
             }
             using var second = new GameSession(dir);
-            Assert.Equal(1 << 1, FirstStepsProgress.Done(second.Runtime.PlainStore));
+            Assert.Equal(FirstStepsProgress.Steps[1].Mask, FirstStepsProgress.Done(second.Runtime.PlainStore));
             Assert.StartsWith("\u2713 ", Line(second, 1).Value, StringComparison.Ordinal);
         }
         finally
@@ -114,6 +126,7 @@ public sealed class FirstStepsTests
         g.Inventory.RemoveStack(FirstOf(g, "Wood"));
         g.Tap(Key.Escape);
         g.Click("PauseHelpButton");
+        g.Click(g.Shell.Find(HelpScene.TabObjects[1]));
         SceneObject toggle = g.Shell.Find(HelpScene.FirstStepsToggleObject);
         Assert.True(toggle.GetComponent<Toggle>()!.IsOn);
 
@@ -130,7 +143,7 @@ public sealed class FirstStepsTests
         Assert.True(FirstStepsProgress.IsShown(g.Runtime.PlainStore));
         Assert.True(g.Shows(SessionScene.FirstStepsName + "/Panel"));
         // From the start: what the player holds now ticks again (the stone), nothing else.
-        Assert.Equal(1 << 0, FirstStepsProgress.Done(g.Runtime.PlainStore));
+        Assert.Equal(FirstStepsProgress.Steps[0].Mask, FirstStepsProgress.Done(g.Runtime.PlainStore));
         Assert.StartsWith("\u2192 ", Line(g, 1).Value, StringComparison.Ordinal);
         Assert.False(g.Runtime.PlainStore.HasUnsavedChanges);
     }
@@ -145,5 +158,31 @@ public sealed class FirstStepsTests
         using var host = new HeadlessHost(new RuntimeOptions());
         if (stored is int v) host.Runtime.PlainStore.SetInt(FirstStepsProgress.ShownKey, v);
         Assert.Equal(shown, FirstStepsProgress.IsShown(host.Runtime.PlainStore));
+    }
+
+    [Fact]
+    public void Progress_stored_before_the_steps_went_on_past_the_campfire_keeps_its_meaning_and_points_to_the_workbench()
+    {
+        string dir = Directory.CreateTempSubdirectory("wildhold-steps-").FullName;
+        try
+        {
+            // The five steps there were: stones, tree, hatchet, campfire, water; all done.
+            using (var before = new ShellHost(dir))
+            {
+                before.Runtime.PlainStore.SetInt(FirstStepsProgress.ProgressKey, 0b11111);
+                before.Runtime.PlainStore.Save();
+            }
+            using var g = new GameSession(dir);
+            int done = FirstStepsProgress.Done(g.Runtime.PlainStore);
+            string[] doneTerms = [.. FirstStepsProgress.Steps.Where((_, i) => FirstStepsProgress.IsDone(done, i)).Select(st => st.Term)];
+            Assert.Equal(["firstSteps.stones", "firstSteps.tree", "firstSteps.hatchet", "firstSteps.campfire", "firstSteps.water"], doneTerms);
+            Assert.Equal("firstSteps.workbench", FirstStepsProgress.Steps[FirstStepsProgress.Next(done)].Term);
+            Assert.StartsWith("\u2192 ", Line(g, 4).Value, StringComparison.Ordinal);
+            Assert.True(g.Shows(SessionScene.FirstStepsName + "/Panel/Step5"));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 }

@@ -16,9 +16,9 @@ internal sealed class GameSession : IDisposable
     // The game scene is built over many frames (a step per world tile).
     public const int LoadFrames = 400;
 
-    public GameSession(string? dir = null, bool newGame = true, Action<Runtime>? before = null)
+    public GameSession(string? dir = null, bool newGame = true, Action<Runtime>? before = null, string language = "en", int? seed = null)
     {
-        Shell = new ShellHost(dir);
+        Shell = new ShellHost(dir, language, seed);
         before?.Invoke(Runtime);
         Shell.OpenMenu();
         MainMenuManager menu = Runtime.FindFirst<MainMenuManager>()!;

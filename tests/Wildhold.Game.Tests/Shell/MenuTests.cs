@@ -297,17 +297,29 @@ public sealed class MenuTests : IDisposable
     }
 
     [Fact]
-    public void Help_on_the_title_shows_the_controls_and_the_first_steps_and_Esc_closes_it()
+    public void Help_on_the_title_shows_the_controls_the_first_steps_and_the_first_base_page_by_page_and_Esc_closes_it()
     {
         ShellHost s = Open();
         s.Click(s.Find("HelpButton"));
         Assert.True(s.Find(HelpScene.WindowObject).ActiveInHierarchy);
         Assert.Null(s.Runtime.Find("TitleWindow"));
-        string[] texts = s.Find(HelpScene.WindowObject).GetComponentsInChildren<Text>().Select(t => t.Value).ToArray();
+        string[] Shown() => s.Find(HelpScene.WindowObject).GetComponentsInChildren<Text>().Select(t => t.Value).ToArray();
+        string[] texts = Shown();
         Assert.Contains("W A S D", texts);
         Assert.Contains("TAB", texts);
-        Assert.Contains(texts, t => t.Contains("Craft a stone hatchet", StringComparison.Ordinal));
         Assert.Contains(texts, t => t.Contains("the world as it was then", StringComparison.Ordinal));
+        Assert.DoesNotContain(texts, t => t.Contains("Craft a stone hatchet", StringComparison.Ordinal));
+
+        s.Click(s.Find(HelpScene.TabObjects[1]));
+        texts = Shown();
+        Assert.Contains(texts, t => t.Contains("Craft a stone hatchet", StringComparison.Ordinal));
+        Assert.Contains(texts, t => t.Contains("wooden shelter or a sleeping bag", StringComparison.Ordinal));
+        Assert.DoesNotContain("W A S D", texts);
+
+        s.Click(s.Find(HelpScene.TabObjects[2]));
+        texts = Shown();
+        Assert.Contains("BUILDING YOUR FIRST BASE", texts);
+        Assert.Contains(texts, t => t.Contains("strike rocks for iron ore → a furnace", StringComparison.Ordinal) && t.Contains("nails at the workbench", StringComparison.Ordinal));
         s.Tap(Key.Escape);
         Assert.True(s.Find("TitleWindow").ActiveInHierarchy);
     }

@@ -37,6 +37,23 @@ public sealed class SettingsManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_runtime_beside_one_with_a_manager_reads_none_of_its_settings()
+    {
+        HeadlessHost host = NewHost();
+        SettingsManager m = StartManager(host);
+        m.SetBoolSettings("CreativeModeToggle", true);
+        Assert.Same(m, Wildhold.Game.Common.GameSettings.Of(host.Runtime));
+
+        // A game of its own beside it (as tests run side by side) keeps its own choices.
+        using var f = Wildhold.Game.Tests.Items.InventoryFixture.Empty();
+        f.Inventory.settings.durableToolsWeaponsProtection = true;
+        f.Host.Step();
+        Assert.Null(Wildhold.Game.Common.GameSettings.Of(f.Host.Runtime));
+        Assert.False(f.Inventory.settings.creativeMode);
+        Assert.True(f.Inventory.settings.durableToolsWeaponsProtection);
+    }
+
+    [Fact]
     public void First_run_writes_every_default_and_saves()
     {
         SettingsManager m = StartManager(NewHost());
@@ -221,9 +238,9 @@ public sealed class SettingsManagerTests : IDisposable
 
     [Theory]
     [InlineData(0, 0, false, 0, 0, ShadowQuality.Disable)]
-    [InlineData(1, 1, true, 1, 2, ShadowQuality.HardOnly)]
+    [InlineData(1, 1, true, 1, 4, ShadowQuality.HardOnly)]   // a stored 2x is the 4x the window gives
     [InlineData(2, 2, false, 2, 4, ShadowQuality.Disable)]
-    [InlineData(5, 3, false, 0, 8, ShadowQuality.Disable)]
+    [InlineData(5, 3, false, 0, 4, ShadowQuality.Disable)]   // and so is a stored 8x
     [InlineData(-1, 9, false, 0, 0, ShadowQuality.Disable)] // out of range: full resolution, no multisampling
     public void Graphics_settings_reach_the_renderer(int texture, int aa, bool shadows, int limit, int samples, ShadowQuality quality)
     {
@@ -237,6 +254,8 @@ public sealed class SettingsManagerTests : IDisposable
         Assert.Equal(samples, q.AntiAliasing);
         Assert.Equal(quality, q.Shadows);
         Assert.Equal(texture, host.Runtime.PlainStore.GetInt("TextureQuality"));
+        // Read as the window does it, never rewritten.
+        Assert.Equal(aa, host.Runtime.PlainStore.GetInt("AntiAliasing"));
     }
 
     [Fact]

@@ -134,3 +134,48 @@ public sealed class SettingsWidgetTests : IDisposable
         Assert.False(_shell.Runtime.PlainStore.HasKey("ShowFog"));
     }
 }
+
+/// <summary>The settings screen says what each setting does when: at once, or from the next start.</summary>
+[Collection("SingleInstance")]
+public sealed class SettingsTimingTests
+{
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    [InlineData(2, 1)]
+    [InlineData(3, 1)]
+    [InlineData(7, 0)]
+    public void Anti_aliasing_offers_off_and_4x_shows_a_stored_2x_or_8x_as_4x_and_keeps_the_stored_index(int stored, int shown)
+    {
+        using var s = new ShellHost();
+        s.Runtime.PlainStore.SetInt("AntiAliasing", stored);
+        s.StartShell();
+        s.OpenMenu();
+        s.Click(s.Find("SettingsButton"));
+        Wildhold.Engine.Ui.Dropdown aa = s.Runtime.Find("AntiAliasingDropdown", includeInactive: true)!.GetComponent<Wildhold.Engine.Ui.Dropdown>()!;
+        Assert.Equal(["OFF", "4X"], aa.Options.Select(o => o.Text).ToArray());
+        Assert.Equal(shown, aa.Value);
+        Assert.Equal(stored, s.Runtime.PlainStore.GetInt("AntiAliasing"));
+
+        // Picking an entry stores the index of what it names.
+        aa.SceneObject.GetComponent<SettingsDropdown>()!.SettingsDropdownOnValueChanged(1);
+        Assert.Equal(2, s.Runtime.PlainStore.GetInt("AntiAliasing"));
+        aa.SceneObject.GetComponent<SettingsDropdown>()!.SettingsDropdownOnValueChanged(0);
+        Assert.Equal(0, s.Runtime.PlainStore.GetInt("AntiAliasing"));
+    }
+
+    [Fact]
+    public void Only_the_settings_that_cannot_change_what_is_there_say_so_beside_them()
+    {
+        using var s = new ShellHost();
+        s.StartShell();
+        s.OpenMenu();
+        foreach (string widget in SettingsScene.Groups.SelectMany(g => g.Widgets))
+        {
+            SceneObject? note = s.Runtime.Find(widget + "Note", includeInactive: true);
+            Assert.Equal(SettingsScene.LaterNotes.ContainsKey(widget), note != null);
+        }
+        Assert.Equal("FROM THE NEXT START", s.Runtime.Find("AntiAliasingDropdownNote", includeInactive: true)!.GetComponent<Wildhold.Engine.Ui.Text>()!.Value);
+        Assert.Equal("IN A NEW GAME", s.Runtime.Find("ForestDensitySliderNote", includeInactive: true)!.GetComponent<Wildhold.Engine.Ui.Text>()!.Value);
+    }
+}

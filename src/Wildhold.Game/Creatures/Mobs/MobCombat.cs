@@ -19,9 +19,19 @@ namespace Wildhold.Game.Creatures.Mobs;
 /// </summary>
 internal sealed class MobCombat
 {
+    /// <summary>Seconds a hunt is heard and shown before the hunter's first blow can land.</summary>
+    public const float WarningSeconds = 1.2f;
+
+    /// <summary>A hunt that lapsed this long is a new one, announced again.</summary>
+    public const float ForgetSeconds = 4f;
+
     private readonly MobsBehavior _mob;
 
     public MobCombat(MobsBehavior mob) => _mob = mob;
+
+    private double _lastHunting = double.NegativeInfinity;
+    private HuntRoll? _roll;
+    private bool _onRoll;
 
     private ObjectImpactHandler? _onImpact;
     private BloodMarks? _blood;
@@ -31,6 +41,42 @@ internal sealed class MobCombat
 
     /// <summary>The last pickup message a kill sent (empty until then).</summary>
     public string LastMessage { get; private set; } = string.Empty;
+
+    /// <summary>Game time the current hunt was announced (its cry, its marker on the screen's edge).</summary>
+    public double AnnouncedAt { get; private set; } = double.NegativeInfinity;
+
+    /// <summary>How many hunts have been announced so far.</summary>
+    public int Announcements { get; private set; }
+
+    /// <summary>
+    /// Last of the frame: a hunt that begins is announced, and a flinch in the middle of a fight keeps
+    /// the fight going rather than starting a new one.
+    /// </summary>
+    public void TrackHunt()
+    {
+        double now = _mob.Runtime.Time.Time;
+        bool hunting = _mob.moveToPlayerState || _mob.attackState;
+        if (hunting && now - _lastHunting > ForgetSeconds)
+        {
+            AnnouncedAt = now;
+            Announcements++;
+        }
+        if (hunting || (_mob.hitState && !IsDying && now - _lastHunting <= ForgetSeconds)) _lastHunting = now;
+        if (hunting != _onRoll) OnRoll(hunting);
+    }
+
+    /// <summary>Off the roll of hunters, if on it (the mob dies or is destroyed).</summary>
+    public void LeaveRoll()
+    {
+        if (_onRoll) OnRoll(false);
+    }
+
+    // Puts the mob on the roll of hunters or takes it off.
+    private void OnRoll(bool hunting)
+    {
+        (_roll ??= HuntRoll.Of(_mob.Runtime)).Set(_mob, hunting);
+        _onRoll = hunting;
+    }
 
     /// <summary>Starts hearing the object-impact event of the mob's own object.</summary>
     public void Listen()
@@ -100,6 +146,7 @@ internal sealed class MobCombat
     /// <summary>Enters the dying state; the end of the death clip brings the mob back.</summary>
     public void Death()
     {
+        LeaveRoll();
         _mob.canSearch = false;
         _mob.canMove = false;
         _mob.SetStateFlags();
@@ -135,7 +182,13 @@ internal sealed class MobCombat
     public void AttackEvent2()
     {
         if (_mob.once) return;
-        if (!GameSettings.Invulnerable && _mob.target != null)
+        // Never unannounced: the first swings of a hunt only threaten, until its cry has been heard and its marker seen.
+        if (_mob.Runtime.Time.Time - AnnouncedAt < WarningSeconds)
+        {
+            _mob.once = true;
+            return;
+        }
+        if (!GameSettings.InvulnerableIn(_mob.Runtime) && _mob.target != null)
         {
             Vector3 here = _mob.Transform.Position;
             Vector3 fromTarget = MathR.NormalizedOrZero(here - _mob.target.Transform.Position);

@@ -228,6 +228,7 @@ internal sealed class MobPathFollower
     public void Move(float dt)
     {
         Vector3 velocity = CalculateVelocity(FeetPosition());
+        if (_mob.Grace is StartGrace grace) velocity = grace.Limit(_mob.Transform.Position, velocity, dt);
         RotateTowards(_mob.targetDirection);
         if (_mob.Mover is CharacterMover mover) mover.SimpleMove(velocity);
         else if (_mob.Body is Rigidbody body) body.AddForce(velocity);

@@ -75,6 +75,9 @@ internal sealed class MobPerception
         return len > 1e-5f ? away / len : -_mob.Transform.Forward;
     }
 
+    /// <summary>A position as a log line gives it: whole metres on the ground plane.</summary>
+    public static string Where(Vector3 p) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"({p.X:0}, {p.Z:0})");
+
     /// <summary>The next wander leg: a heading, a candidate clear of obstacles, players and mobs, and the ground under it.</summary>
     public void ChooseWanderTarget()
     {
@@ -84,7 +87,8 @@ internal sealed class MobPerception
         {
             if (redraws == MobsBehavior.MaxSpotRedraws)
             {
-                _mob.Runtime.Log.Info("Creatures", "Wander");
+                // Once per kind: a creature hemmed in tries again at its next wander and would fill the log.
+                _mob.Runtime.Log.Once(Wildhold.Engine.Common.LogLevel.Info, "wander-" + _mob.Name, "Creatures", $"{_mob.Name} at {Where(_mob.Transform.Position)} found no clear spot for a wander leg in {MobsBehavior.MaxSpotRedraws} tries (obstacles, the player or other creatures all round); it walks to the last one");
                 break;
             }
             candidate = WanderCandidate();

@@ -26,7 +26,7 @@ internal sealed class MobRespawn
         {
             if (redraws == MobsBehavior.MaxSpotRedraws)
             {
-                _mob.Runtime.Log.Info("Creatures", "Mob");
+                _mob.Runtime.Log.Once(LogLevel.Info, "respawn-" + _mob.Name, "Creatures", $"{_mob.Name} found no free walkable ground {MobsBehavior.RespawnMinDistance:0} to {MobsBehavior.RespawnMaxDistance:0} m from {_mob.target.Name} at {MobPerception.Where(centre)} in {MobsBehavior.MaxSpotRedraws} tries; it takes the last spot drawn");
                 break;
             }
             offset = RandomInBall() * MobsBehavior.RespawnMaxDistance;
@@ -48,13 +48,15 @@ internal sealed class MobRespawn
         if (mover != null) mover.Enabled = true;
     }
 
-    // Far enough on the ground plane that the player does not see the mob appear, free of obstacles,
+    // Far enough on the ground plane that the player does not see the mob appear, outside the start's
+    // clearing in a new game's first hour (for a hostile one), free of obstacles,
     // the player and other mobs, and on ground a mob can walk: a spot with no ground under it would
     // leave the mob where it died, in the player's view, and one off every walkable grid (beyond the
     // world's fence) where it finds no way.
     private bool IsFreeRespawnOffset(Vector3 centre, Vector3 offset)
     {
         if (new Vector2(offset.X, offset.Z).Length() < MobsBehavior.RespawnMinDistance) return false;
+        if (_mob.Grace is StartGrace grace && grace.Forbids(centre + offset)) return false;
         PhysicsWorld physics = _mob.Runtime.Physics;
         var from = new Vector3(centre.X + offset.X, centre.Y + 100f, centre.Z + offset.Z);
         if (physics.SphereCast(from, 2f, -Vector3.UnitY, 250f, RespawnBlockMask)) return false;

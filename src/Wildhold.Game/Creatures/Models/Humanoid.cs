@@ -111,6 +111,9 @@ internal static class Humanoid
         return p;
     }
 
+    /// <summary>Where the two pupils sit in the head bone's space, and how big they are.</summary>
+    public static (Vector3 Left, Vector3 Right, float Diameter) Eyes() => (new(-0.048f, 0.15f, 0.115f), new(0.048f, 0.15f, 0.115f), 0.03f);
+
     private static BodyParts HeadMesh(HumanoidSpec s)
     {
         var p = new BodyParts();

@@ -38,20 +38,28 @@ internal sealed record MobKind
     public string? AttackSound { get; init; }
     public required int DayCount { get; init; }
     public required int NightCount { get; init; }
+    /// <summary>The colour a hunter's eyes glow in at night; none for the kinds that do not hunt.</summary>
+    public Color? EyeGlow { get; init; }
     public QuadrupedSpec? Quadruped { get; init; }
     public HumanoidSpec? Humanoid { get; init; }
 }
 
 /// <summary>
-/// Every kind of creature. A rabbit is an easy meal (one club blow, three with the rock) that
-/// outruns a walking player; a deer is quick and watchful; a boar fights back when struck and costs
-/// the player who clubs it down (five blows) about a third of their health; a wolf
-/// bites once per swing of a stone club and takes five of them, so it costs a clubbed player about
-/// half their health, and kills one who stands still in eight seconds; a bear is to be run from;
-/// zombies are slow and strike softer than a wolf, but many by night.
+/// Every kind of creature, tuned so a newcomer can learn (the balance benchmark measures it). A
+/// rabbit is an easy meal (one club blow, three with the rock) that outruns a walking player; a deer
+/// is quick and watchful; a boar fights back when struck and costs the player who clubs it down a
+/// little health. The hunters keep to the night: wolves and the bear roam only then, and by day a
+/// single zombie shambles about. Zombies are slow (a walking player leaves them behind), short-sighted
+/// and few, drift towards the player after dark, and strike softly and slowly enough that one at a
+/// time falls to a stone club with most of the player's health left; a wolf costs about a third of
+/// it; a bear is to be run from. Every hunter's flinch and half its swing together are shorter than
+/// the quickest swing of the player's, or a steady rain of blows would keep it from ever striking.
 /// </summary>
 internal static class MobKinds
 {
+    // The dead see with a sickly yellow-green light.
+    private static readonly Color ZombieEyes = new(0.8f, 1f, 0.3f);
+
     public static readonly MobKind Rabbit = new()
     {
         Name = "Rabbit", Aggressiveness = 0, Health = 12f, Damage = 0,
@@ -115,12 +123,13 @@ internal static class MobKinds
     public static readonly MobKind Wolf = new()
     {
         Name = "Wolf", Aggressiveness = 2, Health = 90f, Damage = 9,
-        WalkSpeed = 1.8f, RunSpeed = 6.4f, SightDistance = 32f, SightFov = 160f, AttackDistance = 1.8f,
+        WalkSpeed = 1.8f, RunSpeed = 6.4f, SightDistance = 28f, SightFov = 160f, AttackDistance = 1.8f,
         AttackLength = 0.68f, HitLength = 0.2f, WanderDistance = 14f,
         CapsuleRadius = 0.36f, CapsuleHeight = 0.85f,
         Loot = [(ItemNames.RawMeat, 2), (ItemNames.Leather, 2), (ItemNames.Wool, 4)],
+        EyeGlow = new Color(1f, 0.78f, 0.25f),
         Calls = [GameSounds.WolfHowl, "WolfGrowl"], HuntCall = "WolfGrowl", Hurt = "WolfYelp", Dies = "WolfDeath", AttackSound = "Bite",
-        DayCount = 2, NightCount = 3,
+        DayCount = 0, NightCount = 2,
         Quadruped = new()
         {
             BodyLength = 0.95f, BodyWidth = 0.32f, BodyHeight = 0.38f, LegLength = 0.5f, LegRadius = 0.045f,
@@ -139,8 +148,9 @@ internal static class MobKinds
         AttackLength = 0.65f, HitLength = 0.2f,
         CapsuleRadius = 0.6f, CapsuleHeight = 1.4f, StepOffset = 0.4f,
         Loot = [(ItemNames.RawMeat, 10), (ItemNames.Leather, 5), (ItemNames.Wool, 6)],
+        EyeGlow = new Color(1f, 0.45f, 0.2f),
         Calls = [GameSounds.BearGrowl], HuntCall = "BearRoar", Hurt = "BearRoar", Dies = "BearDeath", AttackSound = "Swipe",
-        DayCount = 1, NightCount = 1,
+        DayCount = 0, NightCount = 1,
         Quadruped = new()
         {
             BodyLength = 1.55f, BodyWidth = 0.8f, BodyHeight = 0.85f, LegLength = 0.55f, LegRadius = 0.13f,
@@ -154,13 +164,14 @@ internal static class MobKinds
 
     public static readonly MobKind ZombieJill = new()
     {
-        Name = "ZOMBIE_Jill", Aggressiveness = 2, Health = 70f, Damage = 6,
-        WalkSpeed = 0.85f, RunSpeed = 2.6f, SightDistance = 24f, SightFov = 135f, AttackDistance = 1.6f,
-        AttackLength = 0.6f, HitLength = 0.2f, WanderDistance = 8f,
+        Name = "ZOMBIE_Jill", Aggressiveness = 2, Health = 70f, Damage = 5,
+        WalkSpeed = 0.65f, RunSpeed = 2.3f, SightDistance = 16f, SightFov = 135f, AttackDistance = 1.6f,
+        AttackLength = 0.7f, HitLength = 0.15f, WanderDistance = 8f, IdleTime = 7f,
         CapsuleRadius = 0.3f, CapsuleHeight = 1.75f,
         Loot = [(ItemNames.Cloth, 2), (ItemNames.SterileBandage, 1)],
+        EyeGlow = ZombieEyes,
         Calls = [GameSounds.ZombieGroan, GameSounds.ZombieGroan2], HuntCall = GameSounds.ZombieGroan, Hurt = "ZombieHurt", Dies = "ZombieDeath", AttackSound = "ZombieClaw",
-        DayCount = 1, NightCount = 5,
+        DayCount = 0, NightCount = 3,
         Humanoid = new()
         {
             LegLength = 0.82f, TorsoLength = 0.55f, ShoulderWidth = 0.38f, HipWidth = 0.32f, ArmLength = 0.62f, LimbRadius = 0.045f,
@@ -171,13 +182,14 @@ internal static class MobKinds
 
     public static readonly MobKind ZombieMortimer = new()
     {
-        Name = "ZOMBIE_Mortimer", Aggressiveness = 2, Health = 90f, Damage = 8,
-        WalkSpeed = 0.8f, RunSpeed = 2.4f, SightDistance = 24f, SightFov = 135f, AttackDistance = 1.7f,
-        AttackLength = 0.6f, HitLength = 0.2f, WanderDistance = 8f,
+        Name = "ZOMBIE_Mortimer", Aggressiveness = 2, Health = 90f, Damage = 7,
+        WalkSpeed = 0.6f, RunSpeed = 2.2f, SightDistance = 16f, SightFov = 135f, AttackDistance = 1.7f,
+        AttackLength = 0.75f, HitLength = 0.15f, WanderDistance = 8f, IdleTime = 7f,
         CapsuleRadius = 0.32f, CapsuleHeight = 1.85f,
         Loot = [(ItemNames.Cloth, 3), (ItemNames.RevolverAmmo, 2)],
+        EyeGlow = ZombieEyes,
         Calls = [GameSounds.ZombieGroan2, GameSounds.ZombieGroan], HuntCall = GameSounds.ZombieGroan2, Hurt = "ZombieHurt", Dies = "ZombieDeath", AttackSound = "ZombieClaw",
-        DayCount = 1, NightCount = 5,
+        DayCount = 1, NightCount = 2,
         Humanoid = new()
         {
             LegLength = 0.88f, TorsoLength = 0.6f, ShoulderWidth = 0.46f, HipWidth = 0.36f, ArmLength = 0.66f, LimbRadius = 0.055f,
@@ -188,13 +200,14 @@ internal static class MobKinds
 
     public static readonly MobKind ZombieDog = new()
     {
-        Name = "ZOMBIE_DOG", Aggressiveness = 2, Health = 45f, Damage = 5,
-        WalkSpeed = 1.8f, RunSpeed = 6f, SightDistance = 26f, SightFov = 150f, AttackDistance = 1.6f,
-        AttackLength = 0.5f, HitLength = 0.25f, WanderDistance = 12f,
+        Name = "ZOMBIE_DOG", Aggressiveness = 2, Health = 45f, Damage = 4,
+        WalkSpeed = 0.9f, RunSpeed = 5f, SightDistance = 16f, SightFov = 150f, AttackDistance = 1.6f,
+        AttackLength = 0.7f, HitLength = 0.15f, WanderDistance = 8f, IdleTime = 8f,
         CapsuleRadius = 0.34f, CapsuleHeight = 0.8f,
         Loot = [(ItemNames.Leather, 1)],
+        EyeGlow = ZombieEyes,
         Calls = ["DogGrowl"], HuntCall = "DogGrowl", Hurt = "DogYelp", Dies = "DogDeath", AttackSound = "Bite",
-        DayCount = 0, NightCount = 2,
+        DayCount = 0, NightCount = 1,
         Quadruped = new()
         {
             BodyLength = 0.85f, BodyWidth = 0.26f, BodyHeight = 0.34f, LegLength = 0.48f, LegRadius = 0.04f,

@@ -170,6 +170,15 @@ internal static class Quadruped
         return p;
     }
 
+    /// <summary>Where the two eyes sit in the head bone's space, and how big they are.</summary>
+    public static (Vector3 Left, Vector3 Right, float Diameter) Eyes(QuadrupedSpec s)
+    {
+        ArgumentNullException.ThrowIfNull(s);
+        Vector3 h = s.HeadSize;
+        var right = new Vector3(h.X * 0.36f, h.Y * 0.16f, h.Z * 0.42f);
+        return (right with { X = -right.X }, right, MathF.Max(0.025f, h.X * 0.17f));
+    }
+
     private static BodyParts HeadMesh(QuadrupedSpec s)
     {
         var p = new BodyParts();
@@ -190,8 +199,8 @@ internal static class Quadruped
         {
             p.Bead(new Vector3(0f, snoutY + s.SnoutRadius * 0.35f, snoutEnd), s.SnoutRadius * 0.7f, s.Nose);
         }
-        Color eye = s.Eye;
-        p.Mirrored((q, side) => q.Bead(new Vector3(side * h.X * 0.36f, h.Y * 0.16f, h.Z * 0.42f), MathF.Max(0.025f, h.X * 0.17f), eye));
+        (Vector3 _, Vector3 eyeR, float eyeSize) = Eyes(s);
+        p.Mirrored((q, side) => q.Bead(eyeR with { X = side * eyeR.X }, eyeSize, s.Eye));
         AddEars(p, s);
         if (s.Antlers) AddAntlers(p, s);
         return p;

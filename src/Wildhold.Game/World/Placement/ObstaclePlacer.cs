@@ -174,7 +174,7 @@ public sealed partial class ObstaclePlacer : Component, IPlayersBuildingsPlacer
     /// <inheritdoc />
     protected override void Start()
     {
-        if (GameSettings.Current is IGameSettings settings)
+        if (GameSettings.Of(Runtime) is IGameSettings settings)
         {
             _forestDensity = settings.ForestDensity;
             _showTrashBushesGrass = settings.ShowTrashBushesGrass;
