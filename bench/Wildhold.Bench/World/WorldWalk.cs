@@ -73,7 +73,9 @@ internal static class WorldWalk
         Runtime rt = host.Runtime;
         using var rig = new WindowRig(host);
         rt.Scenes.LoadAsync(GameSetup.GameScene);
+        long load0 = System.Diagnostics.Stopwatch.GetTimestamp();
         rig.FinishLoading();
+        Console.WriteLine(FormattableString.Invariant($"load: the game scene loaded in the window in {System.Diagnostics.Stopwatch.GetElapsedTime(load0).TotalSeconds:0.000} s"));
         double hitch = 0, hitchBatch = 0;
         int hitchFrame = -1;
         for (int i = 0; i < AfterLoadFrames; i++)
@@ -328,7 +330,11 @@ internal static class WorldWalk
             if (!inventory.CanBuild) continue;
             int parts = tile.savePlayersBuildings.Count;
             rig.BeforeStep = () => rt.Input.PressKey(Key.B);
+            TimeSpan jit0 = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+            long compiled0 = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
             double slowest = rig.Frame();
+            double jitMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit0).TotalMilliseconds;
+            long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiled0;
             var steps = new System.Text.StringBuilder();
             void Note(double ms) => steps.Append(FormattableString.Invariant($" {ms:0.0} (step {ms - rig.LastDrawMs - rig.LastSwapMs:0.0}, draw {rig.LastDrawMs:0.0}, swap {rig.LastSwapMs:0.0})"));
             Note(slowest);
@@ -340,6 +346,7 @@ internal static class WorldWalk
                 slowest = Math.Max(slowest, ms);
             }
             Console.WriteLine("build: the frames from the build on:" + steps);
+            Console.WriteLine(FormattableString.Invariant($"build: the build frame compiled {compiled} methods in {jitMs:0.00} ms"));
             if (tile.savePlayersBuildings.Count != parts + 1) throw new InvalidOperationException("the build key built nothing");
             Console.WriteLine(FormattableString.Invariant($"build: the frame before the build {before:0.0} ms, {rig.World.LastStats.Triangles} triangles in view"));
             return slowest;

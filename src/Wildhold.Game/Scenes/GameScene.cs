@@ -1,5 +1,7 @@
 using System.Numerics;
 using Wildhold.Engine.Character;
+using Wildhold.Engine.Common;
+using Wildhold.Engine.Navigation;
 using Wildhold.Engine.Rendering;
 using Wildhold.Engine.Scene;
 using Wildhold.Engine.Ui;
@@ -31,6 +33,16 @@ public static class GameSceneBuilder
 
     /// <summary>The world's ground height at a point, roads levelled in.</summary>
     public static float GroundHeight(float x, float z) => SharedTerrain.Value.Height(x, z);
+
+    // What the frame a part is built in runs, from the build key to the save point: compiled while
+    // the scene loads, so the player's first build is no slower than the next.
+    private static readonly Type[] BuildPath =
+    [
+        typeof(OruInventory), typeof(InventoryWindow), typeof(InventoryStacks), typeof(PlayerSave), typeof(BuildGhost), typeof(BuildPlacement),
+        typeof(PlayersBuilding), typeof(FoundationSides), typeof(World.Placement.ObstaclePlacer), typeof(World.Placement.PlacerRecords),
+        typeof(EventBus), typeof(GridGraph), typeof(MessageMonitor), typeof(FitText), typeof(FirstSteps), typeof(FirstStepsProgress),
+        typeof(GameSave), typeof(Worlds), typeof(WorldThumbnail),
+    ];
 
     /// <summary>
     /// Fills the game scene a piece per frame, yielding the progress after each, so the loading
@@ -79,6 +91,8 @@ public static class GameSceneBuilder
         SessionScene.Build(scene);
         CreatureScene.Build(scene, player, newGameMoment);
         CreatureScene.AddPlacers(scene, world!.Tiles, WorldTerrain.TilesPerSide);
+        yield return 0.95f;
+        CodeWarmUp.Prepare(BuildPath);
         yield return 1f;
         // The scene left behind ran on while this one was built; it is gone when this step returns, and
         // this one starts at once. What it changed without a save is dropped here, so the start reads

@@ -77,9 +77,19 @@ public sealed class FirstSteps : Component, IRetranslate
         IReadOnlyList<FirstStep> steps = FirstStepsProgress.Steps;
         for (int i = 0; i < steps.Count; i++)
         {
-            if (FirstStepsProgress.IsDone(_done, i) || !steps[i].Builds.Contains(built.buildingType)) continue;
+            if (FirstStepsProgress.IsDone(_done, i) || !Asks(steps[i].Builds, built.buildingType)) continue;
             MarkDone(i);
         }
+    }
+
+    // A plain loop: LINQ's Contains over the enum compiles a dozen generic methods in the frame of the first build.
+    private static bool Asks(IReadOnlyList<BuildingType> builds, BuildingType kind)
+    {
+        for (int i = 0; i < builds.Count; i++)
+        {
+            if (builds[i] == kind) return true;
+        }
+        return false;
     }
 
     /// <inheritdoc />
