@@ -332,7 +332,9 @@ internal static class WorldWalk
             rig.BeforeStep = () => rt.Input.PressKey(Key.B);
             TimeSpan jit0 = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
             long compiled0 = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+            int gcs0 = GC.CollectionCount(0);
             double slowest = rig.Frame();
+            int gcs = GC.CollectionCount(0) - gcs0;
             double jitMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit0).TotalMilliseconds;
             long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiled0;
             var steps = new System.Text.StringBuilder();
@@ -346,7 +348,7 @@ internal static class WorldWalk
                 slowest = Math.Max(slowest, ms);
             }
             Console.WriteLine("build: the frames from the build on:" + steps);
-            Console.WriteLine(FormattableString.Invariant($"build: the build frame compiled {compiled} methods in {jitMs:0.00} ms"));
+            Console.WriteLine(FormattableString.Invariant($"build: the build frame compiled {compiled} methods in {jitMs:0.00} ms and collected garbage {gcs} times"));
             if (tile.savePlayersBuildings.Count != parts + 1) throw new InvalidOperationException("the build key built nothing");
             Console.WriteLine(FormattableString.Invariant($"build: the frame before the build {before:0.0} ms, {rig.World.LastStats.Triangles} triangles in view"));
             return slowest;

@@ -1,3 +1,4 @@
+using System.Linq.Expressions;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -32,11 +33,31 @@ public static class CodeWarmUp
         foreach (MethodBase method in type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared)))
         {
             if (!HasBody(method)) continue;
-            RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            // The runtime leaves an interface's implementation unprepared when asked for the method,
+            // but prepares it as the target of a delegate.
+            if (method is MethodInfo { IsVirtual: true } virt && OpenDelegate(virt) is Delegate call) RuntimeHelpers.PrepareDelegate(call);
+            else RuntimeHelpers.PrepareMethod(method.MethodHandle);
             prepared++;
         }
         foreach (Type nested in type.GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic)) prepared += PrepareType(nested);
         return prepared;
+    }
+
+    // A delegate that takes the instance first, when the method's types can be a Func's or an Action's.
+    private static Delegate? OpenDelegate(MethodInfo method)
+    {
+        ParameterInfo[] parameters = method.GetParameters();
+        if (method.DeclaringType is not Type owner || owner.IsValueType || parameters.Length > 15) return null;
+        bool returns = method.ReturnType != typeof(void);
+        var types = new Type[parameters.Length + (returns ? 2 : 1)];
+        types[0] = owner;
+        for (int i = 0; i < parameters.Length; i++) types[i + 1] = parameters[i].ParameterType;
+        if (returns) types[^1] = method.ReturnType;
+        foreach (Type t in types)
+        {
+            if (t.IsByRef || t.IsPointer || t.IsByRefLike || t.IsFunctionPointer) return null;
+        }
+        return method.CreateDelegate(returns ? Expression.GetFuncType(types) : Expression.GetActionType(types));
     }
 
     // Static constructors run once on their own terms; abstract, extern and runtime-made methods have nothing to compile.

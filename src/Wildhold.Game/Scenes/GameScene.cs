@@ -40,7 +40,7 @@ public static class GameSceneBuilder
     [
         typeof(OruInventory), typeof(InventoryWindow), typeof(InventoryStacks), typeof(PlayerSave), typeof(BuildGhost), typeof(BuildPlacement),
         typeof(PlayersBuilding), typeof(FoundationSides), typeof(World.Placement.ObstaclePlacer), typeof(World.Placement.PlacerRecords),
-        typeof(EventBus), typeof(GridGraph), typeof(MessageMonitor), typeof(FitText), typeof(FirstSteps), typeof(FirstStepsProgress),
+        typeof(EventBus), typeof(GridGraph), typeof(MessageMonitor), typeof(FitText), typeof(FirstSteps), typeof(FirstStepsProgress), typeof(FirstStep),
         typeof(GameSave), typeof(Worlds), typeof(WorldThumbnail),
     ];
 

@@ -60,6 +60,29 @@ public sealed class CodeWarmUpTests
         public static void Mark() => _ran++;
     }
 
+    private sealed class Square : IShape
+    {
+        public float side = 2f;
+
+        public float Area()
+        {
+            float area = 0f;
+            for (int i = 0; i < 2; i++) area += side * side / 2f;
+            return area;
+        }
+    }
+
+    [Fact]
+    public void An_interface_implementation_is_ready_after_it_so_its_first_call_compiles_nothing()
+    {
+        CodeWarmUp.Prepare([typeof(Square)]);
+        IShape shape = new Square();
+        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        float area = shape.Area();
+        Assert.Equal(0, System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiled);
+        Assert.Equal(4f, area);
+    }
+
     [Theory]
     [InlineData(typeof(Marks), 5)]
     [InlineData(typeof(IShape), 0)]
