@@ -28,8 +28,18 @@ public sealed class ButtonClick : Component
     // Taken at start; a click asked for before that (same frame as the scene load) still finds it.
     private AudioSource? Source => audioSource ??= SceneObject == null ? null : GetComponent<AudioSource>();
 
-    /// <summary>Sets the volume to the "SoundVolume" setting and plays the click on the single instance; nothing without one.</summary>
-    public static void Click() => Instance?.ButtonOnClick();
+    /// <summary>
+    /// The single instance when it belongs to this runtime. Another runtime's (tests run several at
+    /// once) is stepped on its own thread, so its audio must never be touched from here.
+    /// </summary>
+    public static ButtonClick? Of(Runtime? runtime) =>
+        runtime != null && Instance is { } click && click.Runtime == runtime ? click : null;
+
+    /// <summary>Sets the volume to the "SoundVolume" setting and plays the runtime's click; nothing without one.</summary>
+    public static void Click(Runtime? runtime) => Of(runtime)?.ButtonOnClick();
+
+    /// <summary>A listener that clicks in the widget's own runtime.</summary>
+    public static Action For(Component widget) => () => Click(widget.Runtime);
 
     /// <inheritdoc />
     protected override void Awake() => SingleInstance<ButtonClick>.Claim(this);

@@ -184,7 +184,7 @@ public sealed class InventoryWindow
         {
             if (inv.currentItem == stack) PutAway(stack);
             inv.RemoveStack(stack);
-            OruInventory.PlayClick();
+            _inv.PlayClick();
             return true;
         }
         if (grid.FirstEmpty(from, to) is GridCell free)
@@ -194,7 +194,7 @@ public sealed class InventoryWindow
             inv.PlaceInCell(stack, free);
             moved = true;
         }
-        if (moved) OruInventory.PlayClick();
+        if (moved) _inv.PlayClick();
         return moved;
     }
 
@@ -210,7 +210,7 @@ public sealed class InventoryWindow
         bool equippable = type.itemType is ItemIdentifier id && !id.IsAmmo && player.CanStartEquipUnequip();
         if (!equippable && !type.placeable && type.applicable.Length == 0) return;
 
-        OruInventory.PlayClick();
+        _inv.PlayClick();
         MoveCursorTo(stack);
         if (inv.currentItem == stack)
         {

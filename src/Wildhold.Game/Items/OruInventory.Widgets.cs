@@ -56,7 +56,7 @@ public sealed partial class OruInventory
     public Image? actionProgressImage;
 
     /// <summary>Plays the shared button click (at the sound volume setting); silent when the scene has none.</summary>
-    public static void PlayClick() => ButtonClick.Click();
+    public void PlayClick() => ButtonClick.Click(Runtime);
 
     /// <summary>A category toggle turned on: lists that category's craftable items and shows the first one's recipe.</summary>
     public void CraftingCategoryOnValueChanged(Toggle toggle)

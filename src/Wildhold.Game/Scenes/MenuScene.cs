@@ -81,10 +81,10 @@ public static class MenuScene
         BuildMusic(scene);
         screen.titleWindow = BuildTitle(root, text, menu, screen);
         screen.settingsWindow = SettingsScene.BuildWindow(root, text, out Button back);
-        back.OnClick.AddListener(ButtonClick.Click);
+        back.OnClick.AddListener(ButtonClick.For(back));
         back.OnClick.AddListener(screen.ShowTitle);
         screen.helpWindow = HelpScene.BuildWindow(root, text, out Button helpBack);
-        helpBack.OnClick.AddListener(ButtonClick.Click);
+        helpBack.OnClick.AddListener(ButtonClick.For(helpBack));
         helpBack.OnClick.AddListener(screen.ShowTitle);
         screen.developerWindow = BuildDeveloper(root, text, menu, screen);
 
@@ -97,12 +97,12 @@ public static class MenuScene
         BuildWorlds(root, text, menu, screen);
         screen.confirmNewGameUnbackedWindow = ConfirmDialog.Build(root, "ConfirmNewGameUnbackedWindow", text.Shown("menu.confirmNewGameUnbacked"), text, out Button yesAnyway, out Button noAnyway);
         yesAnyway.OnClick.AddListener(menu.NewGameWithoutBackupButtonOnClick);
-        noAnyway.OnClick.AddListener(ButtonClick.Click);
+        noAnyway.OnClick.AddListener(ButtonClick.For(noAnyway));
         noAnyway.OnClick.AddListener(screen.ShowTitle);
 
         screen.confirmQuitWindow = ConfirmDialog.Build(root, "ConfirmQuitWindow", text.Shown("menu.confirmQuit"), text, out Button yesQuit, out Button noQuit);
         yesQuit.OnClick.AddListener(menu.QuitGameConfirmButtonOnClick);
-        noQuit.OnClick.AddListener(ButtonClick.Click);
+        noQuit.OnClick.AddListener(ButtonClick.For(noQuit));
         noQuit.OnClick.AddListener(screen.ShowTitle);
 
         BuildBackups(root, text, screen);
@@ -158,8 +158,8 @@ public static class MenuScene
         [
             ("menu.continue", menu.ContinueGameButtonOnClick),
             ("menu.newGame", () => { menu.NewGameButtonOnClick(); screen.ShowNewWorld(); }),
-            ("menu.worlds", () => { ButtonClick.Click(); screen.ShowWorlds(); }),
-            ("menu.restoreBackup", () => { ButtonClick.Click(); screen.ShowBackups(); }),
+            ("menu.worlds", () => { ButtonClick.Click(menu.Runtime); screen.ShowWorlds(); }),
+            ("menu.restoreBackup", () => { ButtonClick.Click(menu.Runtime); screen.ShowBackups(); }),
             ("menu.multiplayer", menu.MultiplayerGameButtonOnClick),
             ("menu.settings", () => { menu.SettingsButtonOnClick(); screen.ShowSettings(); }),
             ("menu.help", () => { menu.HelpButtonOnClick(); screen.ShowHelp(); }),
@@ -186,7 +186,7 @@ public static class MenuScene
         {
             Button dev = WidgetBuilder.CreateButton(window, DeveloperLinkObject, text.Shown("menu.developer"), Vector2.Zero, new Vector2(150, 30), 14);
             RectTransform.Of(dev.SceneObject).Set(new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(-12, 12), new Vector2(150, 30));
-            dev.OnClick.AddListener(ButtonClick.Click);
+            dev.OnClick.AddListener(ButtonClick.For(dev));
             dev.OnClick.AddListener(screen.ShowDeveloper);
         }
         return window;
@@ -205,7 +205,7 @@ public static class MenuScene
             b.OnClick.AddListener(buttons[i].Click);
         }
         Button back = WidgetBuilder.CreateButton(panel.SceneObject, "DeveloperBackButton", text.Shown("menu.back"), new Vector2(0, -110), new Vector2(220, 46), 20);
-        back.OnClick.AddListener(ButtonClick.Click);
+        back.OnClick.AddListener(ButtonClick.For(back));
         back.OnClick.AddListener(screen.ShowTitle);
         window.SetActive(false);
         return window;
@@ -262,10 +262,10 @@ public static class MenuScene
         none.Wrap = true;
         list.noneText = none.SceneObject;
         Button make = WidgetBuilder.CreateButton(panel.SceneObject, NewWorldListButton, text.Shown("worlds.new"), new Vector2(-130, -290), new Vector2(240, 46), 20);
-        make.OnClick.AddListener(ButtonClick.Click);
+        make.OnClick.AddListener(ButtonClick.For(make));
         make.OnClick.AddListener(() => list.ShowNewWorld(fromList: true));
         Button back = WidgetBuilder.CreateButton(panel.SceneObject, "WorldsBackButton", text.Shown("menu.back"), new Vector2(130, -290), new Vector2(240, 46), 20);
-        back.OnClick.AddListener(ButtonClick.Click);
+        back.OnClick.AddListener(ButtonClick.For(back));
         back.OnClick.AddListener(screen.ShowTitle);
         window.SetActive(false);
         screen.worldsWindow = window;
@@ -329,7 +329,7 @@ public static class MenuScene
         // The store's own words name the file kept aside; they follow a sentence in the player's language.
         message.RichText = false;
         Button ok = WidgetBuilder.CreateButton(panel.SceneObject, "OkButton", text.Shown("menu.ok"), new Vector2(0, -130), new Vector2(220, 50), 22);
-        ok.OnClick.AddListener(ButtonClick.Click);
+        ok.OnClick.AddListener(ButtonClick.For(ok));
         ok.OnClick.AddListener(screen.DismissNotice);
         window.SetActive(false);
         return window;

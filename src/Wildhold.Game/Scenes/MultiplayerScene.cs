@@ -43,7 +43,7 @@ public static class MultiplayerScene
         Text message = WidgetBuilder.CreateText(panel.SceneObject, "Message", text.Translate("menu.multiplayerUnavailable"), new Vector2(0, 10), new Vector2(640, 120), 20, TextAnchor.MiddleCenter, ConfirmDialog.TextColor);
         message.Wrap = true;
         Button b = WidgetBuilder.CreateButton(panel.SceneObject, BackButtonObject, text.Shown("menu.back"), new Vector2(0, -104), new Vector2(220, 50), 22);
-        b.OnClick.AddListener(ButtonClick.Click);
+        b.OnClick.AddListener(ButtonClick.For(b));
         b.OnClick.AddListener(back.BackButtonOnClick);
     }
 }

@@ -131,7 +131,7 @@ public sealed class BackupRestore : Component
     /// <summary>An entry was chosen: asks before restoring it.</summary>
     public void Choose(int index)
     {
-        ButtonClick.Click();
+        ButtonClick.Click(Runtime);
         if (index < 0 || index >= _entries.Count || confirmWindow == null) return;
         _chosen = _entries[index];
         var text = new GameText(Runtime.Localization);
@@ -147,7 +147,7 @@ public sealed class BackupRestore : Component
     /// <summary>"Yes": restores the chosen backup (or brings the deleted world back) and says how it went.</summary>
     public void RestoreConfirmed()
     {
-        ButtonClick.Click();
+        ButtonClick.Click(Runtime);
         if (_chosen is not Entry chosen) return;
         _chosen = null;
         var text = new GameText(Runtime.Localization);
@@ -172,7 +172,7 @@ public sealed class BackupRestore : Component
     /// <summary>"No": back to the list.</summary>
     public void RestoreCancelled()
     {
-        ButtonClick.Click();
+        ButtonClick.Click(Runtime);
         _chosen = null;
         titleScreen?.ShowBackups(World);
     }

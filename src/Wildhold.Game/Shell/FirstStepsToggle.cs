@@ -26,7 +26,7 @@ public sealed class FirstStepsToggle : Component
     public void FirstStepsToggleOnValueChanged(bool isOn)
     {
         FirstStepsProgress.SetShown(Runtime.PlainStore, isOn);
-        ButtonClick.Instance?.ToggleOnValueChanged(isOn);
+        ButtonClick.Of(Runtime)?.ToggleOnValueChanged(isOn);
         Runtime.FindFirst<FirstSteps>()?.Refresh();
     }
 }

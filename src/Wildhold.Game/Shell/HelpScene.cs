@@ -133,7 +133,7 @@ public static class HelpScene
             Toggle tab = WidgetBuilder.CreateToggle(tabs.SceneObject, TabObjects[i], text.Shown(TabTerms[i]), new Vector2((i - 1) * (tabWidth + 12f), 0), new Vector2(tabWidth, 38), group, i == 0, 17);
             tab.OnValueChanged.AddListener(on =>
             {
-                if (on) ButtonClick.Click();
+                if (on) ButtonClick.Click(tab.Runtime);
                 page.SetActive(on);
             });
         }

@@ -56,7 +56,7 @@ public sealed class KeyBindingRow : Component
     /// <summary>Waits for the next key or mouse button (the click that started it does not count).</summary>
     public void StartWaiting()
     {
-        ButtonClick.Click();
+        ButtonClick.Click(Runtime);
         foreach (KeyBindingRow other in Runtime.FindAll<KeyBindingRow>())
         {
             if (other != this) other.StopWaiting();

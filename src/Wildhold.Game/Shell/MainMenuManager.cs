@@ -47,7 +47,7 @@ public sealed class MainMenuManager : Component
     /// <summary>Backs the last world played up, then loads the game scene with its saved game.</summary>
     public void ContinueGameButtonOnClick()
     {
-        ButtonClick.Click();
+        ButtonClick.Click(Runtime);
         if (Worlds.Current(Runtime) is WorldInfo world) Worlds.Open(Runtime, world, clock());
         SaveBackups.TakeAtSessionStart(Runtime, clock());
         LoadGameAsync();
@@ -57,7 +57,7 @@ public sealed class MainMenuManager : Component
     public void PlayWorldButtonOnClick(WorldInfo world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        ButtonClick.Click();
+        ButtonClick.Click(Runtime);
         Worlds.Open(Runtime, world, clock());
         SaveBackups.TakeAtSessionStart(Runtime, clock());
         LoadGameAsync();
@@ -70,7 +70,7 @@ public sealed class MainMenuManager : Component
     /// </summary>
     public WorldNameProblem NewWorldButtonOnClick(string name, string seedText, out string? failure)
     {
-        ButtonClick.Click();
+        ButtonClick.Click(Runtime);
         int seed = World.WorldSeed.FromText(seedText, Runtime.Random);
         return StartNewWorld(name, seed, out failure);
     }
@@ -87,7 +87,7 @@ public sealed class MainMenuManager : Component
     }
 
     /// <summary>Clicks; the new world's window is opened by the button's wiring.</summary>
-    public void NewGameButtonOnClick() => ButtonClick.Click();
+    public void NewGameButtonOnClick() => ButtonClick.Click(Runtime);
 
     /// <summary>
     /// "Start over" for the world in use (the last one played, or the one whose row asked): backs its
@@ -97,7 +97,7 @@ public sealed class MainMenuManager : Component
     /// </summary>
     public void NewGameConfirmButtonOnClick()
     {
-        ButtonClick.Click();
+        ButtonClick.Click(Runtime);
         if (Worlds.Current(Runtime) == null)
         {
             StartNewWorld(Worlds.DefaultName(Runtime), World.WorldSeed.FromText(null, Runtime.Random), out _);
@@ -117,7 +117,7 @@ public sealed class MainMenuManager : Component
     /// <summary>"Start anyway" after the backup failed: the save is thrown away without one, then the game scene loads.</summary>
     public void NewGameWithoutBackupButtonOnClick()
     {
-        ButtonClick.Click();
+        ButtonClick.Click(Runtime);
         Runtime.Log.Warning(LogPrefix, "start over without a backup, as the player chose: the old save is lost");
         StartNewGame();
     }
@@ -132,18 +132,18 @@ public sealed class MainMenuManager : Component
     /// <summary>Loads the multiplayer scene.</summary>
     public void MultiplayerGameButtonOnClick()
     {
-        ButtonClick.Click();
+        ButtonClick.Click(Runtime);
         LoadMultyplayerAsync();
     }
 
     /// <summary>Clicks; the settings window is opened by the button's wiring.</summary>
-    public void SettingsButtonOnClick() => ButtonClick.Click();
+    public void SettingsButtonOnClick() => ButtonClick.Click(Runtime);
 
     /// <summary>Clicks; the help window is opened by the button's wiring.</summary>
-    public void HelpButtonOnClick() => ButtonClick.Click();
+    public void HelpButtonOnClick() => ButtonClick.Click(Runtime);
 
     /// <summary>Clicks; the confirmation is opened by the button's wiring.</summary>
-    public void QuitGameButtonOnClick() => ButtonClick.Click();
+    public void QuitGameButtonOnClick() => ButtonClick.Click(Runtime);
 
     /// <summary>Quits the application (no click: nothing would be left to hear it).</summary>
     public void QuitGameConfirmButtonOnClick() => Runtime.Quit();
@@ -154,7 +154,7 @@ public sealed class MainMenuManager : Component
     /// </summary>
     public void RateGameButtonOnClick()
     {
-        ButtonClick.Click();
+        ButtonClick.Click(Runtime);
         if (_opening != null) return;
         // Only a web address goes to the desktop's opener: it would open a file or a program too.
         if (!Uri.TryCreate(projectPage, UriKind.Absolute, out Uri? page) || (page.Scheme != Uri.UriSchemeHttps && page.Scheme != Uri.UriSchemeHttp))
@@ -180,21 +180,21 @@ public sealed class MainMenuManager : Component
     /// <summary>Stops game time.</summary>
     public void PauseButtonOnClick()
     {
-        ButtonClick.Click();
+        ButtonClick.Click(Runtime);
         Runtime.Time.TimeScale = 0f;
     }
 
     /// <summary>Lets game time run again.</summary>
     public void UnPauseButtonOnClick()
     {
-        ButtonClick.Click();
+        ButtonClick.Click(Runtime);
         Runtime.Time.TimeScale = 1f;
     }
 
     /// <summary>Lets game time run again and loads the game scene, which starts from the last save.</summary>
     public void LoadGameButtonOnClick()
     {
-        ButtonClick.Click();
+        ButtonClick.Click(Runtime);
         Runtime.Time.TimeScale = 1f;
         LoadGameAsync();
     }
@@ -207,14 +207,14 @@ public sealed class MainMenuManager : Component
     /// </summary>
     public bool SaveGameButtonOnClick()
     {
-        ButtonClick.Click();
+        ButtonClick.Click(Runtime);
         bool saved = SaveRecords();
         Runtime.Time.TimeScale = 1f;
         return saved;
     }
 
     /// <summary>Clicks; the confirmation is opened by the button's wiring.</summary>
-    public void QuitToMainMenuButtonOnClick() => ButtonClick.Click();
+    public void QuitToMainMenuButtonOnClick() => ButtonClick.Click(Runtime);
 
     /// <summary>Lets game time run again and loads the menu (no click); nothing is saved, the world included.</summary>
     public void QuitToMainMenuConfirmButtonOnClick()
@@ -226,14 +226,14 @@ public sealed class MainMenuManager : Component
     /// <summary>Opens the widget gallery (developer mode).</summary>
     public void WidgetGalleryButtonOnClick()
     {
-        ButtonClick.Click();
+        ButtonClick.Click(Runtime);
         Load(GameSetup.WidgetGallery);
     }
 
     /// <summary>Opens the sandbox scene (developer mode).</summary>
     public void DemoButtonOnClick()
     {
-        ButtonClick.Click();
+        ButtonClick.Click(Runtime);
         Load(GameSetup.Sandbox);
     }
 

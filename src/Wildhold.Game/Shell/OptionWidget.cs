@@ -49,7 +49,7 @@ public sealed class OptionWidget : Component
     public void OnToggle(bool isOn)
     {
         GameOptions.Instance?.Set(Name, isOn ? 1f : 0f);
-        ButtonClick.Click();
+        ButtonClick.Click(Runtime);
     }
 
     /// <summary>The player moved the slider.</summary>
@@ -58,7 +58,7 @@ public sealed class OptionWidget : Component
     /// <summary>The player picked an entry.</summary>
     public void OnDropdown(int index)
     {
-        ButtonClick.Click();
+        ButtonClick.Click(Runtime);
         GameOptions.Instance?.Set(Name, index);
     }
 

@@ -149,7 +149,7 @@ public sealed class SessionFlow : Component, IRetranslate
         if (inventory is { IsWindowOpen: true }) inventory.CloseInventoryOnClick();
         map.Open();
         if (!map.IsOpen) return;
-        ButtonClick.Click();
+        ButtonClick.Click(Runtime);
         Runtime.Time.TimeScale = 0f;
         HoldPlayerInput(true);
         pauseButton?.SetActive(false);
@@ -161,7 +161,7 @@ public sealed class SessionFlow : Component, IRetranslate
     {
         if (map is not { IsOpen: true }) return;
         map.Close();
-        ButtonClick.Click();
+        ButtonClick.Click(Runtime);
         Runtime.Time.TimeScale = 1f;
         BackToPlay();
     }
@@ -188,7 +188,7 @@ public sealed class SessionFlow : Component, IRetranslate
     {
         if (menu == null) return;
         bool saved = menu.SaveRecords();
-        ButtonClick.Click();
+        ButtonClick.Click(Runtime);
         if (!saved)
         {
             ShowSavedNotice(false);
@@ -244,7 +244,7 @@ public sealed class SessionFlow : Component, IRetranslate
         {
             if (Showing != null && Showing != pauseWindow)
             {
-                ButtonClick.Click();
+                ButtonClick.Click(Runtime);
                 Show(pauseWindow);
             }
             else
@@ -313,7 +313,7 @@ public sealed class SessionFlow : Component, IRetranslate
             LoadLastSave();
             return;
         }
-        ButtonClick.Click();
+        ButtonClick.Click(Runtime);
         Show(confirmLoadWindow);
     }
 
@@ -337,7 +337,7 @@ public sealed class SessionFlow : Component, IRetranslate
     public void ShowPauseScreen()
     {
         if (!IsPaused) return;
-        ButtonClick.Click();
+        ButtonClick.Click(Runtime);
         Show(pauseWindow);
     }
 
@@ -360,7 +360,7 @@ public sealed class SessionFlow : Component, IRetranslate
     {
         if (menu == null || IsDead) return;
         bool saved = menu.SaveRecords();
-        ButtonClick.Click();
+        ButtonClick.Click(Runtime);
         if (!saved)
         {
             ShowSavedNotice(false);

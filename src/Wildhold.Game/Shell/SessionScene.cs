@@ -116,7 +116,7 @@ public static class SessionScene
         flow.confirmCloseWindow = ConfirmDialog.BuildLeaving(root, ConfirmCloseWindowName, text.Shown("pause.confirmCloseWindow"), text, out Button saveAndClose, out Button close, out Button stay);
         saveAndClose.OnClick.AddListener(flow.CloseSaveAndQuitButtonOnClick);
         close.OnClick.AddListener(flow.CloseWithoutSavingButtonOnClick);
-        stay.OnClick.AddListener(ButtonClick.Click);
+        stay.OnClick.AddListener(ButtonClick.For(stay));
         stay.OnClick.AddListener(flow.CloseCancelButtonOnClick);
 
         flow.deathWindow = BuildDeathWindow(root, text, flow);

@@ -45,7 +45,7 @@ public sealed class SettingsDropdown : Component, IRetranslate
     /// <summary>The player picked an entry.</summary>
     public void SettingsDropdownOnValueChanged(int index)
     {
-        ButtonClick.Click();
+        ButtonClick.Click(Runtime);
         SettingsManager.Instance?.SetIntSettings(Name, SettingsScene.StoredIndex(Name, index));
     }
 }

@@ -245,7 +245,7 @@ public static class SettingsScene
         RectTransform row = WidgetBuilder.CreateRect(content, "ResetKeysRow", Vector2.Zero, new Vector2(RowWidth, RowHeight));
         Button reset = WidgetBuilder.CreateButton(row.SceneObject, ResetKeysButtonObject, text.Shown("options.resetKeys"), Vector2.Zero, new Vector2(300, 36), LabelSize);
         RectTransform.Of(reset.SceneObject).Set(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-14, 0), new Vector2(300, 36));
-        reset.OnClick.AddListener(ButtonClick.Click);
+        reset.OnClick.AddListener(ButtonClick.For(reset));
         reset.OnClick.AddListener(() => GameOptions.Instance?.ResetKeys());
     }
 

@@ -35,6 +35,6 @@ public sealed class SettingsToggle : Component
     public void SettingsToggleOnValueChanged(bool isOn)
     {
         SettingsManager.Instance?.SetBoolSettings(Name, isOn);
-        ButtonClick.Click();
+        ButtonClick.Click(Runtime);
     }
 }

@@ -193,7 +193,7 @@ public sealed class TitleScreen : Component, IRetranslate
     /// <summary>"No" to starting over: back to where it was asked.</summary>
     public void StartOverCancelled()
     {
-        ButtonClick.Click();
+        ButtonClick.Click(Runtime);
         if (_startOverFromList) ShowWorlds();
         else ShowTitle();
     }
@@ -276,17 +276,17 @@ public sealed class TitleScreen : Component, IRetranslate
         }
         if (Showing != null && Showing == backupsWindow && backupsWindow.GetComponent<BackupRestore>() is { World: not null })
         {
-            ButtonClick.Click();
+            ButtonClick.Click(Runtime);
             ShowWorlds();
             return;
         }
         if (Showing != null && Showing != titleWindow)
         {
-            ButtonClick.Click();
+            ButtonClick.Click(Runtime);
             ShowTitle();
             return;
         }
-        ButtonClick.Click();
+        ButtonClick.Click(Runtime);
         ShowConfirmQuit();
     }
 

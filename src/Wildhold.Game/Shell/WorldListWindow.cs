@@ -198,7 +198,7 @@ public sealed class WorldListWindow : Component
     /// <summary>"Cancel" in the new world's window: back where it was opened from.</summary>
     public void CancelNewWorld()
     {
-        ButtonClick.Click();
+        ButtonClick.Click(Runtime);
         if (_newWorldFromList) titleScreen?.ShowWorlds();
         else titleScreen?.ShowTitle();
     }
@@ -207,7 +207,7 @@ public sealed class WorldListWindow : Component
     public void AskRename(WorldInfo world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        ButtonClick.Click();
+        ButtonClick.Click(Runtime);
         _chosen = world;
         renameField?.SetTextWithoutNotify(world.Name);
         ShowProblem(renameProblem, null);
@@ -217,7 +217,7 @@ public sealed class WorldListWindow : Component
     /// <summary>"OK" in the rename window: renames the world, or says what is wrong with the name.</summary>
     public void RenameConfirmed()
     {
-        ButtonClick.Click();
+        ButtonClick.Click(Runtime);
         if (_chosen is not WorldInfo world) return;
         WorldNameProblem problem = Worlds.Rename(Runtime, world, renameField?.Text ?? string.Empty, out string? failure);
         if (problem != WorldNameProblem.None)
@@ -237,7 +237,7 @@ public sealed class WorldListWindow : Component
     /// <summary>Back to the list from a question or the rename window.</summary>
     public void BackToList()
     {
-        ButtonClick.Click();
+        ButtonClick.Click(Runtime);
         _chosen = null;
         titleScreen?.ShowWorlds();
     }
@@ -246,7 +246,7 @@ public sealed class WorldListWindow : Component
     public void Duplicate(WorldInfo world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        ButtonClick.Click();
+        ButtonClick.Click(Runtime);
         if (Worlds.Duplicate(Runtime, world, clock(), out _) == null)
         {
             var text = new GameText(Runtime.Localization);
@@ -260,7 +260,7 @@ public sealed class WorldListWindow : Component
     public void AskDelete(WorldInfo world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        ButtonClick.Click();
+        ButtonClick.Click(Runtime);
         _chosen = world;
         var text = new GameText(Runtime.Localization);
         if (confirmDeleteText != null) confirmDeleteText.Value = string.Format(text.Culture, text.Translate("worlds.confirmDelete"), world.Name);
@@ -270,7 +270,7 @@ public sealed class WorldListWindow : Component
     /// <summary>"Yes": the world goes to a backup and out of the list.</summary>
     public void DeleteConfirmed()
     {
-        ButtonClick.Click();
+        ButtonClick.Click(Runtime);
         if (_chosen is not WorldInfo world) return;
         _chosen = null;
         string? problem = Worlds.Delete(Runtime, world, clock());
@@ -290,7 +290,7 @@ public sealed class WorldListWindow : Component
     public void ShowBackupsOf(WorldInfo world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        ButtonClick.Click();
+        ButtonClick.Click(Runtime);
         titleScreen?.ShowBackups(world);
     }
 
@@ -298,7 +298,7 @@ public sealed class WorldListWindow : Component
     public void AskStartOver(WorldInfo world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        ButtonClick.Click();
+        ButtonClick.Click(Runtime);
         Worlds.Select(Runtime, world);
         titleScreen?.ShowConfirmNewGame(world);
     }

@@ -197,13 +197,13 @@ public sealed class AppliersTests : IDisposable
         _shell.Host.Step();
         Assert.Equal(0.4f, _shell.Runtime.Audio.ParamsFor(ambience).Volume, 4);
         AudioSource click = ButtonClick.Instance!.GetComponent<AudioSource>()!;
-        ButtonClick.Click();
+        ButtonClick.Click(_shell.Runtime);
         Assert.Equal(0.5f, _shell.Runtime.Audio.ParamsFor(click).Volume, 4);
 
         // Moved on a settings slider (the settings screen or the pause screen): heard at once.
         SettingsManager.Instance!.SetFloatSettings("SoundVolumeSlider", 0.25f);
         Assert.Equal(0.2f, _shell.Runtime.Audio.ParamsFor(ambience).Volume, 4);
-        ButtonClick.Click();
+        ButtonClick.Click(_shell.Runtime);
         Assert.Equal(0.25f, _shell.Runtime.Audio.ParamsFor(click).Volume, 4);
     }
 }

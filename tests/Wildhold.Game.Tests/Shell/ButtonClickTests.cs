@@ -29,7 +29,7 @@ public sealed class ButtonClickTests : IDisposable
     public void Every_click_plays_at_the_sound_volume_setting()
     {
         SettingsManager.Instance!.SetFloatSettings("SoundVolumeSlider", 0.25f);
-        ButtonClick.Click();
+        ButtonClick.Click(_s.Runtime);
         Assert.Equal(0.25f, ButtonClick.Instance!.Volume, 3);
         Assert.True(_s.ClickSource.IsPlaying);
     }
@@ -44,5 +44,21 @@ public sealed class ButtonClickTests : IDisposable
         _s.Host.Step();
         Assert.Same(first, ButtonClick.Instance);
         Assert.True(other.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_click_in_another_runtime_never_plays_this_runtimes_sound()
+    {
+        // Tests run several games at once; each is stepped on its own thread, so a click asked for
+        // in one must not reach the audio of the game that holds the single instance.
+        using var other = new ShellHost();
+        other.StartShell();
+        AudioSource source = _s.ClickSource;
+        source.Stop();
+        ButtonClick.Click(other.Runtime);
+        Assert.False(source.IsPlaying);
+        Assert.Null(ButtonClick.Of(other.Runtime));
+        ButtonClick.Click(_s.Runtime);
+        Assert.True(source.IsPlaying);
     }
 }
