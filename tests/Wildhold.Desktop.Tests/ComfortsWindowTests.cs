@@ -72,21 +72,7 @@ public class ComfortsWindowTests
         string log = Path.Combine(dir.Path, "wildhold.log");
         string shots = Path.Combine(dir.Path, "screenshots");
         StartTwin(layout);
-        string Shoot()
-        {
-            HashSet<string> before = Directory.Exists(shots) ? [.. Directory.GetFiles(shots, "wildhold-*.png")] : [];
-            keys.Tap(FakeKeyboard.F12, Width / 2, Height / 2);
-            DateTime until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
-            string? shot = null;
-            while (shot == null && DateTime.UtcNow < until)
-            {
-                Thread.Sleep(50);
-                if (Directory.Exists(shots)) shot = Directory.GetFiles(shots, "wildhold-*.png").Where(f => !before.Contains(f)).Order(StringComparer.Ordinal).FirstOrDefault();
-            }
-            Assert.True(shot != null, "F12 wrote no screenshot");
-            Thread.Sleep(300);
-            return shot;
-        }
+        string Shoot() => F12Screenshot.Take(keys, shots, Width / 2, Height / 2);
 
         bool[] before = [], after = [];
         HostProcess.Result r = HostProcess.Run(NewGame(dir), game =>

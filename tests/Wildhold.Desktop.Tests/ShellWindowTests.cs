@@ -27,23 +27,7 @@ public class ShellWindowTests
         using var dir = new TempDataDir();
         string log = Path.Combine(dir.Path, "wildhold.log");
         string shots = Path.Combine(dir.Path, "screenshots");
-        // F12, and the picture it wrote: the first file that was not there before the key.
-        string Shoot()
-        {
-            HashSet<string> before = Directory.Exists(shots) ? [.. Directory.GetFiles(shots, "wildhold-*.png")] : [];
-            keys.Tap(FakeKeyboard.F12, Width / 2, Height / 2);
-            DateTime until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
-            string? shot = null;
-            while (shot == null && DateTime.UtcNow < until)
-            {
-                Thread.Sleep(50);
-                if (Directory.Exists(shots)) shot = Directory.GetFiles(shots, "wildhold-*.png").Where(f => !before.Contains(f)).Order(StringComparer.Ordinal).FirstOrDefault();
-            }
-            Assert.True(shot != null, "F12 wrote no screenshot");
-            // Written in full before it is read.
-            Thread.Sleep(300);
-            return shot;
-        }
+        string Shoot() => F12Screenshot.Take(keys, shots, Width / 2, Height / 2);
         void Click((int X, int Y) at) => keys.Click(at.X, at.Y);
         void Wait(string line, int times, string what) =>
             Assert.True(FileWait.Count(log, line, times, TimeSpan.FromSeconds(60)), what + "\n" + File.ReadAllText(log));

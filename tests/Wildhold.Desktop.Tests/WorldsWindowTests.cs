@@ -34,17 +34,7 @@ public class WorldsWindowTests
         string shots = Path.Combine(dir.Path, "screenshots");
         string Shoot(string name)
         {
-            HashSet<string> before = Directory.Exists(shots) ? [.. Directory.GetFiles(shots, "wildhold-*.png")] : [];
-            keys.Tap(FakeKeyboard.F12, Width / 2, Height / 2);
-            DateTime until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
-            string? shot = null;
-            while (shot == null && DateTime.UtcNow < until)
-            {
-                Thread.Sleep(50);
-                if (Directory.Exists(shots)) shot = Directory.GetFiles(shots, "wildhold-*.png").Where(f => !before.Contains(f)).Order(StringComparer.Ordinal).FirstOrDefault();
-            }
-            Assert.True(shot != null, "F12 wrote no screenshot");
-            Thread.Sleep(300);
+            string shot = F12Screenshot.Take(keys, shots, Width / 2, Height / 2);
             if (Environment.GetEnvironmentVariable("WILDHOLD_SHOT_DIR") is string keep) File.Copy(shot, Path.Combine(keep, "worlds-" + name + ".png"), true);
             return shot;
         }

@@ -239,17 +239,23 @@ internal sealed class StoreDatabase : IDisposable
         if (File.Exists(target)) return $"\"{target}\" already exists";
         try
         {
-            using SqliteCommand vacuum = _connection.CreateCommand();
-            // The path is a bound value: it can never change what the statement does.
-            vacuum.CommandText = "VACUUM INTO $target;";
-            vacuum.Parameters.AddWithValue("$target", target);
-            vacuum.ExecuteNonQuery();
+            VacuumInto(_connection, target);
             return null;
         }
         catch (SqliteException e)
         {
             return e.Message;
         }
+    }
+
+    // A consistent copy of an open database into a new file.
+    private static void VacuumInto(SqliteConnection connection, string target)
+    {
+        using SqliteCommand vacuum = connection.CreateCommand();
+        // The path is a bound value: it can never change what the statement does.
+        vacuum.CommandText = "VACUUM INTO $target;";
+        vacuum.Parameters.AddWithValue("$target", target);
+        vacuum.ExecuteNonQuery();
     }
 
     /// <summary>
@@ -266,10 +272,7 @@ internal sealed class StoreDatabase : IDisposable
             using SqliteConnection from = OpenReadOnly(source);
             string? problem = CheckOurs(from);
             if (problem != null) return problem;
-            using SqliteCommand vacuum = from.CreateCommand();
-            vacuum.CommandText = "VACUUM INTO $target;";
-            vacuum.Parameters.AddWithValue("$target", target);
-            vacuum.ExecuteNonQuery();
+            VacuumInto(from, target);
             return null;
         }
         catch (SqliteException e)

@@ -71,9 +71,7 @@ internal sealed class PlacerRecords
                 Skip(skipped, TileKey.Trees)(_placer.saveTrees.Count, $"tree kind {e.Index} has no template");
                 continue;
             }
-            SceneObject tree = _placer.Runtime.Clone(template, e.Position, Rotation.Euler(0f, e.Angle, 0f));
-            tree.Transform.SetParent(_placer.treesParent!.Transform, true);
-            tree.Name = e.Index.ToString(CultureInfo.InvariantCulture);
+            SceneObject tree = Restore(template, e.Index, e.Position, Rotation.Euler(0f, e.Angle, 0f), _placer.treesParent!.Transform);
             tree.Transform.LocalScale = new Vector3(e.Scale);
             if (tree.GetComponent<Tree>() is Tree t)
             {
@@ -97,9 +95,7 @@ internal sealed class PlacerRecords
         int before = _placer.saveRocks.Count;
         foreach (RockEntry e in TileRecords.ReadRocks(Text(TileKey.Rocks), _placer.rocksPrefabs.Length, Skip(skipped, TileKey.Rocks)))
         {
-            SceneObject rock = _placer.Runtime.Clone(_placer.rocksPrefabs[e.Index], e.Position, Rotation.Euler(0f, e.Angle, 0f));
-            rock.Transform.SetParent(_placer.rocksParent!.Transform, true);
-            rock.Name = e.Index.ToString(CultureInfo.InvariantCulture);
+            SceneObject rock = Restore(_placer.rocksPrefabs[e.Index], e.Index, e.Position, Rotation.Euler(0f, e.Angle, 0f), _placer.rocksParent!.Transform);
             if (rock.GetComponent<Rock>() is Rock r)
             {
                 r.currentHealth = e.Health;
@@ -119,9 +115,7 @@ internal sealed class PlacerRecords
         int before = _placer.saveBuildings.Count;
         foreach (BuildingEntry e in TileRecords.ReadBuildings(Text(TileKey.Buildings), _placer.buildingsPrefabs.Length, Skip(skipped, TileKey.Buildings)))
         {
-            SceneObject building = _placer.Runtime.Clone(_placer.buildingsPrefabs[e.Index], e.Position, Rotation.Euler(0f, e.Angle, 0f));
-            building.Transform.SetParent(_placer.buildingsParent!.Transform, true);
-            building.Name = e.Index.ToString(CultureInfo.InvariantCulture);
+            SceneObject building = Restore(_placer.buildingsPrefabs[e.Index], e.Index, e.Position, Rotation.Euler(0f, e.Angle, 0f), _placer.buildingsParent!.Transform);
             if (building.GetComponent<Collider>() is Collider c) _placer.RefreshGraphs(c.Bounds);
             _placer.saveBuildings.Add(building);
         }
@@ -135,9 +129,7 @@ internal sealed class PlacerRecords
         int before = _placer.saveBushesAndGrass.Count;
         foreach (PlacedEntry e in TileRecords.ReadPlaced(Text(TileKey.BushesAndGrass), _placer.bushesAndGrassPrefabs.Length, Skip(skipped, TileKey.BushesAndGrass)))
         {
-            SceneObject obj = _placer.Runtime.Clone(_placer.bushesAndGrassPrefabs[e.Index], e.Position, Rotation.Euler(e.Angles));
-            obj.Transform.SetParent(_placer.bushesAndGrassParent!.Transform, true);
-            obj.Name = e.Index.ToString(CultureInfo.InvariantCulture);
+            SceneObject obj = Restore(_placer.bushesAndGrassPrefabs[e.Index], e.Index, e.Position, Rotation.Euler(e.Angles), _placer.bushesAndGrassParent!.Transform);
             if (_placer.radiationArea != null && obj.GetComponent<Renderer>() is Renderer r)
             {
                 Material? rust = obj.Name == "0" ? _placer.rustBush1Material : _placer.rustGrassMaterial;
@@ -155,9 +147,7 @@ internal sealed class PlacerRecords
         int before = _placer.saveTrash.Count;
         foreach (PlacedEntry e in TileRecords.ReadPlaced(Text(TileKey.Trash), _placer.trashPrefabs.Length, Skip(skipped, TileKey.Trash)))
         {
-            SceneObject obj = _placer.Runtime.Clone(_placer.trashPrefabs[e.Index], e.Position, Rotation.Euler(e.Angles));
-            obj.Transform.SetParent(_placer.trashParent!.Transform, true);
-            obj.Name = e.Index.ToString(CultureInfo.InvariantCulture);
+            SceneObject obj = Restore(_placer.trashPrefabs[e.Index], e.Index, e.Position, Rotation.Euler(e.Angles), _placer.trashParent!.Transform);
             _placer.saveTrash.Add(obj);
         }
         return Done(skipped, _placer.saveTrash.Count - before);
@@ -171,9 +161,7 @@ internal sealed class PlacerRecords
         int before = _placer.savePlayersBuildings.Count;
         foreach (PlayersBuildingEntry e in TileRecords.ReadPlayersBuildings(Text(TileKey.PlayersBuildings), templates.Count, Skip(skipped, TileKey.PlayersBuildings)))
         {
-            SceneObject b = _placer.Runtime.Clone(templates[e.Index], e.Position, Rotation.Euler(e.Angles));
-            b.Transform.SetParent(_placer.Transform, true);
-            b.Name = e.Index.ToString(CultureInfo.InvariantCulture);
+            SceneObject b = Restore(templates[e.Index], e.Index, e.Position, Rotation.Euler(e.Angles), _placer.Transform);
             if (b.GetComponent<IPlayersBuildingPart>() is IPlayersBuildingPart part)
             {
                 part.CurrentHealth = e.Health;
@@ -190,6 +178,15 @@ internal sealed class PlacerRecords
             _placer.savePlayersBuildings.Add(b);
         }
         return Done(skipped, _placer.savePlayersBuildings.Count - before);
+    }
+
+    // A recorded thing made again from its template, named by its index as the record knows it.
+    private SceneObject Restore(SceneObject template, int index, Vector3 position, Quaternion rotation, Transform parent)
+    {
+        SceneObject obj = _placer.Runtime.Clone(template, position, rotation);
+        obj.Transform.SetParent(parent, true);
+        obj.Name = index.ToString(CultureInfo.InvariantCulture);
+        return obj;
     }
 
     private static int IndexOf(SceneObject o) => int.TryParse(o.Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out int i) ? i : 0;
